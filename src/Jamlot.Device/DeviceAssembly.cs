@@ -1,0 +1,1 @@
+namespace Jamlot.Device; internal static class DeviceAssembly { }

@@ -1,0 +1,1 @@
+namespace Jamlot.Engine.Raylib; internal static class BackendAssembly { }

@@ -1,0 +1,200 @@
+using Jamlot.Engine.Audio;
+using Jamlot.Engine.Input;
+using Jamlot.Engine.Physics;
+using Jamlot.Engine.Platform;
+using Jamlot.Engine.Rendering;
+using Jamlot.Engine.Routines;
+using Jamlot.Engine.Tweening;
+using Jamlot.Engine.UI;
+
+namespace Jamlot.Engine.Core;
+
+/// <summary>
+/// All state of one running engine: the scene, the clock, the update lists and every subsystem. A host
+/// creates one, makes it <see cref="Current"/>, and calls <see cref="Step"/> once per frame. Tests make a fresh
+/// runtime per case.
+/// </summary>
+public sealed class GameRuntime : IDisposable
+{
+    private static GameRuntime? current;
+
+    public GameRuntime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Scene = new Scene();
+        Components = new ComponentRegistry();
+        Routines = new RoutineScheduler(this);
+        Tweens = new TweenRunner(this);
+        Physics = new PhysicsWorld(this);
+        Input = new InputQueue();
+        Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
+        Rendering = new RenderWorld(this);
+        Events = new EventSystem(this);
+        Audio = new AudioSystem(options.AudioOutput ?? new NullAudioOutput());
+        Application = new ApplicationInfo(options);
+        Settings = new StoredSettings(Path.Combine(Application.PersistentDataPath, StoredSettings.FileName));
+        Messages = new MessageQueue(this);
+        Templates = new TemplateRegistry(this);
+        Assets = new AssetStore(options.ResourcesPath);
+        Bridge = new AndroidBridge();
+        current ??= this;
+    }
+
+    /// <summary>The runtime the game's class-level controllers talk to.</summary>
+    public static GameRuntime Current
+    {
+        get => current ?? throw new InvalidOperationException("No engine runtime is running.");
+        set => current = value;
+    }
+
+    public static bool HasCurrent => current != null;
+
+    public Scene Scene { get; }
+
+    public FrameTime Time { get; } = new();
+
+    public ComponentRegistry Components { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public TweenRunner Tweens { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public InputQueue Input { get; }
+
+    public ScreenInfo Screen { get; }
+
+    public RenderWorld Rendering { get; }
+
+    public EventSystem Events { get; }
+
+    public AudioSystem Audio { get; }
+
+    public ApplicationInfo Application { get; }
+
+    public StoredSettings Settings { get; }
+
+    public MessageQueue Messages { get; }
+
+    public TemplateRegistry Templates { get; }
+
+    public AssetStore Assets { get; }
+
+    public AndroidBridge Bridge { get; }
+
+    /// <summary>Raised when the host is about to end the game, before the settings are flushed.</summary>
+    public event Action? Quitting;
+
+    /// <summary>Raised when the window gains (true) or loses (false) focus.</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>Advances the game by one frame of <paramref name="realSeconds"/> real time.</summary>
+    public void Step(float realSeconds)
+    {
+        if (!(realSeconds >= 0f) || float.IsInfinity(realSeconds))
+            realSeconds = 0f;
+        var time = Time;
+        time.FrameCount++;
+        var real = MathF.Min(realSeconds, time.MaximumDeltaTime);
+        time.UnscaledDeltaTime = realSeconds;
+        time.UnscaledTime += realSeconds;
+        time.DeltaTime = real * time.TimeScale;
+        time.Time += time.DeltaTime;
+
+        Input.BeginFrame();
+        Guarded(static r => r.Events.Process(r.Input), "input");
+        RunFixedSteps(time);
+        Components.RunStarts();
+        Components.RunUpdates();
+        Guarded(static r => r.Routines.ResumeFrame(), "routines");
+        Guarded(static r => r.Tweens.Advance(r.Time.DeltaTime, r.Time.UnscaledDeltaTime), "tweens");
+        Components.RunLateUpdates();
+        Guarded(static r => r.Messages.Deliver(), "messages");
+        Guarded(static r => r.Rendering.Simulate(r.Time.DeltaTime), "particles");
+        Scene.FlushRemovals();
+        Components.Sweep();
+        Input.EndFrame();
+    }
+
+    public void NotifyFocus(bool focused) => FocusChanged?.Invoke(focused);
+
+    /// <summary>Tells the game it is ending, then writes the stored settings.</summary>
+    public void Quit()
+    {
+        try
+        {
+            Quitting?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Quit handler");
+        }
+        Settings.Save();
+    }
+
+    public void Dispose()
+    {
+        if (current == this)
+            current = null;
+    }
+
+    private void RunFixedSteps(FrameTime time)
+    {
+        time.FixedAccumulator += time.DeltaTime;
+        var steps = 0;
+        time.InFixedStep = true;
+        while (time.FixedAccumulator >= time.FixedDeltaTime - 1e-6f)
+        {
+            if (steps == time.MaxFixedStepsPerFrame)
+            {
+                time.FixedAccumulator = 0f; // too far behind: drop the rest rather than spiral
+                break;
+            }
+            time.FixedAccumulator -= time.FixedDeltaTime;
+            time.FixedTime += time.FixedDeltaTime;
+            steps++;
+            Components.RunFixedUpdates();
+            Guarded(static r => r.Physics.Step(r.Time.FixedDeltaTime), "physics");
+            Guarded(static r => r.Routines.ResumeFixed(), "fixed routines");
+        }
+        if (time.FixedAccumulator < 0f)
+            time.FixedAccumulator = 0f;
+        time.InFixedStep = false;
+    }
+
+    private void Guarded(Action<GameRuntime> phase, string name)
+    {
+        try
+        {
+            phase(this);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Frame phase " + name);
+        }
+    }
+}
+
+/// <summary>What a host decides before the runtime starts.</summary>
+public sealed class RuntimeOptions
+{
+    public int ScreenWidth { get; init; } = 540;
+
+    public int ScreenHeight { get; init; } = 960;
+
+    /// <summary>Folder for stored settings and save files.</summary>
+    public string PersistentDataPath { get; init; } = Path.Combine(Path.GetTempPath(), "jamlot-data");
+
+    /// <summary>Folder that holds the "Resources" assets.</summary>
+    public string ResourcesPath { get; init; } = Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    public RuntimePlatform Platform { get; init; } = RuntimePlatform.Android;
+
+    /// <summary>Null: the machine's language.</summary>
+    public SystemLanguage? Language { get; init; }
+
+    public IAudioOutput? AudioOutput { get; init; }
+
+    public IUrlOpener? UrlOpener { get; init; }
+}

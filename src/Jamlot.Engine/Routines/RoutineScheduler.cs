@@ -1,0 +1,200 @@
+using Jamlot.Engine.Core;
+using Jamlot.Engine.Platform;
+
+namespace Jamlot.Engine.Routines;
+
+/// <summary>
+/// Runs timed routines: iterators of <see cref="Wait"/> owned by a component. The first part runs inside
+/// <see cref="Start"/>; each later part runs in the frame phase its wait names. Records are pooled, so a
+/// routine's bookkeeping allocates nothing once the pool has grown.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    private readonly GameRuntime runtime;
+    private readonly List<Record> slots = new();
+    private readonly Stack<int> freeSlots = new();
+    private readonly List<int> running = new();
+    private int nextGeneration = 1;
+
+    internal RoutineScheduler(GameRuntime runtime) => this.runtime = runtime;
+
+    public int RunningCount { get; private set; }
+
+    public RoutineHandle Start(Component owner, IEnumerator<Wait> routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!owner.IsActiveAndEnabled)
+        {
+            Log.Warning("Routine not started: " + owner.GetType().Name + " on '" + owner.Name + "' is inactive.");
+            routine.Dispose();
+            return default;
+        }
+        var slot = freeSlots.Count > 0 ? freeSlots.Pop() : AddSlot();
+        var record = slots[slot];
+        record.Owner = owner;
+        record.Body = routine;
+        record.Generation = nextGeneration++;
+        record.Alive = true;
+        record.StartedFrame = runtime.Time.FrameCount;
+        running.Add(slot);
+        RunningCount++;
+        var handle = new RoutineHandle(slot, record.Generation);
+        Advance(record);
+        return handle;
+    }
+
+    public bool IsRunning(RoutineHandle handle) =>
+        handle.IsValid && handle.Slot < slots.Count && slots[handle.Slot].Generation == handle.Generation &&
+        slots[handle.Slot].Alive;
+
+    public void Stop(RoutineHandle handle)
+    {
+        if (IsRunning(handle))
+            End(slots[handle.Slot]);
+    }
+
+    public void StopAll(Component owner)
+    {
+        for (var i = 0; i < running.Count; i++)
+        {
+            var record = slots[running[i]];
+            if (record.Alive && record.Owner == owner)
+                End(record);
+        }
+    }
+
+    /// <summary>Resumes routines waiting on a fixed step; called after each step's physics.</summary>
+    internal void ResumeFixed() => ResumeWhere(fixedPhase: true);
+
+    /// <summary>Resumes routines whose wait is over; called once per frame after the updates.</summary>
+    internal void ResumeFrame() => ResumeWhere(fixedPhase: false);
+
+    private void ResumeWhere(bool fixedPhase)
+    {
+        var time = runtime.Time;
+        var count = running.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var record = slots[running[i]];
+            if (!record.Alive)
+                continue;
+            var kind = record.Current.Kind;
+            if (fixedPhase != (kind == WaitKind.FixedStep))
+                continue;
+            if (!fixedPhase && record.StartedFrame == time.FrameCount && kind != WaitKind.Condition && kind != WaitKind.Routine)
+                continue; // a wait yielded this frame counts from the next frame on
+            if (Ready(record, time))
+                Advance(record);
+        }
+        if (!fixedPhase)
+            Compact();
+    }
+
+    private bool Ready(Record record, FrameTime time)
+    {
+        var wait = record.Current;
+        switch (wait.Kind)
+        {
+            case WaitKind.NextFrame:
+            case WaitKind.FixedStep:
+                return true;
+            case WaitKind.GameSeconds:
+                record.Elapsed += time.DeltaTime;
+                return record.Elapsed >= wait.Duration;
+            case WaitKind.RealSeconds:
+                record.Elapsed += time.UnscaledDeltaTime;
+                return record.Elapsed >= wait.Duration;
+            case WaitKind.Routine:
+                return !IsRunning(wait.Routine);
+            case WaitKind.Condition:
+                try
+                {
+                    return wait.Condition == null || wait.Condition();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, "Routine condition of " + record.Owner!.GetType().Name);
+                    End(record);
+                    return false;
+                }
+            default:
+                return true;
+        }
+    }
+
+    private void Advance(Record record)
+    {
+        bool more;
+        try
+        {
+            more = record.Body!.MoveNext();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Routine of " + record.Owner!.GetType().Name + " on '" + record.Owner.Name + "'");
+            more = false;
+        }
+        if (!record.Alive)
+            return; // stopped from inside its own body
+        if (!more)
+        {
+            End(record);
+            return;
+        }
+        record.Current = record.Body!.Current;
+        record.Elapsed = 0f;
+        record.StartedFrame = runtime.Time.FrameCount;
+        if (record.Current.Kind is WaitKind.GameSeconds or WaitKind.RealSeconds && record.Current.Duration <= 0f)
+            record.Current = Wait.NextFrame;
+    }
+
+    private void End(Record record)
+    {
+        record.Alive = false;
+        RunningCount--;
+        var body = record.Body;
+        record.Body = null;
+        record.Owner = null;
+        record.Current = default;
+        try
+        {
+            body?.Dispose();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Routine clean-up");
+        }
+    }
+
+    private void Compact()
+    {
+        var write = 0;
+        for (var read = 0; read < running.Count; read++)
+        {
+            var slot = running[read];
+            if (slots[slot].Alive)
+                running[write++] = slot;
+            else
+                freeSlots.Push(slot);
+        }
+        if (write < running.Count)
+            running.RemoveRange(write, running.Count - write);
+    }
+
+    private int AddSlot()
+    {
+        slots.Add(new Record());
+        return slots.Count - 1;
+    }
+
+    private sealed class Record
+    {
+        public Component? Owner;
+        public IEnumerator<Wait>? Body;
+        public Wait Current;
+        public float Elapsed;
+        public int Generation;
+        public bool Alive;
+        public long StartedFrame;
+    }
+}
