@@ -37,10 +37,12 @@ public sealed class GameRuntime : IDisposable
         Templates = new TemplateRegistry(this);
         Assets = new AssetStore(options.ResourcesPath);
         Bridge = new AndroidBridge();
-        current ??= this;
     }
 
-    /// <summary>The runtime the game's class-level controllers talk to.</summary>
+    /// <summary>
+    /// The runtime the game's class-level controllers talk to; the host sets it. Engine code never reads it:
+    /// it reaches its runtime through the scene object it works on.
+    /// </summary>
     public static GameRuntime Current
     {
         get => current ?? throw new InvalidOperationException("No engine runtime is running.");

@@ -59,6 +59,7 @@ public sealed class MemoryLogSink : ILogSink
 /// </summary>
 public static class Log
 {
+    private static readonly AsyncLocal<MemoryLogSink?> Captured = new();
     private static ILogSink sink = new ConsoleLogSink();
 
     public static ILogSink Sink
@@ -67,12 +68,47 @@ public static class Log
         set => sink = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    public static void Info(string message) => sink.Write(LogLevel.Info, message);
+    public static void Info(string message) => Write(LogLevel.Info, message);
 
-    public static void Warning(string message) => sink.Write(LogLevel.Warning, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
 
-    public static void Error(string message) => sink.Write(LogLevel.Error, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
 
     public static void Exception(Exception exception, string context) =>
-        sink.Write(LogLevel.Error, context + ": " + exception);
+        Write(LogLevel.Error, context + ": " + exception);
+
+    /// <summary>
+    /// Sends the lines of the calling flow (this thread and the tasks it starts) to a fresh memory sink until
+    /// the returned scope is disposed. Tests running side by side each read their own lines.
+    /// </summary>
+    public static CaptureScope Capture()
+    {
+        var memory = new MemoryLogSink();
+        var previous = Captured.Value;
+        Captured.Value = memory;
+        return new CaptureScope(memory, previous);
+    }
+
+    private static void Write(LogLevel level, string message) => (Captured.Value ?? sink).Write(level, message);
+
+    public sealed class CaptureScope : IDisposable
+    {
+        private readonly MemoryLogSink? previous;
+
+        internal CaptureScope(MemoryLogSink lines, MemoryLogSink? previous)
+        {
+            Lines = lines;
+            this.previous = previous;
+        }
+
+        public MemoryLogSink Lines { get; }
+
+        public bool Contains(string message) => Lines.Contains(message);
+
+        public int Count(string message) => Lines.Count(message);
+
+        public IEnumerable<string> Messages => Lines.Messages;
+
+        public void Dispose() => Captured.Value = previous;
+    }
 }
