@@ -105,6 +105,7 @@ public sealed class GameRuntime : IDisposable
         time.Time += time.DeltaTime;
 
         Input.BeginFrame();
+        Guarded(static r => r.Audio.Advance(r.Time.UnscaledDeltaTime), "audio");
         Guarded(static r => r.Events.Process(r.Input), "input");
         RunFixedSteps(time);
         Components.RunStarts();
