@@ -48,6 +48,11 @@ public sealed class Camera : Component, IFieldOfViewTweenable
     /// <summary>Cameras draw from low depth to high; the backend clears only for the first.</summary>
     public int Depth { get; set; }
 
+    /// <summary>Bit i set: renderers on layer i are drawn and count as visible to this camera.</summary>
+    public int CullingMask { get; set; } = ~0;
+
+    public bool SeesLayer(int layer) => (uint)layer < 32 && (CullingMask & (1 << layer)) != 0;
+
     public int PixelWidth => Runtime.Screen.Width;
 
     public int PixelHeight => Runtime.Screen.Height;
