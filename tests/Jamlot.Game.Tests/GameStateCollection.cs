@@ -1,0 +1,5 @@
+namespace Jamlot.Game.Tests;
+
+/// <summary>Tests that touch the game's class-level state run one at a time.</summary>
+[CollectionDefinition("GameState", DisableParallelization = true)]
+public sealed class GameStateCollection;
