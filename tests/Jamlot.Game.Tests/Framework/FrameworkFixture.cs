@@ -32,6 +32,10 @@ internal sealed class FrameworkFixture : IDisposable
         PrefsSettings.Init(asset);
     }
 
+    /// <summary>Registers a template that builds one empty object named <paramref name="name"/>.</summary>
+    public void RegisterTemplate(string name) =>
+        Runtime.Templates.Register(name, (rt, parent) => new SceneObject(rt, name, parent));
+
     public void Step(float seconds = 1f / 60f) => Runtime.Step(seconds);
 
     public void Dispose()
@@ -50,5 +54,8 @@ internal sealed class FrameworkFixture : IDisposable
     private static void ResetStatics()
     {
         PrefsSettings.ResetForTests();
+        PoolManager.ResetForTests();
+        LevelPoolHandler.ResetForTests();
+        Pool.DrawPercent = static () => Random.Shared.Next(1, 101);
     }
 }
