@@ -9,11 +9,13 @@ public sealed class LevelPoolHandlerTests : IDisposable
 {
     private readonly Func<int, string?> carLookup = MovableObject.TemplateLookup;
     private readonly Func<int, string?> obstacleLookup = Obstacle.TemplateLookup;
+    private readonly LevelDatabase database = GameController.LevelDatabase;
 
     public void Dispose()
     {
         MovableObject.TemplateLookup = carLookup;
         Obstacle.TemplateLookup = obstacleLookup;
+        GameController.LevelDatabase = database;
     }
 
     [Fact]
@@ -95,7 +97,7 @@ public sealed class LevelPoolHandlerTests : IDisposable
             obstacles = [Rock(0, 1, 1), Rock(1, 2, 2)],
             movableObjects = [Car(0, 1, 2), Car(1, 1, 2), Car(2, 1, 3)],
         };
-        LevelPoolHandler.Database = db;
+        GameController.LevelDatabase = db;
         return db;
     }
 

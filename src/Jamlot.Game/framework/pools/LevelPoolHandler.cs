@@ -14,9 +14,6 @@ public static class LevelPoolHandler
     private static Dictionary<MovableObject, Pool> movablePools = new(ReferenceEqualityComparer.Instance);
     private static readonly List<Pool> DestroyScratch = new();
 
-    /// <summary>The database whose element types get pools; the game controller sets it before <see cref="InitPools"/>.</summary>
-    public static LevelDatabase? Database { get; set; }
-
     public static void InitPools()
     {
         obstaclePools = new Dictionary<Obstacle, Pool>(ReferenceEqualityComparer.Instance);
@@ -83,7 +80,6 @@ public static class LevelPoolHandler
 
     internal static void ResetForTests()
     {
-        Database = null;
         obstaclePools = new Dictionary<Obstacle, Pool>(ReferenceEqualityComparer.Instance);
         movablePools = new Dictionary<MovableObject, Pool>(ReferenceEqualityComparer.Instance);
     }
@@ -102,5 +98,5 @@ public static class LevelPoolHandler
     }
 
     private static LevelDatabase RequireDatabase() =>
-        Database ?? throw new InvalidOperationException("The level pools are built before a level database is set.");
+        GameController.LevelDatabase ?? throw new InvalidOperationException("The level pools are built before the game controller has a level database.");
 }
