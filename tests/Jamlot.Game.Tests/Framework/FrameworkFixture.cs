@@ -56,6 +56,7 @@ internal sealed class FrameworkFixture : IDisposable
         PrefsSettings.ResetForTests();
         PoolManager.ResetForTests();
         LevelPoolHandler.ResetForTests();
+        Initialiser.ResetForTests();
         Pool.DrawPercent = static () => Random.Shared.Next(1, 101);
     }
 }
