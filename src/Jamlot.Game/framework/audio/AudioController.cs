@@ -64,11 +64,12 @@ public sealed class AudioController
         music = settings.Music;
         sounds = settings.Sounds;
         vibrations = settings.Vibrations;
+        // Read before the sources are made: their defaults take the stored volume.
+        vibrationState = PrefsSettings.GetBool(Key.Vibration);
+        volume = PrefsSettings.GetFloat(Key.Volume);
         audioSources.Clear();
         for (var i = 0; i < AUDIO_SOURCES_AMOUNT; i++)
             audioSources.Add(CreateSource());
-        vibrationState = PrefsSettings.GetBool(Key.Vibration);
-        volume = PrefsSettings.GetFloat(Key.Volume);
     }
 
     public static void PlaySound(AudioClip? clip, float volumePercentage = 1f, float pitch = 1f)

@@ -39,6 +39,9 @@ public static class GameSounds
     public static IReadOnlyList<string> Names { get; } =
         [BUTTON, FINISH, OBSTACLE_HIT, DRIVING_AWAY, COIN_COLLECT, POP_IN, POP_OUT, HORN_SHORT, GAME_MUSIC];
 
+    /// <summary>Starts synthesising every clip on worker threads, so they are ready by the time the game asks.</summary>
+    public static Task Prewarm() => Task.Run(static () => Parallel.ForEach(Names, static name => Get(name)));
+
     public static bool Exists(string name) => Recipes.ContainsKey(name);
 
     /// <summary>The clip of that name, synthesised the first time it is asked for; null for an unknown name.</summary>

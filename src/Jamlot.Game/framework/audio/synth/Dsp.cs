@@ -3,7 +3,8 @@ namespace Korvane.Synth;
 /// <summary>Oscillator shapes over a phase in [0, 1). The saw and square are band-limited (polyBLEP) so high notes do not alias.</summary>
 public static class Osc
 {
-    public static float Sine(double phase) => (float)Math.Sin(2 * Math.PI * phase);
+    // The fraction keeps the float argument small, where single precision is exact enough and fast.
+    public static float Sine(double phase) => MathF.Sin((float)(2 * Math.PI * (phase - Math.Floor(phase))));
 
     public static float Triangle(double phase)
     {
@@ -98,15 +99,21 @@ public struct Noise(uint seed)
 public struct Svf
 {
     private double ic1, ic2;
+    private double lastCutoff, lastResonance, k, a1, a2, a3;
 
     public (float Low, float Band, float High) Process(float input, double cutoff, double resonance, int sampleRate = Signal.SAMPLE_RATE)
     {
-        cutoff = Math.Clamp(cutoff, 10, sampleRate * 0.45);
-        var g = Math.Tan(Math.PI * cutoff / sampleRate);
-        var k = 2 - 2 * Math.Clamp(resonance, 0, 0.98);
-        var a1 = 1 / (1 + g * (g + k));
-        var a2 = g * a1;
-        var a3 = g * a2;
+        // Most notes hold their cutoff; the coefficients (a tangent) are worked out only when it moves.
+        if (cutoff != lastCutoff || resonance != lastResonance)
+        {
+            lastCutoff = cutoff;
+            lastResonance = resonance;
+            var g = Math.Tan(Math.PI * Math.Clamp(cutoff, 10, sampleRate * 0.45) / sampleRate);
+            k = 2 - 2 * Math.Clamp(resonance, 0, 0.98);
+            a1 = 1 / (1 + g * (g + k));
+            a2 = g * a1;
+            a3 = g * a2;
+        }
         var v3 = input - ic2;
         var v1 = a1 * ic1 + a2 * v3;
         var v2 = ic2 + a2 * ic1 + a3 * v3;

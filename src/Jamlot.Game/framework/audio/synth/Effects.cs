@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Korvane.Synth;
 
 /// <summary>A small room reverb (parallel combs into series all-passes, after the classic Schroeder/Moorer design).</summary>
@@ -28,6 +30,7 @@ public sealed class Reverb
         allPassIndex = new int[allPasses.Length];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Process(float input)
     {
         var x = input * 0.015f;

@@ -2,8 +2,8 @@ namespace Korvane.Synth;
 
 /// <summary>
 /// The game's music: a cheerful 12-bar loop in C major at 120 beats a minute (24 s) — drums, a bouncy bass,
-/// electric-piano offbeats over a soft pad, and a plucked lead with an echo. The loop is rendered twice and
-/// the second pass kept, so the reverb and echo tails of the end run on into the start: it loops seamlessly.
+/// electric-piano offbeats over a soft pad, and a plucked lead with an echo. Notes and effect tails that run
+/// past the end are folded into the start, so it loops seamlessly.
 /// </summary>
 public static class GameMusic
 {
@@ -41,10 +41,18 @@ public static class GameMusic
     public static Signal Render()
     {
         var loop = Signal.FramesFor(LoopSeconds);
-        var mix = new Mix(2 * loop + Signal.FramesFor(2));
-        for (var pass = 0; pass < 2; pass++)
-            Arrange(mix, pass * LoopSeconds, (uint)(pass * 1000));
-        var stereo = mix.Render(loop, loop, echoSeconds: 3 * Beat / 4);
+        // Each part renders into its own bus on its own core; the buses are summed in a fixed order, so the
+        // result is the same on every run.
+        Action<Mix>[] parts = [DrumPart, BassPart, KeysPart, PadPart, LeadPart];
+        var buses = new Mix[parts.Length];
+        Parallel.For(0, parts.Length, p =>
+        {
+            buses[p] = new Mix(loop);
+            parts[p](buses[p]);
+        });
+        for (var p = 1; p < buses.Length; p++)
+            buses[0].AddFrom(buses[p]);
+        var stereo = buses[0].Render(echoSeconds: 3 * Beat / 4);
         Master.RemoveDc(stereo, 2);
         Master.Normalize(stereo, 0.85f);
         Master.SoftClip(stereo, 0.7f);
@@ -52,28 +60,53 @@ public static class GameMusic
         return new Signal(GameSounds.GAME_MUSIC, 2, stereo);
     }
 
-    private static void Arrange(Mix mix, double offset, uint seedBase)
+    private static double BarStart(int bar) => bar * Bar;
+
+    private static void DrumPart(Mix mix)
+    {
+        for (var bar = 0; bar < BARS; bar++)
+            Drums(mix, BarStart(bar), bar, (uint)bar * 31);
+    }
+
+    private static void BassPart(Mix mix)
     {
         for (var bar = 0; bar < BARS; bar++)
         {
-            var start = offset + bar * Bar;
-            var chord = Chords[bar];
-            Drums(mix, start, bar, seedBase + (uint)bar * 31);
             for (var slot = 0; slot < 8; slot++)
             {
-                var t = start + slot * Eighth;
                 if (BassLine[slot] is { } step)
-                    Instruments.Bass(mix, At(t), chord[0] + step, Eighth * 0.8, 0.32f);
-                if (slot % 2 == 1)
-                {
-                    for (var n = 1; n < 4; n++)
-                        Instruments.Keys(mix, At(t + 0.004 * n), chord[n], Eighth * 0.7, 0.075f, n == 2 ? 0 : (n == 1 ? -0.3f : 0.3f));
-                }
+                    Instruments.Bass(mix, At(BarStart(bar) + slot * Eighth), Chords[bar][0] + step, Eighth * 0.8, 0.32f);
             }
-            for (var n = 1; n < 4; n++)
-                Instruments.Pad(mix, At(start), chord[n] - 12, Bar - 0.3, 0.045f, n - 2);
-            MelodyBar(mix, start, Melody[bar]);
         }
+    }
+
+    /// <summary>Piano chords on the offbeats, the three tones strummed a few milliseconds apart and spread in the stereo field.</summary>
+    private static void KeysPart(Mix mix)
+    {
+        for (var bar = 0; bar < BARS; bar++)
+        {
+            for (var slot = 1; slot < 8; slot += 2)
+            {
+                var t = BarStart(bar) + slot * Eighth;
+                for (var n = 1; n < 4; n++)
+                    Instruments.Keys(mix, At(t + 0.004 * n), Chords[bar][n], Eighth * 0.7, 0.075f, (n - 2) * 0.3f);
+            }
+        }
+    }
+
+    private static void PadPart(Mix mix)
+    {
+        for (var bar = 0; bar < BARS; bar++)
+        {
+            for (var n = 1; n < 4; n++)
+                Instruments.Pad(mix, At(BarStart(bar)), Chords[bar][n] - 12, Bar - 0.3, 0.045f, n - 2);
+        }
+    }
+
+    private static void LeadPart(Mix mix)
+    {
+        for (var bar = 0; bar < BARS; bar++)
+            MelodyBar(mix, BarStart(bar), Melody[bar]);
     }
 
     private static void MelodyBar(Mix mix, double start, int[] notes)

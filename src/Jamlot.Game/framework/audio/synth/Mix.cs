@@ -1,6 +1,11 @@
+using System.Runtime.CompilerServices;
+
 namespace Korvane.Synth;
 
-/// <summary>A stereo mix bus with a reverb send and an echo send, rendered to one interleaved buffer at the end.</summary>
+/// <summary>
+/// A stereo mix bus of one loop's length with a reverb send and an echo send. It is circular: what sounds past
+/// the end comes in again at the start, as it does when the loop repeats.
+/// </summary>
 internal sealed class Mix
 {
     private readonly float[] left;
@@ -18,42 +23,78 @@ internal sealed class Mix
 
     public int Frames => left.Length;
 
-    /// <param name="pan">-1 left to 1 right, equal-power.</param>
-    public void Add(int frame, float value, float pan, float reverb, float echo = 0)
+    /// <summary>Where one voice sits in the mix: equal-power pan gains and its effect sends.</summary>
+    public readonly record struct Placement(float Left, float Right, float Reverb, float Echo);
+
+    /// <param name="pan">-1 left to 1 right.</param>
+    public static Placement Place(float pan, float reverb, float echo = 0)
     {
-        if ((uint)frame >= (uint)left.Length)
-            return;
-        var angle = (pan + 1) * MathF.PI / 4;
-        left[frame] += value * MathF.Cos(angle);
-        right[frame] += value * MathF.Sin(angle);
-        reverbSend[frame] += value * reverb;
-        echoSend[frame] += value * echo;
+        var angle = (Math.Clamp(pan, -1, 1) + 1) * MathF.PI / 4;
+        return new Placement(MathF.Cos(angle), MathF.Sin(angle), reverb, echo);
     }
 
-    /// <summary>Runs the sends through their effects and returns frames [<paramref name="from"/>, <paramref name="from"/> + count) interleaved.</summary>
-    public float[] Render(int from, int count, double echoSeconds)
+    public void Add(int frame, float value, in Placement at)
     {
-        var roomLeft = new Reverb(0.75f, 0.45f);
-        var roomRight = new Reverb(0.75f, 0.45f, spread: 23);
-        // A ping-pong echo: the left repeat comes a beat-fraction after the right one.
-        var echoRight = new Echo(Signal.FramesFor(echoSeconds), 0.35f, 0.4f);
-        var echoLeft = new Echo(Signal.FramesFor(echoSeconds * 2), 0.3f, 0.35f);
-        var output = new float[count * 2];
+        if (frame < 0)
+            return;
+        if (frame >= left.Length)
+            frame %= left.Length;
+        left[frame] += value * at.Left;
+        right[frame] += value * at.Right;
+        reverbSend[frame] += value * at.Reverb;
+        echoSend[frame] += value * at.Echo;
+    }
+
+    /// <summary>Adds another bus into this one.</summary>
+    public void AddFrom(Mix other)
+    {
         for (var i = 0; i < Frames; i++)
         {
-            var e = echoSend[i];
-            var l = left[i] + 0.5f * echoLeft.Process(e);
-            var r = right[i] + 0.5f * echoRight.Process(e);
-            var send = reverbSend[i] + 0.3f * e;
-            l += roomLeft.Process(send);
-            r += roomRight.Process(send);
-            var k = i - from;
-            if (k >= 0 && k < count)
+            left[i] += other.left[i];
+            right[i] += other.right[i];
+            reverbSend[i] += other.reverbSend[i];
+            echoSend[i] += other.echoSend[i];
+        }
+    }
+
+    /// <summary>
+    /// Runs the sends through their effects and returns the loop interleaved. The effects go round the loop
+    /// twice and the second time is kept, so their tails from the end are already in the start.
+    /// </summary>
+    public float[] Render(double echoSeconds)
+    {
+        // A ping-pong echo: the left repeat comes a beat-fraction after the right one.
+        var echoLeft = new float[Frames];
+        var echoRight = new float[Frames];
+        var delayRight = new Echo(Signal.FramesFor(echoSeconds), 0.35f, 0.4f);
+        var delayLeft = new Echo(Signal.FramesFor(echoSeconds * 2), 0.3f, 0.35f);
+        for (var n = 0; n < 2 * Frames; n++)
+        {
+            var i = n % Frames;
+            var l = delayLeft.Process(echoSend[i]);
+            var r = delayRight.Process(echoSend[i]);
+            if (n >= Frames)
             {
-                output[2 * k] = l;
-                output[2 * k + 1] = r;
+                echoLeft[i] = 0.5f * l;
+                echoRight[i] = 0.5f * r;
             }
         }
+        var output = new float[Frames * 2];
+        Parallel.Invoke(
+            () => RenderChannel(left, echoLeft, new Reverb(0.75f, 0.45f), output, 0),
+            () => RenderChannel(right, echoRight, new Reverb(0.75f, 0.45f, spread: 23), output, 1));
         return output;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void RenderChannel(float[] dry, float[] echo, Reverb room, float[] output, int channel)
+    {
+        for (var n = 0; n < 2 * Frames; n++)
+        {
+            var i = n % Frames;
+            var wet = room.Process(reverbSend[i] + 0.3f * echoSend[i]);
+            if (n >= Frames)
+                output[2 * i + channel] = dry[i] + echo[i] + wet;
+        }
     }
 }
