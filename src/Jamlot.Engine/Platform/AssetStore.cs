@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 
@@ -68,9 +69,9 @@ public sealed class AssetStore
         return asset;
     }
 
-    public bool TryLoad<T>(string path, JsonTypeInfo<T> info, out T asset) where T : class
+    public bool TryLoad<T>(string path, JsonTypeInfo<T> info, [NotNullWhen(true)] out T? asset) where T : class
     {
-        asset = Load(path, info)!;
+        asset = Load(path, info);
         return asset != null;
     }
 
