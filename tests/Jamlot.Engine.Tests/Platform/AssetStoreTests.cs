@@ -81,8 +81,9 @@ public sealed class AssetStoreTests : IDisposable
     [InlineData("Levels//Level_1")]
     [InlineData("Levels/")]
     [InlineData("")]
+    [InlineData(null)]
     [InlineData("Level\0s/Level_1")]
-    public void Paths_that_could_leave_the_folder_are_refused(string path)
+    public void Paths_that_could_leave_the_folder_are_refused(string? path)
     {
         using var logs = Log.Capture();
 
@@ -91,7 +92,7 @@ public sealed class AssetStoreTests : IDisposable
         Assert.Null(assets.ResolvePath(path, ".json"));
 
         Assert.Equal(3, logs.Lines.Lines.Count);
-        Assert.Throws<ArgumentException>(() => assets.Add(path, new TestAsset()));
+        Assert.ThrowsAny<ArgumentException>(() => assets.Add(path!, new TestAsset()));
     }
 
     [Theory]
