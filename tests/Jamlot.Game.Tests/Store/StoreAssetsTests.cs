@@ -50,30 +50,51 @@ public sealed class StoreAssetsTests
     [Fact]
     public void BrokenProductIsSkippedWithOneLine()
     {
-        var assets = new Dictionary<string, string>
+        using var folder = new AssetFolder(new Dictionary<string, string>
         {
-            [StoreAssets.DatabaseAsset] = """{ "products": ["A", "B", "C"], "characterSkinPrice": 5, "environmentSkinPrice": 6, "coinsForAdsAmount": 7 }""",
-            ["A"] = """{ "kind": "CarSkin", "id": 3, "isDefault": true, "storeBackgroundColor": "#102030", "palette": { "body": "#FF0000" } }""",
-            ["B"] = """{ "kind": "CarSkin", "id": "not a number" }""",
-        };
+            [StoreAssets.DatabaseAsset] = """{ "products": ["Store/A", "Store/B", "Store/C", "Store/D"], "characterSkinPrice": 5, "environmentSkinPrice": 6, "coinsForAdsAmount": 7 }""",
+            ["Store/A"] = """{ "kind": "CarSkin", "id": 3, "isDefault": true, "storeBackgroundColor": "#102030", "palette": { "body": "#FF0000" } }""",
+            ["Store/B"] = """{ "kind": "CarSkin", "id": "not a number" }""",
+            ["Store/D"] = """{ "kind": "EnvironmentSkin", "id": 3 }""",
+        });
         using var logs = Log.Capture();
 
-        var database = StoreAssets.Load(name => assets.GetValueOrDefault(name))!;
+        var database = StoreAssets.Load(folder.Path)!;
 
         var product = Assert.Single(database.Products);
         Assert.Equal(3, product.ID);
         Assert.True(product.TryGetColor("body", out var body));
         Assert.Equal(new Jamlot.Engine.Core.Color(1f, 0f, 0f), body);
-        Assert.Equal(2, logs.Lines.Lines.Count(l => l.Level == LogLevel.Error)); // B invalid, C missing
+        Assert.Equal(3, logs.Lines.Lines.Count(l => l.Level == LogLevel.Error)); // B invalid, C missing, D repeats an id
         Assert.Equal(5, database.CharacterSkinPrice);
     }
 
     [Fact]
     public void MissingDatabaseGivesNone()
     {
+        using var folder = new AssetFolder(new Dictionary<string, string>());
         using var logs = Log.Capture();
 
-        Assert.Null(StoreAssets.Load(_ => null));
+        Assert.Null(StoreAssets.Load(folder.Path));
         Assert.Single(logs.Messages);
+    }
+
+    private sealed class AssetFolder : IDisposable
+    {
+        public AssetFolder(Dictionary<string, string> assets)
+        {
+            Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "jamlot-assets-" + Guid.NewGuid().ToString("N"));
+            foreach (var (name, json) in assets)
+            {
+                var file = System.IO.Path.Combine(Path, name + ".json");
+                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(file)!);
+                File.WriteAllText(file, json);
+            }
+            Directory.CreateDirectory(Path);
+        }
+
+        public string Path { get; }
+
+        public void Dispose() => Directory.Delete(Path, recursive: true);
     }
 }
