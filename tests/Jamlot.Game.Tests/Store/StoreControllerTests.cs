@@ -267,5 +267,34 @@ public sealed class StoreControllerTests : IDisposable
         Assert.Single(logs.Lines.Lines, l => l.Level == LogLevel.Error);
     }
 
+    [Fact]
+    public void CreateUsesTheShippedCatalogue()
+    {
+        using var shipped = new Jamlot.Engine.Core.GameRuntime(new Jamlot.Engine.Core.RuntimeOptions
+        {
+            PersistentDataPath = store.DataFolder,
+            ResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources"),
+        });
+        Jamlot.Engine.Core.GameRuntime.Current = shipped;
+
+        StoreController.Create(shipped);
+
+        Assert.True(StoreController.IsInitialized);
+        Assert.Equal(0, StoreController.GetSelectedProduct(StoreProductType.CharacterSkin).ID);
+        Assert.IsType<EnvironmentSkinProduct>(StoreController.GetSelectedProduct(StoreProductType.EnvironmentSkin));
+        Assert.True(File.Exists(store.SavePath));
+    }
+
+    [Fact]
+    public void KeptDamagedSaveNeverOverwritesAnEarlierOne()
+    {
+        File.WriteAllBytes(store.SavePath, new byte[] { 1 });
+        Directory.CreateDirectory(store.SavePath + ".damaged"); // taken by something that is not a file
+
+        store.Start();
+
+        Assert.Equal(new byte[] { 1 }, File.ReadAllBytes(store.SavePath + ".damaged-2"));
+    }
+
     private StoreSaveData Reload() => Serializer.BinaryDeserializeFromPath<StoreSaveData>(store.SavePath, true);
 }
