@@ -39,8 +39,7 @@ public sealed class Canvas : Component
                 return;
             renderMode = value;
             laidOutWidth = 0;
-            var rect = RectTransform;
-            rect.DrivenByCanvas = value == CanvasRenderMode.ScreenSpaceOverlay;
+            RectTransform.DrivenByCanvas = false;
             if (value == CanvasRenderMode.WorldSpace)
                 Transform.LocalScale = new Vector3(WorldUnitsPerCanvasUnit);
         }
@@ -155,11 +154,6 @@ public sealed class Canvas : Component
             transform.LocalScale = localScale;
     }
 
-    protected internal override void OnCreated()
-    {
-        RectTransform.DrivenByCanvas = renderMode == CanvasRenderMode.ScreenSpaceOverlay;
-    }
-
     protected internal override void OnEnabled()
     {
         laidOutWidth = 0;
@@ -169,6 +163,7 @@ public sealed class Canvas : Component
     protected internal override void OnDisabled()
     {
         Runtime.Events.RemoveCanvas(this);
+        RectTransform.DrivenByCanvas = false;
         drawItems.Clear();
     }
 }
