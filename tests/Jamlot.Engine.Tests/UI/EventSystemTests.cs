@@ -39,6 +39,10 @@ public sealed class EventSystemTests
         Assert.Equal(new Vector2(100, 200), recorder.Press);
         Assert.Equal(new Vector2(130, 160), recorder.LastDrag);
         Assert.Equal(new Vector2(130, 160), recorder.Release);
+        Assert.True(recorder.ReleasedOver);
+
+        ui.Tap(100, 200, 1001, 200);
+        Assert.False(recorder.ReleasedOver);
     }
 
     [Fact]
@@ -158,7 +162,9 @@ public sealed class EventSystemTests
         ui.Tap(50, 50, 50, 50);
         Assert.Equal(3, clicks);
 
+        button.Interactable = true;
         ui.Tap(50, 50, 500, 400);
+        ui.Tap(500, 400, 50, 50);
         Assert.Equal(3, clicks);
         Assert.False(ui.Runtime.Events.SendSubmit(canvas.SceneObject));
     }
@@ -213,7 +219,13 @@ public sealed class EventSystemTests
             LastDrag = eventData.Position;
         }
 
-        public void OnPointerUp(PointerEventData eventData) => Release = eventData.Position;
+        public bool ReleasedOver { get; private set; }
+
+        public void OnPointerUp(PointerEventData eventData)
+        {
+            Release = eventData.Position;
+            ReleasedOver = eventData.IsOver(SceneObject);
+        }
     }
 
     private sealed class ThrowingHandler : Component, IPointerDownHandler
