@@ -71,11 +71,13 @@ public sealed class EventSystemTests
 
         ui.Tap(75, 75, 75, 75);
         ui.Tap(25, 25, 25, 25);
+        first.SceneObject.GetComponent<RectTransform>()!.SetAsLastSibling();
+        ui.Tap(75, 75, 75, 75);
         front.SortOrder = -1;
         ui.Tap(25, 25, 25, 25);
 
         Assert.Equal(new[] { "down Second", "up Second", "click Second" }, second.Events);
-        Assert.Equal(new[] { "down First", "up First", "click First" }, first.Events);
+        Assert.Equal(new[] { "down First", "up First", "click First", "down First", "up First", "click First" }, first.Events);
         Assert.Equal(new[] { "down Under", "up Under", "click Under" }, under.Events);
     }
 
