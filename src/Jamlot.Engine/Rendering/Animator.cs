@@ -77,14 +77,16 @@ public sealed class Animator : Component
     public bool IsTriggerSet(int hash) => pendingTriggers.Contains(hash);
 
     /// <summary>Starts a state at once at <paramref name="normalizedTime"/> of its clip and poses it now.</summary>
-    public void Play(string stateName, float normalizedTime = 0f) => Play(StringToHash(stateName), normalizedTime);
+    public void Play(string stateName, float normalizedTime = 0f) => Play(StringToHash(stateName), normalizedTime, stateName);
 
-    public void Play(int stateHash, float normalizedTime = 0f)
+    public void Play(int stateHash, float normalizedTime = 0f) => Play(stateHash, normalizedTime, null);
+
+    private void Play(int stateHash, float normalizedTime, string? stateName)
     {
         var target = controller?.FindState(stateHash);
         if (target == null)
         {
-            Log.Warning("Animator on '" + Name + "' has no state " + stateHash + " to play.");
+            Log.Warning("Animator on '" + Name + "' has no state '" + (stateName ?? stateHash.ToString(System.Globalization.CultureInfo.InvariantCulture)) + "' to play.");
             return;
         }
         Enter(target, (target.Clip?.Length ?? 0f) * Math.Clamp(normalizedTime, 0f, 1f));
