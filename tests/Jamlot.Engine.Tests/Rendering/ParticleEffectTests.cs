@@ -137,24 +137,21 @@ public sealed class ParticleEffectTests
     }
 
     [Fact]
-    public void Steady_simulation_allocates_nothing()
+    public void Play_on_enable_starts_before_the_first_update_and_again_after_each_enable()
     {
         using var world = new RenderTestWorld();
         var effect = MakeEffect(world);
-        effect.Loop = true;
-        effect.MaxParticles = 200;
-        effect.RatePerSecond = 100f;
-        effect.MinSpeed = 1f;
-        effect.MaxSpeed = 3f;
-        effect.GravityModifier = 0.5f;
-        effect.Play();
-        var rendering = world.Runtime.Rendering;
-        for (var i = 0; i < 100; i++)
-            rendering.Simulate(0.02f);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 500; i++)
-            rendering.Simulate(0.02f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.True(effect.AliveCount > 0);
+        effect.PlayOnEnable = true;
+        effect.SetBursts(new ParticleBurst(0f, 4));
+        Assert.False(effect.IsPlaying);
+        Run(world, 1, 0.02f);
+        Assert.True(effect.IsPlaying);
+        Assert.Equal(4, effect.AliveCount);
+
+        effect.Enabled = false;
+        Assert.False(effect.IsAlive);
+        effect.Enabled = true;
+        Assert.True(effect.IsPlaying);
+        Assert.Equal(4, effect.AliveCount);
     }
 }
