@@ -150,4 +150,36 @@ public sealed class AnimatorTests
         Assert.Equal(unchecked((int)2166136261u), Animator.StringToHash(""));
         Assert.Throws<ArgumentException>(() => new AnimatorController().AddState("A", null).AddState("A", null));
     }
+
+    private const string ButtonJson = """
+        { "name": "Button",
+          "states": [
+            { "name": "Idle" },
+            { "name": "Pressed", "clip": { "curves": [
+                { "path": "Arrow", "property": "LocalPosition", "keys": [
+                    { "time": 0, "value": [0, 0, 0] },
+                    { "time": 0.5, "value": [0, 2, 0], "easing": "SineOut" } ] } ] } } ],
+          "transitions": [ { "trigger": "PointerDown", "toState": "Pressed" } ] }
+        """;
+
+    [Fact]
+    public void Controllers_load_from_json_and_bad_assets_give_one_log_line()
+    {
+        using var world = new RenderTestWorld();
+        var root = world.Object("Button");
+        var arrow = world.Object("Arrow", root);
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = AnimatorControllerData.Load(ButtonJson, "Animators/button.json");
+        Assert.NotNull(animator.Controller);
+        animator.SetTrigger("PointerDown");
+        Run(world, 30, 0.02f);
+        Assert.Equal(new Vector3(0f, 2f, 0f), arrow.Transform.LocalPosition);
+
+        using var logs = Log.Capture();
+        Assert.Null(AnimatorControllerData.Load("{ \"states\": [", "broken.json"));
+        Assert.Null(AnimatorControllerData.Load(ButtonJson.Replace("\"toState\": \"Pressed\"", "\"toState\": \"Gone\""), "gone.json"));
+        Assert.Null(AnimatorControllerData.Load(ButtonJson.Replace("[0, 2, 0]", "[0, 2]"), "short.json"));
+        Assert.Equal(3, logs.Lines.Lines.Count);
+        Assert.Contains(logs.Messages, m => m.StartsWith("Animator asset 'gone.json' cannot be read: transition 'PointerDown' leads to no state named 'Gone'", StringComparison.Ordinal));
+    }
 }
