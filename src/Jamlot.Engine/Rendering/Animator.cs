@@ -7,7 +7,8 @@ namespace Jamlot.Engine.Rendering;
 /// Plays the transform clips of an <see cref="AnimatorController"/>: named triggers move it between states,
 /// <see cref="Play(string, float)"/> jumps to one. A trigger stays set until a transition from the current state
 /// (or from any state) uses it, or it is reset. Clips are evaluated once a frame after the late updates, in scaled
-/// time unless <see cref="UseUnscaledTime"/>. A disabled animator holds its pose.
+/// time unless <see cref="UseUnscaledTime"/>. A disabled animator holds its pose; when enabled again it starts
+/// over from the default state with no triggers set, unless <see cref="KeepStateOnDisable"/>.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -35,6 +36,8 @@ public sealed class Animator : Component
     public float Speed { get; set; } = 1f;
 
     public bool UseUnscaledTime { get; set; }
+
+    public bool KeepStateOnDisable { get; set; }
 
     public AnimatorState? CurrentState => state;
 
@@ -93,7 +96,16 @@ public sealed class Animator : Component
         Apply();
     }
 
-    protected internal override void OnEnabled() => Runtime.Rendering.Add(this);
+    protected internal override void OnEnabled()
+    {
+        Runtime.Rendering.Add(this);
+        if (KeepStateOnDisable)
+            return;
+        // Triggers set while disabled are dropped too, as the animator starts afresh.
+        state = null;
+        stateTime = 0f;
+        pendingTriggers.Clear();
+    }
 
     protected internal override void OnDisabled() => Runtime.Rendering.Remove(this);
 

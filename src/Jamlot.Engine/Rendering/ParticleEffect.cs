@@ -48,8 +48,14 @@ public sealed class ParticleEffect : Component
     private bool emitting;
     private bool playing;
 
-    /// <summary>Seconds of one emission cycle.</summary>
-    public float Duration { get; set; } = 1f;
+    private float duration = 1f;
+
+    /// <summary>Seconds of one emission cycle, at least 0.01.</summary>
+    public float Duration
+    {
+        get => duration;
+        set => duration = float.IsFinite(value) ? MathF.Max(0.01f, value) : duration;
+    }
 
     public bool Loop { get; set; }
 

@@ -110,6 +110,18 @@ public sealed class AnimatorTests
         animator.Enabled = false;
         Run(world, 1, 0.25f);
         Assert.Equal(45f, arrow.LocalEulerAngles.Y, 0.05f);
+        animator.SetTrigger("PointerDown");
+        animator.Enabled = true; // starts over in the default state, the trigger forgotten
+        Run(world, 1, 0.25f);
+        Assert.Equal("Idle", animator.CurrentStateName);
+        Assert.Equal(45f, arrow.LocalEulerAngles.Y, 0.05f);
+
+        animator.KeepStateOnDisable = true;
+        animator.Play("Spin");
+        animator.Enabled = false;
+        animator.Enabled = true;
+        Run(world, 1, 0.25f);
+        Assert.Equal("Spin", animator.CurrentStateName);
 
         using var logs = Log.Capture();
         animator.Play("Missing");
