@@ -33,8 +33,8 @@ public static class TweenExtensions
     public static Tween TweenAlpha(this IColorTweenable target, float to, float duration) =>
         RunnerOf(target).TweenAlpha(target, to, duration);
 
-    public static Tween TweenAlpha(this IAlphaTweenable target, float to, float duration) =>
-        RunnerOf(target).TweenAlpha(target, to, duration);
+    public static Tween TweenGroupAlpha(this IAlphaTweenable target, float to, float duration) =>
+        RunnerOf(target).TweenGroupAlpha(target, to, duration);
 
     public static Tween TweenFieldOfView(this IFieldOfViewTweenable target, float to, float duration) =>
         RunnerOf(target).TweenFieldOfView(target, to, duration);

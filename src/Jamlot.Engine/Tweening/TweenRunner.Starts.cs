@@ -42,7 +42,7 @@ public sealed partial class TweenRunner
         StartOn(TweenProperty.ColorAlpha, target, new Vector4(to, 0f, 0f, 0f), duration);
 
     /// <summary>Changes a group alpha.</summary>
-    public Tween TweenAlpha(IAlphaTweenable target, float to, float duration) =>
+    public Tween TweenGroupAlpha(IAlphaTweenable target, float to, float duration) =>
         StartOn(TweenProperty.GroupAlpha, target, new Vector4(to, 0f, 0f, 0f), duration);
 
     public Tween TweenFieldOfView(IFieldOfViewTweenable target, float to, float duration) =>
