@@ -100,6 +100,16 @@ public sealed class InitialiserTests
     }
 
     [Fact]
+    public void TheTweenModuleInitialisesTheRunner()
+    {
+        using var f = new FrameworkFixture();
+
+        Spawn(f, new ProjectInitSettings { initModules = [new TweenInitModule { enableSystemLogs = true }] });
+
+        Assert.True(f.Runtime.Tweens.SystemLogs);
+    }
+
+    [Fact]
     public void TheTemplateModuleCreatesUnderTheInitialiserAndLogsEmptyEntries()
     {
         using var f = new FrameworkFixture();
