@@ -56,7 +56,8 @@ public static class GameMusic
         Master.RemoveDc(stereo, 2);
         Master.Normalize(stereo, 0.85f);
         Master.SoftClip(stereo, 0.7f);
-        Master.Normalize(stereo, 0.708f); // -3 dBFS
+        // -5 dBFS: the music sits under the effects, which are mastered about 2 dB hotter.
+        Master.Normalize(stereo, 0.56f);
         return new Signal(GameSounds.GAME_MUSIC, 2, stereo);
     }
 
@@ -75,7 +76,7 @@ public static class GameMusic
             for (var slot = 0; slot < 8; slot++)
             {
                 if (BassLine[slot] is { } step)
-                    Instruments.Bass(mix, At(BarStart(bar) + slot * Eighth), Chords[bar][0] + step, Eighth * 0.8, 0.32f);
+                    Instruments.Bass(mix, At(BarStart(bar) + slot * Eighth), Chords[bar][0] + step, Eighth * 0.8, 0.29f);
             }
         }
     }
@@ -89,7 +90,7 @@ public static class GameMusic
             {
                 var t = BarStart(bar) + slot * Eighth;
                 for (var n = 1; n < 4; n++)
-                    Instruments.Keys(mix, At(t + 0.004 * n), Chords[bar][n], Eighth * 0.7, 0.075f, (n - 2) * 0.3f);
+                    Instruments.Keys(mix, At(t + 0.004 * n), Chords[bar][n], Eighth * 0.7, 0.105f, (n - 2) * 0.3f);
             }
         }
     }
@@ -99,7 +100,7 @@ public static class GameMusic
         for (var bar = 0; bar < BARS; bar++)
         {
             for (var n = 1; n < 4; n++)
-                Instruments.Pad(mix, At(BarStart(bar)), Chords[bar][n] - 12, Bar - 0.3, 0.045f, n - 2);
+                Instruments.Pad(mix, At(BarStart(bar)), Chords[bar][n] - 12, Bar - 0.3, 0.055f, n - 2);
         }
     }
 
@@ -119,18 +120,18 @@ public static class GameMusic
             var held = 1;
             while (slot + held < notes.Length && notes[slot + held] == -1)
                 held++;
-            Instruments.Lead(mix, At(start + slot * Eighth), note, held * Eighth * 0.9, 0.12f);
+            Instruments.Lead(mix, At(start + slot * Eighth), note, held * Eighth * 0.9, 0.3f);
         }
     }
 
     private static void Drums(Mix mix, double start, int bar, uint seed)
     {
-        Instruments.Kick(mix, At(start), 0.55f);
-        Instruments.Kick(mix, At(start + 2 * Beat), 0.55f);
+        Instruments.Kick(mix, At(start), 0.48f);
+        Instruments.Kick(mix, At(start + 2 * Beat), 0.48f);
         if (bar % 4 == 3)
             Instruments.Kick(mix, At(start + 3.5 * Beat), 0.4f);
-        Instruments.Clap(mix, At(start + Beat), 0.3f, seed + 1);
-        Instruments.Clap(mix, At(start + 3 * Beat), 0.3f, seed + 2);
+        Instruments.Clap(mix, At(start + Beat), 0.26f, seed + 1);
+        Instruments.Clap(mix, At(start + 3 * Beat), 0.26f, seed + 2);
         for (var e = 0; e < 8; e++)
         {
             var open = e == 7 && bar % 2 == 1;

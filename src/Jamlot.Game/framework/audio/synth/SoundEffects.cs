@@ -189,7 +189,7 @@ public static class SoundEffects
         {
             var t = (double)i / Rate;
             modulator += 3.5 * f / Rate;
-            var index = 2.2 * Math.Exp(-t / (decay * 0.25));
+            var index = 1.6 * Math.Exp(-t / (decay * 0.25)); // low enough that the top sidebands stay below Nyquist
             carrier += f / Rate;
             var v = Osc.Sine(carrier + index * Osc.Sine(modulator) / (2 * Math.PI)) + 0.25f * Osc.Sine(2 * carrier);
             s[first + i] += gain * v * env.Level(t, 1);
