@@ -81,6 +81,7 @@ public static class SoundEffects
         var engineFilter = new Svf();
         var rumble = new Svf();
         var whoosh = new Svf();
+        var hush = new Svf();
         double a = 0, b = 0, sub = 0, wobble = 0;
         for (var i = 0; i < s.Length; i++)
         {
@@ -97,7 +98,8 @@ public static class SoundEffects
             var engine = engineFilter.Low(saws, 250 + 1600 * Math.Sin(Math.PI * Math.Min(1, u * 1.4)), 0.35);
             var n = noise.Next();
             var throat = rumble.Low(n, 180 + f, 0.5) * 0.8f;
-            var air = whoosh.Band(n, Pitch.Sweep(500, 2500, u), 0.4) * (float)Math.Sin(Math.PI * u) * 0.35f;
+            // The whoosh is narrow and kept under 3 kHz, so it reads as moving air rather than hiss.
+            var air = hush.Low(whoosh.Band(n, Pitch.Sweep(400, 1800, u), 0.7), 3000) * (float)Math.Sin(Math.PI * u) * 0.3f;
             var level = new Adsr(0.04, 0, 1, 0).Level(t, length) * (float)Math.Pow(1 - u, 1.6);
             s[i] = (engine + throat) * level + air;
         }
