@@ -20,8 +20,12 @@ public sealed class AudioSettings
 
     public Vibrations Vibrations => vibrations;
 
-    public static AudioSettings? LoadAsset(AssetStore assets, string path = DEFAULT_ASSET_PATH) =>
-        assets.Load(path, AudioJsonContext.Default.AudioSettings);
+    /// <summary>Loads the asset; the clips it names are synthesised first, all at once, so start-up waits only for the longest.</summary>
+    public static AudioSettings? LoadAsset(AssetStore assets, string path = DEFAULT_ASSET_PATH)
+    {
+        GameSounds.PrepareAll();
+        return assets.Load(path, AudioJsonContext.Default.AudioSettings);
+    }
 }
 
 public sealed class Music

@@ -40,7 +40,10 @@ public static class GameSounds
         [BUTTON, FINISH, OBSTACLE_HIT, DRIVING_AWAY, COIN_COLLECT, POP_IN, POP_OUT, HORN_SHORT, GAME_MUSIC];
 
     /// <summary>Starts synthesising every clip on worker threads, so they are ready by the time the game asks.</summary>
-    public static Task Prewarm() => Task.Run(static () => Parallel.ForEach(Names, static name => Get(name)));
+    public static Task Prewarm() => Task.Run(PrepareAll);
+
+    /// <summary>Synthesises every clip not made yet, side by side on the machine's cores, and waits for them.</summary>
+    public static void PrepareAll() => Parallel.ForEach(Names, static name => Get(name));
 
     public static bool Exists(string name) => Recipes.ContainsKey(name);
 
