@@ -109,6 +109,19 @@ public sealed class TweenControlTests
     }
 
     [Fact]
+    public void Completing_a_tween_whose_target_throws_is_logged_and_still_calls_back()
+    {
+        using var logs = Log.Capture();
+        using var f = new TweenFixture();
+        var calls = new Calls(f);
+        var tween = f.Tweens.TweenFloat(0f, 1f, 1f, _ => throw new InvalidOperationException("setter")).OnComplete(calls.Callback);
+        tween.Kill(complete: true);
+        Assert.Equal(1, calls.Count);
+        Assert.False(tween.IsActive);
+        Assert.Single(logs.Lines.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("setter"));
+    }
+
+    [Fact]
     public void A_tween_whose_target_is_destroyed_stops_silently()
     {
         using var logs = Log.Capture();
