@@ -1,0 +1,62 @@
+using Jamlot.Engine.Core;
+using Korvane;
+
+namespace Jamlot.Game.Tests.Framework;
+
+/// <summary>A fresh runtime made current, with the framework's class-level state cleared before and after.</summary>
+internal sealed class FrameworkFixture : IDisposable
+{
+    private readonly string dataPath = Path.Combine(Path.GetTempPath(), "jamlot-fw-" + Guid.NewGuid().ToString("N"));
+
+    public FrameworkFixture(string? resourcesPath = null)
+    {
+        Directory.CreateDirectory(dataPath);
+        ResetStatics();
+        Runtime = new GameRuntime(new RuntimeOptions
+        {
+            PersistentDataPath = dataPath,
+            ResourcesPath = resourcesPath ?? Path.Combine(AppContext.BaseDirectory, "Resources"),
+        });
+        GameRuntime.Current = Runtime;
+    }
+
+    public GameRuntime Runtime { get; }
+
+    public string DataPath => dataPath;
+
+    /// <summary>Loads the shipped settings asset and makes it active.</summary>
+    public void InitShippedSettings()
+    {
+        var asset = PrefsSettings.LoadAsset(Runtime.Assets);
+        Assert.NotNull(asset);
+        PrefsSettings.Init(asset);
+    }
+
+    /// <summary>Registers a template that builds one empty object named <paramref name="name"/>.</summary>
+    public void RegisterTemplate(string name) =>
+        Runtime.Templates.Register(name, (rt, parent) => new SceneObject(rt, name, parent));
+
+    public void Step(float seconds = 1f / 60f) => Runtime.Step(seconds);
+
+    public void Dispose()
+    {
+        ResetStatics();
+        Runtime.Dispose();
+        try
+        {
+            Directory.Delete(dataPath, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static void ResetStatics()
+    {
+        PrefsSettings.ResetForTests();
+        PoolManager.ResetForTests();
+        LevelPoolHandler.ResetForTests();
+        Initialiser.ResetForTests();
+        Pool.DrawPercent = static () => Random.Shared.Next(1, 101);
+    }
+}
