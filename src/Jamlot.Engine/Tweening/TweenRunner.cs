@@ -296,7 +296,8 @@ public sealed partial class TweenRunner
         record.CompletionState = state;
     }
 
-    internal void Kill(in Tween tween, bool complete)
+    /// <summary>Same as <see cref="Tween.Kill"/>; here so a handle never falls through to <see cref="Kill(object, bool)"/>.</summary>
+    public void Kill(Tween tween, bool complete = false)
     {
         if (TryGet(tween, out _))
             EndSequence(tween.Slot, complete);

@@ -61,6 +61,8 @@ public sealed class TweenControlTests
         Assert.Equal(1, a.KillTweens()); // the object: its components' tweens too
         Assert.True(other.IsActive);
         Assert.Equal(1, f.Tweens.ActiveCount);
+        f.Tweens.Kill(other);
+        Assert.False(other.IsActive);
     }
 
     [Fact]
