@@ -3,6 +3,8 @@ using Jamlot.Engine.Core;
 // Contract stub: the flow work replaces this file.
 public sealed class GameController : Component
 {
+    public Korvane.LevelDatabase? levelDatabase;
+    public GameConfigurations? gameConfigurations;
     public static Korvane.LevelDatabase LevelDatabase { get; set; } = null!;
     public static GameConfigurations GameConfigurations { get; set; } = null!;
     public static bool StartStage { get; set; }
