@@ -106,6 +106,9 @@ public sealed class GameRuntime : IDisposable
 
         Input.BeginFrame();
         Guarded(static r => r.Events.Process(r.Input), "input");
+        // Components that appeared since the last frame start before their first fixed step, as in the
+        // phone engine; those created during the fixed steps start just before the updates.
+        Components.RunStarts();
         RunFixedSteps(time);
         Components.RunStarts();
         Components.RunUpdates();

@@ -1,0 +1,41 @@
+using Jamlot.Engine.Core;
+
+namespace Korvane;
+
+/// <summary>An element type: where its template sits in the selected skin's list, and its footprint.</summary>
+public abstract class ElementType
+{
+    public int shopIndex;
+    public FieldElement fieldElement = new();
+
+    /// <summary>The asset path this type was loaded from; names it in logs and tools.</summary>
+    public string AssetPath { get; internal set; } = "";
+
+    public int ShopIndex => shopIndex;
+
+    public FieldElement FieldElement => fieldElement;
+
+    public Vector2Int Size => fieldElement.size;
+
+    public override string ToString() => AssetPath;
+}
+
+/// <summary>A car type. Its template comes from the selected car skin.</summary>
+public sealed class MovableObject : ElementType
+{
+    /// <summary>Finds the template the selected car skin provides for a shop index; wired by the store.</summary>
+    public static Func<int, string?> TemplateLookup { get; set; } = static _ => null;
+
+    /// <summary>Name of the template of this car type in the selected car skin, or null when the skin has none.</summary>
+    public string? Template => TemplateLookup(shopIndex);
+}
+
+/// <summary>An obstacle type. Its template comes from the selected environment skin.</summary>
+public sealed class Obstacle : ElementType
+{
+    /// <summary>Finds the template the selected environment skin provides for a shop index; wired by the store.</summary>
+    public static Func<int, string?> TemplateLookup { get; set; } = static _ => null;
+
+    /// <summary>Name of the template of this obstacle type in the selected environment skin, or null.</summary>
+    public string? Template => TemplateLookup(shopIndex);
+}

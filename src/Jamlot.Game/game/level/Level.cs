@@ -1,0 +1,73 @@
+using Jamlot.Engine.Core;
+
+namespace Korvane;
+
+/// <summary>An obstacle placed in a level: its type, anchor cell (column from the left, row from the top) and angle.</summary>
+public sealed class ObstacleData
+{
+    public Obstacle element = null!;
+    public Vector2Int position;
+    public int angle;
+
+    public Obstacle Obstacle => element;
+
+    public Vector2Int Position => position;
+
+    public int Angle => angle;
+}
+
+/// <summary>A car placed in a level.</summary>
+public sealed class MovableObjectData
+{
+    public MovableObject element = null!;
+    public Vector2Int position;
+    public int angle;
+
+    public MovableObject MovableObject => element;
+
+    public Vector2Int Position => position;
+
+    public int Angle => angle;
+}
+
+/// <summary>One level: the grid size and what stands on it.</summary>
+public sealed class Level
+{
+    public Vector2Int size = new(15, 15);
+    public ObstacleData[] obstacles = Array.Empty<ObstacleData>();
+    public MovableObjectData[] movableObjects = Array.Empty<MovableObjectData>();
+
+    /// <summary>The asset path this level was loaded from.</summary>
+    public string AssetPath { get; internal set; } = "";
+
+    public Vector2Int Size => size;
+
+    public int ObstaclesCount => obstacles.Length;
+
+    public MovableObjectData[] MovableObjects => movableObjects;
+
+    public ObstacleData GetObstacle(int index) => obstacles[index];
+
+    public override string ToString() => AssetPath;
+}
+
+/// <summary>Every level in playing order and every element type levels may use.</summary>
+public sealed class LevelDatabase
+{
+    public Level[] levels = Array.Empty<Level>();
+    public Obstacle[] obstacles = Array.Empty<Obstacle>();
+    public MovableObject[] movableObjects = Array.Empty<MovableObject>();
+
+    public int LevelsCount => levels.Length;
+
+    public int ObstaclesCount => obstacles.Length;
+
+    public int MovableObjectsCount => movableObjects.Length;
+
+    public Level? GetLevel(int index) => index >= 0 && index < levels.Length ? levels[index] : null;
+
+    public Obstacle? GetObstacle(int index) => index >= 0 && index < obstacles.Length ? obstacles[index] : null;
+
+    public MovableObject? GetMovableObject(int index) =>
+        index >= 0 && index < movableObjects.Length ? movableObjects[index] : null;
+}

@@ -1,0 +1,4 @@
+// Contract stub: the vehicles work replaces this file.
+public sealed class GameConfigurations
+{
+}
