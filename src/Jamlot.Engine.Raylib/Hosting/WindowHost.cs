@@ -142,6 +142,7 @@ public sealed class WindowHost : IDisposable
         var folder = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);
+        Rlgl.DrawRenderBatchActive(); // what is still queued in raylib's batch belongs to this frame
         var image = LoadImageFromScreen();
         var saved = ExportImage(image, full);
         UnloadImage(image);
