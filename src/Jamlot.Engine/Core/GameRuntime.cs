@@ -105,6 +105,7 @@ public sealed class GameRuntime : IDisposable
         time.Time += time.DeltaTime;
 
         Input.BeginFrame();
+        Guarded(static r => r.Audio.Advance(r.Time.UnscaledDeltaTime), "audio");
         Guarded(static r => r.Events.Process(r.Input), "input");
         // Components that appeared since the last frame start before their first fixed step, as in the
         // phone engine; those created during the fixed steps start just before the updates.

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Jamlot.Engine.Core;
 
 namespace Jamlot.Engine.Platform;
@@ -6,6 +7,7 @@ public enum RuntimePlatform
 {
     Android,
     Desktop,
+    IPhonePlayer,
 }
 
 public enum SystemLanguage
@@ -15,25 +17,81 @@ public enum SystemLanguage
     Other,
 }
 
-/// <summary>Opens a web address outside the game.</summary>
+/// <summary>Opens a web address outside the game. Only ever handed absolute http and https addresses.</summary>
 public interface IUrlOpener
 {
     void Open(Uri address);
 }
 
-/// <summary>Facts about the running application. (Filled in by the platform module.)</summary>
+/// <summary>Facts about the running application, and the way out to the browser.</summary>
 public sealed class ApplicationInfo
 {
+    private readonly IUrlOpener urlOpener;
+
     public ApplicationInfo(RuntimeOptions options)
     {
         PersistentDataPath = options.PersistentDataPath;
         Platform = options.Platform;
-        SystemLanguage = options.Language ?? SystemLanguage.English;
+        SystemLanguage = options.Language ?? LanguageOf(CultureInfo.CurrentUICulture);
+        urlOpener = options.UrlOpener ?? new DesktopUrlOpener();
     }
 
+    /// <summary>The folder for stored settings and save files.</summary>
     public string PersistentDataPath { get; }
 
     public RuntimePlatform Platform { get; }
 
+    /// <summary>True on a phone (Android or iPhone), where vibration and the Android bridge exist.</summary>
+    public bool IsMobilePlatform => Platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer;
+
     public SystemLanguage SystemLanguage { get; }
+
+    /// <summary>The language of a culture: any Chinese is shown in simplified Chinese; the invariant culture counts as English.</summary>
+    public static SystemLanguage LanguageOf(CultureInfo culture)
+    {
+        var language = culture.TwoLetterISOLanguageName;
+        return language switch
+        {
+            "zh" => SystemLanguage.ChineseSimplified,
+            "en" or "iv" => SystemLanguage.English,
+            _ => SystemLanguage.Other,
+        };
+    }
+
+    /// <summary>
+    /// Hands <paramref name="url"/> to the system's browser when it is an absolute http or https address;
+    /// anything else (relative paths, "file:", "javascript:", …) is refused with one log line.
+    /// Returns whether the address was handed on.
+    /// </summary>
+    public bool OpenUrl(string? url)
+    {
+        if (!TryParseWebAddress(url, out var address))
+        {
+            Log.Warning("Refused to open '" + url + "': only absolute http and https addresses are opened.");
+            return false;
+        }
+        try
+        {
+            urlOpener.Open(address);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error("Could not open '" + address.AbsoluteUri + "': " + e.Message);
+            return false;
+        }
+    }
+
+    public static bool TryParseWebAddress(string? url, out Uri address)
+    {
+        address = null!;
+        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var parsed))
+            return false;
+        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps)
+            return false;
+        if (string.IsNullOrEmpty(parsed.Host))
+            return false;
+        address = parsed;
+        return true;
+    }
 }

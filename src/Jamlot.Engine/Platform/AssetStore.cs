@@ -1,9 +1,169 @@
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+
 namespace Jamlot.Engine.Platform;
 
-/// <summary>Assets loaded by path from the Resources folder. (Filled in by the platform module.)</summary>
+/// <summary>
+/// Content assets by path inside the Resources folder ("Levels/Level_12" reads "Resources/Levels/Level_12.json").
+/// A loaded asset is kept: the same path always gives the same object, so references between assets, written
+/// as paths, become references to one shared object. Assets are shared and never changed at run time.
+/// A path is a relative one with '/' between names; anything that could leave the folder is refused.
+/// </summary>
 public sealed class AssetStore
 {
-    public AssetStore(string root) => Root = root;
+    public const string JsonExtension = ".json";
+
+    private readonly Dictionary<string, object> loaded = new(StringComparer.Ordinal);
+    private readonly string rootWithSeparator;
+
+    public AssetStore(string root)
+    {
+        Root = Path.GetFullPath(root);
+        rootWithSeparator = Path.EndsInDirectorySeparator(Root) ? Root : Root + Path.DirectorySeparatorChar;
+    }
 
     public string Root { get; }
+
+    /// <summary>The asset at <paramref name="path"/>, read once; null (with one log line) when it is missing, malformed or of another type.</summary>
+    public T? Load<T>(string path, JsonTypeInfo<T> info) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        if (loaded.TryGetValue(path, out var cached))
+        {
+            if (cached is T same)
+                return same;
+            Log.Error("Asset '" + path + "' is a " + cached.GetType().Name + ", not a " + typeof(T).Name + ".");
+            return null;
+        }
+        var file = ResolvePath(path, JsonExtension);
+        if (file == null)
+            return null;
+        T? asset;
+        try
+        {
+            using var stream = File.OpenRead(file);
+            asset = JsonSerializer.Deserialize(stream, info);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            Log.Error("Asset '" + path + "' not found (looked for '" + file + "').");
+            return null;
+        }
+        catch (JsonException e)
+        {
+            Log.Error("Asset '" + path + "' is malformed: " + e.Message);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Error("Asset '" + path + "' cannot be read: " + e.Message);
+            return null;
+        }
+        if (asset == null)
+        {
+            Log.Error("Asset '" + path + "' is empty (null).");
+            return null;
+        }
+        loaded[path] = asset;
+        return asset;
+    }
+
+    public bool TryLoad<T>(string path, JsonTypeInfo<T> info, out T asset) where T : class
+    {
+        asset = Load(path, info)!;
+        return asset != null;
+    }
+
+    /// <summary>Makes <paramref name="asset"/> the asset at <paramref name="path"/>, as if it had been loaded; for content built in code and tests.</summary>
+    public void Add(string path, object asset)
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        if (!IsSafePath(path))
+            throw new ArgumentException("'" + path + "' is not a path inside the Resources folder.", nameof(path));
+        loaded[path] = asset;
+    }
+
+    public bool IsLoaded(string path) => loaded.ContainsKey(path);
+
+    /// <summary>The raw bytes of a binary resource such as "Fonts/Body" with ".ttf"; null (one log line) when missing or refused.</summary>
+    public byte[]? LoadBytes(string path, string extension)
+    {
+        var file = ResolvePath(path, extension);
+        if (file == null)
+            return null;
+        try
+        {
+            return File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            Log.Error("Resource '" + path + Normalised(extension) + "' not found (looked for '" + file + "').");
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Error("Resource '" + path + Normalised(extension) + "' cannot be read: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The file of <paramref name="path"/> with <paramref name="extension"/> (".json", "png", …) inside the
+    /// Resources folder, or null with one log line when the path is not a plain relative path inside it.
+    /// </summary>
+    public string? ResolvePath(string path, string extension)
+    {
+        if (!IsSafePath(path) || !IsSafeExtension(extension))
+        {
+            Log.Error("Refused asset path '" + path + "': use a relative path with '/' inside the Resources folder.");
+            return null;
+        }
+        var relative = path.Replace('/', Path.DirectorySeparatorChar) + Normalised(extension);
+        var full = Path.GetFullPath(Path.Combine(Root, relative));
+        // The checks above already keep the path inside; this guards against anything they missed.
+        if (!full.StartsWith(rootWithSeparator, StringComparison.Ordinal))
+        {
+            Log.Error("Refused asset path '" + path + "': it leads outside the Resources folder.");
+            return null;
+        }
+        return full;
+    }
+
+    /// <summary>Relative, '/'-separated names with no empty, "." or ".." part, no drive, backslash or control characters.</summary>
+    public static bool IsSafePath(string? path)
+    {
+        if (string.IsNullOrEmpty(path) || path.Length > 512)
+            return false;
+        if (path.Contains('\\') || path.Contains(':') || Path.IsPathRooted(path))
+            return false;
+        foreach (var c in path)
+        {
+            if (char.IsControl(c))
+                return false;
+        }
+        foreach (var part in path.Split('/'))
+        {
+            if (part.Length == 0 || part == "." || part == ".." || part.Trim().Length == 0)
+                return false;
+        }
+        return true;
+    }
+
+    private static bool IsSafeExtension(string? extension)
+    {
+        if (extension == null)
+            return false;
+        var bare = extension.StartsWith('.') ? extension[1..] : extension;
+        if (bare.Length == 0)
+            return extension.Length == 0;
+        foreach (var c in bare)
+        {
+            if (!char.IsAsciiLetterOrDigit(c) && c != '.')
+                return false;
+        }
+        return !bare.Contains("..", StringComparison.Ordinal);
+    }
+
+    private static string Normalised(string extension) =>
+        extension.Length == 0 || extension.StartsWith('.') ? extension : "." + extension;
 }

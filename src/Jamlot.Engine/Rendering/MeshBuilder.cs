@@ -1,0 +1,120 @@
+using System.Numerics;
+using Jamlot.Engine.Core;
+
+namespace Jamlot.Engine.Rendering;
+
+/// <summary>
+/// Collects vertices and triangles, then builds an immutable <see cref="Mesh"/>. Triangles added with a face
+/// normal are wound to the mesh convention automatically, so shape code only has to say which way a face looks.
+/// </summary>
+public sealed class MeshBuilder
+{
+    private readonly List<Vector3> positions = new();
+    private readonly List<Vector3> normals = new();
+    private readonly List<Vector2> uvs = new();
+    private readonly List<Color> colors = new();
+    private readonly List<int> indices = new();
+    private readonly List<SubMesh> subMeshes = new();
+    private int subMeshStart;
+    private bool anyColor;
+
+    public int VertexCount => positions.Count;
+
+    public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv) => AddVertex(position, normal, uv, Color.White);
+
+    public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv, Color color)
+    {
+        positions.Add(position);
+        normals.Add(normal.LengthSquared() > 0f ? Vector3.Normalize(normal) : Vector3.UnitY);
+        uvs.Add(uv);
+        colors.Add(color);
+        anyColor |= color != Color.White;
+        return positions.Count - 1;
+    }
+
+    /// <summary>Adds the triangle as given; the caller is responsible for the winding.</summary>
+    public void AddTriangleRaw(int a, int b, int c)
+    {
+        indices.Add(a);
+        indices.Add(b);
+        indices.Add(c);
+    }
+
+    /// <summary>Adds the triangle so that it faces <paramref name="faceNormal"/>.</summary>
+    public void AddTriangle(int a, int b, int c, Vector3 faceNormal)
+    {
+        var cross = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+        // Front faces have the cross product against the normal (left-handed world, counter-clockwise on screen).
+        if (Vector3.Dot(cross, faceNormal) > 0f)
+            (b, c) = (c, b);
+        AddTriangleRaw(a, b, c);
+    }
+
+    /// <summary>Adds the quad a-b-c-d (corners in order around its edge) facing <paramref name="faceNormal"/>.</summary>
+    public void AddQuad(int a, int b, int c, int d, Vector3 faceNormal)
+    {
+        AddTriangle(a, b, c, faceNormal);
+        AddTriangle(a, c, d, faceNormal);
+    }
+
+    /// <summary>Four new vertices with one flat normal and the unit square's texture coordinates.</summary>
+    public void AddFlatQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal)
+    {
+        var ia = AddVertex(a, normal, new Vector2(0, 0));
+        var ib = AddVertex(b, normal, new Vector2(1, 0));
+        var ic = AddVertex(c, normal, new Vector2(1, 1));
+        var id = AddVertex(d, normal, new Vector2(0, 1));
+        AddQuad(ia, ib, ic, id, normal);
+    }
+
+    /// <summary>Three new vertices with one flat normal.</summary>
+    public void AddFlatTriangle(Vector3 a, Vector3 b, Vector3 c, Vector3 normal)
+    {
+        var ia = AddVertex(a, normal, new Vector2(0, 0));
+        var ib = AddVertex(b, normal, new Vector2(1, 0));
+        var ic = AddVertex(c, normal, new Vector2(0.5f, 1));
+        AddTriangle(ia, ib, ic, normal);
+    }
+
+    /// <summary>Ends the current sub-mesh; later triangles go to a new one.</summary>
+    public void BeginSubMesh()
+    {
+        if (indices.Count == subMeshStart)
+            return;
+        subMeshes.Add(new SubMesh(subMeshStart, indices.Count - subMeshStart));
+        subMeshStart = indices.Count;
+    }
+
+    /// <summary>Copies a mesh's triangles moved by <paramref name="transform"/> into this builder.</summary>
+    public void Append(Mesh mesh, in Matrix4x4 transform)
+    {
+        var offset = positions.Count;
+        var normalMatrix = Matrix4x4.Invert(transform, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
+        var ps = mesh.Positions;
+        var ns = mesh.Normals;
+        var ts = mesh.Uvs;
+        var cs = mesh.Colors;
+        for (var i = 0; i < ps.Length; i++)
+            AddVertex(Vector3.Transform(ps[i], transform), Vector3.TransformNormal(ns[i], normalMatrix), ts[i],
+                cs.Length > 0 ? cs[i] : Color.White);
+        // A mirroring transform turns the winding inside out; swap two corners to keep faces looking outwards.
+        var mirrored = transform.GetDeterminant() < 0f;
+        var source = mesh.Indices;
+        for (var i = 0; i < source.Length; i += 3)
+        {
+            if (mirrored)
+                AddTriangleRaw(offset + source[i], offset + source[i + 2], offset + source[i + 1]);
+            else
+                AddTriangleRaw(offset + source[i], offset + source[i + 1], offset + source[i + 2]);
+        }
+    }
+
+    public Mesh Build(string name)
+    {
+        var parts = new List<SubMesh>(subMeshes);
+        if (indices.Count > subMeshStart || parts.Count == 0)
+            parts.Add(new SubMesh(subMeshStart, indices.Count - subMeshStart));
+        return new Mesh(name, positions.ToArray(), normals.ToArray(), uvs.ToArray(), anyColor ? colors.ToArray() : null,
+            indices.ToArray(), parts.ToArray());
+    }
+}

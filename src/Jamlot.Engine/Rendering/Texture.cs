@@ -1,0 +1,90 @@
+using Jamlot.Engine.Core;
+
+namespace Jamlot.Engine.Rendering;
+
+/// <summary>
+/// An image a material samples: either a file under the Resources folder, which the backend loads, or RGBA
+/// pixels made in code. Textures never change once made, so the backend uploads one per <see cref="Id"/>.
+/// </summary>
+public sealed class Texture
+{
+    private static int lastId;
+    private readonly byte[]? pixels;
+
+    private Texture(string? resourcePath, byte[]? pixels, int width, int height, string name)
+    {
+        Id = Interlocked.Increment(ref lastId);
+        ResourcePath = resourcePath;
+        this.pixels = pixels;
+        Width = width;
+        Height = height;
+        Name = name;
+    }
+
+    public int Id { get; }
+
+    public string Name { get; }
+
+    /// <summary>Path relative to the Resources folder, with its file extension; null for made pixels.</summary>
+    public string? ResourcePath { get; }
+
+    /// <summary>Pixel size of made pixels; 0 for a file texture until the backend reads it.</summary>
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public bool IsProcedural => pixels != null;
+
+    /// <summary>Rows from the top, four bytes (R, G, B, A) per pixel; empty for a file texture.</summary>
+    public ReadOnlySpan<byte> Pixels => pixels;
+
+    public TextureFilter Filter { get; init; } = TextureFilter.Bilinear;
+
+    public TextureWrap Wrap { get; init; } = TextureWrap.Repeat;
+
+    public static Texture FromResource(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        if (Path.IsPathRooted(path) || path.Replace('\\', '/').Split('/').Contains(".."))
+            throw new ArgumentException("A texture path stays inside the Resources folder: " + path, nameof(path));
+        return new Texture(path.Replace('\\', '/'), null, 0, 0, Path.GetFileNameWithoutExtension(path));
+    }
+
+    /// <summary>A texture from a copy of <paramref name="rgba"/> (width × height × 4 bytes, rows from the top).</summary>
+    public static Texture FromPixels(int width, int height, ReadOnlySpan<byte> rgba, string name = "Pixels")
+    {
+        if (width <= 0 || height <= 0 || rgba.Length != width * height * 4)
+            throw new ArgumentException("Expected " + width + " × " + height + " × 4 bytes of pixels, got " + rgba.Length + ".");
+        return new Texture(null, rgba.ToArray(), width, height, name);
+    }
+
+    /// <summary>A texture of one colour, for tests and placeholders.</summary>
+    public static Texture Solid(Color color, int width = 1, int height = 1, string name = "Solid")
+    {
+        var bytes = new byte[width * height * 4];
+        for (var i = 0; i < bytes.Length; i += 4)
+        {
+            bytes[i] = ToByte(color.R);
+            bytes[i + 1] = ToByte(color.G);
+            bytes[i + 2] = ToByte(color.B);
+            bytes[i + 3] = ToByte(color.A);
+        }
+        return FromPixels(width, height, bytes, name);
+    }
+
+    public override string ToString() => ResourcePath ?? Name;
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}
+
+public enum TextureFilter
+{
+    Point,
+    Bilinear,
+}
+
+public enum TextureWrap
+{
+    Repeat,
+    Clamp,
+}
