@@ -1,0 +1,269 @@
+using Jamlot.Engine.Core;
+using Jamlot.Engine.Platform;
+using Jamlot.Engine.Routines;
+
+namespace Korvane;
+
+public delegate void StoreCallBack(StoreProduct product);
+
+/// <summary>
+/// Owns the player's store state: which products are unlocked and which skin of each type is selected, kept in
+/// "StoreData.dat" in the persistent data path. The scene holds one instance, created with its database; every
+/// operation is static. Coins are not its business: the store screen checks and spends them before buying.
+/// </summary>
+public sealed class StoreController : Component
+{
+    public const string SAVE_FILE_NAME = "StoreData.dat";
+
+    /// <summary>The catalogue; set before the component is added to the scene.</summary>
+    public StoreDatabase? storeDatabase;
+
+    private static StoreController? instance;
+    private static StoreDatabase? database;
+    private static StoreSaveData savedData = new();
+    private static bool saveLoaded;
+    private static bool damagedSaveNotKept;
+
+    /// <summary>Raised after a product became the selected one of its type.</summary>
+    public static event StoreCallBack? OnProductSelected;
+
+    /// <summary>
+    /// Applies a bought car skin to the game; the game controller sets it to its <c>SetCarSkin</c>. While nothing
+    /// is set, buying still unlocks and selects the skin, and the store says that nothing applied it.
+    /// </summary>
+    public static Action<CarSkinProduct>? CarSkinApplier { get; set; }
+
+    /// <summary>Applies a bought environment skin; the game controller sets it to its <c>SetEnvironmentSkin</c>.</summary>
+    public static Action<EnvironmentSkinProduct>? EnvironmentSkinApplier { get; set; }
+
+    public static StoreController? Instance => instance;
+
+    /// <summary>True once a controller with a database has started (before its save is loaded).</summary>
+    public static bool IsInitialized { get; private set; }
+
+    /// <summary>The current record; replaced only by <see cref="LoadSave"/>.</summary>
+    public static StoreSaveData SavedData => savedData;
+
+    public static StoreDatabase Database =>
+        database ?? throw new InvalidOperationException("The store has not started: no store controller with a database was created.");
+
+    public static int CharacterSkinPrice => Database.CharacterSkinPrice;
+
+    public static int EnvironmentSkinPrice => Database.EnvironmentSkinPrice;
+
+    public static int SelectedCharacterSkinId => savedData.selectedCharacterSkinId;
+
+    public static int SelectedEnvironmentSkinId => savedData.selectedEnvironmentSkinId;
+
+    public static int GetSelectedProductSkinID(StoreProductType productType) =>
+        productType == StoreProductType.CharacterSkin ? savedData.selectedCharacterSkinId : savedData.selectedEnvironmentSkinId;
+
+    public static void SetSelectedProductSkinID(StoreProductType productType, int id)
+    {
+        if (productType == StoreProductType.CharacterSkin)
+            savedData.selectedCharacterSkinId = id;
+        else
+            savedData.selectedEnvironmentSkinId = id;
+    }
+
+    /// <summary>The product with <paramref name="id"/>; an unknown id logs an error and gives the first product.</summary>
+    public static StoreProduct GetProduct(int id)
+    {
+        var products = Database.Products;
+        foreach (var product in products)
+        {
+            if (product.ID == id)
+                return product;
+        }
+        Log.Error("Product with id: " + id + " is not found.");
+        return products[0];
+    }
+
+    public static StoreProduct GetSelectedProduct(StoreProductType type) => GetProduct(GetSelectedProductSkinID(type));
+
+    public static bool IsProductUnlocked(int id) => savedData.unlockedProductsIds.Contains(id);
+
+    public static bool IsProductUnlocked(StoreProduct product) => IsProductUnlocked(product.ID);
+
+    /// <summary>Selects an unlocked product that is not yet selected, tells the subscribers, and says whether it did.</summary>
+    public static bool TryToSelectProduct(StoreProduct product)
+    {
+        if (!IsProductUnlocked(product.ID) || GetSelectedProductSkinID(product.Type) == product.ID)
+            return false;
+        SetSelectedProductSkinID(product.Type, product.ID);
+        NotifySelected(product);
+        return true;
+    }
+
+    public static bool TryToSelectProduct(int id) => TryToSelectProduct(GetProduct(id));
+
+    /// <summary>Unlocks and selects a product without applying it (the product's own unlock is not called), then saves.</summary>
+    public static void UnlockProduct(int productId)
+    {
+        AddUnlocked(productId);
+        TryToSelectProduct(productId);
+        Save();
+    }
+
+    public static void UnlockProduct(StoreProduct product) => UnlockProduct(product.ID);
+
+    /// <summary>
+    /// Buys a product that can be unlocked: applies it, unlocks and selects it, saves, and returns true.
+    /// Neither tests nor spends coins.
+    /// </summary>
+    public static bool TryToBuyProduct(StoreProduct product)
+    {
+        if (!product.CanBeUnlocked())
+            return false;
+        product.Unlock();
+        AddUnlocked(product.ID);
+        TryToSelectProduct(product.ID);
+        Save();
+        return true;
+    }
+
+    public static bool TryToBuyProduct(int productId) => TryToBuyProduct(GetProduct(productId));
+
+    /// <summary>Writes the current record. A failed write is logged; the state stays in memory for the next save.</summary>
+    public static void Save()
+    {
+        if (!saveLoaded)
+            return; // never write a blank record over a save that was not read
+        if (damagedSaveNotKept)
+        {
+            Log.Error("[Store Module] Not saving: the unreadable " + SAVE_FILE_NAME + " could not be kept aside and would be lost.");
+            return;
+        }
+        try
+        {
+            Serializer.SerializeToPDP(savedData, SAVE_FILE_NAME, SerializeType.Binary, "");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("[Store Module] Could not write " + SAVE_FILE_NAME + ": " + e.Message);
+        }
+    }
+
+    /// <summary>Reads the save; on a first launch (nothing unlocked) unlocks and selects the default products.</summary>
+    public static void LoadSave()
+    {
+        savedData = Serializer.DeserializeFromPDP<StoreSaveData>(SAVE_FILE_NAME, SerializeType.Binary, "", false, out var outcome);
+        saveLoaded = true;
+        damagedSaveNotKept = false;
+        if (outcome == SerializerReadOutcome.Unreadable)
+            damagedSaveNotKept = !DamagedSave.KeepAside(Serializer.persistentDataPath + SAVE_FILE_NAME);
+        if (savedData.unlockedProductsIds.Count > 0)
+            return;
+        Log.Info("[Store Module] Default skins initialization.");
+        foreach (var id in Database.GetDefaultSkinsIDs())
+            UnlockProduct(id);
+    }
+
+    /// <summary>Forgets all class-level state, as a fresh process would.</summary>
+    internal static void ResetState()
+    {
+        instance = null;
+        database = null;
+        savedData = new StoreSaveData();
+        saveLoaded = false;
+        damagedSaveNotKept = false;
+        IsInitialized = false;
+        OnProductSelected = null;
+        CarSkinApplier = null;
+        EnvironmentSkinApplier = null;
+    }
+
+    internal static void ApplyCarSkin(CarSkinProduct product)
+    {
+        if (CarSkinApplier is { } apply)
+            apply(product);
+        else
+            Log.Warning("[Store Module] Nothing applies car skins yet; " + product + " is unlocked but not shown.");
+    }
+
+    internal static void ApplyEnvironmentSkinNextFrame(EnvironmentSkinProduct product)
+    {
+        if (instance is { IsActiveAndEnabled: true } running)
+            running.StartRoutine(ApplyEnvironmentSkinAfterAFrame(product));
+        else
+            ApplyEnvironmentSkin(product); // no running store to wait on: apply at once rather than never
+    }
+
+    protected override void OnCreated()
+    {
+        if (storeDatabase == null)
+        {
+            Log.Error("[Store Module] The store controller has no store database; the store does not start.");
+            return;
+        }
+        instance = this;
+        database = storeDatabase;
+        database.Init();
+        IsInitialized = true;
+        LoadSave();
+    }
+
+    protected override void OnEnabled()
+    {
+        Runtime.FocusChanged += SaveOnFocusLoss;
+        Runtime.Quitting += Save;
+    }
+
+    protected override void OnDisabled()
+    {
+        Runtime.FocusChanged -= SaveOnFocusLoss;
+        Runtime.Quitting -= Save;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance != this)
+            return;
+        Save();
+        instance = null;
+    }
+
+    private static void SaveOnFocusLoss(bool focused)
+    {
+        if (!focused)
+            Save();
+    }
+
+    private static void AddUnlocked(int productId)
+    {
+        if (!savedData.unlockedProductsIds.Contains(productId))
+            savedData.unlockedProductsIds.Add(productId);
+    }
+
+    private static void NotifySelected(StoreProduct product)
+    {
+        if (OnProductSelected is not { } handlers)
+            return;
+        // One failing subscriber must not keep the others from hearing of the selection.
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((StoreCallBack)handler)(product);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "[Store Module] Product selected handler");
+            }
+        }
+    }
+
+    private static IEnumerator<Wait> ApplyEnvironmentSkinAfterAFrame(EnvironmentSkinProduct product)
+    {
+        yield return Wait.NextFrame;
+        ApplyEnvironmentSkin(product);
+    }
+
+    private static void ApplyEnvironmentSkin(EnvironmentSkinProduct product)
+    {
+        if (EnvironmentSkinApplier is { } apply)
+            apply(product);
+        else
+            Log.Warning("[Store Module] Nothing applies environment skins yet; " + product + " is unlocked but not shown.");
+    }
+}

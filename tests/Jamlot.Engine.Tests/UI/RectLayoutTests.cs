@@ -1,0 +1,126 @@
+using System.Numerics;
+using Jamlot.Engine.UI;
+
+namespace Jamlot.Engine.Tests.UI;
+
+public sealed class RectLayoutTests
+{
+    // Screen 1000 × 500, canvas unit = pixel. Expected: screen rectangle x, y, width, height.
+    public static TheoryData<Vector2, Vector2, Vector2, Vector2, Vector2, Rect> Cases => new()
+    {
+        { new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(100, 50), new(450, 225, 100, 50) },
+        { Vector2.Zero, Vector2.Zero, Vector2.Zero, new(10, 20), new(100, 50), new(10, 20, 100, 50) },
+        { Vector2.One, Vector2.One, Vector2.One, new(-10, -20), new(100, 50), new(890, 430, 100, 50) },
+        { new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(0, 470), new(100, 50), new(500, 720, 100, 50) },
+        { Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, new(-20, -40), new(10, 20, 980, 460) },
+        { new(0, 1), Vector2.One, new(0.5f, 1), new(0, -10), new(0, 100), new(0, 390, 1000, 100) },
+        { new(0.25f, 0), new(0.75f, 0.5f), new(0.5f, 0.5f), new(100, 0), new(10, 0), new(345, 0, 510, 250) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Anchors_pivot_position_and_size_place_the_rectangle(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size, Rect expected)
+    {
+        using var ui = new UiScene();
+        var canvas = ui.Canvas();
+        ui.Runtime.Events.LayOut();
+        var rect = ui.Rect(canvas.SceneObject, "Panel", anchorMin, anchorMax, pivot, position, size);
+
+        AssertRect(expected, rect.GetScreenRect());
+    }
+
+    [Fact]
+    public void Corner_offsets_set_the_edges_and_read_back()
+    {
+        using var ui = new UiScene();
+        var canvas = ui.Canvas();
+        ui.Runtime.Events.LayOut();
+        var rect = ui.Rect(canvas.SceneObject, "Panel", Vector2.Zero, Vector2.One, new(0.3f, 0.8f), new(7, 9), new(40, 40));
+
+        rect.OffsetMin = new Vector2(10, 20);
+        rect.OffsetMax = new Vector2(-30, -40);
+
+        AssertRect(new Rect(10, 20, 960, 440), rect.GetScreenRect());
+        AssertVector(new Vector2(10, 20), rect.OffsetMin);
+        AssertVector(new Vector2(-30, -40), rect.OffsetMax);
+    }
+
+    [Fact]
+    public void Children_follow_their_parent_resizing_and_the_transforms_scale()
+    {
+        using var ui = new UiScene();
+        var canvas = ui.Canvas();
+        ui.Runtime.Events.LayOut();
+        var panel = ui.Rect(canvas.SceneObject, "Panel", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(200, 100));
+        var corner = ui.Rect(panel.SceneObject, "Corner", Vector2.One, Vector2.One, Vector2.One, Vector2.Zero, new(20, 10));
+
+        panel.SizeDelta = new Vector2(400, 200);
+        AssertRect(new Rect(680, 340, 20, 10), corner.GetScreenRect());
+
+        panel.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        AssertRect(new Rect(590, 295, 10, 5), corner.GetScreenRect());
+    }
+
+    [Fact]
+    public void Moving_the_transform_moves_the_anchored_position()
+    {
+        using var ui = new UiScene();
+        var canvas = ui.Canvas();
+        ui.Runtime.Events.LayOut();
+        var rect = ui.Rect(canvas.SceneObject, "Panel", Vector2.Zero, Vector2.Zero, Vector2.Zero, new(10, 10), new(10, 10));
+
+        rect.Transform.LocalPosition += new Vector3(5, -3, 0);
+
+        Assert.Equal(new Vector2(15, 7), rect.AnchoredPosition);
+        rect.SizeDelta = new Vector2(20, 20);
+        AssertRect(new Rect(15, 7, 20, 20), rect.GetScreenRect());
+    }
+
+    [Fact]
+    public void A_screen_space_canvas_follows_a_resized_screen()
+    {
+        using var ui = new UiScene();
+        var canvas = ui.Canvas();
+        ui.Step();
+        var bar = ui.Rect(canvas.SceneObject, "Bar", new(0, 1), Vector2.One, new(0.5f, 1), Vector2.Zero, new(0, 50));
+
+        ui.Runtime.Screen.Resize(400, 800);
+        ui.Step();
+
+        AssertRect(new Rect(0, 750, 400, 50), bar.GetScreenRect());
+        Assert.Equal(new Vector3(200, 400, 0), canvas.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(true, true, 0, 100, 1000, 1800)]
+    [InlineData(false, true, 0, 100, 1000, 1800)]
+    [InlineData(true, false, 0, 0, 1000, 2000)]
+    public void A_safe_area_fits_the_screens_safe_area(bool conformX, bool conformY, float x, float y, float w, float h)
+    {
+        using var ui = new UiScene(1000, 2000);
+        var canvas = ui.Canvas();
+        var rect = ui.Rect(canvas.SceneObject, "Safe", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var safe = rect.SceneObject.AddComponent<SafeArea>();
+        safe.ConformX = conformX;
+        safe.ConformY = conformY;
+
+        ui.Runtime.Screen.SetSafeArea(0, 100, 1000, 1800);
+        ui.Step();
+
+        AssertRect(new Rect(x, y, w, h), rect.GetScreenRect());
+    }
+
+    internal static void AssertVector(Vector2 expected, Vector2 actual)
+    {
+        Assert.Equal(expected.X, actual.X, 3);
+        Assert.Equal(expected.Y, actual.Y, 3);
+    }
+
+    internal static void AssertRect(Rect expected, Rect actual)
+    {
+        Assert.Equal(expected.X, actual.X, 3);
+        Assert.Equal(expected.Y, actual.Y, 3);
+        Assert.Equal(expected.Width, actual.Width, 3);
+        Assert.Equal(expected.Height, actual.Height, 3);
+    }
+}
