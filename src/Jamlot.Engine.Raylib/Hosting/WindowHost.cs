@@ -79,7 +79,6 @@ public sealed class WindowHost : IDisposable
                 pointers.Read(runtime.Input, height);
                 KeyReader.Read(runtime.Input);
                 StepGuarded(runtime, GetFrameTime());
-                Audio.Update();
 
                 BeginDrawing();
                 DrawGuarded(runtime);
