@@ -35,6 +35,9 @@ public sealed class WindowHost : IDisposable
 
     public int Height => GetScreenHeight();
 
+    /// <summary>The renderer, made on first use (after the window is open).</summary>
+    public SceneRenderer Renderer => renderer ??= new SceneRenderer(options.ResourcesPath);
+
     /// <summary>Opens the window, or returns null with the reason when no window can be had.</summary>
     public static WindowHost? TryOpen(WindowHostOptions options, out string error)
     {
@@ -58,6 +61,7 @@ public sealed class WindowHost : IDisposable
     public int Run(GameRuntime runtime)
     {
         renderer ??= new SceneRenderer(options.ResourcesPath);
+        runtime.Events.TextMeasurer = renderer.Text;
         var started = Stopwatch.GetTimestamp();
         var frames = options.Frames ?? (options.ScreenshotPath != null ? 0 : int.MaxValue);
         var width = GetScreenWidth();

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Jamlot.Engine.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -18,8 +17,6 @@ public sealed class FontLibrary : IDisposable
     private const int MaxSize = 256;
 
     private readonly Dictionary<int, Font> fonts = new();
-    private readonly Dictionary<(string Text, int Size), Vector2> measures = new();
-    private readonly Utf8Strings utf8 = new();
     private readonly byte[]? fontData;
     private readonly int[] codepoints;
 
@@ -49,26 +46,6 @@ public sealed class FontLibrary : IDisposable
             fonts[pixels] = font;
         }
         return font;
-    }
-
-    /// <summary>Width and height of one line of <paramref name="text"/>, remembered per text and size.</summary>
-    public unsafe Vector2 Measure(string text, float size)
-    {
-        var pixels = Math.Clamp((int)MathF.Round(size), MinSize, MaxSize);
-        if (measures.TryGetValue((text, pixels), out var measured))
-            return measured;
-        if (measures.Count > 4096)
-            measures.Clear();
-        measured = MeasureTextEx(Get(pixels), utf8.Get(text), pixels, 0f);
-        measures[(text, pixels)] = measured;
-        return measured;
-    }
-
-    /// <summary>Draws <paramref name="text"/> with its top-left corner at <paramref name="topLeft"/> (raylib's y down).</summary>
-    public unsafe void Draw(string text, Vector2 topLeft, float size, Raylib_cs.Color color)
-    {
-        var pixels = Math.Clamp((int)MathF.Round(size), MinSize, MaxSize);
-        DrawTextEx(Get(pixels), utf8.Get(text), topLeft, pixels, 0f, color);
     }
 
     public void Dispose()
