@@ -1,1 +1,16 @@
-return 0;
+using Jamlot.Bench;
+
+// One command per file; each prints its figures as its last line.
+return (args.Length > 0 ? args[0] : "") switch
+{
+    "render" => RenderBench.Run(),
+    "startup" => StartupBench.Run(),
+    StartupBench.BareWindowCommand => StartupBench.RunBareWindow(),
+    _ => Usage(),
+};
+
+static int Usage()
+{
+    Console.Error.WriteLine("usage: Jamlot.Bench render | startup");
+    return 1;
+}

@@ -50,8 +50,9 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // Two programs from one source: sampling a texture is costly on software renderers, so untextured
+    // meshes use a program without it.
     private const string FragmentSource = """
-        #version 330
         in vec2 fragUv;
         in vec3 fragNormal;
         in vec4 fragColor;
@@ -69,15 +70,19 @@ internal sealed class LitShader : IDisposable
             vec2 tiling = fragEffects.zw;
             if (tiling.x == 0.0 && tiling.y == 0.0) tiling = vec2(1.0);
             float clearPattern = clamp(fragEffects.y, 0.0, 1.0);
-            if (fragFlags.z > 0.5) {
+        #ifdef TEXTURED
+            {
                 vec4 texel = texture(texture0, fragUv * tiling);
                 base.rgb *= mix(texel.rgb, vec3(1.0), clearPattern);
                 base.a *= texel.a;
-            } else if (fragFlags.y > 0.5) {
+            }
+        #else
+            if (fragFlags.y > 0.5) {
                 vec2 cell = floor(fragUv * tiling);
                 float checker = mod(cell.x + cell.y, 2.0);
                 base.rgb = mix(base.rgb * mix(1.0, 0.55, checker), base.rgb, clearPattern);
             }
+        #endif
             vec3 lit = base.rgb;
             if (fragFlags.x < 0.5) {
                 vec3 n = normalize(fragNormal);
@@ -97,9 +102,10 @@ internal sealed class LitShader : IDisposable
     private readonly int ambientLocation;
     private readonly int textureLocation;
 
-    public LitShader()
+    public LitShader(bool textured)
     {
-        Shader = LoadShaderFromMemory(VertexSource, FragmentSource);
+        Textured = textured;
+        Shader = LoadShaderFromMemory(VertexSource, (textured ? "#version 330\n#define TEXTURED\n" : "#version 330\n") + FragmentSource);
         viewProjectionLocation = GetShaderLocation(Shader, "viewProjection");
         lightDirectionLocation = GetShaderLocation(Shader, "lightDirection");
         lightColorLocation = GetShaderLocation(Shader, "lightColor");
@@ -108,6 +114,8 @@ internal sealed class LitShader : IDisposable
     }
 
     public Shader Shader { get; }
+
+    public bool Textured { get; }
 
     public bool IsReady => Shader.Id != 0 && viewProjectionLocation >= 0;
 

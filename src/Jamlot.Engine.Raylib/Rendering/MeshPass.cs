@@ -19,7 +19,8 @@ internal sealed class MeshPass : IDisposable
     private static readonly int TilingId = ShaderProperty.PropertyToId(ShaderProperty.Tiling);
     private static readonly int BlendCoefId = ShaderProperty.PropertyToId(ShaderProperty.BlendCoef);
 
-    private readonly LitShader shader = new();
+    private readonly LitShader plain = new(textured: false);
+    private readonly LitShader textured = new(textured: true);
     private readonly TextureCache textures;
     private readonly Dictionary<int, GpuMesh> meshes = new();
     private readonly Dictionary<BatchKey, Batch> batches = new();
@@ -30,7 +31,7 @@ internal sealed class MeshPass : IDisposable
     {
         this.textures = textures;
         this.shadows = shadows;
-        if (!shader.IsReady)
+        if (!plain.IsReady || !textured.IsReady)
             Jamlot.Engine.Platform.Log.Error("the mesh shader did not compile; meshes are not drawn");
     }
 
@@ -72,21 +73,19 @@ internal sealed class MeshPass : IDisposable
     public void Draw(in Matrix4x4 viewProjection, Vector3 lightDirection, Vector3 lightColor, Vector3 ambient)
     {
         DrawCalls = 0;
-        if (!shader.IsReady || used.Count == 0)
+        if (!plain.IsReady || !textured.IsReady || used.Count == 0)
             return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        shader.Begin(viewProjection, lightDirection, lightColor, ambient);
-        DrawWhere(BlendMode.Opaque);
+        DrawWhere(BlendMode.Opaque, viewProjection, lightDirection, lightColor, ambient);
         Rlgl.DisableDepthMask();
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
-        DrawWhere(BlendMode.Transparent);
+        DrawWhere(BlendMode.Transparent, viewProjection, lightDirection, lightColor, ambient);
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Additive);
-        DrawWhere(BlendMode.Additive);
+        DrawWhere(BlendMode.Additive, viewProjection, lightDirection, lightColor, ambient);
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
-        LitShader.End();
         Rlgl.EnableDepthMask();
     }
 
@@ -95,19 +94,33 @@ internal sealed class MeshPass : IDisposable
         foreach (var mesh in meshes.Values)
             mesh.Dispose();
         meshes.Clear();
-        shader.Dispose();
+        plain.Dispose();
+        textured.Dispose();
     }
 
-    private void DrawWhere(BlendMode blend)
+    /// <summary>Draws the batches of one blending, untextured first, each program bound only if it has work.</summary>
+    private void DrawWhere(BlendMode blend, in Matrix4x4 viewProjection, Vector3 lightDirection, Vector3 lightColor, Vector3 ambient)
     {
-        for (var i = 0; i < used.Count; i++)
+        for (var pass = 0; pass < 2; pass++)
         {
-            var batch = used[i];
-            if (batch.Key.Blend != blend)
-                continue;
-            LitShader.BindTexture(batch.Key.TextureId != 0 ? batch.Key.TextureId : Rlgl.GetTextureIdDefault());
-            batch.Mesh.DrawInstanced(batch.Key.SubMesh, batch.Items.AsSpan(0, batch.Count));
-            DrawCalls++;
+            var shader = pass == 0 ? plain : textured;
+            var begun = false;
+            for (var i = 0; i < used.Count; i++)
+            {
+                var batch = used[i];
+                if (batch.Key.Blend != blend || (batch.Key.TextureId != 0) != shader.Textured)
+                    continue;
+                if (!begun)
+                {
+                    shader.Begin(viewProjection, lightDirection, lightColor, ambient);
+                    begun = true;
+                }
+                LitShader.BindTexture(batch.Key.TextureId != 0 ? batch.Key.TextureId : Rlgl.GetTextureIdDefault());
+                batch.Mesh.DrawInstanced(batch.Key.SubMesh, batch.Items.AsSpan(0, batch.Count));
+                DrawCalls++;
+            }
+            if (begun)
+                LitShader.End();
         }
     }
 

@@ -45,6 +45,13 @@ public sealed class SceneRenderer : IDisposable
 
     public int VisibleRenderers => meshes.VisibleRenderers;
 
+    /// <summary>Height of the ground that contact shadows lie on (0 unless the game says otherwise).</summary>
+    public float ShadowGroundHeight
+    {
+        get => shadows.GroundHeight;
+        set => shadows.GroundHeight = value;
+    }
+
     public void Draw(GameRuntime runtime)
     {
         runtime.Events.PrepareDraw();

@@ -8,8 +8,9 @@ using static Raylib_cs.Raylib;
 namespace Jamlot.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Soft contact shadows: a blurred dark disc on the ground under each shadow-casting object, sized by its
-/// footprint. Flat objects (the ground itself) cast none. All discs go out in one batch with one texture.
+/// Soft contact shadows: a blurred dark disc on the ground plane under each shadow-casting object, sized by its
+/// footprint and fading as the object rises, gone from <see cref="FadeHeight"/> up. Flat objects and those
+/// reaching below the ground (the ground itself) cast none. All discs go out in one batch with one texture.
 /// </summary>
 internal sealed class ShadowPass : IDisposable
 {
@@ -27,12 +28,18 @@ internal sealed class ShadowPass : IDisposable
         SetTextureWrap(blob, TextureWrap.Clamp);
     }
 
+    private const float FadeHeight = 2f;
+
+    /// <summary>Height of the ground the discs lie on.</summary>
+    public float GroundHeight { get; set; }
+
     public void Clear() => count = 0;
 
     public void Queue(Bounds bounds)
     {
         var size = bounds.Size;
-        if (size.Y < 0.05f * MathF.Max(size.X, size.Z))
+        var height = bounds.Min.Y - GroundHeight;
+        if (size.Y < 0.05f * MathF.Max(size.X, size.Z) || height < -0.05f || height >= FadeHeight)
             return;
         if (count == queued.Length)
             Array.Resize(ref queued, count * 2);
@@ -44,20 +51,20 @@ internal sealed class ShadowPass : IDisposable
     {
         if (count == 0 || strength <= 0f)
             return;
-        var alpha = (byte)Math.Clamp((int)(strength * 255f), 0, 255);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(blob.Id);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, alpha);
+        var y = GroundHeight + 0.01f;
         for (var i = 0; i < count; i++)
         {
             var b = queued[i];
-            var y = b.Min.Y + 0.01f;
-            var ex = b.Extents.X * 1.35f + 0.05f;
-            var ez = b.Extents.Z * 1.35f + 0.05f;
+            var fade = 1f - MathF.Max(0f, b.Min.Y - GroundHeight) / FadeHeight;
+            Rlgl.Color4ub(255, 255, 255, (byte)Math.Clamp((int)(strength * fade * 255f), 0, 255));
+            var ex = b.Extents.X * 1.2f + 0.05f;
+            var ez = b.Extents.Z * 1.2f + 0.05f;
             var c = b.Center;
             Rlgl.TexCoord2f(0, 0);
             Rlgl.Vertex3f(c.X - ex, y, c.Z - ez);
