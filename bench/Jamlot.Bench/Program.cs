@@ -3,6 +3,7 @@ using Jamlot.Bench;
 // One command per file; each prints its figures as its last line.
 return (args.Length > 0 ? args[0] : "") switch
 {
+    "engine" => EngineBench.Run(),
     "render" => RenderBench.Run(),
     "startup" => StartupBench.Run(),
     StartupBench.BareWindowCommand => StartupBench.RunBareWindow(),
@@ -11,6 +12,6 @@ return (args.Length > 0 ? args[0] : "") switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Jamlot.Bench render | startup");
+    Console.Error.WriteLine("usage: Jamlot.Bench engine | render | startup");
     return 1;
 }

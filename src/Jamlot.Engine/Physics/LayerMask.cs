@@ -7,6 +7,13 @@ public static class LayerMask
 
     public const int None = 0;
 
+    // Fixed-count forms first: a params call can build its span on the heap in unoptimised builds.
+    public static int Of(int layer) => Bit(layer);
+
+    public static int Of(int a, int b) => Bit(a) | Bit(b);
+
+    public static int Of(int a, int b, int c) => Bit(a) | Bit(b) | Bit(c);
+
     /// <summary>The mask of the given layers, each in [0, 31].</summary>
     public static int Of(params ReadOnlySpan<int> layers)
     {

@@ -36,11 +36,6 @@ public sealed partial class PhysicsWorld
     /// <summary>Acceleration of dynamic bodies that use gravity, in world units per second squared.</summary>
     public Vector3 Gravity { get; set; } = DefaultGravity;
 
-    /// <summary>Colliders enabled on active objects (including any disabled since the last step).</summary>
-    public int ColliderCount => colliders.Count;
-
-    public int BodyCount => bodies.Count;
-
     /// <summary>Stops (or restores) contacts and triggers between colliders on layers a and b.</summary>
     public void IgnoreLayerCollision(int a, int b, bool ignore = true)
     {

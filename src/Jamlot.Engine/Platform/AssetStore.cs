@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 
@@ -25,10 +26,10 @@ public sealed class AssetStore
     public string Root { get; }
 
     /// <summary>The asset at <paramref name="path"/>, read once; null (with one log line) when it is missing, malformed or of another type.</summary>
-    public T? Load<T>(string path, JsonTypeInfo<T> info) where T : class
+    public T? Load<T>(string? path, JsonTypeInfo<T> info) where T : class
     {
         ArgumentNullException.ThrowIfNull(info);
-        if (loaded.TryGetValue(path, out var cached))
+        if (path != null && loaded.TryGetValue(path, out var cached))
         {
             if (cached is T same)
                 return same;
@@ -36,7 +37,7 @@ public sealed class AssetStore
             return null;
         }
         var file = ResolvePath(path, JsonExtension);
-        if (file == null)
+        if (file == null || path == null)
             return null;
         T? asset;
         try
@@ -68,9 +69,9 @@ public sealed class AssetStore
         return asset;
     }
 
-    public bool TryLoad<T>(string path, JsonTypeInfo<T> info, out T asset) where T : class
+    public bool TryLoad<T>(string? path, JsonTypeInfo<T> info, [NotNullWhen(true)] out T? asset) where T : class
     {
-        asset = Load(path, info)!;
+        asset = Load(path, info);
         return asset != null;
     }
 
@@ -83,10 +84,10 @@ public sealed class AssetStore
         loaded[path] = asset;
     }
 
-    public bool IsLoaded(string path) => loaded.ContainsKey(path);
+    public bool IsLoaded(string? path) => path != null && loaded.ContainsKey(path);
 
     /// <summary>The raw bytes of a binary resource such as "Fonts/Body" with ".ttf"; null (one log line) when missing or refused.</summary>
-    public byte[]? LoadBytes(string path, string extension)
+    public byte[]? LoadBytes(string? path, string extension)
     {
         var file = ResolvePath(path, extension);
         if (file == null)
@@ -111,7 +112,7 @@ public sealed class AssetStore
     /// The file of <paramref name="path"/> with <paramref name="extension"/> (".json", "png", …) inside the
     /// Resources folder, or null with one log line when the path is not a plain relative path inside it.
     /// </summary>
-    public string? ResolvePath(string path, string extension)
+    public string? ResolvePath(string? path, string extension)
     {
         if (!IsSafePath(path) || !IsSafeExtension(extension))
         {
@@ -130,7 +131,7 @@ public sealed class AssetStore
     }
 
     /// <summary>Relative, '/'-separated names with no empty, "." or ".." part, no drive, backslash or control characters.</summary>
-    public static bool IsSafePath(string? path)
+    public static bool IsSafePath([NotNullWhen(true)] string? path)
     {
         if (string.IsNullOrEmpty(path) || path.Length > 512)
             return false;

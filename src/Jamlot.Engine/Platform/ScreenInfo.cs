@@ -19,6 +19,9 @@ public sealed class ScreenInfo
 
     public Vector2 Size => new(Width, Height);
 
+    /// <summary>Refresh rate of the display's current mode, in hertz; the window host sets it.</summary>
+    public int RefreshRate { get; set; } = 60;
+
     /// <summary>Bumped on every resize so layouts know to lay out again.</summary>
     public int Version { get; private set; }
 

@@ -7,7 +7,8 @@ namespace Jamlot.Engine.Rendering;
 /// Plays the transform clips of an <see cref="AnimatorController"/>: named triggers move it between states,
 /// <see cref="Play(string, float)"/> jumps to one. A trigger stays set until a transition from the current state
 /// (or from any state) uses it, or it is reset. Clips are evaluated once a frame after the late updates, in scaled
-/// time unless <see cref="UseUnscaledTime"/>. A disabled animator holds its pose.
+/// time unless <see cref="UseUnscaledTime"/>. A disabled animator holds its pose; when enabled again it starts
+/// over from the default state with no triggers set, unless <see cref="KeepStateOnDisable"/>.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -35,6 +36,8 @@ public sealed class Animator : Component
     public float Speed { get; set; } = 1f;
 
     public bool UseUnscaledTime { get; set; }
+
+    public bool KeepStateOnDisable { get; set; }
 
     public AnimatorState? CurrentState => state;
 
@@ -77,21 +80,32 @@ public sealed class Animator : Component
     public bool IsTriggerSet(int hash) => pendingTriggers.Contains(hash);
 
     /// <summary>Starts a state at once at <paramref name="normalizedTime"/> of its clip and poses it now.</summary>
-    public void Play(string stateName, float normalizedTime = 0f) => Play(StringToHash(stateName), normalizedTime);
+    public void Play(string stateName, float normalizedTime = 0f) => Play(StringToHash(stateName), normalizedTime, stateName);
 
-    public void Play(int stateHash, float normalizedTime = 0f)
+    public void Play(int stateHash, float normalizedTime = 0f) => Play(stateHash, normalizedTime, null);
+
+    private void Play(int stateHash, float normalizedTime, string? stateName)
     {
         var target = controller?.FindState(stateHash);
         if (target == null)
         {
-            Log.Warning("Animator on '" + Name + "' has no state " + stateHash + " to play.");
+            Log.Warning("Animator on '" + Name + "' has no state '" + (stateName ?? stateHash.ToString(System.Globalization.CultureInfo.InvariantCulture)) + "' to play.");
             return;
         }
         Enter(target, (target.Clip?.Length ?? 0f) * Math.Clamp(normalizedTime, 0f, 1f));
         Apply();
     }
 
-    protected internal override void OnEnabled() => Runtime.Rendering.Add(this);
+    protected internal override void OnEnabled()
+    {
+        Runtime.Rendering.Add(this);
+        if (KeepStateOnDisable)
+            return;
+        // Triggers set while disabled are dropped too, as the animator starts afresh.
+        state = null;
+        stateTime = 0f;
+        pendingTriggers.Clear();
+    }
 
     protected internal override void OnDisabled() => Runtime.Rendering.Remove(this);
 

@@ -22,6 +22,8 @@ public sealed class Camera : Component, IFieldOfViewTweenable
     private float fieldOfView = 60f;
     private float nearClip = 0.3f;
     private float farClip = 1000f;
+    private Frustum frustum;
+    private (int, float, float, float, int) frustumKey = (-1, 0f, 0f, 0f, -1);
 
     /// <summary>Vertical field of view in degrees, kept within (0, 179].</summary>
     public float FieldOfView
@@ -139,7 +141,17 @@ public sealed class Camera : Component, IFieldOfViewTweenable
 
     public Ray ScreenPointToRay(Vector3 pixels) => ScreenPointToRay(new Vector2(pixels.X, pixels.Y));
 
-    public Frustum GetFrustum() => new(ViewProjectionMatrix);
+    /// <summary>The view volume, recomputed only after the camera, its lens or the screen changed.</summary>
+    public Frustum GetFrustum()
+    {
+        var key = (Transform.Version, fieldOfView, nearClip, farClip, Runtime.Screen.Version);
+        if (key != frustumKey)
+        {
+            frustum = new Frustum(ViewProjectionMatrix);
+            frustumKey = key;
+        }
+        return frustum;
+    }
 
     /// <summary>True when any part of the world box can be inside this camera's view volume.</summary>
     public bool IsVisible(Bounds worldBounds) => GetFrustum().Intersects(worldBounds);

@@ -40,10 +40,12 @@ public sealed class MeshBuilder
         indices.Add(c);
     }
 
-    /// <summary>Adds the triangle so that it faces <paramref name="faceNormal"/>.</summary>
+    /// <summary>Adds the triangle so that it faces <paramref name="faceNormal"/>; a triangle with no area is left out.</summary>
     public void AddTriangle(int a, int b, int c, Vector3 faceNormal)
     {
         var cross = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+        if (cross.LengthSquared() < 1e-14f)
+            return; // collapsed (a pole, or a bevel as wide as the side): nothing to draw
         // Front faces have the cross product against the normal (left-handed world, counter-clockwise on screen).
         if (Vector3.Dot(cross, faceNormal) > 0f)
             (b, c) = (c, b);

@@ -47,13 +47,19 @@ public sealed class ParticleEffect : Component
     private int nextBurst;
     private bool emitting;
     private bool playing;
-    private bool playedOnce;
 
-    /// <summary>Seconds of one emission cycle.</summary>
-    public float Duration { get; set; } = 1f;
+    private float duration = 1f;
+
+    /// <summary>Seconds of one emission cycle, at least 0.01.</summary>
+    public float Duration
+    {
+        get => duration;
+        set => duration = float.IsFinite(value) ? MathF.Max(0.01f, value) : duration;
+    }
 
     public bool Loop { get; set; }
 
+    /// <summary>Plays before the first update and each time the effect is enabled again.</summary>
     public bool PlayOnEnable { get; set; }
 
     public ParticleSpace Space { get; set; } = ParticleSpace.Local;
@@ -191,18 +197,21 @@ public sealed class ParticleEffect : Component
     protected internal override void OnEnabled()
     {
         Runtime.Rendering.Add(this);
-        if (PlayOnEnable && !playedOnce)
-        {
-            playedOnce = true;
+        // The first enable comes while the object is still being put together; OnStart plays that one.
+        if (PlayOnEnable && Started)
             Play(false);
-        }
+    }
+
+    protected internal override void OnStart()
+    {
+        if (PlayOnEnable)
+            Play(false);
     }
 
     protected internal override void OnDisabled()
     {
         Runtime.Rendering.Remove(this);
         Stop(false, true);
-        playedOnce = false;
     }
 
     internal void Simulate(float dt)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Jamlot.Engine.Core;
+using Jamlot.Engine.Rendering;
 
 namespace Jamlot.Engine.UI;
 
@@ -39,8 +40,7 @@ public sealed class Canvas : Component
                 return;
             renderMode = value;
             laidOutWidth = 0;
-            var rect = RectTransform;
-            rect.DrivenByCanvas = value == CanvasRenderMode.ScreenSpaceOverlay;
+            RectTransform.DrivenByCanvas = false;
             if (value == CanvasRenderMode.WorldSpace)
                 Transform.LocalScale = new Vector3(WorldUnitsPerCanvasUnit);
         }
@@ -48,6 +48,13 @@ public sealed class Canvas : Component
 
     /// <summary>Higher draws later (on top) and is hit first, among canvases of the same render mode.</summary>
     public int SortOrder { get; set; }
+
+    /// <summary>The camera that sees a world-space canvas and casts the pointer's rays at it; null: the main camera.</summary>
+    public Camera? WorldCamera { get; set; }
+
+    /// <summary>The camera used for this canvas: none in screen space, else <see cref="WorldCamera"/> or the main camera.</summary>
+    public Camera? EventCamera =>
+        renderMode == CanvasRenderMode.WorldSpace ? WorldCamera ?? Runtime.Rendering.MainCamera : null;
 
     public RectTransform RectTransform => RectTransform.Of(SceneObject);
 
@@ -155,11 +162,6 @@ public sealed class Canvas : Component
             transform.LocalScale = localScale;
     }
 
-    protected internal override void OnCreated()
-    {
-        RectTransform.DrivenByCanvas = renderMode == CanvasRenderMode.ScreenSpaceOverlay;
-    }
-
     protected internal override void OnEnabled()
     {
         laidOutWidth = 0;
@@ -169,6 +171,7 @@ public sealed class Canvas : Component
     protected internal override void OnDisabled()
     {
         Runtime.Events.RemoveCanvas(this);
+        RectTransform.DrivenByCanvas = false;
         drawItems.Clear();
     }
 }

@@ -20,7 +20,7 @@ public sealed class EventSystem
     private readonly List<Canvas> drawOrder = new();
     private readonly List<PointerEventData> pointers = new();
     private ITextMeasurer textMeasurer = ApproximateTextMeasurer.Instance;
-    private Hit best;
+    private Hit candidate;
 
     internal EventSystem(GameRuntime runtime) => this.runtime = runtime;
 
@@ -66,26 +66,28 @@ public sealed class EventSystem
     /// <summary>The topmost raycast target under <paramref name="screenPosition"/> (pixels, y up), or null.</summary>
     public Graphic? Raycast(Vector2 screenPosition)
     {
-        best = default;
+        RefreshDrawOrder();
         var nearRay = new Ray(new Vector3(screenPosition, -1e6f), Vector3.UnitZ);
+        var found = default(Hit);
         for (var i = drawOrder.Count - 1; i >= 0; i--)
         {
             var canvas = drawOrder[i];
+            candidate = default;
             if (canvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay)
             {
-                HitTree(canvas, canvas.SceneObject, nearRay, true, float.PositiveInfinity, true);
-                if (best.Graphic != null)
-                    return best.Graphic;
+                HitTree(canvas, canvas.SceneObject, nearRay, true, true);
+                if (candidate.Graphic != null)
+                    return candidate.Graphic;
             }
             else if (UiCamera.TryScreenPointToRay(canvas, screenPosition, out var ray))
             {
                 // World-space canvases: the higher sort order wins, then the nearer canvas.
-                if (best.Graphic != null && best.Canvas!.SortOrder > canvas.SortOrder)
-                    break;
-                HitTree(canvas, canvas.SceneObject, ray, true, best.Graphic != null ? best.Distance : float.PositiveInfinity, true);
+                HitTree(canvas, canvas.SceneObject, ray, true, true);
+                if (candidate.Graphic != null && (found.Graphic == null || Outranks(candidate, found)))
+                    found = candidate;
             }
         }
-        return best.Graphic;
+        return found.Graphic;
     }
 
     /// <summary>Sends "submit" to the submit handlers on <paramref name="target"/>; false when it has none.</summary>
@@ -373,7 +375,10 @@ public sealed class EventSystem
             CollectDraw(canvas, children[i], alpha, false);
     }
 
-    private void HitTree(Canvas canvas, SceneObject o, Ray ray, bool blocks, float maxDistance, bool isRoot)
+    private static bool Outranks(Hit a, Hit b) =>
+        a.Canvas!.SortOrder != b.Canvas!.SortOrder ? a.Canvas.SortOrder > b.Canvas.SortOrder : a.Distance < b.Distance;
+
+    private void HitTree(Canvas canvas, SceneObject o, Ray ray, bool blocks, bool isRoot)
     {
         if (!IsShown(o, isRoot))
             return;
@@ -386,13 +391,13 @@ public sealed class EventSystem
                 if (components[i] is not Graphic graphic || !graphic.RaycastTarget || !graphic.IsActiveAndEnabled)
                     continue;
                 // Later elements draw on top, so a later hit on this canvas replaces an earlier one.
-                if (HitsRect(graphic, ray, out var distance) && (best.Canvas == canvas || distance < maxDistance))
-                    best = new Hit(graphic, canvas, distance);
+                if (HitsRect(graphic, ray, out var distance))
+                    candidate = new Hit(graphic, canvas, distance);
             }
         }
         var children = o.Children;
         for (var i = 0; i < children.Count; i++)
-            HitTree(canvas, children[i], ray, blocks, maxDistance, false);
+            HitTree(canvas, children[i], ray, blocks, false);
     }
 
     /// <summary>Where the ray crosses the element's plane, and whether that point lies in its rectangle.</summary>

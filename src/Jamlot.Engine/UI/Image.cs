@@ -8,6 +8,12 @@ namespace Jamlot.Engine.UI;
 /// </summary>
 public sealed record Sprite(string Texture, float Width, float Height)
 {
+    /// <summary>A whole texture whose size the backend knows; <see cref="Image.SetNativeSize"/> leaves the rectangle as it is.</summary>
+    public Sprite(string texture)
+        : this(texture, 0f, 0f)
+    {
+    }
+
     /// <summary>Left, bottom, right and top borders that keep their size when the image is stretched.</summary>
     public Vector4 Border { get; init; }
 
@@ -55,7 +61,7 @@ public sealed class Image : Graphic
     /// <summary>Sizes the rectangle to the sprite's pixel size.</summary>
     public void SetNativeSize()
     {
-        if (Sprite != null)
+        if (Sprite is { Width: > 0f, Height: > 0f })
             RectTransform.SetSize(new Vector2(Sprite.Width, Sprite.Height));
     }
 

@@ -152,6 +152,30 @@ public sealed class RectTransform : Component, IAnchoredPositionTweenable
         SetLayout(pivotPoint - anchorPoint, newSizeDelta);
     }
 
+    /// <summary>Position among the parent's children; later children draw on top.</summary>
+    public int GetSiblingIndex()
+    {
+        var parent = SceneObject.Parent;
+        return parent == null ? 0 : parent.ChildList.IndexOf(SceneObject);
+    }
+
+    /// <summary>Moves this object to <paramref name="index"/> among its parent's children (clamped), changing what draws on top.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        var parent = SceneObject.Parent;
+        if (parent == null)
+            return;
+        var siblings = parent.ChildList;
+        siblings.Remove(SceneObject);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), SceneObject);
+    }
+
+    /// <summary>Draws first, under its siblings.</summary>
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>Draws last, over its siblings.</summary>
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
     /// <summary>Bottom-left, top-left, top-right, bottom-right corners in world space.</summary>
     public void GetWorldCorners(Span<Vector3> corners)
     {

@@ -8,13 +8,16 @@ internal static class UiCamera
 {
     public static bool TryScreenPointToRay(Canvas canvas, Vector2 pixels, out Ray ray)
     {
-        ray = default;
-        return false;
+        var camera = canvas.EventCamera;
+        ray = camera?.ScreenPointToRay(pixels) ?? default;
+        return camera != null;
     }
 
+    /// <summary>False without a camera or for a point behind it.</summary>
     public static bool TryWorldToScreen(Canvas canvas, Vector3 world, out Vector3 screen)
     {
-        screen = default;
-        return false;
+        var camera = canvas.EventCamera;
+        screen = camera?.WorldToScreenPoint(world) ?? default;
+        return camera != null && screen.Z > 0f;
     }
 }

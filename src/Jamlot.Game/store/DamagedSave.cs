@@ -31,7 +31,7 @@ internal static class DamagedSave
     public static string FreeName(string path)
     {
         var candidate = path + Suffix;
-        for (var n = 2; File.Exists(candidate); n++)
+        for (var n = 2; Path.Exists(candidate); n++)
             candidate = path + Suffix + "-" + n;
         return candidate;
     }

@@ -1,38 +1,32 @@
-using System.Text.Json;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
 
 namespace Korvane;
 
 /// <summary>
-/// Loads the store database and its products from JSON assets: "Store/StoreDatabase" lists product assets by
-/// name ("Store/Products/…"). Assets are found through a text lookup by asset name, so the engine's asset
-/// store can supply them once it loads raw assets; until then <see cref="Load(string)"/> reads the resources
-/// folder. A broken product asset is skipped with one log line; a broken database gives no database.
+/// Loads the store database and its products from JSON assets through the engine's asset store:
+/// "Store/StoreDatabase" lists product assets by path ("Store/Products/…"). A broken or missing product asset is
+/// skipped (the asset store logs one line for it); a broken database, or one without a readable product, gives
+/// no database.
 /// </summary>
 public static class StoreAssets
 {
     public const string DatabaseAsset = "Store/StoreDatabase";
 
-    /// <summary>Reads the assets from "&lt;resourcesFolder&gt;/&lt;name&gt;.json".</summary>
-    public static StoreDatabase? Load(string resourcesFolder) =>
-        Load(name =>
-        {
-            var path = Path.Combine(resourcesFolder, name + ".json");
-            return File.Exists(path) ? File.ReadAllText(path) : null;
-        });
+    /// <summary>Reads the assets from the folder <paramref name="resourcesFolder"/>.</summary>
+    public static StoreDatabase? Load(string resourcesFolder) => Load(new AssetStore(resourcesFolder));
 
-    /// <summary>Reads the assets through <paramref name="readAsset"/> (asset name to JSON text, or null).</summary>
-    public static StoreDatabase? Load(Func<string, string?> readAsset)
+    public static StoreDatabase? Load(AssetStore assets)
     {
-        var databaseAsset = Parse(readAsset, DatabaseAsset, StoreAssetJsonContext.Default.StoreDatabaseAsset);
+        ArgumentNullException.ThrowIfNull(assets);
+        var databaseAsset = assets.Load(DatabaseAsset, StoreAssetJsonContext.Default.StoreDatabaseAsset);
         if (databaseAsset == null)
             return null;
         var products = new List<StoreProduct>();
         var ids = new HashSet<int>();
         foreach (var name in databaseAsset.Products)
         {
-            var asset = Parse(readAsset, name, StoreAssetJsonContext.Default.StoreProductAsset);
+            var asset = assets.Load(name, StoreAssetJsonContext.Default.StoreProductAsset);
             if (asset == null)
                 continue;
             if (!ids.Add(asset.Id))
@@ -48,26 +42,6 @@ public static class StoreAssets
             return null;
         }
         return new StoreDatabase(products, databaseAsset.CharacterSkinPrice, databaseAsset.EnvironmentSkinPrice, databaseAsset.CoinsForAdsAmount);
-    }
-
-    private static T? Parse<T>(Func<string, string?> readAsset, string name, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> info)
-        where T : class
-    {
-        var text = readAsset(name);
-        if (text == null)
-        {
-            Log.Error("[Store Database]: Asset " + name + " is missing.");
-            return null;
-        }
-        try
-        {
-            return JsonSerializer.Deserialize(text, info) ?? throw new JsonException("The asset is empty.");
-        }
-        catch (JsonException e)
-        {
-            Log.Error("[Store Database]: Asset " + name + " is not valid: " + e.Message);
-            return null;
-        }
     }
 
     private static StoreProduct ToProduct(StoreProductAsset asset, string name)

@@ -55,6 +55,17 @@ public sealed class StoreController : Component
 
     public static int SelectedEnvironmentSkinId => savedData.selectedEnvironmentSkinId;
 
+    /// <summary>
+    /// Adds the scene's store object, with the catalogue read from the store assets (see <see cref="StoreAssets"/>);
+    /// when the catalogue cannot be read the controller logs that the store does not start.
+    /// </summary>
+    public static StoreController Create(GameRuntime runtime, SceneObject? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var controller = new StoreController { storeDatabase = StoreAssets.Load(runtime.Assets) };
+        return new SceneObject(runtime, nameof(StoreController), parent).AddComponent(controller);
+    }
+
     public static int GetSelectedProductSkinID(StoreProductType productType) =>
         productType == StoreProductType.CharacterSkin ? savedData.selectedCharacterSkinId : savedData.selectedEnvironmentSkinId;
 

@@ -151,7 +151,45 @@ public class ContactTests
         Assert.Contains(logs.Messages, m => m.StartsWith("Thrower.OnContactEnter on 'car'", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Callbacks_may_disable_colliders_and_add_new_ones_while_contacts_are_delivered()
+    {
+        using var logs = Jamlot.Engine.Platform.Log.Capture();
+        using var scene = new PhysicsScene();
+        var coin = scene.Body("coin", Vector3.Zero, Vector3.One, kinematic: true);
+        scene.Box("first", new Vector3(0.5f, 0, 0), Vector3.One);
+        var second = scene.Box("second", new Vector3(-0.5f, 0, 0), Vector3.One);
+        var collector = coin.SceneObject.AddComponent<Collector>();
+        collector.Scene = scene;
+        var secondLog = PhysicsScene.Listen(second);
+
+        scene.Steps(1); // the first contact deactivates the coin and lays a new box over the origin
+        Assert.DoesNotContain(logs.Lines.Lines, l => l.Level == Jamlot.Engine.Platform.LogLevel.Error);
+        Assert.Single(collector.Spawned);
+        Assert.Single(secondLog.Contacts); // already found in this step, so still delivered
+
+        coin.SceneObject.SetActive(true);
+        scene.Steps(1);
+        Assert.Equal(2, collector.Spawned.Count);
+        Assert.Equal(2, secondLog.Contacts.Count);
+    }
+
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));
+
+    private sealed class Collector : Jamlot.Engine.Core.Component
+    {
+        public PhysicsScene Scene { get; set; } = null!;
+
+        public List<BoxCollider> Spawned { get; } = new();
+
+        protected internal override void OnContactEnter(in Contact contact)
+        {
+            if (!SceneObject.ActiveSelf)
+                return;
+            SceneObject.SetActive(false);
+            Spawned.Add(Scene.Box("spawned", Vector3.Zero, Vector3.One));
+        }
+    }
 
     private sealed class Thrower : Jamlot.Engine.Core.Component
     {

@@ -108,7 +108,7 @@ public class QueryTests
 
     [Theory]
     [MemberData(nameof(BoxCases))]
-    public void Box_overlap_respects_the_query_orientation(string name, Vector3 center, Vector3 halfExtents,
+    public void Box_overlap_follows_the_query_orientation(string name, Vector3 center, Vector3 halfExtents,
         float yaw, bool expected)
     {
         using var scene = new PhysicsScene();
@@ -126,7 +126,7 @@ public class QueryTests
     [Theory]
     [InlineData(0f, false)]
     [InlineData(45f, true)]
-    public void Box_overlap_respects_the_collider_orientation(float colliderYaw, bool expected)
+    public void Box_overlap_follows_the_collider_orientation(float colliderYaw, bool expected)
     {
         using var scene = new PhysicsScene();
         // A 3-long bar centred at the origin; turned 45 degrees its end reaches the query box at (1.2, 0, 1.2).

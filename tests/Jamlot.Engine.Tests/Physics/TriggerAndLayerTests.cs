@@ -81,6 +81,7 @@ public class TriggerAndLayerTests
         Assert.Equal(0x300, LayerMask.Of(8, 9));
         Assert.Equal(0x2000, LayerMask.Of(13));
         Assert.Equal(int.MinValue, LayerMask.Of(31));
+        Assert.Equal(0x2700, LayerMask.Of(8, 9, 10, 13));
         Assert.Equal(LayerMask.None, LayerMask.Of());
         Assert.True(LayerMask.Contains(0x400, 10));
         Assert.False(LayerMask.Contains(0x400, 8));

@@ -1,11 +1,12 @@
 using Jamlot.Engine.Core;
+using Jamlot.Engine.Platform;
 
 namespace Korvane;
 
 /// <summary>
 /// Finds text and binary assets by name in the runtime's resources folder, the way the engine names them: the
 /// name without its extension, so "Config" finds "Config.bytes", "Config.txt", "Config.xml" or "Config.json".
-/// The one place to switch over to the engine's asset store once it loads raw assets itself.
+/// Paths are resolved by the engine's asset store, which refuses any name that would leave the folder.
 /// </summary>
 internal static class ResourceFiles
 {
@@ -17,13 +18,13 @@ internal static class ResourceFiles
     /// <summary>The file of the asset named <paramref name="name"/>, or null when there is none.</summary>
     public static string? Find(string name)
     {
-        if (string.IsNullOrEmpty(name) || Path.IsPathRooted(name) || name.Contains("..", StringComparison.Ordinal))
-            return null; // asset names stay inside the resources folder
-        var stem = Path.Combine(Folder, name);
+        if (!AssetStore.IsSafePath(name))
+            return null;
+        var assets = GameRuntime.Current.Assets;
         foreach (var extension in TextAssetExtensions)
         {
-            if (File.Exists(stem + extension))
-                return stem + extension;
+            if (assets.ResolvePath(name, extension) is { } path && File.Exists(path))
+                return path;
         }
         return null;
     }

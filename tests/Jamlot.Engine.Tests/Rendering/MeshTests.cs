@@ -1,0 +1,115 @@
+using System.Numerics;
+using Jamlot.Engine.Rendering;
+
+namespace Jamlot.Engine.Tests.Rendering;
+
+public sealed class MeshTests
+{
+    private static readonly Vector3 Offset = new(1f, -2f, 3f);
+
+    private static Mesh Shape(string shape) => shape switch
+    {
+        "box" => MeshShapes.Box(new Vector3(2f, 1f, 4f), Offset),
+        "bevelled" => MeshShapes.BevelledBox(new Vector3(2f, 1f, 4f), 0.2f, Offset),
+        "bevel clamped" => MeshShapes.BevelledBox(new Vector3(2f, 1f, 4f), 5f, Offset),
+        "cylinder x" => MeshShapes.Cylinder(0.5f, 0.3f, 12, MeshAxis.X, Offset),
+        "cylinder y" => MeshShapes.Cylinder(0.5f, 2f, 8, MeshAxis.Y, Offset),
+        "cylinder z" => MeshShapes.Cylinder(0.5f, 2f, 16, MeshAxis.Z, Offset),
+        "sphere" => MeshShapes.Sphere(1.5f, 12, 6, Offset),
+        "cone" => MeshShapes.Cone(1f, 2f, 8, MeshAxis.Y, Offset - new Vector3(0, 1f, 0)),
+        // One mirrored, turned and scaled part: winding and normals must survive the mirror.
+        "combined" => Mesh.Combine(new[]
+        {
+            new MeshPart(MeshShapes.Box(new Vector3(1f, 1f, 1f)), Offset, Quaternion.CreateFromYawPitchRoll(MathF.PI / 2f, 0f, 0f), new Vector3(-1f, 1f, 2f)),
+        }),
+        _ => throw new ArgumentException(shape),
+    };
+
+    public static TheoryData<string, Vector3> Shapes => new()
+    {
+        // shape, expected bounds size (all centred on Offset)
+        { "box", new Vector3(2f, 1f, 4f) },
+        { "bevelled", new Vector3(2f, 1f, 4f) },
+        { "bevel clamped", new Vector3(2f, 1f, 4f) },
+        { "cylinder x", new Vector3(0.3f, 1f, 1f) },
+        { "cylinder y", new Vector3(1f, 2f, 1f) },
+        { "cylinder z", new Vector3(1f, 1f, 2f) },
+        { "sphere", new Vector3(3f, 3f, 3f) },
+        { "cone", new Vector3(2f, 2f, 2f) },
+        { "combined", new Vector3(2f, 1f, 1f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Shapes_face_outwards_with_normals_that_agree_and_tight_bounds(string shape, Vector3 size)
+    {
+        var mesh = Shape(shape);
+        var positions = mesh.Positions;
+        var normals = mesh.Normals;
+        var indices = mesh.Indices;
+        Assert.Equal(0, indices.Length % 3);
+        Assert.Equal(positions.Length, normals.Length);
+        Assert.Equal(positions.Length, mesh.Uvs.Length);
+
+        for (var t = 0; t < indices.Length; t += 3)
+        {
+            Vector3 a = positions[indices[t]], b = positions[indices[t + 1]], c = positions[indices[t + 2]];
+            var cross = Vector3.Cross(b - a, c - a);
+            Assert.True(cross.Length() > 1e-6f, shape + ": degenerate triangle " + t / 3);
+            // Left-handed world: a front face's cross product points against its normal.
+            var faceNormal = -Vector3.Normalize(cross);
+            Assert.True(Vector3.Dot(faceNormal, (a + b + c) / 3f - Offset) > 0f, shape + ": triangle " + t / 3 + " faces inwards");
+            for (var k = 0; k < 3; k++)
+            {
+                var n = normals[indices[t + k]];
+                Assert.Equal(1f, n.Length(), 1e-4f);
+                Assert.True(Vector3.Dot(n, faceNormal) > 0f, shape + ": a vertex normal disagrees with triangle " + t / 3);
+            }
+        }
+
+        Assert.True(Vector3.Distance(Offset, mesh.Bounds.Center) < 1e-4f, shape + ": bounds centre " + mesh.Bounds.Center);
+        Assert.True(Vector3.Distance(size, mesh.Bounds.Size) < 1e-4f, shape + ": bounds size " + mesh.Bounds.Size);
+        Assert.Single(mesh.SubMeshes.ToArray());
+    }
+
+    [Fact]
+    public void A_front_face_runs_counter_clockwise_on_screen()
+    {
+        using var world = new RenderTestWorld(800, 800);
+        var camera = world.Object("Camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(3f, 4f, -6f);
+        camera.Transform.LookAt(Vector3.Zero, Vector3.UnitY);
+        var mesh = MeshShapes.Box(Vector3.One);
+        int front = 0, back = 0;
+        for (var t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            var a = camera.WorldToScreenPoint(mesh.Positions[mesh.Indices[t]]);
+            var b = camera.WorldToScreenPoint(mesh.Positions[mesh.Indices[t + 1]]);
+            var c = camera.WorldToScreenPoint(mesh.Positions[mesh.Indices[t + 2]]);
+            var signedArea = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+            var facesCamera = Vector3.Dot(mesh.Normals[mesh.Indices[t]], camera.Transform.Position - mesh.Positions[mesh.Indices[t]]) > 0f;
+            Assert.Equal(facesCamera, signedArea > 0f);
+            if (facesCamera) front++; else back++;
+        }
+        Assert.Equal(6, front); // three faces seen from a corner, two triangles each
+        Assert.Equal(6, back);
+    }
+
+    [Fact]
+    public void Meshes_get_their_own_ids_and_combined_parts_can_stay_sub_meshes()
+    {
+        var box = MeshShapes.Box(Vector3.One);
+        var plane = MeshShapes.Plane(4f, 2f);
+        Assert.NotEqual(box.Id, plane.Id);
+        Assert.Equal(new Vector3(4f, 0f, 2f), plane.Bounds.Size);
+        Assert.Equal(Vector3.UnitY, plane.Normals[0]);
+        Assert.Equal(-Vector3.UnitZ, MeshShapes.Quad(1f, 1f).Normals[0]);
+        Assert.False(box.HasColors);
+
+        var parts = new[] { new MeshPart(box, Matrix4x4.Identity), new MeshPart(plane, Matrix4x4.CreateTranslation(0f, -1f, 0f)) };
+        var combined = Mesh.Combine(parts, "Car", keepPartsAsSubMeshes: true);
+        Assert.Equal(box.VertexCount + plane.VertexCount, combined.VertexCount);
+        Assert.Equal(new[] { new SubMesh(0, 36), new SubMesh(36, 6) }, combined.SubMeshes.ToArray());
+        Assert.Equal(new Vector3(4f, 1.5f, 2f), combined.Bounds.Size);
+    }
+}

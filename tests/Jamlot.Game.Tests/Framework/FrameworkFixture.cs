@@ -1,0 +1,80 @@
+using Jamlot.Engine.Audio;
+using Jamlot.Engine.Core;
+using Jamlot.Engine.Platform;
+using Korvane;
+
+namespace Jamlot.Game.Tests.Framework;
+
+/// <summary>A fresh runtime made current, with the framework's class-level state cleared before and after.</summary>
+internal sealed class FrameworkFixture : IDisposable
+{
+    private readonly string dataPath = Path.Combine(Path.GetTempPath(), "jamlot-fw-" + Guid.NewGuid().ToString("N"));
+
+    public FrameworkFixture(string? resourcesPath = null, RuntimePlatform platform = RuntimePlatform.Android)
+    {
+        Directory.CreateDirectory(dataPath);
+        ResetStatics();
+        Runtime = new GameRuntime(new RuntimeOptions
+        {
+            PersistentDataPath = dataPath,
+            ResourcesPath = resourcesPath ?? Path.Combine(AppContext.BaseDirectory, "Resources"),
+            Platform = platform,
+            AudioOutput = Output,
+        });
+        GameRuntime.Current = Runtime;
+    }
+
+    public GameRuntime Runtime { get; }
+
+    /// <summary>Records what the audio sources started.</summary>
+    public NullAudioOutput Output { get; } = new();
+
+    public string DataPath => dataPath;
+
+    /// <summary>Loads the shipped settings asset and makes it active.</summary>
+    public void InitShippedSettings()
+    {
+        var asset = PrefsSettings.LoadAsset(Runtime.Assets);
+        Assert.NotNull(asset);
+        PrefsSettings.Init(asset);
+    }
+
+    /// <summary>Registers a template that builds one empty object named <paramref name="name"/>.</summary>
+    public void RegisterTemplate(string name) =>
+        Runtime.Templates.Register(name, (rt, parent) => new SceneObject(rt, name, parent));
+
+    public void Step(float seconds = 1f / 60f) => Runtime.Step(seconds);
+
+    /// <summary>Steps frames of <paramref name="frame"/> seconds until at least <paramref name="seconds"/> of game time have passed.</summary>
+    public void Run(double seconds, float frame = 0.01f)
+    {
+        var end = Runtime.Time.Time + seconds - 1e-6;
+        while (Runtime.Time.Time < end)
+            Runtime.Step(frame);
+    }
+
+    public void Dispose()
+    {
+        ResetStatics();
+        Runtime.Dispose();
+        try
+        {
+            Directory.Delete(dataPath, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static void ResetStatics()
+    {
+        PrefsSettings.ResetForTests();
+        PoolManager.ResetForTests();
+        LevelPoolHandler.ResetForTests();
+        Initialiser.ResetForTests();
+        AudioController.ResetForTests();
+        GameAudioController.ResetForTests();
+        Vibration.ResetForTests();
+        Pool.DrawPercent = static () => Random.Shared.Next(1, 101);
+    }
+}

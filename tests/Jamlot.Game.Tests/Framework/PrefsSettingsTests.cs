@@ -1,0 +1,246 @@
+using System.Globalization;
+using Jamlot.Engine.Platform;
+using Korvane;
+
+namespace Jamlot.Game.Tests.Framework;
+
+[Collection("GameState")]
+public sealed class PrefsSettingsTests
+{
+    [Fact]
+    public void FreshInstallGivesTheDefaultsAndWritesNothing()
+    {
+        using var f = new FrameworkFixture();
+        f.InitShippedSettings();
+
+        Assert.True(PrefsSettings.GetBool(Key.Vibration));
+        Assert.Equal(1f, PrefsSettings.GetFloat(Key.Volume));
+        Assert.Equal(0, PrefsSettings.GetInt(Key.CurrentLevelID));
+        Assert.Equal(0, PrefsSettings.GetInt(Key.ActualLevelID));
+        Assert.Equal(0, PrefsSettings.GetInt(Key.CoinsCountID));
+        Assert.Equal(0, PrefsSettings.GetInt(Key.KeysCountID));
+        Assert.Equal(0, PrefsSettings.GetInt(Key.LastKeyPickedLevelID));
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            Assert.False(PrefsSettings.HasKey(key));
+            Assert.False(f.Runtime.Settings.HasKey("settings_" + key));
+        }
+    }
+
+    [Theory]
+    [InlineData(Key.Vibration, "settings_Vibration")]
+    [InlineData(Key.Volume, "settings_Volume")]
+    [InlineData(Key.CurrentLevelID, "settings_CurrentLevelID")]
+    [InlineData(Key.ActualLevelID, "settings_ActualLevelID")]
+    [InlineData(Key.CarSkinID, "settings_CarSkinID")]
+    [InlineData(Key.EnvironmentSkinID, "settings_EnvironmentSkinID")]
+    [InlineData(Key.CoinsCountID, "settings_CoinsCountID")]
+    [InlineData(Key.KeysCountID, "settings_KeysCountID")]
+    [InlineData(Key.LastKeyPickedLevelID, "settings_LastKeyPickedLevelID")]
+    public void StoredKeyIsThePrefixAndTheName(Key key, string expected)
+    {
+        Assert.Equal(expected, PrefsSettings.StoredKey(key));
+        Assert.Equal((int)key, (int)Enum.Parse<Key>(expected["settings_".Length..]));
+    }
+
+    [Fact]
+    public void SettersWriteThroughInTheStoredForms()
+    {
+        using var f = new FrameworkFixture();
+        f.InitShippedSettings();
+        var stored = f.Runtime.Settings;
+
+        PrefsSettings.SetInt(Key.CoinsCountID, 120);
+        PrefsSettings.SetBool(Key.Vibration, false);
+        PrefsSettings.SetFloat(Key.Volume, 0.25f);
+
+        Assert.Equal(120, stored.GetInt("settings_CoinsCountID"));
+        Assert.Equal("False", stored.GetString("settings_Vibration"));
+        Assert.Equal(0.25f, stored.GetFloat("settings_Volume"));
+        Assert.True(PrefsSettings.HasKey(Key.CoinsCountID));
+        Assert.Equal(120, PrefsSettings.GetInt(Key.CoinsCountID));
+
+        PrefsSettings.SetBool(Key.Vibration, true);
+        Assert.Equal("True", stored.GetString("settings_Vibration"));
+    }
+
+    [Fact]
+    public void ALaterInitReadsTheStoredValuesBack()
+    {
+        using var f = new FrameworkFixture();
+        f.InitShippedSettings();
+        PrefsSettings.SetInt(Key.CoinsCountID, 120);
+        PrefsSettings.SetBool(Key.Vibration, false);
+        PrefsSettings.SetFloat(Key.Volume, 0f);
+
+        f.InitShippedSettings(); // a fresh asset, as after a restart
+
+        Assert.Equal(120, PrefsSettings.GetInt(Key.CoinsCountID));
+        Assert.False(PrefsSettings.GetBool(Key.Vibration));
+        Assert.Equal(0f, PrefsSettings.GetFloat(Key.Volume));
+    }
+
+    [Fact]
+    public void ValuesSurviveARestartOfTheGame()
+    {
+        using var f = new FrameworkFixture();
+        f.InitShippedSettings();
+        PrefsSettings.SetInt(Key.CoinsCountID, 120);
+        PrefsSettings.SetBool(Key.Vibration, false);
+        f.Runtime.Quit();
+
+        using var restarted = new Jamlot.Engine.Core.GameRuntime(new Jamlot.Engine.Core.RuntimeOptions
+        {
+            PersistentDataPath = f.DataPath,
+            ResourcesPath = f.Runtime.Assets.Root,
+        });
+        Jamlot.Engine.Core.GameRuntime.Current = restarted;
+        PrefsSettings.Init(PrefsSettings.LoadAsset(restarted.Assets)!);
+
+        Assert.Equal(120, PrefsSettings.GetInt(Key.CoinsCountID));
+        Assert.False(PrefsSettings.GetBool(Key.Vibration));
+        Assert.Equal(1f, PrefsSettings.GetFloat(Key.Volume));
+    }
+
+    public static TheoryData<string, Action> Mismatches => new()
+    {
+        { "GetFloat(CoinsCountID)", () => PrefsSettings.GetFloat(Key.CoinsCountID) },
+        { "GetInt(Volume)", () => PrefsSettings.GetInt(Key.Volume) },
+        { "SetFloat(CoinsCountID)", () => PrefsSettings.SetFloat(Key.CoinsCountID, 3f) },
+        { "SetInt(Vibration)", () => PrefsSettings.SetInt(Key.Vibration, 0) },
+        { "SetBool(Volume)", () => PrefsSettings.SetBool(Key.Volume, false) },
+        { "SetString(CurrentLevelID)", () => PrefsSettings.SetString(Key.CurrentLevelID, "x") },
+        { "SetLong(CoinsCountID)", () => PrefsSettings.SetLong(Key.CoinsCountID, 5) },
+        { "SetDouble(Volume)", () => PrefsSettings.SetDouble(Key.Volume, 0.5) },
+        { "SetDateTime(CoinsCountID)", () => PrefsSettings.SetDateTime(Key.CoinsCountID, DateTime.UnixEpoch) },
+        { "GetDateTime(CoinsCountID)", () => PrefsSettings.GetDateTime(Key.CoinsCountID) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mismatches))]
+    public void ATypeMismatchFailsAndChangesNothing(string call, Action act)
+    {
+        using var f = new FrameworkFixture();
+        f.InitShippedSettings();
+
+        var error = Assert.Throws<InvalidOperationException>(act);
+
+        Assert.Equal("Incorrect settings type", error.Message);
+        Assert.Equal(0, PrefsSettings.GetInt(Key.CoinsCountID));
+        Assert.Equal(1f, PrefsSettings.GetFloat(Key.Volume));
+        Assert.True(PrefsSettings.GetBool(Key.Vibration));
+        Assert.Equal(0, PrefsSettings.GetInt(Key.CurrentLevelID));
+        foreach (var key in Enum.GetValues<Key>())
+            Assert.False(PrefsSettings.HasKey(key), call + " wrote " + key);
+    }
+
+    [Fact]
+    public void TextTypesUseTheirStoredFormsAndSurviveAReload()
+    {
+        var culture = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+        try
+        {
+            using var f = new FrameworkFixture();
+            PrefsSettings.Init(AllTypesAsset());
+            var stored = f.Runtime.Settings;
+            var when = new DateTime(2026, 3, 4, 5, 6, 7);
+
+            PrefsSettings.SetLong(Key.KeysCountID, -9_000_000_000L);
+            PrefsSettings.SetDouble(Key.LastKeyPickedLevelID, 1.5);
+            PrefsSettings.SetDateTime(Key.CarSkinID, when);
+            PrefsSettings.SetString(Key.EnvironmentSkinID, "forest");
+
+            Assert.Equal("-9000000000", stored.GetString("settings_KeysCountID"));
+            Assert.Equal("1,5", stored.GetString("settings_LastKeyPickedLevelID"));
+            Assert.Equal(when.ToString("G", CultureInfo.GetCultureInfo("de-DE")), stored.GetString("settings_CarSkinID"));
+            Assert.Equal("forest", stored.GetString("settings_EnvironmentSkinID"));
+
+            PrefsSettings.Init(AllTypesAsset());
+            Assert.Equal(-9_000_000_000L, PrefsSettings.GetLong(Key.KeysCountID));
+            Assert.Equal(1.5, PrefsSettings.GetDouble(Key.LastKeyPickedLevelID));
+            Assert.Equal(when, PrefsSettings.GetDateTime(Key.CarSkinID));
+            Assert.Equal("forest", PrefsSettings.GetString(Key.EnvironmentSkinID));
+
+            PrefsSettings.SetDateTime(Key.CarSkinID, "not a date");
+            Assert.Equal("not a date", stored.GetString("settings_CarSkinID"));
+            Assert.Equal(DateTime.MinValue, PrefsSettings.GetDateTime(Key.CarSkinID));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    [Theory]
+    [InlineData("settings_Vibration", "yes")]
+    [InlineData("settings_KeysCountID", "12x")]
+    [InlineData("settings_LastKeyPickedLevelID", "abc")]
+    public void AnUnreadableStoredTextKeepsTheDefaultWithOneLogLine(string storedKey, string text)
+    {
+        using var f = new FrameworkFixture();
+        using var logs = Log.Capture();
+        f.Runtime.Settings.SetString(storedKey, text);
+
+        PrefsSettings.Init(AllTypesAsset());
+
+        Assert.True(PrefsSettings.GetBool(Key.Vibration));
+        Assert.Equal(7L, PrefsSettings.GetLong(Key.KeysCountID));
+        Assert.Equal(2.5, PrefsSettings.GetDouble(Key.LastKeyPickedLevelID));
+        Assert.Single(logs.Messages, m => m.Contains(storedKey, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void LookupsGoByPositionNotByTheEntrysKeyField()
+    {
+        using var f = new FrameworkFixture();
+        var asset = AllTypesAsset();
+        asset.settings.settingInfos[(int)Key.Volume].key = Key.Vibration; // a mislabelled entry still serves position 1
+        PrefsSettings.Init(asset);
+
+        PrefsSettings.SetFloat(Key.Volume, 0.5f);
+
+        Assert.Equal(0.5f, PrefsSettings.GetFloat(Key.Volume));
+        Assert.Same(asset.settings.settingInfos[1], PrefsSettings.GetSettingInfo(Key.Volume));
+    }
+
+    [Fact]
+    public void AContainerWithoutAllNineKeysFailsAtLoad()
+    {
+        using var f = new FrameworkFixture();
+        var asset = AllTypesAsset();
+        asset.settings.settingInfos = asset.settings.settingInfos[..8];
+
+        var error = Assert.Throws<InvalidOperationException>(() => PrefsSettings.Init(asset));
+        Assert.Contains("LastKeyPickedLevelID", error.Message, StringComparison.Ordinal);
+    }
+
+    /// <summary>A container that uses every field type once or more.</summary>
+    private static PrefsSettings AllTypesAsset() => new()
+    {
+        settings = new SettingsContainer
+        {
+            settingInfos =
+            [
+                Info(Key.Vibration, FieldType.Bool, 0),
+                Info(Key.Volume, FieldType.Float, 0),
+                Info(Key.CurrentLevelID, FieldType.Int, 0),
+                Info(Key.ActualLevelID, FieldType.Int, 1),
+                Info(Key.CarSkinID, FieldType.DateTime, 0),
+                Info(Key.EnvironmentSkinID, FieldType.String, 0),
+                Info(Key.CoinsCountID, FieldType.Int, 2),
+                Info(Key.KeysCountID, FieldType.Long, 0),
+                Info(Key.LastKeyPickedLevelID, FieldType.Double, 0),
+            ],
+            boolSettings = [new BoolSetting { defaultValue = true }],
+            floatSettings = [new FloatSetting { defaultValue = 1f }],
+            intSettings = [new IntSetting(), new IntSetting(), new IntSetting()],
+            longSettings = [new LongSetting { defaultValue = 7 }],
+            stringSettings = [new StringSetting { defaultValue = "" }],
+            dateTimeSettings = [new DateTimeSetting { defaultValue = "" }],
+            doubleSettings = [new DoubleSetting { defaultValue = 2.5 }],
+        },
+    };
+
+    private static SettingInfo Info(Key key, FieldType type, int index) => new() { key = key, fieldType = type, index = index };
+}
