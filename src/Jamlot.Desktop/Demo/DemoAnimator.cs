@@ -2,6 +2,7 @@ using Jamlot.Engine.Audio;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Rendering;
 using Jamlot.Engine.UI;
+using Korvane;
 
 namespace Jamlot.Desktop.Demo;
 
@@ -20,10 +21,10 @@ public sealed class DemoAnimator : Component
 
     public AudioSource? ButtonSound { get; set; }
 
-    /// <summary>Plays the blip on the button's own audio source.</summary>
+    /// <summary>Plays the game's button sound (or the demo's own blip) on the button's audio source.</summary>
     public void OnButtonClicked()
     {
-        blip ??= DemoSounds.Blip();
+        blip ??= GameSounds.Get(GameSounds.BUTTON) ?? DemoSounds.Blip();
         ButtonSound?.PlayOneShot(blip);
     }
 

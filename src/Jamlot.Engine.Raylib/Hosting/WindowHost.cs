@@ -68,6 +68,7 @@ public sealed class WindowHost : IDisposable
         var height = GetScreenHeight();
         runtime.Screen.Resize(width, height);
         var exitCode = 0;
+        var focused = true;
         try
         {
             for (var frame = 0; !WindowShouldClose(); frame++)
@@ -79,6 +80,11 @@ public sealed class WindowHost : IDisposable
                     width = GetScreenWidth();
                     height = GetScreenHeight();
                     runtime.Screen.Resize(width, height);
+                }
+                if (IsWindowFocused() != focused)
+                {
+                    focused = !focused;
+                    runtime.NotifyFocus(focused);
                 }
                 pointers.Read(runtime.Input, height);
                 KeyReader.Read(runtime.Input);
