@@ -18,7 +18,6 @@ public static class GameScene
     /// <summary>The pool the coin rain draws from.</summary>
     public const string COINS_POOL_NAME = "coins";
     public const int COINS_POOL_SIZE = 60;
-    public const string GAME_CONFIGURATIONS_PATH = "Game/GameConfigurations";
 
     /// <summary>Replaces the running scene with the game scene.</summary>
     public static void Load(GameRuntime runtime) => runtime.Scene.Load(SCENE_NAME, Build, runtime);
@@ -45,8 +44,8 @@ public static class GameScene
 
         new SceneObject(runtime, nameof(GameController)).AddComponent(new GameController
         {
-            levelDatabase = LevelAssets.LoadLevelDatabase(runtime.Assets),
-            gameConfigurations = LevelAssets.LoadGameConfigurations(runtime.Assets),
+            levelDatabase = LevelAssets.Load(runtime.Assets),
+            gameConfigurations = GameConfigurations.Load(runtime.Assets),
         });
         Log.Info("[GameScene]: built");
     }
