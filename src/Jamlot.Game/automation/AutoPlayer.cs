@@ -32,8 +32,10 @@ public sealed class AutoPlayer : Component
 
     private readonly List<LevelResult> results = new();
     private readonly FreeWayFinder finder = new();
+    private readonly List<FreeWay> ways = new();
     private ScreenPointer pointer = null!;
     private double levelStarted;
+    private double deadline;
     private Func<bool> sceneReady = null!;
     private Func<bool> playable = null!;
     private Func<bool> winScreenOpen = null!;
@@ -59,7 +61,7 @@ public sealed class AutoPlayer : Component
         pointer = new ScreenPointer(Runtime);
         sceneReady = () => LevelController.CurrentLevel != null && Runtime.Rendering.MainCamera != null;
         playable = () => Expired() || (UITouchHandler.Enabled && !GameController.StartStage && !GameController.WinStage);
-        winScreenOpen = () => Expired(WIN_SCREEN_TIME_LIMIT_SECONDS) || (GameController.WinStage && UITouchHandler.Enabled);
+        winScreenOpen = () => Expired() || (GameController.WinStage && UITouchHandler.Enabled);
     }
 
     protected override void OnStart() => StartRoutine(Play());
@@ -70,6 +72,7 @@ public sealed class AutoPlayer : Component
         for (var played = 0; played < levelsToPlay; played++)
         {
             levelStarted = Runtime.Time.Time;
+            deadline = levelStarted + levelTimeLimit;
             if (GameController.StartStage)
             {
                 yield return Wait.Until(() => UITouchHandler.Enabled || Expired());
@@ -95,10 +98,12 @@ public sealed class AutoPlayer : Component
                     Record(new LevelResult(levelId, actualId, cars, 0, Runtime.Time.Time - levelStarted, false));
                     break;
                 }
-                PressSkip();
-                levelStarted = Runtime.Time.Time - levelTimeLimit;
+                var skip = PressSkip();
+                while (skip.MoveNext())
+                    yield return skip.Current;
             }
 
+            deadline = Runtime.Time.Time + WIN_SCREEN_TIME_LIMIT_SECONDS;
             yield return Wait.Until(winScreenOpen);
             var coinsBefore = GameController.CoinsCount;
             var leave = Tap();
@@ -111,11 +116,12 @@ public sealed class AutoPlayer : Component
 
     private IEnumerator<Wait> DriveCarsOut(Korvane.Level level)
     {
+        MovableController? stuck = null;
         while (!GameController.WinStage && !Expired())
         {
-            if (!UITouchHandler.Enabled || !finder.TryFind(level, out var way)
-                || !pointer.TryFindCarOnScreen(way.Car, out var screen))
+            if (!UITouchHandler.Enabled || !TryChoose(level, stuck, out var way, out var screen))
             {
+                stuck = null;
                 yield return Wait.Seconds(0.1f);
                 continue;
             }
@@ -125,7 +131,32 @@ public sealed class AutoPlayer : Component
             var settle = WaitForCar(way.Car);
             while (settle.MoveNext())
                 yield return settle.Current;
+            // A car still standing was stopped (a closing gate, a car on its way out): try the others first.
+            stuck = FreeWayFinder.IsStanding(way.Car) ? way.Car : null;
         }
+    }
+
+    // The first free way whose car can be touched on screen, passing over the car that just failed to leave
+    // unless it is the only one.
+    private bool TryChoose(Korvane.Level level, MovableController? stuck, out FreeWay way, out Vector2 screen)
+    {
+        finder.FindAll(level, ways);
+        for (var pass = 0; pass < 2; pass++)
+        {
+            foreach (var candidate in ways)
+            {
+                if (pass == 0 && candidate.Car == stuck)
+                    continue;
+                if (pointer.TryFindCarOnScreen(candidate.Car, out screen))
+                {
+                    way = candidate;
+                    return true;
+                }
+            }
+        }
+        way = default;
+        screen = default;
+        return false;
     }
 
     /// <summary>
@@ -199,8 +230,7 @@ public sealed class AutoPlayer : Component
 
     private bool IsOpen(Vector2 spot)
     {
-        var graphic = Runtime.Events.Raycast(spot);
-        if (graphic == null || graphic.SceneObject.GetComponentInParent<UITouchHandler>() == null)
+        if (!pointer.ReachesPlayfield(spot))
             return false;
         var camera = pointer.Camera;
         if (camera == null)
@@ -211,23 +241,42 @@ public sealed class AutoPlayer : Component
     }
 
     // The HUD's skip button watches a video first; on a device without an ad channel that pays at once.
-    private void PressSkip()
+    private IEnumerator<Wait> PressSkip()
     {
-        var buttons = new List<Button>();
-        Runtime.Scene.FindAll(buttons);
-        foreach (var button in buttons)
+        var button = FindHudButton(Runtime, "Skip");
+        if (button == null)
         {
-            if (button.SceneObject.Name.Contains("Skip", StringComparison.OrdinalIgnoreCase) && button.IsInteractable())
-            {
-                button.Submit();
-                return;
-            }
+            Log.Warning("[AutoPlayer]: no skip button in the scene; skipping the level directly");
+            GameController.SkipLevel();
+            yield break;
         }
-        Log.Warning("[AutoPlayer]: no skip button in the scene; skipping the level directly");
-        GameController.SkipLevel();
+        var spot = RectTransform.Of(button).GetScreenRect().Center;
+        pointer.Press(spot);
+        yield return Wait.NextFrame;
+        pointer.Release(spot);
+        yield return Wait.Seconds(0.2f);
+        if (!GameController.WinStage)
+        {
+            Log.Warning("[AutoPlayer]: the skip button did not answer a tap; skipping the level directly");
+            GameController.SkipLevel();
+        }
     }
 
-    private bool Expired(float extra = 0f) => Runtime.Time.Time - levelStarted > levelTimeLimit + extra;
+    /// <summary>The active HUD button (anything that takes a submit) whose object's name contains <paramref name="nameFragment"/>.</summary>
+    public static SceneObject? FindHudButton(GameRuntime runtime, string nameFragment)
+    {
+        var handlers = new List<ISubmitHandler>();
+        runtime.Scene.FindAll(handlers);
+        foreach (var handler in handlers)
+        {
+            if (handler is Component { IsActiveAndEnabled: true } c
+                && c.SceneObject.Name.Contains(nameFragment, StringComparison.OrdinalIgnoreCase))
+                return c.SceneObject;
+        }
+        return null;
+    }
+
+    private bool Expired() => Runtime.Time.Time > deadline;
 
     private void Record(LevelResult result)
     {

@@ -22,20 +22,21 @@ public sealed class FreeWayFinder
     private const int Solid = 2;
 
     private readonly List<Vector2Int> scratch = new();
+    private readonly List<FreeWay> found = new();
     private int[] cells = [];
     private int width;
     private int height;
 
     /// <summary>
-    /// The first interactable standing car with a free way, preferring ways that cross no moving obstacle and
-    /// a forward drive over a backward one; false when none can leave now.
+    /// Every interactable standing car with a free way, into <paramref name="ways"/>: first the ways that cross no
+    /// moving obstacle, then those that do (free only while the gate is open); per car the forward drive first.
     /// </summary>
-    public bool TryFind(Level level, out FreeWay way)
+    public void FindAll(Level level, List<FreeWay> ways)
     {
+        ways.Clear();
         Read(level);
-        way = default;
-        var found = false;
         var count = LevelObjectsSpawner.MovablesCount;
+        var clearWays = 0;
         for (var i = 0; i < count; i++)
         {
             var car = LevelObjectsSpawner.GetCar(i);
@@ -46,21 +47,20 @@ public sealed class FreeWayFinder
             {
                 var direction = forward * sign;
                 var result = WayOut(car, direction);
-                if (result == Solid)
-                    continue;
                 if (result == Free)
-                {
-                    way = new FreeWay(car, direction, false);
-                    return true;
-                }
-                if (!found)
-                {
-                    way = new FreeWay(car, direction, true);
-                    found = true;
-                }
+                    ways.Insert(clearWays++, new FreeWay(car, direction, false));
+                else if (result == Moving)
+                    ways.Add(new FreeWay(car, direction, true));
             }
         }
-        return found;
+    }
+
+    /// <summary>The first of <see cref="FindAll"/>; false when no car can leave now.</summary>
+    public bool TryFind(Level level, out FreeWay way)
+    {
+        FindAll(level, found);
+        way = found.Count > 0 ? found[0] : default;
+        return found.Count > 0;
     }
 
     /// <summary>Cars that stand on the grid: active and not yet on their way out along the road.</summary>

@@ -45,8 +45,9 @@ public sealed class ScreenPointer
     }
 
     /// <summary>
-    /// A screen point whose touch ray hits <paramref name="car"/> first among the cars, tried along its length
-    /// from the middle out; false when every candidate is hidden behind another car.
+    /// A screen point that reaches the playfield's touch surface and whose touch ray hits <paramref name="car"/>
+    /// first among the cars, tried along its length from the middle out; false when every candidate is covered
+    /// by the HUD or hidden behind another car.
     /// </summary>
     public bool TryFindCarOnScreen(MovableController car, out Vector2 screen)
     {
@@ -56,18 +57,25 @@ public sealed class ScreenPointer
             return false;
         var t = car.Transform;
         var length = car.Data?.element?.fieldElement.size.Y ?? 1;
-        ReadOnlySpan<float> along = [0f, 0.25f, -0.25f, 0.4f, -0.4f];
+        ReadOnlySpan<float> along = [0f, 0.25f, -0.25f, 0.4f, -0.4f, 0.12f, -0.12f, 0.33f, -0.33f];
         for (var i = 0; i < along.Length; i++)
         {
             var world = t.Position + t.Forward * (along[i] * length) + new Vector3(0f, 0.35f, 0f);
             var candidate = ToScreen(world);
-            if (HitsCar(camera, candidate, car))
+            if (ReachesPlayfield(candidate) && HitsCar(camera, candidate, car))
             {
                 screen = candidate;
                 return true;
             }
         }
         return false;
+    }
+
+    /// <summary>True when a press at <paramref name="screen"/> goes to the playfield's touch surface, not to a HUD element over it.</summary>
+    public bool ReachesPlayfield(Vector2 screen)
+    {
+        var graphic = runtime.Events.Raycast(screen);
+        return graphic != null && graphic.SceneObject.GetComponentInParent<UITouchHandler>() != null;
     }
 
     /// <summary>The screen direction that drives a car along the world axis <paramref name="worldDirection"/>.</summary>

@@ -205,25 +205,16 @@ public sealed class GameHarness : IDisposable
         return false;
     }
 
-    /// <summary>The first active button whose object's name contains <paramref name="nameFragment"/>.</summary>
-    public Button? FindButton(string nameFragment)
-    {
-        var buttons = new List<Button>();
-        Runtime.Scene.FindAll(buttons);
-        foreach (var button in buttons)
-        {
-            if (button.IsActiveAndEnabled && button.SceneObject.Name.Contains(nameFragment, StringComparison.OrdinalIgnoreCase))
-                return button;
-        }
-        return null;
-    }
-
-    /// <summary>Taps the middle of a HUD button as a finger would.</summary>
+    /// <summary>
+    /// Taps the middle of the HUD button whose name contains <paramref name="nameFragment"/>, as a finger would,
+    /// and lets its press animation end (the click is answered when the button has sprung back).
+    /// </summary>
     public void TapButton(string nameFragment)
     {
-        var button = FindButton(nameFragment);
+        var button = AutoPlayer.FindHudButton(Runtime, nameFragment);
         Assert.True(button != null, "no button named like '" + nameFragment + "'");
-        TapScreen(RectTransform.Of(button.SceneObject).GetScreenRect().Center);
+        TapScreen(RectTransform.Of(button).GetScreenRect().Center);
+        Step(0.2f);
     }
 
     /// <summary>Ends this run as quitting the game does, then starts the game again on the same data folder.</summary>
