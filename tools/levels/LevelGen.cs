@@ -52,12 +52,13 @@ static class Generator
         var obstacleTypes = new Obstacle[4];
         for (var i = 0; i < 4; i++)
             obstacleTypes[i] = new Obstacle { shopIndex = i, fieldElement = new FieldElement("", 0, 0, ObstacleSizes[i]), opensForCars = i == 3 };
-        foreach (var spec in Table)
+        // Each level has its own seeded random source, so running them side by side changes nothing.
+        Parallel.ForEach(Table, spec =>
         {
             var best = Best(spec, carTypes, obstacleTypes);
             var path = Path.Combine(resources, "Levels", "Level_" + spec.Number.ToString("00", CultureInfo.InvariantCulture) + ".json");
             File.WriteAllText(path, ToJson(best));
-        }
+        });
         var levels = new StringBuilder();
         for (var n = 1; n <= Table[^1].Number; n++)
             levels.Append("    \"Levels/Level_").Append(n.ToString("00", CultureInfo.InvariantCulture)).Append('"').Append(n < Table[^1].Number ? ",\n" : "\n");
@@ -82,7 +83,7 @@ static class Generator
             if (!solution.Cleared || (spec.Gates > 0 && !CrossesGate(level, solution)))
                 continue;
             var rounds = Math.Min(solution.Rounds, spec.MinRounds + 2);
-            var score = rounds * 10 - Math.Max(0, solution.FreeAtStart - spec.MaxFreeAtStart) * 15 - solution.FreeAtStart * 2 + random.NextDouble();
+            var score = rounds * 10 - Math.Max(0, solution.FreeAtStart - spec.MaxFreeAtStart) * 15 - solution.FreeAtStart * 6 + random.NextDouble();
             if (solution.Rounds >= spec.MinRounds && solution.FreeAtStart <= spec.MaxFreeAtStart)
                 score += 100;
             if (score > bestScore)
@@ -292,7 +293,7 @@ static class Checker
         }
     }
 
-    /// <summary>Cars are letters (capital at the front), obstacles c, b, P, g.</summary>
+    /// <summary>Cars are letters (capital at the front); obstacles ^ cone, = barrier, # planter, | gate.</summary>
     static string Picture(Level level)
     {
         var grid = new char[level.size.Y, level.size.X];
@@ -301,7 +302,7 @@ static class Checker
                 grid[y, x] = '.';
         foreach (var o in level.obstacles)
         {
-            var mark = "cbPg"[o.element.shopIndex];
+            var mark = "^=#|"[o.element.shopIndex];
             foreach (var cell in o.element.fieldElement.GetGridCells(o.position, o.angle))
                 grid[cell.Y, cell.X] = mark;
         }
