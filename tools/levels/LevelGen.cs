@@ -74,25 +74,84 @@ static class Generator
         var random = new Random(spec.Seed);
         Level? best = null;
         var bestScore = double.MinValue;
-        for (var attempt = 0; attempt < 400; attempt++)
+        for (var attempt = 0; attempt < 150; attempt++)
         {
             var level = Build(spec, random, carTypes, obstacleTypes);
             if (level == null)
                 continue;
-            var solution = LevelSolver.SolveGreedy(level);
-            if (!solution.Cleared || (spec.Gates > 0 && !CrossesGate(level, solution)))
-                continue;
-            var rounds = Math.Min(solution.Rounds, spec.MinRounds + 2);
-            var score = rounds * 10 - Math.Max(0, solution.FreeAtStart - spec.MaxFreeAtStart) * 15 - solution.FreeAtStart * 6 + random.NextDouble();
-            if (solution.Rounds >= spec.MinRounds && solution.FreeAtStart <= spec.MaxFreeAtStart)
-                score += 100;
+            var score = Score(spec, level);
             if (score > bestScore)
             {
                 bestScore = score;
                 best = level;
             }
         }
-        return best ?? throw new InvalidOperationException("No layout for level " + spec.Number);
+        if (best == null)
+            throw new InvalidOperationException("No layout for level " + spec.Number);
+        return Tighten(spec, best, bestScore, random);
+    }
+
+    /// <summary>How good a layout is: deeper chains up to the level's share, few cars free at once; unsolvable ones never win.</summary>
+    static double Score(Spec spec, Level level)
+    {
+        var solution = LevelSolver.SolveGreedy(level);
+        if (!solution.Cleared || (spec.Gates > 0 && !CrossesGate(level, solution)))
+            return double.MinValue;
+        var rounds = Math.Min(solution.Rounds, spec.MinRounds + 2);
+        var score = rounds * 10.0 - solution.FreeAtStart * 6 - Lopsidedness(level);
+        if (solution.Rounds >= spec.MinRounds && solution.FreeAtStart <= spec.MaxFreeAtStart)
+            score += 100;
+        return score;
+    }
+
+    /// <summary>Empty rows and columns and a heavy side make a grid look unfinished.</summary>
+    static double Lopsidedness(Level level)
+    {
+        var (w, h) = (level.size.X, level.size.Y);
+        var rows = new int[h];
+        var columns = new int[w];
+        var (left, right, top, bottom) = (0, 0, 0, 0);
+        void Mark(Vector2Int cell)
+        {
+            rows[cell.Y]++;
+            columns[cell.X]++;
+            if (cell.X * 2 + 1 < w) left++; else if (cell.X * 2 + 1 > w) right++;
+            if (cell.Y * 2 + 1 < h) top++; else if (cell.Y * 2 + 1 > h) bottom++;
+        }
+        foreach (var o in level.obstacles)
+            o.element.fieldElement.GetGridCells(o.position, o.angle).ForEach(Mark);
+        foreach (var c in level.movableObjects)
+            c.element.fieldElement.GetGridCells(c.position, c.angle).ForEach(Mark);
+        var emptyLines = rows.Count(r => r == 0) + columns.Count(c => c == 0);
+        return emptyLines * 4 + (Math.Abs(left - right) + Math.Abs(top - bottom)) * 0.5;
+    }
+
+    /// <summary>Moves one car at a time to a random free spot and keeps the move when the layout gets no worse.</summary>
+    static Level Tighten(Spec spec, Level level, double score, Random random)
+    {
+        for (var step = 0; step < 12000; step++)
+        {
+            var cars = level.movableObjects.ToList();
+            var index = random.Next(cars.Count);
+            var moved = new MovableObjectData
+            {
+                element = cars[index].element,
+                angle = Angles[random.Next(4)],
+                position = new Vector2Int(random.Next(spec.W), random.Next(spec.H)),
+            };
+            cars.RemoveAt(index);
+            if (!Fits(level, level.obstacles.ToList(), cars, moved.position, moved.angle, moved.element.Size, margin: 0) || AlongGate(level, moved))
+                continue;
+            cars.Insert(index, moved);
+            var candidate = new Level { size = level.size, obstacles = level.obstacles, movableObjects = cars.ToArray() };
+            var candidateScore = Score(spec, candidate);
+            if (candidateScore >= score)
+            {
+                level = candidate;
+                score = candidateScore;
+            }
+        }
+        return level;
     }
 
     /// <summary>Cars go in one by one, each with a free way out among those before it, so the reverse order clears the grid.</summary>
