@@ -88,15 +88,21 @@ static class Generator
         }
         if (best == null)
             throw new InvalidOperationException("No layout for level " + spec.Number);
-        return Tighten(spec, best, bestScore, random);
+        var tight = Tighten(spec, best, bestScore, random);
+        if (LevelSolver.SolveGreedy(tight).FreeAtStart * 2 > tight.movableObjects.Length)
+            throw new InvalidOperationException("Level " + spec.Number + " keeps too many cars free at once; try another seed");
+        return tight;
     }
 
     /// <summary>How good a layout is: deeper chains up to the level's share, few cars free at once; unsolvable ones never win.</summary>
     static double Score(Spec spec, Level level)
     {
         var solution = LevelSolver.SolveGreedy(level);
+        // Most cars start blocked; a gate level makes a car cross its gate.
         if (!solution.Cleared || (spec.Gates > 0 && !CrossesGate(level, solution)))
             return double.MinValue;
+        if (solution.FreeAtStart * 2 > level.movableObjects.Length)
+            return -1000 - solution.FreeAtStart;
         var rounds = Math.Min(solution.Rounds, spec.MinRounds + 2);
         var score = rounds * 10.0 - solution.FreeAtStart * 6 - Lopsidedness(level);
         if (solution.Rounds >= spec.MinRounds && solution.FreeAtStart <= spec.MaxFreeAtStart)
