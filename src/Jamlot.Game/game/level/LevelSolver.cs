@@ -201,14 +201,14 @@ public static class LevelSolver
             for (var o = 0; o < obstacles.Count; o++)
             {
                 var data = obstacles[o];
-                board.Paint(data.position, data.angle, data.element.Size, data.element.opensForCars ? Gate : Solid, Empty);
+                board.Paint(data.position, data.angle, data.element.Size, data.element.opensForCars ? Gate : Solid);
             }
             for (var c = 0; c < cars.Count; c++)
-                board.Paint(cars[c].Position, cars[c].Angle, cars[c].Size, c, Empty);
+                board.Paint(cars[c].Position, cars[c].Angle, cars[c].Size, c);
             return board;
         }
 
-        public void Remove(GridCar car) => Paint(car.Position, car.Angle, car.Size, Empty, Empty);
+        public void Remove(GridCar car) => Paint(car.Position, car.Angle, car.Size, Empty);
 
         public bool IsFree(GridCar car, int carIndex, bool forwards)
         {
@@ -284,7 +284,7 @@ public static class LevelSolver
             return -1;
         }
 
-        private void Paint(Vector2Int position, int angle, Vector2Int size, int code, int onlyOver)
+        private void Paint(Vector2Int position, int angle, Vector2Int size, int code)
         {
             if (!IsRightAngle(angle))
                 return;
@@ -296,8 +296,8 @@ public static class LevelSolver
                     if (!Inside(cell.X, cell.Y))
                         continue;
                     var index = cell.Y * width + cell.X;
-                    // Painting over something else happens only for overlapping content, which the checks report.
-                    if (code == Empty || cells[index] == onlyOver)
+                    // Overlapping content (which the checks report) keeps what was painted first.
+                    if (code == Empty || cells[index] == Empty)
                         cells[index] = code;
                 }
             }
