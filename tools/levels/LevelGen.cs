@@ -16,7 +16,7 @@ if (mode == "generate")
 Checker.Run(resources);
 
 /// <summary>One generated level: grid, cars, obstacles and how hard it should be.</summary>
-sealed record Spec(int Number, int W, int H, int Cars, int[] LengthWeights, int Cones, int Barriers, int Planters, int Gates, int MinRounds, int MaxFreeAtStart, int Seed);
+sealed record LevelPlan(int Number, int W, int H, int Cars, int[] LengthWeights, int Cones, int Barriers, int Planters, int Gates, int MinRounds, int MaxFreeAtStart, int Seed);
 
 static class Generator
 {
@@ -26,7 +26,7 @@ static class Generator
     static readonly int[] Angles = { 0, 90, 180, 270 };
 
     // Sizes and car counts never go down; weights pick car lengths 2, 3, 4.
-    static readonly Spec[] Table =
+    static readonly LevelPlan[] Table =
     {
         new(3, 5, 6, 5, new[] { 6, 3, 0 }, 1, 0, 0, 0, 2, 2, 11),
         new(4, 5, 7, 6, new[] { 5, 3, 0 }, 0, 1, 0, 0, 3, 2, 12),
@@ -53,10 +53,10 @@ static class Generator
         for (var i = 0; i < 4; i++)
             obstacleTypes[i] = new Obstacle { shopIndex = i, fieldElement = new FieldElement("", 0, 0, ObstacleSizes[i]), opensForCars = i == 3 };
         // Each level has its own seeded random source, so running them side by side changes nothing.
-        Parallel.ForEach(Table, spec =>
+        Parallel.ForEach(Table, plan =>
         {
-            var best = Best(spec, carTypes, obstacleTypes);
-            var path = Path.Combine(resources, "Levels", "Level_" + spec.Number.ToString("00", CultureInfo.InvariantCulture) + ".json");
+            var best = Best(plan, carTypes, obstacleTypes);
+            var path = Path.Combine(resources, "Levels", "Level_" + plan.Number.ToString("00", CultureInfo.InvariantCulture) + ".json");
             File.WriteAllText(path, ToJson(best));
         });
         var levels = new StringBuilder();
@@ -69,17 +69,17 @@ static class Generator
         File.WriteAllText(dbPath, db[..start] + "\n" + levels + "  " + db[end..]);
     }
 
-    static Level Best(Spec spec, MovableObject[] carTypes, Obstacle[] obstacleTypes)
+    static Level Best(LevelPlan plan, MovableObject[] carTypes, Obstacle[] obstacleTypes)
     {
-        var random = new Random(spec.Seed);
+        var random = new Random(plan.Seed);
         Level? best = null;
         var bestScore = double.MinValue;
         for (var attempt = 0; attempt < 150; attempt++)
         {
-            var level = Build(spec, random, carTypes, obstacleTypes);
+            var level = Build(plan, random, carTypes, obstacleTypes);
             if (level == null)
                 continue;
-            var score = Score(spec, level);
+            var score = Score(plan, level);
             if (score > bestScore)
             {
                 bestScore = score;
@@ -87,25 +87,25 @@ static class Generator
             }
         }
         if (best == null)
-            throw new InvalidOperationException("No layout for level " + spec.Number);
-        var tight = Tighten(spec, best, bestScore, random);
+            throw new InvalidOperationException("No layout for level " + plan.Number);
+        var tight = Tighten(plan, best, bestScore, random);
         if (LevelSolver.SolveGreedy(tight).FreeAtStart * 2 > tight.movableObjects.Length)
-            throw new InvalidOperationException("Level " + spec.Number + " keeps too many cars free at once; try another seed");
+            throw new InvalidOperationException("Level " + plan.Number + " keeps too many cars free at once; try another seed");
         return tight;
     }
 
     /// <summary>How good a layout is: deeper chains up to the level's share, few cars free at once; unsolvable ones never win.</summary>
-    static double Score(Spec spec, Level level)
+    static double Score(LevelPlan plan, Level level)
     {
         var solution = LevelSolver.SolveGreedy(level);
         // Most cars start blocked; a gate level makes a car cross its gate.
-        if (!solution.Cleared || (spec.Gates > 0 && !CrossesGate(level, solution)))
+        if (!solution.Cleared || (plan.Gates > 0 && !CrossesGate(level, solution)))
             return double.MinValue;
         if (solution.FreeAtStart * 2 > level.movableObjects.Length)
             return -1000 - solution.FreeAtStart;
-        var rounds = Math.Min(solution.Rounds, spec.MinRounds + 2);
+        var rounds = Math.Min(solution.Rounds, plan.MinRounds + 2);
         var score = rounds * 10.0 - solution.FreeAtStart * 6 - Lopsidedness(level);
-        if (solution.Rounds >= spec.MinRounds && solution.FreeAtStart <= spec.MaxFreeAtStart)
+        if (solution.Rounds >= plan.MinRounds && solution.FreeAtStart <= plan.MaxFreeAtStart)
             score += 100;
         return score;
     }
@@ -133,7 +133,7 @@ static class Generator
     }
 
     /// <summary>Moves one car at a time to a random free spot and keeps the move when the layout gets no worse.</summary>
-    static Level Tighten(Spec spec, Level level, double score, Random random)
+    static Level Tighten(LevelPlan plan, Level level, double score, Random random)
     {
         for (var step = 0; step < 12000; step++)
         {
@@ -143,14 +143,14 @@ static class Generator
             {
                 element = cars[index].element,
                 angle = Angles[random.Next(4)],
-                position = new Vector2Int(random.Next(spec.W), random.Next(spec.H)),
+                position = new Vector2Int(random.Next(plan.W), random.Next(plan.H)),
             };
             cars.RemoveAt(index);
             if (!Fits(level, level.obstacles.ToList(), cars, moved.position, moved.angle, moved.element.Size, margin: 0) || AlongGate(level, moved))
                 continue;
             cars.Insert(index, moved);
             var candidate = new Level { size = level.size, obstacles = level.obstacles, movableObjects = cars.ToArray() };
-            var candidateScore = Score(spec, candidate);
+            var candidateScore = Score(plan, candidate);
             if (candidateScore >= score)
             {
                 level = candidate;
@@ -161,11 +161,11 @@ static class Generator
     }
 
     /// <summary>Cars go in one by one, each with a free way out among those before it, so the reverse order clears the grid.</summary>
-    static Level? Build(Spec spec, Random random, MovableObject[] carTypes, Obstacle[] obstacleTypes)
+    static Level? Build(LevelPlan plan, Random random, MovableObject[] carTypes, Obstacle[] obstacleTypes)
     {
-        var level = new Level { size = new Vector2Int(spec.W, spec.H) };
+        var level = new Level { size = new Vector2Int(plan.W, plan.H) };
         var obstacles = new List<ObstacleData>();
-        var counts = new[] { spec.Cones, spec.Barriers, spec.Planters, spec.Gates };
+        var counts = new[] { plan.Cones, plan.Barriers, plan.Planters, plan.Gates };
         for (var type = 0; type < 4; type++)
         {
             for (var k = 0; k < counts[type]; k++)
@@ -177,7 +177,7 @@ static class Generator
                     {
                         element = obstacleTypes[type],
                         angle = type == 2 ? 0 : Angles[random.Next(4)],
-                        position = new Vector2Int(random.Next(spec.W), random.Next(spec.H)),
+                        position = new Vector2Int(random.Next(plan.W), random.Next(plan.H)),
                     };
                     // Obstacles stay off the outer ring so they block lanes rather than hug the edge.
                     if (Fits(level, obstacles, new List<MovableObjectData>(), data.position, data.angle, data.element.Size, margin: 1))
@@ -192,8 +192,8 @@ static class Generator
         }
         level.obstacles = obstacles.ToArray();
         var cars = new List<MovableObjectData>();
-        var total = spec.LengthWeights.Sum();
-        for (var k = 0; k < spec.Cars; k++)
+        var total = plan.LengthWeights.Sum();
+        for (var k = 0; k < plan.Cars; k++)
         {
             MovableObjectData? chosen = null;
             var chosenScore = -1.0;
@@ -201,13 +201,13 @@ static class Generator
             {
                 var pick = random.Next(total);
                 var length = 0;
-                while (pick >= spec.LengthWeights[length])
-                    pick -= spec.LengthWeights[length++];
+                while (pick >= plan.LengthWeights[length])
+                    pick -= plan.LengthWeights[length++];
                 var data = new MovableObjectData
                 {
                     element = carTypes[length],
                     angle = Angles[random.Next(4)],
-                    position = new Vector2Int(random.Next(spec.W), random.Next(spec.H)),
+                    position = new Vector2Int(random.Next(plan.W), random.Next(plan.H)),
                 };
                 if (!Fits(level, obstacles, cars, data.position, data.angle, data.element.Size, margin: 0) || AlongGate(level, data))
                     continue;
