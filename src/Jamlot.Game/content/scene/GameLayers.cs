@@ -10,7 +10,7 @@ public static class GameLayers
     public const int OBSTACLES = 9;
     public const int SCENE_BUTTONS = 10;
     /// <summary>The falling win coins: they land on the floor and fly to the panel, never bumping into cars.</summary>
-    public const int COINS = 12;
+    public const int COINS = 11;
     public const int PROPS = 13;
 
     public const string WORLD_SPACE_BUTTON_TAG = "WorldSpaceButton";
