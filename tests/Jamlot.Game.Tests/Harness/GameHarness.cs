@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jamlot.Device;
 using Jamlot.Engine.Audio;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
@@ -40,6 +41,9 @@ public sealed class GameHarness : IDisposable
     public string DataPath { get; }
 
     public NullAudioOutput Audio { get; private set; } = null!;
+
+    /// <summary>The phone the game runs on: its vibrator records what the game asked for.</summary>
+    public EmulatedPhone Phone { get; private set; } = null!;
 
     /// <summary>The log lines of this run (since the last restart).</summary>
     public Log.CaptureScope Logs => logs;
@@ -258,6 +262,7 @@ public sealed class GameHarness : IDisposable
             AudioOutput = Audio,
         });
         GameRuntime.Current = runtime;
+        Phone = EmulatedPhone.Install(runtime.Bridge);
         pointer = new ScreenPointer(runtime);
         GameScene.Build(runtime);
         runtime.Step(FRAME_SECONDS);
