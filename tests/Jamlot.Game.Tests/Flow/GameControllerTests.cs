@@ -50,4 +50,20 @@ public sealed class GameControllerTests
         Assert.Equal(allowed, controller.ExtraInterstitialCondition());
         Assert.Equal(allowed ? 0 : 1, logs.Count("[AdsManager]: Custom condition - TurnsAfterRewardVideo <= 4"));
     }
+
+    [Fact]
+    public void ALevelOutsideTheDatabaseIsLoggedOnceAndNothingIsBuilt()
+    {
+        using var f = new FlowFixture();
+        GameController.LevelDatabase = new LevelDatabase { levels = [new Korvane.Level()] };
+        using var logs = Log.Capture();
+
+        GameController.StartLevel(3, withLogo: false);
+        GameController.StartLevelWithTransition(-1);
+
+        Assert.Equal(
+            ["[GameController] Level 3 is not in the level database of 1 levels.", "[GameController] Level -1 is not in the level database of 1 levels."],
+            logs.Messages);
+        Assert.Null(LevelController.CurrentLevel);
+    }
 }

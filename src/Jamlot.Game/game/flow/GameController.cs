@@ -96,7 +96,8 @@ public sealed class GameController : Component
 
     public static void StartLevel(int levelId, bool withLogo)
     {
-        var level = LevelDatabase.GetLevel(levelId)!;
+        if (FindLevel(levelId) is not { } level)
+            return;
         if (withLogo)
             LevelController.InitLevelWithLogo(level);
         else
@@ -107,7 +108,8 @@ public sealed class GameController : Component
 
     public static void StartLevelWithTransition(int levelId)
     {
-        var level = LevelDatabase.GetLevel(levelId)!;
+        if (FindLevel(levelId) is not { } level)
+            return;
         LevelController.InitLevelWithTransition(level);
         UIController.SetLevel(CurrentLevelId);
         WinStage = false;
@@ -285,6 +287,14 @@ public sealed class GameController : Component
         LevelPoolHandler.ReturnObstaclesToPool();
         LevelPoolHandler.ReturnMovablesToPool();
         LevelObjectsSpawner.DisableMovables();
+    }
+
+    private static Level? FindLevel(int levelId)
+    {
+        var level = LevelDatabase.GetLevel(levelId);
+        if (level == null)
+            Log.Error("[GameController] Level " + levelId + " is not in the level database of " + LevelDatabase.LevelsCount + " levels.");
+        return level;
     }
 
     private static void RequestSplash() => ZNTGlobal.StartAds().CallAds("sp", null, null);

@@ -119,6 +119,8 @@ public sealed class LevelController : Component
     {
         ArgumentNullException.ThrowIfNull(current);
         var currentLength = current.Data.element.fieldElement.size.Y;
+        var finish = Vector3.Zero;
+        var finishKnown = false;
         for (var i = 0; i < LevelObjectsSpawner.MovablesCount; i++)
         {
             var car = LevelObjectsSpawner.GetCar(i);
@@ -126,7 +128,11 @@ public sealed class LevelController : Component
                 continue;
             if (car.Road != current.Road)
                 continue;
-            var finish = Environment.GetFinishPosition(current.Road);
+            if (!finishKnown)
+            {
+                finish = Environment.GetFinishPosition(current.Road);
+                finishKnown = true;
+            }
             if (MustWaitFor(current.Position, currentLength, car.Position, car.Data.element.fieldElement.size.Y, finish))
                 return true;
         }
