@@ -34,6 +34,14 @@ public sealed class FlowRulesTests
     }
 
     [Theory]
+    [InlineData(5, 5, 4, 4)]
+    [InlineData(57, 12, 11, 11)] // the random phase ends: the counter comes back to the database index
+    [InlineData(0, 0, 0, 0)]
+    [InlineData(20, 0, 20, 0)]   // at the first level nothing changes
+    public void PreviousLevelStepsBackInTheDatabase(int current, int actual, int newCurrent, int newActual) =>
+        Assert.Equal((newCurrent, newActual), LevelProgression.PreviousLevel(current, actual));
+
+    [Theory]
     [InlineData(3, 10, 14)]
     [InlineData(3, 11, 15)]
     [InlineData(7, 0, 14)]

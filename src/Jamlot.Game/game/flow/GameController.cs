@@ -267,10 +267,11 @@ public sealed class GameController : Component
 
     private static void PreviousLevel()
     {
-        if (ActualLevelId > 0)
+        var (current, actual) = LevelProgression.PreviousLevel(CurrentLevelId, ActualLevelId);
+        if (actual != ActualLevelId)
         {
-            ActualLevelId -= 1;
-            CurrentLevelId = ActualLevelId;
+            ActualLevelId = actual;
+            CurrentLevelId = current;
         }
         StartLevel(ActualLevelId, withLogo: StartStage);
     }

@@ -19,4 +19,11 @@ internal static class LevelProgression
         while (next == previousActualLevelId || next < 0 || next >= levelsCount);
         return next;
     }
+
+    /// <summary>
+    /// One level back in the database, pulling the counter back to the database index (so the random phase
+    /// ends); at the first level both stay as they are.
+    /// </summary>
+    public static (int CurrentLevelId, int ActualLevelId) PreviousLevel(int currentLevelId, int actualLevelId) =>
+        actualLevelId > 0 ? (actualLevelId - 1, actualLevelId - 1) : (currentLevelId, actualLevelId);
 }
