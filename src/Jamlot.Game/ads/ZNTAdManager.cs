@@ -24,6 +24,16 @@ public sealed class ZNTAdManager : Component
     /// <summary>The manager of the running engine, or null when none lives.</summary>
     public static ZNTAdManager? Live => GameRuntime.HasCurrent ? LiveIn(GameRuntime.Current) : null;
 
+    /// <summary>
+    /// The manager the facade talks to. The SDK is meant to exist before the game's first request; a host that
+    /// has not brought it up gets it on first use, so that no request is lost. Null only without an engine.
+    /// </summary>
+    public static ZNTAdManager? Reach() =>
+        GameRuntime.HasCurrent ? LiveIn(GameRuntime.Current) ?? ZNTInit.AdManageInit(GameRuntime.Current) : null;
+
+    /// <summary>The tools object this manager brought up, or null once it has gone.</summary>
+    public ZNTTools? Tools => zntTools is { IsDestroyed: false } tools ? tools : null;
+
     public ZNTType.Channel Channel => channel;
 
     /// <summary>The refreshing banner asked for, and whether it should show.</summary>

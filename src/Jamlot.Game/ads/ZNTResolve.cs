@@ -10,14 +10,14 @@ public sealed class ZNTResolve
     /// </summary>
     public ZNTResolve CallAds(string key, Action? callBack = null, Action? failCallBack = null)
     {
-        ZNTAdManager.Live?.ShowAD(key, callBack, failCallBack);
+        ZNTAdManager.Reach()?.ShowAD(key, callBack, failCallBack);
         return this;
     }
 
     /// <summary>Starts (or restarts) the refreshing banner <paramref name="key"/>, or closes it.</summary>
     public ZNTResolve CallRefreshBanner(string key, bool isShow)
     {
-        if (ZNTAdManager.Live is { } manager)
+        if (ZNTAdManager.Reach() is { } manager)
             manager.ShowBannerAble = (key, isShow);
         return this;
     }

@@ -23,6 +23,9 @@ public sealed class ZNTTools : Component
     public static ZNTTools? Live =>
         GameRuntime.HasCurrent && instance != null && !instance.IsDestroyed && instance.Runtime == GameRuntime.Current ? instance : null;
 
+    /// <summary>The tools object the facade talks to, bringing the SDK up on first use as the manager does.</summary>
+    public static ZNTTools? Reach() => Live ?? ZNTAdManager.Reach()?.Tools;
+
     /// <summary>Keys that hold a timed callback now.</summary>
     public IReadOnlyCollection<string> Keys => eventPool.Keys;
 

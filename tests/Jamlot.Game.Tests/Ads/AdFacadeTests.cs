@@ -38,19 +38,33 @@ public sealed class AdFacadeTests
     }
 
     [Fact]
-    public void WithoutAManagerNothingRunsAndTheChannelIsNone()
+    public void AHostThatDidNotBringTheSdkUpGetsItOnTheFirstRequest()
     {
         using var f = new AdsFixture(withManager: false);
+        Assert.False(ZNTInit.isInit);
+        var runs = 0;
+
+        ZNTGlobal.StartAds().CallAds("video", () => runs++);
+        ZNTGlobal.Schedule("sf", () => runs += 10, 0.25f, 0f);
+        f.Step(2);
+
+        Assert.True(ZNTInit.isInit);
+        Assert.Equal(11, runs);
+    }
+
+    [Fact]
+    public void WithoutARunningEngineNothingRunsAndTheChannelIsNone()
+    {
+        var f = new AdsFixture(withManager: false);
+        f.Dispose();
         var runs = 0;
 
         ZNTGlobal.StartAds().CallAds("video", () => runs++).CallRefreshBanner("b", true);
         ZNTGlobal.Schedule("sf", () => runs++, 0f, 0f);
         ZNTGlobal.ShowToast("金币不足");
-        f.Step(4);
 
         Assert.Equal(0, runs);
         Assert.Equal(ZNTType.Channel.NONE, ZNTGlobal.GetChannel());
-        Assert.False(ZNTInit.isInit);
     }
 
     [Fact]
