@@ -126,4 +126,23 @@ public sealed class ScheduleTests
         Assert.Equal(["bad"], ZNTTools.Live!.Keys);
         Assert.Contains(logs.Messages, m => m.StartsWith("znt:::timed callback bad", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void RunningTimedCallbacksAllocatesNothingPerFrame()
+    {
+        using var f = new AdsFixture();
+        var runs = 0;
+        Action count = () => runs++;
+        ZNTGlobal.Schedule("a", count, 0f, 0f);
+        ZNTGlobal.Schedule("b", count, 0.5f, 0f);
+        ZNTGlobal.Schedule("c", count, 15f, 0f);
+        f.Step(10, 1f / 60f); // stored, pools and lists grown
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        f.Step(120, 1f / 60f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(runs > 120);
+    }
 }
