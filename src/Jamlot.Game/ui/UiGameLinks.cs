@@ -75,7 +75,5 @@ internal class UiGameLinks
 
     public virtual void CancelSchedule(string key) => ZNTGlobal.CancelSchedule(key);
 
-    public virtual void PlayButtonSound()
-    {
-    }
+    public virtual void PlayButtonSound() => GameAudioController.PlayButtonAudio();
 }

@@ -74,8 +74,7 @@ public sealed class UITouchHandler : Component, IPointerDownHandler, IPointerDra
             links.StartGame();
         if (!physics.Raycast(ray, out var carHit, RAY_LENGTH, LayerMask.Of(CARS_LAYER)))
             return;
-        var hitObject = carHit.RigidBody != null ? carHit.RigidBody.SceneObject : carHit.Collider.SceneObject;
-        var car = hitObject.GetComponent<MovableController>();
+        var car = carHit.SceneObject.GetComponent<MovableController>(); // the rigid body's object, else the collider's
         if (car == null || !links.IsInteractable(car))
             return;
         isMouseDown = true;
