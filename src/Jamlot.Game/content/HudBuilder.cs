@@ -88,11 +88,12 @@ public static class HudBuilder
 
     private static void BuildTopBar(SceneObject safeArea, GameUIController gameUI, Pictures pictures)
     {
-        var level = Box(safeArea, "LevelCaption", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(340f, 104f));
+        // The level caption sits centred under the row of shop button and coins.
+        var level = Box(safeArea, "LevelCaption", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -215f), new Vector2(360f, 112f));
         Decor(level, pictures.Pill, Badge, sliced: true);
-        gameUI.levelText = Label(level.SceneObject, "LevelText", "关卡 1", 60, Vector2.Zero);
+        gameUI.levelText = Label(level.SceneObject, "LevelText", "关卡 1", 64, Vector2.Zero);
 
-        var coins = Box(safeArea, "CoinsCaption", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-40f, -70f), new Vector2(300f, 104f));
+        var coins = Box(safeArea, "CoinsCaption", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-40f, -78f), new Vector2(300f, 104f));
         Decor(coins, pictures.Pill, Badge, sliced: true);
         var coin = Box(coins.SceneObject, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-18f, 0f), new Vector2(124f, 124f));
         Decor(coin, pictures.Coin, Color.White, sliced: false);
