@@ -38,6 +38,10 @@ public static class HudBuilder
     private static readonly Color DevColor = new(0.55f, 0.6f, 0.7f);
     private static readonly Color CaptionColor = new(1f, 0.98f, 0.94f);
 
+    /// <summary>Builds the overlay with the tutorials of the shipped tutorial asset, tied to the levels of <paramref name="levels"/>.</summary>
+    public static HudObjects Build(GameRuntime runtime, LevelDatabase levels, bool developerPanel = false) =>
+        Build(runtime, TutorialDatabase.Load(runtime.Assets, levels), developerPanel);
+
     /// <summary>
     /// Builds the overlay. <paramref name="developerPanel"/> adds the level-navigation panel (the desktop host asks
     /// for it with its <c>--dev</c> switch); <paramref name="tutorials"/> are the tutorials the overlay runs.

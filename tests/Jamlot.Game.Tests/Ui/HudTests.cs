@@ -335,3 +335,30 @@ public sealed class HudTests
         public void Dispose() => F.Dispose();
     }
 }
+
+[Collection("GameState")]
+public sealed class HudSteadyFrameTests
+{
+    [Fact]
+    public void Steady_frames_with_the_hud_and_a_running_tutorial_allocate_nothing()
+    {
+        var level = new Korvane.Level { AssetPath = "Levels/Level_01" };
+        var info = new TutorialInfo { level = level };
+        info.steps.Add(new TutorialInfo.TutorialStep { carId = 0, direction = TutorialInfo.SwipeDirection.Top });
+        using var f = new UiFixture(touchSurface: false);
+        HudBuilder.Build(f.Runtime, new TutorialDatabase { tutorials = { info } }, developerPanel: true);
+        var car = f.AddCar("car", new Vector3(0f, 0f, 10f));
+        f.Links.AddCar(0, car, new Vector3(0f, 0f, 11f), new Vector3(0f, 0f, 9f));
+        TutorialController.Init(level);
+        UIController.SetReplayButtonVisibility(true);
+        for (var i = 0; i < 600; i++) // warm up: pools grow, the fade ends, the hand goes round twice
+            f.Step();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 600; i++)
+            f.Step();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+}

@@ -36,9 +36,10 @@ public sealed class UIController : Component
     {
         get
         {
-            if (safeAreaTopOffset < 0f && GameRuntime.HasCurrent)
+            var runtime = instance?.Runtime ?? (GameRuntime.HasCurrent ? GameRuntime.Current : null);
+            if (safeAreaTopOffset < 0f && runtime != null)
             {
-                var screen = GameRuntime.Current.Screen;
+                var screen = runtime.Screen;
                 safeAreaTopOffset = screen.Height - screen.SafeArea.Height;
             }
             return MathF.Max(safeAreaTopOffset, 0f);
