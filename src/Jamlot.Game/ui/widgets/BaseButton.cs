@@ -142,8 +142,12 @@ public class UXButton : BaseButton
     protected override void OnClickCallback() => onClick?.Invoke();
 }
 
-/// <summary>The same button, meant for the animator press.</summary>
-public sealed class UXButtonAnimator : UXButton
+/// <summary>The same button, pressed by its animator's triggers.</summary>
+public sealed class UXButtonAnimator : BaseButton
 {
     public UXButtonAnimator() => animationType = ButtonAnimationType.Animator;
+
+    public event Action? onClick;
+
+    protected override void OnClickCallback() => onClick?.Invoke();
 }
