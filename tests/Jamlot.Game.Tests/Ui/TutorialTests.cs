@@ -179,6 +179,27 @@ public sealed class TutorialTests
     }
 
     [Fact]
+    public void The_shipped_tutorials_belong_to_shipped_levels_and_name_cars_they_spawn()
+    {
+        var assets = new AssetStore(Path.Combine(AppContext.BaseDirectory, "Resources"));
+        var levels = LevelAssets.Load(assets);
+        Assert.NotNull(levels);
+        using var logs = Log.Capture();
+
+        var database = TutorialDatabase.Load(assets, levels);
+
+        Assert.Empty(logs.Lines.Lines);
+        Assert.NotNull(database.GetTutorial(levels.GetLevel(0)));
+        Assert.NotNull(database.GetTutorial(levels.GetLevel(1)));
+        foreach (var tutorial in database.tutorials)
+        {
+            Assert.NotEqual(0, tutorial.StepsCount);
+            for (var i = 0; i < tutorial.StepsCount; i++)
+                Assert.InRange(tutorial.GetStep(i).CarId, 0, tutorial.Level.MovableObjects.Length - 1);
+        }
+    }
+
+    [Fact]
     public void A_missing_tutorial_asset_gives_an_empty_database()
     {
         var database = TutorialDatabase.Load(new AssetStore(Path.GetTempPath()), new LevelDatabase(), "Levels/NoSuchTutorials");
