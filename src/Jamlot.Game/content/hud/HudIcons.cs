@@ -49,7 +49,7 @@ internal static class HudIcons
         const float thickness = 0.11f;
         var from = -0.25f * MathF.PI;
         var to = from + 0.74f * Tau; // ends at the top left, pointing clockwise towards the gap
-        var ring = Sdf.Arc(c, radius, thickness, from, to, roundEnds: true);
+        var ring = Sdf.Arc(c, radius, thickness, from, to);
         var normal = new Vector2(MathF.Cos(to), MathF.Sin(to));
         var tangent = new Vector2(-MathF.Sin(to), MathF.Cos(to)); // clockwise on screen (y down)
         var basePoint = c + radius * normal;
@@ -104,7 +104,7 @@ internal static class HudIcons
             .FillVertical(Sdf.Circle(c, 0.33f), new Color(0.96f, 0.66f, 0.12f), new Color(1f, 0.85f, 0.36f))
             .Fill(Sdf.Grow(star, 0.012f), new Color(0.8f, 0.48f, 0.06f))
             .Fill(star, new Color(1f, 0.93f, 0.6f))
-            .Fill(Sdf.Arc(c, 0.38f, 0.035f, 1.05f * MathF.PI, 1.4f * MathF.PI, roundEnds: true), new Color(1f, 1f, 0.9f, 0.85f))
+            .Fill(Sdf.Arc(c, 0.38f, 0.035f, 1.05f * MathF.PI, 1.4f * MathF.PI), new Color(1f, 1f, 0.9f, 0.85f))
             .ToTexture("hud/coin");
         return new Sprite(texture);
     }

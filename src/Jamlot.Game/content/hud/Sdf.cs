@@ -22,23 +22,22 @@ internal static class Sdf
     /// <summary>A stroke from <paramref name="a"/> to <paramref name="b"/> with round ends.</summary>
     public static Shape Capsule(Vector2 a, Vector2 b, float radius) => p => SegmentDistance(p, a, b) - radius;
 
-    /// <summary>Part of a ring of the given middle radius and thickness, from angle <paramref name="from"/> to <paramref name="to"/> (radians, clockwise on screen).</summary>
-    public static Shape Arc(Vector2 centre, float radius, float thickness, float from, float to, bool roundEnds = false)
+    /// <summary>
+    /// Part of a ring of the given middle radius and thickness with round ends, from angle <paramref name="from"/> to
+    /// <paramref name="to"/> (radians; on a picture whose y runs down, growing angles turn clockwise).
+    /// </summary>
+    public static Shape Arc(Vector2 centre, float radius, float thickness, float from, float to)
     {
-        var span = to - from;
-        var mid = from + span * 0.5f;
-        var half = span * 0.5f;
+        var mid = (from + to) * 0.5f;
+        var half = (to - from) * 0.5f;
         var endA = centre + radius * new Vector2(MathF.Cos(from), MathF.Sin(from));
         var endB = centre + radius * new Vector2(MathF.Cos(to), MathF.Sin(to));
         return p =>
         {
             var d = p - centre;
-            var angle = MathF.Atan2(d.Y, d.X);
-            var delta = WrapAngle(angle - mid);
-            if (MathF.Abs(delta) <= half)
+            if (MathF.Abs(WrapAngle(MathF.Atan2(d.Y, d.X) - mid)) <= half)
                 return MathF.Abs(d.Length() - radius) - thickness * 0.5f;
-            var toEnd = MathF.Min(Vector2.Distance(p, endA), Vector2.Distance(p, endB));
-            return roundEnds ? toEnd - thickness * 0.5f : MathF.Max(toEnd - thickness * 0.5f, 0.01f + MathF.Abs(d.Length() - radius) - thickness * 0.5f);
+            return MathF.Min(Vector2.Distance(p, endA), Vector2.Distance(p, endB)) - thickness * 0.5f;
         };
     }
 
