@@ -22,6 +22,12 @@ public static class CarColouring
         if (index < 0)
             return 0;
         var variants = Cache.GetValue(level, ComputeCallback);
+        if (variants.Length != level.movableObjects.Length)
+        {
+            // Levels are not changed at run time, but a level built in code may grow between placements.
+            variants = Compute(level);
+            Cache.AddOrUpdate(level, variants);
+        }
         return variants[index];
     }
 
