@@ -230,6 +230,22 @@ public sealed class SerializerTests : IDisposable
         Assert.Equal((LogLevel.Error, message), line);
     }
 
+    [Theory]
+    [InlineData("../Escaped")]
+    [InlineData("Sub/../../Escaped")]
+    [InlineData("/tmp/Escaped")]
+    public void ResourceNamesThatLeaveTheFolderAreRefusedForWritingAndDeleting(string name)
+    {
+        var outside = Path.GetFullPath(Path.Combine(temp.ResourcesFolder, "..", "Escaped.bytes"));
+        File.WriteAllText(outside, "keep");
+
+        Assert.Throws<ArgumentException>(() => Serializer.SerializeToResources(Sample(1), name, SerializeType.Binary));
+        Assert.Throws<ArgumentException>(() => Serializer.SerializeToResources(Sample(1), name, SerializeType.Xml));
+        Assert.Throws<ArgumentException>(() => Serializer.DeleteFileResourses(name + ".bytes"));
+        Assert.Equal("keep", File.ReadAllText(outside));
+        File.Delete(outside);
+    }
+
     [Fact]
     public void FileHelpersWorkInEachPlace()
     {
