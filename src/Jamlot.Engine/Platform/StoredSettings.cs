@@ -51,6 +51,22 @@ public sealed class StoredSettings
     public float GetFloat(string key, float defaultValue = 0f) =>
         values.TryGetValue(key, out var v) && v.Kind == StoredKind.Float ? v.Float : defaultValue;
 
+    /// <summary>Whether <paramref name="key"/> holds an int entry, and its value when it does.</summary>
+    public bool TryGetInt(string key, out int value)
+    {
+        var found = values.TryGetValue(key, out var v) && v.Kind == StoredKind.Int;
+        value = found ? v.Int : 0;
+        return found;
+    }
+
+    /// <summary>Whether <paramref name="key"/> holds a float entry, and its value when it does.</summary>
+    public bool TryGetFloat(string key, out float value)
+    {
+        var found = values.TryGetValue(key, out var v) && v.Kind == StoredKind.Float;
+        value = found ? v.Float : 0f;
+        return found;
+    }
+
     public bool HasKey(string key) => values.ContainsKey(key);
 
     public void DeleteKey(string key)
