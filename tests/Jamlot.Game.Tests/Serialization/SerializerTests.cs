@@ -233,7 +233,7 @@ public sealed class SerializerTests : IDisposable
     [Theory]
     [InlineData("../Escaped")]
     [InlineData("Sub/../../Escaped")]
-    [InlineData("/tmp/Escaped")]
+    [InlineData("/Escaped")]
     public void ResourceNamesThatLeaveTheFolderAreRefusedForWritingAndDeleting(string name)
     {
         var outside = Path.GetFullPath(Path.Combine(temp.ResourcesFolder, "..", "Escaped.bytes"));
