@@ -149,6 +149,20 @@ public sealed class SerializerTests : IDisposable
     }
 
     [Fact]
+    public void ANullListInTheStreamKeepsTheNewRecordsEmptyList()
+    {
+        var path = temp.DataFile("NullList.dat");
+        using (var stream = File.Create(path))
+            NrbfGraphWriter.Write(stream, new StoreSaveData { unlockedProductsIds = null!, selectedCharacterSkinId = 3 });
+
+        var back = Serializer.BinaryDeserializeFromPath<StoreSaveData>(path, true);
+
+        Assert.NotNull(back.unlockedProductsIds);
+        Assert.Empty(back.unlockedProductsIds);
+        Assert.Equal(3, back.selectedCharacterSkinId);
+    }
+
+    [Fact]
     public void EveryMemberKindRoundTrips()
     {
         var record = new EveryKind
