@@ -80,9 +80,14 @@ public sealed class AudioController
     public static void PlayMusic(AudioClip? clip, float volumePercentage = 1f) =>
         Play(clip, volumePercentage, 1f, AudioType.Music);
 
+    /// <summary>
+    /// Plays a random clip of the music list at full relative volume; nothing when the list is empty or music
+    /// already plays. Both the start-up module and the game's audio component ask for the music, and a second
+    /// copy of the same loop a few frames behind the first would be heard as an echo.
+    /// </summary>
     public static void PlayRandomMusic()
     {
-        if (musicAudioClips.Length == 0)
+        if (musicAudioClips.Length == 0 || IsMusicPlaying())
             return;
         PlayMusic(musicAudioClips[Random.Shared.Next(musicAudioClips.Length)], 1f);
     }
@@ -139,6 +144,21 @@ public sealed class AudioController
         var used = type == AudioType.Music ? service.activeMusic : service.activeSounds;
         if (!used.Contains(source))
             used.Add(source);
+    }
+
+    // A source that once played music may since have been reused for a sound; only a looping one still plays music.
+    private static bool IsMusicPlaying()
+    {
+        var service = audioController;
+        if (service == null)
+            return false;
+        for (var i = 0; i < service.activeMusic.Count; i++)
+        {
+            var source = service.activeMusic[i];
+            if (source.IsPlaying && source.Loop)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>The first source that is not playing; a new one when all are busy. The pool has no upper bound.</summary>
