@@ -3,6 +3,7 @@ using Jamlot.Engine.Platform;
 using Jamlot.Engine.UI;
 using Jamlot.Game.Scene;
 using Korvane;
+using Korvane.Content;
 
 /// <summary>
 /// Everything the game scene holds, wired in one place, in start-up order: engine settings and physics layers,
@@ -20,10 +21,14 @@ public static class GameScene
     public const int COINS_POOL_SIZE = 60;
 
     /// <summary>Replaces the running scene with the game scene.</summary>
-    public static void Load(GameRuntime runtime) => runtime.Scene.Load(SCENE_NAME, Build, runtime);
+    public static void Load(GameRuntime runtime, bool developerPanel = false) =>
+        runtime.Scene.Load(SCENE_NAME, developerPanel ? BuildWithDeveloperPanel : BuildForPlayers, runtime);
 
-    /// <summary>Builds the game scene into <paramref name="runtime"/>, which must be the current runtime.</summary>
-    public static void Build(GameRuntime runtime)
+    /// <summary>
+    /// Builds the game scene into <paramref name="runtime"/>, which must be the current runtime.
+    /// <paramref name="developerPanel"/> adds the HUD's level-navigation buttons.
+    /// </summary>
+    public static void Build(GameRuntime runtime, bool developerPanel = false)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ApplyEngineSettings(runtime);
@@ -40,15 +45,28 @@ public static class GameScene
         var flow = new SceneObject(runtime, "Level Flow");
         flow.AddComponent<LevelController>();
         flow.AddComponent<LevelObjectsSpawner>();
-        HudBuilder.Build(runtime);
+        var levels = LevelAssets.Load(runtime.Assets);
+        if (levels != null)
+        {
+            HudBuilder.Build(runtime, levels, developerPanel);
+        }
+        else
+        {
+            Log.Error("[GameScene]: the level database could not be read; the HUD is built without tutorials.");
+            HudBuilder.Build(runtime, tutorials: null, developerPanel);
+        }
 
         new SceneObject(runtime, nameof(GameController)).AddComponent(new GameController
         {
-            levelDatabase = LevelAssets.Load(runtime.Assets),
+            levelDatabase = levels,
             gameConfigurations = GameConfigurations.Load(runtime.Assets),
         });
         Log.Info("[GameScene]: built");
     }
+
+    private static void BuildForPlayers(GameRuntime runtime) => Build(runtime);
+
+    private static void BuildWithDeveloperPanel(GameRuntime runtime) => Build(runtime, developerPanel: true);
 
     private static void ApplyEngineSettings(GameRuntime runtime)
     {
