@@ -28,9 +28,12 @@ public sealed class GameMode
         Description = "On exit, print one JSON object with every stored setting and the store's saved record",
     };
 
+    public readonly Option<bool> Developer = new("--dev") { Description = "Show the developer panel: first, previous and next level" };
+
     public GameMode(RootCommand root)
     {
         root.Options.Add(Demo);
+        root.Options.Add(Developer);
         root.Options.Add(AutoPlay);
         root.Options.Add(DumpState);
     }
@@ -46,15 +49,16 @@ public sealed class GameMode
         var dumpState = result.GetValue(DumpState);
         if (levels != null || dumpState)
             Log.Sink = new StandardErrorLogSink();
-        Launcher.BuildScene = runtime => Start(runtime, levels, dumpState);
+        var developer = result.GetValue(Developer);
+        Launcher.BuildScene = runtime => Start(runtime, levels, dumpState, developer);
         return Launcher.Run(options);
     }
 
-    private static void Start(GameRuntime runtime, int? levels, bool dumpState)
+    private static void Start(GameRuntime runtime, int? levels, bool dumpState, bool developer)
     {
         // The Android side the game's vibration calls reach, so they land on the emulated vibrator.
         EmulatedPhone.Install(runtime.Bridge);
-        GameScene.Load(runtime);
+        GameScene.Load(runtime, developer);
         if (dumpState)
             runtime.Quitting += static () => Console.Out.WriteLine(StateDump.ToJson());
         if (levels is { } n)
