@@ -1,10 +1,8 @@
 using System.Numerics;
 using Jamlot.Engine.Core;
-using Jamlot.Engine.Physics;
 using Jamlot.Engine.Platform;
 using Jamlot.Engine.Routines;
 using Jamlot.Engine.UI;
-using Jamlot.Game.Scene;
 
 namespace Jamlot.Game.Automation;
 
@@ -199,45 +197,11 @@ public sealed class AutoPlayer : Component
 
     private IEnumerator<Wait> Tap()
     {
-        var spot = FindOpenSpot();
+        var spot = pointer.FindOpenSpot();
         pointer.Press(spot);
         yield return Wait.NextFrame;
         pointer.Release(spot);
         yield return Wait.NextFrame;
-    }
-
-    /// <summary>
-    /// A point of the playfield that only the touch surface answers: no HUD button over it, and no scene button,
-    /// car or prop under it.
-    /// </summary>
-    private Vector2 FindOpenSpot()
-    {
-        var w = Runtime.Screen.Width;
-        var h = Runtime.Screen.Height;
-        ReadOnlySpan<float> ys = [0.22f, 0.3f, 0.15f, 0.4f, 0.5f, 0.6f, 0.7f];
-        ReadOnlySpan<float> xs = [0.5f, 0.3f, 0.7f, 0.15f, 0.85f];
-        foreach (var fy in ys)
-        {
-            foreach (var fx in xs)
-            {
-                var spot = new Vector2(w * fx, h * fy);
-                if (IsOpen(spot))
-                    return spot;
-            }
-        }
-        return new Vector2(w * 0.5f, h * 0.22f);
-    }
-
-    private bool IsOpen(Vector2 spot)
-    {
-        if (!pointer.ReachesPlayfield(spot))
-            return false;
-        var camera = pointer.Camera;
-        if (camera == null)
-            return true;
-        var ray = camera.ScreenPointToRay(spot);
-        var blocking = LayerMask.Of(GameLayers.SCENE_BUTTONS, GameLayers.CARS, GameLayers.PROPS);
-        return !Runtime.Physics.Raycast(ray, out _, float.PositiveInfinity, blocking);
     }
 
     // The HUD's skip button watches a video first; on a device without an ad channel that pays at once.

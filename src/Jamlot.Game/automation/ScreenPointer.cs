@@ -71,6 +71,40 @@ public sealed class ScreenPointer
         return false;
     }
 
+    /// <summary>
+    /// A point of the playfield that only the touch surface answers: no HUD button over it, and no scene button,
+    /// car or prop under it.
+    /// </summary>
+    public Vector2 FindOpenSpot()
+    {
+        var w = runtime.Screen.Width;
+        var h = runtime.Screen.Height;
+        ReadOnlySpan<float> ys = [0.22f, 0.3f, 0.15f, 0.4f, 0.5f, 0.6f, 0.7f];
+        ReadOnlySpan<float> xs = [0.5f, 0.3f, 0.7f, 0.15f, 0.85f];
+        foreach (var fy in ys)
+        {
+            foreach (var fx in xs)
+            {
+                var spot = new Vector2(w * fx, h * fy);
+                if (IsOpen(spot))
+                    return spot;
+            }
+        }
+        return new Vector2(w * 0.5f, h * 0.22f);
+    }
+
+    public bool IsOpen(Vector2 spot)
+    {
+        if (!ReachesPlayfield(spot))
+            return false;
+        var camera = Camera;
+        if (camera == null)
+            return true;
+        var ray = camera.ScreenPointToRay(spot);
+        var blocking = LayerMask.Of(GameLayers.SCENE_BUTTONS, GameLayers.CARS, GameLayers.PROPS);
+        return !runtime.Physics.Raycast(ray, out _, float.PositiveInfinity, blocking);
+    }
+
     /// <summary>True when a press at <paramref name="screen"/> goes to the playfield's touch surface, not to a HUD element over it.</summary>
     public bool ReachesPlayfield(Vector2 screen)
     {

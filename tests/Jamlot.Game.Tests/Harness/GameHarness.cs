@@ -111,8 +111,8 @@ public sealed class GameHarness : IDisposable
         ReleaseScreen(screen);
     }
 
-    /// <summary>A tap on an empty part of the lower playfield, clear of the HUD buttons and of the win panel's button.</summary>
-    public void TapPlayfield() => TapScreen(new Vector2(SCREEN_WIDTH * 0.5f, SCREEN_HEIGHT * 0.12f));
+    /// <summary>A tap on an open part of the playfield: no HUD button over it, no scene button, car or prop under it.</summary>
+    public void TapPlayfield() => TapScreen(pointer.FindOpenSpot());
 
     /// <summary>The car at <paramref name="index"/> of the field list.</summary>
     public MovableController Car(int index) => LevelObjectsSpawner.GetCar(index);
