@@ -1,1 +1,14 @@
-return 0;
+using Jamlot.Bench;
+
+// One command per file; each prints its figures as its last line.
+return (args.Length > 0 ? args[0] : "") switch
+{
+    "engine" => EngineBench.Run(),
+    _ => Usage(),
+};
+
+static int Usage()
+{
+    Console.Error.WriteLine("usage: Jamlot.Bench engine | render | startup");
+    return 1;
+}

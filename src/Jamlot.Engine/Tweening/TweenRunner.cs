@@ -129,10 +129,17 @@ public sealed partial class TweenRunner
     /// <summary>Puts the tween on its target, ends it, lets the next step of its sequence run, then calls back.</summary>
     private void Finish(TweenRecord record, bool startNext)
     {
-        if (!record.Begun)
-            record.Begun = true;
-        if (!record.IsTargetGone)
-            record.ApplyEnd();
+        record.Begun = true;
+        try
+        {
+            if (!record.IsTargetGone)
+                record.ApplyEnd();
+        }
+        catch (Exception e)
+        {
+            // The step still ends and calls back, so what waits for it (a sequence, the game's flow) goes on.
+            Log.Exception(e, "Tween of " + record.Property);
+        }
         var completion = record.Completion;
         var invoker = record.CompletionInvoker;
         var state = record.CompletionState;
@@ -289,7 +296,8 @@ public sealed partial class TweenRunner
         record.CompletionState = state;
     }
 
-    internal void Kill(in Tween tween, bool complete)
+    /// <summary>Same as <see cref="Tween.Kill"/>; here so a handle never falls through to <see cref="Kill(object, bool)"/>.</summary>
+    public void Kill(Tween tween, bool complete = false)
     {
         if (TryGet(tween, out _))
             EndSequence(tween.Slot, complete);

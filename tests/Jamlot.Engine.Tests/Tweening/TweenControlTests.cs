@@ -61,6 +61,8 @@ public sealed class TweenControlTests
         Assert.Equal(1, a.KillTweens()); // the object: its components' tweens too
         Assert.True(other.IsActive);
         Assert.Equal(1, f.Tweens.ActiveCount);
+        f.Tweens.Kill(other);
+        Assert.False(other.IsActive);
     }
 
     [Fact]
@@ -106,6 +108,19 @@ public sealed class TweenControlTests
         Assert.Equal(2, errors.Count);
         Assert.Contains(errors, m => m.StartsWith("Tween completion", StringComparison.Ordinal) && m.Contains("boom"));
         Assert.Contains(errors, m => m.StartsWith("Tween of Float", StringComparison.Ordinal) && m.Contains("setter"));
+    }
+
+    [Fact]
+    public void Completing_a_tween_whose_target_throws_is_logged_and_still_calls_back()
+    {
+        using var logs = Log.Capture();
+        using var f = new TweenFixture();
+        var calls = new Calls(f);
+        var tween = f.Tweens.TweenFloat(0f, 1f, 1f, _ => throw new InvalidOperationException("setter")).OnComplete(calls.Callback);
+        tween.Kill(complete: true);
+        Assert.Equal(1, calls.Count);
+        Assert.False(tween.IsActive);
+        Assert.Single(logs.Lines.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("setter"));
     }
 
     [Fact]

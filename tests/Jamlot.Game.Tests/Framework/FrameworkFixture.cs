@@ -1,4 +1,6 @@
+using Jamlot.Engine.Audio;
 using Jamlot.Engine.Core;
+using Jamlot.Engine.Platform;
 using Korvane;
 
 namespace Jamlot.Game.Tests.Framework;
@@ -8,7 +10,7 @@ internal sealed class FrameworkFixture : IDisposable
 {
     private readonly string dataPath = Path.Combine(Path.GetTempPath(), "jamlot-fw-" + Guid.NewGuid().ToString("N"));
 
-    public FrameworkFixture(string? resourcesPath = null)
+    public FrameworkFixture(string? resourcesPath = null, RuntimePlatform platform = RuntimePlatform.Android)
     {
         Directory.CreateDirectory(dataPath);
         ResetStatics();
@@ -16,11 +18,16 @@ internal sealed class FrameworkFixture : IDisposable
         {
             PersistentDataPath = dataPath,
             ResourcesPath = resourcesPath ?? Path.Combine(AppContext.BaseDirectory, "Resources"),
+            Platform = platform,
+            AudioOutput = Output,
         });
         GameRuntime.Current = Runtime;
     }
 
     public GameRuntime Runtime { get; }
+
+    /// <summary>Records what the audio sources started.</summary>
+    public NullAudioOutput Output { get; } = new();
 
     public string DataPath => dataPath;
 
@@ -37,6 +44,14 @@ internal sealed class FrameworkFixture : IDisposable
         Runtime.Templates.Register(name, (rt, parent) => new SceneObject(rt, name, parent));
 
     public void Step(float seconds = 1f / 60f) => Runtime.Step(seconds);
+
+    /// <summary>Steps frames of <paramref name="frame"/> seconds until at least <paramref name="seconds"/> of game time have passed.</summary>
+    public void Run(double seconds, float frame = 0.01f)
+    {
+        var end = Runtime.Time.Time + seconds - 1e-6;
+        while (Runtime.Time.Time < end)
+            Runtime.Step(frame);
+    }
 
     public void Dispose()
     {
@@ -57,6 +72,9 @@ internal sealed class FrameworkFixture : IDisposable
         PoolManager.ResetForTests();
         LevelPoolHandler.ResetForTests();
         Initialiser.ResetForTests();
+        AudioController.ResetForTests();
+        GameAudioController.ResetForTests();
+        Vibration.ResetForTests();
         Pool.DrawPercent = static () => Random.Shared.Next(1, 101);
     }
 }

@@ -1,5 +1,6 @@
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
+using Jamlot.Engine.UI;
 using Korvane;
 
 namespace Jamlot.Game.Tests.Framework;
@@ -13,14 +14,16 @@ public sealed class InitialiserTests
         using var f = new FrameworkFixture();
         var calls = new List<string>();
         var settings = new ProjectInitSettings { initModules = [new Probe("a", calls), new Probe("b", calls)] };
+        var canvas = new SceneObject(f.Runtime, "SystemCanvas").AddComponent<Canvas>();
 
-        var initialiser = Spawn(f, settings);
+        var initialiser = new SceneObject(f.Runtime, "Initialiser").AddComponent(new Initialiser { initSettings = settings, systemCanvas = canvas });
 
         Assert.Equal(["create a", "create b"], calls);
         Assert.True(Initialiser.IsInititalized);
         Assert.False(Initialiser.IsStartInitialized);
         Assert.Same(initialiser.SceneObject, Initialiser.InitialiserSceneObject);
         Assert.True(initialiser.SceneObject.SurvivesSceneLoad);
+        Assert.Same(canvas, Initialiser.SystemCanvas);
 
         f.Step();
 
@@ -94,6 +97,16 @@ public sealed class InitialiserTests
         Spawn(f, new ProjectInitSettings { initModules = [new FrameRateInitModule { setFrameRateAutomatically = automatic, defaultFrameRate = rate }] });
 
         Assert.Equal(expected, f.Runtime.Time.TargetFrameRate);
+    }
+
+    [Fact]
+    public void TheTweenModuleInitialisesTheRunner()
+    {
+        using var f = new FrameworkFixture();
+
+        Spawn(f, new ProjectInitSettings { initModules = [new TweenInitModule { enableSystemLogs = true }] });
+
+        Assert.True(f.Runtime.Tweens.SystemLogs);
     }
 
     [Fact]

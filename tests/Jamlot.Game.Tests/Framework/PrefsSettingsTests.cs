@@ -80,6 +80,28 @@ public sealed class PrefsSettingsTests
         Assert.Equal(0f, PrefsSettings.GetFloat(Key.Volume));
     }
 
+    [Fact]
+    public void ValuesSurviveARestartOfTheGame()
+    {
+        using var f = new FrameworkFixture();
+        f.InitShippedSettings();
+        PrefsSettings.SetInt(Key.CoinsCountID, 120);
+        PrefsSettings.SetBool(Key.Vibration, false);
+        f.Runtime.Quit();
+
+        using var restarted = new Jamlot.Engine.Core.GameRuntime(new Jamlot.Engine.Core.RuntimeOptions
+        {
+            PersistentDataPath = f.DataPath,
+            ResourcesPath = f.Runtime.Assets.Root,
+        });
+        Jamlot.Engine.Core.GameRuntime.Current = restarted;
+        PrefsSettings.Init(PrefsSettings.LoadAsset(restarted.Assets)!);
+
+        Assert.Equal(120, PrefsSettings.GetInt(Key.CoinsCountID));
+        Assert.False(PrefsSettings.GetBool(Key.Vibration));
+        Assert.Equal(1f, PrefsSettings.GetFloat(Key.Volume));
+    }
+
     public static TheoryData<string, Action> Mismatches => new()
     {
         { "GetFloat(CoinsCountID)", () => PrefsSettings.GetFloat(Key.CoinsCountID) },

@@ -6,6 +6,7 @@ namespace Korvane;
 /// <summary>A configurable start-up step that brings up one service. Runs in two phases, creation and start.</summary>
 [JsonPolymorphic(TypeDiscriminatorPropertyName = "$type")]
 [JsonDerivedType(typeof(PrefsInitModule), nameof(PrefsInitModule))]
+[JsonDerivedType(typeof(AudioControllerInitModule), nameof(AudioControllerInitModule))]
 [JsonDerivedType(typeof(TweenInitModule), nameof(TweenInitModule))]
 [JsonDerivedType(typeof(FrameRateInitModule), nameof(FrameRateInitModule))]
 [JsonDerivedType(typeof(TemplateInitModule), nameof(TemplateInitModule))]

@@ -1,5 +1,6 @@
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
+using Jamlot.Engine.UI;
 
 namespace Korvane;
 
@@ -12,7 +13,7 @@ public sealed class Initialiser : Component
 {
     public const string ALREADY_INITIALIZED_MESSAGE = "[Initialiser]: Game is already initialized!";
 
-    private static SceneObject? systemCanvasObject;
+    private static Canvas? systemCanvasObject;
     private static SceneObject? initialiserSceneObject;
     private static bool isInititalized;
     private static bool isStartInitialized;
@@ -21,11 +22,11 @@ public sealed class Initialiser : Component
     public ProjectInitSettings? initSettings;
 
     /// <summary>The canvas for overlays of other services.</summary>
-    public SceneObject? systemCanvas;
+    public Canvas? systemCanvas;
 
     private bool ranCreation;
 
-    public static SceneObject? SystemCanvas => systemCanvasObject;
+    public static Canvas? SystemCanvas => systemCanvasObject;
 
     public static SceneObject? InitialiserSceneObject => initialiserSceneObject;
 

@@ -39,13 +39,9 @@ public sealed class TweenInitModule : InitModule
 
     public TweenInitModule() => moduleName = "Tween";
 
-    /// <summary>
-    /// The engine's tween runner is part of every runtime and its lists grow on demand, so there is no runner
-    /// to add; the capacities stay in the asset for the runner to reserve once it offers that.
-    /// </summary>
-    public override void CreateComponent(Initialiser initialiser)
-    {
-    }
+    /// <summary>The engine's tween runner is part of every runtime, so it is initialised rather than added.</summary>
+    public override void CreateComponent(Initialiser initialiser) =>
+        initialiser.Runtime.Tweens.Initialise(tweensUpdateCount, tweensFixedUpdateCount, tweensLateUpdateCount, enableSystemLogs);
 }
 
 /// <summary>Sets the frame rate the window host aims for.</summary>

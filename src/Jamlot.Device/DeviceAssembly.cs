@@ -1,1 +1,0 @@
-namespace Jamlot.Device; internal static class DeviceAssembly { }

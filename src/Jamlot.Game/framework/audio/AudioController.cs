@@ -1,0 +1,177 @@
+using Jamlot.Engine.Audio;
+using Jamlot.Engine.Core;
+using Jamlot.Engine.Platform;
+
+namespace Korvane;
+
+/// <summary>
+/// The framework's audio service: a small, growing pool of audio sources on one scene object, sound effects
+/// and looping music at the stored volume, and the stored volume and vibration switches. One instance per run;
+/// every operation is class-level.
+/// </summary>
+[RequireSetting("Volume", FieldType.Float)]
+[RequireSetting("Vibration", FieldType.Bool)]
+public sealed class AudioController
+{
+    public const int AUDIO_SOURCES_AMOUNT = 4;
+
+    public enum AudioType
+    {
+        Music = 0,
+        Sound = 1,
+    }
+
+    private static AudioController? audioController;
+    private static bool vibrationState = true;
+    private static float volume = 1f;
+    private static AudioClip?[] musicAudioClips = [];
+    private static Sounds? sounds;
+    private static Music? music;
+    private static Vibrations? vibrations;
+
+    private readonly List<AudioSource> audioSources = new();
+    private readonly List<AudioSource> activeSounds = new();
+    private readonly List<AudioSource> activeMusic = new();
+    private SceneObject? sourcesObject;
+
+    public static AudioController? Instance => audioController;
+
+    public static Sounds? Sounds => sounds;
+
+    public static Music? Music => music;
+
+    public static Vibrations? Vibrations => vibrations;
+
+    /// <summary>Every source made so far, in creation order.</summary>
+    public IReadOnlyList<AudioSource> AudioSources => audioSources;
+
+    public void Init(AudioSettings? settings, SceneObject sourcesHolder)
+    {
+        ArgumentNullException.ThrowIfNull(sourcesHolder);
+        if (audioController != null)
+        {
+            Log.Info("[Audio Controller]: Module already exists!");
+            return;
+        }
+        if (settings == null)
+        {
+            Log.Error("[AudioController]: Audio Settings is NULL! Please assign the audio settings asset on the audio controller.");
+            return;
+        }
+        sourcesObject = sourcesHolder;
+        audioController = this;
+        musicAudioClips = settings.Music.Clips;
+        music = settings.Music;
+        sounds = settings.Sounds;
+        vibrations = settings.Vibrations;
+        // Read before the sources are made: their defaults take the stored volume.
+        vibrationState = PrefsSettings.GetBool(Key.Vibration);
+        volume = PrefsSettings.GetFloat(Key.Volume);
+        audioSources.Clear();
+        for (var i = 0; i < AUDIO_SOURCES_AMOUNT; i++)
+            audioSources.Add(CreateSource());
+    }
+
+    public static void PlaySound(AudioClip? clip, float volumePercentage = 1f, float pitch = 1f)
+    {
+        if (clip == null)
+            Log.Error("[AudioController]: Audio clip is null");
+        var service = audioController;
+        if (service == null)
+            return;
+        var source = service.GetSource();
+        ApplyDefaults(source, AudioType.Sound);
+        source.Clip = clip;
+        source.Volume = volume * volumePercentage;
+        source.Pitch = pitch;
+        source.Play();
+        if (!service.activeSounds.Contains(source))
+            service.activeSounds.Add(source);
+    }
+
+    public static void PlayMusic(AudioClip? clip, float volumePercentage = 1f)
+    {
+        if (clip == null)
+            Log.Error("[AudioController]: Audio clip is null");
+        var service = audioController;
+        if (service == null)
+            return;
+        var source = service.GetSource();
+        ApplyDefaults(source, AudioType.Music);
+        source.Clip = clip;
+        source.Volume = volume * volumePercentage;
+        source.Play();
+        if (!service.activeMusic.Contains(source))
+            service.activeMusic.Add(source);
+    }
+
+    public static void PlayRandomMusic()
+    {
+        if (musicAudioClips.Length == 0)
+            return;
+        PlayMusic(musicAudioClips[Random.Shared.Next(musicAudioClips.Length)], 1f);
+    }
+
+    /// <summary>Stores the volume and gives every source used so far exactly this volume.</summary>
+    public static void SetVolume(float value)
+    {
+        volume = value;
+        PrefsSettings.SetFloat(Key.Volume, value);
+        var service = audioController;
+        if (service == null)
+            return;
+        for (var i = 0; i < service.activeSounds.Count; i++)
+            service.activeSounds[i].Volume = value;
+        for (var i = 0; i < service.activeMusic.Count; i++)
+            service.activeMusic[i].Volume = value;
+    }
+
+    public static float GetVolume() => volume;
+
+    public static void SetVibrationState(bool value)
+    {
+        vibrationState = value;
+        PrefsSettings.SetBool(Key.Vibration, value);
+    }
+
+    public static bool IsVibrationEnabled() => vibrationState;
+
+    internal static void ResetForTests()
+    {
+        audioController = null;
+        vibrationState = true;
+        volume = 1f;
+        musicAudioClips = [];
+        sounds = null;
+        music = null;
+        vibrations = null;
+    }
+
+    /// <summary>The first source that is not playing; a new one when all are busy. The pool has no upper bound.</summary>
+    private AudioSource GetSource()
+    {
+        for (var i = 0; i < audioSources.Count; i++)
+        {
+            if (!audioSources[i].IsPlaying)
+                return audioSources[i];
+        }
+        var source = CreateSource();
+        audioSources.Add(source);
+        return source;
+    }
+
+    private AudioSource CreateSource()
+    {
+        var source = sourcesObject!.AddComponent<AudioSource>();
+        ApplyDefaults(source, AudioType.Sound);
+        return source;
+    }
+
+    private static void ApplyDefaults(AudioSource source, AudioType type)
+    {
+        source.Loop = type == AudioType.Music;
+        source.Clip = null;
+        source.Volume = volume;
+        source.Pitch = 1f;
+    }
+}

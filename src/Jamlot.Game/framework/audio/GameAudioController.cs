@@ -1,0 +1,117 @@
+using Jamlot.Engine.Core;
+using Jamlot.Engine.Routines;
+
+/// <summary>
+/// The game's sound and vibration rules, one class operation per game event: sound is off at volume 0,
+/// rapid repeats within 0.07 s are dropped, and a car-on-car hit honks 0.1 s after the thump.
+/// </summary>
+public sealed class GameAudioController : Component
+{
+    public const float REPEAT_GUARD_SECONDS = 0.07f;
+    public const float HORN_DELAY_SECONDS = 0.1f;
+
+    private static GameAudioController? instance;
+    private static double lastVibrationTime;
+    private static double lastCoinCollectedSound;
+    private static double lastBounceSpawnSound;
+    private static double lastBounceHideSound;
+
+    public static GameAudioController? Instance => instance;
+
+    /// <summary>Read on every call, so a volume change takes effect at once.</summary>
+    public static bool SoundEnabled => Korvane.PrefsSettings.GetFloat(Korvane.Key.Volume) != 0f;
+
+    public static void VibrateShort()
+    {
+        // The stamp moves even when vibration is off.
+        if (!Pass(ref lastVibrationTime))
+            return;
+        if (Korvane.AudioController.IsVibrationEnabled() && Korvane.AudioController.Vibrations is { } v)
+            Korvane.Vibration.Vibrate(v.shortVibration);
+    }
+
+    public static void VibrateLevelFinish()
+    {
+        if (Korvane.AudioController.IsVibrationEnabled() && Korvane.AudioController.Vibrations is { } v)
+            Korvane.Vibration.Vibrate(v.longVibration);
+    }
+
+    public static void PlayButtonAudio() => PlayIfOn(Korvane.AudioController.Sounds?.buttonSound);
+
+    public static void PlayFinalCoinCollect(float pitch) => PlayGuarded(Korvane.AudioController.Sounds?.finalCoinCollectClip, pitch, ref lastCoinCollectedSound);
+
+    public static void PlayBounceSpawn(float pitch) => PlayGuarded(Korvane.AudioController.Sounds?.bounceSpawnAudioClip, pitch, ref lastBounceSpawnSound);
+
+    public static void PlayBounceHide(float pitch) => PlayGuarded(Korvane.AudioController.Sounds?.bounceHideAudioClip, pitch, ref lastBounceHideSound);
+
+    public static void PlayFinishAudio() => PlayIfOn(Korvane.AudioController.Sounds?.finishAudioClip);
+
+    public static void PlayObstacleHitAudio() => PlayIfOn(Korvane.AudioController.Sounds?.obstacleHitAudioClip);
+
+    public static void PlayDrivingAwayAudio() => PlayIfOn(Korvane.AudioController.Sounds?.drivingAwayAudioClip);
+
+    /// <summary>The hit sound at once and the short horn 0.1 s (game time) later.</summary>
+    public static void PlayHornShortAudio()
+    {
+        if (!SoundEnabled)
+            return;
+        Korvane.AudioController.PlaySound(Korvane.AudioController.Sounds?.obstacleHitAudioClip, 1f, 1f);
+        var host = instance;
+        if (host != null && host.IsActiveAndEnabled)
+            host.StartRoutine(HornAfterHit());
+        else
+            Korvane.AudioController.PlaySound(Korvane.AudioController.Sounds?.hornShort, 1f, 1f); // no scene component to wait on
+    }
+
+    internal static void ResetForTests()
+    {
+        instance = null;
+        lastVibrationTime = 0;
+        lastCoinCollectedSound = 0;
+        lastBounceSpawnSound = 0;
+        lastBounceHideSound = 0;
+    }
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        Korvane.AudioController.PlayRandomMusic();
+    }
+
+    protected override void OnStart() => Korvane.AudioController.SetVolume(Korvane.PrefsSettings.GetFloat(Korvane.Key.Volume));
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this)
+            instance = null;
+    }
+
+    private static IEnumerator<Wait> HornAfterHit()
+    {
+        yield return Wait.Seconds(HORN_DELAY_SECONDS);
+        Korvane.AudioController.PlaySound(Korvane.AudioController.Sounds?.hornShort, 1f, 1f);
+    }
+
+    private static void PlayIfOn(Jamlot.Engine.Audio.AudioClip? clip)
+    {
+        if (SoundEnabled)
+            Korvane.AudioController.PlaySound(clip, 1f, 1f);
+    }
+
+    private static void PlayGuarded(Jamlot.Engine.Audio.AudioClip? clip, float pitch, ref double stamp)
+    {
+        if (!SoundEnabled || !Pass(ref stamp))
+            return;
+        Korvane.AudioController.PlaySound(clip, 1f, pitch);
+    }
+
+    /// <summary>False when less than the guard time has passed since the stamp; otherwise moves the stamp to now.</summary>
+    private static bool Pass(ref double stamp)
+    {
+        var now = GameRuntime.Current.Time.Time;
+        if (now - stamp < REPEAT_GUARD_SECONDS)
+            return false;
+        stamp = now;
+        return true;
+    }
+}

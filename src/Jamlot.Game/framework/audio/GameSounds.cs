@@ -1,0 +1,78 @@
+using System.Collections.Concurrent;
+using Jamlot.Engine.Audio;
+using Korvane.Synth;
+
+namespace Korvane;
+
+/// <summary>
+/// Every sound of the game by name. The clips are synthesised on first use and then shared: they are content
+/// and never change. <see cref="WriteWavFiles"/> writes them out so a person can listen to them.
+/// </summary>
+public static class GameSounds
+{
+    public const string BUTTON = "Button";
+    public const string FINISH = "Finish";
+    public const string OBSTACLE_HIT = "ObstacleHit";
+    public const string DRIVING_AWAY = "DrivingAway";
+    public const string COIN_COLLECT = "CoinCollect";
+    public const string POP_IN = "PopIn";
+    public const string POP_OUT = "PopOut";
+    public const string HORN_SHORT = "HornShort";
+    public const string GAME_MUSIC = "GameMusic";
+
+    private static readonly Dictionary<string, Func<Signal>> Recipes = new(StringComparer.Ordinal)
+    {
+        [BUTTON] = SoundEffects.Button,
+        [FINISH] = SoundEffects.Finish,
+        [OBSTACLE_HIT] = SoundEffects.ObstacleHit,
+        [DRIVING_AWAY] = SoundEffects.DrivingAway,
+        [COIN_COLLECT] = SoundEffects.CoinCollect,
+        [POP_IN] = SoundEffects.PopIn,
+        [POP_OUT] = SoundEffects.PopOut,
+        [HORN_SHORT] = SoundEffects.HornShort,
+        [GAME_MUSIC] = GameMusic.Render,
+    };
+
+    private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> Clips = new(StringComparer.Ordinal);
+
+    /// <summary>The names of every clip: the eight effects, then the music.</summary>
+    public static IReadOnlyList<string> Names { get; } =
+        [BUTTON, FINISH, OBSTACLE_HIT, DRIVING_AWAY, COIN_COLLECT, POP_IN, POP_OUT, HORN_SHORT, GAME_MUSIC];
+
+    /// <summary>Starts synthesising every clip on worker threads, so they are ready by the time the game asks.</summary>
+    public static Task Prewarm() => Task.Run(PrepareAll);
+
+    /// <summary>Synthesises every clip not made yet, side by side on the machine's cores, and waits for them.</summary>
+    public static void PrepareAll() => Parallel.ForEach(Names, static name => Get(name));
+
+    public static bool Exists(string name) => Recipes.ContainsKey(name);
+
+    /// <summary>The clip of that name, synthesised the first time it is asked for; null for an unknown name.</summary>
+    public static AudioClip? Get(string name)
+    {
+        if (!Recipes.TryGetValue(name, out var recipe))
+            return null;
+        return Clips.GetOrAdd(name, static (n, r) => new Lazy<AudioClip>(() => ToClip(r())), recipe).Value;
+    }
+
+    /// <summary>Renders the named sound afresh (for measuring and for writing files).</summary>
+    public static Signal Render(string name) =>
+        Recipes.TryGetValue(name, out var recipe) ? recipe() : throw new ArgumentException("No sound named " + name + ".", nameof(name));
+
+    /// <summary>Writes every sound as "Name.wav" (16-bit PCM, 44.1 kHz) into <paramref name="directory"/>; returns the files.</summary>
+    public static IReadOnlyList<string> WriteWavFiles(string directory)
+    {
+        Directory.CreateDirectory(directory);
+        var files = new List<string>();
+        foreach (var name in Names)
+        {
+            var path = Path.Combine(directory, name + ".wav");
+            WavFile.Write(Render(name), path);
+            files.Add(path);
+        }
+        return files;
+    }
+
+    private static AudioClip ToClip(Signal signal) =>
+        AudioClip.FromFloats(signal.Name, signal.SampleRate, signal.Channels, signal.Samples);
+}

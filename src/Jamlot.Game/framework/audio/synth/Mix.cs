@@ -1,0 +1,100 @@
+using System.Runtime.CompilerServices;
+
+namespace Korvane.Synth;
+
+/// <summary>
+/// A stereo mix bus of one loop's length with a reverb send and an echo send. It is circular: what sounds past
+/// the end comes in again at the start, as it does when the loop repeats.
+/// </summary>
+internal sealed class Mix
+{
+    private readonly float[] left;
+    private readonly float[] right;
+    private readonly float[] reverbSend;
+    private readonly float[] echoSend;
+
+    public Mix(int frames)
+    {
+        left = new float[frames];
+        right = new float[frames];
+        reverbSend = new float[frames];
+        echoSend = new float[frames];
+    }
+
+    public int Frames => left.Length;
+
+    /// <summary>Where one voice sits in the mix: equal-power pan gains and its effect sends.</summary>
+    public readonly record struct Placement(float Left, float Right, float Reverb, float Echo);
+
+    /// <param name="pan">-1 left to 1 right.</param>
+    public static Placement Place(float pan, float reverb, float echo = 0)
+    {
+        var angle = (Math.Clamp(pan, -1, 1) + 1) * MathF.PI / 4;
+        return new Placement(MathF.Cos(angle), MathF.Sin(angle), reverb, echo);
+    }
+
+    public void Add(int frame, float value, in Placement at)
+    {
+        if (frame < 0)
+            return;
+        if (frame >= left.Length)
+            frame %= left.Length;
+        left[frame] += value * at.Left;
+        right[frame] += value * at.Right;
+        reverbSend[frame] += value * at.Reverb;
+        echoSend[frame] += value * at.Echo;
+    }
+
+    /// <summary>Adds another bus into this one.</summary>
+    public void AddFrom(Mix other)
+    {
+        for (var i = 0; i < Frames; i++)
+        {
+            left[i] += other.left[i];
+            right[i] += other.right[i];
+            reverbSend[i] += other.reverbSend[i];
+            echoSend[i] += other.echoSend[i];
+        }
+    }
+
+    /// <summary>
+    /// Runs the sends through their effects and returns the loop interleaved. The effects go round the loop
+    /// twice and the second time is kept, so their tails from the end are already in the start.
+    /// </summary>
+    public float[] Render(double echoSeconds)
+    {
+        // A ping-pong echo: the left repeat comes a beat-fraction after the right one.
+        var echoLeft = new float[Frames];
+        var echoRight = new float[Frames];
+        var delayRight = new Echo(Signal.FramesFor(echoSeconds), 0.35f, 0.4f);
+        var delayLeft = new Echo(Signal.FramesFor(echoSeconds * 2), 0.3f, 0.35f);
+        for (var n = 0; n < 2 * Frames; n++)
+        {
+            var i = n % Frames;
+            var l = delayLeft.Process(echoSend[i]);
+            var r = delayRight.Process(echoSend[i]);
+            if (n >= Frames)
+            {
+                echoLeft[i] = 0.5f * l;
+                echoRight[i] = 0.5f * r;
+            }
+        }
+        var output = new float[Frames * 2];
+        Parallel.Invoke(
+            () => RenderChannel(left, echoLeft, new Reverb(0.75f, 0.45f), output, 0),
+            () => RenderChannel(right, echoRight, new Reverb(0.75f, 0.45f, spread: 23), output, 1));
+        return output;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void RenderChannel(float[] dry, float[] echo, Reverb room, float[] output, int channel)
+    {
+        for (var n = 0; n < 2 * Frames; n++)
+        {
+            var i = n % Frames;
+            var wet = room.Process(reverbSend[i] + 0.3f * echoSend[i]);
+            if (n >= Frames)
+                output[2 * i + channel] = dry[i] + echo[i] + wet;
+        }
+    }
+}
