@@ -4,6 +4,9 @@ using Jamlot.Bench;
 return (args.Length > 0 ? args[0] : "") switch
 {
     "engine" => EngineBench.Run(),
+    "render" => RenderBench.Run(),
+    "startup" => StartupBench.Run(),
+    StartupBench.BareWindowCommand => StartupBench.RunBareWindow(),
     _ => Usage(),
 };
 

@@ -1,0 +1,94 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+
+namespace Jamlot.Desktop;
+
+/// <summary>
+/// The executable's command line. Each option is a field so the game can add its own (and read them in the
+/// action) without touching the others.
+/// </summary>
+public sealed class LaunchCommand
+{
+    public readonly Option<string?> DataDir = new("--data-dir")
+    {
+        Description = "Folder for settings and saves (default: the user data folder for Jamlot)",
+        HelpName = "DIR",
+    };
+
+    public readonly Option<bool> Fresh = new("--fresh") { Description = "Start from an empty data folder" };
+
+    public readonly Option<bool> Headless = new("--headless")
+    {
+        Description = "Run the same loop without a window, in fixed 1/60 s steps, as fast as it can",
+    };
+
+    public readonly Option<int?> Frames = new("--frames")
+    {
+        Description = "Quit after N frames",
+        HelpName = "N",
+        Validators = { ValidateNotNegative },
+    };
+
+    public readonly Option<string?> Screenshot = new("--screenshot")
+    {
+        Description = "Save the frame after the last one as a PNG file and quit",
+        HelpName = "FILE",
+    };
+
+    public readonly Option<WindowSize> Size = new("--size")
+    {
+        Description = "Window size in pixels",
+        HelpName = "WxH",
+        DefaultValueFactory = _ => new WindowSize(540, 960),
+        CustomParser = ParseSize,
+    };
+
+    public LaunchCommand()
+    {
+        Root = new RootCommand("Jamlot: swipe the cars out of a jammed car park.")
+        {
+            DataDir, Fresh, Headless, Frames, Screenshot, Size,
+        };
+    }
+
+    public RootCommand Root { get; }
+
+    public LaunchOptions Read(ParseResult result)
+    {
+        var size = result.GetValue(Size);
+        return new LaunchOptions
+        {
+            DataDir = result.GetValue(DataDir),
+            Fresh = result.GetValue(Fresh),
+            Headless = result.GetValue(Headless),
+            Frames = result.GetValue(Frames),
+            ScreenshotPath = result.GetValue(Screenshot),
+            Width = size.Width,
+            Height = size.Height,
+        };
+    }
+
+    private static void ValidateNotNegative(OptionResult result)
+    {
+        if (result.Tokens.Count > 0 && int.TryParse(result.Tokens[0].Value, out var n) && n < 0)
+            result.AddError("--frames must be 0 or more");
+    }
+
+    private static WindowSize ParseSize(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], out var width) && int.TryParse(parts[1], out var height)
+            && width is >= 64 and <= 16384 && height is >= 64 and <= 16384)
+            return new WindowSize(width, height);
+        result.AddError("--size wants WIDTHxHEIGHT in pixels, for example 540x960");
+        return new WindowSize(540, 960);
+    }
+}
+
+/// <summary>A window size as written on the command line.</summary>
+public readonly record struct WindowSize(int Width, int Height)
+{
+    public override string ToString() => Width + "x" + Height;
+}

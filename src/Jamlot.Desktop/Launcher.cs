@@ -1,0 +1,97 @@
+using Jamlot.Desktop.Demo;
+using Jamlot.Engine.Audio;
+using Jamlot.Engine.Core;
+using Jamlot.Engine.Platform;
+using Jamlot.Engine.Raylib.Hosting;
+
+namespace Jamlot.Desktop;
+
+/// <summary>Prepares the data folder, picks the window or the headless host and starts the game on it.</summary>
+public static class Launcher
+{
+    public const int ExitOk = 0;
+    public const int ExitError = 1;
+    public const int ExitNoDisplay = 2;
+
+    /// <summary>Builds the first scene. The demo until the game provides its own.</summary>
+    public static Action<GameRuntime> BuildScene { get; set; } = DemoScene.Build;
+
+    public static int Run(LaunchOptions options)
+    {
+        if (options.Headless && options.ScreenshotPath != null)
+        {
+            Console.Error.WriteLine("jamlot: --screenshot needs a window; leave out --headless");
+            return ExitError;
+        }
+        var dataDir = DataFolder.Prepare(options.DataDir, options.Fresh, out var folderError);
+        if (dataDir == null)
+        {
+            Console.Error.WriteLine("jamlot: " + folderError);
+            return ExitError;
+        }
+        return options.Headless ? RunHeadless(options, dataDir) : RunWindowed(options, dataDir);
+    }
+
+    private static int RunHeadless(LaunchOptions options, string dataDir)
+    {
+        using var runtime = CreateRuntime(options, dataDir, new NullAudioOutput());
+        if (!Start(runtime))
+            return ExitError;
+        using var cancel = new CancellationTokenSource();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            cancel.Cancel();
+        };
+        return HeadlessHost.Run(runtime, options.Frames, cancel.Token);
+    }
+
+    private static int RunWindowed(LaunchOptions options, string dataDir)
+    {
+        var hostOptions = new WindowHostOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Frames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+        };
+        using var host = WindowHost.TryOpen(hostOptions, out var error);
+        if (host == null)
+        {
+            Console.Error.WriteLine("jamlot: " + error + ". Run with --headless to play without a window.");
+            return ExitNoDisplay;
+        }
+        using var runtime = CreateRuntime(options with { Width = host.Width, Height = host.Height }, dataDir, host.Audio);
+        if (!Start(runtime))
+            return ExitError;
+        return host.Run(runtime);
+    }
+
+    private static GameRuntime CreateRuntime(LaunchOptions options, string dataDir, IAudioOutput audio)
+    {
+        DataFolder.LogChoice(dataDir);
+        var runtime = new GameRuntime(new RuntimeOptions
+        {
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+            PersistentDataPath = dataDir,
+            AudioOutput = audio,
+        });
+        GameRuntime.Current = runtime;
+        return runtime;
+    }
+
+    private static bool Start(GameRuntime runtime)
+    {
+        try
+        {
+            BuildScene(runtime);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Starting the game");
+            return false;
+        }
+    }
+}

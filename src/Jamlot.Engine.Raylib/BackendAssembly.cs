@@ -1,1 +1,0 @@
-namespace Jamlot.Engine.Raylib; internal static class BackendAssembly { }

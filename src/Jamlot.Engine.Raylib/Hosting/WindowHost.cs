@@ -1,0 +1,164 @@
+using System.Diagnostics;
+using Jamlot.Engine.Core;
+using Jamlot.Engine.Platform;
+using Jamlot.Engine.Raylib.Audio;
+using Jamlot.Engine.Raylib.Input;
+using Jamlot.Engine.Raylib.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Jamlot.Engine.Raylib.Hosting;
+
+/// <summary>
+/// The native window: opens it, runs the frame loop (read input and the frame time once, step the engine,
+/// then draw) and closes it cleanly. Only this host and the renderer it owns make raylib calls.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private const int MaxLoggedDrawErrors = 3;
+    private readonly WindowHostOptions options;
+    private readonly PointerReader pointers = new();
+    private SceneRenderer? renderer;
+    private int drawErrors;
+    private bool closed;
+
+    private WindowHost(WindowHostOptions options, RaylibAudioOutput audio)
+    {
+        this.options = options;
+        Audio = audio;
+    }
+
+    /// <summary>The sound output for the runtime; silent when the machine has no audio device.</summary>
+    public RaylibAudioOutput Audio { get; }
+
+    public int Width => GetScreenWidth();
+
+    public int Height => GetScreenHeight();
+
+    /// <summary>The renderer, made on first use (after the window is open).</summary>
+    public SceneRenderer Renderer => renderer ??= new SceneRenderer(options.ResourcesPath);
+
+    /// <summary>Opens the window, or returns null with the reason when no window can be had.</summary>
+    public static WindowHost? TryOpen(WindowHostOptions options, out string error)
+    {
+        if (!DisplayProbe.IsDisplayAvailable(out error))
+            return null;
+        SetTraceLogLevel(Environment.GetEnvironmentVariable("JAMLOT_RAYLIB_LOG") == "all" ? TraceLogLevel.All : TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        InitWindow(options.Width, options.Height, options.Title);
+        if (!IsWindowReady())
+        {
+            error = "no display: the window could not be opened";
+            return null;
+        }
+        SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "quit"
+        SetWindowMinSize(180, 320);
+        error = "";
+        return new WindowHost(options, RaylibAudioOutput.Open());
+    }
+
+    /// <summary>Runs frames until the window closes or the frame limit is reached; then ends the game.</summary>
+    public int Run(GameRuntime runtime)
+    {
+        renderer ??= new SceneRenderer(options.ResourcesPath);
+        runtime.Events.TextMeasurer = renderer.Text;
+        var started = Stopwatch.GetTimestamp();
+        var frames = options.Frames ?? (options.ScreenshotPath != null ? 0 : int.MaxValue);
+        var width = GetScreenWidth();
+        var height = GetScreenHeight();
+        runtime.Screen.Resize(width, height);
+        var exitCode = 0;
+        var focused = true;
+        try
+        {
+            for (var frame = 0; !WindowShouldClose(); frame++)
+            {
+                if (IsKeyPressed(KeyboardKey.F11))
+                    ToggleBorderlessWindowed();
+                if (GetScreenWidth() != width || GetScreenHeight() != height)
+                {
+                    width = GetScreenWidth();
+                    height = GetScreenHeight();
+                    runtime.Screen.Resize(width, height);
+                }
+                if (IsWindowFocused() != focused)
+                {
+                    focused = !focused;
+                    runtime.NotifyFocus(focused);
+                }
+                pointers.Read(runtime.Input, height);
+                KeyReader.Read(runtime.Input);
+                StepGuarded(runtime, GetFrameTime());
+
+                BeginDrawing();
+                DrawGuarded(runtime);
+                var last = frame >= frames;
+                if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath))
+                    exitCode = 1;
+                EndDrawing();
+                if (frame == 0)
+                    Log.Info("first frame presented after " + Stopwatch.GetElapsedTime(started).TotalMilliseconds.ToString("0") + " ms");
+                if (last)
+                    break;
+            }
+        }
+        finally
+        {
+            runtime.Quit();
+        }
+        return exitCode;
+    }
+
+    public void Dispose()
+    {
+        if (closed)
+            return;
+        closed = true;
+        renderer?.Dispose();
+        Audio.Dispose();
+        CloseWindow();
+    }
+
+    private static void StepGuarded(GameRuntime runtime, float seconds)
+    {
+        try
+        {
+            runtime.Step(seconds);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Frame");
+        }
+    }
+
+    private void DrawGuarded(GameRuntime runtime)
+    {
+        try
+        {
+            renderer!.Draw(runtime);
+        }
+        catch (Exception e)
+        {
+            // A broken frame is drawn again next frame; log the first few so the log is not flooded.
+            if (drawErrors++ < MaxLoggedDrawErrors)
+                Log.Exception(e, "Drawing");
+        }
+    }
+
+    private static bool SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+        Rlgl.DrawRenderBatchActive(); // what is still queued in raylib's batch belongs to this frame
+        var image = LoadImageFromScreen();
+        var saved = ExportImage(image, full);
+        UnloadImage(image);
+        if (saved)
+            Log.Info("screenshot saved to " + full);
+        else
+            Log.Error("could not save the screenshot to " + full);
+        return saved;
+    }
+}

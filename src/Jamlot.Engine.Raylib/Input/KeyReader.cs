@@ -1,0 +1,39 @@
+using Jamlot.Engine.Input;
+using static Raylib_cs.Raylib;
+using KeyboardKey = Raylib_cs.KeyboardKey;
+
+namespace Jamlot.Engine.Raylib.Input;
+
+/// <summary>Forwards the keys the game knows; Escape and Backspace are both the back key.</summary>
+internal static class KeyReader
+{
+    private static readonly (KeyboardKey Key, KeyCode Code)[] Map =
+    [
+        (KeyboardKey.Escape, KeyCode.Back),
+        (KeyboardKey.Backspace, KeyCode.Back),
+        (KeyboardKey.Enter, KeyCode.Submit),
+        (KeyboardKey.KpEnter, KeyCode.Submit),
+        (KeyboardKey.Space, KeyCode.Space),
+        (KeyboardKey.F1, KeyCode.F1),
+        (KeyboardKey.F2, KeyCode.F2),
+        (KeyboardKey.F3, KeyCode.F3),
+        (KeyboardKey.One, KeyCode.D1),
+        (KeyboardKey.Two, KeyCode.D2),
+        (KeyboardKey.Three, KeyCode.D3),
+        (KeyboardKey.Four, KeyCode.D4),
+        (KeyboardKey.Five, KeyCode.D5),
+        (KeyboardKey.Six, KeyCode.D6),
+        (KeyboardKey.Seven, KeyCode.D7),
+        (KeyboardKey.Eight, KeyCode.D8),
+        (KeyboardKey.Nine, KeyCode.D9),
+    ];
+
+    public static void Read(InputQueue input)
+    {
+        for (var i = 0; i < Map.Length; i++)
+        {
+            if (IsKeyPressed(Map[i].Key))
+                input.PressKey(Map[i].Code);
+        }
+    }
+}

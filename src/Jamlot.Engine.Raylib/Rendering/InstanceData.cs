@@ -1,0 +1,29 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Jamlot.Engine.Raylib.Rendering;
+
+/// <summary>
+/// What one drawn copy of a mesh carries to the shader, laid out exactly as the instance vertex buffer.
+/// The model matrix is System.Numerics' (row vectors); read as four column vectors it is the GL matrix.
+/// </summary>
+[StructLayout(LayoutKind.Sequential)]
+internal struct InstanceData
+{
+    public const int FloatCount = 32;
+    public const int Bytes = FloatCount * sizeof(float);
+
+    public Matrix4x4 Model;
+
+    /// <summary>Base colour (material or override).</summary>
+    public Vector4 Color;
+
+    /// <summary>"_Albedo": colour added on top as a flash.</summary>
+    public Vector4 Albedo;
+
+    /// <summary>x "_GrayscaleIntensity", y "_BlendCoef", zw "_Tiling".</summary>
+    public Vector4 Effects;
+
+    /// <summary>x 1 = unlit, y 1 = pattern without texture (tiling given), z 1 = textured.</summary>
+    public Vector4 Flags;
+}

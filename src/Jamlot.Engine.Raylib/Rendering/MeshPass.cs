@@ -1,0 +1,171 @@
+using System.Numerics;
+using Jamlot.Engine.Rendering;
+using Raylib_cs;
+using BlendMode = Jamlot.Engine.Rendering.BlendMode;
+using Mesh = Jamlot.Engine.Rendering.Mesh;
+
+namespace Jamlot.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Draws the mesh renderers a camera sees. Renderers are grouped by mesh, sub-mesh, texture and blending; each
+/// group is one instanced draw, and every per-renderer value (transform, colour, flash, greyscale, pattern)
+/// travels in the instance data, so draw calls follow the number of different meshes, not of objects. Meshes
+/// are uploaded once per id. All lists are kept between frames: a steady frame allocates nothing.
+/// </summary>
+internal sealed class MeshPass : IDisposable
+{
+    private static readonly int AlbedoId = ShaderProperty.PropertyToId(ShaderProperty.Albedo);
+    private static readonly int GrayscaleId = ShaderProperty.PropertyToId(ShaderProperty.GrayscaleIntensity);
+    private static readonly int TilingId = ShaderProperty.PropertyToId(ShaderProperty.Tiling);
+    private static readonly int BlendCoefId = ShaderProperty.PropertyToId(ShaderProperty.BlendCoef);
+
+    private readonly LitShader plain = new(textured: false);
+    private readonly LitShader textured = new(textured: true);
+    private readonly TextureCache textures;
+    private readonly Dictionary<int, GpuMesh> meshes = new();
+    private readonly Dictionary<BatchKey, Batch> batches = new();
+    private readonly List<Batch> used = new();
+    private readonly ShadowPass shadows;
+
+    public MeshPass(TextureCache textures, ShadowPass shadows)
+    {
+        this.textures = textures;
+        this.shadows = shadows;
+        if (!plain.IsReady || !textured.IsReady)
+            Jamlot.Engine.Platform.Log.Error("the mesh shader did not compile; meshes are not drawn");
+    }
+
+    /// <summary>Instanced draw calls issued in the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    public int VisibleRenderers { get; private set; }
+
+    /// <summary>Sorts what <paramref name="camera"/> sees into the batches and queues the contact shadows.</summary>
+    public void Collect(RenderWorld world, Camera camera)
+    {
+        for (var i = 0; i < used.Count; i++)
+            used[i].Count = 0;
+        used.Clear();
+        var frustum = camera.GetFrustum();
+        var renderers = world.Renderers;
+        var visible = 0;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            var mesh = renderer.Mesh;
+            if (mesh == null || !renderer.IsActiveAndEnabled || !camera.SeesLayer(renderer.SceneObject.Layer))
+                continue;
+            var bounds = renderer.WorldBounds;
+            if (!frustum.Intersects(bounds))
+                continue;
+            visible++;
+            var gpu = GpuMeshOf(mesh);
+            var model = renderer.Transform.LocalToWorld;
+            for (var sub = 0; sub < gpu.SubMeshCount; sub++)
+                Add(renderer, gpu, sub, model);
+            if (renderer.CastShadows)
+                shadows.Queue(bounds);
+        }
+        VisibleRenderers = visible;
+    }
+
+    /// <summary>Draws the opaque batches, then the transparent and additive ones over them.</summary>
+    public void Draw(in Matrix4x4 viewProjection, Vector3 lightDirection, Vector3 lightColor, Vector3 ambient)
+    {
+        DrawCalls = 0;
+        if (!plain.IsReady || !textured.IsReady || used.Count == 0)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        DrawWhere(BlendMode.Opaque, viewProjection, lightDirection, lightColor, ambient);
+        Rlgl.DisableDepthMask();
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        DrawWhere(BlendMode.Transparent, viewProjection, lightDirection, lightColor, ambient);
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Additive);
+        DrawWhere(BlendMode.Additive, viewProjection, lightDirection, lightColor, ambient);
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+    }
+
+    public void Dispose()
+    {
+        foreach (var mesh in meshes.Values)
+            mesh.Dispose();
+        meshes.Clear();
+        plain.Dispose();
+        textured.Dispose();
+    }
+
+    /// <summary>Draws the batches of one blending, untextured first, each program bound only if it has work.</summary>
+    private void DrawWhere(BlendMode blend, in Matrix4x4 viewProjection, Vector3 lightDirection, Vector3 lightColor, Vector3 ambient)
+    {
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var shader = pass == 0 ? plain : textured;
+            var begun = false;
+            for (var i = 0; i < used.Count; i++)
+            {
+                var batch = used[i];
+                if (batch.Key.Blend != blend || (batch.Key.TextureId != 0) != shader.Textured)
+                    continue;
+                if (!begun)
+                {
+                    shader.Begin(viewProjection, lightDirection, lightColor, ambient);
+                    begun = true;
+                }
+                LitShader.BindTexture(batch.Key.TextureId != 0 ? batch.Key.TextureId : Rlgl.GetTextureIdDefault());
+                batch.Mesh.DrawInstanced(batch.Key.SubMesh, batch.Items.AsSpan(0, batch.Count));
+                DrawCalls++;
+            }
+            if (begun)
+                LitShader.End();
+        }
+    }
+
+    private GpuMesh GpuMeshOf(Mesh mesh)
+    {
+        if (!meshes.TryGetValue(mesh.Id, out var gpu))
+        {
+            gpu = new GpuMesh(mesh);
+            meshes[mesh.Id] = gpu;
+        }
+        return gpu;
+    }
+
+    private void Add(MeshRenderer renderer, GpuMesh gpu, int sub, in Matrix4x4 model)
+    {
+        var material = renderer.MaterialFor(sub);
+        var textureId = textures.IdOf(material?.Texture);
+        var key = new BatchKey(gpu.Id, sub, textureId, material?.Blend ?? BlendMode.Opaque);
+        if (!batches.TryGetValue(key, out var batch))
+        {
+            batch = new Batch(key, gpu);
+            batches[key] = batch;
+        }
+        if (batch.Count == 0)
+            used.Add(batch);
+        if (batch.Count == batch.Items.Length)
+            Array.Resize(ref batch.Items, batch.Items.Length * 2);
+
+        ref var item = ref batch.Items[batch.Count++];
+        item.Model = model;
+        item.Color = renderer.GetEffectiveColor(sub).ToVector4();
+        item.Albedo = renderer.GetEffectiveVector(AlbedoId, sub);
+        var tiling = renderer.GetEffectiveVector(TilingId, sub);
+        item.Effects = new Vector4(renderer.GetEffectiveVector(GrayscaleId, sub).X, renderer.GetEffectiveVector(BlendCoefId, sub).X, tiling.X, tiling.Y);
+        var hasTiling = renderer.Overrides.HasProperty(TilingId) || (material?.HasProperty(TilingId) ?? false);
+        item.Flags = new Vector4(material?.Unlit == true ? 1f : 0f, hasTiling ? 1f : 0f, textureId != 0 ? 1f : 0f, 0f);
+    }
+
+    private readonly record struct BatchKey(int MeshId, int SubMesh, uint TextureId, BlendMode Blend);
+
+    private sealed class Batch(BatchKey key, GpuMesh mesh)
+    {
+        public readonly BatchKey Key = key;
+        public readonly GpuMesh Mesh = mesh;
+        public InstanceData[] Items = new InstanceData[16];
+        public int Count;
+    }
+}

@@ -1,0 +1,100 @@
+using Jamlot.Engine.Platform;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineTexture = Jamlot.Engine.Rendering.Texture;
+
+namespace Jamlot.Engine.Raylib.Rendering;
+
+/// <summary>
+/// GPU copies of the engine's textures (once per texture id) and of sprite pictures (once per path under
+/// Resources). A picture that cannot be read logs one line and is drawn as plain colour.
+/// </summary>
+internal sealed class TextureCache : IDisposable
+{
+    private readonly string resourcesPath;
+    private readonly Dictionary<int, Texture2D> byId = new();
+    private readonly Dictionary<string, Texture2D> byPath = new(StringComparer.Ordinal);
+
+    public TextureCache(string resourcesPath) => this.resourcesPath = resourcesPath;
+
+    /// <summary>The GL id of the texture, or 0 when it cannot be had.</summary>
+    public uint IdOf(EngineTexture? texture)
+    {
+        if (texture == null)
+            return 0;
+        if (!byId.TryGetValue(texture.Id, out var gpu))
+        {
+            gpu = texture.IsProcedural ? Upload(texture) : FromFile(texture.ResourcePath!);
+            if (gpu.Id != 0)
+            {
+                SetTextureFilter(gpu, texture.Filter == Jamlot.Engine.Rendering.TextureFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+                SetTextureWrap(gpu, texture.Wrap == Jamlot.Engine.Rendering.TextureWrap.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
+            }
+            byId[texture.Id] = gpu;
+        }
+        return gpu.Id;
+    }
+
+    /// <summary>A sprite's picture by its path under Resources (with or without extension); Id 0 when missing.</summary>
+    public Texture2D Sprite(string path)
+    {
+        if (byPath.TryGetValue(path, out var gpu))
+            return gpu;
+        gpu = FromFile(path);
+        if (gpu.Id != 0)
+            SetTextureFilter(gpu, TextureFilter.Bilinear);
+        byPath[path] = gpu;
+        return gpu;
+    }
+
+    /// <summary>Makes a texture known under <paramref name="name"/> for sprites (pictures made in code).</summary>
+    public void Register(string name, Texture2D texture) => byPath[name] = texture;
+
+    public void Dispose()
+    {
+        foreach (var texture in byId.Values)
+        {
+            if (texture.Id != 0)
+                UnloadTexture(texture);
+        }
+        foreach (var texture in byPath.Values)
+        {
+            if (texture.Id != 0)
+                UnloadTexture(texture);
+        }
+        byId.Clear();
+        byPath.Clear();
+    }
+
+    private static unsafe Texture2D Upload(EngineTexture texture)
+    {
+        fixed (byte* pixels = texture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            return LoadTextureFromImage(image);
+        }
+    }
+
+    private Texture2D FromFile(string path)
+    {
+        var full = Path.Combine(resourcesPath, path);
+        if (!File.Exists(full) && File.Exists(full + ".png"))
+            full += ".png";
+        if (!File.Exists(full))
+        {
+            Log.Warning("texture not found: " + path);
+            return default;
+        }
+        var texture = LoadTexture(full);
+        if (texture.Id == 0)
+            Log.Warning("texture could not be read: " + path);
+        return texture;
+    }
+}

@@ -1,0 +1,90 @@
+using Jamlot.Engine.Platform;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Jamlot.Engine.Raylib.Text;
+
+/// <summary>
+/// The game's one font, rasterised once per pixel size on first use, so text is sharp at every size. Holds the
+/// glyphs listed beside the font file (every character the game's texts use); without the font file it falls
+/// back to raylib's built-in Latin font after one log line.
+/// </summary>
+public sealed class FontLibrary : IDisposable
+{
+    public const string FontFile = "Fonts/JamlotSans.otf";
+    public const string CharsFile = "Fonts/JamlotSans.chars.txt";
+    private const int MinSize = 6;
+    private const int MaxSize = 256;
+
+    private readonly Dictionary<int, Font> fonts = new();
+    private readonly byte[]? fontData;
+    private readonly int[] codepoints;
+
+    public FontLibrary(string resourcesPath)
+    {
+        var fontPath = Path.Combine(resourcesPath, FontFile);
+        var charsPath = Path.Combine(resourcesPath, CharsFile);
+        if (File.Exists(fontPath) && File.Exists(charsPath))
+        {
+            fontData = File.ReadAllBytes(fontPath);
+            codepoints = ReadCodepoints(File.ReadAllText(charsPath));
+        }
+        else
+        {
+            Log.Warning("font missing at " + fontPath + ": Chinese text will not show");
+            codepoints = [];
+        }
+    }
+
+    /// <summary>The font rasterised at <paramref name="size"/> pixels (rounded, clamped to 6…256).</summary>
+    public Font Get(float size)
+    {
+        var pixels = Math.Clamp((int)MathF.Round(size), MinSize, MaxSize);
+        if (!fonts.TryGetValue(pixels, out var font))
+        {
+            font = Load(pixels);
+            fonts[pixels] = font;
+        }
+        return font;
+    }
+
+    public void Dispose()
+    {
+        foreach (var font in fonts.Values)
+        {
+            if (font.Texture.Id != GetFontDefault().Texture.Id)
+                UnloadFont(font);
+        }
+        fonts.Clear();
+    }
+
+    private unsafe Font Load(int pixels)
+    {
+        if (fontData == null)
+            return GetFontDefault();
+        Font font;
+        fixed (byte* data = fontData)
+        fixed (int* points = codepoints)
+        fixed (byte* type = ".otf\0"u8)
+            font = LoadFontFromMemory((sbyte*)type, data, fontData.Length, pixels, points, codepoints.Length);
+        if (font.Texture.Id == 0)
+        {
+            Log.Warning("could not load the font at " + pixels + " px; using the built-in font");
+            return GetFontDefault();
+        }
+        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    private static int[] ReadCodepoints(string text)
+    {
+        var points = new List<int>(text.Length);
+        for (var i = 0; i < text.Length; i += char.IsSurrogatePair(text, i) ? 2 : 1)
+        {
+            var point = char.ConvertToUtf32(text, i);
+            if (point >= 0x20)
+                points.Add(point);
+        }
+        return points.ToArray();
+    }
+}

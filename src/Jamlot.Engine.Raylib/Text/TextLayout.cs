@@ -1,0 +1,138 @@
+using System.Numerics;
+using Jamlot.Engine.UI;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Jamlot.Engine.Raylib.Text;
+
+/// <summary>
+/// Breaks a text into lines that fit a width and draws it glyph by glyph, straight from the string's
+/// characters (no substrings, no UTF-8 copies), so laying out and drawing allocate nothing. Latin text breaks
+/// at spaces; Chinese text may break between any two characters.
+/// </summary>
+public sealed class TextLayout : ITextMeasurer
+{
+    /// <summary>Line height as a multiple of the font size, at a line spacing of 1.</summary>
+    public const float LineHeight = 1.2f;
+
+    private readonly FontLibrary fonts;
+    private readonly List<Line> lines = new();
+
+    public TextLayout(FontLibrary fonts) => this.fonts = fonts;
+
+    public Vector2 Measure(ReadOnlySpan<char> text, int fontSize, float lineSpacing, float wrapWidth)
+    {
+        if (text.IsEmpty || fontSize <= 0)
+            return Vector2.Zero;
+        var widest = Break(fonts.Get(fontSize), fontSize, text, wrapWidth);
+        return new Vector2(widest, lines.Count * fontSize * LineHeight * MathF.Max(lineSpacing, 0f));
+    }
+
+    /// <summary>
+    /// Draws <paramref name="text"/> inside <paramref name="box"/> (x, y = top-left, raylib's y down) in the
+    /// current rlgl transform. <paramref name="size"/> is in the box's units; <paramref name="pixelSize"/> is
+    /// what one line measures on screen, and picks the rasterised size so glyphs map 1:1 to pixels.
+    /// </summary>
+    public void Draw(ReadOnlySpan<char> text, Rectangle box, float size, float pixelSize, float lineSpacing, bool wrap,
+        TextAnchor alignment, Raylib_cs.Color color)
+    {
+        if (text.IsEmpty || size <= 0f)
+            return;
+        var font = fonts.Get(pixelSize > 0f ? pixelSize : size);
+        Break(font, size, text, wrap ? box.Width : 0f);
+        var lineHeight = size * LineHeight * MathF.Max(lineSpacing, 0f);
+        var total = lines.Count * lineHeight;
+        var top = box.Y + (box.Height - total) * (1f - alignment.Vertical());
+        var scale = size / font.BaseSize;
+        // Centre the glyphs' em box in the taller line box.
+        var glyphTop = (lineHeight - size) * 0.5f;
+        for (var l = 0; l < lines.Count; l++)
+        {
+            var line = lines[l];
+            var x = box.X + (box.Width - line.Width) * alignment.Horizontal();
+            var y = top + l * lineHeight + glyphTop;
+            var span = text.Slice(line.Start, line.Length);
+            for (var i = 0; i < span.Length; i++)
+            {
+                var codepoint = ReadCodepoint(span, ref i);
+                if (codepoint != ' ')
+                    DrawTextCodepoint(font, codepoint, new Vector2(x, y), size, color);
+                x += Advance(font, codepoint) * scale;
+            }
+        }
+    }
+
+    /// <summary>Fills <see cref="lines"/>; returns the widest line's width.</summary>
+    private float Break(Font font, float size, ReadOnlySpan<char> text, float wrapWidth)
+    {
+        lines.Clear();
+        var scale = size / font.BaseSize;
+        var start = 0;
+        var width = 0f;
+        var lastSpace = -1;
+        var widthBeforeSpace = 0f;
+        var spaceAdvance = 0f;
+        var widest = 0f;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var at = i;
+            var codepoint = ReadCodepoint(text, ref i);
+            if (codepoint == '\n')
+            {
+                widest = Push(start, at - start, width, widest);
+                start = i + 1;
+                width = 0f;
+                lastSpace = -1;
+                continue;
+            }
+            var advance = Advance(font, codepoint) * scale;
+            if (wrapWidth > 0f && at > start && width + advance > wrapWidth && codepoint != ' ')
+            {
+                if (lastSpace > start && codepoint < 0x2E80)
+                {
+                    widest = Push(start, lastSpace - start, widthBeforeSpace, widest);
+                    width -= widthBeforeSpace + spaceAdvance;
+                    start = lastSpace + 1;
+                }
+                else
+                {
+                    widest = Push(start, at - start, width, widest);
+                    width = 0f;
+                    start = at;
+                }
+                lastSpace = -1;
+            }
+            if (codepoint == ' ')
+            {
+                lastSpace = at;
+                widthBeforeSpace = width;
+                spaceAdvance = advance;
+            }
+            width += advance;
+        }
+        return Push(start, text.Length - start, width, widest);
+    }
+
+    private float Push(int start, int length, float width, float widest)
+    {
+        lines.Add(new Line(start, length, width));
+        return MathF.Max(widest, width);
+    }
+
+    private static int ReadCodepoint(ReadOnlySpan<char> text, ref int i)
+    {
+        var c = text[i];
+        if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            return char.ConvertToUtf32(c, text[++i]);
+        return c;
+    }
+
+    private static unsafe float Advance(Font font, int codepoint)
+    {
+        var index = GetGlyphIndex(font, codepoint);
+        var advance = font.Glyphs[index].AdvanceX;
+        return advance != 0 ? advance : font.Recs[index].Width;
+    }
+
+    private readonly record struct Line(int Start, int Length, float Width);
+}

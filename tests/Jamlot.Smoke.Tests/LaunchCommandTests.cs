@@ -1,0 +1,37 @@
+using Jamlot.Desktop;
+
+namespace Jamlot.Smoke.Tests;
+
+public sealed class LaunchCommandTests
+{
+    public static TheoryData<string[], LaunchOptions> Accepted => new()
+    {
+        { [], new LaunchOptions() },
+        { ["--headless", "--frames", "120"], new LaunchOptions { Headless = true, Frames = 120 } },
+        { ["--size", "720x1280", "--fresh"], new LaunchOptions { Width = 720, Height = 1280, Fresh = true } },
+        { ["--data-dir", "saves", "--screenshot", "shot.png", "--frames", "0"], new LaunchOptions { DataDir = "saves", ScreenshotPath = "shot.png", Frames = 0 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Accepted))]
+    public void Reads_the_options(string[] args, LaunchOptions expected)
+    {
+        var command = new LaunchCommand();
+        var result = command.Root.Parse(args);
+        Assert.Empty(result.Errors);
+        Assert.Equal(expected, command.Read(result));
+    }
+
+    [Theory]
+    [InlineData("--size", "540")]
+    [InlineData("--size", "0x960")]
+    [InlineData("--size", "wide")]
+    [InlineData("--frames", "-1")]
+    [InlineData("--frames", "many")]
+    [InlineData("--no-such-option", "1")]
+    public void Rejects_bad_values(string option, string value)
+    {
+        var result = new LaunchCommand().Root.Parse([option, value]);
+        Assert.NotEmpty(result.Errors);
+    }
+}

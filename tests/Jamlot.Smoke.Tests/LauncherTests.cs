@@ -1,0 +1,71 @@
+using System.Diagnostics;
+using Jamlot.Desktop;
+
+namespace Jamlot.Smoke.Tests;
+
+/// <summary>The executable's paths that need no window: the data folder, headless runs, a missing display.</summary>
+public sealed class LauncherTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("jamlot-launch-").FullName;
+
+    [Fact]
+    public void Fresh_empties_a_data_folder_the_game_made()
+    {
+        var data = Path.Combine(folder, "data");
+        Assert.NotNull(DataFolder.Prepare(data, fresh: false, out _));
+        File.WriteAllText(Path.Combine(data, "save.dat"), "old");
+        Directory.CreateDirectory(Path.Combine(data, "sub"));
+
+        Assert.Equal(Path.GetFullPath(data), DataFolder.Prepare(data, fresh: true, out _));
+        Assert.Equal([DataFolder.MarkerFileName], Directory.EnumerateFileSystemEntries(data).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void Fresh_refuses_to_empty_a_folder_that_is_not_the_games()
+    {
+        var other = Path.Combine(folder, "documents");
+        Directory.CreateDirectory(other);
+        File.WriteAllText(Path.Combine(other, "letter.txt"), "keep me");
+
+        Assert.Null(DataFolder.Prepare(other, fresh: true, out var error));
+        Assert.Contains("not a Jamlot data folder", error);
+        Assert.True(File.Exists(Path.Combine(other, "letter.txt")));
+    }
+
+    [Fact]
+    public void Headless_run_steps_the_frames_and_ends_cleanly()
+    {
+        var code = Launcher.Run(new LaunchOptions { Headless = true, Frames = 30, Fresh = true, DataDir = Path.Combine(folder, "headless") });
+        Assert.Equal(Launcher.ExitOk, code);
+    }
+
+    [Fact]
+    public void Screenshot_without_a_window_is_an_error()
+    {
+        var code = Launcher.Run(new LaunchOptions { Headless = true, ScreenshotPath = Path.Combine(folder, "x.png"), DataDir = Path.Combine(folder, "d") });
+        Assert.Equal(Launcher.ExitError, code);
+    }
+
+    [Fact]
+    public async Task Without_a_display_the_game_says_so_and_exits_with_code_2()
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Jamlot.dll"));
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(Path.Combine(folder, "nodisplay"));
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        using var process = Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        await process.StandardOutput.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(1));
+        await process.WaitForExitAsync(timeout.Token);
+
+        Assert.Equal(Launcher.ExitNoDisplay, process.ExitCode);
+        var lines = (await stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("jamlot: no display", lines[0]);
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+}
