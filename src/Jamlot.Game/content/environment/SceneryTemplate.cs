@@ -124,8 +124,8 @@ internal static class SceneryTemplate
 
     private static void Side(SceneObject side, Mesh mesh, Material material, Vector3 position, float yaw)
     {
-        side.Transform.LocalPosition = position;
         var scenery = Child(side, "Scenery");
+        scenery.Transform.LocalPosition = position;
         scenery.Transform.LocalRotation = EulerAngles.FromYaw(yaw);
         Render(scenery, mesh, material);
     }

@@ -27,7 +27,7 @@ public sealed partial class EnvironmentController
     {
         collectedAmount++;
         var pitch = (float)collectedAmount / winAmountOfCoins * 0.5f + 0.75f;
-        GameAudioController.PlayFinalCoinCollect(pitch);
+        WinScreenCalls.PlayCoin(pitch);
         EnvironmentWinPanel.BounceCoin();
         EnvironmentWinPanel.SetCoinsAmount(collectedAmount);
         if (collectedAmount != winAmountOfCoins)
@@ -35,8 +35,8 @@ public sealed partial class EnvironmentController
         if (additionalCoinsAnimation)
         {
             UITouchHandler.Enabled = true;
-            GameController.CollectCoins(winAmountOfCoins);
-            GameController.NextLevel(true);
+            WinScreenCalls.CollectCoins(winAmountOfCoins);
+            WinScreenCalls.NextLevel(true);
         }
         else
         {
@@ -45,14 +45,14 @@ public sealed partial class EnvironmentController
     }
 
     /// <summary>Pays the coins of this win screen at once (the player tapped on without the video).</summary>
-    public void CollectCoins() => GameController.CollectCoins(winAmountOfCoins);
+    public void CollectCoins() => WinScreenCalls.CollectCoins(winAmountOfCoins);
 
     /// <summary>The video button: after a watched video four times as many coins again rain down.</summary>
     public void GetX3Click()
     {
         try
         {
-            ZNTGlobal.StartAds().CallAds(VIDEO_PLACEMENT, onVideoWatched);
+            WinScreenCalls.RequestAd(VIDEO_PLACEMENT, onVideoWatched);
         }
         catch (Exception e)
         {
@@ -68,6 +68,6 @@ public sealed partial class EnvironmentController
         winAmountOfCoins *= VIDEO_MULTIPLIER;
         UITouchHandler.Enabled = false;
         additionalCoinsAnimation = true;
-        ZNTGlobal.StartAds().CallAds(AFTER_VIDEO_PLACEMENT);
+        WinScreenCalls.RequestAd(AFTER_VIDEO_PLACEMENT, null);
     }
 }
