@@ -5,7 +5,7 @@ namespace Korvane;
 
 /// <summary>
 /// Registers the environment's templates: every environment skin's scenery (named by its product's skin
-/// template) and the coin; makes the environment's pictures known to sprites; keeps falling coins out of the
+/// template), the coin and the currency cloud's coin image; makes the environment's pictures known to sprites; keeps falling coins out of the
 /// way of cars, obstacles, scene buttons and props.
 /// </summary>
 public static class EnvironmentTemplates
@@ -20,6 +20,7 @@ public static class EnvironmentTemplates
         for (var i = 0; i < LayersCoinsIgnore.Length; i++)
             runtime.Physics.IgnoreLayerCollision(CoinTemplate.COIN_LAYER, LayersCoinsIgnore[i]);
         runtime.Templates.Register(CoinTemplate.NAME, CoinTemplate.Build);
+        runtime.Templates.Register(CurrencyCloudTemplate.COIN_IMAGE, CurrencyCloudTemplate.BuildCoinImage);
         var products = database.Products;
         for (var i = 0; i < products.Count; i++)
         {
