@@ -46,15 +46,17 @@ public static class GameScene
         flow.AddComponent<LevelController>();
         flow.AddComponent<LevelObjectsSpawner>();
         var levels = LevelAssets.Load(runtime.Assets);
+        HudObjects hud;
         if (levels != null)
         {
-            HudBuilder.Build(runtime, levels, developerPanel);
+            hud = HudBuilder.Build(runtime, levels, developerPanel);
         }
         else
         {
             Log.Error("[GameScene]: the level database could not be read; the HUD is built without tutorials.");
-            HudBuilder.Build(runtime, tutorials: null, developerPanel);
+            hud = HudBuilder.Build(runtime, tutorials: null, developerPanel);
         }
+        hud.GameUI.SceneObject.AddComponent(new HudCoinsCaption { gameUI = hud.GameUI });
 
         new SceneObject(runtime, nameof(GameController)).AddComponent(new GameController
         {

@@ -18,6 +18,7 @@ public sealed class FirstRunFlowTests
         Assert.Equal(0, GameController.ActualLevelId);
         Assert.True(LevelObjectsSpawner.IsMovablesEmpty, "no car stands on the field behind the start panel");
         Assert.True(game.ShowsText(FlowRules.LevelCaption(0)), "the HUD shows level 1");
+        Assert.True(game.ShowsText("0"), "the HUD shows no coins yet");
         Assert.True(UITouchHandler.Enabled, "the start panel opens input once it has appeared");
 
         game.TapPlayfield();
@@ -49,6 +50,7 @@ public sealed class FirstRunFlowTests
         game.TapPlayfield();
 
         Assert.Equal(reward, GameController.CoinsCount);
+        Assert.True(game.ShowsText(reward.ToString(System.Globalization.CultureInfo.InvariantCulture)), "the HUD's coins caption shows the new balance");
         Assert.Equal(1, GameController.CurrentLevelId);
         Assert.Equal(1, GameController.ActualLevelId);
         Assert.True(game.StepUntil(() => GameHarness.IsPlayable, 3f), "the next level opens for play after its transition");

@@ -32,6 +32,7 @@ public sealed class PersistenceFlowTests
         Assert.Equal(coins, GameController.CoinsCount);
         Assert.Equal(unlocked, StoreController.SavedData.unlockedProductsIds);
         Assert.True(game.ShowsText(FlowRules.LevelCaption(1)));
+        Assert.True(game.ShowsText(coins.ToString(System.Globalization.CultureInfo.InvariantCulture)), "the HUD shows the kept coins");
         Assert.Equal(coins, game.Settings.GetInt(PrefsSettings.StoredKey(Key.CoinsCountID)));
     }
 
