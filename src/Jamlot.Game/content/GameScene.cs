@@ -6,8 +6,8 @@ using Korvane;
 using Korvane.Content;
 
 /// <summary>
-/// Everything the game scene holds, wired in one place, in start-up order: engine settings and physics layers,
-/// the start-up initialiser (settings store, audio, tweening, frame rate), the store, the templates, camera and
+/// Everything the game scene holds, wired in one place, in start-up order: the ad manager (it outlives scene
+/// loads, so it is made once), engine settings and physics layers, the start-up initialiser (settings store, audio, tweening, frame rate), the store, the templates, camera and
 /// light, the pools, the flow controllers and the HUD. The game controller is added last so that, when it
 /// starts on the first frame, every service it calls into is already in the scene.
 /// </summary>
@@ -31,6 +31,7 @@ public static class GameScene
     public static void Build(GameRuntime runtime, bool developerPanel = false)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        ZNTInit.AdManageInit(runtime);
         ApplyEngineSettings(runtime);
         CreateInitialiser(runtime);
 

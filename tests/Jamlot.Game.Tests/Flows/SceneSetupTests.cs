@@ -15,6 +15,7 @@ public sealed class SceneSetupTests
         using var game = new GameHarness();
         var runtime = game.Runtime;
 
+        Assert.True(ZNTInit.isInit, "the ad manager is up before the scene");
         Assert.Equal(GameScene.FIXED_STEP_SECONDS, runtime.Time.FixedDeltaTime);
         Assert.True(Initialiser.IsInititalized && Initialiser.IsStartInitialized);
         Assert.NotNull(PrefsSettings.Active);
