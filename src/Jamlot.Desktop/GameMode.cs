@@ -50,19 +50,25 @@ public sealed class GameMode
         if (levels != null || dumpState)
             Log.Sink = new StandardErrorLogSink();
         var developer = result.GetValue(Developer);
-        Launcher.BuildScene = runtime => Start(runtime, levels, dumpState, developer);
-        return Launcher.Run(options);
+        AutoPlayer? player = null;
+        Launcher.BuildScene = runtime => player = Start(runtime, levels, dumpState, developer);
+        var exitCode = Launcher.Run(options);
+        // A run cut short (window closed, frame limit) has not won every level.
+        return exitCode == Launcher.ExitOk && player is { IsFinished: false } ? Launcher.ExitError : exitCode;
     }
 
-    private static void Start(GameRuntime runtime, int? levels, bool dumpState, bool developer)
+    private static AutoPlayer? Start(GameRuntime runtime, int? levels, bool dumpState, bool developer)
     {
         // The Android side the game's vibration calls reach, so they land on the emulated vibrator.
         EmulatedPhone.Install(runtime.Bridge);
         GameScene.Load(runtime, developer);
         if (dumpState)
             runtime.Quitting += static () => Console.Out.WriteLine(StateDump.ToJson());
-        if (levels is { } n)
-            AutoPlayer.Start(runtime, n, Console.Out).Finished += player => player.Runtime.Application.Quit(player.ExitCode);
+        if (levels is not { } n)
+            return null;
+        var player = AutoPlayer.Start(runtime, n, Console.Out);
+        player.Finished += static p => p.Runtime.Application.Quit(p.ExitCode);
+        return player;
     }
 
     /// <summary>Every log line to standard error, so standard output carries only the JSON.</summary>
