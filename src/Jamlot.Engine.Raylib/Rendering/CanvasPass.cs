@@ -63,7 +63,10 @@ internal sealed class CanvasPass
     private void DrawImage(Image image, in UiDrawItem item, Rectangle box, Raylib_cs.Color color, Jamlot.Engine.Rendering.TextureLibrary made)
     {
         var sprite = image.Sprite;
-        var texture = sprite != null ? textures.Sprite(sprite.Texture, made) : default;
+        // A sprite carries its picture itself, or names one made in code, or names a file under Resources.
+        var texture = sprite == null ? default
+            : sprite.Pixels != null ? textures.Of(sprite.Pixels)
+            : textures.Sprite(sprite.Texture, made);
         if (texture.Id == 0)
         {
             DrawRectangleRec(box, color);
