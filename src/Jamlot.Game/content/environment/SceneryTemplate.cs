@@ -30,9 +30,10 @@ internal static class SceneryTemplate
         ground.Tag = FLOOR_TAG;
         Render(ground, meshes.Ground, new Material("Ground " + palette.Name) { Color = palette.Ground });
         // The floor's top lies just below the car park, so cars standing on it never touch it; coins land on it.
+        // It is deep, so that a coin falling a long way in one step is still pushed out upwards, never through.
         var floor = ground.AddComponent<BoxCollider>();
-        floor.Size = new Vector3(400f, 1f, 400f);
-        floor.Center = new Vector3(0f, -0.52f, 0f);
+        floor.Size = new Vector3(400f, 20f, 400f);
+        floor.Center = new Vector3(0f, -10.02f, 0f);
 
         var top = Child(root, "TopEnvironment");
         var right = Child(root, "RightEnvironment");
