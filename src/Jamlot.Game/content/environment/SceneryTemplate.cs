@@ -79,7 +79,7 @@ internal static class SceneryTemplate
         gatherTrigger.IsTrigger = true;
         gatherTrigger.Size = new Vector3(1.2f, 1.2f, 1.2f);
 
-        PlaceProps(runtime, palette, top, right);
+        PlaceProps(runtime, palette, top, rightRoad);
 
         var controller = new EnvironmentController
         {
@@ -168,13 +168,14 @@ internal static class SceneryTemplate
         return parking;
     }
 
-    // The props stand on the pavements: a traffic light where the top road starts, an arrow sign where the right
-    // road starts, and a sign on a building of the top side.
-    private static void PlaceProps(GameRuntime runtime, EnvironmentPalette palette, SceneObject top, SceneObject right)
+    // The props stand on the pavement beyond the top road, the one part of the sides every view shows, facing the
+    // camera: a traffic light where the top road starts, a parking sign beside it, and an arrow sign just past the
+    // grid's right edge (it rides on the right road, so it follows the grid's width) pointing the way cars go.
+    private static void PlaceProps(GameRuntime runtime, EnvironmentPalette palette, SceneObject top, SceneObject rightRoad)
     {
         Prop(runtime, palette, "Prop_TrafficLight", top, new Vector3(0.6f, 0.03f, 0.3f), 0f);
-        Prop(runtime, palette, "Prop_ArrowSign", right, new Vector3(0.3f, 0.03f, -0.8f), 90f);
-        Prop(runtime, palette, "Prop_BuildingSign", top, new Vector3(9f, 0.03f, 4.6f), 0f);
+        Prop(runtime, palette, "Prop_BuildingSign", top, new Vector3(4.6f, 0.03f, 0.45f), 0f);
+        Prop(runtime, palette, "Prop_ArrowSign", rightRoad, new Vector3(-5.05f, 0.03f, 0.75f), -90f);
     }
 
     private static void Prop(GameRuntime runtime, EnvironmentPalette palette, string name, SceneObject side, Vector3 local, float yaw)
