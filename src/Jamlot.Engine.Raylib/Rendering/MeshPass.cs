@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jamlot.Engine.Rendering;
 using Raylib_cs;
 using BlendMode = Jamlot.Engine.Rendering.BlendMode;
@@ -41,6 +42,11 @@ internal sealed class MeshPass : IDisposable
     public int VisibleRenderers { get; private set; }
 
     /// <summary>Sorts what <paramref name="camera"/> sees into the batches and queues the contact shadows.</summary>
+    /// <remarks>
+    /// Compiled fully optimised from the first call: with tiered compilation, the on-stack replacement of
+    /// this loop (.NET 10, Release) crashed the process with an access violation after a few frames.
+    /// </remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Collect(RenderWorld world, Camera camera)
     {
         for (var i = 0; i < used.Count; i++)
