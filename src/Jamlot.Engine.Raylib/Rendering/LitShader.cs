@@ -15,9 +15,9 @@ internal sealed class LitShader : IDisposable
     public const uint NormalLocation = 2;
     public const uint ColorLocation = 3;
 
-    /// <summary>Four consecutive locations for the model matrix, then colour, albedo, effects and flags.</summary>
+    /// <summary>Four consecutive locations for the model matrix, then colour, albedo and effects.</summary>
     public const uint InstanceLocation = 4;
-    public const uint InstanceLocationCount = 8;
+    public const uint InstanceLocationCount = 7;
 
     private const string VertexSource = """
         #version 330
@@ -29,14 +29,12 @@ internal sealed class LitShader : IDisposable
         layout(location = 8) in vec4 instanceColor;
         layout(location = 9) in vec4 instanceAlbedo;
         layout(location = 10) in vec4 instanceEffects;
-        layout(location = 11) in vec4 instanceFlags;
         uniform mat4 viewProjection;
         out vec2 fragUv;
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec4 fragAlbedo;
         out vec4 fragEffects;
-        out vec4 fragFlags;
         void main()
         {
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);
@@ -45,7 +43,6 @@ internal sealed class LitShader : IDisposable
             fragColor = instanceColor * vertexColor;
             fragAlbedo = instanceAlbedo;
             fragEffects = instanceEffects;
-            fragFlags = instanceFlags;
             gl_Position = viewProjection * world;
         }
         """;
@@ -58,7 +55,6 @@ internal sealed class LitShader : IDisposable
         in vec4 fragColor;
         in vec4 fragAlbedo;
         in vec4 fragEffects;
-        in vec4 fragFlags;
         uniform sampler2D texture0;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -66,6 +62,7 @@ internal sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
+            int flags = int(fragAlbedo.w + 0.5);
             vec4 base = fragColor;
             vec2 tiling = fragEffects.zw;
             if (tiling.x == 0.0 && tiling.y == 0.0) tiling = vec2(1.0);
@@ -77,14 +74,14 @@ internal sealed class LitShader : IDisposable
                 base.a *= texel.a;
             }
         #else
-            if (fragFlags.y > 0.5) {
+            if ((flags & 2) != 0) {
                 vec2 cell = floor(fragUv * tiling);
                 float checker = mod(cell.x + cell.y, 2.0);
                 base.rgb = mix(base.rgb * mix(1.0, 0.55, checker), base.rgb, clearPattern);
             }
         #endif
             vec3 lit = base.rgb;
-            if (fragFlags.x < 0.5) {
+            if ((flags & 1) == 0) {
                 vec3 n = normalize(fragNormal);
                 float diffuse = max(dot(n, -lightDirection), 0.0);
                 lit = base.rgb * (ambientColor + lightColor * diffuse);

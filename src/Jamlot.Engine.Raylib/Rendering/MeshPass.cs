@@ -158,11 +158,11 @@ internal sealed class MeshPass : IDisposable
         ref var item = ref batch.Items[batch.Count++];
         item.Model = model;
         item.Color = renderer.GetEffectiveColor(sub).ToVector4();
-        item.Albedo = renderer.GetEffectiveVector(AlbedoId, sub);
+        var flags = (material?.Unlit == true ? InstanceData.UnlitFlag : 0)
+            | (renderer.Overrides.HasProperty(TilingId) || (material?.HasProperty(TilingId) ?? false) ? InstanceData.PatternFlag : 0);
+        item.Albedo = renderer.GetEffectiveVector(AlbedoId, sub) with { W = flags };
         var tiling = renderer.GetEffectiveVector(TilingId, sub);
         item.Effects = new Vector4(renderer.GetEffectiveVector(GrayscaleId, sub).X, renderer.GetEffectiveVector(BlendCoefId, sub).X, tiling.X, tiling.Y);
-        var hasTiling = renderer.Overrides.HasProperty(TilingId) || (material?.HasProperty(TilingId) ?? false);
-        item.Flags = new Vector4(material?.Unlit == true ? 1f : 0f, hasTiling ? 1f : 0f, textureId != 0 ? 1f : 0f, 0f);
     }
 
     private readonly record struct BatchKey(int MeshId, int SubMesh, uint TextureId, BlendMode Blend);
