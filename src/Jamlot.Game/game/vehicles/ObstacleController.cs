@@ -1,18 +1,201 @@
 using System.Numerics;
 using Jamlot.Engine.Core;
+using Jamlot.Engine.Physics;
+using Jamlot.Engine.Routines;
+using Jamlot.Engine.Tweening;
 
-// Contract stub: the vehicles work replaces this file.
+/// <summary>
+/// An obstacle of the level: placed on its cells like a car, optionally running a looping movement of one
+/// part that blocks cars only in the steps that say so, and wobbling (with optional reactions) when hit.
+/// </summary>
 public sealed class ObstacleController : Component
 {
+    private const float CLEAR_BOX_RETRY_SECONDS = 0.1f;
+
+    public SceneObject? collidablePart;
+    public ObstacleCollisionAnimation? collisionAnimation;
+    public ObstacleCollisionParticle? collisionParticle;
+    public bool isMoving;
+    public SceneObject? movablePart;
+    public BoxCollider? blockingCollider;
+    public MovementData[] movementData = Array.Empty<MovementData>();
+    public Vector3 offset;
+
+    private readonly Collider[] carsInBox = new Collider[1];
+    private Vector3 collidableRestEuler;
+    private Vector3 movableRestPosition;
+    private bool loopWaitingForEnable;
+
     public bool IsTilting { get; private set; }
+
     public Korvane.ObstacleData Data { get; private set; } = null!;
-    public void Init(Korvane.ObstacleData obstacleData) => throw new NotImplementedException();
-    public void Disable() => throw new NotImplementedException();
-    public void Collide(Vector3 direction) => throw new NotImplementedException();
+
+    public Vector3 Position
+    {
+        get => Transform.Position;
+        set => Transform.Position = value;
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => Transform.EulerAnglesWorld;
+        set => Transform.EulerAnglesWorld = value;
+    }
+
+    public Quaternion Rotation => Transform.Rotation;
+
+    /// <summary>Places the obstacle for a level entry exactly as a car is placed, then starts its movement loop.</summary>
+    public void Init(Korvane.ObstacleData obstacleData)
+    {
+        Data = obstacleData;
+        EulerAngles = new Vector3(0f, obstacleData.angle, 0f);
+        offset = VehicleRules.HalfFootprint(obstacleData.element.fieldElement.size, obstacleData.angle);
+        Position = VehicleRules.Place(obstacleData.position, obstacleData.angle, offset, LevelController.CurrentLevel.size.Y);
+        IsTilting = false;
+        if (isMoving && movementData.Length > 0)
+        {
+            // A pooled copy may be placed before it is shown; its loop then starts when it is enabled.
+            if (IsActiveAndEnabled)
+                StartRoutine(MovementLoop());
+            else
+                loopWaitingForEnable = true;
+        }
+    }
+
+    public void Disable()
+    {
+        IsTilting = false;
+        loopWaitingForEnable = false;
+        StopAllRoutines();
+        if (collidablePart != null)
+            collidablePart.Transform.LocalEulerAngles = collidableRestEuler;
+        if (movablePart != null)
+        {
+            movablePart.Transform.KillTweens();
+            movablePart.Transform.LocalPosition = movableRestPosition;
+        }
+        if (blockingCollider != null)
+            blockingCollider.Enabled = true;
+    }
+
+    /// <summary>A driving car moving along <paramref name="direction"/> ran into this obstacle.</summary>
+    public void Collide(Vector3 direction)
+    {
+        IsTilting = true;
+        var euler = EulerAngles;
+        var (a, b) = VehicleRules.WobbleSigns(euler.Y);
+        var hitYaw = VehicleRules.HitYaw(direction);
+        if (collisionAnimation != null)
+        {
+            var relative = Jamlot.Engine.Core.EulerAngles.ToQuaternion(new Vector3(-euler.X, hitYaw - euler.Y, -euler.Z));
+            collisionAnimation.Collide(Vector3.Transform(new Vector3(0f, 0f, -1f), relative));
+        }
+        collisionParticle?.Collide(new Vector3(0f, hitYaw, 0f));
+        if (IsActiveAndEnabled)
+            StartRoutine(Wobble(direction.Z * a, direction.X * b));
+        else
+            IsTilting = false;
+    }
+
+    protected override void OnCreated()
+    {
+        if (collidablePart != null)
+            collidableRestEuler = collidablePart.Transform.LocalEulerAngles;
+        if (movablePart != null)
+            movableRestPosition = movablePart.Transform.LocalPosition;
+    }
+
+    protected override void OnEnabled()
+    {
+        if (!loopWaitingForEnable)
+            return;
+        loopWaitingForEnable = false;
+        StartRoutine(MovementLoop());
+    }
+
+    /// <summary>True while a car stands in the box the blocking collider would fill.</summary>
+    internal bool IsCarInBlockingBox()
+    {
+        if (blockingCollider == null)
+            return false;
+        var rotation = Rotation;
+        var centre = Position + Vector3.Transform(blockingCollider.Center, rotation);
+        var half = blockingCollider.Size * 0.5f;
+        return Runtime.Physics.OverlapBox(centre, half, rotation, carsInBox, LayerMask.Of(VehicleRules.CARS_LAYER)) > 0;
+    }
+
+    private IEnumerator<Wait> MovementLoop()
+    {
+        while (true)
+        {
+            for (var i = 0; i < movementData.Length; i++)
+            {
+                var step = movementData[i];
+                if (blockingCollider != null && !blockingCollider.Enabled && step.isInteractable)
+                {
+                    while (IsCarInBlockingBox())
+                        yield return Wait.Seconds(CLEAR_BOX_RETRY_SECONDS);
+                }
+                movablePart?.Transform.TweenLocalPosition(step.position, step.duration).SetEase(step.easeFunction);
+                if (blockingCollider != null)
+                    blockingCollider.Enabled = step.isInteractable;
+                yield return Wait.Seconds(step.duration);
+                yield return Wait.NextFrame;
+            }
+            if (!IsActiveAndEnabled)
+                yield break;
+        }
+    }
+
+    private IEnumerator<Wait> Wobble(float xRotation, float zRotation)
+    {
+        if (collidablePart == null)
+        {
+            IsTilting = false;
+            yield break;
+        }
+        var part = collidablePart.Transform;
+        var rest = VehicleRules.Signed(part.LocalEulerAngles);
+        var steps = GameController.GameConfigurations?.CollisionData ?? Array.Empty<CollisionData>();
+        var start = rest;
+        for (var i = 0; i < steps.Length; i++)
+        {
+            var entry = steps[i];
+            var target = VehicleRules.WobbleTarget(xRotation, zRotation, EulerAngles.Y + 180f, entry.offset);
+            var elapsed = 0f;
+            while (true)
+            {
+                yield return Wait.NextFrame;
+                elapsed += Runtime.Time.DeltaTime;
+                var k = entry.duration > 0f ? Easing.Evaluate(entry.easeFunction, elapsed / entry.duration) : 1f;
+                var value = start + (target - start) * k;
+                part.LocalEulerAngles = value;
+                if (elapsed >= entry.duration)
+                {
+                    start = value;
+                    break;
+                }
+            }
+        }
+        part.LocalEulerAngles = rest;
+        IsTilting = false;
+    }
 }
 
-/// <summary>A roadside prop that reacts when the player taps it.</summary>
-public interface EnvironmentProp
+/// <summary>One step of an obstacle's movement loop: where its moving part goes, how, and whether it blocks cars meanwhile.</summary>
+public sealed class MovementData
 {
-    void Tap();
+    public Ease easeFunction;
+    public float duration;
+    public Vector3 position;
+    public bool isInteractable;
+
+    public Ease EaseFunction => easeFunction;
+
+    public float Duration => duration;
+
+    public Vector3 Position => position;
+
+    /// <summary>The obstacle blocks cars during this step.</summary>
+    public bool IsSnteractable => isInteractable;
 }

@@ -1,0 +1,96 @@
+using Jamlot.Engine.Core;
+using Jamlot.Engine.Platform;
+
+/// <summary>
+/// Registers the car templates of every car skin, the obstacle templates of every environment skin and the
+/// roadside props. A skin's template list decides the names: the first car name is its sedan, the second its
+/// pickup, the third its bus; the obstacles are cone, barrier, planter and gate in that order.
+/// </summary>
+public static class VehicleTemplates
+{
+    public const string TRAFFIC_LIGHT = "Prop_TrafficLight";
+    public const string ARROW_SIGN = "Prop_ArrowSign";
+    public const string BUILDING_SIGN = "Prop_BuildingSign";
+
+    public static void Register(GameRuntime runtime, Korvane.StoreDatabase database)
+    {
+        var tuning = CarTuning.Load(runtime.Assets);
+        Korvane.EnvironmentSkinProduct? defaultEnvironment = null;
+        foreach (var product in database.Products)
+        {
+            switch (product)
+            {
+                case Korvane.CarSkinProduct cars:
+                    RegisterCars(runtime, cars, tuning);
+                    break;
+                case Korvane.EnvironmentSkinProduct environment:
+                    RegisterObstacles(runtime, environment);
+                    RegisterProps(runtime, environment, SkinFolder(environment));
+                    if (defaultEnvironment == null || (environment.IsDefault && !defaultEnvironment.IsDefault))
+                        defaultEnvironment = environment;
+                    break;
+            }
+        }
+        // The plain prop names carry the default environment's colours.
+        if (defaultEnvironment != null)
+            RegisterProps(runtime, defaultEnvironment, "");
+    }
+
+    private static void RegisterCars(GameRuntime runtime, Korvane.CarSkinProduct skin, CarTuning tuning)
+    {
+        var names = skin.MovableTemplates;
+        for (var i = 0; i < names.Count; i++)
+        {
+            var name = names[i];
+            if (string.IsNullOrEmpty(name))
+                continue;
+            if (i > (int)CarKind.Bus)
+            {
+                Log.Warning("[Vehicles] Car skin " + skin + " lists more car types than there are car models: " + name);
+                continue;
+            }
+            var kind = (CarKind)i;
+            var paint = CarBuilder.PaintFor(kind, skin);
+            runtime.Templates.Register(name, (rt, parent) => CarBuilder.Build(rt, parent, LastPart(name), kind, paint, tuning));
+        }
+    }
+
+    private static void RegisterObstacles(GameRuntime runtime, Korvane.EnvironmentSkinProduct skin)
+    {
+        var paint = new ObstaclePaint(skin);
+        var names = skin.ObstacleTemplates;
+        for (var i = 0; i < names.Count; i++)
+        {
+            var name = names[i];
+            if (string.IsNullOrEmpty(name))
+                continue;
+            if (i > (int)ObstacleKind.Gate)
+            {
+                Log.Warning("[Vehicles] Environment skin " + skin + " lists more obstacle types than there are obstacle models: " + name);
+                continue;
+            }
+            var kind = (ObstacleKind)i;
+            runtime.Templates.Register(name, (rt, parent) => ObstacleBuilder.Build(rt, parent, LastPart(name), kind, paint));
+        }
+    }
+
+    private static void RegisterProps(GameRuntime runtime, Korvane.EnvironmentSkinProduct skin, string prefix)
+    {
+        runtime.Templates.Register(prefix + TRAFFIC_LIGHT, (rt, parent) => PropBuilder.TrafficLight(rt, parent, TRAFFIC_LIGHT, skin));
+        runtime.Templates.Register(prefix + ARROW_SIGN, (rt, parent) => PropBuilder.ArrowSign(rt, parent, ARROW_SIGN, skin));
+        runtime.Templates.Register(prefix + BUILDING_SIGN, (rt, parent) => PropBuilder.BuildingSign(rt, parent, BUILDING_SIGN, skin));
+    }
+
+    /// <summary>"Environments/Park/" from the skin's scenery template "Environments/Park/Scenery"; "" without a folder.</summary>
+    internal static string SkinFolder(Korvane.EnvironmentSkinProduct skin)
+    {
+        var slash = skin.SkinTemplate.LastIndexOf('/');
+        return slash < 0 ? "" : skin.SkinTemplate[..(slash + 1)];
+    }
+
+    private static string LastPart(string templateName)
+    {
+        var slash = templateName.LastIndexOf('/');
+        return slash < 0 ? templateName : templateName[(slash + 1)..];
+    }
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+using Jamlot.Engine.Core;
+using Jamlot.Engine.Physics;
+using Jamlot.Engine.Rendering;
+
+/// <summary>The three car types a car skin provides, by their place in the skin's template list.</summary>
+internal enum CarKind
+{
+    Sedan,
+    Pickup,
+    Bus,
+}
+
+/// <summary>
+/// Builds car templates: a kinematic body with a collider a little smaller than the footprint, the car
+/// behaviour, and one combined model (body, cabin, windows, wheels, lights, bumpers) painted per copy.
+/// </summary>
+internal static class CarBuilder
+{
+    // Material slots of a car model.
+    private const int BODY = 0, ROOF = 1, GLASS = 2, TYRE = 3, TRIM = 4, HEADLIGHT = 5, TAILLIGHT = 6;
+
+    private static readonly Dictionary<CarKind, (Mesh Mesh, int[] Slots)> Models = new();
+    private static readonly object Gate = new();
+
+    public static int FootprintLength(CarKind kind) => kind switch { CarKind.Sedan => 2, CarKind.Pickup => 3, _ => 4 };
+
+    /// <summary>Per skin: the material lists of the six body colours.</summary>
+    public static Material[][] PaintFor(CarKind kind, Korvane.CarSkinProduct skin)
+    {
+        var (_, slots) = Model(kind);
+        var roof = SkinPalette.Get(skin, "roof", "#F7F3E8");
+        var shared = new Material[]
+        {
+            null!,
+            SkinPalette.Solid(skin.ProductName + " roof", roof),
+            SkinPalette.Solid(skin.ProductName + " glass", SkinPalette.Get(skin, "glass", "#2E4756")),
+            SkinPalette.Solid(skin.ProductName + " tyre", SkinPalette.Get(skin, "wheel", "#2B2B2B")),
+            SkinPalette.Solid(skin.ProductName + " trim", SkinPalette.Lighten(SkinPalette.Get(skin, "wheel", "#2B2B2B"), 0.55f)),
+            SkinPalette.Solid(skin.ProductName + " headlight", SkinPalette.Get(skin, "light", "#FFF4C2"), unlit: true),
+            SkinPalette.Solid(skin.ProductName + " taillight", Color.FromHex("#E0383E")!.Value, unlit: true),
+        };
+        var colours = SkinPalette.BodyColours(skin);
+        var lists = new Material[colours.Length][];
+        for (var i = 0; i < colours.Length; i++)
+        {
+            var bySlot = (Material[])shared.Clone();
+            bySlot[BODY] = SkinPalette.Solid(skin.ProductName + " body " + i, colours[i]);
+            lists[i] = SlottedMesh.MaterialsFor(slots, bySlot);
+        }
+        return lists;
+    }
+
+    public static SceneObject Build(GameRuntime runtime, SceneObject? parent, string name, CarKind kind, Material[][] paint, CarTuning tuning)
+    {
+        var length = FootprintLength(kind);
+        var root = new SceneObject(runtime, name, parent) { Layer = VehicleRules.CARS_LAYER };
+        root.AddComponent(new RigidBody { IsKinematic = true, UseGravity = false });
+        root.AddComponent(new BoxCollider
+        {
+            Size = new Vector3(tuning.colliderWidth, tuning.colliderHeight, length - tuning.colliderLengthInset),
+            Center = new Vector3(0f, tuning.colliderBottom + tuning.colliderHeight * 0.5f, 0f),
+        });
+
+        // The body node rests at a quarter turn, as the wobble expects; the model inside turns it back.
+        var body = new SceneObject(runtime, "CollidablePart", root) { Layer = VehicleRules.CARS_LAYER };
+        body.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
+        var modelNode = new SceneObject(runtime, "Model", body) { Layer = VehicleRules.CARS_LAYER };
+        modelNode.Transform.LocalEulerAngles = new Vector3(0f, -90f, 0f);
+        var renderer = modelNode.AddComponent<MeshRenderer>();
+        renderer.Mesh = Model(kind).Mesh;
+        renderer.SetSharedMaterials(paint[0]);
+
+        var exhaust = Effects.Exhaust(runtime, root, new Vector3(0.22f, 0.16f, -length * 0.5f + 0.02f));
+        var hit = Effects.HitSparks(runtime, root, new Vector3(0f, 0.45f, length * 0.5f));
+
+        var carPaint = root.AddComponent<CarPaint>();
+        carPaint.Setup(renderer, paint);
+        root.AddComponent(new MovableController
+        {
+            acceleration = tuning.acceleration,
+            maxSpeed = tuning.maxSpeed,
+            movableRenderer = renderer,
+            collidablePart = body,
+            exhaustParticle = exhaust,
+            hitParticle = hit,
+            paint = carPaint,
+        });
+        return root;
+    }
+
+    private static (Mesh Mesh, int[] Slots) Model(CarKind kind)
+    {
+        lock (Gate)
+        {
+            if (!Models.TryGetValue(kind, out var model))
+            {
+                model = (kind switch { CarKind.Sedan => Sedan(), CarKind.Pickup => Pickup(), _ => Bus() }).Build("Car " + kind);
+                Models[kind] = model;
+            }
+            return model;
+        }
+    }
+
+    private static SlottedMesh Sedan()
+    {
+        var m = new SlottedMesh();
+        m.Add(BODY, MeshShapes.BevelledBox(new Vector3(0.82f, 0.32f, 1.84f), 0.1f), new Vector3(0f, 0.34f, 0f));
+        m.Add(BODY, MeshShapes.BevelledBox(new Vector3(0.72f, 0.3f, 0.98f), 0.1f), new Vector3(0f, 0.63f, -0.12f));
+        m.Add(GLASS, MeshShapes.BevelledBox(new Vector3(0.74f, 0.19f, 0.9f), 0.05f), new Vector3(0f, 0.65f, -0.12f));
+        m.Add(ROOF, MeshShapes.BevelledBox(new Vector3(0.66f, 0.05f, 0.84f), 0.02f), new Vector3(0f, 0.8f, -0.12f));
+        Wheels(m, 0.17f, 0.37f, 0.58f, -0.58f);
+        Ends(m, 1.84f, 0.82f, 0.36f);
+        return m;
+    }
+
+    private static SlottedMesh Pickup()
+    {
+        var m = new SlottedMesh();
+        m.Add(BODY, MeshShapes.BevelledBox(new Vector3(0.84f, 0.34f, 2.8f), 0.1f), new Vector3(0f, 0.36f, 0f));
+        m.Add(BODY, MeshShapes.BevelledBox(new Vector3(0.76f, 0.36f, 0.95f), 0.1f), new Vector3(0f, 0.7f, 0.42f));
+        m.Add(GLASS, MeshShapes.BevelledBox(new Vector3(0.78f, 0.21f, 0.86f), 0.05f), new Vector3(0f, 0.73f, 0.44f));
+        m.Add(ROOF, MeshShapes.BevelledBox(new Vector3(0.7f, 0.05f, 0.84f), 0.02f), new Vector3(0f, 0.9f, 0.42f));
+        // The open bed behind the cab: two side walls, a tailgate and a dark floor.
+        m.Add(BODY, MeshShapes.BevelledBox(new Vector3(0.07f, 0.2f, 1.3f), 0.02f), new Vector3(0.385f, 0.62f, -0.72f));
+        m.Add(BODY, MeshShapes.BevelledBox(new Vector3(0.07f, 0.2f, 1.3f), 0.02f), new Vector3(-0.385f, 0.62f, -0.72f));
+        m.Add(BODY, MeshShapes.BevelledBox(new Vector3(0.84f, 0.2f, 0.07f), 0.02f), new Vector3(0f, 0.62f, -1.36f));
+        m.Add(TRIM, MeshShapes.Box(new Vector3(0.7f, 0.02f, 1.26f)), new Vector3(0f, 0.54f, -0.72f));
+        m.Add(ROOF, MeshShapes.BevelledBox(new Vector3(0.8f, 0.06f, 0.08f), 0.02f), new Vector3(0f, 0.74f, -0.06f));
+        Wheels(m, 0.19f, 0.38f, 0.9f, -0.9f);
+        Ends(m, 2.8f, 0.84f, 0.38f);
+        return m;
+    }
+
+    private static SlottedMesh Bus()
+    {
+        var m = new SlottedMesh();
+        m.Add(BODY, MeshShapes.BevelledBox(new Vector3(0.86f, 0.78f, 3.8f), 0.12f), new Vector3(0f, 0.6f, 0f));
+        m.Add(GLASS, MeshShapes.BevelledBox(new Vector3(0.88f, 0.26f, 3.2f), 0.04f), new Vector3(0f, 0.75f, -0.2f));
+        m.Add(GLASS, MeshShapes.BevelledBox(new Vector3(0.74f, 0.34f, 0.06f), 0.02f), new Vector3(0f, 0.72f, 1.88f));
+        m.Add(ROOF, MeshShapes.BevelledBox(new Vector3(0.78f, 0.06f, 3.6f), 0.03f), new Vector3(0f, 1.01f, 0f));
+        m.Add(ROOF, MeshShapes.BevelledBox(new Vector3(0.5f, 0.1f, 0.8f), 0.03f), new Vector3(0f, 1.07f, -0.6f));
+        m.Add(ROOF, MeshShapes.Box(new Vector3(0.875f, 0.07f, 3.5f)), new Vector3(0f, 0.46f, 0f));
+        m.Add(HEADLIGHT, MeshShapes.Box(new Vector3(0.5f, 0.08f, 0.03f)), new Vector3(0f, 0.94f, 1.9f));
+        // A door on the right side, just behind the front wheels.
+        m.Add(TRIM, MeshShapes.Box(new Vector3(0.02f, 0.5f, 0.42f)), new Vector3(0.435f, 0.55f, 1.1f));
+        Wheels(m, 0.2f, 0.39f, 1.25f, -1.2f);
+        Ends(m, 3.8f, 0.86f, 0.36f);
+        return m;
+    }
+
+    private static void Wheels(SlottedMesh m, float radius, float side, float front, float back)
+    {
+        var tyre = MeshShapes.Cylinder(radius, 0.14f, 14, MeshAxis.X);
+        var hub = MeshShapes.Cylinder(radius * 0.48f, 0.15f, 10, MeshAxis.X);
+        foreach (var z in new[] { front, back })
+        {
+            foreach (var x in new[] { side, -side })
+            {
+                m.Add(TYRE, tyre, new Vector3(x, radius, z));
+                m.Add(TRIM, hub, new Vector3(x + MathF.Sign(x) * 0.005f, radius, z));
+            }
+        }
+    }
+
+    /// <summary>Bumpers, headlights at the front (+z) and tail lights at the back.</summary>
+    private static void Ends(SlottedMesh m, float length, float width, float lightHeight)
+    {
+        var half = length * 0.5f;
+        var bumper = MeshShapes.BevelledBox(new Vector3(width + 0.02f, 0.1f, 0.08f), 0.03f);
+        m.Add(TRIM, bumper, new Vector3(0f, 0.2f, half + 0.01f));
+        m.Add(TRIM, bumper, new Vector3(0f, 0.2f, -half - 0.01f));
+        var lamp = MeshShapes.BevelledBox(new Vector3(0.16f, 0.08f, 0.04f), 0.015f);
+        foreach (var x in new[] { width * 0.32f, -width * 0.32f })
+        {
+            m.Add(HEADLIGHT, lamp, new Vector3(x, lightHeight, half + 0.005f));
+            m.Add(TAILLIGHT, lamp, new Vector3(x, lightHeight, -half - 0.005f));
+        }
+    }
+}

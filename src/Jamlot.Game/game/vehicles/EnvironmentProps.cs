@@ -1,0 +1,177 @@
+using Jamlot.Engine.Core;
+using Jamlot.Engine.Rendering;
+using Jamlot.Engine.Routines;
+
+/// <summary>A roadside prop that reacts when the player taps it.</summary>
+public interface EnvironmentProp
+{
+    void Tap();
+}
+
+/// <summary>A traffic light: lamps flicker now and then, the head turns a little by itself and spins when tapped.</summary>
+public sealed class TrafficLight : Component, EnvironmentProp
+{
+    private const float FLICKER_PERIOD = 5f;
+    private const float FLICKER_SECONDS = 1f;
+    private const float SLIGHT_ROTATION_PERIOD = 10f;
+    private const float TAP_PAUSE = 2f;
+
+    public int slightRotationTriggerId;
+    public int tapRotationTriggerId;
+    public SceneObject? topColoredLight;
+    public SceneObject? middleColoredLight;
+    public SceneObject? bottomColoredLight;
+    public SceneObject? topGrayLight;
+    public SceneObject? middleGrayLight;
+    public SceneObject? bottomGrayLight;
+    public float lastTimeLightFlicked;
+    public float lastTimeSlightRotation;
+    public float lastTimeTap;
+    public Animator? animator;
+
+    /// <summary>Uniform values in [0, 1]; replaceable for tests.</summary>
+    internal Func<float> random = static () => Random.Shared.NextSingle();
+
+    private float Now => (float)Runtime.Time.Time;
+
+    public void Tap()
+    {
+        if (Now - lastTimeTap < TAP_PAUSE)
+            return;
+        lastTimeTap = Now;
+        animator?.SetTrigger(tapRotationTriggerId);
+    }
+
+    protected override void OnCreated()
+    {
+        slightRotationTriggerId = Animator.StringToHash("Slight Rotation Trigger");
+        tapRotationTriggerId = Animator.StringToHash("Tap Rotation Trigger");
+        animator ??= SceneObject.GetComponent<Animator>();
+        lastTimeLightFlicked = lastTimeSlightRotation = lastTimeTap = Now;
+    }
+
+    protected override void OnUpdate()
+    {
+        var now = Now;
+        if (now - lastTimeLightFlicked >= FLICKER_PERIOD)
+        {
+            lastTimeLightFlicked = now;
+            if (random() <= 0.5f)
+            {
+                if (random() > 0.66f)
+                    Flicker(topColoredLight, topGrayLight);
+                else if (random() > 0.33f)
+                    Flicker(middleColoredLight, middleGrayLight);
+                else
+                    Flicker(bottomColoredLight, bottomGrayLight);
+            }
+        }
+        if (now - lastTimeSlightRotation >= SLIGHT_ROTATION_PERIOD && now - lastTimeTap >= TAP_PAUSE)
+        {
+            lastTimeSlightRotation = now;
+            if (random() <= 0.5f)
+                animator?.SetTrigger(slightRotationTriggerId);
+        }
+    }
+
+    private void Flicker(SceneObject? lit, SceneObject? gray)
+    {
+        lit?.SetActive(false);
+        gray?.SetActive(true);
+        StartRoutine(RelightLater(lit, gray));
+    }
+
+    private IEnumerator<Wait> RelightLater(SceneObject? lit, SceneObject? gray)
+    {
+        yield return Wait.Seconds(FLICKER_SECONDS);
+        if (lit != null && !lit.IsDestroyed)
+            lit.SetActive(true);
+        if (gray != null && !gray.IsDestroyed)
+            gray.SetActive(false);
+    }
+}
+
+/// <summary>An arrow sign: its top arrow turns a quarter per tap, its lower arrows wiggle now and then.</summary>
+public sealed class ArrowSign : Component, EnvironmentProp
+{
+    private const float LOWER_ARROWS_PERIOD = 30f;
+
+    public int bottomArrowTriggerId;
+    public int middleArrowTriggerId;
+    public int topArrowFirstTriggerId;
+    public int topArrowSecondTriggerId;
+    public int topArrowThirdTriggerId;
+    public int topArrowFourthTriggerId;
+    public int arrowState;
+    public Animator? animator;
+    public float lastTime;
+    public float lastTimeBottomArrows;
+
+    internal Func<float> random = static () => Random.Shared.NextSingle();
+
+    private float Now => (float)Runtime.Time.Time;
+
+    /// <summary>The pause a tap needs after the one before: short in the middle of the turn, long at its ends.</summary>
+    public static float PauseFor(int state) => state is 1 or 2 ? 1f : 2f;
+
+    public void Tap()
+    {
+        if (Now - lastTime < PauseFor(arrowState))
+            return;
+        lastTime = Now;
+        animator?.SetTrigger(arrowState switch
+        {
+            0 => topArrowFirstTriggerId,
+            1 => topArrowSecondTriggerId,
+            2 => topArrowThirdTriggerId,
+            _ => topArrowFourthTriggerId,
+        });
+        arrowState = (arrowState + 1) % 4;
+    }
+
+    protected override void OnCreated()
+    {
+        bottomArrowTriggerId = Animator.StringToHash("Bottom Arrow Trigger");
+        middleArrowTriggerId = Animator.StringToHash("Middle Arrow Trigger");
+        topArrowFirstTriggerId = Animator.StringToHash("Top Arrow First Trigger");
+        topArrowSecondTriggerId = Animator.StringToHash("Top Arrow Second Trigger");
+        topArrowThirdTriggerId = Animator.StringToHash("Top Arrow Third Trigger");
+        topArrowFourthTriggerId = Animator.StringToHash("Top Arrow Fourth Trigger");
+        animator ??= SceneObject.GetComponent<Animator>();
+        arrowState = 0;
+        lastTime = lastTimeBottomArrows = Now;
+    }
+
+    protected override void OnUpdate()
+    {
+        var now = Now;
+        if (now - lastTimeBottomArrows < LOWER_ARROWS_PERIOD)
+            return;
+        lastTimeBottomArrows = now;
+        if (random() <= 0.5f)
+            animator?.SetTrigger(random() <= 0.5f ? middleArrowTriggerId : bottomArrowTriggerId);
+    }
+}
+
+/// <summary>A building sign that falls off its hook the first time it is tapped.</summary>
+public sealed class BuildingSign : Component, EnvironmentProp
+{
+    public int hasFallenTriggerId;
+    public Animator? animator;
+    public bool hasFallen;
+
+    public void Tap()
+    {
+        if (hasFallen)
+            return;
+        hasFallen = true;
+        animator?.SetTrigger(hasFallenTriggerId);
+    }
+
+    protected override void OnCreated()
+    {
+        hasFallenTriggerId = Animator.StringToHash("Has Fallen Trigger");
+        animator ??= SceneObject.GetComponent<Animator>();
+        hasFallen = false;
+    }
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+using Jamlot.Engine.Core;
+using Jamlot.Engine.Tweening;
+
+namespace Jamlot.Game.Tests.Vehicles;
+
+[Collection("GameState")]
+public sealed class ContactTests
+{
+    private static readonly Vector2 DragUp = new(0f, -100f);
+    private static readonly Vector2 DragDown = new(0f, 100f);
+
+    [Fact]
+    public void A_car_that_runs_into_a_cone_stops_a_cell_before_it_and_bumps_out_and_back_in_two_legs()
+    {
+        using var f = new VehicleFixture(rows: 8);
+        var car = f.AddCar(VehicleFixture.Sedan, 2, 5, 0);
+        var cone = f.AddObstacle(VehicleFixture.Cone, 2, 0);
+        var start = car.Position;
+        car.TryMove(DragUp);
+        f.RunUntil(() => car.IsCollisionMovement, frame: 0.025f);
+
+        // Snapped: the car's front ends on the cone's near edge, four cells up from where it started.
+        var home = car.Position;
+        Assert.True(VehicleRules.Same(home, start + new Vector3(0f, 0f, 4f)), home.ToString());
+        Assert.True(cone.IsTilting);
+
+        var along = new List<float>();
+        while (car.IsCollisionMovement)
+        {
+            f.Step(0.025f);
+            along.Add(car.Position.Z - home.Z);
+        }
+        Assert.Equal(new[] { 0.1f, 0.2f, 0.3f, 0.2f, 0.1f, 0f }, along.Select(v => MathF.Round(v, 4)));
+        Assert.True(VehicleRules.Same(car.Position, home));
+        Assert.False(car.IsMoving);
+    }
+
+    [Fact]
+    public void A_standing_car_that_is_hit_wobbles_and_the_driving_one_plays_its_hit_particle_at_the_leading_end()
+    {
+        using var f = new VehicleFixture(rows: 8);
+        var standing = f.AddCar(VehicleFixture.Sedan, 1, 0, 0);
+        var driver = f.AddCar(VehicleFixture.Sedan, 1, 6, 180); // faces −z; reversing drives it towards +z
+        driver.TryMove(DragUp);
+        Assert.True(driver.IsMovingBackwards);
+        f.RunUntil(() => driver.IsCollisionMovement);
+
+        Assert.True(standing.IsTilting);
+        Assert.False(driver.IsTilting);
+        Assert.True(driver.hitParticle!.IsPlaying);
+        Assert.True(driver.hitParticle.Transform.LocalPosition.Z < 0f, "driving backwards leads with the back");
+        Assert.True(VehicleRules.Same(driver.Position, new Vector3(1.5f, 0f, 5f)), driver.Position.ToString());
+
+        f.RunUntil(() => !standing.IsTilting);
+        Assert.True(VehicleRules.Same(VehicleRules.Signed(standing.collidablePart!.Transform.LocalEulerAngles), new Vector3(0f, 90f, 0f)));
+    }
+
+    [Fact]
+    public void Two_cars_driving_into_each_other_both_stop_on_whole_cells_and_neither_wobbles()
+    {
+        using var f = new VehicleFixture(rows: 10);
+        var upper = f.AddCar(VehicleFixture.Sedan, 0, 0, 0);
+        var lower = f.AddCar(VehicleFixture.Sedan, 0, 8, 0);
+        upper.TryMove(DragDown);
+        lower.TryMove(DragUp);
+        f.RunUntil(() => !upper.IsMoving && !lower.IsMoving && !upper.IsCollisionMovement && !lower.IsCollisionMovement);
+        Assert.False(upper.IsTilting);
+        Assert.False(lower.IsTilting);
+        var gap = upper.Position.Z - lower.Position.Z;
+        Assert.True(gap >= 2f - 1e-4f, "the cars overlap: " + gap);
+        Assert.Equal(0f, upper.Position.Z - MathF.Round(upper.Position.Z), 4);
+        Assert.Equal(0f, lower.Position.Z - MathF.Round(lower.Position.Z), 4);
+    }
+
+    [Fact]
+    public void A_collider_tagged_as_a_world_space_button_never_counts_as_a_car()
+    {
+        using var f = new VehicleFixture(rows: 8);
+        var button = f.AddCar(VehicleFixture.Sedan, 1, 0, 0);
+        button.SceneObject.Tag = VehicleRules.WORLD_SPACE_BUTTON_TAG;
+        var driver = f.AddCar(VehicleFixture.Sedan, 1, 6, 0);
+        driver.TryMove(DragUp);
+        f.RunUntil(() => driver.IsCollisionMovement);
+        Assert.False(button.IsTilting);
+    }
+
+    [Fact]
+    public void An_obstacle_that_is_already_tilting_is_not_told_about_a_second_hit()
+    {
+        using var f = new VehicleFixture(rows: 8);
+        GameController.GameConfigurations = new GameConfigurations
+        {
+            collisionData = [new CollisionData { easeFunction = Ease.Linear, duration = 3f, offset = 5f }],
+        };
+        var cone = f.AddObstacle(VehicleFixture.Cone, 1, 0);
+        cone.Collide(Vector3.UnitX);
+        var particle = cone.collisionParticle!.particle!;
+        particle.Stop(clear: true);
+        var car = f.AddCar(VehicleFixture.Sedan, 1, 5, 0);
+        car.TryMove(DragUp);
+        f.RunUntil(() => car.IsCollisionMovement);
+        Assert.False(particle.IsPlaying);
+        Assert.True(cone.IsTilting);
+    }
+
+    public static TheoryData<int, float, float, float, float, float> Wobbles => new()
+    {
+        // car yaw, hit direction x, z → tilt reached at the end of a one-step wobble of offset 10
+        { 0, 0f, 1f, 0f, 90f, 10f },
+        { 0, -1f, 0f, -10f, 90f, 0f },
+        { 90, 1f, 0f, 0f, 90f, 10f },
+        { 180, 0f, 1f, 0f, 90f, -10f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Wobbles))]
+    public void A_hit_car_tilts_to_each_steps_target_and_comes_back_to_rest_exactly(int angle, float dx, float dz, float ex, float ey, float ez)
+    {
+        using var f = new VehicleFixture(rows: 8);
+        GameController.GameConfigurations = new GameConfigurations
+        {
+            collisionData =
+            [
+                new CollisionData { easeFunction = Ease.Linear, duration = 0.1f, offset = 10f },
+                new CollisionData { easeFunction = Ease.QuadOut, duration = 0.1f, offset = 0f },
+            ],
+        };
+        var car = f.AddCar(VehicleFixture.Sedan, 3, 3, angle);
+        f.Step(0.025f); // the car's first update
+        car.Collide(new Vector3(dx, 0f, dz));
+        Assert.True(car.IsTilting);
+        for (var i = 0; i < 4; i++)
+            f.Step(0.025f);
+        var reached = VehicleRules.Signed(car.collidablePart!.Transform.LocalEulerAngles);
+        Assert.True((reached - new Vector3(ex, ey, ez)).Length() < 0.01f, reached.ToString());
+        for (var i = 0; i < 3; i++)
+            f.Step(0.025f);
+        Assert.True(car.IsTilting);
+        f.Step(0.025f);
+        Assert.False(car.IsTilting);
+        Assert.True(VehicleRules.Same(VehicleRules.Signed(car.collidablePart.Transform.LocalEulerAngles), new Vector3(0f, 90f, 0f)));
+    }
+
+    [Fact]
+    public void With_no_wobble_steps_a_hit_car_does_not_move_and_stops_tilting_at_once()
+    {
+        using var f = new VehicleFixture();
+        GameController.GameConfigurations = new GameConfigurations();
+        var car = f.AddCar(VehicleFixture.Pickup, 2, 1, 90);
+        var rest = car.collidablePart!.Transform.LocalRotation;
+        car.Collide(Vector3.UnitZ);
+        Assert.False(car.IsTilting);
+        Assert.Equal(rest, car.collidablePart.Transform.LocalRotation);
+    }
+
+    [Fact]
+    public void Grey_out_ramps_over_a_second_and_the_same_value_starts_no_ramp()
+    {
+        using var f = new VehicleFixture();
+        var car = f.AddCar(VehicleFixture.Sedan, 2, 2, 0);
+        car.SetInteractable(true);
+        f.Run(0.5, 0.25f);
+        Assert.Equal(0f, car.movableRenderer!.GetFloat(MovableController.GRAYSCALE_INTENSITY_ID));
+        car.SetInteractable(false);
+        f.Step(0.25f);
+        f.Step(0.25f);
+        Assert.Equal(0.5f, car.movableRenderer.GetFloat(MovableController.GRAYSCALE_INTENSITY_ID), 4);
+        f.Run(1, 0.25f);
+        Assert.Equal(1f, car.movableRenderer.GetFloat(MovableController.GRAYSCALE_INTENSITY_ID), 4);
+        car.Init(car.Data);
+        Assert.Equal(0f, car.movableRenderer.GetFloat(MovableController.GRAYSCALE_INTENSITY_ID));
+    }
+}

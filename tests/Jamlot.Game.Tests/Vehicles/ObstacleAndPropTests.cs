@@ -1,0 +1,204 @@
+using System.Numerics;
+using Jamlot.Engine.Core;
+using Jamlot.Engine.Rendering;
+
+namespace Jamlot.Game.Tests.Vehicles;
+
+[Collection("GameState")]
+public sealed class ObstacleAndPropTests
+{
+    public static TheoryData<int, float, float, string, float> HitSides => new()
+    {
+        // obstacle yaw, car direction x, z → trigger, hit yaw
+        { 0, 0f, 1f, "Collided 180 Degrees Trigger", 0f },
+        { 0, 0f, -1f, "Collided Trigger", 180f },
+        { 0, 1f, 0f, "Collided 90 Degrees Trigger", 90f },
+        { 0, -1f, 0f, "Collided 270 Degrees Trigger", 270f },
+        { 90, 1f, 0f, "Collided 180 Degrees Trigger", 90f },
+        { 180, 0f, 1f, "Collided Trigger", 0f },
+        { 270, 0f, 1f, "Collided 90 Degrees Trigger", 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(HitSides))]
+    public void A_hit_plays_the_animation_of_the_side_that_was_hit_and_throws_debris_along_the_hit(int angle, float dx, float dz, string trigger, float hitYaw)
+    {
+        using var f = new VehicleFixture();
+        var cone = f.AddObstacle(VehicleFixture.Cone, 2, 2, angle);
+        cone.Collide(new Vector3(dx, 0f, dz));
+        var animator = cone.collisionAnimation!.animator!;
+        Assert.True(animator.IsTriggerSet(Animator.StringToHash(trigger)));
+        var particle = cone.collisionParticle!.particle!;
+        Assert.True(particle.IsPlaying);
+        var euler = particle.Transform.EulerAnglesWorld;
+        Assert.Equal(EulerAngles.Wrap(hitYaw), euler.Y, 2);
+        Assert.True(cone.IsTilting);
+    }
+
+    [Fact]
+    public void Side_vectors_other_than_the_four_set_no_trigger()
+    {
+        Assert.Equal(0, ObstacleCollisionAnimation.TriggerFor(new Vector3(0.7f, 0f, 0.7f)));
+        Assert.Equal(ObstacleCollisionAnimation.collidedId, ObstacleCollisionAnimation.TriggerFor(new Vector3(0f, 0f, 1f + 1e-6f)));
+    }
+
+    [Fact]
+    public void The_gate_waits_in_tenths_of_a_second_while_a_car_stands_in_its_box_before_it_closes()
+    {
+        using var f = new VehicleFixture(columns: 5, rows: 6);
+        var gate = f.AddObstacle(VehicleFixture.Gate, 2, 1);
+        var collider = gate.blockingCollider!;
+        var arm = gate.movablePart!.Transform;
+        Assert.True(collider.Enabled);
+        f.Run(3.3);
+        Assert.False(collider.Enabled); // lifted
+        var lifted = arm.LocalPosition;
+
+        // A car parks across the open gate: the gate must not come down on it.
+        var car = f.AddCar(VehicleFixture.Sedan, 3, 2, 90); // covers cells (3, 2) and (2, 2)
+        for (var frame = 0; frame < 360; frame++)
+        {
+            f.Step();
+            Assert.False(collider.Enabled);
+            Assert.Equal(lifted, arm.LocalPosition);
+        }
+
+        car.Disable();
+        f.Run(0.12);
+        Assert.True(collider.Enabled);
+        f.Run(1);
+        Assert.True(arm.LocalPosition.Y < lifted.Y);
+    }
+
+    [Fact]
+    public void A_gate_that_is_not_set_to_move_never_moves()
+    {
+        using var f = new VehicleFixture();
+        var gateObject = f.Runtime.Templates.Instantiate(VehicleFixture.Gate)!;
+        var gate = gateObject.GetComponent<ObstacleController>()!;
+        gate.isMoving = false;
+        gate.Init(new Korvane.ObstacleData
+        {
+            element = new Korvane.Obstacle { fieldElement = new Korvane.FieldElement { size = new Vector2Int(1, 3) } },
+            position = new Vector2Int(1, 1),
+        });
+        var rest = gate.movablePart!.Transform.LocalPosition;
+        f.Run(8);
+        Assert.Equal(rest, gate.movablePart.Transform.LocalPosition);
+        Assert.True(gate.blockingCollider!.Enabled);
+    }
+
+    /// <summary>A prop whose animator has no states, so the triggers it sets stay pending where the test can see them.</summary>
+    private static T Prop<T>(VehicleFixture f, string template) where T : Component
+    {
+        var prop = f.Runtime.Templates.Instantiate(template)!.GetComponent<T>()!;
+        var probe = new SceneObject(f.Runtime, "Probe").AddComponent<Animator>();
+        typeof(T).GetField("animator")!.SetValue(prop, probe);
+        return prop;
+    }
+
+    private static Animator AnimatorOf(Component prop) => (Animator)prop.GetType().GetField("animator")!.GetValue(prop)!;
+
+    [Fact]
+    public void A_traffic_light_tapped_twice_within_two_seconds_turns_once_and_does_not_sway_soon_after()
+    {
+        using var f = new VehicleFixture();
+        var light = Prop<TrafficLight>(f, VehicleTemplates.TRAFFIC_LIGHT);
+        light.random = static () => 0f;
+        var animator = AnimatorOf(light);
+        f.Run(2, 0.25f);
+        light.Tap();
+        Assert.True(animator.IsTriggerSet(light.tapRotationTriggerId));
+        animator.ResetTrigger(light.tapRotationTriggerId);
+        f.Run(1.5, 0.25f);
+        light.Tap();
+        Assert.False(animator.IsTriggerSet(light.tapRotationTriggerId));
+
+        // Tapped at 9 s: the sway due at 10 s waits until two seconds have passed since the tap.
+        f.Run(5.5, 0.25f);
+        light.Tap();
+        f.Run(1.5, 0.25f);
+        Assert.False(animator.IsTriggerSet(light.slightRotationTriggerId));
+        f.Run(0.5, 0.25f);
+        Assert.True(animator.IsTriggerSet(light.slightRotationTriggerId));
+    }
+
+    [Fact]
+    public void A_flickering_lamp_goes_grey_for_a_second()
+    {
+        using var f = new VehicleFixture();
+        var light = Prop<TrafficLight>(f, VehicleTemplates.TRAFFIC_LIGHT);
+        light.random = static () => 1f; // a flicker is due only when a draw is at most 0.5
+        f.Run(5.5, 0.25f);
+        Assert.True(light.topColoredLight!.ActiveSelf);
+        var draws = new Queue<float>(new[] { 0.2f, 0.9f });
+        light.random = () => draws.Count > 0 ? draws.Dequeue() : 1f;
+        f.Run(5, 0.25f);
+        Assert.False(light.topColoredLight.ActiveSelf);
+        Assert.True(light.topGrayLight!.ActiveSelf);
+        f.Run(1, 0.25f);
+        Assert.True(light.topColoredLight.ActiveSelf);
+        Assert.False(light.topGrayLight.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_arrow_sign_needs_two_seconds_at_the_ends_of_its_turn_and_one_in_the_middle()
+    {
+        using var f = new VehicleFixture();
+        var sign = Prop<ArrowSign>(f, VehicleTemplates.ARROW_SIGN);
+        var animator = AnimatorOf(sign);
+        int[] expected = [sign.topArrowFirstTriggerId, sign.topArrowSecondTriggerId, sign.topArrowThirdTriggerId, sign.topArrowFourthTriggerId];
+        // Seconds after creation of each tap, and whether it is accepted.
+        (double At, bool Accepted)[] taps = [(1.75, false), (2, true), (2.75, false), (3, true), (4, true), (5.5, false), (6, true)];
+        var accepted = 0;
+        var created = f.Runtime.Time.Time;
+        foreach (var (at, ok) in taps)
+        {
+            f.Run(created + at - f.Runtime.Time.Time, 0.25f);
+            sign.Tap();
+            var set = accepted < 4 && animator.IsTriggerSet(expected[accepted]);
+            Assert.True(ok == set, "tap at " + at);
+            if (set)
+                animator.ResetTrigger(expected[accepted++]);
+        }
+        Assert.Equal(4, accepted);
+        Assert.Equal(0, sign.arrowState);
+    }
+
+    [Fact]
+    public void The_building_sign_falls_once()
+    {
+        using var f = new VehicleFixture();
+        var sign = Prop<BuildingSign>(f, VehicleTemplates.BUILDING_SIGN);
+        var animator = AnimatorOf(sign);
+        sign.Tap();
+        Assert.True(sign.hasFallen);
+        Assert.True(animator.IsTriggerSet(sign.hasFallenTriggerId));
+        animator.ResetTrigger(sign.hasFallenTriggerId);
+        f.Run(3, 0.25f);
+        sign.Tap();
+        Assert.False(animator.IsTriggerSet(sign.hasFallenTriggerId));
+    }
+
+    [Fact]
+    public void Every_skin_registers_its_car_and_obstacle_templates_and_the_props_play_their_clips()
+    {
+        using var f = new VehicleFixture();
+        foreach (var product in f.Store.Products)
+        {
+            var names = product switch
+            {
+                Korvane.CarSkinProduct cars => cars.MovableTemplates,
+                Korvane.EnvironmentSkinProduct environment => environment.ObstacleTemplates,
+                _ => Array.Empty<string>(),
+            };
+            foreach (var name in names)
+                Assert.True(f.Runtime.Templates.Contains(name), name);
+        }
+        var sign = f.Runtime.Templates.Instantiate(VehicleTemplates.BUILDING_SIGN)!;
+        sign.GetComponent<BuildingSign>()!.Tap();
+        f.Run(1);
+        var board = sign.FindChild("Board")!.Transform.LocalEulerAngles;
+        Assert.True(board.Z is > 270f and < 310f, board.ToString());
+    }
+}
