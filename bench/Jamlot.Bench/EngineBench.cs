@@ -48,7 +48,7 @@ internal static class EngineBench
         Array.Sort(times);
 
         Console.WriteLine(
-            $"scene: components={Components} tweens={runtime.Tweens.ActiveCount} routines={runtime.Routines.RunningCount} " +
+            $"scene: components={Components} tweens={runtime.Tweens.ActiveCount} routines={Routines} (running at the end: {runtime.Routines.RunningCount}) " +
             $"bodies={Bodies} dynamic={DynamicBodies} rays_per_frame={RaysPerFrame} frames={MeasuredFrames}");
         Console.WriteLine(FormattableString.Invariant(
             $"engine: frame_ms_median={times[MeasuredFrames / 2]:F4} frame_ms_p99={times[MeasuredFrames * 99 / 100]:F4} alloc_bytes_per_frame={(double)bytes / MeasuredFrames:F2} gen0_collections={collections}"));

@@ -63,7 +63,7 @@ internal sealed class CanvasPass
     private void DrawImage(Image image, in UiDrawItem item, Rectangle box, Raylib_cs.Color color)
     {
         var sprite = image.Sprite;
-        var texture = sprite != null ? textures.Sprite(sprite.Texture) : default;
+        var texture = sprite == null ? default : sprite.Pixels != null ? textures.Of(sprite.Pixels) : textures.Sprite(sprite.Texture);
         if (texture.Id == 0)
         {
             DrawRectangleRec(box, color);

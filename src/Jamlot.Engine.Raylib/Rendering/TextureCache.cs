@@ -18,10 +18,13 @@ internal sealed class TextureCache : IDisposable
     public TextureCache(string resourcesPath) => this.resourcesPath = resourcesPath;
 
     /// <summary>The GL id of the texture, or 0 when it cannot be had.</summary>
-    public uint IdOf(EngineTexture? texture)
+    public uint IdOf(EngineTexture? texture) => Of(texture).Id;
+
+    /// <summary>The GPU copy of the texture (made on first use); Id 0 when it cannot be had.</summary>
+    public Texture2D Of(EngineTexture? texture)
     {
         if (texture == null)
-            return 0;
+            return default;
         if (!byId.TryGetValue(texture.Id, out var gpu))
         {
             gpu = texture.IsProcedural ? Upload(texture) : FromFile(texture.ResourcePath!);
@@ -32,7 +35,7 @@ internal sealed class TextureCache : IDisposable
             }
             byId[texture.Id] = gpu;
         }
-        return gpu.Id;
+        return gpu;
     }
 
     /// <summary>A sprite's picture by its path under Resources (with or without extension); Id 0 when missing.</summary>

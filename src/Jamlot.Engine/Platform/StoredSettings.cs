@@ -11,7 +11,7 @@ namespace Jamlot.Engine.Platform;
 public sealed class StoredSettings
 {
     public const string FileName = "settings.json";
-    public const string DamagedSuffix = ".damaged";
+    public const string DamagedSuffix = DamagedFiles.Suffix;
 
     private const string TempMarker = ".tmp-";
 
@@ -50,6 +50,22 @@ public sealed class StoredSettings
 
     public float GetFloat(string key, float defaultValue = 0f) =>
         values.TryGetValue(key, out var v) && v.Kind == StoredKind.Float ? v.Float : defaultValue;
+
+    /// <summary>Whether <paramref name="key"/> holds an int entry, and its value when it does.</summary>
+    public bool TryGetInt(string key, out int value)
+    {
+        var found = values.TryGetValue(key, out var v) && v.Kind == StoredKind.Int;
+        value = found ? v.Int : 0;
+        return found;
+    }
+
+    /// <summary>Whether <paramref name="key"/> holds a float entry, and its value when it does.</summary>
+    public bool TryGetFloat(string key, out float value)
+    {
+        var found = values.TryGetValue(key, out var v) && v.Kind == StoredKind.Float;
+        value = found ? v.Float : 0f;
+        return found;
+    }
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
@@ -184,29 +200,17 @@ public sealed class StoredSettings
         return null;
     }
 
-    /// <summary>Moves the damaged file to the first free ".damaged", ".damaged-2", … name; never replaces an earlier one.</summary>
+    /// <summary>Moves the damaged file to the first free ".damaged", ".damaged-2", … name; null when it could not be moved.</summary>
     private string? MoveAside()
     {
-        for (var n = 1; n < 1000; n++)
+        try
         {
-            var aside = Path + DamagedSuffix + (n == 1 ? "" : "-" + n);
-            if (File.Exists(aside) || Directory.Exists(aside))
-                continue;
-            try
-            {
-                File.Move(Path, aside, overwrite: false);
-                return aside;
-            }
-            catch (IOException) when (File.Exists(aside))
-            {
-                // Taken between the check and the move: try the next name.
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return null;
-            }
+            return DamagedFiles.MoveAside(Path);
         }
-        return null;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Temporary files of a save cut short by a crash; the real file is whole, so they are dropped.</summary>

@@ -14,6 +14,16 @@ public sealed record Sprite(string Texture, float Width, float Height)
     {
     }
 
+    /// <summary>A picture made in code: the backend draws <paramref name="pixels"/> (uploaded once per texture id).</summary>
+    public Sprite(Rendering.Texture pixels)
+        : this(pixels.Name, pixels.Width, pixels.Height)
+    {
+        Pixels = pixels;
+    }
+
+    /// <summary>The texture made in code this sprite shows; null when <see cref="Texture"/> names a file or a backend picture.</summary>
+    public Rendering.Texture? Pixels { get; init; }
+
     /// <summary>Left, bottom, right and top borders that keep their size when the image is stretched.</summary>
     public Vector4 Border { get; init; }
 

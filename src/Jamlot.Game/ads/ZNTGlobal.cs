@@ -1,13 +1,29 @@
-// Contract stub: the flow work replaces this file with the facade and the channel NONE path.
+using Jamlot.Engine.Core;
+
+/// <summary>
+/// The game's only door into the ad SDK. Every operation looks up the one manager or tools object of the
+/// running engine at the moment of the call (bringing the SDK up if the host has not yet done so) and does
+/// nothing, or answers the neutral value, when there is no engine.
+/// </summary>
 public static class ZNTGlobal
 {
-    public static ZNTResolve StartAds() => throw new NotImplementedException();
-    public static void Schedule(string key, Action callBack, float intervalTime, float dealyTime) => throw new NotImplementedException();
-    public static void CancelSchedule(string key) => throw new NotImplementedException();
-}
+    /// <summary>A fresh handle to request placements through.</summary>
+    public static ZNTResolve StartAds() => new();
 
-public sealed class ZNTResolve
-{
-    public void CallAds(string key, Action? callBack = null, Action? failCallBack = null) => throw new NotImplementedException();
-    public void CallRefreshBanner(string key, bool isShow) => throw new NotImplementedException();
+    /// <summary>The channel of the live manager; <see cref="ZNTType.Channel.NONE"/> when no manager runs.</summary>
+    public static ZNTType.Channel GetChannel() => ZNTAdManager.Reach()?.Channel ?? ZNTType.Channel.NONE;
+
+    /// <summary>Shows <paramref name="msg"/> as a toast.</summary>
+    public static void ShowToast(string msg) => ZNTAdManager.Reach()?.ShowToast(msg);
+
+    /// <summary>Runs <paramref name="action"/> every <paramref name="intervalTime"/> seconds of real time under <paramref name="key"/>.</summary>
+    public static void Schedule(string key, Action action, float intervalTime, float dealyTime) =>
+        ZNTTools.Reach()?.StartAddEvent(action, intervalTime, key, isOnce: false, dealyTime);
+
+    /// <summary>As <see cref="Schedule"/>, but the callback runs once and its key is then free again.</summary>
+    public static void ScheduleOnce(string key, Action action, float intervalTime, float dealyTime) =>
+        ZNTTools.Reach()?.StartAddEvent(action, intervalTime, key, isOnce: true, dealyTime);
+
+    /// <summary>Removes the timed callback under <paramref name="key"/>, if there is one.</summary>
+    public static void CancelSchedule(string key) => ZNTTools.Reach()?.RemoveKey(key);
 }

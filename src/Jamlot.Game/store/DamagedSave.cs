@@ -8,15 +8,12 @@ namespace Korvane;
 /// </summary>
 internal static class DamagedSave
 {
-    public const string Suffix = ".damaged";
-
     /// <summary>Moves the file aside and logs where it went; false (with an error line) when it could not.</summary>
     public static bool KeepAside(string path)
     {
         try
         {
-            var target = FreeName(path);
-            File.Move(path, target, overwrite: false);
+            var target = DamagedFiles.MoveAside(path);
             Log.Warning("[Store Module] The save file could not be read; its bytes are kept in " + target + ".");
             return true;
         }
@@ -25,14 +22,5 @@ internal static class DamagedSave
             Log.Error("[Store Module] The unreadable save " + path + " could not be kept aside: " + e.Message);
             return false;
         }
-    }
-
-    /// <summary>The first of "path.damaged", "path.damaged-2", … that does not exist yet.</summary>
-    public static string FreeName(string path)
-    {
-        var candidate = path + Suffix;
-        for (var n = 2; Path.Exists(candidate); n++)
-            candidate = path + Suffix + "-" + n;
-        return candidate;
     }
 }

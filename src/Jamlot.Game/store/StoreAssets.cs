@@ -16,10 +16,13 @@ public static class StoreAssets
     /// <summary>Reads the assets from the folder <paramref name="resourcesFolder"/>.</summary>
     public static StoreDatabase? Load(string resourcesFolder) => Load(new AssetStore(resourcesFolder));
 
-    public static StoreDatabase? Load(AssetStore assets)
+    public static StoreDatabase? Load(AssetStore assets) => Load(assets, DatabaseAsset);
+
+    /// <summary>Reads the database asset at <paramref name="databasePath"/> and the products it lists.</summary>
+    public static StoreDatabase? Load(AssetStore assets, string databasePath)
     {
         ArgumentNullException.ThrowIfNull(assets);
-        var databaseAsset = assets.Load(DatabaseAsset, StoreAssetJsonContext.Default.StoreDatabaseAsset);
+        var databaseAsset = assets.Load(databasePath, StoreAssetJsonContext.Default.StoreDatabaseAsset);
         if (databaseAsset == null)
             return null;
         var products = new List<StoreProduct>();
@@ -38,7 +41,7 @@ public static class StoreAssets
         }
         if (products.Count == 0)
         {
-            Log.Error("[Store Database]: " + DatabaseAsset + " lists no readable product.");
+            Log.Error("[Store Database]: " + databasePath + " lists no readable product.");
             return null;
         }
         return new StoreDatabase(products, databaseAsset.CharacterSkinPrice, databaseAsset.EnvironmentSkinPrice, databaseAsset.CoinsForAdsAmount);

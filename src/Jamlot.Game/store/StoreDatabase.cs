@@ -6,7 +6,7 @@ namespace Korvane;
 /// The store's catalogue, authored as an asset: every product in display order and the prices. The order of
 /// <see cref="Products"/> is the order of every list, page and search.
 /// </summary>
-public sealed class StoreDatabase
+public sealed class StoreDatabase : IInitialized
 {
     private const string NoDefaultSkins =
         "[Store Module]: No default skins was found. You probably need to add at least one. Default skins will be unlocked and selected on the first launch.";

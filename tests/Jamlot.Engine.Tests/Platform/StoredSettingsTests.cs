@@ -56,6 +56,11 @@ public sealed class StoredSettingsTests : IDisposable
         var reloaded = new StoredSettings(SettingsPath);
         Assert.Equal("five", reloaded.GetString("k"));
         Assert.Equal(0, reloaded.GetInt("k"));
+        Assert.False(reloaded.TryGetInt("k", out _));
+        reloaded.SetFloat("k", 0f);
+        Assert.True(reloaded.TryGetFloat("k", out var zero));
+        Assert.Equal(0f, zero);
+        Assert.False(reloaded.TryGetInt("k", out _));
     }
 
     [Fact]

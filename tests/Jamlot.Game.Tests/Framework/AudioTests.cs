@@ -135,6 +135,18 @@ public sealed class AudioTests
         Assert.Equal(4, Initialiser.InitialiserSceneObject!.Components.OfType<AudioSource>().Count());
     }
 
+    [Fact]
+    public void TheModuleAndTheGameComponentTogetherStartTheMusicOnce()
+    {
+        using var f = new FrameworkFixture();
+        new SceneObject(f.Runtime, "Initialiser").AddComponent(new Initialiser());
+        new SceneObject(f.Runtime, "Game").AddComponent<GameAudioController>();
+        f.Step();
+
+        Assert.Single(f.Output.Played, p => p.ClipName == GameSounds.GAME_MUSIC);
+        Assert.Single(AudioController.Instance!.AudioSources, s => s.IsPlaying && s.Loop);
+    }
+
     internal static AudioSettings Settings(FrameworkFixture f)
     {
         var settings = AudioSettings.LoadAsset(f.Runtime.Assets);

@@ -152,6 +152,20 @@ public sealed class InitialiserTests
     }
 
     [Fact]
+    public void TheAssetModuleLoadsAndInitialisesTheStoreDatabaseByItsTypeName()
+    {
+        using var f = new FrameworkFixture();
+        using var logs = Log.Capture();
+        var module = new AssetInitModule { initObjects = [new InitObject { type = "StoreDatabase", path = "Store/StoreDatabase" }] };
+        module.ResolveReferences(f.Runtime.Assets);
+
+        Spawn(f, new ProjectInitSettings { initModules = [module] });
+
+        Assert.IsType<StoreDatabase>(module.initObjects[0]!.asset);
+        Assert.Equal(["[Store Database]: Initialized!"], logs.Messages);
+    }
+
+    [Fact]
     public void TheShippedListLoadsTheSettingsStore()
     {
         using var f = new FrameworkFixture();

@@ -191,6 +191,24 @@ public sealed class PrefsSettingsTests
     }
 
     [Fact]
+    public void AStoredEntryOfAnotherKindKeepsTheDefaultWithOneLogLine()
+    {
+        using var f = new FrameworkFixture();
+        using var logs = Log.Capture();
+        f.Runtime.Settings.SetString("settings_Volume", "loud");
+        f.Runtime.Settings.SetFloat("settings_CoinsCountID", 3.5f);
+        var asset = AllTypesAsset();
+        asset.settings.intSettings[2].defaultValue = 40;
+
+        PrefsSettings.Init(asset);
+
+        Assert.Equal(1f, PrefsSettings.GetFloat(Key.Volume));
+        Assert.Equal(40, PrefsSettings.GetInt(Key.CoinsCountID));
+        Assert.Single(logs.Messages, m => m.Contains("settings_Volume", StringComparison.Ordinal));
+        Assert.Single(logs.Messages, m => m.Contains("settings_CoinsCountID", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void LookupsGoByPositionNotByTheEntrysKeyField()
     {
         using var f = new FrameworkFixture();

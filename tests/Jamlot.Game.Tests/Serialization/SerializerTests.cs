@@ -149,6 +149,20 @@ public sealed class SerializerTests : IDisposable
     }
 
     [Fact]
+    public void ANullListInTheStreamKeepsTheNewRecordsEmptyList()
+    {
+        var path = temp.DataFile("NullList.dat");
+        using (var stream = File.Create(path))
+            NrbfGraphWriter.Write(stream, new StoreSaveData { unlockedProductsIds = null!, selectedCharacterSkinId = 3 });
+
+        var back = Serializer.BinaryDeserializeFromPath<StoreSaveData>(path, true);
+
+        Assert.NotNull(back.unlockedProductsIds);
+        Assert.Empty(back.unlockedProductsIds);
+        Assert.Equal(3, back.selectedCharacterSkinId);
+    }
+
+    [Fact]
     public void EveryMemberKindRoundTrips()
     {
         var record = new EveryKind
@@ -228,6 +242,22 @@ public sealed class SerializerTests : IDisposable
         Assert.Empty(back.unlockedProductsIds);
         var line = Assert.Single(logs.Lines.Lines);
         Assert.Equal((LogLevel.Error, message), line);
+    }
+
+    [Theory]
+    [InlineData("../Escaped")]
+    [InlineData("Sub/../../Escaped")]
+    [InlineData("/Escaped")]
+    public void ResourceNamesThatLeaveTheFolderAreRefusedForWritingAndDeleting(string name)
+    {
+        var outside = Path.GetFullPath(Path.Combine(temp.ResourcesFolder, "..", "Escaped.bytes"));
+        File.WriteAllText(outside, "keep");
+
+        Assert.Throws<ArgumentException>(() => Serializer.SerializeToResources(Sample(1), name, SerializeType.Binary));
+        Assert.Throws<ArgumentException>(() => Serializer.SerializeToResources(Sample(1), name, SerializeType.Xml));
+        Assert.Throws<ArgumentException>(() => Serializer.DeleteFileResourses(name + ".bytes"));
+        Assert.Equal("keep", File.ReadAllText(outside));
+        File.Delete(outside);
     }
 
     [Fact]

@@ -72,42 +72,22 @@ public sealed class AudioController
             audioSources.Add(CreateSource());
     }
 
-    public static void PlaySound(AudioClip? clip, float volumePercentage = 1f, float pitch = 1f)
-    {
-        if (clip == null)
-            Log.Error("[AudioController]: Audio clip is null");
-        var service = audioController;
-        if (service == null)
-            return;
-        var source = service.GetSource();
-        ApplyDefaults(source, AudioType.Sound);
-        source.Clip = clip;
-        source.Volume = volume * volumePercentage;
-        source.Pitch = pitch;
-        source.Play();
-        if (!service.activeSounds.Contains(source))
-            service.activeSounds.Add(source);
-    }
+    /// <summary>Plays <paramref name="clip"/> once, at the stored volume times <paramref name="volumePercentage"/>.</summary>
+    public static void PlaySound(AudioClip? clip, float volumePercentage = 1f, float pitch = 1f) =>
+        Play(clip, volumePercentage, pitch, AudioType.Sound);
 
-    public static void PlayMusic(AudioClip? clip, float volumePercentage = 1f)
-    {
-        if (clip == null)
-            Log.Error("[AudioController]: Audio clip is null");
-        var service = audioController;
-        if (service == null)
-            return;
-        var source = service.GetSource();
-        ApplyDefaults(source, AudioType.Music);
-        source.Clip = clip;
-        source.Volume = volume * volumePercentage;
-        source.Play();
-        if (!service.activeMusic.Contains(source))
-            service.activeMusic.Add(source);
-    }
+    /// <summary>Plays <paramref name="clip"/> looping, at the stored volume times <paramref name="volumePercentage"/>.</summary>
+    public static void PlayMusic(AudioClip? clip, float volumePercentage = 1f) =>
+        Play(clip, volumePercentage, 1f, AudioType.Music);
 
+    /// <summary>
+    /// Plays a random clip of the music list at full relative volume; nothing when the list is empty or music
+    /// already plays. Both the start-up module and the game's audio component ask for the music, and a second
+    /// copy of the same loop a few frames behind the first would be heard as an echo.
+    /// </summary>
     public static void PlayRandomMusic()
     {
-        if (musicAudioClips.Length == 0)
+        if (musicAudioClips.Length == 0 || IsMusicPlaying())
             return;
         PlayMusic(musicAudioClips[Random.Shared.Next(musicAudioClips.Length)], 1f);
     }
@@ -145,6 +125,40 @@ public sealed class AudioController
         sounds = null;
         music = null;
         vibrations = null;
+    }
+
+    // A missing clip is reported and the call goes on: the source then plays nothing.
+    private static void Play(AudioClip? clip, float volumePercentage, float pitch, AudioType type)
+    {
+        if (clip == null)
+            Log.Error("[AudioController]: Audio clip is null");
+        var service = audioController;
+        if (service == null)
+            return;
+        var source = service.GetSource();
+        ApplyDefaults(source, type);
+        source.Clip = clip;
+        source.Volume = volume * volumePercentage;
+        source.Pitch = pitch;
+        source.Play();
+        var used = type == AudioType.Music ? service.activeMusic : service.activeSounds;
+        if (!used.Contains(source))
+            used.Add(source);
+    }
+
+    // A source that once played music may since have been reused for a sound; only a looping one still plays music.
+    private static bool IsMusicPlaying()
+    {
+        var service = audioController;
+        if (service == null)
+            return false;
+        for (var i = 0; i < service.activeMusic.Count; i++)
+        {
+            var source = service.activeMusic[i];
+            if (source.IsPlaying && source.Loop)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>The first source that is not playing; a new one when all are busy. The pool has no upper bound.</summary>

@@ -104,7 +104,10 @@ public sealed class InitObject
 /// <summary>Calls <see cref="IInitialized.Init"/> on listed data assets.</summary>
 public sealed class AssetInitModule : InitModule
 {
-    private static readonly Dictionary<string, Func<AssetStore, string, object?>> Loaders = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Func<AssetStore, string, object?>> Loaders = new(StringComparer.Ordinal)
+    {
+        [nameof(StoreDatabase)] = static (assets, path) => StoreAssets.Load(assets, path),
+    };
 
     public InitObject?[] initObjects = [];
 

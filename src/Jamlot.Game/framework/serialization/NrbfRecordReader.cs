@@ -20,8 +20,13 @@ internal static class NrbfRecordReader
         foreach (var field in NrbfGraphWriter.SerializedFields(typeof(T)))
         {
             // A member missing from an older record keeps the new record's default.
-            if (record.HasMember(field.Name))
-                field.SetValue(result, ReadMember(record, field));
+            if (!record.HasMember(field.Name))
+                continue;
+            var value = ReadMember(record, field);
+            // So does a null array or list: callers rely on the collections a new record starts with.
+            if (value == null && field.FieldType != typeof(string))
+                continue;
+            field.SetValue(result, value);
         }
         return result;
     }

@@ -30,4 +30,15 @@ internal static class ResourceFiles
     }
 
     public static byte[]? Load(string name) => Find(name) is { } path ? File.ReadAllBytes(path) : null;
+
+    /// <summary>
+    /// The file to write or delete for <paramref name="fileName"/> (with <paramref name="extension"/> added).
+    /// A name that would leave the folder ("..", a rooted path, a drive) is refused, as reading refuses it.
+    /// </summary>
+    public static string PathFor(string fileName, string extension = "")
+    {
+        if (!AssetStore.IsSafePath(fileName))
+            throw new ArgumentException("'" + fileName + "' is not a file name inside the resources folder.", nameof(fileName));
+        return Folder + "/" + fileName + extension;
+    }
 }

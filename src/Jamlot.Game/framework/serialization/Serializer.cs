@@ -116,7 +116,7 @@ public static class Serializer
     }
 
     public static void BinarySeserializeToResourses<T>(T objectToSerialize, string fileName) =>
-        BinarySerializeToPath(objectToSerialize, ResourceFiles.Folder + "/" + fileName + ".bytes");
+        BinarySerializeToPath(objectToSerialize, ResourceFiles.PathFor(fileName, ".bytes"));
 
     public static T BinaryDeserializeFromResourses<T>(string fileName, bool logIfFileNotExists) where T : new()
     {
@@ -160,7 +160,7 @@ public static class Serializer
     }
 
     public static void XmlSeserializeToResourses<T>(T objectToSerialize, string fileName) =>
-        XmlSerializeToPath(objectToSerialize, ResourceFiles.Folder + "/" + fileName + ".xml");
+        XmlSerializeToPath(objectToSerialize, ResourceFiles.PathFor(fileName, ".xml"));
 
     public static T XmlDeserializeFromResourses<T>(string fileName, bool logIfFileNotExists) where T : new()
     {
@@ -194,7 +194,7 @@ public static class Serializer
 
     public static void DeleteFileAtPath(string directoryPath, string fileName) => File.Delete(directoryPath + "/" + fileName);
 
-    public static void DeleteFileResourses(string fileName) => File.Delete(ResourceFiles.Folder + "/" + fileName);
+    public static void DeleteFileResourses(string fileName) => File.Delete(ResourceFiles.PathFor(fileName));
 
     public static void PrintHelp() =>
         Log.Info(

@@ -56,11 +56,11 @@ public sealed class PrefsSettings
                     break;
                 case FieldType.Float:
                     var f = Record(c.floatSettings, info);
-                    f.value = has ? store.GetFloat(name) : f.defaultValue;
+                    f.value = has && (store.TryGetFloat(name, out var fv) || WrongKind(key, "float")) ? fv : f.defaultValue;
                     break;
                 case FieldType.Int:
                     var i = Record(c.intSettings, info);
-                    i.value = has ? store.GetInt(name) : i.defaultValue;
+                    i.value = has && (store.TryGetInt(name, out var iv) || WrongKind(key, "int")) ? iv : i.defaultValue;
                     break;
                 case FieldType.Long:
                     var l = Record(c.longSettings, info);
@@ -189,7 +189,8 @@ public sealed class PrefsSettings
         return records[info.index];
     }
 
-    // An unreadable stored text keeps the default: the value is lost either way, and the game can go on.
+    // An unreadable stored text, or an entry of another kind (left by a build that declared the key with
+    // another type), keeps the default: the value is lost either way, and the game can go on.
     private static bool TryParseBool(string text, Key key, out bool value) =>
         bool.TryParse(text, out value) || Unreadable(key, text);
 
@@ -198,6 +199,12 @@ public sealed class PrefsSettings
 
     private static bool TryParseDouble(string text, Key key, out double value) =>
         double.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.CurrentCulture, out value) || Unreadable(key, text);
+
+    private static bool WrongKind(Key key, string kind)
+    {
+        Log.Warning("Stored setting " + StoredKey(key) + " is not " + (kind == "int" ? "an " : "a ") + kind + " entry; its default is used.");
+        return false;
+    }
 
     private static bool Unreadable(Key key, string text)
     {

@@ -4,6 +4,7 @@ using Jamlot.Engine.Core;
 // Contract stub: the environment work replaces this file.
 public sealed class EnvironmentController : Component
 {
+    public EnvironmentWinPanel EnvironmentWinPanel => throw new NotImplementedException();
     public void Init(Korvane.Level level, bool clear) => throw new NotImplementedException();
     public void Init(EnvironmentController refference) => throw new NotImplementedException();
     public void NewLevelTransition(Korvane.Level level) => throw new NotImplementedException();

@@ -1,23 +1,322 @@
 using Jamlot.Engine.Core;
+using Jamlot.Engine.Platform;
+using Korvane;
 
-// Contract stub: the flow work replaces this file.
+/// <summary>
+/// The state of the running game: which level is played, the player's progress and coins, the chosen skins,
+/// and the start, win, skip and replay of levels. Everything is class-level; the one scene component starts
+/// the run, runs timed routines and holds the store subscriptions.
+/// </summary>
 public sealed class GameController : Component
 {
-    public static Korvane.LevelDatabase LevelDatabase { get; set; } = null!;
+    public const int TURNS_BEFORE_INTERSTITIAL = 5;
+
+    private static GameController? instance;
+    private static CarSkinProduct? characterSkinProduct;
+    private static EnvironmentSkinProduct? environmentSkinProduct;
+    private static Action? requestSplashAfterInterstitial;
+
+    /// <summary>The level database; set on the scene object before the component is added.</summary>
+    public LevelDatabase? levelDatabase;
+
+    /// <summary>The tuning asset cars and obstacles read; set before the component is added.</summary>
+    public GameConfigurations? gameConfigurations;
+
+    /// <summary>Raised with the new balance whenever <see cref="CoinsCount"/> changes.</summary>
+    public static event Action<int>? CoinsChanged;
+
+    public static LevelDatabase LevelDatabase { get; set; } = null!;
+
     public static GameConfigurations GameConfigurations { get; set; } = null!;
+
+    public static CarSkinProduct? CharacterSkinProduct => characterSkinProduct;
+
+    public static EnvironmentSkinProduct? EnvironmentSkinProduct => environmentSkinProduct;
+
+    /// <summary>True while the first level of the run waits behind its start panel for the first tap.</summary>
     public static bool StartStage { get; set; }
+
+    /// <summary>True from a level's end until the next level has been built with its transition.</summary>
     public static bool WinStage { get; set; }
+
+    /// <summary>Win screens left by a tap since the last rewarded video.</summary>
     public static int TurnsAfterRewardVideo { get; set; }
-    public static int CurrentLevelId => throw new NotImplementedException();
-    public static int ActualLevelId => throw new NotImplementedException();
-    public static int CoinsCount => throw new NotImplementedException();
-    public static void StartGame() => throw new NotImplementedException();
-    public static void NextLevel(bool withTransition) => throw new NotImplementedException();
-    public static void FinishLevel() => throw new NotImplementedException();
-    public static void SkipLevel() => throw new NotImplementedException();
-    public static void ReplayLevel() => throw new NotImplementedException();
-    public static void PrevLevelDev() => throw new NotImplementedException();
-    public static void FirstLevelDev() => throw new NotImplementedException();
-    public static void CollectCoins(int amount) => throw new NotImplementedException();
-    public static void SpendCoins(int amount) => throw new NotImplementedException();
+
+    /// <summary>How often the player has advanced since the start; the HUD shows it plus one.</summary>
+    public static int CurrentLevelId
+    {
+        get => PrefsSettings.GetInt(Key.CurrentLevelID);
+        private set => PrefsSettings.SetInt(Key.CurrentLevelID, value);
+    }
+
+    /// <summary>Index in the level database of the level being played.</summary>
+    public static int ActualLevelId
+    {
+        get => PrefsSettings.GetInt(Key.ActualLevelID);
+        private set => PrefsSettings.SetInt(Key.ActualLevelID, value);
+    }
+
+    public static int CarsSkinId
+    {
+        get => PrefsSettings.GetInt(Key.CarSkinID);
+        private set => PrefsSettings.SetInt(Key.CarSkinID, value);
+    }
+
+    public static int EnvironmentSkinId
+    {
+        get => PrefsSettings.GetInt(Key.EnvironmentSkinID);
+        private set => PrefsSettings.SetInt(Key.EnvironmentSkinID, value);
+    }
+
+    public static int CoinsCount
+    {
+        get => PrefsSettings.GetInt(Key.CoinsCountID);
+        private set
+        {
+            PrefsSettings.SetInt(Key.CoinsCountID, value);
+            CoinsChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>Draws the random level after the end of the database: a number from 0 up to (not including) the argument.</summary>
+    internal static Func<int, int> DrawLevel { get; set; } = static count => Random.Shared.Next(count);
+
+    internal static GameController? Instance => instance;
+
+    /// <summary>The first tap of the run: the cars and obstacles of the level come in.</summary>
+    public static void StartGame()
+    {
+        StartStage = false;
+        LevelController.LoadObstaclesAndCars();
+        UIController.SetSkipButtonVisibility(true);
+        CameraController.ChangeAngleToGamePosition(LevelController.CurrentLevel);
+    }
+
+    public static void NextLevel(bool withTransition) => CalculateNextLevel(withTransition);
+
+    public static void StartLevel(int levelId, bool withLogo)
+    {
+        if (FindLevel(levelId) is not { } level)
+            return;
+        if (withLogo)
+            LevelController.InitLevelWithLogo(level);
+        else
+            LevelController.InitLevel(level);
+        CameraController.Init(level);
+        UIController.SetLevel(CurrentLevelId);
+    }
+
+    public static void StartLevelWithTransition(int levelId)
+    {
+        if (FindLevel(levelId) is not { } level)
+            return;
+        LevelController.InitLevelWithTransition(level);
+        UIController.SetLevel(CurrentLevelId);
+        WinStage = false;
+    }
+
+    /// <summary>The level is won (or skipped): the win stage begins and the interstitial is requested.</summary>
+    public static void FinishLevel()
+    {
+        WinStage = true;
+        requestSplashAfterInterstitial ??= RequestSplash;
+        ZNTGlobal.StartAds().CallAds("ins1", requestSplashAfterInterstitial, null);
+        GameAudioController.VibrateLevelFinish();
+    }
+
+    /// <summary>Ends the level unplayed: the cars pop away and the win screen follows.</summary>
+    public static void SkipLevel()
+    {
+        if (instance is { IsActiveAndEnabled: true } host)
+            host.StartRoutine(LevelObjectsSpawner.HideBounceCars());
+        LevelController.FinishLevel();
+        FinishLevel();
+    }
+
+    public static void ReplayLevel()
+    {
+        if (LevelController.IsReplaying)
+            return;
+        LevelController.ReplayLevel();
+    }
+
+    public static void PrevLevelDev()
+    {
+        ClearField();
+        PreviousLevel();
+    }
+
+    public static void FirstLevelDev()
+    {
+        ClearField();
+        FirstLevel();
+    }
+
+    public static void CollectCoins(int amount) => CoinsCount += amount;
+
+    /// <summary>Takes coins without a bounds check; the store checks the balance before it spends.</summary>
+    public static void SpendCoins(int amount) => CoinsCount -= amount;
+
+    public static void SetCarSkin(CarSkinProduct characterSkinProduct)
+    {
+        ArgumentNullException.ThrowIfNull(characterSkinProduct);
+        GameController.characterSkinProduct = characterSkinProduct;
+        CarsSkinId = characterSkinProduct.ID;
+        LevelPoolHandler.DeleteMovablesPools();
+        LevelPoolHandler.InitMovablePools();
+        if (!StartStage && !LevelObjectsSpawner.IsMovablesEmpty)
+            LevelObjectsSpawner.SpawnCars(scaled: true);
+    }
+
+    public static void SetEnvironmentSkin(EnvironmentSkinProduct environmentSkinProduct)
+    {
+        ArgumentNullException.ThrowIfNull(environmentSkinProduct);
+        GameController.environmentSkinProduct = environmentSkinProduct;
+        EnvironmentSkinId = environmentSkinProduct.ID;
+        // Before the run has built its environment there is nothing to replace; the start-up uses the new skin.
+        if (LevelController.Environment != null)
+            LevelController.ResetEnvironment();
+        LevelPoolHandler.DeleteObstaclePools();
+        LevelPoolHandler.InitObstaclePools();
+        if (!StartStage && !LevelObjectsSpawner.IsMovablesEmpty)
+            LevelObjectsSpawner.SpawnObstacles(scaled: true);
+    }
+
+    /// <summary>Forgets the run's class-level state, as a new launch would.</summary>
+    internal static void ResetForTests()
+    {
+        instance = null;
+        characterSkinProduct = null;
+        environmentSkinProduct = null;
+        requestSplashAfterInterstitial = null;
+        CoinsChanged = null;
+        LevelDatabase = null!;
+        GameConfigurations = null!;
+        StartStage = false;
+        WinStage = false;
+        TurnsAfterRewardVideo = 0;
+        DrawLevel = static count => Random.Shared.Next(count);
+        StoreWiring.Reset();
+    }
+
+    /// <summary>
+    /// Forbids an interstitial until the player has left five win screens since the last rewarded video.
+    /// Kept for an advertising layer that asks for extra conditions; the ad SDK of this game does not.
+    /// </summary>
+    internal bool ExtraInterstitialCondition()
+    {
+        if (TurnsAfterRewardVideo < TURNS_BEFORE_INTERSTITIAL)
+        {
+            Log.Info("[AdsManager]: Custom condition - TurnsAfterRewardVideo <= 4");
+            return false;
+        }
+        return true;
+    }
+
+    protected override void OnCreated()
+    {
+        if (levelDatabase != null)
+            LevelDatabase = levelDatabase;
+        if (gameConfigurations != null)
+            GameConfigurations = gameConfigurations;
+        StoreWiring.ConnectTemplates();
+    }
+
+    protected override void OnEnabled()
+    {
+        StoreController.OnProductSelected += OnProductSelected;
+        StoreWiring.ConnectAppliers();
+    }
+
+    protected override void OnDisabled()
+    {
+        StoreController.OnProductSelected -= OnProductSelected;
+        StoreWiring.DisconnectAppliers();
+    }
+
+    protected override void OnStart()
+    {
+        instance = this;
+        TurnsAfterRewardVideo = TURNS_BEFORE_INTERSTITIAL;
+        characterSkinProduct = StoreWiring.SelectedProduct(StoreProductType.CharacterSkin) as CarSkinProduct;
+        environmentSkinProduct = StoreWiring.SelectedProduct(StoreProductType.EnvironmentSkin) as EnvironmentSkinProduct;
+        LevelController.Init();
+        KeepStoredLevelInDatabase();
+        StartLevel(ActualLevelId, withLogo: true);
+        StartStage = true;
+        WinStage = false;
+        Runtime.Time.VSyncCount = 1;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this)
+            instance = null;
+    }
+
+    private static void CalculateNextLevel(bool withTransition)
+    {
+        CurrentLevelId += 1;
+        ActualLevelId = LevelProgression.NextActualLevel(CurrentLevelId, ActualLevelId, LevelDatabase.LevelsCount, DrawLevel);
+        UITouchHandler.CanReplay = false;
+        if (withTransition)
+            StartLevelWithTransition(ActualLevelId);
+        else
+            StartLevel(ActualLevelId, withLogo: StartStage);
+    }
+
+    private static void PreviousLevel()
+    {
+        var (current, actual) = LevelProgression.PreviousLevel(CurrentLevelId, ActualLevelId);
+        if (actual != ActualLevelId)
+        {
+            ActualLevelId = actual;
+            CurrentLevelId = current;
+        }
+        StartLevel(ActualLevelId, withLogo: StartStage);
+    }
+
+    private static void FirstLevel()
+    {
+        ActualLevelId = 0;
+        CurrentLevelId = 0;
+        StartLevel(0, withLogo: StartStage);
+    }
+
+    private static void ClearField()
+    {
+        LevelPoolHandler.ReturnObstaclesToPool();
+        LevelPoolHandler.ReturnMovablesToPool();
+        LevelObjectsSpawner.DisableMovables();
+    }
+
+    private static Level? FindLevel(int levelId)
+    {
+        var level = LevelDatabase.GetLevel(levelId);
+        if (level == null)
+            Log.Error("[GameController] Level " + levelId + " is not in the level database of " + LevelDatabase.LevelsCount + " levels.");
+        return level;
+    }
+
+    private static void RequestSplash() => ZNTGlobal.StartAds().CallAds("sp", null, null);
+
+    /// <summary>A stored level id from a larger database (an older install) is brought back inside this one.</summary>
+    private static void KeepStoredLevelInDatabase()
+    {
+        var count = LevelDatabase.LevelsCount;
+        var stored = ActualLevelId;
+        if (count == 0 || (stored >= 0 && stored < count))
+            return;
+        var kept = Math.Clamp(stored, 0, count - 1);
+        Log.Warning("[GameController] Stored level " + stored + " is not in the level database of " + count + " levels; playing level " + kept + ".");
+        ActualLevelId = kept;
+    }
+
+    private void OnProductSelected(StoreProduct product)
+    {
+        if (product.Type == StoreProductType.EnvironmentSkin && product is EnvironmentSkinProduct environment)
+            SetEnvironmentSkin(environment);
+        else if (product.Type == StoreProductType.CharacterSkin && product is CarSkinProduct car)
+            SetCarSkin(car);
+    }
 }

@@ -1,12 +1,268 @@
 using System.Numerics;
 using Jamlot.Engine.Core;
+using Jamlot.Engine.Platform;
+using Jamlot.Engine.Routines;
+using Korvane;
 
-// Contract stub: the flow work replaces this file.
+/// <summary>
+/// The life of one level: the environment around the grid, the three ways a level is built (plain, behind the
+/// start panel, with the transition from the win screen), replays, the cars that drive out, and the end of the
+/// level. Everything is class-level; the one scene component runs the timed routines.
+/// </summary>
 public sealed class LevelController : Component
 {
+    /// <summary>Touch input opens this long (game time) after the cars start popping in.</summary>
+    public const float INPUT_DELAY_SECONDS = 1f;
+
+    private static LevelController? instance;
+    private static bool isReplaying;
+    private static RoutineHandle replayCoroutine;
+    private static Action? openInputAfterLoad;
+    private static Action? openInputAfterTransition;
+
     public static EnvironmentController Environment { get; set; } = null!;
-    public static Korvane.Level CurrentLevel { get; set; } = null!;
-    public static void MovableFinished(MovableController movable) => throw new NotImplementedException();
-    public static Vector3 GetFinishPosition(SceneObject? roadTransform) => throw new NotImplementedException();
-    public static bool IsOtherFinishingMovableClose(MovableController current) => throw new NotImplementedException();
+
+    public static Level CurrentLevel { get; set; } = null!;
+
+    /// <summary>True while a replay hides and brings back the cars.</summary>
+    public static bool IsReplaying => isReplaying;
+
+    /// <summary>Creates the environment of the selected environment skin and the pools; once per run.</summary>
+    public static void Init()
+    {
+        Environment = CreateEnvironment(GameController.EnvironmentSkinProduct)!;
+        LevelPoolHandler.InitPools();
+    }
+
+    public static void InitLevel(Level level)
+    {
+        CurrentLevel = level;
+        Environment.Init(level, clear: false);
+        LevelPoolHandler.ReturnObstaclesToPool();
+        LevelPoolHandler.ReturnMovablesToPool();
+        LevelObjectsSpawner.SpawnObstacles(scaled: true);
+        LevelObjectsSpawner.SpawnCars(scaled: true);
+        TutorialController.Init(CurrentLevel);
+    }
+
+    public static void InitLevelWithLogo(Level level)
+    {
+        CurrentLevel = level;
+        Environment.Init(level, clear: true);
+        LevelPoolHandler.ReturnObstaclesToPool();
+        LevelPoolHandler.ReturnMovablesToPool();
+    }
+
+    public static void LoadObstaclesAndCars()
+    {
+        UITouchHandler.Enabled = false;
+        Environment.FirstTap();
+        StartSpawnRoutines();
+        openInputAfterLoad ??= OpenInput;
+        DelayedCall(openInputAfterLoad);
+    }
+
+    public static void InitLevelWithTransition(Level level)
+    {
+        UITouchHandler.Enabled = false;
+        CurrentLevel = level;
+        Environment.EnvironmentWinPanel.HideWinCanvas();
+        Environment.NewLevelTransition(level);
+        StartSpawnRoutines();
+        UIController.SetSkipButtonVisibility(true);
+        CameraController.ChangeAngleToGamePosition(CurrentLevel);
+        openInputAfterTransition ??= OpenInput;
+        DelayedCall(openInputAfterTransition);
+    }
+
+    /// <summary>Every car pops away and comes back on its starting cells; obstacles stay.</summary>
+    public static void ReplayLevel()
+    {
+        var host = Host("replay");
+        if (host == null)
+            return;
+        if (isReplaying && replayCoroutine.IsValid)
+        {
+            host.StopRoutine(replayCoroutine);
+            isReplaying = false;
+        }
+        replayCoroutine = host.StartRoutine(Replay());
+    }
+
+    /// <summary>A car has reached the end of its road; the last one ends the level.</summary>
+    public static void MovableFinished(MovableController movable)
+    {
+        LevelObjectsSpawner.RemoveCar(movable);
+        if (!LevelObjectsSpawner.IsMovablesEmpty)
+            return;
+        GameController.FinishLevel();
+        FinishLevel();
+    }
+
+    /// <summary>The level is won or skipped: obstacles pop away, the win panel shows the reward, the camera turns.</summary>
+    public static void FinishLevel()
+    {
+        UITouchHandler.Enabled = false;
+        Host("obstacles pop-out")?.StartRoutine(LevelObjectsSpawner.HideBounceObstacles());
+        Environment.BlendToClear();
+        var reward = CoinReward(CurrentLevel.movableObjects.Length, GameController.CurrentLevelId);
+        Environment.ShowWinPanel(CurrentLevel, reward);
+        UIController.SetReplayButtonVisibility(false);
+        UIController.SetSkipButtonVisibility(false);
+        CameraController.ChangeAngleToMenuPosition(CurrentLevel);
+    }
+
+    public static Vector3 GetFinishPosition(SceneObject? roadTransform) => Environment.GetFinishPosition(roadTransform);
+
+    /// <summary>Whether another car driving out on the same road is so close that <paramref name="current"/> must wait.</summary>
+    public static bool IsOtherFinishingMovableClose(MovableController current)
+    {
+        ArgumentNullException.ThrowIfNull(current);
+        var currentLength = current.Data.element.fieldElement.size.Y;
+        var finish = Vector3.Zero;
+        var finishKnown = false;
+        for (var i = 0; i < LevelObjectsSpawner.MovablesCount; i++)
+        {
+            var car = LevelObjectsSpawner.GetCar(i);
+            if (car == current || !car.IsFinishing || car.IsWaitingForOtherCarToPass)
+                continue;
+            if (car.Road != current.Road)
+                continue;
+            if (!finishKnown)
+            {
+                finish = Environment.GetFinishPosition(current.Road);
+                finishKnown = true;
+            }
+            if (MustWaitFor(current.Position, currentLength, car.Position, car.Data.element.fieldElement.size.Y, finish))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The distance rule of two cars on one road: a car more than its own length nearer to the road's end has
+    /// gone past; any other within half their summed lengths (whole cells) plus ten units is too close.
+    /// </summary>
+    internal static bool MustWaitFor(Vector3 current, int currentLength, Vector3 other, int otherLength, Vector3 finish)
+    {
+        var currentToEnd = Vector3.Distance(current, finish);
+        var otherToEnd = Vector3.Distance(other, finish);
+        if (currentToEnd > otherToEnd + otherLength)
+            return false;
+        var limit = (float)((otherLength + currentLength) / 2 + 10);
+        return Vector3.Distance(other, current) < limit;
+    }
+
+    /// <summary>Coins a won level pays: twice its cars, 14 or 15 at the least and 24 or 25 at the most (odd on odd ids).</summary>
+    internal static int CoinReward(int carsCount, int currentLevelId)
+    {
+        var reward = 2 * carsCount;
+        if (reward < 15)
+            reward = currentLevelId % 2 + 14;
+        if (reward > 25)
+            reward = currentLevelId % 2 + 24;
+        return reward;
+    }
+
+    /// <summary>Replaces the environment with one of the newly selected skin, keeping what it showed.</summary>
+    public static void ResetEnvironment()
+    {
+        var created = CreateEnvironment(GameController.EnvironmentSkinProduct);
+        if (created == null)
+            return; // the old environment stays rather than leaving the level without one
+        if (!GameController.StartStage && !GameController.WinStage)
+            created.Init(CurrentLevel, clear: false);
+        else
+            created.Init(refference: Environment);
+        Environment.SceneObject.Destroy();
+        Environment = created;
+    }
+
+    internal static void ResetForTests()
+    {
+        instance = null;
+        isReplaying = false;
+        replayCoroutine = default;
+        openInputAfterLoad = null;
+        openInputAfterTransition = null;
+        Environment = null!;
+        CurrentLevel = null!;
+    }
+
+    protected override void OnCreated() => instance = this;
+
+    protected override void OnStart() => instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this)
+            instance = null;
+    }
+
+    private static void StartSpawnRoutines()
+    {
+        var host = Host("pop-in");
+        if (host == null)
+            return;
+        host.StartRoutine(LevelObjectsSpawner.SpawnBounceCars());
+        host.StartRoutine(LevelObjectsSpawner.SpawnBounceObstacles());
+    }
+
+    private static IEnumerator<Wait> Replay()
+    {
+        isReplaying = true;
+        try
+        {
+            // Run inline, so that stopping the replay also stops the pop-outs and pop-ins it is waiting on.
+            var hide = LevelObjectsSpawner.HideBounceCars();
+            while (hide.MoveNext())
+                yield return hide.Current;
+            var spawn = LevelObjectsSpawner.SpawnBounceCars();
+            while (spawn.MoveNext())
+                yield return spawn.Current;
+        }
+        finally
+        {
+            isReplaying = false;
+        }
+    }
+
+    private static void OpenInput()
+    {
+        UITouchHandler.Enabled = true;
+        TutorialController.Init(CurrentLevel);
+    }
+
+    private static void DelayedCall(Action callback)
+    {
+        if (Host("input delay") is { } host)
+            host.Runtime.Tweens.DelayedCall(INPUT_DELAY_SECONDS, callback);
+    }
+
+    private static LevelController? Host(string purpose)
+    {
+        if (instance is { IsActiveAndEnabled: true } host)
+            return host;
+        Log.Error("[LevelController] No active level controller in the scene; " + purpose + " does not run.");
+        return null;
+    }
+
+    private static EnvironmentController? CreateEnvironment(EnvironmentSkinProduct? skin)
+    {
+        if (skin == null)
+        {
+            Log.Error("[LevelController] No environment skin is selected; there is no environment to build.");
+            return null;
+        }
+        var created = GameRuntime.Current.Templates.Instantiate(skin.SkinTemplate);
+        if (created == null)
+            return null; // the registry has logged the missing template
+        var environment = created.GetComponent<EnvironmentController>() ?? created.GetComponentInChildren<EnvironmentController>(includeInactive: true);
+        if (environment == null)
+        {
+            Log.Error("[LevelController] Template " + skin.SkinTemplate + " has no environment controller.");
+            created.Destroy();
+        }
+        return environment;
+    }
 }

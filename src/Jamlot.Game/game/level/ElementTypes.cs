@@ -33,6 +33,14 @@ public sealed class MovableObject : ElementType
 /// <summary>An obstacle type. Its template comes from the selected environment skin.</summary>
 public sealed class Obstacle : ElementType
 {
+    /// <summary>
+    /// The obstacle opens now and then (a gate whose arm swings up): cars may drive across its cells, but a level
+    /// must never let a car stand on them. Solvers treat its cells as free road.
+    /// </summary>
+    public bool opensForCars;
+
+    public bool OpensForCars => opensForCars;
+
     /// <summary>Finds the template the selected environment skin provides for a shop index; wired by the store.</summary>
     public static Func<int, string?> TemplateLookup { get; set; } = static _ => null;
 

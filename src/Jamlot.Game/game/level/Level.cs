@@ -70,4 +70,17 @@ public sealed class LevelDatabase
 
     public MovableObject? GetMovableObject(int index) =>
         index >= 0 && index < movableObjects.Length ? movableObjects[index] : null;
+
+    /// <summary>The level loaded from <paramref name="assetPath"/> ("Levels/Level_01"), or null; tutorials name their level this way.</summary>
+    public Level? FindLevel(string? assetPath)
+    {
+        if (assetPath == null)
+            return null;
+        foreach (var level in levels)
+        {
+            if (string.Equals(level.AssetPath, assetPath, StringComparison.Ordinal))
+                return level;
+        }
+        return null;
+    }
 }

@@ -1,9 +1,130 @@
+using System.Numerics;
 using Jamlot.Engine.Core;
+using Jamlot.Engine.Physics;
+using Jamlot.Engine.UI;
 
-// Contract stub: the input/HUD work replaces this file.
-public sealed class UITouchHandler : Component
+/// <summary>
+/// Turns presses and drags on the playfield into game actions. It sits on a full-screen, invisible image behind the
+/// HUD buttons: a press on a car arms a drag, and once the finger is more than <see cref="DRAG_THRESHOLD"/> pixels
+/// from the press point the car is told to drive. On the win screen a press either works a button standing in the
+/// scene or collects the coins and moves on. Releasing over a roadside prop makes it react.
+/// </summary>
+public sealed class UITouchHandler : Component, IPointerDownHandler, IPointerDragHandler, IPointerUpHandler
 {
-    // The input gate is class-level; it hides the component's own enabled flag on purpose.
+    public const float DRAG_THRESHOLD = 50f;
+    public const int CARS_LAYER = 8;
+    public const int SCENE_BUTTONS_LAYER = 10;
+    public const int PROPS_LAYER = 13;
+    public const float RAY_LENGTH = 200f;
+    public const string WORLD_SPACE_BUTTON_TAG = "WorldSpaceButton";
+
+    private bool isMouseDown;
+    private DragData dragData;
+
+    /// <summary>The input gate: while false, presses are ignored; drags and releases still go through.</summary>
+    // Class-level on purpose; it hides the component's own enabled flag.
     public static new bool Enabled { get; set; }
+
+    /// <summary>True once a car has been moved by a free swipe since the flag was last cleared; the replay button needs it.</summary>
     public static bool CanReplay { get; set; }
+
+    /// <summary>True while a press on a car waits for the drag that moves it.</summary>
+    internal bool IsMouseDown => isMouseDown;
+
+    internal DragData CurrentDrag => dragData;
+
+    internal static void ResetForTests()
+    {
+        Enabled = false;
+        CanReplay = false;
+    }
+
+    protected override void OnCreated()
+    {
+        Enabled = false;
+        CanReplay = false;
+    }
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        if (!Enabled)
+            return;
+        var links = UiGameLinks.Current;
+        var camera = links.MainCamera;
+        if (camera == null)
+            return;
+        var position = eventData.Position;
+        var ray = camera.ScreenPointToRay(position);
+        var physics = Runtime.Physics;
+        if (links.WinStage)
+        {
+            if (physics.Raycast(ray, out var buttonHit, float.PositiveInfinity, LayerMask.Of(SCENE_BUTTONS_LAYER))
+                && buttonHit.Collider.Tag == WORLD_SPACE_BUTTON_TAG)
+            {
+                Runtime.Events.SendSubmit(buttonHit.Collider.SceneObject);
+                return;
+            }
+            links.CallAds("cp");
+            links.CallAds("ins1");
+            links.CollectCoins();
+            links.TurnsAfterRewardVideo++;
+            links.NextLevel(true);
+        }
+        if (links.StartStage)
+            links.StartGame();
+        if (!physics.Raycast(ray, out var carHit, RAY_LENGTH, LayerMask.Of(CARS_LAYER)))
+            return;
+        var car = carHit.SceneObject.GetComponent<MovableController>(); // the rigid body's object, else the collider's
+        if (car == null || !links.IsInteractable(car))
+            return;
+        isMouseDown = true;
+        dragData = new DragData(car, position);
+    }
+
+    public void OnPointerDrag(PointerEventData eventData)
+    {
+        if (!isMouseDown)
+            return;
+        // Always measured from the press point; it points against the finger's movement.
+        var delta = dragData.PressPosition - eventData.Position;
+        if (!(delta.Length() > DRAG_THRESHOLD))
+            return;
+        var links = UiGameLinks.Current;
+        if (!TutorialController.Active)
+        {
+            links.TryMove(dragData.Movable, delta);
+            CanReplay = true;
+            UIController.SetReplayButtonVisibility(true);
+            isMouseDown = false;
+            return;
+        }
+        if (!TutorialController.Approve(delta))
+            return; // still armed: the same press may yet turn the right way
+        links.TryMove(dragData.Movable, delta);
+        isMouseDown = false;
+        TutorialController.NextStep();
+    }
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        isMouseDown = false;
+        var camera = UiGameLinks.Current.MainCamera;
+        if (camera == null)
+            return;
+        var ray = camera.ScreenPointToRay(eventData.Position);
+        if (!Runtime.Physics.Raycast(ray, out var hit, RAY_LENGTH, LayerMask.Of(PROPS_LAYER)))
+            return;
+        var components = hit.Collider.SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is EnvironmentProp prop)
+            {
+                prop.Tap();
+                return;
+            }
+        }
+    }
+
+    /// <summary>The car a press hit and where the press was, in screen pixels (y up).</summary>
+    public readonly record struct DragData(MovableController Movable, Vector2 PressPosition);
 }

@@ -1,11 +1,208 @@
 using System.Numerics;
 using Jamlot.Engine.Core;
+using Jamlot.Engine.Routines;
+using Jamlot.Engine.Tweening;
+using Jamlot.Engine.UI;
+using static TutorialInfo;
 
-// Contract stub: the input/HUD work replaces this file.
+/// <summary>
+/// Runs the scripted tutorial of a level: only the car of the current step can be touched, a hand on the overlay
+/// shows the swipe over it, and touch input asks <see cref="Approve"/> whether a swipe goes the expected way.
+/// </summary>
 public sealed class TutorialController : Component
 {
+    public const float POINTER_FADE_SECONDS = 0.5f;
+    public const float POINTER_MOVE_SECONDS = 1.5f;
+    public const float POINTER_PAUSE_SECONDS = 2f;
+
+    private static TutorialController? instance;
+    private static List<TutorialStep> steps = new();
+    private static TutorialInfo? tutorial;
+    private static Tween pointerCase;
+
+    public TutorialDatabase? database;
+    public Canvas? tutorialCanvas;
+    public RectTransform? tutorialCanvasRect;
+    public Image? pointerImage;
+
+    public TutorialDatabase? Database => database;
+
+    public Canvas? TutorialCanvas => tutorialCanvas;
+
+    public RectTransform? TutorialCanvasRect => tutorialCanvasRect;
+
+    public Image? PointerImage => pointerImage;
+
+    public static TutorialController? Instance => instance;
+
     public static bool Active { get; private set; }
-    public static void Init(Korvane.Level level) => throw new NotImplementedException();
-    public static bool Approve(Vector2 inputDelta) => throw new NotImplementedException();
-    public static void NextStep() => throw new NotImplementedException();
+
+    /// <summary>The step being shown, or −1 when no tutorial runs.</summary>
+    public static int CurrentStepId { get; private set; } = -1;
+
+    internal static IReadOnlyList<TutorialStep> Steps => steps;
+
+    internal static void ResetForTests()
+    {
+        instance = null;
+        steps = new List<TutorialStep>();
+        tutorial = null;
+        pointerCase = default;
+        Active = false;
+        CurrentStepId = -1;
+    }
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        CurrentStepId = -1;
+        steps = new List<TutorialStep>();
+    }
+
+    /// <summary>Called whenever a level has been built: starts its tutorial, or lifts every restriction.</summary>
+    public static void Init(Korvane.Level level)
+    {
+        var self = instance;
+        // A level built while a tutorial runs (a replay, a skip) starts over: the old hand stops first.
+        self?.StopAllRoutines();
+        pointerCase.Kill();
+        if (self?.pointerImage != null)
+            self.pointerImage.Color = self.pointerImage.Color.WithAlpha(0f);
+        tutorial = self?.database?.GetTutorial(level);
+        Active = tutorial != null;
+        steps.Clear();
+        CurrentStepId = -1;
+        if (self?.tutorialCanvas != null)
+            self.tutorialCanvas.Enabled = Active;
+        var links = UiGameLinks.Current;
+        if (tutorial == null)
+        {
+            links.ResetInteractables();
+            return;
+        }
+        for (var i = 0; i < tutorial.StepsCount; i++)
+        {
+            var step = tutorial.GetStep(i);
+            steps.Add(new TutorialStep(links.GetCar(step.CarId), step.Direction));
+        }
+        CurrentStepId = 0;
+        SetInteractables();
+        UIController.SetReplayButtonVisibility(false);
+        UIController.SetSkipButtonVisibility(false);
+    }
+
+    /// <summary>
+    /// Whether the drag vector (press minus current position) goes the current step's way. The larger component
+    /// decides; equal lengths count as vertical.
+    /// </summary>
+    public static bool Approve(Vector2 inputDelta)
+    {
+        if (CurrentStepId < 0 || CurrentStepId >= steps.Count)
+            return false;
+        return DirectionOf(inputDelta) == steps[CurrentStepId].Direction;
+    }
+
+    internal static SwipeDirection DirectionOf(Vector2 inputDelta)
+    {
+        if (MathF.Abs(inputDelta.X) > MathF.Abs(inputDelta.Y))
+            return inputDelta.X > 0f ? SwipeDirection.Left : SwipeDirection.Right;
+        return inputDelta.Y > 0f ? SwipeDirection.Down : SwipeDirection.Top;
+    }
+
+    /// <summary>Called by touch input after an approved swipe moved the car: shows the next step, or ends.</summary>
+    public static void NextStep()
+    {
+        CurrentStepId++;
+        var self = instance;
+        self?.StopAllRoutines();
+        pointerCase.Kill();
+        if (CurrentStepId < steps.Count)
+        {
+            FadePointerOut(static () => SetInteractables());
+            return;
+        }
+        CurrentStepId = -1;
+        Active = false;
+        FadePointerOut(static () =>
+        {
+            if (instance?.tutorialCanvas != null)
+                instance.tutorialCanvas.Enabled = false;
+            UiGameLinks.Current.ResetInteractables();
+        });
+    }
+
+    /// <summary>Only the current step's car can be touched; the hand starts showing its swipe.</summary>
+    public static void SetInteractables()
+    {
+        if (CurrentStepId < 0 || CurrentStepId >= steps.Count)
+            return;
+        UiGameLinks.Current.SetInteractables(steps[CurrentStepId].Movable);
+        var self = instance;
+        if (self != null && self.IsActiveAndEnabled)
+            self.StartRoutine(PointerAnimation());
+    }
+
+    /// <summary>Screen pixels to the overlay's canvas units, by the camera's pixel size and the overlay's size.</summary>
+    public static Vector2 ScreenToCanvasPosition(Vector2 screenPosition)
+    {
+        var camera = UiGameLinks.Current.MainCamera;
+        var rect = instance?.tutorialCanvasRect;
+        if (camera == null || rect == null)
+            return Vector2.Zero;
+        var size = rect.Size;
+        return new Vector2(
+            screenPosition.X / camera.PixelWidth * size.X,
+            screenPosition.Y / camera.PixelHeight * size.Y);
+    }
+
+    /// <summary>The hand fades in over the car's back end, slides to its front in the swipe direction, fades out; again.</summary>
+    public static IEnumerator<Wait> PointerAnimation()
+    {
+        var self = instance;
+        var camera = UiGameLinks.Current.MainCamera;
+        var pointer = self?.pointerImage;
+        if (self == null || camera == null || pointer == null || CurrentStepId < 0 || CurrentStepId >= steps.Count)
+            yield break;
+        var step = steps[CurrentStepId];
+        var links = UiGameLinks.Current;
+        var front3 = camera.WorldToScreenPoint(links.ForwardPosition(step.Movable) + Vector3.UnitY);
+        var back3 = camera.WorldToScreenPoint(links.BackPosition(step.Movable) + Vector3.UnitY);
+        var front = ScreenToCanvasPosition(new Vector2(front3.X, front3.Y));
+        var back = ScreenToCanvasPosition(new Vector2(back3.X, back3.Y));
+        var (start, end) = RunsFrontToBack(step.Direction, front, back) ? (front, back) : (back, front);
+        var rect = pointer.RectTransform;
+        while (true)
+        {
+            rect.AnchoredPosition = start;
+            pointerCase = pointer.TweenAlpha(1f, POINTER_FADE_SECONDS);
+            yield return Wait.Seconds(POINTER_FADE_SECONDS);
+            pointerCase = rect.TweenAnchoredPosition(end, POINTER_MOVE_SECONDS).SetEase(Ease.SineInOut);
+            yield return Wait.Seconds(POINTER_MOVE_SECONDS);
+            pointerCase = pointer.TweenAlpha(0f, POINTER_FADE_SECONDS);
+            yield return Wait.Seconds(POINTER_PAUSE_SECONDS);
+        }
+    }
+
+    /// <summary>True when swiping the expected way means moving from the car's front to its back on screen.</summary>
+    internal static bool RunsFrontToBack(SwipeDirection direction, Vector2 front, Vector2 back) => direction switch
+    {
+        SwipeDirection.Left => front.X - back.X > 0f,
+        SwipeDirection.Top => front.Y - back.Y < 0f,
+        SwipeDirection.Right => front.X - back.X < 0f,
+        _ => front.Y - back.Y > 0f,
+    };
+
+    private static void FadePointerOut(Action whenFaded)
+    {
+        var pointer = instance?.pointerImage;
+        if (pointer == null)
+        {
+            whenFaded();
+            return;
+        }
+        pointerCase = pointer.TweenAlpha(0f, POINTER_FADE_SECONDS).OnComplete(whenFaded);
+    }
+
+    /// <summary>A step as it runs: the car itself and the way it must be swiped.</summary>
+    public readonly record struct TutorialStep(MovableController Movable, SwipeDirection Direction);
 }

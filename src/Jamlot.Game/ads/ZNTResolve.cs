@@ -1,0 +1,24 @@
+/// <summary>
+/// A request handle from <see cref="ZNTGlobal.StartAds"/>. It keeps nothing; its operations return it so that
+/// requests can be chained.
+/// </summary>
+public sealed class ZNTResolve
+{
+    /// <summary>
+    /// Asks for placement <paramref name="key"/>. <paramref name="callBack"/> runs when the placement completes
+    /// (at once, inside this call, when no ad channel is configured); <paramref name="failCallBack"/> is never run.
+    /// </summary>
+    public ZNTResolve CallAds(string key, Action? callBack = null, Action? failCallBack = null)
+    {
+        ZNTAdManager.Reach()?.ShowAD(key, callBack, failCallBack);
+        return this;
+    }
+
+    /// <summary>Starts (or restarts) the refreshing banner <paramref name="key"/>, or closes it.</summary>
+    public ZNTResolve CallRefreshBanner(string key, bool isShow)
+    {
+        if (ZNTAdManager.Reach() is { } manager)
+            manager.ShowBannerAble = (key, isShow);
+        return this;
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Jamlot.Engine.Rendering;
+
+/// <summary>
+/// Everything touch input, the HUD and the tutorial ask of the rest of the game, in one place. The game runs this
+/// default, which calls the controllers straight through; tests put in a recorder so that the input and HUD rules
+/// can be checked on their own, in the order they call out.
+/// </summary>
+internal class UiGameLinks
+{
+    private static UiGameLinks current = new();
+
+    public static UiGameLinks Current
+    {
+        get => current;
+        set => current = value ?? new UiGameLinks();
+    }
+
+    // Game flow.
+    public virtual Camera? MainCamera => CameraController.MainCamera;
+
+    public virtual bool WinStage => GameController.WinStage;
+
+    public virtual bool StartStage => GameController.StartStage;
+
+    public virtual void StartGame() => GameController.StartGame();
+
+    public virtual void NextLevel(bool withTransition) => GameController.NextLevel(withTransition);
+
+    public virtual void ReplayLevel() => GameController.ReplayLevel();
+
+    public virtual void SkipLevel() => GameController.SkipLevel();
+
+    public virtual void FirstLevelDev() => GameController.FirstLevelDev();
+
+    public virtual void PrevLevelDev() => GameController.PrevLevelDev();
+
+    public virtual int TurnsAfterRewardVideo
+    {
+        get => GameController.TurnsAfterRewardVideo;
+        set => GameController.TurnsAfterRewardVideo = value;
+    }
+
+    public virtual void CollectCoins() => LevelController.Environment.CollectCoins();
+
+    // Cars and pools.
+    public virtual bool IsInteractable(MovableController car) => car.IsInteractable;
+
+    public virtual void TryMove(MovableController car, Vector2 delta) => car.TryMove(delta);
+
+    public virtual Vector3 ForwardPosition(MovableController car) => car.ForwardPosition;
+
+    public virtual Vector3 BackPosition(MovableController car) => car.BackPosition;
+
+    public virtual MovableController GetCar(int carId) => LevelObjectsSpawner.GetCar(carId);
+
+    public virtual void SetInteractables(MovableController car) => LevelObjectsSpawner.SetInteractables(car);
+
+    public virtual void ResetInteractables() => LevelObjectsSpawner.ResetInteractables();
+
+    public virtual void DisableMovables() => LevelObjectsSpawner.DisableMovables();
+
+    public virtual void ReturnObstaclesToPool() => Korvane.LevelPoolHandler.ReturnObstaclesToPool();
+
+    public virtual void ReturnMovablesToPool() => Korvane.LevelPoolHandler.ReturnMovablesToPool();
+
+    // Ads, sound.
+    public virtual void CallAds(string key, Action? callBack = null, Action? failCallBack = null) =>
+        ZNTGlobal.StartAds().CallAds(key, callBack, failCallBack);
+
+    public virtual void CallRefreshBanner(string key, bool isShow) => ZNTGlobal.StartAds().CallRefreshBanner(key, isShow);
+
+    public virtual void Schedule(string key, Action callBack, float intervalTime, float dealyTime) =>
+        ZNTGlobal.Schedule(key, callBack, intervalTime, dealyTime);
+
+    public virtual void CancelSchedule(string key) => ZNTGlobal.CancelSchedule(key);
+
+    public virtual void PlayButtonSound() => GameAudioController.PlayButtonAudio();
+}

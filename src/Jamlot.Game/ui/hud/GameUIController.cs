@@ -1,0 +1,144 @@
+using System.Globalization;
+using System.Numerics;
+using Jamlot.Engine.Tweening;
+using Jamlot.Engine.UI;
+
+/// <summary>
+/// The in-game overlay: the level and coins captions, the replay and skip buttons that slide in from the sides, the
+/// shop button and the developer panel. Its start and the shop and replay buttons request ad placements.
+/// </summary>
+public sealed class GameUIController : UICanvasAbstract
+{
+    public const float SLIDE_SECONDS = 0.5f;
+    public const float SCHEDULE_INTERVAL_SECONDS = 15f;
+    public static readonly Vector2 ReplayShown = new(0f, 470f);
+    public static readonly Vector2 ReplayHidden = new(200f, 470f);
+    public static readonly Vector2 SkipShown = new(0f, 470f);
+    public static readonly Vector2 SkipHidden = new(-200f, 470f);
+
+    private static readonly Action RequestScheduledAd = static () => UiGameLinks.Current.CallAds("sf");
+    private static readonly Action RequestStorePlacement = static () => UiGameLinks.Current.CallAds("sp");
+    private static readonly Action SkipAfterReward = static () =>
+    {
+        UiGameLinks.Current.TurnsAfterRewardVideo = 0;
+        UiGameLinks.Current.SkipLevel();
+    };
+
+    public RectTransform? safeAreaPanel;
+    public Korvane.UXButton? replayButton;
+    public Korvane.UXButton? skipButton;
+    public Text? levelText;
+    public Text? coinsAmountText;
+    public RectTransform? devPanel;
+
+    private int shownCoins = int.MinValue;
+
+    /// <summary>What the shop button opens; the store screen sets it. Unset, the button does its other work only.</summary>
+    public static Action? OpenStoreRequested { get; set; }
+
+    internal static void ResetForTests() => OpenStoreRequested = null;
+
+    public override void Show()
+    {
+    }
+
+    public override void Hide()
+    {
+    }
+
+    protected override void OnStart()
+    {
+        SetUpCanvas();
+        var links = UiGameLinks.Current;
+        links.CallAds("cp");
+        links.CancelSchedule("sf");
+        links.Schedule("sf", RequestScheduledAd, SCHEDULE_INTERVAL_SECONDS, 0f);
+        links.CallRefreshBanner("b", true);
+        if (safeAreaPanel != null)
+            safeAreaPanel.AnchoredPosition = new Vector2(0f, -UIController.SafeAreaTopOffset);
+    }
+
+    /// <summary>The caption for a 0-based level index: index 0 reads "关卡 1".</summary>
+    public void SetLevelText(int level)
+    {
+        if (levelText != null)
+            levelText.Value = "关卡 " + (level + 1).ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void SetCoinsAmount(int coinsAmount)
+    {
+        if (coinsAmountText == null || coinsAmount == shownCoins)
+            return;
+        shownCoins = coinsAmount;
+        coinsAmountText.Value = coinsAmount.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void SetReplayButtonVisibility(bool isShown) =>
+        Slide(replayButton, isShown ? ReplayShown : ReplayHidden);
+
+    public void SetSkipButtonVisibility(bool isShown) =>
+        Slide(skipButton, isShown ? SkipShown : SkipHidden);
+
+    public void ReplayButton()
+    {
+        if (!UITouchHandler.CanReplay)
+            return;
+        var links = UiGameLinks.Current;
+        links.CallAds("ins1");
+        links.ReplayLevel();
+        SetReplayButtonVisibility(false);
+        links.PlayButtonSound();
+    }
+
+    public void SkipButton()
+    {
+        var links = UiGameLinks.Current;
+        links.PlayButtonSound();
+        links.CallAds("video", SkipAfterReward);
+    }
+
+    public void ShopButton()
+    {
+        var links = UiGameLinks.Current;
+        links.CancelSchedule("sf");
+        links.CallAds("cf");
+        links.CallAds("ins1", RequestStorePlacement);
+        links.PlayButtonSound();
+        OpenStoreRequested?.Invoke();
+    }
+
+    public void FirstLevelButton()
+    {
+        var links = UiGameLinks.Current;
+        if (!links.WinStage)
+            links.FirstLevelDev();
+    }
+
+    public void NextLevelButton()
+    {
+        var links = UiGameLinks.Current;
+        if (links.WinStage)
+            return;
+        links.ReturnObstaclesToPool();
+        links.ReturnMovablesToPool();
+        links.DisableMovables();
+        links.NextLevel(false);
+    }
+
+    public void PreviousLevel()
+    {
+        var links = UiGameLinks.Current;
+        if (!links.WinStage)
+            links.PrevLevelDev();
+    }
+
+    public void HideButton() => devPanel?.SceneObject.SetActive(false);
+
+    /// <summary>Each call starts its own slide from wherever the button is; earlier slides are left to run.</summary>
+    private static void Slide(Korvane.UXButton? button, Vector2 to)
+    {
+        var image = button?.graphic;
+        if (image != null)
+            image.RectTransform.TweenAnchoredPosition(to, SLIDE_SECONDS).SetEase(Ease.QuadOut);
+    }
+}

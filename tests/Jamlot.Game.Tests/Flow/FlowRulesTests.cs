@@ -1,0 +1,106 @@
+using System.Numerics;
+
+namespace Jamlot.Game.Tests.Flow;
+
+/// <summary>The flow's plain rules: which level comes next, what a level pays, when a leaving car must wait, pop timing.</summary>
+public sealed class FlowRulesTests
+{
+    public static TheoryData<int, int, int, int[], int> NextLevels => new()
+    {
+        // new counter, level just played, levels in the database, random draws, expected level
+        { 1, 0, 5, [], 1 },
+        { 4, 3, 5, [], 4 },
+        { 5, 4, 5, [4, 4, 2], 2 },    // past the end: never the level just played
+        { 58, 12, 15, [12, 0], 0 },
+        { 6, 2, 5, [4], 4 },          // a level may come back after one other
+        { 1, 0, 1, [], 0 },           // one level: it is played again
+        { 9, 0, 1, [], 0 },
+        { 1, 0, 0, [], 0 },           // no levels at all: stays at 0
+    };
+
+    [Theory]
+    [MemberData(nameof(NextLevels))]
+    public void LevelsComeInOrderThenAtRandomWithoutTheLastOne(int newCurrent, int previous, int count, int[] draws, int expected)
+    {
+        var next = 0;
+        int Draw(int n)
+        {
+            Assert.Equal(count, n);
+            return draws[next++];
+        }
+
+        Assert.Equal(expected, LevelProgression.NextActualLevel(newCurrent, previous, count, Draw));
+        Assert.Equal(draws.Length, next);
+    }
+
+    [Theory]
+    [InlineData(5, 5, 4, 4)]
+    [InlineData(57, 12, 11, 11)] // the random phase ends: the counter comes back to the database index
+    [InlineData(0, 0, 0, 0)]
+    [InlineData(20, 0, 20, 0)]   // at the first level nothing changes
+    public void PreviousLevelStepsBackInTheDatabase(int current, int actual, int newCurrent, int newActual) =>
+        Assert.Equal((newCurrent, newActual), LevelProgression.PreviousLevel(current, actual));
+
+    [Theory]
+    [InlineData(3, 10, 14)]
+    [InlineData(3, 11, 15)]
+    [InlineData(7, 0, 14)]
+    [InlineData(8, 3, 16)]
+    [InlineData(12, 2, 24)]
+    [InlineData(13, 4, 24)]
+    [InlineData(13, 5, 25)]
+    [InlineData(20, 8, 24)]
+    [InlineData(20, 9, 25)]
+    [InlineData(0, 1, 15)]
+    public void ALevelPaysTwiceItsCarsBetweenFourteenAndTwentyFive(int cars, int levelId, int expected) =>
+        Assert.Equal(expected, LevelController.CoinReward(cars, levelId));
+
+    public static TheoryData<float, int, int, bool> Waits => new()
+    {
+        // the road's end is at x 0; current stands at x 10: other's x, current's length, other's length, must wait
+        { 13f, 2, 2, true },     // 3 farther from the end and 3 away: limit 12
+        { 8.5f, 2, 2, true },    // 1.5 nearer, within its own length
+        { 5f, 2, 2, false },     // 5 nearer: more than its length ahead, it has gone past
+        { 0f, 2, 2, false },
+        { 21.9f, 2, 2, true },   // just inside the limit of 12
+        { 22f, 2, 2, false },    // on the limit
+        { 22.5f, 3, 2, false },  // lengths 3 + 2: 5 / 2 truncates to 2, limit still 12
+        { 23.5f, 4, 4, true },   // lengths 4 + 4: limit 14
+        { 6.5f, 2, 4, true },    // a bus 3.5 nearer is still within its length of 4
+    };
+
+    [Theory]
+    [MemberData(nameof(Waits))]
+    public void ACarWaitsForAnotherCloseOnTheSameRoadUnlessItHasGonePast(float otherX, int currentLength, int otherLength, bool expected)
+    {
+        var finish = Vector3.Zero;
+        var current = new Vector3(10f, 0f, 0f);
+        var other = new Vector3(otherX, 0f, 0f);
+
+        Assert.Equal(expected, LevelController.MustWaitFor(current, currentLength, other, otherLength, finish));
+    }
+
+    [Theory]
+    [InlineData(0, 0.05f)]
+    [InlineData(3, 0.05f)]
+    [InlineData(4, 0.05f)]
+    [InlineData(5, 0.03f)]
+    [InlineData(9, 0.03f)]
+    [InlineData(10, 0.016f)]
+    [InlineData(20, 0.016f)]
+    public void PopStepsShortenWithMoreObjects(int count, float step) => Assert.Equal(step, BounceTiming.Step(count));
+
+    [Fact]
+    public void PitchesRiseFromThreeQuartersAcrossTheGroup()
+    {
+        Assert.Equal([0.75f, 0.75f + 1f / 6f, 0.75f + 1f / 3f], [BounceTiming.Pitch(0, 3), BounceTiming.Pitch(1, 3), BounceTiming.Pitch(2, 3)], new FloatComparer());
+        Assert.Equal(0.65f, BounceTiming.ClosingWait(3), 5);
+    }
+
+    private sealed class FloatComparer : IEqualityComparer<float>
+    {
+        public bool Equals(float x, float y) => MathF.Abs(x - y) < 1e-5f;
+
+        public int GetHashCode(float obj) => 0;
+    }
+}

@@ -1,0 +1,142 @@
+using Jamlot.Engine.Platform;
+using Korvane;
+
+namespace Jamlot.Game.Tests.Level;
+
+/// <summary>Loading from a small Resources folder written per case: sharing, and one line per content fault.</summary>
+public sealed class LevelAssetsTests : IDisposable
+{
+    private const string Car = "Levels/Elements/Car";
+    private const string Cone = "Levels/Elements/Cone";
+    private readonly string root = Path.Combine(Path.GetTempPath(), "jamlot-levels-" + Guid.NewGuid().ToString("N"));
+
+    public LevelAssetsTests()
+    {
+        Write("Levels/Elements/Car", """{ "shopIndex": 0, "fieldElement": { "texture": "t", "horizontalOffset": 1, "verticalOffset": 2, "size": { "x": 1, "y": 2 } } }""");
+        Write("Levels/Elements/Cone", """{ "shopIndex": 3, "fieldElement": { "size": { "x": 1, "y": 1 } }, "opensForCars": false }""");
+        Write("Levels/Good", Level(4, 4, Place(Cone, 0, 0, 0), Place(Car, 1, 0, 0), Place(Car, 3, 3, 90)));
+    }
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    [Fact]
+    public void PlacedElementsShareTheTypeOfTheirPath()
+    {
+        Write("Levels/Other", Level(3, 3, "", Place(Car, 0, 0, 0)));
+        WriteDatabase("Levels/Good", "Levels/Other");
+        using var logs = Log.Capture();
+        var database = LevelAssets.Load(new AssetStore(root))!;
+        Assert.Empty(logs.Messages);
+        var car = database.GetMovableObject(0)!;
+        Assert.Equal(Car, car.AssetPath);
+        Assert.Equal(new FieldElement("t", 1, 2, new(1, 2)).GetRect(0, 0, 10), car.FieldElement.GetRect(0, 0, 10));
+        Assert.Same(car, database.GetLevel(0)!.movableObjects[0].element);
+        Assert.Same(car, database.GetLevel(0)!.movableObjects[1].element);
+        Assert.Same(car, database.GetLevel(1)!.movableObjects[0].element);
+        Assert.Same(database.GetObstacle(0), database.GetLevel(0)!.obstacles[0].element);
+        Assert.Equal(3, database.GetObstacle(0)!.ShopIndex);
+        Assert.Same(database.GetLevel(1), database.FindLevel("Levels/Other"));
+        Assert.Null(database.FindLevel("Levels/Missing"));
+        Assert.Equal(new Jamlot.Engine.Core.Vector2Int(4, 4), database.GetLevel(0)!.Size);
+    }
+
+    public static TheoryData<string, string, string> SkippedLevels => new()
+    {
+        { "missing level asset", "", "Levels/Bad" },
+        { "malformed level asset", "{ \"size\": ", "Levels/Bad" },
+        { "unknown field", Level(4, 4, "", Place(Car, 0, 0, 0)).Replace("\"size\"", "\"colour\": 1, \"size\""), "Levels/Bad" },
+        { "car type not in the database", Level(4, 4, "", Place("Levels/Elements/Bus", 0, 0, 0)), "Levels/Elements/Bus" },
+        { "obstacle named as a car", Level(4, 4, "", Place(Cone, 0, 0, 0)), "Levels/Elements/Cone" },
+        { "car named as an obstacle", Level(4, 4, Place(Car, 0, 0, 0), Place(Car, 2, 0, 0)), "Levels/Elements/Car" },
+        { "empty grid", Level(0, 4, "", Place(Car, 0, 0, 0)), "Levels/Bad" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SkippedLevels))]
+    public void ABrokenLevelIsSkippedWithOneLineNamingIt(string fault, string content, string named)
+    {
+        if (content.Length > 0)
+            Write("Levels/Bad", content);
+        WriteDatabase("Levels/Bad", "Levels/Good");
+        using var logs = Log.Capture();
+        var database = LevelAssets.Load(new AssetStore(root));
+        var line = Assert.Single(logs.Messages);
+        Assert.Contains(named, line, StringComparison.Ordinal);
+        Assert.NotNull(database);
+        Assert.Equal(new[] { "Levels/Good" }, database.levels.Select(l => l.AssetPath));
+        Assert.False(string.IsNullOrEmpty(fault));
+    }
+
+    public static TheoryData<string, string, string> KeptWithAWarning => new()
+    {
+        { "odd angle", Level(4, 4, "", Place(Car, 0, 0, 45)), "angle 45" },
+        { "overlap", Level(4, 4, Place(Cone, 1, 1, 0), Place(Car, 1, 0, 0)), "car 0 (Levels/Elements/Car) at (1, 0) overlaps obstacle 0 (Levels/Elements/Cone) at (1, 1)" },
+        { "outside the grid", Level(4, 4, "", Place(Car, 3, 3, 0)), "cell (3, 4) outside the 4x4 grid" },
+        { "two cars on each other", Level(4, 4, "", Place(Car, 0, 0, 0), Place(Car, 0, 1, 180)), "car 1 (Levels/Elements/Car) at (0, 1) overlaps car 0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeptWithAWarning))]
+    public void AContentMistakeGivesOneWarningAndKeepsTheLevel(string fault, string content, string expected)
+    {
+        Write("Levels/Odd", content);
+        WriteDatabase("Levels/Odd");
+        using var logs = Log.Capture();
+        var database = LevelAssets.Load(new AssetStore(root));
+        var (level, line) = Assert.Single(logs.Lines.Lines);
+        Assert.Equal(LogLevel.Warning, level);
+        Assert.Contains(expected, line, StringComparison.Ordinal);
+        Assert.Contains("Levels/Odd", line, StringComparison.Ordinal);
+        Assert.Equal("Levels/Odd", Assert.Single(database!.levels).AssetPath);
+        Assert.False(string.IsNullOrEmpty(fault));
+    }
+
+    [Fact]
+    public void ABrokenElementTypeLeavesOutTheLevelsThatUseIt()
+    {
+        Write("Levels/Elements/Car", "{ \"shopIndex\": ");
+        Write("Levels/ConesOnly", Level(2, 2, Place(Cone, 0, 0, 0), ""));
+        WriteDatabase("Levels/Good", "Levels/ConesOnly");
+        using var logs = Log.Capture();
+        var database = LevelAssets.Load(new AssetStore(root))!;
+        var lines = logs.Messages.ToList();
+        Assert.Equal(3, lines.Count);
+        Assert.Contains("Levels/Elements/Car", lines[0], StringComparison.Ordinal);
+        Assert.Contains("Levels/Good", lines[1], StringComparison.Ordinal);
+        Assert.Contains("Levels/ConesOnly' has no car", lines[2], StringComparison.Ordinal);
+        Assert.Equal("Levels/ConesOnly", Assert.Single(database.levels).AssetPath);
+        Assert.Equal(0, database.MovableObjectsCount);
+    }
+
+    [Fact]
+    public void WithoutAPlayableLevelThereIsNoDatabase()
+    {
+        WriteDatabase("Levels/Missing");
+        using var logs = Log.Capture();
+        Assert.Null(LevelAssets.Load(new AssetStore(root)));
+        Assert.Contains(logs.Messages, m => m.Contains("lists no playable level", StringComparison.Ordinal));
+
+        File.Delete(Path.Combine(root, "Levels", "LevelDatabase.json"));
+        using var missing = Log.Capture();
+        Assert.Null(LevelAssets.Load(new AssetStore(root)));
+        Assert.Single(missing.Messages);
+    }
+
+    private void WriteDatabase(params string[] levels) =>
+        Write(LevelAssets.DatabaseAsset, "{ \"levels\": [" + string.Join(", ", levels.Select(l => "\"" + l + "\"")) + "], "
+            + "\"obstacles\": [\"" + Cone + "\"], \"movableObjects\": [\"" + Car + "\"] }");
+
+    private void Write(string path, string json)
+    {
+        var file = Path.Combine(root, path + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, json);
+    }
+
+    private static string Level(int width, int height, string obstacles, params string[] cars) =>
+        "{ \"size\": { \"x\": " + width + ", \"y\": " + height + " }, \"obstacles\": [" + obstacles + "], \"movableObjects\": ["
+        + string.Join(", ", cars.Where(c => c.Length > 0)) + "] }";
+
+    private static string Place(string element, int x, int y, int angle) =>
+        "{ \"element\": \"" + element + "\", \"position\": { \"x\": " + x + ", \"y\": " + y + " }, \"angle\": " + angle + " }";
+}

@@ -1,0 +1,138 @@
+using System.Text.Json;
+using Jamlot.Engine.Platform;
+using Korvane;
+
+namespace Jamlot.Game.Tests.Level;
+
+/// <summary>The levels the game ships: they load cleanly, can be cleared, grow harder and teach what they should.</summary>
+public sealed class ShippedLevelsTests
+{
+    private static readonly string Resources = Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    private static LevelDatabase LoadQuietly()
+    {
+        using var logs = Log.Capture();
+        var database = LevelAssets.Load(new AssetStore(Resources));
+        Assert.Empty(logs.Messages);
+        Assert.NotNull(database);
+        return database;
+    }
+
+    public static TheoryData<int> LevelIndices()
+    {
+        var data = new TheoryData<int>();
+        for (var i = 0; i < LoadQuietly().LevelsCount; i++)
+            data.Add(i);
+        return data;
+    }
+
+    [Fact]
+    public void EveryLevelLoadsWithoutAWord()
+    {
+        var database = LoadQuietly();
+        Assert.True(database.LevelsCount >= 15);
+        for (var i = 0; i < database.LevelsCount; i++)
+            Assert.Equal("Levels/Level_" + (i + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture), database.GetLevel(i)!.AssetPath);
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelIndices))]
+    public void EveryLevelIsClearedByLettingFreeCarsGo(int index)
+    {
+        var level = LoadQuietly().GetLevel(index)!;
+        var solution = LevelSolver.SolveGreedy(level);
+        Assert.True(solution.Cleared, level + " cannot be cleared");
+        Assert.Empty(LevelChecks.FindProblems(level));
+        if (index >= 2)
+        {
+            // Past the tutorials, most cars start blocked and the exits need an order.
+            Assert.True(solution.FreeAtStart * 2 <= level.movableObjects.Length, level + ": " + solution.FreeAtStart + " cars free at once");
+            Assert.True(solution.Rounds >= 2, level + " is cleared in one round");
+        }
+    }
+
+    [Fact]
+    public void LevelsGrowFromASmallGridToABigOne()
+    {
+        var database = LoadQuietly();
+        var first = database.GetLevel(0)!;
+        Assert.Equal((4, 5, 3), (first.size.X, first.size.Y, first.movableObjects.Length));
+        for (var i = 1; i < database.LevelsCount; i++)
+        {
+            var before = database.GetLevel(i - 1)!;
+            var level = database.GetLevel(i)!;
+            Assert.True(level.size.X >= before.size.X && level.size.Y >= before.size.Y, level + " is smaller than " + before);
+            Assert.True(level.movableObjects.Length >= before.movableObjects.Length, level + " has fewer cars than " + before);
+        }
+        var last = database.GetLevel(database.LevelsCount - 1)!;
+        Assert.True(last.size.X >= 9 && last.size.Y >= 12 && last.movableObjects.Length >= 20, last + " is not the big finale");
+    }
+
+    [Fact]
+    public void ElementTypesAreSharedListedInShopOrderAndAllUsed()
+    {
+        var database = LoadQuietly();
+        Assert.Equal(new[] { "Levels/Elements/Car_1x2", "Levels/Elements/Car_1x3", "Levels/Elements/Car_1x4" }, database.movableObjects.Select(t => t.AssetPath));
+        Assert.Equal(new[] { 2, 3, 4 }, database.movableObjects.Select(t => t.Size.Y));
+        Assert.Equal(new[] { 0, 1, 2 }, database.movableObjects.Select(t => t.ShopIndex));
+        Assert.Equal(
+            new[] { "Levels/Elements/Obstacle_Cone", "Levels/Elements/Obstacle_Barrier", "Levels/Elements/Obstacle_Planter", "Levels/Elements/Obstacle_Gate" },
+            database.obstacles.Select(t => t.AssetPath));
+        Assert.Equal(new[] { 0, 1, 2, 3 }, database.obstacles.Select(t => t.ShopIndex));
+        Assert.Equal(new[] { false, false, false, true }, database.obstacles.Select(t => t.OpensForCars));
+
+        var usedCars = database.levels.SelectMany(l => l.movableObjects).Select(c => c.element).ToList();
+        var usedObstacles = database.levels.SelectMany(l => l.obstacles).Select(o => o.element).ToList();
+        // Placed elements hold the database's own type objects, not copies.
+        Assert.All(usedCars, t => Assert.Contains(database.movableObjects, d => ReferenceEquals(d, t)));
+        Assert.All(usedObstacles, t => Assert.Contains(database.obstacles, d => ReferenceEquals(d, t)));
+        Assert.All(database.movableObjects, t => Assert.Contains(usedCars, u => ReferenceEquals(u, t)));
+        Assert.All(database.obstacles, t => Assert.Contains(usedObstacles, u => ReferenceEquals(u, t)));
+        Assert.True(database.levels.Count(l => l.obstacles.Any(o => o.element.OpensForCars)) >= 3);
+    }
+
+    [Fact]
+    public void GatesAreCrossedOnlyAcrossTheirArm()
+    {
+        foreach (var level in LoadQuietly().levels)
+        {
+            foreach (var gate in level.obstacles.Where(o => o.element.OpensForCars))
+            {
+                var gateAlongX = gate.angle is 90 or 270;
+                var gateCells = gate.element.fieldElement.GetGridCells(gate.position, gate.angle);
+                foreach (var car in level.movableObjects.Where(c => (c.angle is 90 or 270) == gateAlongX))
+                {
+                    var lane = gateAlongX ? car.position.Y : car.position.X;
+                    Assert.DoesNotContain(gateCells, cell => (gateAlongX ? cell.Y : cell.X) == lane);
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void TutorialStepsEachSendTheirCarOutInOrder()
+    {
+        var database = LoadQuietly();
+        using var document = JsonDocument.Parse(File.ReadAllText(Path.Combine(Resources, "Levels", "TutorialDatabase.json")));
+        var tutorials = document.RootElement.GetProperty("tutorials").EnumerateArray().ToList();
+        Assert.Equal(new[] { "Levels/Level_01", "Levels/Level_02" }, tutorials.Select(t => t.GetProperty("level").GetString()));
+        foreach (var tutorial in tutorials)
+        {
+            var level = database.FindLevel(tutorial.GetProperty("level").GetString());
+            Assert.NotNull(level);
+            var standing = LevelSolver.Cars(level).Select((car, id) => (car, id)).ToList();
+            foreach (var step in tutorial.GetProperty("steps").EnumerateArray())
+            {
+                var carId = step.GetProperty("carId").GetInt32();
+                var direction = (GridDirection)step.GetProperty("direction").GetInt32();
+                var at = standing.FindIndex(s => s.id == carId);
+                Assert.True(at >= 0, level + ": car " + carId + " has already gone");
+                Assert.True(standing[at].car.Drives(direction, out var forwards), level + ": car " + carId + " does not drive " + direction);
+                var cars = standing.Select(s => s.car).ToList();
+                Assert.True(LevelSolver.Drive(level, cars, at, forwards).Exits, level + ": car " + carId + " is blocked going " + direction);
+                standing.RemoveAt(at);
+            }
+            Assert.Empty(standing);
+        }
+    }
+}

@@ -1,0 +1,364 @@
+using System.Numerics;
+using Jamlot.Engine.UI;
+using Korvane.Content;
+
+namespace Jamlot.Game.Tests.Ui;
+
+[Collection("GameState")]
+public sealed class HudTests
+{
+    [Theory]
+    [InlineData(0, "关卡 1")]
+    [InlineData(9, "关卡 10")]
+    public void The_caption_counts_levels_from_one(int index, string caption)
+    {
+        using var h = new HudScene();
+
+        UIController.SetLevel(index);
+
+        Assert.Equal(caption, h.Hud.GameUI.levelText!.Value);
+    }
+
+    [Fact]
+    public void Starting_the_hud_requests_its_placements_and_the_periodic_one()
+    {
+        using var h = new HudScene();
+
+        Assert.Equal(new[] { "ads cp", "cancel sf", "schedule sf 15 0", "banner b True" }, h.F.Links.Calls);
+        h.F.Links.ScheduledCallback!();
+        Assert.Equal("ads sf", h.F.Links.Calls[^1]);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)] // the safe area is the whole screen
+    [InlineData(60f, 140f)] // 60 px at the bottom, 80 px at the top
+    public void The_top_panel_moves_down_by_the_safe_area_insets(float bottom, float expectedOffset)
+    {
+        using var h = new HudScene(configure: f =>
+        {
+            if (bottom > 0f)
+                f.Runtime.Screen.SetSafeArea(0f, bottom, 1080f, 1920f - expectedOffset);
+        });
+
+        Assert.Equal(expectedOffset, UIController.SafeAreaTopOffset);
+        Assert.Equal(new Vector2(0f, -expectedOffset), h.Hud.GameUI.safeAreaPanel!.AnchoredPosition);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, 0f, 1080f)]
+    [InlineData(1440, 1920, 1f, 1440f)] // wider than the layout: scale by the height
+    [InlineData(1080, 2340, 0f, 1080f)]
+    public void A_wider_screen_scales_the_canvas_by_its_height(int width, int height, float match, float canvasWidth)
+    {
+        using var h = new HudScene(width, height);
+        h.F.Step();
+
+        Assert.Equal(match, h.Hud.GameUI.CanvasScaler!.MatchWidthOrHeight);
+        Assert.Equal(canvasWidth, h.Hud.GameUI.CanvasWidth, 2);
+    }
+
+    [Fact]
+    public void Replay_does_nothing_before_a_free_swipe_and_then_replays_and_hides()
+    {
+        using var h = new HudScene();
+        h.F.Links.Calls.Clear();
+        UIController.SetReplayButtonVisibility(true);
+        h.F.Run(0.6);
+
+        h.Hud.GameUI.ReplayButton();
+        Assert.Empty(h.F.Links.Calls); // not even the sound
+
+        UITouchHandler.CanReplay = true;
+        h.Hud.GameUI.ReplayButton();
+        Assert.Equal(new[] { "ads ins1", "replay level", "button sound" }, h.F.Links.Calls);
+        h.F.Run(0.6);
+        Assert.Equal(GameUIController.ReplayHidden, h.ReplayPosition);
+    }
+
+    [Fact]
+    public void The_side_buttons_slide_in_half_a_second_and_showing_twice_changes_nothing()
+    {
+        using var h = new HudScene();
+        Assert.Equal(GameUIController.ReplayHidden, h.ReplayPosition);
+        Assert.Equal(GameUIController.SkipHidden, h.SkipPosition);
+
+        UIController.SetReplayButtonVisibility(true);
+        UIController.SetSkipButtonVisibility(true);
+        h.F.Run(0.25);
+        Assert.InRange(h.ReplayPosition.X, 1f, 199f);
+        Assert.InRange(h.SkipPosition.X, -199f, -1f);
+        h.F.Run(0.3);
+        Assert.Equal(GameUIController.ReplayShown, h.ReplayPosition);
+        Assert.Equal(GameUIController.SkipShown, h.SkipPosition);
+
+        UIController.SetReplayButtonVisibility(true);
+        h.F.Run(0.6);
+        Assert.Equal(GameUIController.ReplayShown, h.ReplayPosition);
+
+        UIController.SetSkipButtonVisibility(false);
+        h.F.Run(0.6);
+        Assert.Equal(GameUIController.SkipHidden, h.SkipPosition);
+    }
+
+    [Theory]
+    [InlineData(true, new[] { "button sound", "ads video", "turns 0", "skip level" })]
+    [InlineData(false, new[] { "button sound", "ads video" })] // closed without the reward: the level stays
+    public void Skip_skips_only_after_the_rewarded_video(bool pays, string[] calls)
+    {
+        using var h = new HudScene();
+        h.F.Links.Calls.Clear();
+        h.F.Links.VideoPays = pays;
+
+        h.Hud.GameUI.SkipButton();
+
+        Assert.Equal(calls, h.F.Links.Calls);
+    }
+
+    [Fact]
+    public void The_shop_button_stops_the_periodic_placement_requests_its_own_and_asks_for_the_store()
+    {
+        using var h = new HudScene();
+        h.F.Links.Calls.Clear();
+        h.Hud.GameUI.ShopButton(); // no store screen yet: the rest still happens
+        var opened = 0;
+        GameUIController.OpenStoreRequested = () => opened++;
+
+        h.Hud.GameUI.ShopButton();
+
+        var once = new[] { "cancel sf", "ads cf", "ads ins1", "ads sp", "button sound" };
+        Assert.Equal(once.Concat(once), h.F.Links.Calls);
+        Assert.Equal(1, opened);
+    }
+
+    [Theory]
+    [InlineData("first", new[] { "first level" })]
+    [InlineData("previous", new[] { "previous level" })]
+    [InlineData("next", new[] { "return obstacles", "return cars", "disable cars", "next level False" })]
+    public void Developer_buttons_change_the_level_except_on_the_win_screen(string button, string[] calls)
+    {
+        using var h = new HudScene();
+        var ui = h.Hud.GameUI;
+        Action press = button switch
+        {
+            "first" => ui.FirstLevelButton,
+            "previous" => ui.PreviousLevel,
+            _ => ui.NextLevelButton,
+        };
+        h.F.Links.Calls.Clear();
+        h.F.Links.Win = true;
+
+        press();
+        Assert.Empty(h.F.Links.Calls);
+
+        h.F.Links.Win = false;
+        press();
+        Assert.Equal(calls, h.F.Links.Calls);
+    }
+
+    [Fact]
+    public void The_developer_panel_is_built_only_on_request_and_hides_for_good()
+    {
+        using (var without = new HudScene(developerPanel: false))
+            Assert.Null(without.Hud.DeveloperPanel);
+
+        using var h = new HudScene();
+        Assert.True(h.Hud.DeveloperPanel!.SceneObject.ActiveInHierarchy);
+        h.Hud.GameUI.HideButton();
+        Assert.False(h.Hud.DeveloperPanel.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_tap_on_a_hud_button_clicks_it_after_its_press_animation_and_never_reaches_the_playfield()
+    {
+        using var h = new HudScene();
+        h.F.Run(0.6); // the black fade takes every touch while it runs
+        h.F.Links.Calls.Clear();
+        UITouchHandler.Enabled = true;
+        h.F.Links.Start = true;
+        var shop = h.Hud.GameUI.safeAreaPanel!.SceneObject.FindChild("ShopButton")!;
+        var at = RectTransform.Of(shop).GetScreenRect().Center;
+
+        h.F.Press(at);
+        h.F.Run(0.05);
+        Assert.Equal(0.9f, shop.Transform.LocalScale.X, 3);
+        h.F.Release(at);
+        Assert.DoesNotContain("button sound", h.F.Links.Calls); // the click waits for the spring back
+        h.F.Run(0.06);
+
+        Assert.Equal(new[] { "cancel sf", "ads cf", "ads ins1", "ads sp", "button sound" }, h.F.Links.Calls);
+        Assert.Equal(1f, shop.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void Releasing_off_a_hud_button_springs_it_back_without_a_click()
+    {
+        using var h = new HudScene();
+        h.F.Run(0.6);
+        h.F.Links.Calls.Clear();
+        var shop = h.Hud.GameUI.safeAreaPanel!.SceneObject.FindChild("ShopButton")!;
+        var at = RectTransform.Of(shop).GetScreenRect().Center;
+
+        h.F.Press(at);
+        h.F.Drag(at + new Vector2(0f, -400f));
+        h.F.Release(at + new Vector2(0f, -400f));
+        h.F.Run(0.1);
+
+        Assert.Empty(h.F.Links.Calls);
+        Assert.Equal(1f, shop.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void The_picture_fades_in_from_black_in_half_a_second_after_the_first_update()
+    {
+        using var h = new HudScene(step: false);
+        Assert.True(h.Hud.FadeCanvas.Enabled);
+        Assert.Equal(1f, h.Hud.UI.blackFadePanel!.Color.A);
+
+        h.F.Step();
+        h.F.Run(0.45);
+        Assert.True(h.Hud.FadeCanvas.Enabled);
+        Assert.InRange(h.Hud.UI.blackFadePanel.Color.A, 0.01f, 0.99f);
+        h.F.Run(0.1);
+        Assert.False(h.Hud.FadeCanvas.Enabled);
+        Assert.Equal(0f, h.Hud.UI.blackFadePanel.Color.A);
+    }
+
+    [Fact]
+    public void DoHidden_runs_its_action_at_full_black_and_then_shows_the_picture_again()
+    {
+        using var h = new HudScene();
+        h.F.Run(0.6);
+        var runs = 0;
+
+        UIController.DoHidden(() => runs++);
+        Assert.True(h.Hud.FadeCanvas.Enabled);
+        h.F.Run(0.25);
+        Assert.Equal(0, runs);
+        h.F.Run(0.1);
+        Assert.Equal(1, runs);
+        Assert.Equal(Jamlot.Engine.Core.Color.Black, h.Hud.UI.blackFadePanel!.Color with { A = 1f });
+        h.F.Run(0.25);
+        Assert.True(h.Hud.FadeCanvas.Enabled);
+        h.F.Run(0.1);
+        Assert.False(h.Hud.FadeCanvas.Enabled);
+        Assert.Equal(1, runs);
+    }
+
+    [Fact]
+    public void DoHidden_during_the_first_fade_keeps_the_fade_canvas_until_it_is_done()
+    {
+        using var h = new HudScene();
+        h.F.Run(0.2);
+        var runs = 0;
+
+        UIController.DoHidden(() => runs++);
+        h.F.Run(0.5);
+        Assert.True(h.Hud.FadeCanvas.Enabled); // the first fade's end must not hide the canvas on its way back
+        Assert.Equal(1, runs);
+        h.F.Run(0.2);
+        Assert.False(h.Hud.FadeCanvas.Enabled);
+    }
+
+    [Fact]
+    public void A_failing_hidden_action_is_logged_and_the_picture_still_comes_back()
+    {
+        using var h = new HudScene();
+        h.F.Run(0.6);
+        using var logs = Jamlot.Engine.Platform.Log.Capture();
+
+        UIController.DoHidden(() => throw new InvalidOperationException("level missing"));
+        h.F.Run(0.7);
+
+        Assert.False(h.Hud.FadeCanvas.Enabled);
+        Assert.Contains(logs.Lines.Messages, m => m.Contains("level missing", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_first_free_swipe_slides_the_replay_button_in()
+    {
+        using var h = new HudScene();
+        h.F.AddCar("car", new Vector3(0f, 0f, 10f));
+        h.F.Run(0.6);
+        UITouchHandler.Enabled = true;
+        var press = h.F.ScreenOf(new Vector3(0f, 0f, 10f));
+
+        h.F.Press(press);
+        h.F.Drag(press + new Vector2(0f, 120f));
+        h.F.Run(0.6);
+
+        Assert.True(UITouchHandler.CanReplay);
+        Assert.Equal(GameUIController.ReplayShown, h.ReplayPosition);
+    }
+
+    [Fact]
+    public void A_tutorial_hides_both_side_buttons()
+    {
+        var level = new Korvane.Level { AssetPath = "Levels/Level_01" };
+        var info = new TutorialInfo { level = level };
+        info.steps.Add(new TutorialInfo.TutorialStep { carId = 0, direction = TutorialInfo.SwipeDirection.Top });
+        using var h = new HudScene(tutorials: new TutorialDatabase { tutorials = { info } });
+        var car = h.F.AddCar("car", new Vector3(0f, 0f, 10f));
+        h.F.Links.AddCar(0, car, new Vector3(0f, 0f, 11f), new Vector3(0f, 0f, 9f));
+        UIController.SetReplayButtonVisibility(true);
+        UIController.SetSkipButtonVisibility(true);
+        h.F.Run(0.6);
+
+        TutorialController.Init(level);
+        h.F.Run(0.6);
+
+        Assert.True(h.Hud.TutorialCanvas.Enabled);
+        Assert.Equal(GameUIController.ReplayHidden, h.ReplayPosition);
+        Assert.Equal(GameUIController.SkipHidden, h.SkipPosition);
+    }
+
+    /// <summary>The HUD as the scene set-up builds it, over the recording links, started by one frame.</summary>
+    private sealed class HudScene : IDisposable
+    {
+        public HudScene(int width = 1080, int height = 1920, bool developerPanel = true, bool step = true,
+            Action<UiFixture>? configure = null, TutorialDatabase? tutorials = null)
+        {
+            F = new UiFixture(width, height, touchSurface: false);
+            configure?.Invoke(F);
+            Hud = HudBuilder.Build(F.Runtime, tutorials, developerPanel);
+            if (step)
+                F.Step();
+        }
+
+        public UiFixture F { get; }
+
+        public HudObjects Hud { get; }
+
+        public Vector2 ReplayPosition => Hud.GameUI.replayButton!.graphic!.RectTransform.AnchoredPosition;
+
+        public Vector2 SkipPosition => Hud.GameUI.skipButton!.graphic!.RectTransform.AnchoredPosition;
+
+        public void Dispose() => F.Dispose();
+    }
+}
+
+[Collection("GameState")]
+public sealed class HudSteadyFrameTests
+{
+    [Fact]
+    public void Steady_frames_with_the_hud_and_a_running_tutorial_allocate_nothing()
+    {
+        var level = new Korvane.Level { AssetPath = "Levels/Level_01" };
+        var info = new TutorialInfo { level = level };
+        info.steps.Add(new TutorialInfo.TutorialStep { carId = 0, direction = TutorialInfo.SwipeDirection.Top });
+        using var f = new UiFixture(touchSurface: false);
+        HudBuilder.Build(f.Runtime, new TutorialDatabase { tutorials = { info } }, developerPanel: true);
+        var car = f.AddCar("car", new Vector3(0f, 0f, 10f));
+        f.Links.AddCar(0, car, new Vector3(0f, 0f, 11f), new Vector3(0f, 0f, 9f));
+        TutorialController.Init(level);
+        UIController.SetReplayButtonVisibility(true);
+        for (var i = 0; i < 600; i++) // warm up: pools grow, the fade ends, the hand goes round twice
+            f.Step();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 600; i++)
+            f.Step();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+}

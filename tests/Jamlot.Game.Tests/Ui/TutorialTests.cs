@@ -1,0 +1,264 @@
+using System.Numerics;
+using Jamlot.Engine.Core;
+using Jamlot.Engine.Platform;
+using Jamlot.Engine.UI;
+using Korvane;
+using static TutorialInfo;
+
+namespace Jamlot.Game.Tests.Ui;
+
+[Collection("GameState")]
+public sealed class TutorialTests
+{
+    [Theory]
+    [InlineData(-60f, -20f, SwipeDirection.Right)] // finger moved right, slightly up
+    [InlineData(60f, 20f, SwipeDirection.Left)]
+    [InlineData(10f, -80f, SwipeDirection.Top)]
+    [InlineData(10f, 80f, SwipeDirection.Down)]
+    [InlineData(30f, 30f, SwipeDirection.Down)] // equal lengths are judged vertically
+    [InlineData(-30f, -30f, SwipeDirection.Top)]
+    public void A_swipe_is_read_by_its_larger_component(float x, float y, SwipeDirection expected)
+    {
+        Assert.Equal(expected, TutorialController.DirectionOf(new Vector2(x, y)));
+    }
+
+    [Fact]
+    public void Approve_accepts_only_the_current_steps_direction()
+    {
+        using var t = new TutorialScene(SwipeDirection.Right, SwipeDirection.Top);
+        t.Init();
+
+        Assert.True(TutorialController.Approve(new Vector2(-60f, -20f)));
+        Assert.False(TutorialController.Approve(new Vector2(20f, 60f)));
+
+        TutorialController.NextStep();
+        Assert.True(TutorialController.Approve(new Vector2(20f, 60f) * -1f));
+        Assert.False(TutorialController.Approve(new Vector2(-60f, -20f)));
+    }
+
+    [Fact]
+    public void Steps_run_in_order_and_the_end_lifts_every_restriction()
+    {
+        using var t = new TutorialScene(SwipeDirection.Right, SwipeDirection.Top);
+        t.Init();
+
+        Assert.True(TutorialController.Active);
+        Assert.Equal(0, TutorialController.CurrentStepId);
+        Assert.True(t.Canvas.Enabled);
+        Assert.Equal(new[] { "only car0" }, t.F.Links.Calls);
+
+        TutorialController.NextStep();
+        Assert.Equal(1, TutorialController.CurrentStepId);
+        t.F.Run(0.4);
+        Assert.DoesNotContain("only car1", t.F.Links.Calls); // the hand fades out first
+        t.F.Run(0.2);
+        Assert.Equal("only car1", t.F.Links.Calls[^1]);
+
+        TutorialController.NextStep();
+        Assert.False(TutorialController.Active);
+        Assert.Equal(-1, TutorialController.CurrentStepId);
+        Assert.True(t.Canvas.Enabled);
+        t.F.Run(0.6);
+        Assert.False(t.Canvas.Enabled);
+        Assert.Equal("all cars", t.F.Links.Calls[^1]);
+        Assert.True(t.F.Links.IsInteractable(t.Cars[0]) && t.F.Links.IsInteractable(t.Cars[1]));
+    }
+
+    [Fact]
+    public void A_level_without_a_tutorial_gets_no_overlay_and_no_restrictions()
+    {
+        using var t = new TutorialScene(SwipeDirection.Right);
+        TutorialController.Init(new Korvane.Level());
+
+        Assert.False(TutorialController.Active);
+        Assert.Equal(-1, TutorialController.CurrentStepId);
+        Assert.False(t.Canvas.Enabled);
+        Assert.Equal(new[] { "all cars" }, t.F.Links.Calls);
+    }
+
+    [Fact]
+    public void Under_the_tutorial_a_wrong_swipe_keeps_the_drag_armed_and_turning_the_finger_moves_the_car()
+    {
+        using var t = new TutorialScene(SwipeDirection.Right);
+        t.Init();
+        UITouchHandler.Enabled = true;
+        var press = t.F.ScreenOf(new Vector3(0f, 0f, 10f));
+
+        t.F.Press(press);
+        t.F.Drag(press + new Vector2(0f, 80f)); // up: the step wants right
+        Assert.DoesNotContain(t.F.Links.Calls, c => c.StartsWith("move", StringComparison.Ordinal));
+        Assert.True(t.F.Touch.IsMouseDown);
+
+        t.F.Drag(press + new Vector2(90f, 10f));
+        Assert.Contains("move car0 -90,-10", t.F.Links.Calls);
+        Assert.False(TutorialController.Active);
+        Assert.False(UITouchHandler.CanReplay); // tutorial swipes do not enable replay
+    }
+
+    [Fact]
+    public void Touching_another_car_during_the_tutorial_does_nothing()
+    {
+        using var t = new TutorialScene(SwipeDirection.Right);
+        t.Init();
+        UITouchHandler.Enabled = true;
+        var other = t.F.ScreenOf(new Vector3(3f, 0f, 10f));
+
+        t.F.Press(other);
+        t.F.Drag(other + new Vector2(100f, 0f));
+
+        Assert.DoesNotContain(t.F.Links.Calls, c => c.StartsWith("move", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(SwipeDirection.Right, false)] // front is right of the back on screen: start at the back
+    [InlineData(SwipeDirection.Left, true)]
+    public void The_hand_moves_in_the_swipe_direction_in_canvas_units(SwipeDirection direction, bool startsAtFront)
+    {
+        using var t = new TutorialScene(direction);
+        t.Init();
+        var pointer = t.Pointer.RectTransform;
+        var camera = t.F.Camera;
+        // The overlay is 1080 × 1920 canvas units on a 540 × 960 screen.
+        Vector2 Canvas(Vector3 world)
+        {
+            var p = camera.WorldToScreenPoint(world + Vector3.UnitY);
+            return new Vector2(p.X * 2f, p.Y * 2f);
+        }
+        var front = Canvas(new Vector3(1f, 0f, 10f));
+        var back = Canvas(new Vector3(-1f, 0f, 10f));
+        var (start, end) = startsAtFront ? (front, back) : (back, front);
+
+        t.F.Run(0.3);
+        AssertNear(start, pointer.AnchoredPosition);
+        Assert.InRange(t.Pointer.Color.A, 0.05f, 0.95f);
+        t.F.Run(1.5);
+        Assert.Equal(1f, t.Pointer.Color.A, 3);
+        t.F.Run(0.4);
+        AssertNear(end, pointer.AnchoredPosition);
+        t.F.Run(0.5);
+        Assert.Equal(0f, t.Pointer.Color.A, 3);
+        t.F.Run(1.5); // past 4 s: the next round begins at the start again
+        AssertNear(start, pointer.AnchoredPosition);
+    }
+
+    [Fact]
+    public void The_database_ties_tutorials_to_the_loaded_level_objects_by_asset_path()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "jamlot-tut-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "Levels"));
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "Levels", "TutorialDatabase.json"), """
+                { "tutorials": [
+                    { "level": "Levels/Level_02", "steps": [ { "carId": 1, "direction": "Top" }, { "carId": 0, "direction": 2 } ] },
+                    { "level": "Levels/Level_99", "steps": [] },
+                    { "level": "Resources/Levels/Level_01.json", "steps": [ { "carId": 0, "direction": "Left" } ] } ] }
+                """);
+            var one = new Korvane.Level { AssetPath = "Levels/Level_01" };
+            var two = new Korvane.Level { AssetPath = "Levels/Level_02" };
+            var levels = new LevelDatabase { levels = new[] { one, two, new Korvane.Level { AssetPath = "Levels/Level_03" } } };
+            using var logs = Log.Capture();
+
+            var database = TutorialDatabase.Load(new AssetStore(dir), levels);
+
+            var second = database.GetTutorial(two);
+            Assert.NotNull(second);
+            Assert.Same(two, second.Level);
+            Assert.Equal(2, second.StepsCount);
+            Assert.Equal((1, SwipeDirection.Top), (second.GetStep(0).CarId, second.GetStep(0).Direction));
+            Assert.Equal(SwipeDirection.Right, second.GetStep(1).Direction);
+            Assert.Equal(SwipeDirection.Left, database.GetTutorial(one)!.GetStep(0).Direction);
+            Assert.Null(database.GetTutorial(levels.levels[2]));
+            Assert.Null(database.GetTutorial(new Korvane.Level { AssetPath = "Levels/Level_02" })); // another object
+            Assert.Single(logs.Lines.Messages, m => m.Contains("Level_99", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_shipped_tutorials_belong_to_shipped_levels_and_name_cars_they_spawn()
+    {
+        var assets = new AssetStore(Path.Combine(AppContext.BaseDirectory, "Resources"));
+        var levels = LevelAssets.Load(assets);
+        Assert.NotNull(levels);
+        using var logs = Log.Capture();
+
+        var database = TutorialDatabase.Load(assets, levels);
+
+        Assert.Empty(logs.Lines.Lines);
+        Assert.NotNull(database.GetTutorial(levels.GetLevel(0)));
+        Assert.NotNull(database.GetTutorial(levels.GetLevel(1)));
+        foreach (var tutorial in database.tutorials)
+        {
+            Assert.NotEqual(0, tutorial.StepsCount);
+            for (var i = 0; i < tutorial.StepsCount; i++)
+                Assert.InRange(tutorial.GetStep(i).CarId, 0, tutorial.Level.MovableObjects.Length - 1);
+        }
+    }
+
+    [Fact]
+    public void A_missing_tutorial_asset_gives_an_empty_database()
+    {
+        var database = TutorialDatabase.Load(new AssetStore(Path.GetTempPath()), new LevelDatabase(), "Levels/NoSuchTutorials");
+
+        Assert.Empty(database.tutorials);
+    }
+
+    private static void AssertNear(Vector2 expected, Vector2 actual)
+    {
+        Assert.True(Vector2.Distance(expected, actual) < 0.5f, "expected " + expected + ", got " + actual);
+    }
+
+    /// <summary>Two cars side by side, a tutorial for them, and the overlay with its hand on a 540 × 960 screen.</summary>
+    private sealed class TutorialScene : IDisposable
+    {
+        public TutorialScene(params SwipeDirection[] directions)
+        {
+            F = new UiFixture(540, 960);
+            Cars = new[] { F.AddCar("car0", new Vector3(0f, 0f, 10f)), F.AddCar("car1", new Vector3(3f, 0f, 10f)) };
+            for (var i = 0; i < Cars.Length; i++)
+            {
+                var at = Cars[i].Transform.Position;
+                F.Links.AddCar(i, Cars[i], at + new Vector3(1f, 0f, 0f), at - new Vector3(1f, 0f, 0f));
+            }
+            var info = new TutorialInfo { level = Level };
+            for (var i = 0; i < directions.Length; i++)
+                info.steps.Add(new TutorialInfo.TutorialStep { carId = i, direction = directions[i] });
+
+            var overlay = new SceneObject(F.Runtime, "TutorialCanvas");
+            Canvas = overlay.AddComponent<Canvas>();
+            Canvas.SortOrder = 5;
+            var scaler = overlay.AddComponent<CanvasScaler>();
+            scaler.ReferenceResolution = new Vector2(1080f, 1920f);
+            var hand = new SceneObject(F.Runtime, "Hand", overlay);
+            RectTransform.Of(hand).SetShape(Vector2.Zero, Vector2.Zero, new Vector2(0.5f), new Vector2(160f, 160f));
+            Pointer = hand.AddComponent<Image>();
+            Pointer.RaycastTarget = false;
+            Pointer.Color = Color.White.WithAlpha(0f);
+            var host = new SceneObject(F.Runtime, "Tutorial");
+            var controller = host.AddComponent<TutorialController>();
+            controller.database = new TutorialDatabase { tutorials = { info } };
+            controller.tutorialCanvas = Canvas;
+            controller.tutorialCanvasRect = Canvas.RectTransform;
+            controller.pointerImage = Pointer;
+            F.Step(); // lays the canvases out
+        }
+
+        public UiFixture F { get; }
+
+        public Korvane.Level Level { get; } = new() { AssetPath = "Levels/Level_01" };
+
+        public MovableController[] Cars { get; }
+
+        public Canvas Canvas { get; }
+
+        public Image Pointer { get; }
+
+        public void Init() => TutorialController.Init(Level);
+
+        public void Dispose() => F.Dispose();
+    }
+}

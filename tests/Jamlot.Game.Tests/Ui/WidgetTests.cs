@@ -1,0 +1,172 @@
+using System.Numerics;
+using Jamlot.Engine.Core;
+using Jamlot.Engine.Rendering;
+using Jamlot.Engine.UI;
+using Korvane;
+
+namespace Jamlot.Game.Tests.Ui;
+
+[Collection("GameState")]
+public sealed class WidgetTests
+{
+    [Theory]
+    [InlineData(false, new[] { false, true })] // every change tells the listener
+    [InlineData(true, new[] { false })] // only the click does
+    public void A_toggle_click_flips_it_and_swaps_its_picture(bool clickOnly, bool[] told)
+    {
+        using var f = new UiFixture(touchSurface: false);
+        var on = new Sprite("on");
+        var off = new Sprite("off");
+        var (toggle, image) = Toggle(f, on, off, clickOnly);
+        var heard = new List<bool>();
+        toggle.onValueChange.AddListener(heard.Add);
+
+        Click(f, image);
+        Assert.False(toggle.Value);
+        Assert.Same(off, image.Sprite);
+
+        toggle.Value = true; // from code
+        Assert.Same(on, image.Sprite);
+        Assert.Equal(told, heard);
+    }
+
+    [Fact]
+    public void A_toggle_that_is_not_interactable_ignores_clicks()
+    {
+        using var f = new UiFixture(touchSurface: false);
+        var (toggle, image) = Toggle(f, new Sprite("on"), new Sprite("off"), clickOnly: false);
+        toggle.Interactable = false;
+
+        Click(f, image);
+
+        Assert.True(toggle.Value);
+    }
+
+    [Fact]
+    public void The_click_zone_hides_when_made_and_tells_open_and_close()
+    {
+        using var f = new UiFixture(touchSurface: false);
+        var zone = new SceneObject(f.Runtime, "Zone").AddComponent<ClickZone>();
+        var told = new List<bool>();
+        zone.onZoneClick = told.Add;
+        Assert.Same(zone, ClickZone.instance);
+        Assert.False(zone.SceneObject.ActiveSelf);
+
+        zone.Open();
+        zone.Open(); // already open: tells false, stays open
+        Assert.True(zone.isOpened && zone.SceneObject.ActiveSelf);
+        zone.Close();
+        zone.Close(); // already closed: nothing
+
+        Assert.Equal(new[] { true, false, false }, told);
+        Assert.False(zone.isOpened || zone.SceneObject.ActiveSelf);
+        ClickZone.ResetForTests();
+    }
+
+    [Theory]
+    [InlineData(true, true, 0.02f, 0.05f, 0.98f, 0.9f)]
+    [InlineData(false, true, 0f, 0.05f, 1f, 0.9f)]
+    [InlineData(true, false, 0.02f, 0f, 0.98f, 1f)]
+    public void Safe_area_panels_take_the_area_as_anchors(bool conformX, bool conformY, float minX, float minY, float maxX, float maxY)
+    {
+        using var f = new UiFixture(1000, 2000, touchSurface: false);
+        f.Runtime.Screen.SetSafeArea(20f, 100f, 960f, 1700f);
+        var canvas = new SceneObject(f.Runtime, "Canvas").AddComponent<Canvas>();
+        var panel = RectTransform.Of(new SceneObject(f.Runtime, "Panel", canvas.SceneObject));
+        var fitter = canvas.SceneObject.AddComponent<Korvane.SafeArea>();
+        fitter.panels.Add(panel);
+        fitter.ConformX = conformX;
+        fitter.ConformY = conformY;
+
+        f.Step();
+
+        Assert.Equal(new Vector2(minX, minY), panel.AnchorMin);
+        Assert.Equal(new Vector2(maxX, maxY), panel.AnchorMax);
+        Assert.Equal(1, fitter.LastOrientation);
+        Assert.Equal(new Vector2Int(1000, 2000), fitter.LastScreenSize);
+    }
+
+    [Fact]
+    public void Making_a_button_uninteractable_greys_it_and_a_press_does_nothing()
+    {
+        using var f = new UiFixture(touchSurface: false);
+        var (button, face) = Button(f);
+        var group = button.SceneObject.AddComponent<CanvasGroup>();
+        button.canvasGroup = group;
+        var clicks = 0;
+        button.onClick += () => clicks++;
+
+        button.Interactable = false;
+        Assert.Equal(button.disabledColor, face.Color);
+        Assert.Equal(button.disabledColor.A, group.Alpha);
+        Press(f, face);
+        f.Run(0.2);
+        Assert.Equal(0, clicks);
+        Assert.Equal(1f, face.Transform.LocalScale.X);
+
+        button.Interactable = true;
+        Assert.Equal(button.normalColor, face.Color);
+        Assert.Equal(1f, group.Alpha);
+        Press(f, face);
+        f.Run(0.2);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void An_animator_button_fires_its_triggers_and_clicks_a_moment_after_the_release()
+    {
+        using var f = new UiFixture(touchSurface: false);
+        var (button, face) = Button(f);
+        button.animationType = ButtonAnimationType.Animator;
+        button.animator = button.SceneObject.AddComponent<Animator>();
+        var clicks = 0;
+        button.onClick += () => clicks++;
+        var at = face.RectTransform.GetScreenRect().Center;
+
+        f.Press(at);
+        Assert.True(button.animator.IsTriggerSet(Animator.StringToHash("PointerDown")));
+        f.Release(at);
+        Assert.True(button.animator.IsTriggerSet(Animator.StringToHash("PointerUp")));
+        f.Run(0.05);
+        Assert.Equal(0, clicks);
+        f.Run(0.05);
+        Assert.Equal(1, clicks);
+    }
+
+    private static (KorvaneToggle, Image) Toggle(UiFixture f, Sprite on, Sprite off, bool clickOnly)
+    {
+        var canvas = new SceneObject(f.Runtime, "Canvas").AddComponent<Canvas>();
+        var o = new SceneObject(f.Runtime, "Toggle", canvas.SceneObject);
+        RectTransform.Of(o).SetSize(new Vector2(200f, 100f));
+        var image = o.AddComponent<Image>();
+        var toggle = o.AddComponent<KorvaneToggle>();
+        toggle.trueSprite = on;
+        toggle.falseSprite = off;
+        toggle.clickOnly = clickOnly;
+        f.Step();
+        Assert.Same(on, image.Sprite);
+        return (toggle, image);
+    }
+
+    private static (UXButton, Image) Button(UiFixture f)
+    {
+        var canvas = new SceneObject(f.Runtime, "Canvas").AddComponent<Canvas>();
+        var o = new SceneObject(f.Runtime, "Button", canvas.SceneObject);
+        RectTransform.Of(o).SetSize(new Vector2(200f, 100f));
+        var face = o.AddComponent<Image>();
+        var button = o.AddComponent<UXButton>();
+        button.graphic = face;
+        button.normalColor = new Color(0.2f, 0.6f, 1f);
+        f.Step();
+        return (button, face);
+    }
+
+    private static void Click(UiFixture f, Graphic target) => Press(f, target);
+
+    private static void Press(UiFixture f, Graphic target)
+    {
+        var at = target.RectTransform.GetScreenRect().Center;
+        f.Press(at);
+        f.Release(at);
+    }
+}
