@@ -55,15 +55,18 @@ internal sealed class CanvasPass
             if (item.Graphic is Jamlot.Engine.UI.Text label)
                 text.Draw(label.Value, box, label.FontSize, item.FontSizePixels, label.LineSpacing, label.Wrap, label.Alignment, color);
             else if (item.Graphic is Image image)
-                DrawImage(image, item, box, color);
+                DrawImage(image, item, box, color, canvas.Runtime.Rendering.Textures);
             Rlgl.PopMatrix();
         }
     }
 
-    private void DrawImage(Image image, in UiDrawItem item, Rectangle box, Raylib_cs.Color color)
+    private void DrawImage(Image image, in UiDrawItem item, Rectangle box, Raylib_cs.Color color, Jamlot.Engine.Rendering.TextureLibrary made)
     {
         var sprite = image.Sprite;
-        var texture = sprite == null ? default : sprite.Pixels != null ? textures.Of(sprite.Pixels) : textures.Sprite(sprite.Texture);
+        // A sprite carries its picture itself, or names one made in code, or names a file under Resources.
+        var texture = sprite == null ? default
+            : sprite.Pixels != null ? textures.Of(sprite.Pixels)
+            : textures.Sprite(sprite.Texture, made);
         if (texture.Id == 0)
         {
             DrawRectangleRec(box, color);

@@ -38,6 +38,15 @@ internal sealed class TextureCache : IDisposable
         return gpu;
     }
 
+    /// <summary>A sprite's picture: a texture the game made in code under that name, else a file as below.</summary>
+    public Texture2D Sprite(string name, Jamlot.Engine.Rendering.TextureLibrary made)
+    {
+        if (!made.TryGet(name, out var texture))
+            return Sprite(name);
+        IdOf(texture);
+        return byId.TryGetValue(texture.Id, out var gpu) ? gpu : default;
+    }
+
     /// <summary>A sprite's picture by its path under Resources (with or without extension); Id 0 when missing.</summary>
     public Texture2D Sprite(string path)
     {

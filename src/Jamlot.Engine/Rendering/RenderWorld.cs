@@ -33,6 +33,9 @@ public sealed class RenderWorld
 
     public IReadOnlyList<Animator> Animators => animators;
 
+    /// <summary>Textures made in code that sprites name.</summary>
+    public TextureLibrary Textures { get; } = new();
+
     /// <summary>Light that reaches every surface from all sides.</summary>
     public Color AmbientColor { get; set; } = new(0.4f, 0.4f, 0.45f);
 

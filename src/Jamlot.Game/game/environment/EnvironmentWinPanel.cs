@@ -1,7 +1,158 @@
+using System.Numerics;
 using Jamlot.Engine.Core;
+using Jamlot.Engine.Physics;
+using Jamlot.Engine.Tweening;
+using Jamlot.Engine.UI;
 
-// Contract stub: the environment work replaces this file.
+/// <summary>
+/// The panel of a won level: headline, coin icon with the running count, the video button that multiplies the
+/// reward and the hint that a tap goes on without it. Sized from the level's grid at 100 canvas units per cell.
+/// </summary>
 public sealed class EnvironmentWinPanel : Component
 {
-    public void HideWinCanvas() => throw new NotImplementedException();
+    public const float FADE_DURATION = 0.5f;
+    public const float HINT_DELAY = 1.5f;
+    public const float BOUNCE_SCALE = 1.2f;
+    public const float BOUNCE_DURATION = 0.1f;
+    private const float HINT_POSITION_PER_FONT_SIZE = 0.6944444f;
+
+    public Canvas winCanvas = null!;
+    public CanvasGroup winCanvasGroup = null!;
+    public RectTransform winCanvasRect = null!;
+    public Text perfectText = null!;
+    public Image coinImage = null!;
+    public Text coinsText = null!;
+    public Button getX3Button = null!;
+    public Text getX3ButtonText = null!;
+    public Image videoImage = null!;
+    public Text noThanksText = null!;
+    public BoxCollider buttonCollider = null!;
+    public bool isBouncingCoin;
+
+    private readonly CoinCountTexts counts = new();
+    private Image? buttonImage;
+
+    /// <summary>World position of the coin icon, where the coins fly to.</summary>
+    public Vector3 CoinGatherPoint => coinImage.Transform.Position;
+
+    /// <summary>Shows and lays out the panel for the level's grid.</summary>
+    public void Show(Korvane.Level level)
+    {
+        isBouncingCoin = false;
+        getX3Button.SceneObject.SetActive(false);
+        getX3ButtonText.SceneObject.SetActive(false);
+        noThanksText.SceneObject.SetActive(false);
+        coinsText.Value = string.Empty;
+        winCanvas.SceneObject.SetActive(true);
+        Runtime.Tweens.TweenGroupAlpha(winCanvasGroup, 1f, FADE_DURATION);
+        LayOut(level);
+        perfectText.Transform.LocalScale = Vector3.Zero;
+        perfectText.Transform.TweenScale(1f, 1f).SetEase(Ease.BackOut);
+        coinImage.Transform.LocalScale = Vector3.Zero;
+        coinImage.Transform.TweenScale(1f, 1f).SetEase(Ease.BackOut).SetDelay(0.3f);
+    }
+
+    /// <summary>Reveals the video button, then after a while the hint that a tap goes on without it.</summary>
+    public void ShowButtons()
+    {
+        getX3Button.SceneObject.SetActive(true);
+        getX3ButtonText.SceneObject.SetActive(true);
+        ButtonImage.Color = ButtonImage.Color with { A = 0f };
+        ButtonImage.TweenAlpha(1f, FADE_DURATION).OnComplete(EnableTouch);
+        getX3ButtonText.Color = getX3ButtonText.Color with { A = 0f };
+        getX3ButtonText.TweenAlpha(1f, FADE_DURATION);
+        // The icon sits on the button and fades with its caption, so it never shows before the button does.
+        videoImage.Color = videoImage.Color with { A = 0f };
+        videoImage.TweenAlpha(1f, FADE_DURATION);
+        Runtime.Tweens.DelayedCall(HINT_DELAY, ShowHint, this);
+    }
+
+    public void SetCoinsAmount(int amount) => coinsText.Value = counts.Get(amount);
+
+    /// <summary>A short bounce of the count and the icon; a coin counted during a bounce adds none.</summary>
+    public void BounceCoin()
+    {
+        if (isBouncingCoin)
+            return;
+        isBouncingCoin = true;
+        coinsText.Transform.TweenScale(BOUNCE_SCALE, BOUNCE_DURATION);
+        coinImage.Transform.TweenScale(BOUNCE_SCALE, BOUNCE_DURATION).OnComplete(BounceBack, this);
+    }
+
+    /// <summary>Fades the panel out, then hides it.</summary>
+    public void HideWinCanvas()
+    {
+        isBouncingCoin = false;
+        Runtime.Tweens.TweenGroupAlpha(winCanvasGroup, 0f, FADE_DURATION).OnComplete(Deactivate, this);
+    }
+
+    /// <summary>Takes over the state of the panel of the environment being replaced.</summary>
+    public void Init(EnvironmentWinPanel refference)
+    {
+        isBouncingCoin = false;
+        winCanvas.SceneObject.SetActive(refference.winCanvas.SceneObject.ActiveSelf);
+        winCanvasRect.SetSize(refference.winCanvasRect.Size);
+        perfectText.RectTransform.SetSize(refference.perfectText.RectTransform.Size);
+        noThanksText.RectTransform.SetSize(refference.noThanksText.RectTransform.Size);
+        ButtonImage.RectTransform.SetSize(refference.ButtonImage.RectTransform.Size);
+        winCanvasGroup.Alpha = refference.winCanvasGroup.Alpha;
+        perfectText.FontSize = refference.perfectText.FontSize;
+        noThanksText.FontSize = refference.noThanksText.FontSize;
+        getX3ButtonText.FontSize = refference.getX3ButtonText.FontSize;
+        buttonCollider.Size = refference.buttonCollider.Size;
+        buttonCollider.Center = refference.buttonCollider.Center;
+    }
+
+    protected override void OnCreated() => buttonImage = getX3Button.SceneObject.GetComponent<Image>()!;
+
+    private Image ButtonImage => buttonImage ??= getX3Button.SceneObject.GetComponent<Image>()!;
+
+    private void LayOut(Korvane.Level level)
+    {
+        int w = level.Size.X, h = level.Size.Y;
+        winCanvasRect.SetSize(new Vector2(100f * w, 100f * h));
+        var u = Math.Min(w, h) * 100f / 10f;
+        Place(perfectText.RectTransform, new Vector2(10f * u, 2f * u), new Vector2(0f, -u));
+        perfectText.FontSize = (int)(2f * u / 200f * 126f);
+        Place(coinImage.RectTransform, new Vector2(1.2f * u, 1.2f * u), new Vector2(-u, -4f * u));
+        Place(coinsText.RectTransform, new Vector2(3f * u, 1.4f * u), new Vector2(1.4f * u, -4f * u));
+        coinsText.FontSize = (int)(u * 0.625f * 1.4f);
+        var buttonSize = new Vector2(5f * u, 2f * u);
+        Place(ButtonImage.RectTransform, buttonSize, new Vector2(0f, 2f * u));
+        Place(videoImage.RectTransform, new Vector2(1.6f * u, 1.6f * u), new Vector2(-1.3f * u, 0f));
+        Place(getX3ButtonText.RectTransform, new Vector2(3.5f * u, 2.5f * u), new Vector2(1.3f * u, 0f));
+        getX3ButtonText.FontSize = (int)(u * 0.32f * 2.5f);
+        var hintSize = new Vector2(10f * u, 1.1f * u);
+        noThanksText.RectTransform.SetSize(hintSize);
+        noThanksText.FontSize = (int)(hintSize.Y / 100f * 72f);
+        noThanksText.RectTransform.AnchoredPosition = new Vector2(0f, noThanksText.FontSize * HINT_POSITION_PER_FONT_SIZE);
+        buttonCollider.Size = new Vector3(buttonSize.X, buttonSize.Y, 0f);
+        buttonCollider.Center = new Vector3(0f, buttonSize.Y * 0.5f, 0f);
+    }
+
+    private static void Place(RectTransform rect, Vector2 size, Vector2 anchoredPosition)
+    {
+        rect.SetSize(size);
+        rect.AnchoredPosition = anchoredPosition;
+    }
+
+    private static void EnableTouch() => UITouchHandler.Enabled = true;
+
+    private static void ShowHint(EnvironmentWinPanel panel)
+    {
+        var hint = panel.noThanksText;
+        hint.Color = hint.Color with { A = 0f };
+        hint.SceneObject.SetActive(true);
+        hint.TweenAlpha(1f, FADE_DURATION);
+    }
+
+    private static void BounceBack(EnvironmentWinPanel panel)
+    {
+        panel.coinsText.Transform.TweenScale(1f, BOUNCE_DURATION);
+        panel.coinImage.Transform.TweenScale(1f, BOUNCE_DURATION).OnComplete(BounceEnded, panel);
+    }
+
+    private static void BounceEnded(EnvironmentWinPanel panel) => panel.isBouncingCoin = false;
+
+    private static void Deactivate(EnvironmentWinPanel panel) => panel.winCanvas.SceneObject.SetActive(false);
 }

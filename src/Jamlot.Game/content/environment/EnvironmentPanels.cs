@@ -1,0 +1,143 @@
+using System.Numerics;
+using Jamlot.Engine.Core;
+using Jamlot.Engine.Physics;
+using Jamlot.Engine.UI;
+
+namespace Korvane;
+
+/// <summary>
+/// The start and win panels: world-space canvases lying on the car park with their lower-left corner on the grid's,
+/// so a rectangle of 100 units per cell covers the grid exactly. Their graphics never catch the pointer: taps
+/// reach the playfield, and the video button is pressed through its collider.
+/// </summary>
+internal static class EnvironmentPanels
+{
+    public const string TAP_TO_PLAY = "点击开始";
+    public const string PERFECT = "完美!";
+    public const string VIDEO_CAPTION = "×5";
+    public const string NO_THANKS = "点击任意位置继续";
+    public const int BUTTON_LAYER = 10;
+    public const string BUTTON_TAG = "WorldSpaceButton";
+    private const float CANVAS_HEIGHT = 0.1f;
+
+    private static readonly Color Ink = new(0.17f, 0.2f, 0.36f);
+    private static readonly Color Headline = new(0.96f, 0.42f, 0.16f);
+    private static readonly Color CoinInk = new(0.72f, 0.43f, 0.05f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 BottomCentre = new(0.5f, 0f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    public static EnvironmentStartPanel BuildStartPanel(GameRuntime runtime, SceneObject root, EnvironmentPalette palette)
+    {
+        var (canvas, group, rect) = Canvas(runtime, root, "StartCanvas", 5f, 8f);
+        var title = Element(canvas.SceneObject, "Title", new Vector2(0.5f, 0.66f), Centre, new Vector2(500f, 250f));
+        var titleImage = title.AddComponent<Image>();
+        titleImage.Sprite = new Sprite(EnvironmentPictures.TITLE, 512f, 256f);
+        titleImage.RaycastTarget = false;
+        var tap = Element(canvas.SceneObject, "TapToPlay", new Vector2(0.5f, 0.3f), Centre, new Vector2(500f, 100f));
+        var tapText = Label(tap, TAP_TO_PLAY, palette.IsDark ? new Color(1f, 0.95f, 0.85f) : Ink, TextAnchor.MiddleCenter);
+        canvas.SceneObject.SetActive(false);
+        return new EnvironmentStartPanel
+        {
+            startCanvas = canvas,
+            startCanvasGroup = group,
+            startCanvasRect = rect,
+            titleImage = titleImage,
+            tapToPlayText = tapText,
+        };
+    }
+
+    public static EnvironmentWinPanel BuildWinPanel(GameRuntime runtime, SceneObject root, EnvironmentPalette palette, EnvironmentController controller)
+    {
+        var (canvas, group, rect) = Canvas(runtime, root, "WinCanvas", 5f, 8f);
+        group.Alpha = 0f;
+        var panel = canvas.SceneObject;
+
+        // A soft card behind everything, following the panel's size.
+        var cardObject = Element(panel, "Card", Vector2.Zero, Centre, Vector2.Zero);
+        var cardRect = RectTransform.Of(cardObject);
+        cardRect.SetShape(Vector2.Zero, Vector2.One, Centre, new Vector2(-30f, -30f));
+        var card = cardObject.AddComponent<Image>();
+        card.Sprite = new Sprite(EnvironmentPictures.CARD, 128f, 128f) { Border = new Vector4(EnvironmentPictures.CARD_BORDER) };
+        card.Type = ImageType.Sliced;
+        card.Color = new Color(1f, 1f, 1f, 0.82f);
+        card.RaycastTarget = false;
+
+        var perfect = Label(Element(panel, "Perfect", Top, Top, new Vector2(500f, 100f)), PERFECT, Headline, TextAnchor.MiddleCenter);
+        var coinObject = Element(panel, "CoinIcon", Top, Centre, new Vector2(60f, 60f));
+        var coinImage = coinObject.AddComponent<Image>();
+        coinImage.Sprite = new Sprite(EnvironmentPictures.COIN, 128f, 128f);
+        coinImage.RaycastTarget = false;
+        var coinsText = Label(Element(panel, "CoinsCount", Top, Centre, new Vector2(150f, 70f)), "", CoinInk, TextAnchor.MiddleLeft);
+
+        var buttonObject = Element(panel, "GetX5Button", BottomCentre, BottomCentre, new Vector2(250f, 100f));
+        buttonObject.Layer = BUTTON_LAYER;
+        buttonObject.Tag = BUTTON_TAG;
+        var buttonImage = buttonObject.AddComponent<Image>();
+        buttonImage.Sprite = new Sprite(EnvironmentPictures.BUTTON, 128f, 128f) { Border = new Vector4(EnvironmentPictures.BUTTON_BORDER) };
+        buttonImage.Type = ImageType.Sliced;
+        buttonImage.RaycastTarget = false;
+        var button = buttonObject.AddComponent<Button>();
+        button.Clicked += controller.GetX3Click;
+        var collider = buttonObject.AddComponent<BoxCollider>();
+        var videoObject = Element(buttonObject, "VideoIcon", Centre, Centre, new Vector2(80f, 80f));
+        var videoImage = videoObject.AddComponent<Image>();
+        videoImage.Sprite = new Sprite(EnvironmentPictures.VIDEO, 128f, 128f);
+        videoImage.RaycastTarget = false;
+        var caption = Label(Element(buttonObject, "Caption", Centre, Centre, new Vector2(175f, 125f)), VIDEO_CAPTION, Color.White, TextAnchor.MiddleCenter);
+
+        var hint = Label(Element(panel, "NoThanks", BottomCentre, Centre, new Vector2(500f, 55f)), NO_THANKS,
+            new Color(0.36f, 0.4f, 0.5f), TextAnchor.MiddleCenter);
+        buttonObject.SetActive(false);
+        hint.SceneObject.SetActive(false);
+        panel.SetActive(false);
+        return new EnvironmentWinPanel
+        {
+            winCanvas = canvas,
+            winCanvasGroup = group,
+            winCanvasRect = rect,
+            perfectText = perfect,
+            coinImage = coinImage,
+            coinsText = coinsText,
+            getX3Button = button,
+            getX3ButtonText = caption,
+            videoImage = videoImage,
+            noThanksText = hint,
+            buttonCollider = collider,
+        };
+    }
+
+    private static (Canvas Canvas, CanvasGroup Group, RectTransform Rect) Canvas(GameRuntime runtime, SceneObject root, string name, float w, float h)
+    {
+        var o = new SceneObject(runtime, name, root);
+        var rect = RectTransform.Of(o);
+        rect.SetShape(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100f * w, 100f * h));
+        var canvas = o.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        // Lying face up on the car park: canvas x along the world's x, canvas y along its z.
+        o.Transform.LocalPosition = new Vector3(0f, CANVAS_HEIGHT, 0f);
+        o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        var group = o.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        return (canvas, group, rect);
+    }
+
+    private static SceneObject Element(SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 size)
+    {
+        var o = new SceneObject(parent.Runtime, name, parent);
+        RectTransform.Of(o).SetShape(anchor, anchor, pivot, size);
+        return o;
+    }
+
+    private static Text Label(SceneObject o, string value, Color color, TextAnchor alignment)
+    {
+        var text = o.AddComponent<Text>();
+        text.Value = value;
+        text.Color = color;
+        text.Alignment = alignment;
+        text.FontSize = 40;
+        text.Wrap = false;
+        text.RaycastTarget = false;
+        return text;
+    }
+}

@@ -1,0 +1,207 @@
+using System.Numerics;
+using Jamlot.Engine.Core;
+using Jamlot.Engine.Rendering;
+
+namespace Korvane;
+
+/// <summary>
+/// The environment's meshes, built once per skin. Roads and sides are built in one frame each and turned into
+/// place by their nodes: a road runs along its local +x with the grid at local −z, starting at the grid corner it
+/// is pinned to; a side runs along its local +x with its outer edge at local +z.
+/// </summary>
+internal sealed class SceneryMeshes
+{
+    public const float ROAD_LENGTH = 60f;
+    public const float ROAD_START = -4.75f;
+    public const float ROAD_NEAR = 0.25f;
+    public const float ROAD_FAR = 4.25f;
+    public const float LANE = 2.25f;
+    public const float SIDE_LENGTH = 46f;
+    public const float SIDE_DEPTH = 16f;
+
+    private static readonly object Gate = new();
+    private static readonly Dictionary<string, SceneryMeshes> BySkin = new(StringComparer.Ordinal);
+
+    private static readonly Mesh UnitBox = MeshShapes.Box(Vector3.One, name: "UnitBox");
+    private static readonly Mesh UnitRoundBox = MeshShapes.BevelledBox(Vector3.One, 0.12f, name: "UnitRoundBox");
+    private static readonly Mesh UnitCylinder = MeshShapes.Cylinder(0.5f, 1f, 12, name: "UnitCylinder");
+    private static readonly Mesh UnitSphere = MeshShapes.Sphere(0.5f, 10, 7, name: "UnitSphere");
+    private static readonly Mesh UnitCone = MeshShapes.Cone(0.5f, 1f, 10, name: "UnitCone");
+
+    private SceneryMeshes(EnvironmentPalette palette)
+    {
+        Ground = MeshShapes.Plane(400f, 400f, new Vector3(0f, -0.02f, 0f), "Ground");
+        Road = BuildRoad(palette);
+        Border = new ColoredMesh()
+            .Add(UnitRoundBox, palette.Border, new Vector3(0f, 0.04f, 0f), 0f, new Vector3(1f, 0.08f, 0.5f))
+            .Add(UnitBox, EnvironmentPalette.Shade(palette.Border, 0.85f), new Vector3(0f, 0.005f, 0f), 0f, new Vector3(1f, 0.01f, 0.56f))
+            .Build("Border");
+        Parking = BuildParking();
+        Sides = new Mesh[4];
+        for (var i = 0; i < Sides.Length; i++)
+            Sides[i] = BuildSide(palette, seed: 11 + i * 7, i);
+    }
+
+    /// <summary>A large plane just below the car park in the ground colour (the material gives the colour).</summary>
+    public Mesh Ground { get; }
+
+    public Mesh Road { get; }
+
+    /// <summary>One unit long along local x, stretched by the layout.</summary>
+    public Mesh Border { get; }
+
+    /// <summary>The unit square from (0, 0) to (1, 1) in x–z, with texture coordinates along both.</summary>
+    public Mesh Parking { get; }
+
+    /// <summary>Top, right, bottom and left scenery.</summary>
+    public Mesh[] Sides { get; }
+
+    public static SceneryMeshes For(EnvironmentPalette palette)
+    {
+        lock (Gate)
+        {
+            if (!BySkin.TryGetValue(palette.Name, out var meshes))
+            {
+                meshes = new SceneryMeshes(palette);
+                BySkin[palette.Name] = meshes;
+            }
+            return meshes;
+        }
+    }
+
+    private static Mesh BuildParking()
+    {
+        var b = new MeshBuilder();
+        var n = Vector3.UnitY;
+        var a = b.AddVertex(new Vector3(0f, 0f, 0f), n, new Vector2(0f, 0f));
+        var c = b.AddVertex(new Vector3(1f, 0f, 0f), n, new Vector2(1f, 0f));
+        var d = b.AddVertex(new Vector3(1f, 0f, 1f), n, new Vector2(1f, 1f));
+        var e = b.AddVertex(new Vector3(0f, 0f, 1f), n, new Vector2(0f, 1f));
+        b.AddQuad(a, c, d, e, n);
+        return b.Build("Parking");
+    }
+
+    private static Mesh BuildRoad(EnvironmentPalette palette)
+    {
+        var m = new ColoredMesh();
+        var asphalt = palette.Road;
+        var line = palette.RoadLine;
+        m.Flat(ROAD_START, ROAD_NEAR, ROAD_LENGTH, ROAD_FAR, 0f, asphalt);
+        // Edge lines and a dashed centre line; the dashes leave the crossing at the road's start clear.
+        m.Flat(ROAD_START, ROAD_NEAR + 0.12f, ROAD_LENGTH, ROAD_NEAR + 0.2f, 0.002f, line.WithAlpha(1f));
+        m.Flat(0.5f, ROAD_FAR - 0.2f, ROAD_LENGTH, ROAD_FAR - 0.12f, 0.002f, line);
+        for (var x = 0.8f; x < ROAD_LENGTH - 1f; x += 1.6f)
+            m.Flat(x, LANE - 0.06f, x + 0.8f, LANE + 0.06f, 0.002f, line);
+        // The kerb corner of the grid this road starts at: the corner lies at local (0.25, −0.25), the grid beyond it.
+        var kerb = palette.Border;
+        var corner = new Vector3(0.25f, 0f, -0.25f);
+        m.Add(UnitRoundBox, kerb, corner + new Vector3(-0.25f, 0.04f, 0.25f), 0f, new Vector3(0.5f, 0.08f, 0.5f));
+        m.Add(UnitRoundBox, kerb, corner + new Vector3(0.375f, 0.04f, 0.25f), 0f, new Vector3(0.85f, 0.08f, 0.5f));
+        m.Add(UnitRoundBox, kerb, corner + new Vector3(-0.25f, 0.04f, -0.375f), 0f, new Vector3(0.5f, 0.08f, 0.85f));
+        // A zebra crossing where the road leaves the corner.
+        for (var i = 0; i < 5; i++)
+        {
+            var x = -4.1f + i * 0.8f;
+            m.Flat(x, ROAD_NEAR + 0.35f, x + 0.45f, ROAD_FAR - 0.35f, 0.003f, line);
+        }
+        return m.Build("Road");
+    }
+
+    // A side: pavement along the road, then lawn with lamp posts, hedges, trees and a row of houses.
+    private static Mesh BuildSide(EnvironmentPalette palette, int seed, int index)
+    {
+        var random = new Random(seed);
+        var m = new ColoredMesh();
+        var pavement = Color.Lerp(palette.Border, Color.White, 0.25f);
+        m.Add(UnitRoundBox, palette.Border, new Vector3((SIDE_LENGTH + 5f) * 0.5f, 0.05f, -0.45f), 0f, new Vector3(SIDE_LENGTH + 5f, 0.1f, 0.22f));
+        m.Flat(0f, -0.45f, SIDE_LENGTH + 5f, 1.2f, 0.03f, pavement);
+        for (var x = 0.5f; x < SIDE_LENGTH + 5f; x += 1.1f)
+            m.Flat(x, -0.3f, x + 0.03f, 1.1f, 0.035f, EnvironmentPalette.Shade(pavement, 0.88f));
+        m.Flat(0f, 1.2f, SIDE_LENGTH + 5f, SIDE_DEPTH, 0.01f, palette.Grass);
+        // Lamp posts along the pavement.
+        var lamp = palette.IsDark ? new Color(1f, 0.92f, 0.6f) : new Color(0.98f, 0.96f, 0.86f);
+        for (var x = 2f + index % 2 * 2f; x < SIDE_LENGTH; x += 6f)
+        {
+            var post = EnvironmentPalette.Shade(palette.Road, 0.8f);
+            m.Add(UnitCylinder, post, new Vector3(x, 0.9f, 0.9f), 0f, new Vector3(0.09f, 1.8f, 0.09f));
+            m.Add(UnitRoundBox, post, new Vector3(x, 1.8f, 0.65f), 0f, new Vector3(0.12f, 0.08f, 0.6f));
+            m.Add(UnitSphere, lamp, new Vector3(x, 1.72f, 0.4f), 0f, new Vector3(0.22f, 0.16f, 0.22f));
+        }
+        // A hedge with gaps, then trees.
+        var hedge = EnvironmentPalette.Shade(palette.Grass, 0.8f);
+        for (var x = 0.5f; x < SIDE_LENGTH; x += 4f)
+            m.Add(UnitRoundBox, hedge, new Vector3(x + 1.5f, 0.25f, 1.7f), 0f, new Vector3(3f, 0.5f, 0.6f));
+        for (var x = 1f; x < SIDE_LENGTH; x += 2.3f + (float)random.NextDouble())
+            AddTree(m, palette, new Vector3(x, 0f, 2.8f + (float)random.NextDouble() * 0.8f), random);
+        // Houses.
+        var facades = new[]
+        {
+            Color.Lerp(palette.Obstacle, Color.White, 0.45f),
+            Color.Lerp(palette.Border, palette.Ground, 0.3f),
+            Color.Lerp(palette.Prop, Color.White, 0.5f),
+            Color.Lerp(palette.RoadLine, palette.Obstacle, 0.25f),
+        };
+        for (var x = 1.5f + (float)random.NextDouble() * 2f; x < SIDE_LENGTH - 3f;)
+        {
+            var width = 2.6f + (float)random.NextDouble() * 2.2f;
+            var depth = 2.6f + (float)random.NextDouble() * 1.8f;
+            var height = 1.6f + (float)random.NextDouble() * 3.2f;
+            AddHouse(m, palette, facades[random.Next(facades.Length)], new Vector3(x + width * 0.5f, 0f, 5.2f + depth * 0.5f), new Vector3(width, height, depth));
+            x += width + 1.2f + (float)random.NextDouble() * 1.5f;
+        }
+        // A second row of trees behind the houses, and more further out.
+        for (var x = 0f; x < SIDE_LENGTH; x += 1.8f + (float)random.NextDouble() * 1.4f)
+            AddTree(m, palette, new Vector3(x, 0f, 10.5f + (float)random.NextDouble() * 4f), random);
+        return m.Build("Side" + index);
+    }
+
+    private static void AddTree(ColoredMesh m, EnvironmentPalette palette, Vector3 at, Random random)
+    {
+        var size = 0.8f + (float)random.NextDouble() * 0.5f;
+        var trunk = new Color(0.48f, 0.33f, 0.22f);
+        var leaves = Color.Lerp(palette.Prop, palette.Grass, (float)random.NextDouble() * 0.5f);
+        m.Add(UnitCylinder, trunk, at + new Vector3(0f, 0.35f * size, 0f), 0f, new Vector3(0.16f, 0.7f, 0.16f) * size);
+        if (palette.Name == "Snow" || palette.Name == "Night")
+        {
+            // Pines: stacked cones, with snow caps on the snowy skin.
+            for (var i = 0; i < 3; i++)
+            {
+                var r = (1.1f - i * 0.28f) * size;
+                m.Add(UnitCone, leaves, at + new Vector3(0f, (0.5f + i * 0.45f) * size, 0f), 0f, new Vector3(r, 0.8f * size, r));
+            }
+            if (palette.Name == "Snow")
+                m.Add(UnitCone, Color.White, at + new Vector3(0f, 1.55f * size, 0f), 0f, new Vector3(0.35f, 0.3f, 0.35f) * size);
+            return;
+        }
+        if (palette.Name == "Desert")
+        {
+            // Cactus: a trunk with two arms.
+            var green = Color.Lerp(palette.Prop, Color.White, 0.1f);
+            m.Add(UnitRoundBox, green, at + new Vector3(0f, 0.7f * size, 0f), 0f, new Vector3(0.3f, 1.4f, 0.3f) * size);
+            m.Add(UnitRoundBox, green, at + new Vector3(0.28f * size, 0.8f * size, 0f), 0f, new Vector3(0.3f, 0.16f, 0.2f) * size);
+            m.Add(UnitRoundBox, green, at + new Vector3(0.38f * size, 1.0f * size, 0f), 0f, new Vector3(0.16f, 0.5f, 0.2f) * size);
+            m.Add(UnitRoundBox, green, at + new Vector3(-0.26f * size, 0.55f * size, 0f), 0f, new Vector3(0.26f, 0.14f, 0.2f) * size);
+            m.Add(UnitRoundBox, green, at + new Vector3(-0.34f * size, 0.72f * size, 0f), 0f, new Vector3(0.14f, 0.4f, 0.2f) * size);
+            return;
+        }
+        m.Add(UnitSphere, leaves, at + new Vector3(0f, 1.05f * size, 0f), 0f, new Vector3(1.1f, 1f, 1.1f) * size);
+        m.Add(UnitSphere, Color.Lerp(leaves, Color.White, 0.15f), at + new Vector3(0.18f, 1.35f * size, -0.12f), 0f, new Vector3(0.7f, 0.6f, 0.7f) * size);
+    }
+
+    private static void AddHouse(ColoredMesh m, EnvironmentPalette palette, Color facade, Vector3 at, Vector3 size)
+    {
+        m.Add(UnitRoundBox, facade, at + new Vector3(0f, size.Y * 0.5f, 0f), 0f, size);
+        var roof = EnvironmentPalette.Shade(Color.Lerp(palette.Obstacle, palette.Road, 0.35f), 0.9f);
+        m.Add(UnitRoundBox, roof, at + new Vector3(0f, size.Y + 0.08f, 0f), 0f, new Vector3(size.X + 0.2f, 0.16f, size.Z + 0.2f));
+        var window = palette.IsDark ? new Color(1f, 0.86f, 0.45f) : new Color(0.55f, 0.74f, 0.9f);
+        var frontZ = at.Z - size.Z * 0.5f - 0.01f;
+        for (var y = 0.9f; y < size.Y - 0.4f; y += 0.9f)
+        {
+            for (var x = -size.X * 0.5f + 0.55f; x < size.X * 0.5f - 0.35f; x += 0.75f)
+                m.Add(UnitBox, window, new Vector3(at.X + x + 0.2f, y, frontZ), 0f, new Vector3(0.4f, 0.45f, 0.02f));
+        }
+        // A door and an awning facing the road.
+        m.Add(UnitBox, EnvironmentPalette.Shade(facade, 0.55f), new Vector3(at.X, 0.4f, frontZ), 0f, new Vector3(0.45f, 0.8f, 0.03f));
+        m.Add(UnitRoundBox, palette.Obstacle, new Vector3(at.X, 0.92f, frontZ - 0.2f), 0f, new Vector3(0.9f, 0.08f, 0.4f));
+    }
+}

@@ -1,0 +1,207 @@
+using System.Numerics;
+using Jamlot.Engine.Core;
+using Jamlot.Engine.Physics;
+using Jamlot.Engine.Platform;
+using Jamlot.Engine.Rendering;
+
+namespace Korvane;
+
+/// <summary>
+/// Builds one environment skin's scenery: ground and floor, four sides, borders, three roads with their triggers
+/// and end points plus the left road, three parking areas, the coin gather trigger, the props and both panels,
+/// wired into the <see cref="EnvironmentController"/> on the root.
+/// </summary>
+internal static class SceneryTemplate
+{
+    public const int PROP_LAYER = 13;
+    public const string FLOOR_TAG = "Floor";
+    public const string GATHER_TAG = "CoinsGatherPoint";
+    private static readonly HashSet<string> ReportedMissingProps = new(StringComparer.Ordinal);
+
+    public static SceneObject Build(GameRuntime runtime, SceneObject? parent, EnvironmentPalette palette)
+    {
+        var meshes = SceneryMeshes.For(palette);
+        var vertexColored = new Material("Scenery " + palette.Name) { Color = Color.White };
+        var root = new SceneObject(runtime, "Environment " + palette.Name, parent);
+        // Components are added last, once every reference they take on creation exists.
+        root.SetActive(false);
+
+        var ground = Child(root, "Ground");
+        ground.Tag = FLOOR_TAG;
+        Render(ground, meshes.Ground, new Material("Ground " + palette.Name) { Color = palette.Ground });
+        // The floor's top lies just below the car park, so cars standing on it never touch it; coins land on it.
+        var floor = ground.AddComponent<BoxCollider>();
+        floor.Size = new Vector3(400f, 1f, 400f);
+        floor.Center = new Vector3(0f, -0.52f, 0f);
+
+        var top = Child(root, "TopEnvironment");
+        var right = Child(root, "RightEnvironment");
+        var bottom = Child(root, "BottomEnvironment");
+        var left = Child(root, "LeftEnvironment");
+        Side(top, meshes.Sides[0], vertexColored, Vector3.Zero, 0f);
+        Side(right, meshes.Sides[1], vertexColored, Vector3.Zero, 90f);
+        Side(bottom, meshes.Sides[2], vertexColored, Vector3.Zero, 180f);
+        Side(left, meshes.Sides[3], vertexColored, new Vector3(-5f, 0f, 0f), -90f);
+
+        // Borders: each is stretched along its own x; its parent frame decides where the kept coordinate lands.
+        var leftBorder = Border(Child(left, "LeftBorderFrame"), meshes, vertexColored, new Vector3(-0.25f, 0f, 0f), 90f, "LeftBorder");
+        var topBorder = Border(Child(top, "TopBorderFrame"), meshes, vertexColored, new Vector3(0f, 0f, -4.75f), 0f, "TopBorder");
+        var rightFrame = Child(right, "RightBorderFrame");
+        rightFrame.Transform.LocalRotation = EulerAngles.FromYaw(180f);
+        var rightBorder = Border(rightFrame, meshes, vertexColored, new Vector3(4.75f, 0f, 0f), 90f, "RightBorder");
+        var bottomFrame = Child(bottom, "BottomBorderFrame");
+        bottomFrame.Transform.LocalRotation = EulerAngles.FromYaw(-90f);
+        var bottomBorder = Border(bottomFrame, meshes, vertexColored, new Vector3(4.75f, 0f, 0f), 90f, "BottomBorder");
+
+        // Roads run clockwise round the car park; each is pinned to the grid corner it starts at.
+        var topRoad = Road(root, "TopRoad", meshes, vertexColored, 0f, 0.004f);
+        var rightRoad = Road(root, "RightRoad", meshes, vertexColored, 90f, 0.005f);
+        var bottomRoad = Road(root, "BottomRoad", meshes, vertexColored, 180f, 0.006f);
+        var leftRoad = Road(left, "LeftRoad", meshes, vertexColored, -90f, 0.003f);
+        leftRoad.Transform.Position = new Vector3(-0.25f, 0f, -0.25f);
+
+        var parkingMaterial = new Material("Parking " + palette.Name)
+        {
+            Color = palette.ParkingLine,
+            Texture = EnvironmentPictures.ParkingPattern(palette),
+        };
+        parkingMaterial.SetVector(EnvironmentController.TILING_ID, new Vector4(1f, 1f, 0f, 0f));
+        parkingMaterial.SetFloat(EnvironmentController.BLEND_ID, 1f);
+        var bottomParking = Parking(root, "BottomParking", meshes, parkingMaterial, 180f, 0.002f);
+        var middleParking = Parking(root, "MiddleParking", meshes, parkingMaterial, 0f, 0f);
+        var topParking = Parking(root, "TopParking", meshes, parkingMaterial, 0f, 0.001f);
+
+        var gather = Child(root, "CoinsGatherTrigger");
+        gather.Tag = GATHER_TAG;
+        gather.Transform.Position = new Vector3(0f, 30f, 0f); // out of every car's way until a win screen moves it
+        var gatherTrigger = gather.AddComponent<BoxCollider>();
+        gatherTrigger.IsTrigger = true;
+        gatherTrigger.Size = new Vector3(1.2f, 1.2f, 1.2f);
+
+        PlaceProps(runtime, palette, top, right);
+
+        var controller = new EnvironmentController
+        {
+            topEnvironment = top,
+            rightEnvironment = right,
+            bottomEnvironment = bottom,
+            leftEnvironment = left,
+            leftBorder = leftBorder,
+            topBorder = topBorder,
+            rightBorder = rightBorder,
+            bottomBorder = bottomBorder,
+            topRoad = topRoad,
+            rightRoad = rightRoad,
+            bottomRoad = bottomRoad,
+            leftOutRoadEndPoint = leftRoad.FindChild("EndPoint")!,
+            topRoadEndPoint = topRoad.FindChild("EndPoint")!,
+            rightRoadEndPoint = rightRoad.FindChild("EndPoint")!,
+            bottomRoadEndPoint = bottomRoad.FindChild("EndPoint")!,
+            bottomParking = bottomParking,
+            middleParking = middleParking,
+            topParking = topParking,
+            parkingPatternMaterial = parkingMaterial,
+            coinsGatherTrigger = gatherTrigger,
+        };
+        root.AddComponent(EnvironmentPanels.BuildStartPanel(runtime, root, palette));
+        root.AddComponent(EnvironmentPanels.BuildWinPanel(runtime, root, palette, controller));
+        root.AddComponent(controller);
+        root.AddComponent<CoinsRain>();
+        root.SetActive(true);
+        return root;
+    }
+
+    internal static void ResetForTests() => ReportedMissingProps.Clear();
+
+    private static SceneObject Child(SceneObject parent, string name) => new(parent.Runtime, name, parent);
+
+    private static void Render(SceneObject target, Mesh mesh, Material material)
+    {
+        var renderer = target.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = material;
+    }
+
+    private static void Side(SceneObject side, Mesh mesh, Material material, Vector3 position, float yaw)
+    {
+        var scenery = Child(side, "Scenery");
+        scenery.Transform.LocalPosition = position;
+        scenery.Transform.LocalRotation = EulerAngles.FromYaw(yaw);
+        Render(scenery, mesh, material);
+    }
+
+    private static SceneObject Border(SceneObject frame, SceneryMeshes meshes, Material material, Vector3 local, float yaw, string name)
+    {
+        var border = Child(frame, name);
+        border.Transform.LocalPosition = local;
+        border.Transform.LocalRotation = EulerAngles.FromYaw(yaw);
+        var strip = Child(border, "Strip");
+        Render(strip, meshes.Border, material);
+        return border;
+    }
+
+    private static SceneObject Road(SceneObject parent, string name, SceneryMeshes meshes, Material material, float yaw, float lift)
+    {
+        var road = Child(parent, name);
+        road.Transform.LocalRotation = EulerAngles.FromYaw(yaw);
+        var surface = Child(road, "Surface");
+        surface.Transform.LocalPosition = new Vector3(0f, lift, 0f);
+        Render(surface, meshes.Road, material);
+        // Leaving cars enter this along the whole side of the grid, just past the border.
+        var trigger = road.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Center = new Vector3(20f, 0.5f, 1f);
+        trigger.Size = new Vector3(40f, 1f, 1.5f);
+        var end = Child(road, "EndPoint");
+        end.Transform.LocalPosition = new Vector3(40f, 0f, SceneryMeshes.LANE);
+        return road;
+    }
+
+    private static SceneObject Parking(SceneObject root, string name, SceneryMeshes meshes, Material material, float yaw, float lift)
+    {
+        var parking = Child(root, name);
+        parking.Transform.LocalRotation = EulerAngles.FromYaw(yaw);
+        var surface = Child(parking, "Surface");
+        surface.Transform.LocalPosition = new Vector3(0f, lift, 0f);
+        Render(surface, meshes.Parking, material);
+        return parking;
+    }
+
+    // The props stand on the pavements: a traffic light where the top road starts, an arrow sign where the right
+    // road starts, and a sign on a building of the top side.
+    private static void PlaceProps(GameRuntime runtime, EnvironmentPalette palette, SceneObject top, SceneObject right)
+    {
+        Prop(runtime, palette, "Prop_TrafficLight", top, new Vector3(0.6f, 0.03f, 0.3f), 0f);
+        Prop(runtime, palette, "Prop_ArrowSign", right, new Vector3(0.3f, 0.03f, -0.8f), 90f);
+        Prop(runtime, palette, "Prop_BuildingSign", top, new Vector3(9f, 0.03f, 4.6f), 0f);
+    }
+
+    private static void Prop(GameRuntime runtime, EnvironmentPalette palette, string name, SceneObject side, Vector3 local, float yaw)
+    {
+        var skinned = "Environments/" + palette.Name + "/" + name;
+        var template = runtime.Templates.Contains(skinned) ? skinned : name;
+        if (!runtime.Templates.Contains(template))
+        {
+            lock (ReportedMissingProps)
+            {
+                if (ReportedMissingProps.Add(name))
+                    Log.Warning("[Environment] Prop template \"" + name + "\" is not registered; the scenery goes on without it.");
+            }
+            return;
+        }
+        var prop = runtime.Templates.Instantiate(template, side);
+        if (prop == null)
+            return;
+        prop.Transform.LocalPosition = local;
+        prop.Transform.LocalRotation = EulerAngles.FromYaw(yaw);
+        SetLayer(prop, PROP_LAYER);
+    }
+
+    private static void SetLayer(SceneObject o, int layer)
+    {
+        o.Layer = layer;
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+            SetLayer(children[i], layer);
+    }
+}

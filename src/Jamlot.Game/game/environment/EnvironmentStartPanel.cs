@@ -1,0 +1,105 @@
+using System.Numerics;
+using Jamlot.Engine.Core;
+using Jamlot.Engine.Routines;
+using Jamlot.Engine.Tweening;
+using Jamlot.Engine.UI;
+
+/// <summary>
+/// The panel over the first level before play: the title picture fades in, then the tap-to-play text pops up and
+/// pulses for as long as the environment exists. Sized from the level's grid at 100 canvas units per cell.
+/// </summary>
+public sealed class EnvironmentStartPanel : Component
+{
+    public const float TITLE_FADE_DURATION = 0.5f;
+    public const float TAP_TEXT_POP_DURATION = 2f;
+
+    public Canvas startCanvas = null!;
+    public CanvasGroup startCanvasGroup = null!;
+    public RectTransform startCanvasRect = null!;
+    public Image titleImage = null!;
+    public Text tapToPlayText = null!;
+    public float growthDuration = 1.5f;
+    public float shrinkageDuration = 1.5f;
+    public float growthScale = 1.1f;
+    public float shrinkageScale = 0.9f;
+    public Ease growthEasing = Ease.SineInOut;
+    public Ease shrinkageEasing = Ease.SineInOut;
+
+    private RoutineHandle pulse;
+
+    /// <summary>Lays the panel out for the level's grid and makes it fully opaque.</summary>
+    public void Init(Korvane.Level level)
+    {
+        startCanvasGroup.Alpha = 1f;
+        int w = level.Size.X, h = level.Size.Y;
+        startCanvasRect.SetSize(new Vector2(100f * w, 100f * h));
+        var m = Math.Min(w, h);
+        titleImage.RectTransform.SetSize(new Vector2(100f * m, 50f * m));
+        var textSize = new Vector2(100f * m, 20f * m);
+        tapToPlayText.RectTransform.SetSize(textSize);
+        tapToPlayText.FontSize = (int)(textSize.Y / 200f * 126f);
+    }
+
+    /// <summary>Takes over the state of the panel of the environment being replaced.</summary>
+    public void Init(EnvironmentStartPanel refference)
+    {
+        startCanvas.SceneObject.SetActive(refference.startCanvas.SceneObject.ActiveSelf);
+        startCanvasRect.SetSize(refference.startCanvasRect.Size);
+        startCanvasGroup.Alpha = refference.startCanvasGroup.Alpha;
+        titleImage.RectTransform.SetSize(refference.titleImage.RectTransform.Size);
+        tapToPlayText.RectTransform.SetSize(refference.tapToPlayText.RectTransform.Size);
+        tapToPlayText.FontSize = refference.tapToPlayText.FontSize;
+        if (startCanvas.SceneObject.ActiveSelf)
+            StartPulse();
+    }
+
+    /// <summary>The entrance: the title fades in, input opens, and the tap text pops up and starts to pulse.</summary>
+    public void ShowStartPanel()
+    {
+        startCanvas.SceneObject.SetActive(true);
+        titleImage.Color = titleImage.Color with { A = 0f };
+        tapToPlayText.Transform.LocalScale = Vector3.Zero;
+        titleImage.TweenAlpha(1f, TITLE_FADE_DURATION).OnComplete(OnTitleShown, this);
+    }
+
+    /// <summary>The pulse of the tap text, repeated while the environment's object is active.</summary>
+    public IEnumerator<Wait> TapTextScale()
+    {
+        while (SceneObject.ActiveInHierarchy)
+        {
+            tapToPlayText.Transform.TweenScale(growthScale, growthDuration).SetEase(growthEasing);
+            yield return Wait.Seconds(growthDuration);
+            tapToPlayText.Transform.TweenScale(shrinkageScale, shrinkageDuration).SetEase(shrinkageEasing);
+            yield return Wait.Seconds(shrinkageDuration);
+        }
+    }
+
+    private static void OnTitleShown(EnvironmentStartPanel panel)
+    {
+        UITouchHandler.Enabled = true;
+        panel.tapToPlayText.Transform.TweenScale(1f, TAP_TEXT_POP_DURATION).SetEase(Ease.BackOut)
+            .OnComplete(OnTextPopped, panel);
+    }
+
+    private static void OnTextPopped(EnvironmentStartPanel panel)
+    {
+        if (!panel.SceneObject.ActiveInHierarchy)
+            return;
+        panel.tapToPlayText.Transform.TweenScale(panel.shrinkageScale, panel.shrinkageDuration * 0.5f).SetEase(Ease.SineOut)
+            .OnComplete(OnTextSettled, panel);
+    }
+
+    private static void OnTextSettled(EnvironmentStartPanel panel)
+    {
+        if (panel.SceneObject.ActiveInHierarchy)
+            panel.StartPulse();
+    }
+
+    private void StartPulse()
+    {
+        if (!IsActiveAndEnabled)
+            return;
+        StopRoutine(pulse);
+        pulse = StartRoutine(TapTextScale());
+    }
+}

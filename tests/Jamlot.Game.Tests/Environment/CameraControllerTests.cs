@@ -1,0 +1,102 @@
+using System.Numerics;
+using Jamlot.Engine.Core;
+using Jamlot.Engine.Rendering;
+using Jamlot.Engine.Tweening;
+
+namespace Jamlot.Game.Tests.Scenery;
+
+[Collection("GameState")]
+public sealed class CameraControllerTests
+{
+    [Theory]
+    [InlineData(5, 5, false, 10f)]
+    [InlineData(5, 5, true, 8.0710678f)]
+    [InlineData(9, 12, false, 14f)]
+    [InlineData(9, 12, true, 16f)]
+    public void Views_frame_their_width_across_the_grid_centre(int columns, int rows, bool game, float width)
+    {
+        using var f = new EnvironmentFixture(columns, rows);
+        var level = f.Level;
+        CameraController.Init(level);
+        if (game)
+        {
+            CameraController.ChangeAngleToGamePosition(level);
+            f.StepSeconds(0.6f);
+        }
+        var centre = new Vector3(columns * 0.5f, 0f, rows * 0.5f);
+        var forward = CameraController.Forward;
+        var distance = Vector3.Distance(CameraController.Position, centre);
+        Assert.Equal(width / (2f * MathF.Tan(CameraController.HorizontalFieldOfView * 0.5f)), distance, 1e-3f);
+        // The centre lies straight ahead.
+        var toCentre = Vector3.Normalize(centre - CameraController.Position);
+        Assert.True(Vector3.Dot(toCentre, forward) > 0.99999f);
+        Assert.Equal(game ? 345f : 0f, CameraController.Euler.Y, 1e-2f);
+        Assert.Equal(60f, CameraController.Euler.X, 1e-2f);
+    }
+
+    [Fact]
+    public void Back_to_the_menu_view_the_yaw_turns_the_short_way_through_360()
+    {
+        using var f = new EnvironmentFixture(5, 5);
+        CameraController.Init(f.Level);
+        CameraController.ChangeAngleToGamePosition(f.Level);
+        f.StepSeconds(0.6f);
+        CameraController.ChangeAngleToMenuPosition(f.Level);
+        for (var i = 0; i < 40; i++)
+        {
+            f.Step();
+            var yaw = CameraController.Euler.Y;
+            Assert.True(yaw >= 344.9f || yaw <= 0.1f, "yaw " + yaw + " left the short way");
+        }
+        Assert.Equal(0f, CameraController.Euler.Y, 1e-3f);
+    }
+
+    [Fact]
+    public void The_opening_zoom_overshoots_and_ends_at_exactly_fifty_before_the_start_panel()
+    {
+        using var f = new EnvironmentFixture(cameraFieldOfView: 60f);
+        f.Environment.Init(f.Level, clear: true);
+        var camera = CameraController.MainCamera;
+        Assert.Equal(45f, camera.FieldOfView);
+        var largest = 0f;
+        var startPanel = f.StartPanel.startCanvas.SceneObject;
+        var fovWhenShown = 0f;
+        for (var i = 0; i < 120 && fovWhenShown == 0f; i++)
+        {
+            f.Step();
+            largest = MathF.Max(largest, camera.FieldOfView);
+            if (startPanel.ActiveSelf)
+                fovWhenShown = camera.FieldOfView;
+        }
+        Assert.True(largest > 50.3f, "no overshoot: " + largest);
+        Assert.Equal(50f, fovWhenShown);
+    }
+
+    [Fact]
+    public void The_horizontal_view_is_taken_from_the_scene_before_the_zoom_and_kept()
+    {
+        using var f = new EnvironmentFixture(cameraFieldOfView: 60f);
+        var aspect = CameraController.MainCamera.Aspect;
+        var expected = 2f * MathF.Atan(MathF.Tan(60f * 0.017453292f * 0.5f) * aspect);
+        Assert.Equal(expected, CameraController.HorizontalFieldOfView, 1e-5f);
+        CameraController.Init(f.Level);
+        var before = CameraController.Position;
+        f.StepSeconds(2f);
+        Assert.Equal(50f, CameraController.MainCamera.FieldOfView);
+        CameraController.Init(f.Level);
+        Assert.Equal(before, CameraController.Position);
+    }
+
+    [Fact]
+    public void A_turn_ends_exactly_on_its_angles()
+    {
+        using var f = new EnvironmentFixture();
+        CameraController.Euler = new Vector3(60f, 350f, 0f);
+        CameraController.DoRotate(new Vector3(60f, 20f, 0f), 0.5f, Ease.QuadOut);
+        f.StepSeconds(0.25f);
+        var yaw = CameraController.Euler.Y;
+        Assert.True(yaw > 350f || yaw < 20f);
+        f.StepSeconds(0.3f);
+        Assert.Equal(20f, CameraController.Euler.Y, 1e-3f);
+    }
+}

@@ -1,0 +1,102 @@
+namespace Jamlot.Game.Tests.Scenery;
+
+[Collection("GameState")]
+public sealed class WinScreenTests
+{
+    [Fact]
+    public void Coins_are_counted_with_a_rising_pitch_and_the_buttons_come_when_all_have_arrived()
+    {
+        using var f = new EnvironmentFixture();
+        var e = f.Environment;
+        UITouchHandler.Enabled = true;
+        e.ShowWinPanel(f.Level, 4);
+        Assert.False(UITouchHandler.Enabled);
+        for (var i = 1; i <= 4; i++)
+        {
+            e.CollectCoin();
+            Assert.Equal("+" + i, f.WinPanel.coinsText.Value);
+            Assert.Equal(i / 4f * 0.5f + 0.75f, f.Pitches[^1], 1e-5f);
+        }
+        Assert.True(f.WinPanel.getX3Button.SceneObject.ActiveSelf);
+        Assert.Empty(f.Payouts);
+        Assert.Empty(f.NextLevels);
+    }
+
+    [Fact]
+    public void Without_the_video_the_screen_waits_for_the_tap_that_pays_the_base_amount()
+    {
+        using var f = new EnvironmentFixture();
+        var e = f.Environment;
+        f.VideoSucceeds = false;
+        CameraController.Init(f.Level);
+        e.ShowWinPanel(f.Level, 3);
+        f.StepSeconds(6f);
+        Assert.True(f.WinPanel.getX3Button.SceneObject.ActiveSelf);
+        e.GetX3Click();
+        Assert.Equal(["video"], f.Ads);
+        f.StepSeconds(3f);
+        Assert.Equal(3, e.winAmountOfCoins);
+        Assert.Equal(3, e.collectedAmount);
+        Assert.Empty(f.Payouts);
+        e.CollectCoins();
+        Assert.Equal([3], f.Payouts);
+        Assert.Empty(f.NextLevels);
+    }
+
+    [Fact]
+    public void A_watched_video_rains_four_times_more_and_pays_five_times_on_the_last_extra_coin()
+    {
+        using var f = new EnvironmentFixture();
+        var e = f.Environment;
+        f.VideoSucceeds = true;
+        GameController.TurnsAfterRewardVideo = 3;
+        e.ShowWinPanel(f.Level, 2);
+        e.CollectCoin();
+        e.CollectCoin();
+        e.GetX3Click();
+        Assert.Equal(["video", "cp"], f.Ads);
+        Assert.Equal(0, GameController.TurnsAfterRewardVideo);
+        Assert.Equal(10, e.winAmountOfCoins);
+        Assert.True(e.additionalCoinsAnimation);
+        Assert.False(UITouchHandler.Enabled);
+        e.CollectCoin();
+        // The count goes on from the base amount; the pitch starts lower because the divisor grew.
+        Assert.Equal("+3", f.WinPanel.coinsText.Value);
+        Assert.Equal(3f / 10f * 0.5f + 0.75f, f.Pitches[^1], 1e-5f);
+        for (var i = 0; i < 6; i++)
+            e.CollectCoin();
+        Assert.Empty(f.Payouts);
+        e.CollectCoin();
+        Assert.Equal([10], f.Payouts);
+        Assert.Equal([true], f.NextLevels);
+        Assert.True(UITouchHandler.Enabled);
+    }
+
+    [Fact]
+    public void Rained_coins_land_fly_into_the_counter_and_are_each_counted_once()
+    {
+        using var f = new EnvironmentFixture(5, 8);
+        var e = f.Environment;
+        e.Init(f.Level, clear: false);
+        CameraController.Init(f.Level);
+        f.VideoSucceeds = true;
+        e.ShowWinPanel(f.Level, 6);
+        f.StepSeconds(6f);
+        Assert.Equal(6, e.collectedAmount);
+        Assert.Equal("+6", f.WinPanel.coinsText.Value);
+        Assert.True(f.WinPanel.getX3Button.SceneObject.ActiveSelf);
+        e.GetX3Click();
+        f.StepSeconds(6f);
+        Assert.Equal(30, e.collectedAmount);
+        Assert.Equal([30], f.Payouts);
+        Assert.Equal([true], f.NextLevels);
+    }
+
+    [Fact]
+    public void A_win_that_pays_nothing_offers_the_buttons_at_once()
+    {
+        using var f = new EnvironmentFixture();
+        f.Environment.ShowWinPanel(f.Level, 0);
+        Assert.True(f.WinPanel.getX3Button.SceneObject.ActiveSelf);
+    }
+}
