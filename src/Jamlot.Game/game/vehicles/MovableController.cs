@@ -42,7 +42,7 @@ public sealed partial class MovableController : Component
     internal bool isMovingBackwards;
     internal bool isCollisionMovement;
     internal FinishSnap finishSnap;
-    private MaterialPropertyBlock propertyBlock = null!;
+    private MaterialPropertyBlock propertyBlock = new();
 
     /// <summary>Colours this copy from its skin's palette; set by the car template.</summary>
     public CarPaint? paint;
@@ -52,6 +52,7 @@ public sealed partial class MovableController : Component
     private BoxCollider? ownCollider;
     private Vector3 collidableRestPosition;
     private Vector3 collidableRestEuler;
+    private bool bodyRestKnown;
 
     public bool IsTilting { get; private set; }
 
@@ -111,6 +112,7 @@ public sealed partial class MovableController : Component
         propertyBlock.SetVector(ALBEDO_ID, Vector4.Zero);
         movableRenderer?.SetPropertyBlock(propertyBlock);
         isCollisionMovement = false;
+        ResetBody();
         paint?.Apply(CarColouring.VariantFor(level, data));
     }
 
@@ -127,12 +129,7 @@ public sealed partial class MovableController : Component
     public void Disable()
     {
         StopAllRoutines();
-        if (collidablePart != null)
-        {
-            collidablePart.Transform.KillTweens();
-            collidablePart.Transform.LocalPosition = collidableRestPosition;
-            collidablePart.Transform.LocalEulerAngles = collidableRestEuler;
-        }
+        ResetBody();
         exhaustParticle?.Stop(clear: true);
         SceneObject.SetActive(false);
         isMoving = false;
@@ -167,14 +164,24 @@ public sealed partial class MovableController : Component
             IsTilting = false;
     }
 
+    /// <summary>A pooled copy may have been put away mid-wobble or mid-lurch: its body goes back to rest.</summary>
+    private void ResetBody()
+    {
+        if (collidablePart == null || !bodyRestKnown)
+            return;
+        collidablePart.Transform.KillTweens();
+        collidablePart.Transform.LocalPosition = collidableRestPosition;
+        collidablePart.Transform.LocalEulerAngles = collidableRestEuler;
+    }
+
     protected override void OnCreated()
     {
-        propertyBlock = new MaterialPropertyBlock();
         IsInteractable = true;
         if (collidablePart != null)
         {
             collidableRestPosition = collidablePart.Transform.LocalPosition;
             collidableRestEuler = collidablePart.Transform.LocalEulerAngles;
+            bodyRestKnown = true;
         }
     }
 
