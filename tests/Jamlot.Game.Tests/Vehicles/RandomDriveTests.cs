@@ -18,20 +18,21 @@ public sealed class RandomDriveTests
     private readonly record struct Rect(float MinX, float MinZ, float MaxX, float MaxZ, string Name);
 
     [Theory]
-    [InlineData(20261222, 150, false)]
-    [InlineData(777, 150, true)]
-    public void Cars_never_end_a_drive_overlapping_anything(int seed, int grids, bool swipeDrivingCars)
+    [InlineData(20261222, 150, false, false)]
+    [InlineData(777, 150, true, false)]
+    [InlineData(4242, 150, true, true)]
+    public void Cars_never_end_a_drive_overlapping_anything(int seed, int grids, bool swipeDrivingCars, bool withRoads)
     {
         var random = new Random(seed);
         var failures = new List<string>();
         var moved = 0;
         for (var g = 0; g < grids; g++)
-            failures.AddRange(DriveOneGrid(random, g, swipeDrivingCars, ref moved));
+            failures.AddRange(DriveOneGrid(random, g, swipeDrivingCars, withRoads, ref moved));
         Assert.True(failures.Count == 0, string.Join("\n", failures.Take(10)));
         Assert.True(moved > grids, "the drives hardly moved any car: " + moved); // the test must exercise something
     }
 
-    private static List<string> DriveOneGrid(Random random, int grid, bool swipeDrivingCars, ref int moved)
+    private static List<string> DriveOneGrid(Random random, int grid, bool swipeDrivingCars, bool withRoads, ref int moved)
     {
         var columns = random.Next(4, 8);
         var rows = random.Next(5, 10);
@@ -51,14 +52,17 @@ public sealed class RandomDriveTests
             if (TryFindCells(random, taken, new Vector2Int(1, length), out var cell, out var angle))
                 f.AddCar(template, cell.X, cell.Y, angle);
         }
-        AddWalls(f, columns, rows);
+        if (withRoads)
+            AddRoads(f, columns, rows);
+        else
+            AddWalls(f, columns, rows);
         f.Step(); // first updates
         var starts = f.Cars.ConvertAll(c => c.Position);
 
         for (var swipe = 0; swipe < 30 && f.Cars.Count > 0; swipe++)
         {
             var car = f.Cars[random.Next(f.Cars.Count)];
-            if (swipeDrivingCars || !car.IsMoving)
+            if (car.SceneObject.ActiveSelf && !car.IsFinishing && (swipeDrivingCars || !car.IsMoving))
             {
                 var amount = random.Next(3) == 0 ? 0f : (random.Next(2) == 0 ? -1f : 1f) * random.Next(60, 400);
                 car.TryMove(new Vector2(amount, amount));
@@ -67,9 +71,9 @@ public sealed class RandomDriveTests
             for (var n = random.Next(0, 25); n > 0; n--)
                 f.Step(frame);
         }
-        f.RunUntil(() => f.Cars.TrueForAll(c => !c.IsMoving && !c.IsCollisionMovement), limit: 30);
+        f.RunUntil(() => f.Cars.TrueForAll(c => !c.SceneObject.ActiveSelf || (!c.IsMoving && !c.IsCollisionMovement)), limit: 30);
         for (var i = 0; i < f.Cars.Count; i++)
-            moved += (f.Cars[i].Position - starts[i]).Length() > 0.5f ? 1 : 0;
+            moved += !f.Cars[i].SceneObject.ActiveSelf || (f.Cars[i].Position - starts[i]).Length() > 0.5f ? 1 : 0;
         return Check(f, grid, columns, rows);
     }
 
@@ -85,6 +89,8 @@ public sealed class RandomDriveTests
         }
         foreach (var car in f.Cars)
         {
+            if (!car.SceneObject.ActiveSelf)
+                continue; // it drove out
             var length = car.Data.element.fieldElement.size.Y;
             var alongX = MathF.Abs(MathF.Round(car.Euler.Y / 90f)) % 2 == 1;
             var half = alongX ? new Vector2(length, 1f) * 0.5f : new Vector2(1f, length) * 0.5f;
@@ -129,6 +135,31 @@ public sealed class RandomDriveTests
         anchor = default;
         angle = 0;
         return false;
+    }
+
+    /// <summary>
+    /// Walls on the left and at the bottom; road triggers past the top and the right edge, as the scenery lays
+    /// them, whose cars are finished (taken off) as soon as their way out ends.
+    /// </summary>
+    private static void AddRoads(VehicleFixture f, int columns, int rows)
+    {
+        void Wall(Vector3 centre, Vector3 size)
+        {
+            var wall = new SceneObject(f.Runtime, "Wall") { Layer = VehicleRules.OBSTACLES_LAYER };
+            wall.Transform.Position = centre;
+            wall.AddComponent(new BoxCollider { Size = size, Center = new Vector3(0f, 0.45f, 0f) });
+        }
+        Wall(new Vector3(-0.5f, 0f, rows * 0.5f), new Vector3(0.9f, 0.8f, rows + 2f));
+        Wall(new Vector3(columns * 0.5f, 0f, -0.5f), new Vector3(columns + 2f, 0.8f, 0.9f));
+        var top = new SceneObject(f.Runtime, "TopRoad");
+        top.Transform.Position = new Vector3(columns * 0.5f, 0.5f, rows + 1f);
+        top.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(columns + 40f, 1f, 1.5f) });
+        var right = new SceneObject(f.Runtime, "RightRoad");
+        right.Transform.Position = new Vector3(columns + 1f, 0.5f, rows * 0.5f);
+        right.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(1.5f, 1f, rows + 40f) });
+        CarRoutes.FinishPosition = road => road == top ? new Vector3(columns + 40f, 0f, rows + 2.5f) : new Vector3(columns + 2.5f, 0f, -40f);
+        CarRoutes.OtherCarClose = static _ => false;
+        CarRoutes.Finished = static car => car.Disable();
     }
 
     /// <summary>Solid walls on the obstacle layer just outside the grid, so every drive ends in a contact.</summary>
