@@ -125,7 +125,10 @@ internal static class EnvironmentPanels
     private static SceneObject Element(SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 size)
     {
         var o = new SceneObject(parent.Runtime, name, parent);
-        RectTransform.Of(o).SetShape(anchor, anchor, pivot, size);
+        var rect = RectTransform.Of(o);
+        rect.SetShape(anchor, anchor, pivot, size);
+        // A new rectangle takes its object's starting place as an offset; the element sits on its anchor instead.
+        rect.AnchoredPosition = Vector2.Zero;
         return o;
     }
 

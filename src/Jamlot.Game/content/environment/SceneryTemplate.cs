@@ -30,9 +30,10 @@ internal static class SceneryTemplate
         ground.Tag = FLOOR_TAG;
         Render(ground, meshes.Ground, new Material("Ground " + palette.Name) { Color = palette.Ground });
         // The floor's top lies just below the car park, so cars standing on it never touch it; coins land on it.
+        // It is deep, so that a coin falling a long way in one step is still pushed out upwards, never through.
         var floor = ground.AddComponent<BoxCollider>();
-        floor.Size = new Vector3(400f, 1f, 400f);
-        floor.Center = new Vector3(0f, -0.52f, 0f);
+        floor.Size = new Vector3(400f, 20f, 400f);
+        floor.Center = new Vector3(0f, -10.02f, 0f);
 
         var top = Child(root, "TopEnvironment");
         var right = Child(root, "RightEnvironment");
@@ -67,9 +68,9 @@ internal static class SceneryTemplate
         };
         parkingMaterial.SetVector(EnvironmentController.TILING_ID, new Vector4(1f, 1f, 0f, 0f));
         parkingMaterial.SetFloat(EnvironmentController.BLEND_ID, 1f);
-        var bottomParking = Parking(root, "BottomParking", meshes, parkingMaterial, 180f, 0.002f);
-        var middleParking = Parking(root, "MiddleParking", meshes, parkingMaterial, 0f, 0f);
-        var topParking = Parking(root, "TopParking", meshes, parkingMaterial, 0f, 0.001f);
+        var bottomParking = Parking(root, "BottomParking", meshes.Parking, parkingMaterial, 180f, 0.002f);
+        var middleParking = Parking(root, "MiddleParking", meshes.MiddleParking, parkingMaterial, 0f, 0f);
+        var topParking = Parking(root, "TopParking", meshes.Parking, parkingMaterial, 0f, 0.001f);
 
         var gather = Child(root, "CoinsGatherTrigger");
         gather.Tag = GATHER_TAG;
@@ -157,13 +158,13 @@ internal static class SceneryTemplate
         return road;
     }
 
-    private static SceneObject Parking(SceneObject root, string name, SceneryMeshes meshes, Material material, float yaw, float lift)
+    private static SceneObject Parking(SceneObject root, string name, Mesh mesh, Material material, float yaw, float lift)
     {
         var parking = Child(root, name);
         parking.Transform.LocalRotation = EulerAngles.FromYaw(yaw);
         var surface = Child(parking, "Surface");
         surface.Transform.LocalPosition = new Vector3(0f, lift, 0f);
-        Render(surface, meshes.Parking, material);
+        Render(surface, mesh, material);
         return parking;
     }
 
