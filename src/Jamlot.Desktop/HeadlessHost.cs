@@ -13,7 +13,7 @@ public static class HeadlessHost
         var limit = frames ?? int.MaxValue;
         try
         {
-            for (var frame = 0; frame < limit && !cancel.IsCancellationRequested; frame++)
+            for (var frame = 0; frame < limit && !cancel.IsCancellationRequested && !runtime.Application.QuitRequested; frame++)
                 runtime.Step(FrameSeconds);
         }
         catch (Exception e)
@@ -24,6 +24,6 @@ public static class HeadlessHost
         {
             runtime.Quit();
         }
-        return 0;
+        return runtime.Application.ExitCode;
     }
 }

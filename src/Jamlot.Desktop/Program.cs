@@ -1,5 +1,6 @@
 using Jamlot.Desktop;
 
 var command = new LaunchCommand();
-command.Root.SetAction(result => Launcher.Run(command.Read(result)));
+var game = new GameMode(command.Root);
+command.Root.SetAction(result => game.Run(command.Read(result), result));
 return command.Root.Parse(args).Invoke();

@@ -71,7 +71,7 @@ public sealed class WindowHost : IDisposable
         var focused = true;
         try
         {
-            for (var frame = 0; !WindowShouldClose(); frame++)
+            for (var frame = 0; !WindowShouldClose() && !runtime.Application.QuitRequested; frame++)
             {
                 if (IsKeyPressed(KeyboardKey.F11))
                     ToggleBorderlessWindowed();
@@ -106,7 +106,7 @@ public sealed class WindowHost : IDisposable
         {
             runtime.Quit();
         }
-        return exitCode;
+        return exitCode != 0 ? exitCode : runtime.Application.ExitCode;
     }
 
     public void Dispose()

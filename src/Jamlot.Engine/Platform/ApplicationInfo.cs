@@ -46,6 +46,19 @@ public sealed class ApplicationInfo
 
     public SystemLanguage SystemLanguage { get; }
 
+    /// <summary>True once <see cref="Quit"/> was called: the host ends its frame loop after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>The process exit code asked for by <see cref="Quit"/>.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>Asks the host to end the game after this frame and to exit with <paramref name="exitCode"/>.</summary>
+    public void Quit(int exitCode = 0)
+    {
+        QuitRequested = true;
+        ExitCode = exitCode;
+    }
+
     /// <summary>The language of a culture: any Chinese is shown in simplified Chinese; the invariant culture counts as English.</summary>
     public static SystemLanguage LanguageOf(CultureInfo culture)
     {

@@ -1,0 +1,79 @@
+using System.CommandLine;
+using Jamlot.Desktop.Demo;
+using Jamlot.Device;
+using Jamlot.Engine.Core;
+using Jamlot.Engine.Platform;
+using Jamlot.Game.Automation;
+
+namespace Jamlot.Desktop;
+
+/// <summary>
+/// The game's own command-line options and how they start the game: the game scene by default (the backend's
+/// demo with <c>--demo</c>), optionally played by the automatic player, optionally printing the kept state at
+/// the end. Machine-readable output goes to standard output; log lines then go to standard error.
+/// </summary>
+public sealed class GameMode
+{
+    public readonly Option<bool> Demo = new("--demo") { Description = "Show the renderer's demo scene instead of the game" };
+
+    public readonly Option<int?> AutoPlay = new("--autoplay")
+    {
+        Description = "Play N levels automatically, printing one JSON line per level and a summary; exit code 0 only if all were won",
+        HelpName = "N",
+        Validators = { static r => { if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, out var n) && n < 1) r.AddError("--autoplay wants 1 or more levels"); } },
+    };
+
+    public readonly Option<bool> DumpState = new("--dump-state")
+    {
+        Description = "On exit, print one JSON object with every stored setting and the store's saved record",
+    };
+
+    public readonly Option<bool> Developer = new("--dev") { Description = "Show the developer panel: first, previous and next level" };
+
+    public GameMode(RootCommand root)
+    {
+        root.Options.Add(Demo);
+        root.Options.Add(Developer);
+        root.Options.Add(AutoPlay);
+        root.Options.Add(DumpState);
+    }
+
+    public int Run(LaunchOptions options, ParseResult result)
+    {
+        if (result.GetValue(Demo))
+        {
+            Launcher.BuildScene = DemoScene.Build;
+            return Launcher.Run(options);
+        }
+        var levels = result.GetValue(AutoPlay);
+        var dumpState = result.GetValue(DumpState);
+        if (levels != null || dumpState)
+            Log.Sink = new StandardErrorLogSink();
+        var developer = result.GetValue(Developer);
+        Launcher.BuildScene = runtime => Start(runtime, levels, dumpState, developer);
+        return Launcher.Run(options);
+    }
+
+    private static void Start(GameRuntime runtime, int? levels, bool dumpState, bool developer)
+    {
+        // The Android side the game's vibration calls reach, so they land on the emulated vibrator.
+        EmulatedPhone.Install(runtime.Bridge);
+        GameScene.Load(runtime, developer);
+        if (dumpState)
+            runtime.Quitting += static () => Console.Out.WriteLine(StateDump.ToJson());
+        if (levels is { } n)
+            AutoPlayer.Start(runtime, n, Console.Out).Finished += player => player.Runtime.Application.Quit(player.ExitCode);
+    }
+
+    /// <summary>Every log line to standard error, so standard output carries only the JSON.</summary>
+    private sealed class StandardErrorLogSink : ILogSink
+    {
+        public void Write(LogLevel level, string message) =>
+            Console.Error.WriteLine(level switch
+            {
+                LogLevel.Warning => "warning: " + message,
+                LogLevel.Error => "error: " + message,
+                _ => message,
+            });
+    }
+}

@@ -1,0 +1,114 @@
+using Jamlot.Engine.Core;
+using Jamlot.Engine.Platform;
+using Jamlot.Engine.UI;
+using Jamlot.Game.Scene;
+using Korvane;
+using Korvane.Content;
+
+/// <summary>
+/// Everything the game scene holds, wired in one place, in start-up order: engine settings and physics layers,
+/// the start-up initialiser (settings store, audio, tweening, frame rate), the store, the templates, camera and
+/// light, the pools, the flow controllers and the HUD. The game controller is added last so that, when it
+/// starts on the first frame, every service it calls into is already in the scene.
+/// </summary>
+public static class GameScene
+{
+    public const string SCENE_NAME = "Game";
+    public const float FIXED_STEP_SECONDS = 0.02f;
+    public const string COINS_TEMPLATE = "Coin";
+    /// <summary>The pool the coin rain draws from.</summary>
+    public const string COINS_POOL_NAME = "coins";
+    public const int COINS_POOL_SIZE = 60;
+
+    /// <summary>Replaces the running scene with the game scene.</summary>
+    public static void Load(GameRuntime runtime, bool developerPanel = false) =>
+        runtime.Scene.Load(SCENE_NAME, developerPanel ? BuildWithDeveloperPanel : BuildForPlayers, runtime);
+
+    /// <summary>
+    /// Builds the game scene into <paramref name="runtime"/>, which must be the current runtime.
+    /// <paramref name="developerPanel"/> adds the HUD's level-navigation buttons.
+    /// </summary>
+    public static void Build(GameRuntime runtime, bool developerPanel = false)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ApplyEngineSettings(runtime);
+        CreateInitialiser(runtime);
+
+        var store = StoreController.Create(runtime);
+        new SceneObject(runtime, nameof(GameAudioController)).AddComponent<GameAudioController>();
+        RegisterTemplates(runtime, store.storeDatabase);
+
+        SceneView.CreateCamera(runtime);
+        SceneView.CreateLight(runtime);
+        CreatePools(runtime);
+
+        var flow = new SceneObject(runtime, "Level Flow");
+        flow.AddComponent<LevelController>();
+        flow.AddComponent<LevelObjectsSpawner>();
+        var levels = LevelAssets.Load(runtime.Assets);
+        if (levels != null)
+        {
+            HudBuilder.Build(runtime, levels, developerPanel);
+        }
+        else
+        {
+            Log.Error("[GameScene]: the level database could not be read; the HUD is built without tutorials.");
+            HudBuilder.Build(runtime, tutorials: null, developerPanel);
+        }
+
+        new SceneObject(runtime, nameof(GameController)).AddComponent(new GameController
+        {
+            levelDatabase = levels,
+            gameConfigurations = GameConfigurations.Load(runtime.Assets),
+        });
+        Log.Info("[GameScene]: built");
+    }
+
+    private static void BuildForPlayers(GameRuntime runtime) => Build(runtime);
+
+    private static void BuildWithDeveloperPanel(GameRuntime runtime) => Build(runtime, developerPanel: true);
+
+    private static void ApplyEngineSettings(GameRuntime runtime)
+    {
+        // The car moves are tuned for this step: a car never ends a move inside another at any speed.
+        runtime.Time.FixedDeltaTime = FIXED_STEP_SECONDS;
+        runtime.Time.TimeScale = 1f;
+        // The target frame rate comes from the frame-rate start-up module; the game controller asks for vsync.
+        GameLayers.Apply(runtime.Physics);
+    }
+
+    // The initialiser runs the creation phase of its modules as soon as it is added, so the settings store is
+    // loaded before anything below reads a setting.
+    private static void CreateInitialiser(GameRuntime runtime)
+    {
+        var holder = new SceneObject(runtime, nameof(Initialiser));
+        var systemCanvas = new SceneObject(runtime, "System Canvas", holder);
+        var canvas = systemCanvas.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
+        canvas.SortOrder = 100;
+        var scaler = systemCanvas.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new System.Numerics.Vector2(1080f, 1920f);
+        scaler.MatchWidthOrHeight = 0f;
+        holder.AddComponent(new Initialiser { systemCanvas = canvas });
+    }
+
+    private static void RegisterTemplates(GameRuntime runtime, StoreDatabase? storeDatabase)
+    {
+        if (storeDatabase == null)
+        {
+            Log.Error("[GameScene]: the store catalogue could not be read; no car or environment templates are registered.");
+            return;
+        }
+        VehicleTemplates.Register(runtime, storeDatabase);
+        EnvironmentTemplates.Register(runtime, storeDatabase);
+    }
+
+    private static void CreatePools(GameRuntime runtime)
+    {
+        var holder = new SceneObject(runtime, nameof(PoolManager));
+        var coins = new SceneObject(runtime, "Coins", holder);
+        var manager = new PoolManager();
+        manager.poolsList.Add(new Pool(new PoolSettings(COINS_POOL_NAME, COINS_TEMPLATE, COINS_POOL_SIZE, willGrow: true, coins)));
+        holder.AddComponent(manager);
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Jamlot.Engine.Core;
+using Jamlot.Engine.Rendering;
+
+namespace Jamlot.Game.Scene;
+
+/// <summary>The game camera and the light of the car park.</summary>
+public static class SceneView
+{
+    /// <summary>
+    /// Looking down steeply from beyond the bottom edge of the grid: the rows stay readable in portrait while the
+    /// cars still show their sides.
+    /// </summary>
+    public const float CAMERA_PITCH = 58f;
+
+    /// <summary>
+    /// The lens the camera controller measures its horizontal view from. It equals the field of view the opening
+    /// zoom settles on, so the framed width is what the player sees.
+    /// </summary>
+    public const float CAMERA_FIELD_OF_VIEW = 50f;
+
+    public static readonly Color SkyColor = new(0.62f, 0.80f, 0.93f);
+
+    /// <summary>The camera object, tagged as the main camera, with its controller.</summary>
+    public static Camera CreateCamera(GameRuntime runtime)
+    {
+        var cameraObject = new SceneObject(runtime, "Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.EulerAnglesWorld = new Vector3(CAMERA_PITCH, 0f, 0f);
+        cameraObject.Transform.Position = new Vector3(2.5f, 12f, -5f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = CAMERA_FIELD_OF_VIEW;
+        camera.NearClip = 0.3f;
+        camera.FarClip = 300f;
+        camera.BackgroundColor = SkyColor;
+        // The controller reads the lens when it is created, so it comes after the camera is set up.
+        cameraObject.AddComponent<CameraController>();
+        return camera;
+    }
+
+    /// <summary>A warm sun from the upper left and behind the viewer, and a soft blue-grey fill.</summary>
+    public static Light CreateLight(GameRuntime runtime)
+    {
+        var sun = new SceneObject(runtime, "Directional Light");
+        sun.Transform.EulerAnglesWorld = new Vector3(52f, 35f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Color = new Color(1f, 0.95f, 0.86f);
+        light.Intensity = 0.95f;
+        light.CastShadows = true;
+        light.ShadowStrength = 0.45f;
+        runtime.Rendering.AmbientColor = new Color(0.50f, 0.53f, 0.60f);
+        return light;
+    }
+}

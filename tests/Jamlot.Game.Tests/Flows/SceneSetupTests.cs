@@ -1,0 +1,46 @@
+using Jamlot.Engine.Rendering;
+using Jamlot.Game.Scene;
+using Jamlot.Game.Tests.Harness;
+using Korvane;
+
+namespace Jamlot.Game.Tests.Flows;
+
+/// <summary>What the built game scene holds before the first tap.</summary>
+[Collection("GameState")]
+public sealed class SceneSetupTests
+{
+    [Fact]
+    public void The_scene_holds_its_services_camera_light_pools_and_content()
+    {
+        using var game = new GameHarness();
+        var runtime = game.Runtime;
+
+        Assert.Equal(GameScene.FIXED_STEP_SECONDS, runtime.Time.FixedDeltaTime);
+        Assert.True(Initialiser.IsInititalized && Initialiser.IsStartInitialized);
+        Assert.NotNull(PrefsSettings.Active);
+        Assert.True(StoreController.IsInitialized);
+        var camera = runtime.Rendering.MainCamera;
+        Assert.NotNull(camera);
+        Assert.Equal(Camera.MainCameraTag, camera.SceneObject.Tag);
+        Assert.NotNull(camera.SceneObject.GetComponent<CameraController>());
+        Assert.Equal(LightType.Directional, runtime.Rendering.MainLight?.Type);
+        Assert.NotNull(PoolManager.GetPoolByName(GameScene.COINS_POOL_NAME));
+        Assert.True(GameController.LevelDatabase.LevelsCount >= 15);
+        Assert.NotNull(GameController.GameConfigurations);
+        Assert.DoesNotContain(game.Logs.Lines.Lines, l => l.Level == Jamlot.Engine.Platform.LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData(GameLayers.COINS, GameLayers.CARS, false)]
+    [InlineData(GameLayers.COINS, GameLayers.OBSTACLES, false)]
+    [InlineData(GameLayers.COINS, GameLayers.DEFAULT, true)]
+    [InlineData(GameLayers.CARS, GameLayers.CARS, true)]
+    [InlineData(GameLayers.CARS, GameLayers.OBSTACLES, true)]
+    [InlineData(GameLayers.CARS, GameLayers.DEFAULT, true)]
+    [InlineData(GameLayers.CARS, GameLayers.PROPS, false)]
+    public void Layers_that_meet_and_layers_that_do_not(int a, int b, bool meet)
+    {
+        using var game = new GameHarness();
+        Assert.Equal(meet, !game.Runtime.Physics.GetIgnoreLayerCollision(a, b));
+    }
+}
