@@ -104,8 +104,8 @@ internal static class SceneryTemplate
             parkingPatternMaterial = parkingMaterial,
             coinsGatherTrigger = gatherTrigger,
         };
-        root.AddComponent(EnvironmentPanels.BuildStartPanel(runtime, root, palette));
-        root.AddComponent(EnvironmentPanels.BuildWinPanel(runtime, root, palette, controller));
+        root.AddComponent(EnvironmentPanels.BuildStartPanel(runtime, root));
+        root.AddComponent(EnvironmentPanels.BuildWinPanel(runtime, root, controller));
         root.AddComponent(controller);
         root.AddComponent<CoinsRain>();
         root.SetActive(true);
