@@ -13,7 +13,8 @@ namespace Jamlot.Engine.Raylib.Rendering;
 internal sealed class GpuMesh : IDisposable
 {
     private const int FloatType = 0x1406; // GL_FLOAT
-    private const int VertexFloats = 12; // position 3, normal 3, uv 2, colour 4
+    private const int PlainVertexFloats = 8; // position 3, normal 3, uv 2
+    private const int ColoredVertexFloats = 12; // and colour 4
     private readonly uint vertexArray;
     private readonly uint vertexBuffer;
     private readonly uint indexBuffer;
@@ -27,20 +28,25 @@ internal sealed class GpuMesh : IDisposable
         subMeshes = mesh.SubMeshes.ToArray();
         var expand = !mesh.Fits16BitIndices;
         var vertexCount = expand ? mesh.Indices.Length : mesh.VertexCount;
-        var vertices = new float[vertexCount * VertexFloats];
+        // Meshes without vertex colours leave the colour out (less to fetch per vertex); the shader then reads
+        // the attribute's constant value, set to white before drawing.
+        HasColors = mesh.HasColors;
+        var floats = HasColors ? ColoredVertexFloats : PlainVertexFloats;
+        var vertices = new float[vertexCount * floats];
         for (var v = 0; v < vertexCount; v++)
-            WriteVertex(mesh, expand ? mesh.Indices[v] : v, vertices.AsSpan(v * VertexFloats, VertexFloats));
+            WriteVertex(mesh, expand ? mesh.Indices[v] : v, vertices.AsSpan(v * floats, floats));
         Expanded = expand;
 
         vertexArray = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vertexArray);
         fixed (float* data = vertices)
             vertexBuffer = Rlgl.LoadVertexBuffer(data, vertices.Length * sizeof(float), false);
-        const int stride = VertexFloats * sizeof(float);
+        var stride = floats * sizeof(float);
         SetAttribute(LitShader.PositionLocation, 3, stride, 0);
         SetAttribute(LitShader.NormalLocation, 3, stride, 3 * sizeof(float));
         SetAttribute(LitShader.UvLocation, 2, stride, 6 * sizeof(float));
-        SetAttribute(LitShader.ColorLocation, 4, stride, 8 * sizeof(float));
+        if (HasColors)
+            SetAttribute(LitShader.ColorLocation, 4, stride, 8 * sizeof(float));
         if (!expand)
         {
             var indices = new ushort[mesh.Indices.Length];
@@ -58,6 +64,8 @@ internal sealed class GpuMesh : IDisposable
     /// <summary>True when the mesh had too many vertices for 16-bit indices and was unrolled into triangles.</summary>
     public bool Expanded { get; }
 
+    public bool HasColors { get; }
+
     public int SubMeshCount => subMeshes.Length;
 
     /// <summary>Draws sub-mesh <paramref name="subMesh"/> once per instance; the shader must be bound.</summary>
@@ -69,6 +77,11 @@ internal sealed class GpuMesh : IDisposable
         EnsureInstanceCapacity(instances.Length);
         fixed (InstanceData* data = instances)
             Rlgl.UpdateVertexBuffer(instanceBuffer, data, instances.Length * InstanceData.Bytes, 0);
+        if (!HasColors)
+        {
+            var white = Vector4.One;
+            Rlgl.SetVertexAttributeDefault((int)LitShader.ColorLocation, &white, (int)ShaderAttributeDataType.Vec4, 4); // count = components
+        }
         var range = subMeshes[subMesh];
         if (Expanded)
             Rlgl.DrawVertexArrayInstanced(range.IndexStart, range.IndexCount, instances.Length);
@@ -116,10 +129,12 @@ internal sealed class GpuMesh : IDisposable
         var p = mesh.Positions[v];
         var n = v < mesh.Normals.Length ? mesh.Normals[v] : Vector3.UnitY;
         var uv = v < mesh.Uvs.Length ? mesh.Uvs[v] : Vector2.Zero;
-        var c = mesh.HasColors && v < mesh.Colors.Length ? mesh.Colors[v].ToVector4() : Vector4.One;
         into[0] = p.X; into[1] = p.Y; into[2] = p.Z;
         into[3] = n.X; into[4] = n.Y; into[5] = n.Z;
         into[6] = uv.X; into[7] = uv.Y;
+        if (into.Length < ColoredVertexFloats)
+            return;
+        var c = v < mesh.Colors.Length ? mesh.Colors[v].ToVector4() : Vector4.One;
         into[8] = c.X; into[9] = c.Y; into[10] = c.Z; into[11] = c.W;
     }
 }

@@ -10,7 +10,7 @@ namespace Jamlot.Engine.Raylib.Rendering;
 [StructLayout(LayoutKind.Sequential)]
 internal struct InstanceData
 {
-    public const int FloatCount = 32;
+    public const int FloatCount = 28;
     public const int Bytes = FloatCount * sizeof(float);
 
     public Matrix4x4 Model;
@@ -18,12 +18,15 @@ internal struct InstanceData
     /// <summary>Base colour (material or override).</summary>
     public Vector4 Color;
 
-    /// <summary>"_Albedo": colour added on top as a flash.</summary>
+    /// <summary>rgb "_Albedo", the colour added on top as a flash; w the flags (see <see cref="UnlitFlag"/>).</summary>
     public Vector4 Albedo;
 
     /// <summary>x "_GrayscaleIntensity", y "_BlendCoef", zw "_Tiling".</summary>
     public Vector4 Effects;
 
-    /// <summary>x 1 = unlit, y 1 = pattern without texture (tiling given), z 1 = textured.</summary>
-    public Vector4 Flags;
+    /// <summary>Flag in <see cref="Albedo"/>.w: ignore the lights.</summary>
+    public const int UnlitFlag = 1;
+
+    /// <summary>Flag in <see cref="Albedo"/>.w: an untextured material with "_Tiling" shows the checker pattern.</summary>
+    public const int PatternFlag = 2;
 }

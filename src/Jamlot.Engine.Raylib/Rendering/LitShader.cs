@@ -15,10 +15,12 @@ internal sealed class LitShader : IDisposable
     public const uint NormalLocation = 2;
     public const uint ColorLocation = 3;
 
-    /// <summary>Four consecutive locations for the model matrix, then colour, albedo, effects and flags.</summary>
+    /// <summary>Four consecutive locations for the model matrix, then colour, albedo and effects.</summary>
     public const uint InstanceLocation = 4;
-    public const uint InstanceLocationCount = 8;
+    public const uint InstanceLocationCount = 7;
 
+    // Diffuse light is worked out per vertex: the game's meshes are flat-faced boxes and low-poly rounds, where it
+    // matches per-pixel light, and software renderers spend most of a frame in the fragment shader.
     private const string VertexSource = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
@@ -29,24 +31,28 @@ internal sealed class LitShader : IDisposable
         layout(location = 8) in vec4 instanceColor;
         layout(location = 9) in vec4 instanceAlbedo;
         layout(location = 10) in vec4 instanceEffects;
-        layout(location = 11) in vec4 instanceFlags;
         uniform mat4 viewProjection;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
         out vec2 fragUv;
-        out vec3 fragNormal;
         out vec4 fragColor;
-        out vec4 fragAlbedo;
-        out vec4 fragEffects;
-        out vec4 fragFlags;
+        out vec3 fragLight;
+        flat out vec3 fragAlbedo;
+        flat out vec4 fragEffects;
+        flat out int fragFlags;
         void main()
         {
-            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
-            fragUv = vertexTexCoord;
-            fragNormal = mat3(instanceModel) * vertexNormal;
+            fragFlags = int(instanceAlbedo.w + 0.5);
+            vec3 n = normalize(mat3(instanceModel) * vertexNormal);
+            fragLight = (fragFlags & 1) != 0 ? vec3(1.0) : ambientColor + lightColor * max(dot(n, -lightDirection), 0.0);
+            vec2 tiling = instanceEffects.zw;
+            if (tiling.x == 0.0 && tiling.y == 0.0) tiling = vec2(1.0);
+            fragUv = vertexTexCoord * tiling;
             fragColor = instanceColor * vertexColor;
-            fragAlbedo = instanceAlbedo;
-            fragEffects = instanceEffects;
-            fragFlags = instanceFlags;
-            gl_Position = viewProjection * world;
+            fragAlbedo = instanceAlbedo.rgb;
+            fragEffects = vec4(clamp(instanceEffects.x, 0.0, 1.0), clamp(instanceEffects.y, 0.0, 1.0), 0.0, 0.0);
+            gl_Position = viewProjection * instanceModel * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -54,45 +60,30 @@ internal sealed class LitShader : IDisposable
     // meshes use a program without it.
     private const string FragmentSource = """
         in vec2 fragUv;
-        in vec3 fragNormal;
         in vec4 fragColor;
-        in vec4 fragAlbedo;
-        in vec4 fragEffects;
-        in vec4 fragFlags;
+        in vec3 fragLight;
+        flat in vec3 fragAlbedo;
+        flat in vec4 fragEffects;
+        flat in int fragFlags;
         uniform sampler2D texture0;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
         out vec4 finalColor;
         void main()
         {
             vec4 base = fragColor;
-            vec2 tiling = fragEffects.zw;
-            if (tiling.x == 0.0 && tiling.y == 0.0) tiling = vec2(1.0);
-            float clearPattern = clamp(fragEffects.y, 0.0, 1.0);
         #ifdef TEXTURED
-            {
-                vec4 texel = texture(texture0, fragUv * tiling);
-                base.rgb *= mix(texel.rgb, vec3(1.0), clearPattern);
-                base.a *= texel.a;
-            }
+            vec4 texel = texture(texture0, fragUv);
+            base.rgb *= mix(texel.rgb, vec3(1.0), fragEffects.y);
+            base.a *= texel.a;
         #else
-            if (fragFlags.y > 0.5) {
-                vec2 cell = floor(fragUv * tiling);
+            if ((fragFlags & 2) != 0) {
+                vec2 cell = floor(fragUv);
                 float checker = mod(cell.x + cell.y, 2.0);
-                base.rgb = mix(base.rgb * mix(1.0, 0.55, checker), base.rgb, clearPattern);
+                base.rgb *= mix(1.0 - 0.45 * checker, 1.0, fragEffects.y);
             }
         #endif
-            vec3 lit = base.rgb;
-            if (fragFlags.x < 0.5) {
-                vec3 n = normalize(fragNormal);
-                float diffuse = max(dot(n, -lightDirection), 0.0);
-                lit = base.rgb * (ambientColor + lightColor * diffuse);
-            }
-            lit += fragAlbedo.rgb;
+            vec3 lit = base.rgb * fragLight + fragAlbedo;
             float grey = dot(lit, vec3(0.299, 0.587, 0.114));
-            lit = mix(lit, vec3(grey), clamp(fragEffects.x, 0.0, 1.0));
-            finalColor = vec4(lit, base.a);
+            finalColor = vec4(mix(lit, vec3(grey), fragEffects.x), base.a);
         }
         """;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jamlot.Engine.Rendering;
 using Raylib_cs;
 using BlendMode = Jamlot.Engine.Rendering.BlendMode;
@@ -41,6 +42,11 @@ internal sealed class MeshPass : IDisposable
     public int VisibleRenderers { get; private set; }
 
     /// <summary>Sorts what <paramref name="camera"/> sees into the batches and queues the contact shadows.</summary>
+    /// <remarks>
+    /// Compiled fully optimised from the first call: with tiered compilation, the on-stack replacement of
+    /// this loop (.NET 10, Release) crashed the process with an access violation after a few frames.
+    /// </remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Collect(RenderWorld world, Camera camera)
     {
         for (var i = 0; i < used.Count; i++)
@@ -152,11 +158,11 @@ internal sealed class MeshPass : IDisposable
         ref var item = ref batch.Items[batch.Count++];
         item.Model = model;
         item.Color = renderer.GetEffectiveColor(sub).ToVector4();
-        item.Albedo = renderer.GetEffectiveVector(AlbedoId, sub);
+        var flags = (material?.Unlit == true ? InstanceData.UnlitFlag : 0)
+            | (renderer.Overrides.HasProperty(TilingId) || (material?.HasProperty(TilingId) ?? false) ? InstanceData.PatternFlag : 0);
+        item.Albedo = renderer.GetEffectiveVector(AlbedoId, sub) with { W = flags };
         var tiling = renderer.GetEffectiveVector(TilingId, sub);
         item.Effects = new Vector4(renderer.GetEffectiveVector(GrayscaleId, sub).X, renderer.GetEffectiveVector(BlendCoefId, sub).X, tiling.X, tiling.Y);
-        var hasTiling = renderer.Overrides.HasProperty(TilingId) || (material?.HasProperty(TilingId) ?? false);
-        item.Flags = new Vector4(material?.Unlit == true ? 1f : 0f, hasTiling ? 1f : 0f, textureId != 0 ? 1f : 0f, 0f);
     }
 
     private readonly record struct BatchKey(int MeshId, int SubMesh, uint TextureId, BlendMode Blend);

@@ -43,6 +43,17 @@ internal class UiGameLinks
 
     public virtual void CollectCoins() => LevelController.Environment.CollectCoins();
 
+    public virtual int CoinsCount => GameController.CoinsCount;
+
+    /// <summary>Starts (or stops) telling <paramref name="onChange"/> the new balance whenever the coins change.</summary>
+    public virtual void WatchCoins(Action<int> onChange, bool watch)
+    {
+        if (watch)
+            GameController.CoinsChanged += onChange;
+        else
+            GameController.CoinsChanged -= onChange;
+    }
+
     // Cars and pools.
     public virtual bool IsInteractable(MovableController car) => car.IsInteractable;
 

@@ -74,6 +74,19 @@ public sealed class CoinTests
     }
 
     [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    public void The_highest_and_fastest_coins_land_on_the_floor_and_are_all_counted(float draw)
+    {
+        using var f = new EnvironmentFixture(9, 12);
+        CameraController.Init(f.Level);
+        CoinsRain.SetRandomForTests(() => draw);
+        f.Environment.ShowWinPanel(f.Level, 16);
+        f.StepSeconds(6f);
+        Assert.Equal(16, f.Environment.collectedAmount);
+    }
+
+    [Theory]
     [InlineData(CoinsRain.Road.Left, -3f, 2f, -3f, 12f)]
     [InlineData(CoinsRain.Road.Top, -3f, 9f, 7f, 12f)]
     [InlineData(CoinsRain.Road.Right, 4f, 9f, -3f, 12f)]

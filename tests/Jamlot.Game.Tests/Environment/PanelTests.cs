@@ -54,6 +54,23 @@ public sealed class PanelTests
         Assert.Equal(8f - 2f, point.Z, 1e-3f);
     }
 
+    [Theory]
+    [InlineData(5, 8)]
+    [InlineData(9, 12)]
+    public void Panels_lie_centred_on_the_grid(int columns, int rows)
+    {
+        using var f = new EnvironmentFixture(columns, rows);
+        f.Environment.Init(f.Level, clear: true);
+        f.WinPanel.Show(f.Level);
+        Assert.Equal(columns * 0.5f, f.StartPanel.titleImage.Transform.Position.X, 1e-3f);
+        Assert.Equal(columns * 0.5f, f.StartPanel.tapToPlayText.Transform.Position.X, 1e-3f);
+        Assert.InRange(f.StartPanel.tapToPlayText.Transform.Position.Z, 0f, f.StartPanel.titleImage.Transform.Position.Z);
+        Assert.InRange(f.StartPanel.titleImage.Transform.Position.Z, rows * 0.5f, rows);
+        Assert.Equal(columns * 0.5f, f.WinPanel.perfectText.Transform.Position.X, 1e-3f);
+        Assert.Equal(columns * 0.5f, f.WinPanel.getX3Button.Transform.Position.X, 1e-3f);
+        Assert.InRange(f.WinPanel.getX3Button.Transform.Position.Z, 0f, rows * 0.5f);
+    }
+
     [Fact]
     public void A_coin_counted_while_the_count_bounces_adds_no_second_bounce()
     {

@@ -20,6 +20,20 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void The_coins_caption_follows_the_balance()
+    {
+        using var h = new HudScene(configure: f => f.Links.Coins = 120);
+        Assert.Equal("120", h.Hud.GameUI.coinsAmountText!.Value);
+
+        h.F.Links.CoinsWatcher!(1250);
+        Assert.Equal("1250", h.Hud.GameUI.coinsAmountText.Value);
+
+        h.Hud.GameUI.SceneObject.Destroy();
+        h.F.Step();
+        Assert.Null(h.F.Links.CoinsWatcher);
+    }
+
+    [Fact]
     public void Starting_the_hud_requests_its_placements_and_the_periodic_one()
     {
         using var h = new HudScene();

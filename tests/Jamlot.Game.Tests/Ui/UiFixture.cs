@@ -196,6 +196,14 @@ internal sealed class RecordingLinks : UiGameLinks
 
     public override void CollectCoins() => Calls.Add("collect coins");
 
+    public int Coins { get; set; }
+
+    public Action<int>? CoinsWatcher { get; private set; }
+
+    public override int CoinsCount => Coins;
+
+    public override void WatchCoins(Action<int> onChange, bool watch) => CoinsWatcher = watch ? onChange : null;
+
     public override bool IsInteractable(MovableController car) => interactable.GetValueOrDefault(car);
 
     public override void TryMove(MovableController car, Vector2 delta) =>

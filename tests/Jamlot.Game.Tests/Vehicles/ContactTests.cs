@@ -37,6 +37,25 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void After_a_long_frame_the_bump_still_reaches_no_further_than_its_distance()
+    {
+        using var f = new VehicleFixture(rows: 8);
+        var car = f.AddCar(VehicleFixture.Sedan, 2, 5, 0);
+        f.AddObstacle(VehicleFixture.Cone, 2, 0);
+        car.TryMove(DragUp);
+        f.RunUntil(() => car.IsCollisionMovement);
+        var home = car.Position;
+        var furthest = 0f;
+        while (car.IsCollisionMovement)
+        {
+            f.Step(0.2f);
+            furthest = MathF.Max(furthest, MathF.Abs(car.Position.Z - home.Z));
+        }
+        Assert.True(furthest <= 0.3f + 1e-4f, furthest.ToString());
+        Assert.True(VehicleRules.Same(car.Position, home));
+    }
+
+    [Fact]
     public void A_standing_car_that_is_hit_wobbles_and_the_driving_one_plays_its_hit_particle_at_the_leading_end()
     {
         using var f = new VehicleFixture(rows: 8);

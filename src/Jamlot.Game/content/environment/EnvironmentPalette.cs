@@ -26,8 +26,8 @@ internal sealed class EnvironmentPalette
 
     public Color Prop { get; private init; }
 
-    /// <summary>Painted parking lines, and the colour of the cleared car park: the line colour a little toward the border's.</summary>
-    public Color ParkingLine => Color.Lerp(RoadLine, Border, 0.2f);
+    /// <summary>Painted parking lines, and the colour of the cleared car park: a pale concrete between the asphalt and the line colour.</summary>
+    public Color ParkingLine => Color.Lerp(Parking, RoadLine, 0.7f);
 
     /// <summary>True for dark skins, which light their lamps and windows.</summary>
     public bool IsDark => Ground.R * 0.3f + Ground.G * 0.59f + Ground.B * 0.11f < 0.35f;

@@ -27,7 +27,7 @@ internal static class EnvironmentPanels
     private static readonly Vector2 BottomCentre = new(0.5f, 0f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    public static EnvironmentStartPanel BuildStartPanel(GameRuntime runtime, SceneObject root, EnvironmentPalette palette)
+    public static EnvironmentStartPanel BuildStartPanel(GameRuntime runtime, SceneObject root)
     {
         var (canvas, group, rect) = Canvas(runtime, root, "StartCanvas", 5f, 8f);
         var title = Element(canvas.SceneObject, "Title", new Vector2(0.5f, 0.66f), Centre, new Vector2(500f, 250f));
@@ -35,7 +35,8 @@ internal static class EnvironmentPanels
         titleImage.Sprite = new Sprite(EnvironmentPictures.TITLE, 512f, 256f);
         titleImage.RaycastTarget = false;
         var tap = Element(canvas.SceneObject, "TapToPlay", new Vector2(0.5f, 0.3f), Centre, new Vector2(500f, 100f));
-        var tapText = Label(tap, TAP_TO_PLAY, palette.IsDark ? new Color(1f, 0.95f, 0.85f) : Ink, TextAnchor.MiddleCenter);
+        // The cleared car park behind the panel is pale on every skin, so the ink stays dark.
+        var tapText = Label(tap, TAP_TO_PLAY, Ink, TextAnchor.MiddleCenter);
         canvas.SceneObject.SetActive(false);
         return new EnvironmentStartPanel
         {
@@ -47,7 +48,7 @@ internal static class EnvironmentPanels
         };
     }
 
-    public static EnvironmentWinPanel BuildWinPanel(GameRuntime runtime, SceneObject root, EnvironmentPalette palette, EnvironmentController controller)
+    public static EnvironmentWinPanel BuildWinPanel(GameRuntime runtime, SceneObject root, EnvironmentController controller)
     {
         var (canvas, group, rect) = Canvas(runtime, root, "WinCanvas", 5f, 8f);
         group.Alpha = 0f;
@@ -125,7 +126,10 @@ internal static class EnvironmentPanels
     private static SceneObject Element(SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 size)
     {
         var o = new SceneObject(parent.Runtime, name, parent);
-        RectTransform.Of(o).SetShape(anchor, anchor, pivot, size);
+        var rect = RectTransform.Of(o);
+        rect.SetShape(anchor, anchor, pivot, size);
+        // A new rectangle takes its object's starting place as an offset; the element sits on its anchor instead.
+        rect.AnchoredPosition = Vector2.Zero;
         return o;
     }
 

@@ -109,13 +109,13 @@ internal static class EnvironmentPictures
         canvas.Fill(p => PixelCanvas.RoundedBox(p, banner - new Vector2(0f, 38f), new Vector2(200f, 12f), 12f), new Color(1f, 1f, 1f, 0.22f));
         // The word, letter by letter, each slightly turned and lifted for a playful line.
         var letters = TitleLetters;
-        var start = 52f;
-        var step = 82f;
+        var start = 44f;
+        var step = 76f;
         for (var pass = 0; pass < 3; pass++)
         {
             for (var i = 0; i < letters.Length; i++)
             {
-                var origin = new Vector2(start + i * step, i % 2 == 0 ? 92f : 100f);
+                var origin = new Vector2(start + i * step - Kerning[i], i % 2 == 0 ? 92f : 100f);
                 var tilt = (i % 2 == 0 ? -1f : 1f) * 0.06f;
                 var strokes = letters[i];
                 var (grow, offset, color) = pass switch
@@ -135,6 +135,9 @@ internal static class EnvironmentPictures
         canvas.Fill(p => PixelCanvas.Star(p, new Vector2(470f, 70f), 22f), new Color(1f, 0.97f, 0.8f));
         return canvas;
     }
+
+    // How far each letter moves left, closing the open space after the L.
+    private static readonly float[] Kerning = [0f, 0f, 0f, 0f, 10f, 12f];
 
     // Strokes of J, A, M, L, O, T in a 60 × 110 pixel box (x right, y down).
     private static readonly Vector2[][][] TitleLetters =

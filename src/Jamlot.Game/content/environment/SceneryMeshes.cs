@@ -32,11 +32,15 @@ internal sealed class SceneryMeshes
     {
         Ground = MeshShapes.Plane(400f, 400f, new Vector3(0f, -0.02f, 0f), "Ground");
         Road = BuildRoad(palette);
+        // Square ends: the layout stretches the strip along x, which would stretch bevelled ends into ramps.
         Border = new ColoredMesh()
-            .Add(UnitRoundBox, palette.Border, new Vector3(0f, 0.04f, 0f), 0f, new Vector3(1f, 0.08f, 0.5f))
-            .Add(UnitBox, EnvironmentPalette.Shade(palette.Border, 0.85f), new Vector3(0f, 0.005f, 0f), 0f, new Vector3(1f, 0.01f, 0.56f))
+            .Add(UnitBox, palette.Border, new Vector3(0f, 0.04f, 0f), 0f, new Vector3(1f, 0.08f, 0.5f))
+            .Add(UnitBox, EnvironmentPalette.Shade(palette.Border, 0.9f), new Vector3(0f, 0.081f, 0.2f), 0f, new Vector3(1f, 0.002f, 0.06f))
             .Build("Border");
-        Parking = BuildParking();
+        Parking = BuildParking(0f, 1f);
+        // The middle strip is the aisle between the two bay areas: its picture is one row of bare asphalt, so
+        // however the layout stretches it, no squashed lines appear.
+        MiddleParking = BuildParking(0.05f, 0.05f);
         Sides = new Mesh[4];
         for (var i = 0; i < Sides.Length; i++)
             Sides[i] = BuildSide(palette, seed: 11 + i * 7, i);
@@ -52,6 +56,9 @@ internal sealed class SceneryMeshes
 
     /// <summary>The unit square from (0, 0) to (1, 1) in x–z, with texture coordinates along both.</summary>
     public Mesh Parking { get; }
+
+    /// <summary>As <see cref="Parking"/>, showing bare asphalt only.</summary>
+    public Mesh MiddleParking { get; }
 
     /// <summary>Top, right, bottom and left scenery.</summary>
     public Mesh[] Sides { get; }
@@ -69,14 +76,14 @@ internal sealed class SceneryMeshes
         }
     }
 
-    private static Mesh BuildParking()
+    private static Mesh BuildParking(float v0, float v1)
     {
         var b = new MeshBuilder();
         var n = Vector3.UnitY;
-        var a = b.AddVertex(new Vector3(0f, 0f, 0f), n, new Vector2(0f, 0f));
-        var c = b.AddVertex(new Vector3(1f, 0f, 0f), n, new Vector2(1f, 0f));
-        var d = b.AddVertex(new Vector3(1f, 0f, 1f), n, new Vector2(1f, 1f));
-        var e = b.AddVertex(new Vector3(0f, 0f, 1f), n, new Vector2(0f, 1f));
+        var a = b.AddVertex(new Vector3(0f, 0f, 0f), n, new Vector2(0f, v0));
+        var c = b.AddVertex(new Vector3(1f, 0f, 0f), n, new Vector2(1f, v0));
+        var d = b.AddVertex(new Vector3(1f, 0f, 1f), n, new Vector2(1f, v1));
+        var e = b.AddVertex(new Vector3(0f, 0f, 1f), n, new Vector2(0f, v1));
         b.AddQuad(a, c, d, e, n);
         return b.Build("Parking");
     }
@@ -96,8 +103,9 @@ internal sealed class SceneryMeshes
         var kerb = palette.Border;
         var corner = new Vector3(0.25f, 0f, -0.25f);
         m.Add(UnitRoundBox, kerb, corner + new Vector3(-0.25f, 0.04f, 0.25f), 0f, new Vector3(0.5f, 0.08f, 0.5f));
-        m.Add(UnitRoundBox, kerb, corner + new Vector3(0.375f, 0.04f, 0.25f), 0f, new Vector3(0.85f, 0.08f, 0.5f));
-        m.Add(UnitRoundBox, kerb, corner + new Vector3(-0.25f, 0.04f, -0.375f), 0f, new Vector3(0.5f, 0.08f, 0.85f));
+        // The arms reach under the border strips, so no kerb end shows where they meet.
+        m.Add(UnitRoundBox, kerb, corner + new Vector3(0.5f, 0.04f, 0.25f), 0f, new Vector3(1.1f, 0.08f, 0.5f));
+        m.Add(UnitRoundBox, kerb, corner + new Vector3(-0.25f, 0.04f, -0.5f), 0f, new Vector3(0.5f, 0.08f, 1.1f));
         // A zebra crossing where the road leaves the corner.
         for (var i = 0; i < 5; i++)
         {

@@ -30,9 +30,10 @@ internal static class SceneryTemplate
         ground.Tag = FLOOR_TAG;
         Render(ground, meshes.Ground, new Material("Ground " + palette.Name) { Color = palette.Ground });
         // The floor's top lies just below the car park, so cars standing on it never touch it; coins land on it.
+        // It is deep, so that a coin falling a long way in one step is still pushed out upwards, never through.
         var floor = ground.AddComponent<BoxCollider>();
-        floor.Size = new Vector3(400f, 1f, 400f);
-        floor.Center = new Vector3(0f, -0.52f, 0f);
+        floor.Size = new Vector3(400f, 20f, 400f);
+        floor.Center = new Vector3(0f, -10.02f, 0f);
 
         var top = Child(root, "TopEnvironment");
         var right = Child(root, "RightEnvironment");
@@ -67,9 +68,9 @@ internal static class SceneryTemplate
         };
         parkingMaterial.SetVector(EnvironmentController.TILING_ID, new Vector4(1f, 1f, 0f, 0f));
         parkingMaterial.SetFloat(EnvironmentController.BLEND_ID, 1f);
-        var bottomParking = Parking(root, "BottomParking", meshes, parkingMaterial, 180f, 0.002f);
-        var middleParking = Parking(root, "MiddleParking", meshes, parkingMaterial, 0f, 0f);
-        var topParking = Parking(root, "TopParking", meshes, parkingMaterial, 0f, 0.001f);
+        var bottomParking = Parking(root, "BottomParking", meshes.Parking, parkingMaterial, 180f, 0.002f);
+        var middleParking = Parking(root, "MiddleParking", meshes.MiddleParking, parkingMaterial, 0f, 0f);
+        var topParking = Parking(root, "TopParking", meshes.Parking, parkingMaterial, 0f, 0.001f);
 
         var gather = Child(root, "CoinsGatherTrigger");
         gather.Tag = GATHER_TAG;
@@ -78,7 +79,7 @@ internal static class SceneryTemplate
         gatherTrigger.IsTrigger = true;
         gatherTrigger.Size = new Vector3(1.2f, 1.2f, 1.2f);
 
-        PlaceProps(runtime, palette, top, right);
+        PlaceProps(runtime, palette, top, rightRoad);
 
         var controller = new EnvironmentController
         {
@@ -103,8 +104,8 @@ internal static class SceneryTemplate
             parkingPatternMaterial = parkingMaterial,
             coinsGatherTrigger = gatherTrigger,
         };
-        root.AddComponent(EnvironmentPanels.BuildStartPanel(runtime, root, palette));
-        root.AddComponent(EnvironmentPanels.BuildWinPanel(runtime, root, palette, controller));
+        root.AddComponent(EnvironmentPanels.BuildStartPanel(runtime, root));
+        root.AddComponent(EnvironmentPanels.BuildWinPanel(runtime, root, controller));
         root.AddComponent(controller);
         root.AddComponent<CoinsRain>();
         root.SetActive(true);
@@ -157,23 +158,24 @@ internal static class SceneryTemplate
         return road;
     }
 
-    private static SceneObject Parking(SceneObject root, string name, SceneryMeshes meshes, Material material, float yaw, float lift)
+    private static SceneObject Parking(SceneObject root, string name, Mesh mesh, Material material, float yaw, float lift)
     {
         var parking = Child(root, name);
         parking.Transform.LocalRotation = EulerAngles.FromYaw(yaw);
         var surface = Child(parking, "Surface");
         surface.Transform.LocalPosition = new Vector3(0f, lift, 0f);
-        Render(surface, meshes.Parking, material);
+        Render(surface, mesh, material);
         return parking;
     }
 
-    // The props stand on the pavements: a traffic light where the top road starts, an arrow sign where the right
-    // road starts, and a sign on a building of the top side.
-    private static void PlaceProps(GameRuntime runtime, EnvironmentPalette palette, SceneObject top, SceneObject right)
+    // The props stand on the pavement beyond the top road, the one part of the sides every view shows, facing the
+    // camera: a traffic light where the top road starts, a parking sign beside it, and an arrow sign just past the
+    // grid's right edge (it rides on the right road, so it follows the grid's width) pointing the way cars go.
+    private static void PlaceProps(GameRuntime runtime, EnvironmentPalette palette, SceneObject top, SceneObject rightRoad)
     {
         Prop(runtime, palette, "Prop_TrafficLight", top, new Vector3(0.6f, 0.03f, 0.3f), 0f);
-        Prop(runtime, palette, "Prop_ArrowSign", right, new Vector3(0.3f, 0.03f, -0.8f), 90f);
-        Prop(runtime, palette, "Prop_BuildingSign", top, new Vector3(9f, 0.03f, 4.6f), 0f);
+        Prop(runtime, palette, "Prop_BuildingSign", top, new Vector3(4.6f, 0.03f, 0.45f), 0f);
+        Prop(runtime, palette, "Prop_ArrowSign", rightRoad, new Vector3(-5.05f, 0.03f, 0.75f), -90f);
     }
 
     private static void Prop(GameRuntime runtime, EnvironmentPalette palette, string name, SceneObject side, Vector3 local, float yaw)

@@ -106,21 +106,32 @@ internal static class CarBuilder
     {
         var m = new SlottedMesh();
         m.Add(BODY, MeshShapes.BevelledBox(new Vector3(0.82f, 0.32f, 1.84f), 0.1f), new Vector3(0f, 0.34f, 0f));
-        m.Add(BODY, MeshShapes.BevelledBox(new Vector3(0.72f, 0.3f, 0.98f), 0.1f), new Vector3(0f, 0.63f, -0.12f));
-        m.Add(GLASS, MeshShapes.BevelledBox(new Vector3(0.74f, 0.19f, 0.9f), 0.05f), new Vector3(0f, 0.65f, -0.12f));
-        m.Add(ROOF, MeshShapes.BevelledBox(new Vector3(0.66f, 0.05f, 0.84f), 0.02f), new Vector3(0f, 0.8f, -0.12f));
+        Cabin(m, new Vector3(0.72f, 0.14f, 0.98f), 0.55f, -0.12f);
         Wheels(m, 0.17f, 0.37f, 0.58f, -0.58f);
         Ends(m, 1.84f, 0.82f, 0.36f);
         return m;
+    }
+
+    /// <summary>
+    /// A cabin seen mostly from above: a body-coloured base, a window band that shows round the roof, the
+    /// roof in the body colour and a small panel in the skin's roof colour.
+    /// </summary>
+    private static void Cabin(SlottedMesh m, Vector3 baseSize, float baseHeight, float z)
+    {
+        m.Add(BODY, MeshShapes.BevelledBox(baseSize, 0.05f), new Vector3(0f, baseHeight, z));
+        var glassBottom = baseHeight + baseSize.Y * 0.5f - 0.01f;
+        var glass = new Vector3(baseSize.X - 0.02f, 0.18f, baseSize.Z - 0.12f);
+        m.Add(GLASS, MeshShapes.BevelledBox(glass, 0.05f), new Vector3(0f, glassBottom + glass.Y * 0.5f, z));
+        var roofY = glassBottom + glass.Y + 0.02f;
+        m.Add(BODY, MeshShapes.BevelledBox(new Vector3(glass.X - 0.06f, 0.06f, glass.Z - 0.22f), 0.03f), new Vector3(0f, roofY, z - 0.02f));
+        m.Add(ROOF, MeshShapes.BevelledBox(new Vector3(0.34f, 0.02f, MathF.Min(0.32f, glass.Z - 0.4f)), 0.01f), new Vector3(0f, roofY + 0.035f, z - 0.02f));
     }
 
     private static SlottedMesh Pickup()
     {
         var m = new SlottedMesh();
         m.Add(BODY, MeshShapes.BevelledBox(new Vector3(0.84f, 0.34f, 2.8f), 0.1f), new Vector3(0f, 0.36f, 0f));
-        m.Add(BODY, MeshShapes.BevelledBox(new Vector3(0.76f, 0.36f, 0.95f), 0.1f), new Vector3(0f, 0.7f, 0.42f));
-        m.Add(GLASS, MeshShapes.BevelledBox(new Vector3(0.78f, 0.21f, 0.86f), 0.05f), new Vector3(0f, 0.73f, 0.44f));
-        m.Add(ROOF, MeshShapes.BevelledBox(new Vector3(0.7f, 0.05f, 0.84f), 0.02f), new Vector3(0f, 0.9f, 0.42f));
+        Cabin(m, new Vector3(0.76f, 0.16f, 0.95f), 0.6f, 0.42f);
         // The open bed behind the cab: two side walls, a tailgate and a dark floor.
         m.Add(BODY, MeshShapes.BevelledBox(new Vector3(0.07f, 0.2f, 1.3f), 0.02f), new Vector3(0.385f, 0.62f, -0.72f));
         m.Add(BODY, MeshShapes.BevelledBox(new Vector3(0.07f, 0.2f, 1.3f), 0.02f), new Vector3(-0.385f, 0.62f, -0.72f));
@@ -138,7 +149,7 @@ internal static class CarBuilder
         m.Add(BODY, MeshShapes.BevelledBox(new Vector3(0.86f, 0.78f, 3.8f), 0.12f), new Vector3(0f, 0.6f, 0f));
         m.Add(GLASS, MeshShapes.BevelledBox(new Vector3(0.88f, 0.26f, 3.2f), 0.04f), new Vector3(0f, 0.75f, -0.2f));
         m.Add(GLASS, MeshShapes.BevelledBox(new Vector3(0.74f, 0.34f, 0.06f), 0.02f), new Vector3(0f, 0.72f, 1.88f));
-        m.Add(ROOF, MeshShapes.BevelledBox(new Vector3(0.78f, 0.06f, 3.6f), 0.03f), new Vector3(0f, 1.01f, 0f));
+        m.Add(BODY, MeshShapes.BevelledBox(new Vector3(0.78f, 0.06f, 3.6f), 0.03f), new Vector3(0f, 1.01f, 0f));
         m.Add(ROOF, MeshShapes.BevelledBox(new Vector3(0.5f, 0.1f, 0.8f), 0.03f), new Vector3(0f, 1.07f, -0.6f));
         m.Add(ROOF, MeshShapes.Box(new Vector3(0.875f, 0.07f, 3.5f)), new Vector3(0f, 0.46f, 0f));
         m.Add(HEADLIGHT, MeshShapes.Box(new Vector3(0.5f, 0.08f, 0.03f)), new Vector3(0f, 0.94f, 1.9f));

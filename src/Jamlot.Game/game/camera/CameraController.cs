@@ -29,6 +29,9 @@ public sealed class CameraController : Component
 
     public static Camera MainCamera { get; private set; } = null!;
 
+    /// <summary>True while the scene has its camera.</summary>
+    public static bool Exists => instance != null && !instance.IsDestroyed;
+
     /// <summary>Horizontal field of view in radians, fixed when the camera is created.</summary>
     public static float HorizontalFieldOfView => hfov;
 
@@ -57,6 +60,9 @@ public sealed class CameraController : Component
     {
         if (instance == null)
             return;
+        // A view change still running would pull the camera away from the view set here.
+        instance.Transform.KillTweens();
+        instance.StopRoutine(instance.turn);
         var euler = Euler;
         var final = new Vector3(euler.X, MENU_YAW, euler.Z);
         Position = GetCameraPosition(Centre(level), MenuWidth(level), ForwardOf(final));

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Physics;
-using Jamlot.Engine.Routines;
 using Jamlot.Engine.Tweening;
 
 /// <summary>
@@ -65,7 +64,8 @@ public sealed class Coin : Component
         collided = true;
         GameAudioController.PlayFinalCoinCollect(LANDING_PITCH);
         GameAudioController.VibrateShort();
-        StartRoutine(PullAfterLanding());
+        // A pooled delayed call rather than a routine: coins land during steady frames, which allocate nothing.
+        Runtime.Tweens.DelayedCall(PULL_DELAY, StartPull, this);
     }
 
     protected override void OnFixedUpdate()
@@ -88,13 +88,15 @@ public sealed class Coin : Component
             Collect();
     }
 
-    private IEnumerator<Wait> PullAfterLanding()
+    private static void StartPull(Coin coin)
     {
-        yield return Wait.Seconds(PULL_DELAY);
-        coinConstantForce.Force = DirectionToGatherPoint() * PULL_FORCE;
-        forceEnabled = true;
-        triggerable = true;
-        timeAlive = 0f;
+        // The coin may have been put away or relaunched since it landed.
+        if (!coin.collided || coin.forceEnabled || !coin.IsActiveAndEnabled)
+            return;
+        coin.coinConstantForce.Force = coin.DirectionToGatherPoint() * PULL_FORCE;
+        coin.forceEnabled = true;
+        coin.triggerable = true;
+        coin.timeAlive = 0f;
     }
 
     private void Collect()

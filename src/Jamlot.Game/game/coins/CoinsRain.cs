@@ -13,6 +13,7 @@ public sealed class CoinsRain : Component
     public const string COIN_TEMPLATE = "Coin";
     public const int DEFAULT_POOL_SIZE = 40;
     public const float DROP_HEIGHT_BELOW_CAMERA = 10f;
+    private const float DEFAULT_CAMERA_HEIGHT = 20f;
     public const float HEIGHT_SPREAD = 20f;
     public const float MIN_FALL_SPEED = 20f;
     public const float FALL_SPEED_SPREAD = 20f;
@@ -35,7 +36,7 @@ public sealed class CoinsRain : Component
         var pool = CoinsPool();
         if (pool == null || amount <= 0)
             return;
-        var altitude = CameraController.Position.Y - DROP_HEIGHT_BELOW_CAMERA;
+        var altitude = (CameraController.Exists ? CameraController.Position.Y : DEFAULT_CAMERA_HEIGHT) - DROP_HEIGHT_BELOW_CAMERA;
         for (var i = 0; i < amount; i++)
         {
             var copy = pool.GetPooledObject(true);
@@ -47,7 +48,7 @@ public sealed class CoinsRain : Component
             }
             var speed = MIN_FALL_SPEED + FALL_SPEED_SPREAD * uniform();
             var position = GetRandomRoadPosition((Road)(i % 4), altitude);
-            var rotation = Quaternion.Normalize(new Quaternion(uniform(), uniform(), uniform(), uniform()));
+            var rotation = RandomRotation();
             coin.Init(new Vector3(0f, -speed, 0f), position, rotation);
         }
     }
@@ -80,6 +81,13 @@ public sealed class CoinsRain : Component
     protected override void OnCreated() => coinsPool = FindOrCreatePool();
 
     private static float Between(float a, float b) => a + (b - a) * uniform();
+
+    // Four uniform components normalised; the (vanishingly rare) all-zero draw would normalise to NaN.
+    private static Quaternion RandomRotation()
+    {
+        var q = new Quaternion(uniform(), uniform(), uniform(), uniform());
+        return q.LengthSquared() > 1e-12f ? Quaternion.Normalize(q) : Quaternion.Identity;
+    }
 
     private static float DefaultUniform() => Random.Shared.NextSingle();
 

@@ -15,6 +15,7 @@ public sealed class CurrencyCloudController : Component
     public const float CLOUD_SPHERE_RADIUS = 200f;
     public const string COINS_POOL_NAME = "Coin UI";
     public const int POOL_SIZE = 15;
+    public const float FLOATING_TEXT_RISE = 150f;
 
     private static CurrencyCloudController? currencyCloud;
     private static Func<float> uniform = DefaultUniform;
@@ -101,7 +102,8 @@ public sealed class CurrencyCloudController : Component
     {
         var label = cloud.floatingText;
         label.TweenAlpha(0f, 0.5f).SetEase(Ease.ExpoIn).OnComplete(HideFloatingText, cloud);
-        label.Transform.TweenPosition(label.Transform.Position + new Vector3(0f, 150f, 0f), 0.5f).SetEase(Ease.QuadIn);
+        var rise = FLOATING_TEXT_RISE * (cloud.mainCanvas != null ? cloud.mainCanvas.ScaleFactor : 1f);
+        label.Transform.TweenPosition(label.Transform.Position + new Vector3(0f, rise, 0f), 0.5f).SetEase(Ease.QuadIn);
     }
 
     private static void HideFloatingText(CurrencyCloudController cloud) => cloud.floatingText.SceneObject.SetActive(false);

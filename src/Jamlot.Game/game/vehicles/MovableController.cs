@@ -42,13 +42,17 @@ public sealed partial class MovableController : Component
     internal bool isMovingBackwards;
     internal bool isCollisionMovement;
     internal FinishSnap finishSnap;
-    private MaterialPropertyBlock propertyBlock = null!;
+    private MaterialPropertyBlock propertyBlock = new();
 
     /// <summary>Colours this copy from its skin's palette; set by the car template.</summary>
     public CarPaint? paint;
 
+    private static readonly int ProbeMask = LayerMask.Of(VehicleRules.CARS_LAYER, VehicleRules.OBSTACLES_LAYER);
+    private readonly Collider[] probeResults = new Collider[8];
+    private BoxCollider? ownCollider;
     private Vector3 collidableRestPosition;
     private Vector3 collidableRestEuler;
+    private bool bodyRestKnown;
 
     public bool IsTilting { get; private set; }
 
@@ -108,6 +112,7 @@ public sealed partial class MovableController : Component
         propertyBlock.SetVector(ALBEDO_ID, Vector4.Zero);
         movableRenderer?.SetPropertyBlock(propertyBlock);
         isCollisionMovement = false;
+        ResetBody();
         paint?.Apply(CarColouring.VariantFor(level, data));
     }
 
@@ -124,12 +129,7 @@ public sealed partial class MovableController : Component
     public void Disable()
     {
         StopAllRoutines();
-        if (collidablePart != null)
-        {
-            collidablePart.Transform.KillTweens();
-            collidablePart.Transform.LocalPosition = collidableRestPosition;
-            collidablePart.Transform.LocalEulerAngles = collidableRestEuler;
-        }
+        ResetBody();
         exhaustParticle?.Stop(clear: true);
         SceneObject.SetActive(false);
         isMoving = false;
@@ -164,20 +164,31 @@ public sealed partial class MovableController : Component
             IsTilting = false;
     }
 
+    /// <summary>A pooled copy may have been put away mid-wobble or mid-lurch: its body goes back to rest.</summary>
+    private void ResetBody()
+    {
+        if (collidablePart == null || !bodyRestKnown)
+            return;
+        collidablePart.Transform.KillTweens();
+        collidablePart.Transform.LocalPosition = collidableRestPosition;
+        collidablePart.Transform.LocalEulerAngles = collidableRestEuler;
+    }
+
     protected override void OnCreated()
     {
-        propertyBlock = new MaterialPropertyBlock();
         IsInteractable = true;
         if (collidablePart != null)
         {
             collidableRestPosition = collidablePart.Transform.LocalPosition;
             collidableRestEuler = collidablePart.Transform.LocalEulerAngles;
+            bodyRestKnown = true;
         }
     }
 
     protected override void OnStart()
     {
         rb = SceneObject.GetComponent<RigidBody>();
+        ownCollider = SceneObject.GetComponent<BoxCollider>();
         isCollisionMovement = false;
         IsTilting = false;
         IsWaitingForOtherCarToPass = false;
@@ -194,13 +205,44 @@ public sealed partial class MovableController : Component
         if (IsFinishing || isCollisionMovement)
             return;
         Position += movementDirection * (speed * step);
+        ProbeAhead();
     }
 
-    protected override void OnContactEnter(in Contact contact)
+    /// <summary>
+    /// The physics reports a contact only when two colliders start touching. A car that sets off while
+    /// something ahead already touches it (a neighbour's bump reaching into it) would never hear of that
+    /// contact and drive through; so a driving car also looks for anything it overlaps ahead of itself.
+    /// </summary>
+    private void ProbeAhead()
+    {
+        var own = ownCollider;
+        if (own == null || !own.IsActiveAndEnabled)
+            return;
+        var centre = own.WorldCenter;
+        var found = Runtime.Physics.OverlapBox(centre, own.WorldHalfExtents, Rotation, probeResults, ProbeMask);
+        for (var i = 0; i < found; i++)
+        {
+            var other = probeResults[i];
+            probeResults[i] = null!;
+            if (other == own || (rb != null && other.AttachedRigidBody == rb))
+                continue;
+            var otherCentre = other is BoxCollider box ? box.WorldCenter : other.Transform.Position;
+            if (Vector3.Dot(otherCentre - centre, movementDirection) <= 0f)
+                continue;
+            HandleContact(other);
+            for (var j = i + 1; j < found; j++)
+                probeResults[j] = null!;
+            return;
+        }
+    }
+
+    protected override void OnContactEnter(in Contact contact) => HandleContact(contact.Other);
+
+    private void HandleContact(Collider otherCollider)
     {
         if (!isMoving || IsFinishing)
             return;
-        var other = contact.OtherObject;
+        var other = otherCollider.SceneObject;
         var hitObstacle = other.Layer == VehicleRules.OBSTACLES_LAYER;
         if (hitObstacle)
         {
@@ -208,7 +250,7 @@ public sealed partial class MovableController : Component
             if (obstacle != null && !obstacle.IsTilting)
                 obstacle.Collide(movementDirection);
         }
-        else if (contact.Other.Tag != VehicleRules.WORLD_SPACE_BUTTON_TAG)
+        else if (otherCollider.Tag != VehicleRules.WORLD_SPACE_BUTTON_TAG)
         {
             var car = other.GetComponentInParent<MovableController>();
             if (car != null && car != this && !car.IsTilting && !car.isMoving)
@@ -281,7 +323,9 @@ public sealed partial class MovableController : Component
             {
                 yield return Wait.NextFrame;
                 elapsed += Runtime.Time.DeltaTime;
-                Position = start + (target - start) * (elapsed / BUMP_LEG_SECONDS);
+                // Clamped: after a long frame an unclamped leg would throw the car a cell or more, into
+                // space another car may already be driving into.
+                Position = start + (target - start) * MathF.Min(elapsed / BUMP_LEG_SECONDS, 1f);
                 if (elapsed >= BUMP_LEG_SECONDS)
                     break;
             }

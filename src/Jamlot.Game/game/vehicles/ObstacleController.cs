@@ -25,6 +25,7 @@ public sealed class ObstacleController : Component
     private Vector3 collidableRestEuler;
     private Vector3 movableRestPosition;
     private bool loopWaitingForEnable;
+    private bool restKnown;
 
     public bool IsTilting { get; private set; }
 
@@ -52,6 +53,8 @@ public sealed class ObstacleController : Component
         offset = VehicleRules.HalfFootprint(obstacleData.element.fieldElement.size, obstacleData.angle);
         Position = VehicleRules.Place(obstacleData.position, obstacleData.angle, offset, LevelController.CurrentLevel.size.Y);
         IsTilting = false;
+        if (collidablePart != null && restKnown)
+            collidablePart.Transform.LocalEulerAngles = collidableRestEuler;
         if (isMoving && movementData.Length > 0)
         {
             // A pooled copy may be placed before it is shown; its loop then starts when it is enabled.
@@ -99,6 +102,7 @@ public sealed class ObstacleController : Component
 
     protected override void OnCreated()
     {
+        restKnown = true;
         if (collidablePart != null)
             collidableRestEuler = collidablePart.Transform.LocalEulerAngles;
         if (movablePart != null)

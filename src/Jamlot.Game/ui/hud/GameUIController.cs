@@ -32,6 +32,7 @@ public sealed class GameUIController : UICanvasAbstract
     public RectTransform? devPanel;
 
     private int shownCoins = int.MinValue;
+    private Action<int>? showCoins;
 
     /// <summary>What the shop button opens; the store screen sets it. Unset, the button does its other work only.</summary>
     public static Action? OpenStoreRequested { get; set; }
@@ -56,6 +57,16 @@ public sealed class GameUIController : UICanvasAbstract
         links.CallRefreshBanner("b", true);
         if (safeAreaPanel != null)
             safeAreaPanel.AnchoredPosition = new Vector2(0f, -UIController.SafeAreaTopOffset);
+        // Nothing else tells the HUD about coins, so it follows the balance itself.
+        showCoins ??= SetCoinsAmount;
+        SetCoinsAmount(links.CoinsCount);
+        links.WatchCoins(showCoins, true);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (showCoins != null)
+            UiGameLinks.Current.WatchCoins(showCoins, false);
     }
 
     /// <summary>The caption for a 0-based level index: index 0 reads "关卡 1".</summary>
