@@ -39,4 +39,23 @@ public sealed class AutoPlayFlowTests
         Assert.Equal(expectedCoins, GameController.CoinsCount);
         Assert.Equal(expectedCoins, game.Settings.GetInt(Korvane.PrefsSettings.StoredKey(Korvane.Key.CoinsCountID)));
     }
+
+    [Fact]
+    public void A_level_not_won_in_time_counts_as_lost_and_is_skipped_through_the_HUD()
+    {
+        using var game = new GameHarness();
+        var output = new StringWriter();
+        var player = AutoPlayer.Start(game.Runtime, 2, output);
+        player.levelTimeLimit = 0.5f; // too short to drive any car out
+
+        Assert.True(game.StepUntil(() => player.IsFinished, 120f), "the run ends");
+
+        Assert.Equal(1, player.ExitCode);
+        Assert.All(player.Results, r => Assert.False(r.Won));
+        Assert.Equal(2, GameController.CurrentLevelId);
+        // A skipped level goes through the win screen like a won one and pays its reward on the tap.
+        Assert.Equal(FlowRules.Reward(FlowRules.CarsOf(0), 0) + FlowRules.Reward(FlowRules.CarsOf(1), 1), GameController.CoinsCount);
+        Assert.Contains("\"lost\":2", output.ToString());
+        Assert.DoesNotContain(game.Logs.Messages, m => m.Contains("skipping the level directly", StringComparison.Ordinal));
+    }
 }
