@@ -17,6 +17,7 @@ public sealed class AutoPlayer : Component
     public const float LEVEL_TIME_LIMIT_SECONDS = 300f;
     public const float WIN_SCREEN_TIME_LIMIT_SECONDS = 60f;
     public const float CAR_SETTLE_LIMIT_SECONDS = 4f;
+    public const float SCENE_READY_LIMIT_SECONDS = 30f;
 
     /// <summary>How many levels to play.</summary>
     public int levelsToPlay = 1;
@@ -57,7 +58,7 @@ public sealed class AutoPlayer : Component
     protected override void OnCreated()
     {
         pointer = new ScreenPointer(Runtime);
-        sceneReady = () => LevelController.CurrentLevel != null && Runtime.Rendering.MainCamera != null;
+        sceneReady = () => Expired() || IsSceneReady();
         playable = () => Expired() || (UITouchHandler.Enabled && !GameController.StartStage && !GameController.WinStage);
         winScreenOpen = () => Expired() || (GameController.WinStage && UITouchHandler.Enabled);
     }
@@ -66,7 +67,14 @@ public sealed class AutoPlayer : Component
 
     private IEnumerator<Wait> Play()
     {
+        deadline = Runtime.Time.Time + SCENE_READY_LIMIT_SECONDS;
         yield return Wait.Until(sceneReady);
+        if (!IsSceneReady())
+        {
+            Log.Error("[AutoPlayer]: no level was built within " + SCENE_READY_LIMIT_SECONDS + " s; nothing to play");
+            Finish();
+            yield break;
+        }
         for (var played = 0; played < levelsToPlay; played++)
         {
             levelStarted = Runtime.Time.Time;
@@ -241,6 +249,8 @@ public sealed class AutoPlayer : Component
     }
 
     private bool Expired() => Runtime.Time.Time > deadline;
+
+    private bool IsSceneReady() => LevelController.CurrentLevel != null && Runtime.Rendering.MainCamera != null;
 
     private void Record(LevelResult result)
     {
