@@ -3,6 +3,7 @@ using Jamlot.Engine.Audio;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
 using Jamlot.Engine.Raylib.Hosting;
+using Korvane;
 
 namespace Jamlot.Desktop;
 
@@ -23,6 +24,8 @@ public static class Launcher
             Console.Error.WriteLine("jamlot: --screenshot needs a window; leave out --headless");
             return ExitError;
         }
+        // The sounds are synthesised on worker threads while the window opens, so the first one is not late.
+        _ = GameSounds.Prewarm();
         var dataDir = DataFolder.Prepare(options.DataDir, options.Fresh, out var folderError);
         if (dataDir == null)
         {
