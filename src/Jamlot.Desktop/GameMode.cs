@@ -1,6 +1,5 @@
 using System.CommandLine;
 using Jamlot.Desktop.Demo;
-using Jamlot.Device;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
 using Jamlot.Game.Automation;
@@ -59,8 +58,6 @@ public sealed class GameMode
 
     private static AutoPlayer? Start(GameRuntime runtime, int? levels, bool dumpState, bool developer)
     {
-        // The Android side the game's vibration calls reach, so they land on the emulated vibrator.
-        EmulatedPhone.Install(runtime.Bridge);
         GameScene.Load(runtime, developer);
         if (dumpState)
             runtime.Quitting += static () => Console.Out.WriteLine(StateDump.ToJson());

@@ -8,13 +8,16 @@ public static class HeadlessHost
 {
     public const float FrameSeconds = 1f / 60f;
 
-    public static int Run(GameRuntime runtime, int? frames, CancellationToken cancel)
+    public static int Run(GameRuntime runtime, int? frames, CancellationToken cancel, Action<float>? afterStep = null)
     {
         var limit = frames ?? int.MaxValue;
         try
         {
             for (var frame = 0; frame < limit && !cancel.IsCancellationRequested && !runtime.Application.QuitRequested; frame++)
+            {
                 runtime.Step(FrameSeconds);
+                afterStep?.Invoke(FrameSeconds);
+            }
         }
         catch (Exception e)
         {

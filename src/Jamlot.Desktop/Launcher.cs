@@ -1,8 +1,11 @@
+using System.Numerics;
 using Jamlot.Desktop.Demo;
+using Jamlot.Device;
 using Jamlot.Engine.Audio;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
 using Jamlot.Engine.Raylib.Hosting;
+using Korvane;
 
 namespace Jamlot.Desktop;
 
@@ -12,6 +15,9 @@ public static class Launcher
     public const int ExitOk = 0;
     public const int ExitError = 1;
     public const int ExitNoDisplay = 2;
+
+    /// <summary>The strongest shake of the view for a vibration, in pixels of a 960-pixel-high window.</summary>
+    public const float ShakePixels = 7f;
 
     /// <summary>Builds the first scene. The demo until the game provides its own.</summary>
     public static Action<GameRuntime> BuildScene { get; set; } = DemoScene.Build;
@@ -23,6 +29,8 @@ public static class Launcher
             Console.Error.WriteLine("jamlot: --screenshot needs a window; leave out --headless");
             return ExitError;
         }
+        // The sounds are synthesised on worker threads while the window opens, so the first one is not late.
+        _ = GameSounds.Prewarm();
         var dataDir = DataFolder.Prepare(options.DataDir, options.Fresh, out var folderError);
         if (dataDir == null)
         {
@@ -34,7 +42,7 @@ public static class Launcher
 
     private static int RunHeadless(LaunchOptions options, string dataDir)
     {
-        using var runtime = CreateRuntime(options, dataDir, new NullAudioOutput());
+        using var runtime = CreateRuntime(options, dataDir, new NullAudioOutput(), out var phone);
         if (!Start(runtime))
             return ExitError;
         using var cancel = new CancellationTokenSource();
@@ -43,7 +51,8 @@ public static class Launcher
             e.Cancel = true;
             cancel.Cancel();
         };
-        return HeadlessHost.Run(runtime, options.Frames, cancel.Token);
+        // No window to shake, but the phone still counts and times its vibrations.
+        return HeadlessHost.Run(runtime, options.Frames, cancel.Token, phone.Advance);
     }
 
     private static int RunWindowed(LaunchOptions options, string dataDir)
@@ -61,13 +70,23 @@ public static class Launcher
             Console.Error.WriteLine("jamlot: " + error + ". Run with --headless to play without a window.");
             return ExitNoDisplay;
         }
-        using var runtime = CreateRuntime(options with { Width = host.Width, Height = host.Height }, dataDir, host.Audio);
+        using var runtime = CreateRuntime(options with { Width = host.Width, Height = host.Height }, dataDir, host.Audio, out var phone);
         if (!Start(runtime))
             return ExitError;
+        host.ViewShake = seconds =>
+        {
+            phone.Advance(seconds);
+            var (x, y) = phone.Vibrator.Offset(ShakePixels * host.Height / 960f);
+            return new Vector2(x, y);
+        };
         return host.Run(runtime);
     }
 
-    private static GameRuntime CreateRuntime(LaunchOptions options, string dataDir, IAudioOutput audio)
+    /// <summary>
+    /// The runtime of a launch, on the phone the desktop emulates: the platform is a phone, so the game's
+    /// vibration calls go through the Android bridge and land on <paramref name="phone"/>'s vibrator.
+    /// </summary>
+    public static GameRuntime CreateRuntime(LaunchOptions options, string dataDir, IAudioOutput audio, out EmulatedPhone phone)
     {
         DataFolder.LogChoice(dataDir);
         var runtime = new GameRuntime(new RuntimeOptions
@@ -76,7 +95,9 @@ public static class Launcher
             ScreenHeight = options.Height,
             PersistentDataPath = dataDir,
             AudioOutput = audio,
+            Platform = RuntimePlatform.Android,
         });
+        phone = EmulatedPhone.Install(runtime.Bridge);
         GameRuntime.Current = runtime;
         return runtime;
     }

@@ -3,6 +3,7 @@ using Jamlot.Desktop.Demo;
 using Jamlot.Engine.Audio;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Input;
+using Korvane;
 
 namespace Jamlot.Smoke.Tests;
 
@@ -26,6 +27,37 @@ public sealed class DemoSceneTests : IDisposable
         runtime.Step(1f / 60f);
 
         Assert.Single(audio.Played);
+    }
+
+    [Fact]
+    public void Keys_1_to_9_play_every_game_sound_and_9_switches_the_music_on_and_off()
+    {
+        var audio = new NullAudioOutput();
+        using var runtime = new GameRuntime(new RuntimeOptions { PersistentDataPath = folder, AudioOutput = audio });
+        DemoScene.Build(runtime);
+        runtime.Step(1f / 60f);
+        KeyCode[] keys = [KeyCode.D1, KeyCode.D2, KeyCode.D3, KeyCode.D4, KeyCode.D5, KeyCode.D6, KeyCode.D7, KeyCode.D8, KeyCode.D9];
+        foreach (var key in keys)
+        {
+            runtime.Input.PressKey(key);
+            runtime.Step(1f / 60f);
+        }
+
+        Assert.Equal(GameSounds.Names, audio.Played.Select(p => p.ClipName));
+        Assert.True(audio.Played[^1].Loop);
+        Assert.Single(audio.Voices.Values, v => v.Loop);
+
+        runtime.Input.PressKey(KeyCode.D9);
+        runtime.Step(1f / 60f);
+        Assert.DoesNotContain(audio.Voices.Values, v => v.Loop);
+    }
+
+    [Fact]
+    public void Each_sound_button_is_labelled_with_its_key_and_clip()
+    {
+        Assert.Equal("3 Obstacle hit", DemoSoundBoard.Caption(2));
+        Assert.Equal("9 Game music", DemoSoundBoard.Caption(8));
+        Assert.Equal(GameSounds.Names.Count, DemoSoundBoard.Count);
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);

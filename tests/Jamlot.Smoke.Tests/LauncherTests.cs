@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Jamlot.Desktop;
+using Jamlot.Engine.Audio;
+using Korvane;
 
 namespace Jamlot.Smoke.Tests;
 
@@ -37,6 +39,21 @@ public sealed class LauncherTests : IDisposable
     {
         var code = Launcher.Run(new LaunchOptions { Headless = true, Frames = 30, Fresh = true, DataDir = Path.Combine(folder, "headless") });
         Assert.Equal(Launcher.ExitOk, code);
+    }
+
+    [Fact]
+    public void The_games_vibration_reaches_the_emulated_phone_the_desktop_hosts()
+    {
+        using var runtime = Launcher.CreateRuntime(new LaunchOptions(), folder, new NullAudioOutput(), out var phone);
+
+        Assert.True(runtime.Application.IsMobilePlatform);
+        Vibration.Vibrate(80);
+        Assert.Equal(1, phone.Vibrator.Count);
+        Assert.Equal(80, phone.Vibrator.LastMilliseconds);
+        Assert.NotEqual((0f, 0f), phone.Vibrator.Offset(7f));
+
+        phone.Advance(0.1f);
+        Assert.Equal((0f, 0f), phone.Vibrator.Offset(7f));
     }
 
     [Fact]

@@ -21,11 +21,15 @@ public sealed class DemoAnimator : Component
 
     public AudioSource? ButtonSound { get; set; }
 
-    /// <summary>Plays the game's button sound (or the demo's own blip) on the button's audio source.</summary>
+    /// <summary>How long the button vibrates the phone, so the window's shake can be seen.</summary>
+    public const long VibrationMilliseconds = 120;
+
+    /// <summary>Plays the game's button sound (or the demo's own blip) on the button's audio source and vibrates the phone.</summary>
     public void OnButtonClicked()
     {
         blip ??= GameSounds.Get(GameSounds.BUTTON) ?? DemoSounds.Blip();
         ButtonSound?.PlayOneShot(blip);
+        Vibration.Vibrate(VibrationMilliseconds);
     }
 
     protected override void OnUpdate()

@@ -10,7 +10,7 @@ namespace Jamlot.Desktop.Demo;
 /// <summary>
 /// A small scene that shows what the window backend can do, until the game brings its own: lit boxes (one
 /// flashing, one greyed), a patterned plane blending its pattern in and out, sparks, a world-space panel over
-/// the boxes, a caption in Chinese and Latin, and a button that plays a sound.
+/// the boxes, a caption in Chinese and Latin, a button that plays a sound and a board of every game sound.
 /// </summary>
 public static class DemoScene
 {
@@ -68,6 +68,33 @@ public static class DemoScene
         animator.Caption = caption;
         animator.ButtonSound = sound;
         button.Clicked += animator.OnButtonClicked;
+        SoundBoard(runtime, root: button.SceneObject.Parent!);
+    }
+
+    /// <summary>A grid of small buttons over the big one, one per game sound; keys 1–9 play the same.</summary>
+    private static void SoundBoard(GameRuntime runtime, SceneObject root)
+    {
+        var board = new SceneObject(runtime, "Sound Board").AddComponent<DemoSoundBoard>();
+        for (var i = 0; i < DemoSoundBoard.Count; i++)
+        {
+            var column = i % 3;
+            var row = i / 3;
+            var position = new Vector2((column - 1) * 340f, 660f - row * 110f);
+            var o = Element(runtime, "Sound " + (i + 1), root, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), position, new Vector2(320f, 90f));
+            var face = o.AddComponent<Image>();
+            face.Sprite = RoundedSprite();
+            face.Type = ImageType.Sliced;
+            face.Color = DemoButtonLook.Normal;
+            o.AddComponent<DemoButtonLook>();
+            var index = i;
+            o.AddComponent<Button>().Clicked += () => board.Play(index);
+            var label = Element(runtime, "Label", o, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).AddComponent<Text>();
+            label.Value = DemoSoundBoard.Caption(i);
+            label.FontSize = 34;
+            label.Alignment = TextAnchor.MiddleCenter;
+            label.Color = Color.White;
+            label.RaycastTarget = false;
+        }
     }
 
     private static MeshRenderer Solid(GameRuntime runtime, string name, Mesh mesh, Color color, Vector3 position)

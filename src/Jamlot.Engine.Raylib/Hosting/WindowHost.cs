@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
 using Jamlot.Engine.Raylib.Audio;
@@ -57,6 +58,12 @@ public sealed class WindowHost : IDisposable
         return new WindowHost(options, RaylibAudioOutput.Open());
     }
 
+    /// <summary>
+    /// Called once a frame with the frame's real seconds, before drawing; returns how far to shake the drawn
+    /// view in pixels (x right, y up). The host's device (a phone's vibrator) moves its effects on here.
+    /// </summary>
+    public Func<float, Vector2>? ViewShake { get; set; }
+
     /// <summary>Runs frames until the window closes or the frame limit is reached; then ends the game.</summary>
     public int Run(GameRuntime runtime)
     {
@@ -67,6 +74,9 @@ public sealed class WindowHost : IDisposable
         var width = GetScreenWidth();
         var height = GetScreenHeight();
         runtime.Screen.Resize(width, height);
+        var refreshRate = GetMonitorRefreshRate(GetCurrentMonitor());
+        if (refreshRate > 0)
+            runtime.Screen.RefreshRate = refreshRate;
         var exitCode = 0;
         var focused = true;
         try
@@ -88,7 +98,9 @@ public sealed class WindowHost : IDisposable
                 }
                 pointers.Read(runtime.Input, height);
                 KeyReader.Read(runtime.Input);
-                StepGuarded(runtime, GetFrameTime());
+                var seconds = GetFrameTime();
+                StepGuarded(runtime, seconds);
+                Renderer.ViewShake = ViewShake?.Invoke(seconds) ?? Vector2.Zero;
 
                 BeginDrawing();
                 DrawGuarded(runtime);

@@ -52,6 +52,9 @@ public sealed class SceneRenderer : IDisposable
         set => shadows.GroundHeight = value;
     }
 
+    /// <summary>Moves the drawn 3D view by this many screen pixels (x right, y up), for a vibration's shake.</summary>
+    public Vector2 ViewShake { get; set; }
+
     public void Draw(GameRuntime runtime)
     {
         runtime.Events.PrepareDraw();
@@ -60,7 +63,7 @@ public sealed class SceneRenderer : IDisposable
         ClearBackground(ToRaylib(camera?.BackgroundColor ?? new Core.Color(0.16f, 0.17f, 0.2f)));
         var ui = runtime.Events.Canvases;
         if (camera != null)
-            DrawWorld(world, camera, ui);
+            DrawWorld(world, camera, ui, runtime.Screen);
         Rlgl.DisableBackfaceCulling();
         for (var i = 0; i < ui.Count; i++)
         {
@@ -80,11 +83,16 @@ public sealed class SceneRenderer : IDisposable
         Fonts.Dispose();
     }
 
-    private void DrawWorld(RenderWorld world, Camera camera, IReadOnlyList<Canvas> ui)
+    private void DrawWorld(RenderWorld world, Camera camera, IReadOnlyList<Canvas> ui, Platform.ScreenInfo screen)
     {
         shadows.Clear();
         meshes.Collect(world, camera);
         var viewProjection = camera.ViewProjectionMatrix;
+        if (ViewShake != Vector2.Zero && screen.Width > 0 && screen.Height > 0)
+        {
+            // A shift in clip space (scaled by w) moves the whole picture by the same number of pixels.
+            viewProjection *= Matrix4x4.CreateTranslation(2f * ViewShake.X / screen.Width, 2f * ViewShake.Y / screen.Height, 0f);
+        }
         var light = world.MainLight;
         var lightDirection = light != null && light.IsActiveAndEnabled ? Vector3.Normalize(light.Direction) : DefaultLightDirection;
         var lightColor = light != null && light.IsActiveAndEnabled ? ToVector3(light.Color) * light.Intensity : new Vector3(0.75f);
