@@ -118,7 +118,7 @@ public static class SettingsPanelBuilder
         var label = Box(pill.SceneObject, "Caption", new Vector2(0.5f), new Vector2(0f, 2f), new Vector2(172f, 48f));
         var text = label.SceneObject.AddComponent<Text>();
         text.Value = caption;
-        text.FontSize = 32;
+        text.FontSize = 36;
         text.Alignment = TextAnchor.MiddleCenter;
         text.Color = CaptionColor;
         text.Wrap = false;
