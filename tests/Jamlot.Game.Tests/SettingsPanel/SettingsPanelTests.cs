@@ -76,6 +76,33 @@ public sealed class SettingsPanelTests
     }
 
     [Fact]
+    public void AFoldMidUnfoldTakesOverAndAHiddenHudLeavesTheGearWorking()
+    {
+        using var f = new SettingsPanelFixture();
+        var ui = f.Build();
+
+        ui.Panel.Show();
+        f.Step(0.1f);
+        ui.Panel.Hide(immediately: false);
+        f.Step(Settled);
+        Assert.False(ui.Panel.IsAnimationActive);
+        Assert.False(ui.Sound.SceneObject.ActiveSelf || ui.TermsOfService.SceneObject.ActiveSelf);
+
+        ui.Panel.SettingsButton();
+        f.Step(0.1f);
+        f.Parent.SceneObject.SetActive(false); // the HUD goes away mid-unfold
+        f.Parent.SceneObject.SetActive(true);
+        Assert.False(ui.Panel.IsAnimationActive);
+        Assert.True(ui.TermsOfService.SceneObject.ActiveSelf);
+        Assert.Equal(Vector3.One, ui.TermsOfService.Transform.LocalScale);
+
+        ui.Panel.SettingsButton();
+        f.Step(Settled);
+        Assert.False(ui.Panel.IsActiveSettingsButton);
+        Assert.False(ui.Sound.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void AnInactiveLinkTakesNoPlaceAndAMissingButtonIsLoggedAndSkipped()
     {
         using var f = new SettingsPanelFixture();

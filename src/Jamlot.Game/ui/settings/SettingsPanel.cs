@@ -135,6 +135,16 @@ public sealed class SettingsPanel : Component
         LayOut();
     }
 
+    // Routines stop with the panel's object; a column caught mid-way jumps to where it was going, so the gear
+    // answers again when the panel comes back.
+    protected override void OnDisabled()
+    {
+        if (!isAnimationActive)
+            return;
+        StopAnimation();
+        SetButtonsActive(isActiveSettingsButton);
+    }
+
     protected override void OnDestroyed()
     {
         if (instance == this)
