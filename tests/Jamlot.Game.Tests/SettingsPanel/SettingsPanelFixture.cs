@@ -61,12 +61,17 @@ internal sealed class SettingsPanelFixture : IDisposable
     /// <summary>Where the panel goes: a rectangle filling the canvas.</summary>
     public RectTransform Parent { get; }
 
-    /// <summary>The shipped content asset, read afresh so a test can change it.</summary>
+    /// <summary>
+    /// The shipped content asset, read afresh so a test can change it, with both page links switched on at
+    /// test addresses (the shipped asset keeps them off until the publisher's pages exist).
+    /// </summary>
     public static SettingsPanelContent ShippedContent()
     {
         var store = new AssetStore(Path.Combine(AppContext.BaseDirectory, "Resources"));
         var content = SettingsPanelContent.Load(store);
         Assert.NotNull(content);
+        content.privacyPolicy = new SettingsLink { isActive = true, url = "https://jamlot.test/privacy-policy" };
+        content.termsOfService = new SettingsLink { isActive = true, url = "https://jamlot.test/terms-of-service" };
         return content;
     }
 
