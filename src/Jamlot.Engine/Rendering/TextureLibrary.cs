@@ -2,23 +2,45 @@ namespace Jamlot.Engine.Rendering;
 
 /// <summary>
 /// Textures made in code, known by name, so that a sprite (which names its picture) can show one. The backend looks
-/// a sprite's name up here before it looks for a file under Resources.
+/// a sprite's name up here before it looks for a file under Resources. A texture can be registered as a recipe,
+/// made the first time it is looked up, so pictures nobody shows cost nothing.
 /// </summary>
 public sealed class TextureLibrary
 {
-    private readonly Dictionary<string, Texture> byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Lazy<Texture>> byName = new(StringComparer.Ordinal);
 
     public int Count => byName.Count;
 
     /// <summary>Makes <paramref name="texture"/> known as <paramref name="name"/>, replacing an earlier one of that name.</summary>
     public void Register(string name, Texture texture)
     {
-        ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(texture);
-        byName[name] = texture;
+        Register(name, new Lazy<Texture>(texture));
     }
 
-    public bool TryGet(string name, out Texture texture) => byName.TryGetValue(name, out texture!);
+    /// <summary>Makes the texture <paramref name="make"/> returns known as <paramref name="name"/>; it is made on first look-up.</summary>
+    public void Register(string name, Func<Texture> make)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        Register(name, new Lazy<Texture>(make, LazyThreadSafetyMode.ExecutionAndPublication));
+    }
+
+    public bool TryGet(string name, out Texture texture)
+    {
+        if (byName.TryGetValue(name, out var lazy))
+        {
+            texture = lazy.Value;
+            return true;
+        }
+        texture = null!;
+        return false;
+    }
 
     public bool Contains(string name) => byName.ContainsKey(name);
+
+    private void Register(string name, Lazy<Texture> texture)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        byName[name] = texture;
+    }
 }

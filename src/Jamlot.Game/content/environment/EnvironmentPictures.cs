@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Rendering;
@@ -20,17 +21,19 @@ internal static class EnvironmentPictures
     public const float BUTTON_BORDER = 40f;
     public const float CARD_BORDER = 48f;
 
-    private static readonly object Gate = new();
-    private static readonly Dictionary<string, Texture> Made = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Lazy<Texture>> Made = new(StringComparer.Ordinal);
 
-    /// <summary>Makes the shared pictures known to the runtime's sprites.</summary>
+    /// <summary>
+    /// Makes the shared pictures known to the runtime's sprites. They are painted on worker threads from here on,
+    /// so start-up does not wait for them; a sprite asking before one is done waits for that one only.
+    /// </summary>
     public static void Register(TextureLibrary library)
     {
-        library.Register(TITLE, Get(TITLE, Title));
-        library.Register(COIN, Get(COIN, CoinIcon));
-        library.Register(VIDEO, Get(VIDEO, VideoIcon));
-        library.Register(BUTTON, Get(BUTTON, Button));
-        library.Register(CARD, Get(CARD, Card));
+        Register(library, TITLE, Title);
+        Register(library, COIN, CoinIcon);
+        Register(library, VIDEO, VideoIcon);
+        Register(library, BUTTON, Button);
+        Register(library, CARD, Card);
     }
 
     /// <summary>
@@ -41,18 +44,14 @@ internal static class EnvironmentPictures
     public static Texture ParkingPattern(EnvironmentPalette palette) =>
         Get("Environment/Parking/" + palette.Name, () => DrawParking(palette));
 
-    private static Texture Get(string name, Func<Texture> make)
+    private static void Register(TextureLibrary library, string name, Func<PixelCanvas> draw)
     {
-        lock (Gate)
-        {
-            if (!Made.TryGetValue(name, out var texture))
-            {
-                texture = make();
-                Made[name] = texture;
-            }
-            return texture;
-        }
+        library.Register(name, () => Get(name, draw));
+        _ = Task.Run(() => Get(name, draw));
     }
+
+    private static Texture Get(string name, Func<Texture> make) =>
+        Made.GetOrAdd(name, static (_, m) => new Lazy<Texture>(m, LazyThreadSafetyMode.ExecutionAndPublication), make).Value;
 
     private static Texture Get(string name, Func<PixelCanvas> draw) => Get(name, () => draw().ToTexture(name));
 
