@@ -4,6 +4,7 @@ using Jamlot.Bench;
 return (args.Length > 0 ? args[0] : "") switch
 {
     "engine" => EngineBench.Run(),
+    "game" => GameBench.Run(),
     "render" => RenderBench.Run(),
     "startup" => StartupBench.Run(),
     StartupBench.BareWindowCommand => StartupBench.RunBareWindow(),
@@ -12,6 +13,6 @@ return (args.Length > 0 ? args[0] : "") switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Jamlot.Bench engine | render | startup");
+    Console.Error.WriteLine("usage: Jamlot.Bench engine | game | render | startup");
     return 1;
 }

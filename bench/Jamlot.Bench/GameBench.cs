@@ -1,0 +1,155 @@
+using System.Diagnostics;
+using Jamlot.Desktop;
+using Jamlot.Engine.Audio;
+using Jamlot.Engine.Core;
+using Jamlot.Engine.Raylib.Rendering;
+using Jamlot.Game.Automation;
+using Korvane;
+using static Raylib_cs.Raylib;
+
+namespace Jamlot.Bench;
+
+/// <summary>
+/// `game`: the real game scene in a 540×960 window, vsync off, on the last and biggest level, played by the
+/// automatic player. Times every frame (step + draw + present) while cars are on the grid, then while the win
+/// screen's coins fall. Game time moves in fixed 1/60 s steps, so every run plays the same level the same way.
+/// </summary>
+internal static class GameBench
+{
+    private const float Step = 1f / 60f;
+    private const int WarmUpFrames = 120;
+    private const int FrameLimit = 60 * 240;
+
+    public static int Run()
+    {
+        if (!Jamlot.Engine.Raylib.Hosting.DisplayProbe.IsDisplayAvailable(out var reason))
+        {
+            Console.Error.WriteLine("game: " + reason);
+            return 2;
+        }
+        SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        InitWindow(540, 960, "Jamlot game benchmark");
+        if (!IsWindowReady())
+        {
+            Console.Error.WriteLine("game: the window could not be opened");
+            return 2;
+        }
+        SetTargetFPS(0);
+        var data = Directory.CreateTempSubdirectory("jamlot-game-bench-").FullName;
+        try
+        {
+            return Measure(data);
+        }
+        finally
+        {
+            CloseWindow();
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static int Measure(string data)
+    {
+        // The game's log lines would cost console time inside the measured frames.
+        Jamlot.Engine.Platform.Log.Sink = new QuietSink();
+        var options = new LaunchOptions { Width = GetScreenWidth(), Height = GetScreenHeight() };
+        using var runtime = Launcher.CreateRuntime(options, data, new NullAudioOutput(), out _);
+        using var renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "Resources"));
+        runtime.Events.TextMeasurer = renderer.Text;
+
+        // Start on the last level, as a player who has come that far.
+        var levels = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Resources", "Levels"), "Level_*.json").Length;
+        runtime.Settings.SetInt(PrefsSettings.StoredKey(Key.CurrentLevelID), levels - 1);
+        runtime.Settings.SetInt(PrefsSettings.StoredKey(Key.ActualLevelID), levels - 1);
+        GameScene.Load(runtime);
+        var player = AutoPlayer.Start(runtime, 1, null);
+
+        var driving = new List<double>(FrameLimit);
+        var raining = new List<double>(FrameLimit);
+        long drivingAllocated = 0;
+        var cars = 0;
+        var levelId = -1;
+        var size = default(Jamlot.Engine.Core.Vector2Int);
+        var frame = 0;
+        for (; frame < FrameLimit && !player.IsFinished && !runtime.Application.QuitRequested; frame++)
+        {
+            var phase = frame < WarmUpFrames ? Phase.None : PhaseNow();
+            if (phase == Phase.Driving && cars == 0)
+            {
+                cars = LevelController.CurrentLevel.movableObjects.Length;
+                levelId = GameController.ActualLevelId;
+                size = LevelController.CurrentLevel.Size;
+            }
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            runtime.Step(Step);
+            BeginDrawing();
+            renderer.Draw(runtime);
+            EndDrawing();
+            var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (phase == Phase.Driving)
+            {
+                driving.Add(ms);
+                drivingAllocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            }
+            else if (phase == Phase.Raining)
+            {
+                raining.Add(ms);
+            }
+        }
+        if (driving.Count == 0 || raining.Count == 0)
+        {
+            Console.Error.WriteLine($"game: after {frame} frames, {driving.Count} driving and {raining.Count} coin-rain frames; the level was not played through");
+            return 1;
+        }
+        Console.WriteLine(FormattableString.Invariant(
+            $"game: level {levelId + 1} ({size.X}x{size.Y}, {cars} cars), window {GetScreenWidth()}x{GetScreenHeight()}, {driving.Count} driving frames, {raining.Count} coin-rain frames, draw calls for meshes={renderer.MeshDrawCalls}"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"game: frame_ms_median={Percentile(driving, 0.5):0.000} frame_ms_p99={Percentile(driving, 0.99):0.000} rain_frame_ms_median={Percentile(raining, 0.5):0.000} alloc_bytes_per_frame={drivingAllocated / (double)driving.Count:0.#}"));
+        return 0;
+    }
+
+    private enum Phase
+    {
+        None,
+        Driving,
+        Raining,
+    }
+
+    private static Phase PhaseNow()
+    {
+        if (GameController.WinStage)
+            return ActiveCoins() > 0 ? Phase.Raining : Phase.None;
+        return !GameController.StartStage && !LevelObjectsSpawner.IsMovablesEmpty ? Phase.Driving : Phase.None;
+    }
+
+    private static int ActiveCoins()
+    {
+        var pool = PoolManager.GetPoolByName(GameScene.COINS_POOL_NAME);
+        if (pool == null)
+            return 0;
+        var active = 0;
+        var coins = pool.pooledObjects;
+        for (var i = 0; i < coins.Count; i++)
+        {
+            if (coins[i].ActiveSelf)
+                active++;
+        }
+        return active;
+    }
+
+    private static double Percentile(List<double> values, double fraction)
+    {
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return sorted[Math.Clamp((int)Math.Ceiling(fraction * sorted.Length) - 1, 0, sorted.Length - 1)];
+    }
+
+    private sealed class QuietSink : Jamlot.Engine.Platform.ILogSink
+    {
+        public void Write(Jamlot.Engine.Platform.LogLevel level, string message)
+        {
+            if (level != Jamlot.Engine.Platform.LogLevel.Info)
+                Console.Error.WriteLine(level + ": " + message);
+        }
+    }
+}
