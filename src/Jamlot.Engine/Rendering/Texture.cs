@@ -9,9 +9,9 @@ namespace Jamlot.Engine.Rendering;
 public sealed class Texture
 {
     private static int lastId;
-    private readonly byte[]? pixels;
+    private readonly Lazy<byte[]>? pixels;
 
-    private Texture(string? resourcePath, byte[]? pixels, int width, int height, string name)
+    private Texture(string? resourcePath, Lazy<byte[]>? pixels, int width, int height, string name)
     {
         Id = Interlocked.Increment(ref lastId);
         ResourcePath = resourcePath;
@@ -35,8 +35,11 @@ public sealed class Texture
 
     public bool IsProcedural => pixels != null;
 
-    /// <summary>Rows from the top, four bytes (R, G, B, A) per pixel; empty for a file texture.</summary>
-    public ReadOnlySpan<byte> Pixels => pixels;
+    /// <summary>
+    /// Rows from the top, four bytes (R, G, B, A) per pixel; empty for a file texture. For a texture still being
+    /// painted (<see cref="Painted"/>) this waits for the painting.
+    /// </summary>
+    public ReadOnlySpan<byte> Pixels => pixels == null ? default : pixels.Value;
 
     public TextureFilter Filter { get; init; } = TextureFilter.Bilinear;
 
@@ -55,7 +58,27 @@ public sealed class Texture
     {
         if (width <= 0 || height <= 0 || rgba.Length != width * height * 4)
             throw new ArgumentException("Expected " + width + " × " + height + " × 4 bytes of pixels, got " + rgba.Length + ".");
-        return new Texture(null, rgba.ToArray(), width, height, name);
+        return new Texture(null, new Lazy<byte[]>(rgba.ToArray()), width, height, name);
+    }
+
+    /// <summary>
+    /// A texture whose pixels <paramref name="paint"/> makes (width × height × 4 bytes, rows from the top) on a
+    /// worker thread, starting now: pictures drawn in code cost the start-up nothing until they are first shown.
+    /// </summary>
+    public static Texture Painted(int width, int height, Func<byte[]> paint, string name = "Pixels")
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        if (width <= 0 || height <= 0)
+            throw new ArgumentException("A painted texture has a positive size, not " + width + " × " + height + ".");
+        var pixels = new Lazy<byte[]>(() =>
+        {
+            var rgba = paint();
+            if (rgba.Length != width * height * 4)
+                throw new InvalidOperationException("Expected " + width + " × " + height + " × 4 bytes of pixels for " + name + ", got " + rgba.Length + ".");
+            return rgba;
+        }, LazyThreadSafetyMode.ExecutionAndPublication);
+        _ = Task.Run(() => pixels.Value);
+        return new Texture(null, pixels, width, height, name);
     }
 
     /// <summary>A texture of one colour, for tests and placeholders.</summary>

@@ -7,19 +7,19 @@ namespace Korvane.Content.Hud;
 /// <summary>
 /// Paints shapes into a square RGBA picture, each layer over the ones before. Shapes are drawn in a 0–1 square
 /// (x right, y down, as the picture's rows run); coverage comes from the distance to the edge, so every edge is
-/// anti-aliased over about one pixel.
+/// anti-aliased over about one pixel. The layers are only noted here; the picture is painted on a worker thread
+/// once <see cref="ToTexture"/> is called, so building the HUD does not wait for it.
 /// </summary>
 internal sealed class IconPainter
 {
     private readonly int width;
     private readonly int height;
-    private readonly Vector4[] pixels; // premultiplied
+    private readonly List<(Shape Shape, Func<Vector2, Color> ColorAt)> layers = new();
 
     public IconPainter(int width, int height)
     {
         this.width = width;
         this.height = height;
-        pixels = new Vector4[width * height];
     }
 
     public IconPainter(int size)
@@ -36,6 +36,26 @@ internal sealed class IconPainter
     /// <summary>Fills <paramref name="shape"/> with a colour that depends on the point (0–1 square).</summary>
     public IconPainter Fill(Shape shape, Func<Vector2, Color> colorAt)
     {
+        layers.Add((shape, colorAt));
+        return this;
+    }
+
+    public Texture ToTexture(string name)
+    {
+        var painted = layers.ToArray();
+        return Texture.Painted(width, height, () => Paint(painted), name);
+    }
+
+    private byte[] Paint((Shape Shape, Func<Vector2, Color> ColorAt)[] painted)
+    {
+        var pixels = new Vector4[width * height]; // premultiplied
+        for (var i = 0; i < painted.Length; i++)
+            PaintLayer(pixels, painted[i].Shape, painted[i].ColorAt);
+        return ToBytes(pixels);
+    }
+
+    private void PaintLayer(Vector4[] pixels, Shape shape, Func<Vector2, Color> colorAt)
+    {
         var scale = MathF.Max(width, height);
         for (var y = 0; y < height; y++)
         {
@@ -51,10 +71,9 @@ internal sealed class IconPainter
                 dst = new Vector4(c.R * a, c.G * a, c.B * a, a) + dst * (1f - a);
             }
         }
-        return this;
     }
 
-    public Texture ToTexture(string name)
+    private byte[] ToBytes(Vector4[] pixels)
     {
         var bytes = new byte[width * height * 4];
         for (var i = 0; i < pixels.Length; i++)
@@ -67,7 +86,7 @@ internal sealed class IconPainter
             bytes[i * 4 + 2] = ToByte(rgb.Z);
             bytes[i * 4 + 3] = ToByte(a);
         }
-        return Texture.FromPixels(width, height, bytes, name);
+        return bytes;
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
