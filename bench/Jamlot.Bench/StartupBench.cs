@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using static Raylib_cs.Raylib;
 
 namespace Jamlot.Bench;
@@ -6,7 +7,8 @@ namespace Jamlot.Bench;
 /// <summary>
 /// `startup`: from starting the process to its first presented frame, for the game's executable and for a
 /// bare raylib window (this program in <see cref="BareWindowCommand"/> mode), alternately, five times each.
-/// Both print <see cref="Marker"/> right after their first frame is presented.
+/// Both print <see cref="Marker"/> right after their first frame is presented. The game is measured as it ships
+/// (published for this platform, compiled ahead of time) and, for comparison, straight from its build output.
 /// </summary>
 internal static class StartupBench
 {
@@ -21,35 +23,83 @@ internal static class StartupBench
             Console.Error.WriteLine("startup: " + reason);
             return 2;
         }
-        var game = Path.Combine(AppContext.BaseDirectory, "Jamlot.dll");
+        var built = Path.Combine(AppContext.BaseDirectory, "Jamlot.dll");
         var bench = Path.Combine(AppContext.BaseDirectory, "Jamlot.Bench.dll");
-        var data = Directory.CreateTempSubdirectory("jamlot-startup-").FullName;
-        var gameTimes = new double[Runs];
-        var bareTimes = new double[Runs];
+        var work = Directory.CreateTempSubdirectory("jamlot-startup-").FullName;
         try
         {
+            var published = Publish(Path.Combine(work, "game"));
+            if (published == null)
+                return 1;
+            var data = Path.Combine(work, "data");
+            var shippedTimes = new double[Runs];
+            var builtTimes = new double[Runs];
+            var bareTimes = new double[Runs];
             for (var i = 0; i < Runs; i++)
             {
-                gameTimes[i] = TimeToFirstFrame(game, "--frames", "1", "--fresh", "--data-dir", data);
+                shippedTimes[i] = TimeToFirstFrame(published, "--frames", "1", "--fresh", "--data-dir", data);
+                builtTimes[i] = TimeToFirstFrame(built, "--frames", "1", "--fresh", "--data-dir", data);
                 bareTimes[i] = TimeToFirstFrame(bench, BareWindowCommand);
-                if (gameTimes[i] < 0 || bareTimes[i] < 0)
+                if (shippedTimes[i] < 0 || builtTimes[i] < 0 || bareTimes[i] < 0)
                 {
                     Console.Error.WriteLine("startup: a run did not present a frame");
                     return 1;
                 }
             }
+            var ms = Median(shippedTimes);
+            var raw = Median(bareTimes);
+            var plain = Median(builtTimes);
+            Console.WriteLine(FormattableString.Invariant($"startup: {Runs} runs each, medians; the game published ahead of time, the bare window via dotnet Jamlot.Bench.dll"));
+            Console.WriteLine(FormattableString.Invariant($"startup: from the build output (JIT only) ms={plain:0.0} ratio={plain / raw:0.000}"));
+            Console.WriteLine(FormattableString.Invariant($"startup: ms={ms:0.0} raw_ms={raw:0.0} ratio={ms / raw:0.000}"));
+            return 0;
         }
         finally
         {
-            Directory.Delete(data, recursive: true);
+            Directory.Delete(work, recursive: true);
         }
-        Array.Sort(gameTimes);
-        Array.Sort(bareTimes);
-        var ms = gameTimes[Runs / 2];
-        var raw = bareTimes[Runs / 2];
-        Console.WriteLine(FormattableString.Invariant($"startup: {Runs} runs each, medians; game runs via dotnet Jamlot.dll, the bare window via dotnet Jamlot.Bench.dll"));
-        Console.WriteLine(FormattableString.Invariant($"startup: ms={ms:0.0} raw_ms={raw:0.0} ratio={ms / raw:0.000}"));
-        return 0;
+    }
+
+    /// <summary>Publishes the game for this platform into <paramref name="folder"/>; its entry assembly, or null.</summary>
+    private static string? Publish(string folder)
+    {
+        var project = FindGameProject();
+        if (project == null)
+        {
+            Console.Error.WriteLine("startup: the game's project was not found above " + AppContext.BaseDirectory);
+            return null;
+        }
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var argument in new[] { "publish", project, "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained", "false", "-o", folder, "--nologo", "-v", "q" })
+            start.ArgumentList.Add(argument);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0)
+        {
+            Console.Error.WriteLine("startup: publishing the game failed:\n" + output.Result + errors);
+            return null;
+        }
+        return Path.Combine(folder, "Jamlot.dll");
+    }
+
+    private static string? FindGameProject()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder != null; folder = folder.Parent)
+        {
+            var project = Path.Combine(folder.FullName, "src", "Jamlot.Desktop", "Jamlot.Desktop.csproj");
+            if (File.Exists(project))
+                return project;
+        }
+        return null;
+    }
+
+    private static double Median(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
     }
 
     /// <summary>The bare window: open, clear, present, say so, close.</summary>
