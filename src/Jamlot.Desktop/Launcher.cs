@@ -4,6 +4,7 @@ using Jamlot.Device;
 using Jamlot.Engine.Audio;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
+using Jamlot.Engine.Raylib.Audio;
 using Jamlot.Engine.Raylib.Hosting;
 using Korvane;
 
@@ -57,6 +58,8 @@ public static class Launcher
 
     private static int RunWindowed(LaunchOptions options, string dataDir)
     {
+        if (!DisplayProbe.IsDisplayAvailable(out var noDisplay))
+            return NoDisplay(noDisplay);
         var hostOptions = new WindowHostOptions
         {
             Width = options.Width,
@@ -64,22 +67,41 @@ public static class Launcher
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
         };
-        using var host = WindowHost.TryOpen(hostOptions, out var error);
-        if (host == null)
+        // Opening the window keeps this thread waiting on the display for a good part of the start-up, so the
+        // scene is built on a worker meanwhile; it only talks to the engine, and the frame loop starts after it.
+        var audio = RaylibAudioOutput.Open();
+        EmulatedPhone? phone = null;
+        var building = Task.Run(() =>
         {
-            Console.Error.WriteLine("jamlot: " + error + ". Run with --headless to play without a window.");
-            return ExitNoDisplay;
+            var built = CreateRuntime(options, dataDir, audio, out phone);
+            return (Runtime: built, Started: Start(built));
+        });
+        using var host = WindowHost.TryOpen(hostOptions, audio, out var error);
+        var (runtime, started) = building.GetAwaiter().GetResult();
+        using (runtime)
+        {
+            if (host == null)
+            {
+                audio.Dispose();
+                return NoDisplay(error);
+            }
+            if (!started)
+                return ExitError;
+            runtime.Screen.Resize(host.Width, host.Height);
+            host.ViewShake = seconds =>
+            {
+                phone!.Advance(seconds);
+                var (x, y) = phone.Vibrator.Offset(ShakePixels * host.Height / 960f);
+                return new Vector2(x, y);
+            };
+            return host.Run(runtime);
         }
-        using var runtime = CreateRuntime(options with { Width = host.Width, Height = host.Height }, dataDir, host.Audio, out var phone);
-        if (!Start(runtime))
-            return ExitError;
-        host.ViewShake = seconds =>
-        {
-            phone.Advance(seconds);
-            var (x, y) = phone.Vibrator.Offset(ShakePixels * host.Height / 960f);
-            return new Vector2(x, y);
-        };
-        return host.Run(runtime);
+    }
+
+    private static int NoDisplay(string error)
+    {
+        Console.Error.WriteLine("jamlot: " + error + ". Run with --headless to play without a window.");
+        return ExitNoDisplay;
     }
 
     /// <summary>

@@ -40,7 +40,13 @@ public sealed class WindowHost : IDisposable
     public SceneRenderer Renderer => renderer ??= new SceneRenderer(options.ResourcesPath);
 
     /// <summary>Opens the window, or returns null with the reason when no window can be had.</summary>
-    public static WindowHost? TryOpen(WindowHostOptions options, out string error)
+    public static WindowHost? TryOpen(WindowHostOptions options, out string error) => TryOpen(options, null, out error);
+
+    /// <summary>
+    /// Opens the window with a sound output opened beforehand (so a game can be built while the window opens), or
+    /// returns null with the reason when no window can be had. The host owns <paramref name="audio"/> from here on.
+    /// </summary>
+    public static WindowHost? TryOpen(WindowHostOptions options, RaylibAudioOutput? audio, out string error)
     {
         if (!DisplayProbe.IsDisplayAvailable(out error))
             return null;
@@ -55,7 +61,7 @@ public sealed class WindowHost : IDisposable
         SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "quit"
         SetWindowMinSize(180, 320);
         error = "";
-        return new WindowHost(options, RaylibAudioOutput.Open());
+        return new WindowHost(options, audio ?? RaylibAudioOutput.Open());
     }
 
     /// <summary>
