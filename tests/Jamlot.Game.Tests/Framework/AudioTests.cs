@@ -147,6 +147,35 @@ public sealed class AudioTests
         Assert.Single(AudioController.Instance!.AudioSources, s => s.IsPlaying && s.Loop);
     }
 
+    [Fact]
+    public void MusicStillBeingSynthesisedStartsOnceReadyAndNothingWaitsForIt()
+    {
+        using var f = new FrameworkFixture();
+        f.InitShippedSettings();
+        using var gate = new ManualResetEventSlim();
+        var name = "SlowMusic" + Guid.NewGuid().ToString("N");
+        GameSounds.AddRecipeForTests(name, () =>
+        {
+            gate.Wait();
+            return new Korvane.Synth.Signal(name, 1, new float[441]);
+        });
+        var settings = Settings(f);
+        settings.music.gameMusicName = name;
+        var service = new AudioController();
+        service.Init(settings, new SceneObject(f.Runtime, "Audio"));
+
+        AudioController.PlayRandomMusic();
+        AudioController.PlayRandomMusic();
+        f.Step();
+        Assert.DoesNotContain(f.Output.Played, p => p.ClipName == name);
+
+        gate.Set();
+        GameSounds.WaitForBackgroundForTests(name);
+        f.Step();
+        f.Step();
+        Assert.Single(f.Output.Played, p => p.ClipName == name && p.Loop);
+    }
+
     internal static AudioSettings Settings(FrameworkFixture f)
     {
         var settings = AudioSettings.LoadAsset(f.Runtime.Assets);

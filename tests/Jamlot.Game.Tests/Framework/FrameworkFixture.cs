@@ -22,6 +22,8 @@ internal sealed class FrameworkFixture : IDisposable
             AudioOutput = Output,
         });
         GameRuntime.Current = Runtime;
+        // The game starts with the music still being synthesised; these cases start with every sound ready.
+        GameSounds.PrepareAll();
     }
 
     public GameRuntime Runtime { get; }

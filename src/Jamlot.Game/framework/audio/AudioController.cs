@@ -28,6 +28,7 @@ public sealed class AudioController
     private static Sounds? sounds;
     private static Music? music;
     private static Vibrations? vibrations;
+    private static bool musicWaiting;
 
     private readonly List<AudioSource> audioSources = new();
     private readonly List<AudioSource> activeSounds = new();
@@ -70,6 +71,8 @@ public sealed class AudioController
         audioSources.Clear();
         for (var i = 0; i < AUDIO_SOURCES_AMOUNT; i++)
             audioSources.Add(CreateSource());
+        if (music.IsPending)
+            sourcesHolder.AddComponent(new MusicWhenReady());
     }
 
     /// <summary>Plays <paramref name="clip"/> once, at the stored volume times <paramref name="volumePercentage"/>.</summary>
@@ -87,6 +90,14 @@ public sealed class AudioController
     /// </summary>
     public static void PlayRandomMusic()
     {
+        if (music is { IsPending: true })
+        {
+            // Still being synthesised: it starts as soon as it is ready (see MusicWhenReady).
+            musicWaiting = true;
+            return;
+        }
+        if (music != null && Array.IndexOf(musicAudioClips, null) >= 0)
+            musicAudioClips = music.Clips;
         if (musicAudioClips.Length == 0 || IsMusicPlaying())
             return;
         PlayMusic(musicAudioClips[Random.Shared.Next(musicAudioClips.Length)], 1f);
@@ -116,12 +127,26 @@ public sealed class AudioController
 
     public static bool IsVibrationEnabled() => vibrationState;
 
+    /// <summary>Starts the music asked for while it was still being synthesised, once it is ready; true when done waiting.</summary>
+    internal static bool PlayMusicIfWaitingAndReady()
+    {
+        if (music is null or { IsPending: true })
+            return music is null;
+        if (musicWaiting)
+        {
+            musicWaiting = false;
+            PlayRandomMusic();
+        }
+        return true;
+    }
+
     internal static void ResetForTests()
     {
         audioController = null;
         vibrationState = true;
         volume = 1f;
         musicAudioClips = [];
+        musicWaiting = false;
         sounds = null;
         music = null;
         vibrations = null;

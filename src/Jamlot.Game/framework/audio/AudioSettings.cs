@@ -20,18 +20,34 @@ public sealed class AudioSettings
 
     public Vibrations Vibrations => vibrations;
 
-    /// <summary>Loads the asset; the clips it names are synthesised first, all at once, so start-up waits only for the longest.</summary>
+    /// <summary>
+    /// Loads the asset. The sound effects it names are synthesised first, side by side, so start-up waits only for
+    /// the longest of them; the music, much longer, goes on in the background and is there once it is ready.
+    /// </summary>
     public static AudioSettings? LoadAsset(AssetStore assets, string path = DEFAULT_ASSET_PATH)
     {
-        GameSounds.PrepareAll();
-        return assets.Load(path, AudioJsonContext.Default.AudioSettings);
+        GameSounds.PrepareEffects();
+        var settings = assets.Load(path, AudioJsonContext.Default.AudioSettings);
+        var musicName = settings?.music.gameMusicName;
+        if (!string.IsNullOrEmpty(musicName) && !GameSounds.Exists(musicName))
+            Log.Error("[AudioController]: No sound named \"" + musicName + "\"");
+        return settings;
     }
 }
 
 public sealed class Music
 {
-    [JsonConverter(typeof(ClipByNameConverter))]
-    public AudioClip? gameMusic;
+    /// <summary>The music's name among the game's sounds.</summary>
+    [JsonPropertyName("gameMusic")]
+    public string? gameMusicName;
+
+    /// <summary>The music; null while it is still being synthesised (or when the asset names none).</summary>
+    [JsonIgnore]
+    public AudioClip? gameMusic => GameSounds.GetIfReady(gameMusicName);
+
+    /// <summary>True while a named music clip is still being synthesised.</summary>
+    [JsonIgnore]
+    public bool IsPending => gameMusic == null && !string.IsNullOrEmpty(gameMusicName) && GameSounds.Exists(gameMusicName);
 
     /// <summary>Every clip of this record, in declaration order.</summary>
     public AudioClip?[] Clips => [gameMusic];

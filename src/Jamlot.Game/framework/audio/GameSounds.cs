@@ -35,6 +35,9 @@ public static class GameSounds
 
     private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> Clips = new(StringComparer.Ordinal);
 
+    /// <summary>The clips <see cref="GetIfReady"/> set going in the background, so each is set going once.</summary>
+    private static readonly ConcurrentDictionary<string, Task<AudioClip>> Synthesising = new(StringComparer.Ordinal);
+
     /// <summary>The names of every clip: the eight effects, then the music.</summary>
     public static IReadOnlyList<string> Names { get; } =
         [BUTTON, FINISH, OBSTACLE_HIT, DRIVING_AWAY, COIN_COLLECT, POP_IN, POP_OUT, HORN_SHORT, GAME_MUSIC];
@@ -45,7 +48,29 @@ public static class GameSounds
     /// <summary>Synthesises every clip not made yet, side by side on the machine's cores, and waits for them.</summary>
     public static void PrepareAll() => Parallel.ForEach(Names, static name => Get(name));
 
+    /// <summary>Synthesises every sound effect not made yet (all clips but the music) side by side, and waits for them.</summary>
+    public static void PrepareEffects() => Parallel.ForEach(Names, static name =>
+    {
+        if (name != GAME_MUSIC)
+            Get(name);
+    });
+
     public static bool Exists(string name) => Recipes.ContainsKey(name);
+
+    /// <summary>
+    /// The clip of that name if it is synthesised already; otherwise null, and its synthesis is under way on a
+    /// worker thread (started here if nothing had asked for it yet). Never waits.
+    /// </summary>
+    public static AudioClip? GetIfReady(string? name)
+    {
+        if (name == null || !Recipes.TryGetValue(name, out var recipe))
+            return null;
+        var clip = Clips.GetOrAdd(name, static (n, r) => new Lazy<AudioClip>(() => ToClip(r())), recipe);
+        if (clip.IsValueCreated)
+            return clip.Value;
+        Synthesising.GetOrAdd(name, static (_, c) => Task.Run(() => c.Value), clip);
+        return null;
+    }
 
     /// <summary>The clip of that name, synthesised the first time it is asked for; null for an unknown name.</summary>
     public static AudioClip? Get(string name)
@@ -71,6 +96,16 @@ public static class GameSounds
             files.Add(path);
         }
         return files;
+    }
+
+    /// <summary>Adds a recipe under a name of a test's own, so a case can hold a sound in synthesis as long as it likes.</summary>
+    internal static void AddRecipeForTests(string name, Func<Signal> recipe) => Recipes[name] = recipe;
+
+    /// <summary>Waits for a synthesis <see cref="GetIfReady"/> set going.</summary>
+    internal static void WaitForBackgroundForTests(string name)
+    {
+        if (Synthesising.TryGetValue(name, out var synthesis))
+            synthesis.Wait();
     }
 
     private static AudioClip ToClip(Signal signal) =>

@@ -1,0 +1,16 @@
+using Jamlot.Engine.Core;
+
+namespace Korvane;
+
+/// <summary>
+/// Sits on the audio sources' object while the music is still being synthesised in the background; starts it
+/// once it is ready if it was asked for meanwhile, then switches itself off.
+/// </summary>
+internal sealed class MusicWhenReady : Component
+{
+    protected override void OnUpdate()
+    {
+        if (AudioController.PlayMusicIfWaitingAndReady())
+            Enabled = false;
+    }
+}
