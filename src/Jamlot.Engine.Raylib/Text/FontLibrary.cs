@@ -5,7 +5,7 @@ using static Raylib_cs.Raylib;
 namespace Jamlot.Engine.Raylib.Text;
 
 /// <summary>
-/// The game's one font, rasterised once per pixel size on first use, so text is sharp at every size. Holds the
+/// The game's one font, rasterised on first use once per size of a short ladder of sizes, so text is sharp at every size. Holds the
 /// glyphs listed beside the font file (every character the game's texts use); without the font file it falls
 /// back to raylib's built-in Latin font after one log line.
 /// </summary>
@@ -15,6 +15,7 @@ public sealed class FontLibrary : IDisposable
     public const string CharsFile = "Fonts/JamlotSans.chars.txt";
     private const int MinSize = 6;
     private const int MaxSize = 256;
+    private const int LadderStart = 16;
 
     private readonly Dictionary<int, Font> fonts = new();
     private readonly byte[]? fontData;
@@ -36,10 +37,13 @@ public sealed class FontLibrary : IDisposable
         }
     }
 
-    /// <summary>The font rasterised at <paramref name="size"/> pixels (rounded, clamped to 6…256).</summary>
+    /// <summary>
+    /// The font rasterised at <paramref name="size"/> pixels or a little above (see <see cref="AtlasSize"/>); the
+    /// layout scales the glyphs to the asked size.
+    /// </summary>
     public Font Get(float size)
     {
-        var pixels = Math.Clamp((int)MathF.Round(size), MinSize, MaxSize);
+        var pixels = AtlasSize(size);
         if (!fonts.TryGetValue(pixels, out var font))
         {
             font = Load(pixels);
@@ -56,6 +60,21 @@ public sealed class FontLibrary : IDisposable
                 UnloadFont(font);
         }
         fonts.Clear();
+    }
+
+    /// <summary>
+    /// The rasterised size for a text of <paramref name="size"/> pixels: exact up to 16, then rounded up to a
+    /// ladder of sizes each a fourth of an octave (about 19 %) above the last, so glyphs are shrunk a little at
+    /// most, while a label whose size is animated reuses a handful of atlases instead of rasterising the whole
+    /// font again every frame (tens of milliseconds each).
+    /// </summary>
+    public static int AtlasSize(float size)
+    {
+        var pixels = Math.Clamp((int)MathF.Round(size), MinSize, MaxSize);
+        if (pixels <= LadderStart)
+            return pixels;
+        var rung = MathF.Ceiling(4f * MathF.Log2(pixels / (float)LadderStart) - 0.001f);
+        return Math.Min(MaxSize, (int)MathF.Ceiling(LadderStart * MathF.Pow(2f, rung / 4f) - 0.001f));
     }
 
     private unsafe Font Load(int pixels)
