@@ -165,14 +165,18 @@ public sealed class TutorialController : Component
             yield break;
         var step = steps[CurrentStepId];
         var links = UiGameLinks.Current;
-        var front3 = camera.WorldToScreenPoint(links.ForwardPosition(step.Movable) + Vector3.UnitY);
-        var back3 = camera.WorldToScreenPoint(links.BackPosition(step.Movable) + Vector3.UnitY);
-        var front = ScreenToCanvasPosition(new Vector2(front3.X, front3.Y));
-        var back = ScreenToCanvasPosition(new Vector2(back3.X, back3.Y));
-        var (start, end) = RunsFrontToBack(step.Direction, front, back) ? (front, back) : (back, front);
         var rect = pointer.RectTransform;
+        // The overlay is switched on in the frame the tutorial starts and gets its screen size only when it is next
+        // laid out; measured before that, the hand would land near the screen's corner.
+        yield return Wait.NextFrame;
         while (true)
         {
+            // Measured every round: the camera may still be turning into the game view when the first one starts.
+            var front3 = camera.WorldToScreenPoint(links.ForwardPosition(step.Movable) + Vector3.UnitY);
+            var back3 = camera.WorldToScreenPoint(links.BackPosition(step.Movable) + Vector3.UnitY);
+            var front = ScreenToCanvasPosition(new Vector2(front3.X, front3.Y));
+            var back = ScreenToCanvasPosition(new Vector2(back3.X, back3.Y));
+            var (start, end) = RunsFrontToBack(step.Direction, front, back) ? (front, back) : (back, front);
             rect.AnchoredPosition = start;
             pointerCase = pointer.TweenAlpha(1f, POINTER_FADE_SECONDS);
             yield return Wait.Seconds(POINTER_FADE_SECONDS);
