@@ -58,6 +58,8 @@ public static class GameScene
             hud = HudBuilder.Build(runtime, tutorials: null, developerPanel);
         }
         hud.GameUI.SceneObject.AddComponent(new HudCoinsCaption { gameUI = hud.GameUI });
+        if (StoreScreenBuilder.Build(runtime) != null)
+            GameUIController.OpenStoreRequested = StoreUIController.OpenStore;
 
         new SceneObject(runtime, nameof(GameController)).AddComponent(new GameController
         {
