@@ -58,6 +58,7 @@ public static class GameScene
             hud = HudBuilder.Build(runtime, tutorials: null, developerPanel);
         }
         hud.GameUI.SceneObject.AddComponent(new HudCoinsCaption { gameUI = hud.GameUI });
+        SettingsPanelBuilder.Build(runtime, hud);
         if (StoreScreenBuilder.Build(runtime) != null)
             GameUIController.OpenStoreRequested = StoreUIController.OpenStore;
 
