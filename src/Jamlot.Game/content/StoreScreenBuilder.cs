@@ -20,7 +20,8 @@ public static class StoreScreenBuilder
 
     private static readonly Color Backdrop = new(0.1f, 0.09f, 0.16f, 0.72f);
     private static readonly Color PanelColor = new(1f, 0.97f, 0.92f);
-    private static readonly Color Badge = new(0.13f, 0.16f, 0.27f, 0.6f);
+    // Opaque, so the HUD's own coins caption under it does not show through.
+    private static readonly Color Badge = new(0.2f, 0.22f, 0.34f);
     private static readonly Color CloseColor = new(0.96f, 0.42f, 0.42f);
     private static readonly Color UnlockColor = new(1f, 0.6f, 0.2f);
     private static readonly Color VideoColor = new(0.35f, 0.76f, 0.36f);
@@ -159,7 +160,7 @@ public static class StoreScreenBuilder
     {
         var safe = Stretch(root, "SafeArea");
         ui.safeArea = safe;
-        var title = Box(safe.SceneObject, "TitleBar", new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, -112f), new Vector2(300f, 100f));
+        var title = Box(safe.SceneObject, "TitleBar", new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, -131f), new Vector2(300f, 100f));
         Label(title.SceneObject, "Title", "商店", 72, Vector2.Zero, Caption);
 
         var coins = Box(safe.SceneObject, "CoinsPanel", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-40f, -60f), new Vector2(300f, 104f));
@@ -169,7 +170,7 @@ public static class StoreScreenBuilder
         ui.coinsAmountText = Label(coins.SceneObject, "CoinsText", "0", 56, new Vector2(40f, 0f), Caption, 190f);
         ui.coinsPanelTransform = coins;
 
-        var close = Box(safe.SceneObject, "CloseButton", new Vector2(0f, 1f), new Vector2(0.5f), new Vector2(110f, -112f), new Vector2(130f, 130f));
+        var close = Box(safe.SceneObject, "CloseButton", new Vector2(0f, 1f), new Vector2(0.5f), new Vector2(115f, -131f), new Vector2(150f, 150f));
         ui.closeButton = FaceButton(close, CloseColor, ui.CloseStoreButton);
         Decor(Centred(close.SceneObject, "Cross", new Vector2(0f, 4f), new Vector2(96f, 96f)), StoreSprites.For(runtime, StorePictures.CLOSE), Color.White);
         ui.closeButtonTransform = close;
