@@ -122,6 +122,36 @@ public sealed class StoreScreenTests
     }
 
     [Fact]
+    public void With_three_closed_products_the_highlight_moves_on_every_step_of_the_draw()
+    {
+        using var f = new StoreScreenFixture(coins: 1000);
+        f.Open();
+        f.H.TapButton("EnvironmentSkinsTab");
+        f.H.Step(0.6f);
+        Assert.Equal(3, StoreUIController.ClosedSkinsOnCurrentPageIndexes.Count);
+        var random = new Random(5);
+        StoreUIController.DrawIndex = random.Next;
+
+        f.H.TapButton("UnlockRandomButton");
+        var highlighted = new List<int>();
+        var sounds = f.H.Audio.Played.Count;
+        while (StoreUIController.IsAnimationRunning)
+        {
+            f.H.Step();
+            if (f.H.Audio.Played.Count == sounds)
+                continue;
+            sounds = f.H.Audio.Played.Count;
+            highlighted.Add(StoreUIController.Pages[0].StoreItemsList.FindIndex(i => i.outlineImage!.Color == i.outlineColorSelected));
+        }
+
+        Assert.True(highlighted.Count > 10, "steps: " + highlighted.Count);
+        for (var i = 1; i < highlighted.Count; i++)
+            Assert.NotEqual(highlighted[i - 1], highlighted[i]);
+        Assert.All(highlighted, index => Assert.InRange(index, 1, 3)); // never the unlocked park
+        Assert.Equal(0, GameController.CoinsCount);
+    }
+
+    [Fact]
     public void Without_enough_coins_the_random_unlock_only_says_so()
     {
         using var f = new StoreScreenFixture(coins: 499);
