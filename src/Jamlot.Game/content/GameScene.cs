@@ -59,6 +59,8 @@ public static class GameScene
         }
         hud.GameUI.SceneObject.AddComponent(new HudCoinsCaption { gameUI = hud.GameUI });
         SettingsPanelBuilder.Build(runtime, hud);
+        if (StoreScreenBuilder.Build(runtime) != null)
+            GameUIController.OpenStoreRequested = StoreUIController.OpenStore;
 
         new SceneObject(runtime, nameof(GameController)).AddComponent(new GameController
         {
