@@ -1,3 +1,5 @@
+using Korvane;
+
 namespace Jamlot.Game.Tests.Scenery;
 
 [Collection("GameState")]
@@ -98,5 +100,22 @@ public sealed class WinScreenTests
         using var f = new EnvironmentFixture();
         f.Environment.ShowWinPanel(f.Level, 0);
         Assert.True(f.WinPanel.getX3Button.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_gather_trigger_meets_only_coins_and_leaves_the_grid_when_the_next_level_comes()
+    {
+        using var f = new EnvironmentFixture();
+        var e = f.Environment;
+        var gather = e.coinsGatherTrigger.SceneObject;
+        for (var layer = 0; layer < 32; layer++)
+            Assert.Equal(layer == CoinTemplate.COIN_LAYER, !f.Runtime.Physics.GetIgnoreLayerCollision(gather.Layer, layer));
+        e.ShowWinPanel(f.Level, 2);
+        Assert.Equal(f.WinPanel.CoinGatherPoint, gather.Transform.Position);
+        e.NewLevelTransition(f.Level);
+        Assert.Equal(EnvironmentController.GatherTriggerParking, gather.Transform.Position);
+        e.ShowWinPanel(f.Level, 2);
+        e.Init(f.Level, clear: false);
+        Assert.Equal(EnvironmentController.GatherTriggerParking, gather.Transform.Position);
     }
 }

@@ -8,37 +8,6 @@ namespace Jamlot.Game.Tests.Review;
 public sealed class WinScreenLeftoversTests
 {
     [Fact]
-    public void No_car_of_later_levels_ever_drives_out_through_the_coin_gather_trigger()
-    {
-        using var game = new GameHarness();
-        game.Step(2.5f);
-        game.TapPlayfield();
-        var throughGather = 0;
-        var finished = CarRoutes.Finished;
-        CarRoutes.Finished = car =>
-        {
-            if (car.Road == LevelController.Environment.coinsGatherTrigger.SceneObject)
-                throughGather++;
-            finished(car);
-        };
-        try
-        {
-            for (var level = 0; level < 15; level++)
-            {
-                Assert.True(game.PlayLevel(), "level " + level + " is won");
-                Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 20f));
-                game.TapPlayfield();
-                Assert.True(game.StepUntil(() => GameHarness.IsPlayable, 3f));
-            }
-        }
-        finally
-        {
-            CarRoutes.Finished = finished;
-        }
-        Assert.Equal(0, throughGather);
-    }
-
-    [Fact]
     public void A_replay_asked_for_while_the_last_car_drives_out_leaves_no_car_behind_on_the_next_level()
     {
         using var game = new GameHarness();
