@@ -224,7 +224,21 @@ public sealed class RectTransform : Component, IAnchoredPositionTweenable
         LayOutSubtree();
     }
 
-    protected internal override void OnCreated() => AdoptTransformMoves();
+    protected internal override void OnCreated()
+    {
+        // A fresh object sits at its parent's origin, which is the parent's pivot and not the anchor point: that
+        // is no move of the object, so it starts at anchored position zero. An object that was already moved
+        // keeps its place, its offset becoming the anchored position.
+        var local = Transform.LocalPosition;
+        if (local.X == 0f && local.Y == 0f)
+        {
+            hasWritten = true;
+            writtenLocal = Vector2.Zero;
+            WriteLocalPosition();
+        }
+        else
+            AdoptTransformMoves();
+    }
 
     private Vector2 ParentSize() => ParentRect?.Size ?? Vector2.Zero;
 

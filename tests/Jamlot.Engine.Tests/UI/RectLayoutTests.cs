@@ -76,6 +76,28 @@ public sealed class RectLayoutTests
         AssertRect(new Rect(15, 7, 20, 20), rect.GetScreenRect());
     }
 
+    // A parent panel 400 × 200 whose lower-left corner is at (300, 150), whatever its pivot.
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0.5f, 1f)]
+    [InlineData(0f, 0f)]
+    [InlineData(1f, 0.25f)]
+    public void A_new_stretched_child_fills_its_parent_whatever_the_parents_pivot(float pivotX, float pivotY)
+    {
+        using var ui = new UiScene();
+        var canvas = ui.Canvas();
+        ui.Runtime.Events.LayOut();
+        var pivot = new Vector2(pivotX, pivotY);
+        var parent = ui.Rect(canvas.SceneObject, "Panel", Vector2.Zero, Vector2.Zero, pivot, new Vector2(300, 150) + pivot * new Vector2(400, 200), new(400, 200));
+
+        // Made as UI code makes a filling child: the shape is set, the anchored position is left at its start.
+        var child = RectTransform.Of(new Jamlot.Engine.Core.SceneObject(ui.Runtime, "Fill", parent.SceneObject));
+        child.SetShape(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero);
+
+        AssertVector(Vector2.Zero, child.AnchoredPosition);
+        AssertRect(new Rect(300, 150, 400, 200), child.GetScreenRect());
+    }
+
     [Fact]
     public void A_screen_space_canvas_follows_a_resized_screen()
     {

@@ -55,11 +55,12 @@ internal static class SceneryTemplate
         bottomFrame.Transform.LocalRotation = EulerAngles.FromYaw(-90f);
         var bottomBorder = Border(bottomFrame, meshes, vertexColored, new Vector3(4.75f, 0f, 0f), 90f, "BottomBorder");
 
-        // Roads run clockwise round the car park; each is pinned to the grid corner it starts at.
-        var topRoad = Road(root, "TopRoad", meshes, vertexColored, 0f, 0.004f);
-        var rightRoad = Road(root, "RightRoad", meshes, vertexColored, 90f, 0.005f);
-        var bottomRoad = Road(root, "BottomRoad", meshes, vertexColored, 180f, 0.006f);
-        var leftRoad = Road(left, "LeftRoad", meshes, vertexColored, -90f, 0.003f);
+        // Roads run clockwise round the car park; each is pinned to the grid corner it starts at. Where two
+        // overlap the later one lies on top, a step higher than the earlier one's markings so no two meet in depth.
+        var topRoad = Road(root, "TopRoad", meshes, vertexColored, 0f, 0.008f);
+        var rightRoad = Road(root, "RightRoad", meshes, vertexColored, 90f, 0.012f);
+        var bottomRoad = Road(root, "BottomRoad", meshes, vertexColored, 180f, 0.016f);
+        var leftRoad = Road(left, "LeftRoad", meshes, vertexColored, -90f, 0.004f);
         leftRoad.Transform.Position = new Vector3(-0.25f, 0f, -0.25f);
 
         var parkingMaterial = new Material("Parking " + palette.Name)

@@ -29,8 +29,9 @@ public static class SceneView
         cameraObject.Transform.Position = new Vector3(2.5f, 12f, -5f);
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = CAMERA_FIELD_OF_VIEW;
-        camera.NearClip = 0.3f;
-        camera.FarClip = 300f;
+        // The camera never comes within metres of the car park, so a far-off near plane buys depth precision.
+        camera.NearClip = 1f;
+        camera.FarClip = 200f;
         camera.BackgroundColor = SkyColor;
         // The controller reads the lens when it is created, so it comes after the camera is set up.
         cameraObject.AddComponent<CameraController>();
