@@ -94,6 +94,31 @@ public sealed class WinScreenTests
         Assert.Equal([true], f.NextLevels);
     }
 
+    [Theory]
+    [InlineData(0)] // the pool gives no coin at all
+    [InlineData(2)] // the pool runs dry
+    public void Coins_that_cannot_drop_are_counted_at_once_so_the_buttons_come_and_the_pay_is_right(int poolSize)
+    {
+        using var f = new EnvironmentFixture();
+        var e = f.Environment;
+        CameraController.Init(f.Level);
+        PoolManager.DestroyPool(PoolManager.GetPoolByName(CoinsRain.COINS_POOL_NAME)!);
+        PoolManager.AddPool(new PoolSettings(CoinsRain.COINS_POOL_NAME, CoinsRain.COIN_TEMPLATE, poolSize, willGrow: false, null));
+        f.VideoSucceeds = true;
+
+        e.ShowWinPanel(f.Level, 5);
+        Assert.Equal(5 - poolSize, e.collectedAmount);
+        f.StepSeconds(6f);
+        Assert.Equal(5, e.collectedAmount);
+        Assert.True(f.WinPanel.getX3Button.SceneObject.ActiveSelf);
+
+        e.GetX3Click();
+        f.StepSeconds(6f);
+        Assert.Equal(25, e.collectedAmount);
+        Assert.Equal([25], f.Payouts);
+        Assert.Equal([true], f.NextLevels);
+    }
+
     [Fact]
     public void A_win_that_pays_nothing_offers_the_buttons_at_once()
     {
