@@ -83,8 +83,11 @@ public sealed partial class EnvironmentController : Component
         CopyPosition(topRoad, refference.topRoad);
         CopyPosition(rightRoad, refference.rightRoad);
         CopyPosition(bottomRoad, refference.bottomRoad);
-        // Screens.
+        // Screens: a win screen in the middle of its rain goes on counting where the old one was.
         winAmountOfCoins = refference.winAmountOfCoins;
+        collectedAmount = refference.collectedAmount;
+        additionalCoinsAnimation = refference.additionalCoinsAnimation;
+        coinsGatherTrigger.Transform.Position = refference.coinsGatherTrigger.Transform.Position;
         EnvironmentStartPanel.Init(refference.EnvironmentStartPanel);
         EnvironmentWinPanel.Init(refference.EnvironmentWinPanel);
     }
