@@ -31,6 +31,8 @@ public sealed class LevelController : Component
     public static void Init()
     {
         Environment = CreateEnvironment(GameController.EnvironmentSkinProduct)!;
+        if (Environment == null)
+            return; // the game controller reports that there is nothing to play
         LevelPoolHandler.InitPools();
     }
 
