@@ -50,6 +50,7 @@ public static class GameScene
         // Without levels the HUD has no tutorials either; the game controller reports that there is nothing to play.
         var hud = levels != null ? HudBuilder.Build(runtime, levels, developerPanel) : HudBuilder.Build(runtime, tutorials: null, developerPanel);
         hud.GameUI.SceneObject.AddComponent(new HudCoinsCaption { gameUI = hud.GameUI });
+        SettingsPanelBuilder.Build(runtime, hud);
 
         new SceneObject(runtime, nameof(GameController)).AddComponent(new GameController
         {

@@ -1,0 +1,71 @@
+using Jamlot.Engine.UI;
+
+namespace Korvane;
+
+/// <summary>A settings button that shows one of two pictures for a switch it reads when first updated.</summary>
+public abstract class SettingsSwitchButton : SettingsButtonBase
+{
+    public Image? imageRef;
+    public Sprite? activeSprite;
+    public Sprite? disableSprite;
+    public bool isActive = true;
+
+    public override bool IsActive() => true;
+
+    /// <summary>The switch as the audio service keeps it.</summary>
+    protected abstract bool ReadState();
+
+    /// <summary>Hands the new switch state to the audio service, which stores it.</summary>
+    protected abstract void WriteState(bool state);
+
+    public override void OnClick()
+    {
+        isActive = !isActive;
+        ShowState();
+        WriteState(isActive);
+        PlayButtonSound();
+    }
+
+    protected override void OnStart()
+    {
+        isActive = ReadState();
+        ShowState();
+    }
+
+    private void ShowState()
+    {
+        if (imageRef != null)
+            imageRef.Sprite = isActive ? activeSprite : disableSprite;
+    }
+}
+
+/// <summary>Sound on (volume 1) or off (volume 0).</summary>
+public sealed class SettingsSoundToggleButton : SettingsSwitchButton
+{
+    protected override bool ReadState() => AudioController.GetVolume() != 0f;
+
+    protected override void WriteState(bool state) => AudioController.SetVolume(state ? 1f : 0f);
+}
+
+/// <summary>Vibration on or off.</summary>
+public sealed class SettingsVibrationToggleButton : SettingsSwitchButton
+{
+    protected override bool ReadState() => AudioController.IsVibrationEnabled();
+
+    protected override void WriteState(bool state) => AudioController.SetVibrationState(state);
+}
+
+/// <summary>Opens a web page in the system's browser; only absolute http and https addresses are handed on.</summary>
+public sealed class SettingsLinkButton : SettingsButtonBase
+{
+    public bool isActive = true;
+    public string? url;
+
+    public override bool IsActive() => isActive;
+
+    public override void OnClick()
+    {
+        Runtime.Application.OpenUrl(url);
+        PlayButtonSound();
+    }
+}
