@@ -19,10 +19,9 @@ internal sealed class LitShader : IDisposable
     public const uint InstanceLocation = 4;
     public const uint InstanceLocationCount = 7;
 
-    // Diffuse light is worked out per vertex: the game's meshes are flat-faced boxes and low-poly rounds, where it
-    // matches per-pixel light, and software renderers spend most of a frame in the fragment shader.
+    // The full program, for textured and patterned meshes. Diffuse light is worked out per vertex: the game's meshes
+    // are flat-faced boxes and low-poly rounds, where it matches per-pixel light.
     private const string VertexSource = """
-        #version 330
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 1) in vec2 vertexTexCoord;
         layout(location = 2) in vec3 vertexNormal;
@@ -52,7 +51,53 @@ internal sealed class LitShader : IDisposable
             fragColor = instanceColor * vertexColor;
             fragAlbedo = instanceAlbedo.rgb;
             fragEffects = vec4(clamp(instanceEffects.x, 0.0, 1.0), clamp(instanceEffects.y, 0.0, 1.0), 0.0, 0.0);
-            gl_Position = viewProjection * instanceModel * vec4(vertexPosition, 1.0);
+            gl_Position = viewProjection * (instanceModel * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    // The program for flat-coloured meshes (no texture, no pattern), most of the game. Software renderers shade
+    // vertices on the drawing thread and fragments on worker threads, so the vertex stage does no more than place
+    // the vertex and hand on its normal and colour; light, flash and greyscale are worked out per fragment.
+    private const string FlatVertexSource = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 3) in vec4 vertexColor;
+        layout(location = 4) in mat4 instanceModel;
+        layout(location = 8) in vec4 instanceColor;
+        layout(location = 9) in vec4 instanceAlbedo;
+        layout(location = 10) in vec4 instanceEffects;
+        uniform mat4 viewProjection;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        flat out vec4 fragAlbedo;
+        flat out float fragUnlit;
+        void main()
+        {
+            fragNormal = mat3(instanceModel) * vertexNormal;
+            fragColor = instanceColor * vertexColor;
+            fragAlbedo = vec4(instanceAlbedo.rgb, clamp(instanceEffects.x, 0.0, 1.0));
+            fragUnlit = mod(instanceAlbedo.w + 0.5, 2.0) >= 1.0 ? 1.0 : 0.0;
+            gl_Position = viewProjection * (instanceModel * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    private const string FlatFragmentSource = """
+        #version 330
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        flat in vec4 fragAlbedo;
+        flat in float fragUnlit;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 light = ambientColor + lightColor * max(dot(normalize(fragNormal), -lightDirection), 0.0);
+            vec3 lit = fragColor.rgb * mix(light, vec3(1.0), fragUnlit) + fragAlbedo.rgb;
+            float grey = dot(lit, vec3(0.299, 0.587, 0.114));
+            finalColor = vec4(mix(lit, vec3(grey), fragAlbedo.a), fragColor.a);
         }
         """;
 
@@ -93,10 +138,18 @@ internal sealed class LitShader : IDisposable
     private readonly int ambientLocation;
     private readonly int textureLocation;
 
-    public LitShader(bool textured)
+    /// <param name="textured">Samples the material's texture.</param>
+    /// <param name="patterned">
+    /// With the blended pattern (or a texture): the full program. Without either: the lean program for
+    /// flat-coloured meshes, which carries only what they need from vertex to fragment.
+    /// </param>
+    public LitShader(bool textured, bool patterned = true)
     {
         Textured = textured;
-        Shader = LoadShaderFromMemory(VertexSource, (textured ? "#version 330\n#define TEXTURED\n" : "#version 330\n") + FragmentSource);
+        PerFragment = textured || patterned;
+        Shader = PerFragment
+            ? LoadShaderFromMemory("#version 330\n" + VertexSource, (textured ? "#version 330\n#define TEXTURED\n" : "#version 330\n") + FragmentSource)
+            : LoadShaderFromMemory(FlatVertexSource, FlatFragmentSource);
         viewProjectionLocation = GetShaderLocation(Shader, "viewProjection");
         lightDirectionLocation = GetShaderLocation(Shader, "lightDirection");
         lightColorLocation = GetShaderLocation(Shader, "lightColor");
@@ -107,6 +160,9 @@ internal sealed class LitShader : IDisposable
     public Shader Shader { get; }
 
     public bool Textured { get; }
+
+    /// <summary>False for the lean program of flat-coloured meshes (no texture, no pattern).</summary>
+    public bool PerFragment { get; }
 
     public bool IsReady => Shader.Id != 0 && viewProjectionLocation >= 0;
 

@@ -20,6 +20,7 @@ internal sealed class MeshPass : IDisposable
     private static readonly int TilingId = ShaderProperty.PropertyToId(ShaderProperty.Tiling);
     private static readonly int BlendCoefId = ShaderProperty.PropertyToId(ShaderProperty.BlendCoef);
 
+    private readonly LitShader flat = new(textured: false, patterned: false);
     private readonly LitShader plain = new(textured: false);
     private readonly LitShader textured = new(textured: true);
     private readonly TextureCache textures;
@@ -32,7 +33,7 @@ internal sealed class MeshPass : IDisposable
     {
         this.textures = textures;
         this.shadows = shadows;
-        if (!plain.IsReady || !textured.IsReady)
+        if (!flat.IsReady || !plain.IsReady || !textured.IsReady)
             Jamlot.Engine.Platform.Log.Error("the mesh shader did not compile; meshes are not drawn");
     }
 
@@ -79,7 +80,7 @@ internal sealed class MeshPass : IDisposable
     public void Draw(in Matrix4x4 viewProjection, Vector3 lightDirection, Vector3 lightColor, Vector3 ambient)
     {
         DrawCalls = 0;
-        if (!plain.IsReady || !textured.IsReady || used.Count == 0)
+        if (!flat.IsReady || !plain.IsReady || !textured.IsReady || used.Count == 0)
             return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
@@ -100,21 +101,27 @@ internal sealed class MeshPass : IDisposable
         foreach (var mesh in meshes.Values)
             mesh.Dispose();
         meshes.Clear();
+        flat.Dispose();
         plain.Dispose();
         textured.Dispose();
     }
 
-    /// <summary>Draws the batches of one blending, untextured first, each program bound only if it has work.</summary>
+    /// <summary>
+    /// Draws the batches of one blending: flat-coloured ones with the per-vertex program, then patterned ones,
+    /// then textured ones; each program bound only if it has work.
+    /// </summary>
     private void DrawWhere(BlendMode blend, in Matrix4x4 viewProjection, Vector3 lightDirection, Vector3 lightColor, Vector3 ambient)
     {
-        for (var pass = 0; pass < 2; pass++)
+        for (var pass = 0; pass < 3; pass++)
         {
-            var shader = pass == 0 ? plain : textured;
+            var shader = pass switch { 0 => flat, 1 => plain, _ => textured };
             var begun = false;
             for (var i = 0; i < used.Count; i++)
             {
                 var batch = used[i];
                 if (batch.Key.Blend != blend || (batch.Key.TextureId != 0) != shader.Textured)
+                    continue;
+                if (!shader.Textured && batch.Patterned != shader.PerFragment)
                     continue;
                 if (!begun)
                 {
@@ -151,7 +158,10 @@ internal sealed class MeshPass : IDisposable
             batches[key] = batch;
         }
         if (batch.Count == 0)
+        {
             used.Add(batch);
+            batch.Patterned = false;
+        }
         if (batch.Count == batch.Items.Length)
             Array.Resize(ref batch.Items, batch.Items.Length * 2);
 
@@ -161,6 +171,7 @@ internal sealed class MeshPass : IDisposable
         var flags = (material?.Unlit == true ? InstanceData.UnlitFlag : 0)
             | (renderer.Overrides.HasProperty(TilingId) || (material?.HasProperty(TilingId) ?? false) ? InstanceData.PatternFlag : 0);
         item.Albedo = renderer.GetEffectiveVector(AlbedoId, sub) with { W = flags };
+        batch.Patterned |= (flags & InstanceData.PatternFlag) != 0;
         var tiling = renderer.GetEffectiveVector(TilingId, sub);
         item.Effects = new Vector4(renderer.GetEffectiveVector(GrayscaleId, sub).X, renderer.GetEffectiveVector(BlendCoefId, sub).X, tiling.X, tiling.Y);
     }
@@ -173,5 +184,8 @@ internal sealed class MeshPass : IDisposable
         public readonly GpuMesh Mesh = mesh;
         public InstanceData[] Items = new InstanceData[16];
         public int Count;
+
+        /// <summary>Some copy in this frame shows the blended pattern, so the batch needs the per-fragment program.</summary>
+        public bool Patterned;
     }
 }
