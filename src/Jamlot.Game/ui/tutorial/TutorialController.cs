@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jamlot.Engine.Core;
+using Jamlot.Engine.Platform;
 using Jamlot.Engine.Routines;
 using Jamlot.Engine.Tweening;
 using Jamlot.Engine.UI;
@@ -68,13 +69,15 @@ public sealed class TutorialController : Component
         pointerCase.Kill();
         if (self?.pointerImage != null)
             self.pointerImage.Color = self.pointerImage.Color.WithAlpha(0f);
+        var links = UiGameLinks.Current;
         tutorial = self?.database?.GetTutorial(level);
+        if (tutorial != null && !NamesOnlyCarsOnTheField(tutorial, level, links.MovablesCount))
+            tutorial = null;
         Active = tutorial != null;
         steps.Clear();
         CurrentStepId = -1;
         if (self?.tutorialCanvas != null)
             self.tutorialCanvas.Enabled = Active;
-        var links = UiGameLinks.Current;
         if (tutorial == null)
         {
             links.ResetInteractables();
@@ -89,6 +92,20 @@ public sealed class TutorialController : Component
         SetInteractables();
         UIController.SetReplayButtonVisibility(false);
         UIController.SetSkipButtonVisibility(false);
+    }
+
+    /// <summary>A step naming a car the field does not hold would leave only a missing car touchable: the level could never be won.</summary>
+    private static bool NamesOnlyCarsOnTheField(TutorialInfo info, Korvane.Level level, int carsCount)
+    {
+        for (var i = 0; i < info.StepsCount; i++)
+        {
+            var carId = info.GetStep(i).CarId;
+            if (carId >= 0 && carId < carsCount)
+                continue;
+            Log.Error("[Tutorial]: step " + i + " of the tutorial of level '" + level + "' names car " + carId + " of " + carsCount + "; the level is played without its tutorial");
+            return false;
+        }
+        return true;
     }
 
     /// <summary>
