@@ -16,7 +16,8 @@ internal sealed class EnvironmentFixture : IDisposable
 
     private readonly string dataPath = Path.Combine(Path.GetTempPath(), "jamlot-env-" + Guid.NewGuid().ToString("N"));
 
-    public EnvironmentFixture(int columns = 5, int rows = 8, string skin = PARK, bool withCamera = true, float cameraFieldOfView = 60f)
+    public EnvironmentFixture(int columns = 5, int rows = 8, string skin = PARK, bool withCamera = true, float cameraFieldOfView = 60f,
+        int screenWidth = 0, int screenHeight = 0)
     {
         Directory.CreateDirectory(dataPath);
         ResetStatics();
@@ -26,6 +27,8 @@ internal sealed class EnvironmentFixture : IDisposable
             ResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources"),
         });
         GameRuntime.Current = Runtime;
+        if (screenWidth > 0 && screenHeight > 0)
+            Runtime.Screen.Resize(screenWidth, screenHeight);
         var settings = PrefsSettings.LoadAsset(Runtime.Assets);
         Assert.NotNull(settings);
         PrefsSettings.Init(settings);

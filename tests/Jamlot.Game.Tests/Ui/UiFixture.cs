@@ -216,6 +216,8 @@ internal sealed class RecordingLinks : UiGameLinks
 
     public override MovableController GetCar(int carId) => cars[carId];
 
+    public override int MovablesCount => cars.Count;
+
     public override void SetInteractables(MovableController car)
     {
         Calls.Add("only " + car.Name);

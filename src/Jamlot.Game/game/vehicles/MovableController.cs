@@ -142,7 +142,8 @@ public sealed partial class MovableController : Component
     /// <summary>Starts a drive from a swipe; <paramref name="delta"/> is press point minus current point, in pixels.</summary>
     public void TryMove(Vector2 delta)
     {
-        if (isCollisionMovement)
+        // A leaving car follows its road out: a new direction would turn it off the road and across the scenery.
+        if (isCollisionMovement || IsFinishing)
             return;
         movementDirection = VehicleRules.DriveDirection(Data.angle, delta);
         isMovingBackwards = !VehicleRules.Same(movementDirection, Transform.Forward);

@@ -24,6 +24,7 @@ public sealed class ObstacleController : Component
     private readonly Collider[] carsInBox = new Collider[1];
     private Vector3 collidableRestEuler;
     private Vector3 movableRestPosition;
+    private bool blockingRestEnabled = true;
     private bool loopWaitingForEnable;
     private bool restKnown;
 
@@ -53,8 +54,18 @@ public sealed class ObstacleController : Component
         offset = VehicleRules.HalfFootprint(obstacleData.element.fieldElement.size, obstacleData.angle);
         Position = VehicleRules.Place(obstacleData.position, obstacleData.angle, offset, LevelController.CurrentLevel.size.Y);
         IsTilting = false;
+        // A pooled copy may come back mid-movement (put away without Disable): its loop and arm start over from rest.
+        StopAllRoutines();
+        loopWaitingForEnable = false;
         if (collidablePart != null && restKnown)
             collidablePart.Transform.LocalEulerAngles = collidableRestEuler;
+        if (movablePart != null && restKnown)
+        {
+            movablePart.Transform.KillTweens();
+            movablePart.Transform.LocalPosition = movableRestPosition;
+        }
+        if (blockingCollider != null && restKnown)
+            blockingCollider.Enabled = blockingRestEnabled;
         if (isMoving && movementData.Length > 0)
         {
             // A pooled copy may be placed before it is shown; its loop then starts when it is enabled.
@@ -78,7 +89,7 @@ public sealed class ObstacleController : Component
             movablePart.Transform.LocalPosition = movableRestPosition;
         }
         if (blockingCollider != null)
-            blockingCollider.Enabled = true;
+            blockingCollider.Enabled = blockingRestEnabled;
     }
 
     /// <summary>A driving car moving along <paramref name="direction"/> ran into this obstacle.</summary>
@@ -107,6 +118,8 @@ public sealed class ObstacleController : Component
             collidableRestEuler = collidablePart.Transform.LocalEulerAngles;
         if (movablePart != null)
             movableRestPosition = movablePart.Transform.LocalPosition;
+        if (blockingCollider != null)
+            blockingRestEnabled = blockingCollider.Enabled;
     }
 
     protected override void OnEnabled()

@@ -75,7 +75,8 @@ public sealed class UITouchHandler : Component, IPointerDownHandler, IPointerDra
         if (!physics.Raycast(ray, out var carHit, RAY_LENGTH, LayerMask.Of(CARS_LAYER)))
             return;
         var car = carHit.SceneObject.GetComponent<MovableController>(); // the rigid body's object, else the collider's
-        if (car == null || !links.IsInteractable(car))
+        // A car already leaving is on its road out and no longer the player's to steer.
+        if (car == null || car.IsFinishing || !links.IsInteractable(car))
             return;
         isMouseDown = true;
         dragData = new DragData(car, position);
