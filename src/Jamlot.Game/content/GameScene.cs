@@ -50,6 +50,7 @@ public static class GameScene
         // Without levels the HUD has no tutorials either; the game controller reports that there is nothing to play.
         var hud = levels != null ? HudBuilder.Build(runtime, levels, developerPanel) : HudBuilder.Build(runtime, tutorials: null, developerPanel);
         SettingsPanelBuilder.Build(runtime, hud);
+        new SceneObject(runtime, nameof(BackKeyHandler)).AddComponent<BackKeyHandler>();
         if (StoreScreenBuilder.Build(runtime) != null)
             GameUIController.OpenStoreRequested = StoreUIController.OpenStore;
 

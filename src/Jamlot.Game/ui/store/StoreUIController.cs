@@ -84,6 +84,9 @@ public sealed partial class StoreUIController : Component
 
     public static bool IsAnimationRunning => isAnimationRunning;
 
+    /// <summary>The store screen is showing (from its opening until its closing animation has ended).</summary>
+    public static bool IsOpen => instance?.storeCanvas is { Enabled: true };
+
     public static int CurrentPageIndex => currentPageIndex;
 
     public static int PagesAmount => pagesAmount;
