@@ -49,8 +49,8 @@ public static class GameScene
         var levels = LevelAssets.Load(runtime.Assets);
         // Without levels the HUD has no tutorials either; the game controller reports that there is nothing to play.
         var hud = levels != null ? HudBuilder.Build(runtime, levels, developerPanel) : HudBuilder.Build(runtime, tutorials: null, developerPanel);
-        hud.GameUI.SceneObject.AddComponent(new HudCoinsCaption { gameUI = hud.GameUI });
         SettingsPanelBuilder.Build(runtime, hud);
+        new SceneObject(runtime, nameof(BackKeyHandler)).AddComponent<BackKeyHandler>();
         if (StoreScreenBuilder.Build(runtime) != null)
             GameUIController.OpenStoreRequested = StoreUIController.OpenStore;
 

@@ -40,10 +40,11 @@ public static class StoreScreenBuilder
             Log.Error("[Store UI]: the store has no catalogue; the store screen is not built.");
             return null;
         }
-        StorePictures.Register(runtime.Rendering.Textures, StoreController.Database);
+        var pictures = StorePictures.DrawAllAsync(StoreController.Database);
         StoreTemplates.Register(runtime);
 
         var root = new SceneObject(runtime, "StoreCanvas");
+        var loader = root.AddComponent(new StorePicturesLoader { drawing = pictures });
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = STORE_SORT_ORDER;
         var scaler = root.AddComponent<CanvasScaler>();
@@ -57,6 +58,7 @@ public static class StoreScreenBuilder
             pageDotTemplate = StoreTemplates.DOT,
             storeCanvas = canvas,
             storeCanvasRect = canvas.RectTransform,
+            beforeOpen = loader.EnsureRegistered,
         };
 
         var backdrop = Stretch(root, "BackgroundCloseButton");

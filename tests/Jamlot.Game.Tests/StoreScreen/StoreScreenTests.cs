@@ -266,6 +266,7 @@ public sealed class StoreScreenTests
     public void Every_product_picture_is_drawn_under_the_name_its_asset_gives()
     {
         using var f = new StoreScreenFixture();
+        f.Open(); // an opening waits for the pictures if they are still being drawn
         var textures = f.H.Runtime.Rendering.Textures;
         foreach (var product in StoreController.Database.Products)
         {

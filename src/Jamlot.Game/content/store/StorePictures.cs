@@ -25,46 +25,64 @@ internal static class StorePictures
     private static readonly Dictionary<string, Texture> Made = new(StringComparer.Ordinal);
     private static readonly Color Ink = new(0.2f, 0.17f, 0.22f);
 
-    /// <summary>Makes every product's pictures and the screen's shapes known to <paramref name="library"/> by name.</summary>
-    public static void Register(TextureLibrary library, StoreDatabase database)
+    /// <summary>
+    /// Draws every product's pictures and the screen's shapes, side by side on worker threads (each is independent
+    /// and made once per process), and gives them with the names to register them under.
+    /// </summary>
+    public static Task<(string Name, Texture Texture)[]> DrawAllAsync(StoreDatabase database)
     {
-        library.Register(CIRCLE, Get(CIRCLE, Circle));
-        library.Register(SHINE, Get(SHINE, Shine));
-        library.Register(CLOSE, Get(CLOSE, Close));
-        library.Register(DICE, Get(DICE, Dice));
+        var jobs = new List<(string Name, Func<QuickPainter> Draw)>
+        {
+            (CIRCLE, Circle), (SHINE, Shine), (CLOSE, Close), (DICE, Dice),
+        };
         foreach (var product in database.Products)
         {
-            RegisterOne(library, product.UnlockedIcon, () => Draw(product, ICON_SIZE, locked: false));
-            RegisterOne(library, product.LockedIcon, () => Draw(product, ICON_SIZE, locked: true));
-            RegisterOne(library, product.PreviewSprite, () => Draw(product, PREVIEW_SIZE, locked: false));
+            var p = product;
+            AddJob(jobs, p.UnlockedIcon, () => Draw(p, ICON_SIZE, locked: false));
+            AddJob(jobs, p.LockedIcon, () => Draw(p, ICON_SIZE, locked: true));
+            AddJob(jobs, p.PreviewSprite, () => Draw(p, PREVIEW_SIZE, locked: false));
         }
+        return Task.Run(() =>
+        {
+            var made = new (string, Texture)[jobs.Count];
+            Parallel.For(0, jobs.Count, i => made[i] = (jobs[i].Name, Get(jobs[i].Name, jobs[i].Draw)));
+            return made;
+        });
     }
 
-    public static Sprite Sprite(string name, Func<IconPainter> draw) => new(Get(name, draw));
-
-    private static void RegisterOne(TextureLibrary library, string path, Func<IconPainter> draw)
+    private static void AddJob(List<(string, Func<QuickPainter>)> jobs, string path, Func<QuickPainter> draw)
     {
-        if (!string.IsNullOrEmpty(path))
-            library.Register(path, Get(path, draw));
+        if (string.IsNullOrEmpty(path))
+            return;
+        foreach (var (name, _) in jobs)
+        {
+            if (name == path)
+                return; // products may share a picture ("coming soon")
+        }
+        jobs.Add((path, draw));
     }
 
-    private static Texture Get(string name, Func<IconPainter> draw)
+    private static Texture Get(string name, Func<QuickPainter> draw)
     {
         lock (Gate)
         {
-            if (!Made.TryGetValue(name, out var texture))
-            {
-                texture = draw().ToTexture(name);
-                Made[name] = texture;
-            }
+            if (Made.TryGetValue(name, out var made))
+                return made;
+        }
+        var texture = draw().ToTexture(name);
+        lock (Gate)
+        {
+            // Two runtimes may draw the same picture at once; the first one kept wins.
+            if (!Made.TryAdd(name, texture))
+                texture = Made[name];
             return texture;
         }
     }
 
-    private static IconPainter Draw(StoreProduct product, int size, bool locked)
+    private static QuickPainter Draw(StoreProduct product, int size, bool locked)
     {
         var tone = locked ? (Func<Color, Color>)Faded : static c => c;
-        var painter = new IconPainter(size);
+        var painter = new QuickPainter(size);
         switch (product)
         {
             case CarSkinProduct:
@@ -93,7 +111,7 @@ internal static class StorePictures
     }
 
     /// <summary>A chubby side-on car: body, cabin with two windows, a stripe, lights and wheels.</summary>
-    private static void DrawCar(IconPainter painter, StoreProduct product, Func<Color, Color> tone)
+    private static void DrawCar(QuickPainter painter, StoreProduct product, Func<Color, Color> tone)
     {
         var body = tone(Pick(product, "body", new Color(0.95f, 0.45f, 0.4f)));
         var alt = tone(Pick(product, "bodyAlt", body));
@@ -130,7 +148,7 @@ internal static class StorePictures
     }
 
     /// <summary>A rounded tile of the scenery: ground and grass, a road with its dashes, a parking bay, a cone and a tree.</summary>
-    private static void DrawScene(IconPainter painter, StoreProduct product, Func<Color, Color> tone)
+    private static void DrawScene(QuickPainter painter, StoreProduct product, Func<Color, Color> tone)
     {
         var ground = tone(Pick(product, "ground", new Color(0.8f, 0.85f, 0.7f)));
         var road = tone(Pick(product, "road", new Color(0.35f, 0.36f, 0.4f)));
@@ -170,7 +188,7 @@ internal static class StorePictures
     }
 
     /// <summary>A padlock in front of the faded picture.</summary>
-    private static void DrawPadlock(IconPainter painter)
+    private static void DrawPadlock(QuickPainter painter)
     {
         var shackle = Sdf.Arc(new Vector2(0.5f, 0.5f), 0.1f, 0.05f, MathF.PI, 2f * MathF.PI);
         var legs = Sdf.Union(Sdf.Capsule(new(0.4f, 0.5f), new(0.4f, 0.56f), 0.025f), Sdf.Capsule(new(0.6f, 0.5f), new(0.6f, 0.56f), 0.025f));
@@ -186,7 +204,7 @@ internal static class StorePictures
     }
 
     /// <summary>A wrapped present with a question mark: something still to come.</summary>
-    private static void DrawSurprise(IconPainter painter)
+    private static void DrawSurprise(QuickPainter painter)
     {
         var box = Sdf.RoundedBox(new Vector2(0.5f, 0.62f), new Vector2(0.27f, 0.2f), 0.05f);
         var lid = Sdf.RoundedBox(new Vector2(0.5f, 0.39f), new Vector2(0.31f, 0.07f), 0.04f);
@@ -207,10 +225,10 @@ internal static class StorePictures
             .Fill(question, Color.White);
     }
 
-    private static IconPainter Circle() => new IconPainter(256).Fill(Sdf.Circle(new Vector2(0.5f), 0.49f), Color.White);
+    private static QuickPainter Circle() => new QuickPainter(256).Fill(Sdf.Circle(new Vector2(0.5f), 0.49f), Color.White);
 
     /// <summary>Soft rays around a glow, white to be tinted; it turns slowly behind the preview.</summary>
-    private static IconPainter Shine()
+    private static QuickPainter Shine()
     {
         var c = new Vector2(0.5f);
         Shape rays = p =>
@@ -220,28 +238,28 @@ internal static class StorePictures
             var wedge = MathF.Abs(MathF.IEEERemainder(angle, MathF.PI / 6f)) - 0.11f;
             return MathF.Max(wedge * d.Length(), d.Length() - 0.48f);
         };
-        return new IconPainter(256)
+        return new QuickPainter(256)
             .Fill(rays, p => new Color(1f, 1f, 1f, 0.35f * Math.Clamp(1f - Vector2.Distance(p, c) / 0.5f, 0f, 1f)))
             .Fill(Sdf.Circle(c, 0.3f), p => new Color(1f, 1f, 1f, 0.45f * Math.Clamp(1f - Vector2.Distance(p, c) / 0.3f, 0f, 1f)));
     }
 
-    private static IconPainter Close()
+    private static QuickPainter Close()
     {
         var cross = Sdf.Union(Sdf.Capsule(new(0.3f, 0.3f), new(0.7f, 0.7f), 0.065f), Sdf.Capsule(new(0.7f, 0.3f), new(0.3f, 0.7f), 0.065f));
-        return new IconPainter(128)
+        return new QuickPainter(128)
             .Fill(p => cross(p - new Vector2(0f, 0.025f)), new Color(0f, 0f, 0f, 0.22f))
             .Fill(cross, Color.White);
     }
 
     /// <summary>A die showing five: the random unlock.</summary>
-    private static IconPainter Dice()
+    private static QuickPainter Dice()
     {
         var face = Sdf.RoundedBox(new Vector2(0.5f), new Vector2(0.32f), 0.09f);
         var pips = Sdf.Union(
             Sdf.Circle(new Vector2(0.35f, 0.35f), 0.055f), Sdf.Circle(new Vector2(0.65f, 0.35f), 0.055f),
             Sdf.Circle(new Vector2(0.5f, 0.5f), 0.055f),
             Sdf.Circle(new Vector2(0.35f, 0.65f), 0.055f), Sdf.Circle(new Vector2(0.65f, 0.65f), 0.055f));
-        return new IconPainter(128)
+        return new QuickPainter(128)
             .Fill(p => face(p - new Vector2(0f, 0.025f)), new Color(0f, 0f, 0f, 0.22f))
             .Fill(Sdf.Subtract(face, pips), Color.White);
     }

@@ -258,8 +258,8 @@ public sealed class GameController : Component
     {
         instance = this;
         TurnsAfterRewardVideo = TURNS_BEFORE_INTERSTITIAL;
-        characterSkinProduct = StoreWiring.SelectedProduct(StoreProductType.CharacterSkin) as CarSkinProduct;
-        environmentSkinProduct = StoreWiring.SelectedProduct(StoreProductType.EnvironmentSkin) as EnvironmentSkinProduct;
+        characterSkinProduct = StoreWiring.SelectedSkin<CarSkinProduct>(StoreProductType.CharacterSkin);
+        environmentSkinProduct = StoreWiring.SelectedSkin<EnvironmentSkinProduct>(StoreProductType.EnvironmentSkin);
         NothingToPlay = false;
         if (LevelDatabase == null || LevelDatabase.LevelsCount == 0)
         {

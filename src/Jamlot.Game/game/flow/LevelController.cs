@@ -176,6 +176,11 @@ public sealed class LevelController : Component
     /// <summary>Replaces the environment with one of the newly selected skin, keeping what it showed.</summary>
     public static void ResetEnvironment()
     {
+        if (Environment == null)
+        {
+            Log.Error("[LevelController] No environment was built at start-up; a new environment skin cannot replace it.");
+            return;
+        }
         var created = CreateEnvironment(GameController.EnvironmentSkinProduct);
         if (created == null)
             return; // the old environment stays rather than leaving the level without one

@@ -341,35 +341,12 @@ public sealed partial class MovableController : Component
     /// <summary>The wobble of a hit car's body over the tuning's steps, then its rest angles exactly.</summary>
     private IEnumerator<Wait> Collision(float xRotation, float zRotation)
     {
-        if (collidablePart == null)
+        if (collidablePart != null)
         {
-            IsTilting = false;
-            yield break;
+            var wobble = BodyWobble.Run(Transform, collidablePart.Transform, xRotation, zRotation, 90f, new Vector3(0f, 90f, 0f));
+            while (wobble.MoveNext())
+                yield return wobble.Current;
         }
-        var part = collidablePart.Transform;
-        var rest = VehicleRules.Signed(part.LocalEulerAngles);
-        var steps = GameController.GameConfigurations?.CollisionData ?? Array.Empty<CollisionData>();
-        var start = rest;
-        for (var i = 0; i < steps.Length; i++)
-        {
-            var entry = steps[i];
-            var target = VehicleRules.WobbleTarget(xRotation, zRotation, Euler.Y + 90f, entry.offset) + new Vector3(0f, 90f, 0f);
-            var elapsed = 0f;
-            while (true)
-            {
-                yield return Wait.NextFrame;
-                elapsed += Runtime.Time.DeltaTime;
-                var k = entry.duration > 0f ? Easing.Evaluate(entry.easeFunction, elapsed / entry.duration) : 1f;
-                var value = start + (target - start) * k;
-                part.LocalEulerAngles = value;
-                if (elapsed >= entry.duration)
-                {
-                    start = value;
-                    break;
-                }
-            }
-        }
-        part.LocalEulerAngles = rest;
         IsTilting = false;
     }
 

@@ -166,35 +166,12 @@ public sealed class ObstacleController : Component
 
     private IEnumerator<Wait> Wobble(float xRotation, float zRotation)
     {
-        if (collidablePart == null)
+        if (collidablePart != null)
         {
-            IsTilting = false;
-            yield break;
+            var wobble = BodyWobble.Run(Transform, collidablePart.Transform, xRotation, zRotation, 180f, Vector3.Zero);
+            while (wobble.MoveNext())
+                yield return wobble.Current;
         }
-        var part = collidablePart.Transform;
-        var rest = VehicleRules.Signed(part.LocalEulerAngles);
-        var steps = GameController.GameConfigurations?.CollisionData ?? Array.Empty<CollisionData>();
-        var start = rest;
-        for (var i = 0; i < steps.Length; i++)
-        {
-            var entry = steps[i];
-            var target = VehicleRules.WobbleTarget(xRotation, zRotation, EulerAngles.Y + 180f, entry.offset);
-            var elapsed = 0f;
-            while (true)
-            {
-                yield return Wait.NextFrame;
-                elapsed += Runtime.Time.DeltaTime;
-                var k = entry.duration > 0f ? Easing.Evaluate(entry.easeFunction, elapsed / entry.duration) : 1f;
-                var value = start + (target - start) * k;
-                part.LocalEulerAngles = value;
-                if (elapsed >= entry.duration)
-                {
-                    start = value;
-                    break;
-                }
-            }
-        }
-        part.LocalEulerAngles = rest;
         IsTilting = false;
     }
 }

@@ -61,8 +61,9 @@ public sealed class StoreItemUI : Component, IPointerClickHandler
 
     void IPointerClickHandler.OnPointerClick(PointerEventData eventData)
     {
-        // A swipe across the pages that ends on a tile is a page turn, not a choice.
-        if (StoreUIController.SwallowsClick)
+        // A swipe across the pages that ends on a tile is a page turn, not a choice; during the draw the highlight
+        // belongs to the draw.
+        if (StoreUIController.SwallowsClick || StoreUIController.IsAnimationRunning)
             return;
         OnClick();
     }

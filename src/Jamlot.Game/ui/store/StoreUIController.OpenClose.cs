@@ -35,6 +35,7 @@ public sealed partial class StoreUIController
 
     private void Open()
     {
+        beforeOpen?.Invoke();
         EnsureStarted();
         closeCall.Kill();
         ShowCoins(GameController.CoinsCount);

@@ -48,6 +48,9 @@ public sealed partial class StoreUIController : Component
     public UXButton? backgroundCloseButton;
     public List<StoreTab> tabsList = new();
 
+    /// <summary>Runs first in every opening; the scene set-up uses it to make sure the pictures are ready.</summary>
+    public Action? beforeOpen;
+
     private static StoreUIController? instance;
     private static Pool? storeItemPool;
     private static Pool? pagesPool;
@@ -80,6 +83,9 @@ public sealed partial class StoreUIController : Component
     public static bool CanInteract => !isAnimationRunning && !previewAnimationPlaying;
 
     public static bool IsAnimationRunning => isAnimationRunning;
+
+    /// <summary>The store screen is showing (from its opening until its closing animation has ended).</summary>
+    public static bool IsOpen => instance?.storeCanvas is { Enabled: true };
 
     public static int CurrentPageIndex => currentPageIndex;
 
