@@ -53,10 +53,10 @@ internal sealed class UiFixture : IDisposable
     public MovableController AddCar(string name, Vector3 position, bool interactable = true)
     {
         var car = new SceneObject(Runtime, name);
-        car.Layer = UITouchHandler.CARS_LAYER;
+        car.Layer = Layers.CARS;
         car.Transform.Position = position;
         car.AddComponent<RigidBody>().IsKinematic = true;
-        var body = new SceneObject(Runtime, name + "Body", car) { Layer = UITouchHandler.CARS_LAYER };
+        var body = new SceneObject(Runtime, name + "Body", car) { Layer = Layers.CARS };
         body.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 2f);
         var controller = car.AddComponent<MovableController>();
         Links.SetInteractable(controller, interactable);

@@ -47,7 +47,7 @@ public sealed partial class MovableController : Component
     /// <summary>Colours this copy from its skin's palette; set by the car template.</summary>
     public CarPaint? paint;
 
-    private static readonly int ProbeMask = LayerMask.Of(VehicleRules.CARS_LAYER, VehicleRules.OBSTACLES_LAYER);
+    private static readonly int ProbeMask = LayerMask.Of(Layers.CARS, Layers.OBSTACLES);
     private readonly Collider[] probeResults = new Collider[8];
     private BoxCollider? ownCollider;
     private Vector3 collidableRestPosition;
@@ -244,14 +244,14 @@ public sealed partial class MovableController : Component
         if (!isMoving || IsFinishing)
             return;
         var other = otherCollider.SceneObject;
-        var hitObstacle = other.Layer == VehicleRules.OBSTACLES_LAYER;
+        var hitObstacle = other.Layer == Layers.OBSTACLES;
         if (hitObstacle)
         {
             var obstacle = other.GetComponentInParent<ObstacleController>();
             if (obstacle != null && !obstacle.IsTilting)
                 obstacle.Collide(movementDirection);
         }
-        else if (otherCollider.Tag != VehicleRules.WORLD_SPACE_BUTTON_TAG)
+        else if (otherCollider.Tag != Tags.WORLD_SPACE_BUTTON)
         {
             var car = other.GetComponentInParent<MovableController>();
             if (car != null && car != this && !car.IsTilting && !car.isMoving)

@@ -138,7 +138,7 @@ public sealed class ObstacleController : Component
         var rotation = Rotation;
         var centre = Position + Vector3.Transform(blockingCollider.Center, rotation);
         var half = blockingCollider.Size * 0.5f;
-        return Runtime.Physics.OverlapBox(centre, half, rotation, carsInBox, LayerMask.Of(VehicleRules.CARS_LAYER)) > 0;
+        return Runtime.Physics.OverlapBox(centre, half, rotation, carsInBox, LayerMask.Of(Layers.CARS)) > 0;
     }
 
     private IEnumerator<Wait> MovementLoop()
