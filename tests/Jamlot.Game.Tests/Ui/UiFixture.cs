@@ -4,6 +4,7 @@ using Jamlot.Engine.Input;
 using Jamlot.Engine.Physics;
 using Jamlot.Engine.Rendering;
 using Jamlot.Engine.UI;
+using Jamlot.Game.Tests.Harness;
 
 namespace Jamlot.Game.Tests.Ui;
 
@@ -13,15 +14,14 @@ namespace Jamlot.Game.Tests.Ui;
 /// </summary>
 internal sealed class UiFixture : IDisposable
 {
-    private readonly string dataPath = Path.Combine(Path.GetTempPath(), "jamlot-ui-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder dataFolder = new("jamlot-ui-");
 
     public UiFixture(int width = 1080, int height = 1920, bool touchSurface = true)
     {
-        Directory.CreateDirectory(dataPath);
         ResetStatics();
         Runtime = new GameRuntime(new RuntimeOptions
         {
-            PersistentDataPath = dataPath,
+            PersistentDataPath = dataFolder.Path,
             ScreenWidth = width,
             ScreenHeight = height,
             ResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources"),
@@ -99,13 +99,7 @@ internal sealed class UiFixture : IDisposable
     {
         ResetStatics();
         Runtime.Dispose();
-        try
-        {
-            Directory.Delete(dataPath, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        dataFolder.Dispose();
     }
 
     private void PushAndStep(PointerPhase phase, Vector2 at)
