@@ -56,7 +56,7 @@ internal static class RenderBench
         var coins = BenchScene.Build(runtime);
         using var renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "Resources"));
         runtime.Events.TextMeasurer = renderer.Text;
-        using var raw = new RawPass(renderer.Fonts.Get(30));
+        using var raw = new RawPass(renderer.Fonts.Get(30).Font);
         runtime.Step(1f / 60f);
         var viewProjection = runtime.Rendering.MainCamera!.ViewProjectionMatrix;
 

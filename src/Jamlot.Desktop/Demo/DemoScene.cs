@@ -90,7 +90,7 @@ public static class DemoScene
             o.AddComponent<Button>().Clicked += () => board.Play(index);
             var label = Element(runtime, "Label", o, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).AddComponent<Text>();
             label.Value = DemoSoundBoard.Caption(i);
-            label.FontSize = 34;
+            label.FontSize = 30;
             label.Alignment = TextAnchor.MiddleCenter;
             label.Color = Color.White;
             label.RaycastTarget = false;
@@ -123,7 +123,7 @@ public static class DemoScene
         image.Color = new Color(0.1f, 0.12f, 0.18f, 0.85f);
         var label = Element(runtime, "Label", root, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).AddComponent<Text>();
         label.Value = "停车场 Car park 3";
-        label.FontSize = 36;
+        label.FontSize = 30;
         label.Alignment = TextAnchor.MiddleCenter;
         label.Color = Color.White;
     }
@@ -145,12 +145,12 @@ public static class DemoScene
         back.Color = new Color(1f, 1f, 1f, 0.9f);
         var title = Element(runtime, "Title", captionObject, new Vector2(0f, 0.45f), Vector2.One, Vector2.Zero, Vector2.Zero).AddComponent<Text>();
         title.Value = "关卡 12 · Level 12";
-        title.FontSize = 72;
+        title.FontSize = 64;
         title.Alignment = TextAnchor.MiddleCenter;
         title.Color = new Color(0.15f, 0.17f, 0.25f);
         var line = Element(runtime, "Line", captionObject, Vector2.Zero, new Vector2(1f, 0.5f), Vector2.Zero, Vector2.Zero).AddComponent<Text>();
         line.Value = "金币不足 Not enough coins · 广告加载失败 Ad failed to load";
-        line.FontSize = 36;
+        line.FontSize = 30;
         line.Alignment = TextAnchor.MiddleCenter;
         line.Color = new Color(0.85f, 0.3f, 0.2f);
 
@@ -164,7 +164,7 @@ public static class DemoScene
         var button = buttonObject.AddComponent<Button>();
         var label = Element(runtime, "Label", buttonObject, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).AddComponent<Text>();
         label.Value = "播放声音 Play sound";
-        label.FontSize = 56;
+        label.FontSize = 48;
         label.Alignment = TextAnchor.MiddleCenter;
         label.Color = Color.White;
         label.RaycastTarget = false;

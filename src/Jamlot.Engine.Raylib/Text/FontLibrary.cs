@@ -5,9 +5,11 @@ using static Raylib_cs.Raylib;
 namespace Jamlot.Engine.Raylib.Text;
 
 /// <summary>
-/// The game's one font, rasterised on first use once per size of a short ladder of sizes, so text is sharp at every size. Holds the
-/// glyphs listed beside the font file (every character the game's texts use); without the font file it falls
-/// back to raylib's built-in Latin font after one log line.
+/// The game's one font, rasterised on first use once per size of a short ladder of em sizes (see
+/// <see cref="AtlasSize"/>), so text is sharp at every size. Sizes are em sizes: raylib sizes a font by its line
+/// height, so each em is loaded at em × the line-to-em ratio read from the font file. Holds the glyphs listed
+/// beside the font file (every character the game's texts use); without the font file it falls back to raylib's
+/// built-in Latin font after one log line.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
@@ -17,9 +19,10 @@ public sealed class FontLibrary : IDisposable
     private const int MaxSize = 256;
     private const int LadderStart = 16;
 
-    private readonly Dictionary<int, Font> fonts = new();
+    private readonly Dictionary<int, SizedFont> fonts = new();
     private readonly byte[]? fontData;
     private readonly int[] codepoints;
+    private readonly FontMetrics metrics = FontMetrics.EmIsLine;
 
     public FontLibrary(string resourcesPath)
     {
@@ -29,6 +32,10 @@ public sealed class FontLibrary : IDisposable
         {
             fontData = File.ReadAllBytes(fontPath);
             codepoints = ReadCodepoints(File.ReadAllText(charsPath));
+            if (FontMetrics.Read(fontData) is { } read)
+                metrics = read;
+            else
+                Log.Warning("font at " + fontPath + " has no readable line metrics: text is sized by its line height");
         }
         else
         {
@@ -38,16 +45,16 @@ public sealed class FontLibrary : IDisposable
     }
 
     /// <summary>
-    /// The font rasterised at <paramref name="size"/> pixels or a little above (see <see cref="AtlasSize"/>); the
-    /// layout scales the glyphs to the asked size.
+    /// The font rasterised for an em of <paramref name="size"/> pixels or a little above (see <see cref="AtlasSize"/>);
+    /// the layout scales the glyphs to the asked size.
     /// </summary>
-    public Font Get(float size)
+    public SizedFont Get(float size)
     {
-        var pixels = AtlasSize(size);
-        if (!fonts.TryGetValue(pixels, out var font))
+        var em = AtlasSize(size);
+        if (!fonts.TryGetValue(em, out var font))
         {
-            font = Load(pixels);
-            fonts[pixels] = font;
+            font = Load(em);
+            fonts[em] = font;
         }
         return font;
     }
@@ -56,14 +63,14 @@ public sealed class FontLibrary : IDisposable
     {
         foreach (var font in fonts.Values)
         {
-            if (font.Texture.Id != GetFontDefault().Texture.Id)
-                UnloadFont(font);
+            if (font.Font.Texture.Id != GetFontDefault().Texture.Id)
+                UnloadFont(font.Font);
         }
         fonts.Clear();
     }
 
     /// <summary>
-    /// The rasterised size for a text of <paramref name="size"/> pixels: exact up to 16, then rounded up to a
+    /// The rasterised em size for a text of an em of <paramref name="size"/> pixels: exact up to 16, then rounded up to a
     /// ladder of sizes each a fourth of an octave (about 19 %) above the last, so glyphs are shrunk a little at
     /// most, while a label whose size is animated reuses a handful of atlases instead of rasterising the whole
     /// font again every frame (tens of milliseconds each).
@@ -77,10 +84,11 @@ public sealed class FontLibrary : IDisposable
         return Math.Min(MaxSize, (int)MathF.Ceiling(LadderStart * MathF.Pow(2f, rung / 4f) - 0.001f));
     }
 
-    private unsafe Font Load(int pixels)
+    private unsafe SizedFont Load(int em)
     {
         if (fontData == null)
-            return GetFontDefault();
+            return new SizedFont(GetFontDefault(), FontMetrics.EmIsLine);
+        var pixels = Math.Max(1, (int)MathF.Round(em * metrics.LineHeightPerEm));
         Font font;
         fixed (byte* data = fontData)
         fixed (int* points = codepoints)
@@ -89,10 +97,10 @@ public sealed class FontLibrary : IDisposable
         if (font.Texture.Id == 0)
         {
             Log.Warning("could not load the font at " + pixels + " px; using the built-in font");
-            return GetFontDefault();
+            return new SizedFont(GetFontDefault(), FontMetrics.EmIsLine);
         }
         SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return font;
+        return new SizedFont(font, metrics);
     }
 
     private static int[] ReadCodepoints(string text)
@@ -106,4 +114,11 @@ public sealed class FontLibrary : IDisposable
         }
         return points.ToArray();
     }
+}
+
+/// <summary>A rasterised font and the metrics that turn an em size into raylib's line-height size.</summary>
+public readonly record struct SizedFont(Font Font, FontMetrics Metrics)
+{
+    /// <summary>Font units (the rasterised pixels) per em of <paramref name="emSize"/>.</summary>
+    public float Scale(float emSize) => emSize * Metrics.LineHeightPerEm / Font.BaseSize;
 }

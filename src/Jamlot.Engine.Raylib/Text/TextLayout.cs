@@ -30,22 +30,25 @@ public sealed class TextLayout : ITextMeasurer
 
     /// <summary>
     /// Draws <paramref name="text"/> inside <paramref name="box"/> (x, y = top-left, raylib's y down) in the
-    /// current rlgl transform. <paramref name="size"/> is in the box's units; <paramref name="pixelSize"/> is
-    /// what one line measures on screen, and picks the rasterised size so glyphs map 1:1 to pixels.
+    /// current rlgl transform. <paramref name="size"/> is the em in the box's units; <paramref name="pixelSize"/> is
+    /// the em on screen, and picks the rasterised size so glyphs map 1:1 to pixels.
     /// </summary>
     public void Draw(ReadOnlySpan<char> text, Rectangle box, float size, float pixelSize, float lineSpacing, bool wrap,
         TextAnchor alignment, Raylib_cs.Color color)
     {
         if (text.IsEmpty || size <= 0f)
             return;
-        var font = fonts.Get(pixelSize > 0f ? pixelSize : size);
-        Break(font, size, text, wrap ? box.Width : 0f);
+        var sized = fonts.Get(pixelSize > 0f ? pixelSize : size);
+        var font = sized.Font;
+        Break(sized, size, text, wrap ? box.Width : 0f);
         var lineHeight = size * LineHeight * MathF.Max(lineSpacing, 0f);
         var total = lines.Count * lineHeight;
         var top = box.Y + (box.Height - total) * (1f - alignment.Vertical());
-        var scale = size / font.BaseSize;
-        // Centre the glyphs' em box in the taller line box.
-        var glyphTop = (lineHeight - size) * 0.5f;
+        var scale = sized.Scale(size);
+        // raylib's size is the font's own line height; its glyphs hang from the line's ascender.
+        var drawSize = size * sized.Metrics.LineHeightPerEm;
+        // Centre the em box in the taller line box: the baseline sits the em's ascent below the em's top.
+        var glyphTop = (lineHeight - size) * 0.5f + (sized.Metrics.EmAscentPerEm - sized.Metrics.AscentPerEm) * size;
         for (var l = 0; l < lines.Count; l++)
         {
             var line = lines[l];
@@ -56,17 +59,18 @@ public sealed class TextLayout : ITextMeasurer
             {
                 var codepoint = ReadCodepoint(span, ref i);
                 if (codepoint != ' ')
-                    DrawTextCodepoint(font, codepoint, new Vector2(x, y), size, color);
+                    DrawTextCodepoint(font, codepoint, new Vector2(x, y), drawSize, color);
                 x += Advance(font, codepoint) * scale;
             }
         }
     }
 
     /// <summary>Fills <see cref="lines"/>; returns the widest line's width.</summary>
-    private float Break(Font font, float size, ReadOnlySpan<char> text, float wrapWidth)
+    private float Break(SizedFont sized, float size, ReadOnlySpan<char> text, float wrapWidth)
     {
         lines.Clear();
-        var scale = size / font.BaseSize;
+        var font = sized.Font;
+        var scale = sized.Scale(size);
         var start = 0;
         var width = 0f;
         var lastSpace = -1;

@@ -84,8 +84,9 @@ public sealed class StoredSettings
     }
 
     /// <summary>
-    /// Writes unsaved changes: into a temporary file of the same folder, flushed to disk, then renamed over the
-    /// old file, so a crash leaves either the old or the new file, never half of one. A failure is logged and the
+    /// Writes unsaved changes through <see cref="AtomicFile"/> (a uniquely named temporary file of the same
+    /// folder, flushed and renamed over the old file), so a crash leaves either the old or the new file, never
+    /// half of one. A failure is logged and the
     /// changes stay unsaved for the next try. Returns whether the file now matches memory.
     /// </summary>
     public bool Save()
@@ -99,19 +100,13 @@ public sealed class StoredSettings
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
             var bytes = JsonSerializer.SerializeToUtf8Bytes(ToFile(), SettingsJsonContext.Default.SettingsFile);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, Path, overwrite: true);
+            AtomicFile.Write(Path, temp, stream => stream.Write(bytes));
             dirty = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             Log.Error("Could not write the stored settings to '" + Path + "': " + e.Message);
-            TryDelete(temp);
             return false;
         }
     }

@@ -3,7 +3,6 @@ using Jamlot.Engine.Core;
 using Jamlot.Engine.Input;
 using Jamlot.Engine.Physics;
 using Jamlot.Engine.Rendering;
-using Jamlot.Game.Scene;
 
 namespace Jamlot.Game.Automation;
 
@@ -101,7 +100,7 @@ public sealed class ScreenPointer
         if (camera == null)
             return true;
         var ray = camera.ScreenPointToRay(spot);
-        var blocking = LayerMask.Of(GameLayers.SCENE_BUTTONS, GameLayers.CARS, GameLayers.PROPS);
+        var blocking = LayerMask.Of(Layers.SCENE_BUTTONS, Layers.CARS, Layers.PROPS);
         return !runtime.Physics.Raycast(ray, out _, float.PositiveInfinity, blocking);
     }
 
@@ -122,7 +121,7 @@ public sealed class ScreenPointer
     private bool HitsCar(Camera camera, Vector2 screen, MovableController car)
     {
         var ray = camera.ScreenPointToRay(screen);
-        if (!runtime.Physics.Raycast(ray, out var hit, 200f, LayerMask.Of(GameLayers.CARS)))
+        if (!runtime.Physics.Raycast(ray, out var hit, 200f, LayerMask.Of(Layers.CARS)))
             return false;
         return hit.SceneObject.GetComponent<MovableController>() == car;
     }

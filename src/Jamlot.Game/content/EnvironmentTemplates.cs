@@ -19,6 +19,12 @@ public static class EnvironmentTemplates
         EnvironmentPictures.Register(runtime.Rendering.Textures);
         for (var i = 0; i < LayersCoinsIgnore.Length; i++)
             runtime.Physics.IgnoreLayerCollision(CoinTemplate.COIN_LAYER, LayersCoinsIgnore[i]);
+        // The gather trigger is for coins only: a car meeting it would take it for a road and leave through it.
+        for (var layer = 0; layer < 32; layer++)
+        {
+            if (layer != CoinTemplate.COIN_LAYER)
+                runtime.Physics.IgnoreLayerCollision(SceneryTemplate.GATHER_LAYER, layer);
+        }
         runtime.Templates.Register(CoinTemplate.NAME, CoinTemplate.Build);
         runtime.Templates.Register(CurrencyCloudTemplate.COIN_IMAGE, CurrencyCloudTemplate.BuildCoinImage);
         var products = database.Products;

@@ -47,18 +47,12 @@ public static class GameScene
         flow.AddComponent<LevelController>();
         flow.AddComponent<LevelObjectsSpawner>();
         var levels = LevelAssets.Load(runtime.Assets);
-        HudObjects hud;
-        if (levels != null)
-        {
-            hud = HudBuilder.Build(runtime, levels, developerPanel);
-        }
-        else
-        {
-            Log.Error("[GameScene]: the level database could not be read; the HUD is built without tutorials.");
-            hud = HudBuilder.Build(runtime, tutorials: null, developerPanel);
-        }
-        hud.GameUI.SceneObject.AddComponent(new HudCoinsCaption { gameUI = hud.GameUI });
+        // Without levels the HUD has no tutorials either; the game controller reports that there is nothing to play.
+        var hud = levels != null ? HudBuilder.Build(runtime, levels, developerPanel) : HudBuilder.Build(runtime, tutorials: null, developerPanel);
         SettingsPanelBuilder.Build(runtime, hud);
+        new SceneObject(runtime, nameof(BackKeyHandler)).AddComponent<BackKeyHandler>();
+        if (StoreScreenBuilder.Build(runtime) != null)
+            GameUIController.OpenStoreRequested = StoreUIController.OpenStore;
 
         new SceneObject(runtime, nameof(GameController)).AddComponent(new GameController
         {

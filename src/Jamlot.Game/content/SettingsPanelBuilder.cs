@@ -26,6 +26,7 @@ public static class SettingsPanelBuilder
     public static readonly Vector2 GearPosition = new(-104f, -268f);
     public const float GEAR_SIZE = 128f;
     public const float BUTTON_SIZE = 112f;
+    private const float CAPTION_WIDTH = 204f;
 
     private static readonly Lazy<Pictures> SharedPictures = new(static () => new Pictures());
 
@@ -113,9 +114,11 @@ public static class SettingsPanelBuilder
         where T : SettingsButtonBase, new()
     {
         var face = Round(frame, name, Vector2.Zero, BUTTON_SIZE, color, pictures, icon, 76f, out var iconImage);
-        var pill = Box(face.SceneObject, "CaptionBadge", new Vector2(0.5f), new Vector2(-148f, 0f), new Vector2(172f, 64f));
+        // Wide enough that a four-character caption keeps clear of the pill's round ends; 6 units left of the button.
+        var pill = Box(face.SceneObject, "CaptionBadge", new Vector2(0.5f), new Vector2(-(BUTTON_SIZE * 0.5f + 6f + CAPTION_WIDTH * 0.5f), 0f),
+            new Vector2(CAPTION_WIDTH, 64f));
         Decor(pill, pictures.Pill, CaptionBadge, sliced: true);
-        var label = Box(pill.SceneObject, "Caption", new Vector2(0.5f), new Vector2(0f, 2f), new Vector2(172f, 48f));
+        var label = Box(pill.SceneObject, "Caption", new Vector2(0.5f), new Vector2(0f, 2f), new Vector2(CAPTION_WIDTH, 48f));
         var text = label.SceneObject.AddComponent<Text>();
         text.Value = caption;
         text.FontSize = 36;

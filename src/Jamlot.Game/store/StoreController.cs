@@ -96,10 +96,13 @@ public sealed class StoreController : Component
 
     public static bool IsProductUnlocked(StoreProduct product) => IsProductUnlocked(product.ID);
 
-    /// <summary>Selects an unlocked product that is not yet selected, tells the subscribers, and says whether it did.</summary>
+    /// <summary>
+    /// Selects an unlocked skin that is not yet selected, tells the subscribers, and says whether it did. A
+    /// placeholder is never selected, even when a save lists its id as unlocked: the game has nothing to show for it.
+    /// </summary>
     public static bool TryToSelectProduct(StoreProduct product)
     {
-        if (!IsProductUnlocked(product.ID) || GetSelectedProductSkinID(product.Type) == product.ID)
+        if (!product.IsSkinOf(product.Type) || !IsProductUnlocked(product.ID) || GetSelectedProductSkinID(product.Type) == product.ID)
             return false;
         SetSelectedProductSkinID(product.Type, product.ID);
         NotifySelected(product);
@@ -108,9 +111,17 @@ public sealed class StoreController : Component
 
     public static bool TryToSelectProduct(int id) => TryToSelectProduct(GetProduct(id));
 
-    /// <summary>Unlocks and selects a product without applying it (the product's own unlock is not called), then saves.</summary>
+    /// <summary>
+    /// Unlocks and selects a product without applying it (the product's own unlock is not called), then saves.
+    /// A placeholder is refused with a warning and nothing changes.
+    /// </summary>
     public static void UnlockProduct(int productId)
     {
+        if (FindProduct(productId) is { } product && !product.IsSkinOf(product.Type))
+        {
+            Log.Warning("[Store Module] " + product + " is a placeholder and cannot be unlocked.");
+            return;
+        }
         AddUnlocked(productId);
         TryToSelectProduct(productId);
         Save();
@@ -155,7 +166,11 @@ public sealed class StoreController : Component
         }
     }
 
-    /// <summary>Reads the save; on a first launch (nothing unlocked) unlocks and selects the default products.</summary>
+    /// <summary>
+    /// Reads the save; on a first launch (nothing unlocked) unlocks and selects the default products. A selection
+    /// the game could not show (a placeholder, an unknown id, a locked skin, a skin of the other type) is replaced
+    /// by that type's default and the corrected record is written.
+    /// </summary>
     public static void LoadSave()
     {
         savedData = Serializer.DeserializeFromPDP<StoreSaveData>(SAVE_FILE_NAME, SerializeType.Binary, "", false, out var outcome);
@@ -163,11 +178,18 @@ public sealed class StoreController : Component
         damagedSaveNotKept = false;
         if (outcome == SerializerReadOutcome.Unreadable)
             damagedSaveNotKept = !DamagedSave.KeepAside(Serializer.persistentDataPath + SAVE_FILE_NAME);
-        if (savedData.unlockedProductsIds.Count > 0)
-            return;
-        Log.Info("[Store Module] Default skins initialization.");
-        foreach (var id in Database.GetDefaultSkinsIDs())
-            UnlockProduct(id);
+        if (savedData.unlockedProductsIds.Count == 0)
+        {
+            Log.Info("[Store Module] Default skins initialization.");
+            foreach (var id in Database.GetDefaultSkinsIDs())
+                UnlockProduct(id);
+            if (savedData.unlockedProductsIds.Count == 0)
+                return; // no defaults: that error is already logged, and there is nothing to select
+        }
+        var carCorrected = KeepSelectionShowable(StoreProductType.CharacterSkin);
+        var environmentCorrected = KeepSelectionShowable(StoreProductType.EnvironmentSkin);
+        if (carCorrected || environmentCorrected)
+            Save();
     }
 
     /// <summary>Forgets all class-level state, as a fresh process would.</summary>
@@ -238,6 +260,50 @@ public sealed class StoreController : Component
     {
         if (!focused)
             Save();
+    }
+
+    /// <summary>The product with exactly this id, or null; unlike <see cref="GetProduct"/> nothing stands in.</summary>
+    private static StoreProduct? FindProduct(int id)
+    {
+        foreach (var product in Database.Products)
+        {
+            if (product.ID == id)
+                return product;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Replaces a selection of <paramref name="type"/> that is not an unlocked skin of that type by the type's
+    /// default (unlocking it, as a first launch would), or by the first unlocked skin of the type when the catalogue
+    /// has no default. True when the record changed.
+    /// </summary>
+    private static bool KeepSelectionShowable(StoreProductType type)
+    {
+        var id = GetSelectedProductSkinID(type);
+        if (IsProductUnlocked(id) && FindProduct(id) is { } selected && selected.IsSkinOf(type))
+            return false;
+        var kind = type == StoreProductType.CharacterSkin ? "car skin" : "environment skin";
+        var fallback = Database.GetDefaultProduct(type) ?? FirstUnlockedSkin(type);
+        if (fallback == null)
+        {
+            Log.Error("[Store Module] The saved " + kind + " " + id + " cannot be shown and the catalogue has no " + kind + " to put in its place.");
+            return false;
+        }
+        Log.Warning("[Store Module] The saved " + kind + " " + id + " is not an unlocked " + kind + "; " + fallback + " is selected instead.");
+        AddUnlocked(fallback.ID);
+        SetSelectedProductSkinID(type, fallback.ID);
+        return true;
+    }
+
+    private static StoreProduct? FirstUnlockedSkin(StoreProductType type)
+    {
+        foreach (var product in Database.Products)
+        {
+            if (product.IsSkinOf(type) && IsProductUnlocked(product.ID))
+                return product;
+        }
+        return null;
     }
 
     private static void AddUnlocked(int productId)

@@ -57,6 +57,17 @@ public sealed class StoreDatabase : IInitialized
         return ids;
     }
 
+    /// <summary>The first default product that is a real skin of <paramref name="type"/>, if the catalogue has one.</summary>
+    public StoreProduct? GetDefaultProduct(StoreProductType type)
+    {
+        foreach (var product in products)
+        {
+            if (product.IsDefault && product.IsSkinOf(type))
+                return product;
+        }
+        return null;
+    }
+
     public List<StoreProduct> GetProductsByPage(StorePageName page, StoreProductType productType)
     {
         var result = new List<StoreProduct>();

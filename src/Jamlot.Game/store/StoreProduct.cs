@@ -61,6 +61,14 @@ public abstract class StoreProduct
         return false;
     }
 
+    /// <summary>
+    /// Whether this is a real skin of <paramref name="type"/>, one the game can show: a car skin for car skins, an
+    /// environment skin for environment skins. A placeholder ("coming soon") never is.
+    /// </summary>
+    public bool IsSkinOf(StoreProductType type) =>
+        Type == type && BehaviourType != BehaviourType.Dummy
+        && (type == StoreProductType.CharacterSkin ? this is CarSkinProduct : this is EnvironmentSkinProduct);
+
     public virtual void Init()
     {
     }

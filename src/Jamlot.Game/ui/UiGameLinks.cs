@@ -65,6 +65,8 @@ internal class UiGameLinks
 
     public virtual MovableController GetCar(int carId) => LevelObjectsSpawner.GetCar(carId);
 
+    public virtual int MovablesCount => LevelObjectsSpawner.MovablesCount;
+
     public virtual void SetInteractables(MovableController car) => LevelObjectsSpawner.SetInteractables(car);
 
     public virtual void ResetInteractables() => LevelObjectsSpawner.ResetInteractables();

@@ -34,6 +34,33 @@ public sealed class CameraControllerTests
         Assert.Equal(60f, CameraController.Euler.X, 1e-2f);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    public void A_large_grid_stays_on_screen_in_both_views(int width, int height)
+    {
+        using var f = new EnvironmentFixture(9, 12, cameraFieldOfView: 50f, screenWidth: width, screenHeight: height);
+        CameraController.Init(f.Level);
+        f.StepSeconds(2f);
+        AssertGridOnScreen(width, height);
+        CameraController.ChangeAngleToGamePosition(f.Level);
+        f.StepSeconds(0.6f);
+        AssertGridOnScreen(width, height);
+    }
+
+    private static void AssertGridOnScreen(int width, int height)
+    {
+        Vector3[] corners = [new(0f, 0f, 0f), new(9f, 0f, 0f), new(0f, 0f, 12f), new(9f, 0f, 12f)];
+        foreach (var corner in corners)
+        {
+            var screen = CameraController.MainCamera.WorldToScreenPoint(corner);
+            Assert.InRange(screen.X, 0f, width);
+            Assert.InRange(screen.Y, 0f, height);
+        }
+    }
+
     [Fact]
     public void Back_to_the_menu_view_the_yaw_turns_the_short_way_through_360()
     {

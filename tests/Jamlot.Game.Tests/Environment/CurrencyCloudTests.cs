@@ -43,4 +43,34 @@ public sealed class CurrencyCloudTests
         Assert.DoesNotContain(images, i => i.SceneObject.Name.StartsWith(CurrencyCloudTemplate.COIN_IMAGE));
         Assert.Equal(Vector3.One, counterObject.Transform.LocalScale);
     }
+
+    [Fact]
+    public void A_new_burst_keeps_every_image_its_own_and_the_cut_short_burst_still_calls_back_once()
+    {
+        using var f = new EnvironmentFixture(withCamera: false);
+        CurrencyCloudController.ResetForTests();
+        var canvasObject = new SceneObject(f.Runtime, "Canvas");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        var counterObject = new SceneObject(f.Runtime, "Counter", canvasObject);
+        counterObject.Transform.LocalPosition = new Vector3(200f, 400f, 0f);
+        var sourceObject = new SceneObject(f.Runtime, "Button", canvasObject);
+        sourceObject.Transform.LocalPosition = new Vector3(-100f, -300f, 0f);
+        CurrencyCloudTemplate.Create(canvas, RectTransform.Of(counterObject));
+        var first = 0;
+        var second = 0;
+        CurrencyCloudController.SpawnCurrency(RectTransform.Of(sourceObject), 15, "", () => first++);
+        f.StepSeconds(0.5f); // the first burst is on its way to the counter
+
+        CurrencyCloudController.SpawnCurrency(RectTransform.Of(sourceObject), 15, "", () => second++);
+        Assert.Equal(1, first);
+        // The first burst's flights would have ended by now; the second's have not.
+        f.StepSeconds(0.75f);
+        var images = new List<Image>();
+        canvasObject.GetComponentsInChildren(images);
+        Assert.Equal(15, images.Count(i => i.SceneObject.Name.StartsWith(CurrencyCloudTemplate.COIN_IMAGE, StringComparison.Ordinal)));
+        Assert.Equal(0, second);
+        f.StepSeconds(1f);
+        Assert.Equal(1, first);
+        Assert.Equal(1, second);
+    }
 }

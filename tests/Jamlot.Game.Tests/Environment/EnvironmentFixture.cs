@@ -2,6 +2,7 @@ using System.Numerics;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Rendering;
 using Korvane;
+using Jamlot.Game.Tests.Harness;
 
 namespace Jamlot.Game.Tests.Scenery;
 
@@ -14,18 +15,20 @@ internal sealed class EnvironmentFixture : IDisposable
     public const string PARK = "Environments/Park/Scenery";
     public const float FRAME = 1f / 60f;
 
-    private readonly string dataPath = Path.Combine(Path.GetTempPath(), "jamlot-env-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder dataFolder = new("jamlot-env-");
 
-    public EnvironmentFixture(int columns = 5, int rows = 8, string skin = PARK, bool withCamera = true, float cameraFieldOfView = 60f)
+    public EnvironmentFixture(int columns = 5, int rows = 8, string skin = PARK, bool withCamera = true, float cameraFieldOfView = 60f,
+        int screenWidth = 0, int screenHeight = 0)
     {
-        Directory.CreateDirectory(dataPath);
         ResetStatics();
         Runtime = new GameRuntime(new RuntimeOptions
         {
-            PersistentDataPath = dataPath,
+            PersistentDataPath = dataFolder.Path,
             ResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources"),
         });
         GameRuntime.Current = Runtime;
+        if (screenWidth > 0 && screenHeight > 0)
+            Runtime.Screen.Resize(screenWidth, screenHeight);
         var settings = PrefsSettings.LoadAsset(Runtime.Assets);
         Assert.NotNull(settings);
         PrefsSettings.Init(settings);
@@ -99,13 +102,7 @@ internal sealed class EnvironmentFixture : IDisposable
     {
         ResetStatics();
         Runtime.Dispose();
-        try
-        {
-            Directory.Delete(dataPath, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        dataFolder.Dispose();
     }
 
     private static void ResetStatics()

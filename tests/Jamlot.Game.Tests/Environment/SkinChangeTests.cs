@@ -57,6 +57,60 @@ public sealed class SkinChangeTests
         Assert.False(win.isBouncingCoin);
     }
 
+    [Theory]
+    [InlineData(0.5f, false)] // coins still falling
+    [InlineData(2f, false)]   // coins flying into the counter
+    [InlineData(0f, true)]    // the buttons just started fading in
+    public void A_new_skin_mid_rain_counts_on_and_opens_the_buttons_and_touch(float swapAfter, bool atButtons)
+    {
+        using var f = new EnvironmentFixture(6, 6);
+        CameraController.Init(f.Level);
+        f.Environment.Init(f.Level, clear: false);
+        f.Environment.ShowWinPanel(f.Level, 9);
+        f.StepSeconds(swapAfter);
+        for (var i = 0; atButtons && i < 600 && !f.WinPanel.getX3Button.SceneObject.ActiveSelf; i++)
+            f.Step();
+
+        var replacement = SwapSkin(f);
+        f.StepSeconds(8f);
+
+        Assert.Equal(9, replacement.collectedAmount);
+        Assert.Equal("+9", replacement.EnvironmentWinPanel.coinsText.Value);
+        Assert.True(replacement.EnvironmentWinPanel.getX3Button.SceneObject.ActiveSelf);
+        Assert.True(replacement.EnvironmentWinPanel.noThanksText.SceneObject.ActiveSelf);
+        Assert.True(UITouchHandler.Enabled);
+    }
+
+    [Fact]
+    public void A_new_skin_during_the_videos_extra_rain_still_pays_five_times_and_goes_on()
+    {
+        using var f = new EnvironmentFixture(6, 6);
+        CameraController.Init(f.Level);
+        f.Environment.Init(f.Level, clear: false);
+        f.VideoSucceeds = true;
+        f.Environment.ShowWinPanel(f.Level, 3);
+        f.StepSeconds(6f);
+        f.Environment.GetX3Click();
+        f.StepSeconds(1.5f);
+
+        SwapSkin(f);
+        f.StepSeconds(8f);
+
+        Assert.Equal([15], f.Payouts);
+        Assert.Equal([true], f.NextLevels);
+    }
+
+    /// <summary>What a skin bought on the win screen does: the new scenery takes over and the old one goes.</summary>
+    private static EnvironmentController SwapSkin(EnvironmentFixture f)
+    {
+        var old = LevelController.Environment;
+        var replacement = f.Runtime.Templates.Instantiate("Environments/Desert/Scenery")!.GetComponent<EnvironmentController>()!;
+        replacement.Init(old);
+        old.SceneObject.Destroy();
+        LevelController.Environment = replacement;
+        return replacement;
+    }
+
     private static IEnumerable<(SceneObject Mine, SceneObject Theirs)> Pairs(EnvironmentController a, EnvironmentController b)
     {
         yield return (a.topEnvironment, b.topEnvironment);

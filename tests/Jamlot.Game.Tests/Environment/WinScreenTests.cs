@@ -1,3 +1,5 @@
+using Korvane;
+
 namespace Jamlot.Game.Tests.Scenery;
 
 [Collection("GameState")]
@@ -92,11 +94,53 @@ public sealed class WinScreenTests
         Assert.Equal([true], f.NextLevels);
     }
 
+    [Theory]
+    [InlineData(0)] // the pool gives no coin at all
+    [InlineData(2)] // the pool runs dry
+    public void Coins_that_cannot_drop_are_counted_at_once_so_the_buttons_come_and_the_pay_is_right(int poolSize)
+    {
+        using var f = new EnvironmentFixture();
+        var e = f.Environment;
+        CameraController.Init(f.Level);
+        PoolManager.DestroyPool(PoolManager.GetPoolByName(CoinsRain.COINS_POOL_NAME)!);
+        PoolManager.AddPool(new PoolSettings(CoinsRain.COINS_POOL_NAME, CoinsRain.COIN_TEMPLATE, poolSize, willGrow: false, null));
+        f.VideoSucceeds = true;
+
+        e.ShowWinPanel(f.Level, 5);
+        Assert.Equal(5 - poolSize, e.collectedAmount);
+        f.StepSeconds(6f);
+        Assert.Equal(5, e.collectedAmount);
+        Assert.True(f.WinPanel.getX3Button.SceneObject.ActiveSelf);
+
+        e.GetX3Click();
+        f.StepSeconds(6f);
+        Assert.Equal(25, e.collectedAmount);
+        Assert.Equal([25], f.Payouts);
+        Assert.Equal([true], f.NextLevels);
+    }
+
     [Fact]
     public void A_win_that_pays_nothing_offers_the_buttons_at_once()
     {
         using var f = new EnvironmentFixture();
         f.Environment.ShowWinPanel(f.Level, 0);
         Assert.True(f.WinPanel.getX3Button.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_gather_trigger_meets_only_coins_and_leaves_the_grid_when_the_next_level_comes()
+    {
+        using var f = new EnvironmentFixture();
+        var e = f.Environment;
+        var gather = e.coinsGatherTrigger.SceneObject;
+        for (var layer = 0; layer < 32; layer++)
+            Assert.Equal(layer == CoinTemplate.COIN_LAYER, !f.Runtime.Physics.GetIgnoreLayerCollision(gather.Layer, layer));
+        e.ShowWinPanel(f.Level, 2);
+        Assert.Equal(f.WinPanel.CoinGatherPoint, gather.Transform.Position);
+        e.NewLevelTransition(f.Level);
+        Assert.Equal(EnvironmentController.GatherTriggerParking, gather.Transform.Position);
+        e.ShowWinPanel(f.Level, 2);
+        e.Init(f.Level, clear: false);
+        Assert.Equal(EnvironmentController.GatherTriggerParking, gather.Transform.Position);
     }
 }

@@ -49,6 +49,81 @@ public sealed class ReplayAndSkipFlowTests
         Assert.True(game.StepUntil(() => GameHarness.IsPlayable, 3f));
     }
 
+    [Fact]
+    public void A_replay_asked_for_while_the_last_car_drives_out_leaves_no_car_behind_on_the_next_level()
+    {
+        using var game = new GameHarness();
+        game.Step(2.5f);
+        game.TapPlayfield();
+        Assert.True(game.StepUntil(() => GameHarness.IsPlayable, 3f));
+        for (var guard = 0; guard < 200 && StandingCars() > 1; guard++)
+        {
+            if (!game.DriveOutFreeCar())
+                game.Step(0.1f);
+        }
+        Assert.True(game.StepUntil(() => LevelObjectsSpawner.MovablesCount == 1, 10f));
+        Assert.True(game.TryFindFreeCar(out var index, out var direction));
+        var last = LevelObjectsSpawner.GetCar(index);
+        game.SwipeCar(index, direction);
+        Assert.True(game.StepUntil(() => last.IsFinishing, 3f));
+
+        GameController.ReplayLevel();
+        game.Step(3f);
+        if (GameController.WinStage)
+            LeaveWinScreen(game);
+
+        Assert.Equal(LevelObjectsSpawner.MovablesCount, ActiveCars(game));
+    }
+
+    [Fact]
+    public void A_skip_during_a_replay_stops_it_so_no_car_comes_back_onto_the_next_level()
+    {
+        using var game = StartedAt(LevelWithoutTutorial);
+        Assert.True(game.DriveOutFreeCar(), "a car of the level can leave");
+        GameController.ReplayLevel();
+        game.Step(0.2f);
+        Assert.True(LevelController.IsReplaying);
+
+        GameController.SkipLevel();
+
+        Assert.False(LevelController.IsReplaying);
+        game.Step(3f);
+        Assert.Equal(0, ActiveCars(game));
+        LeaveWinScreen(game);
+        Assert.Equal(LevelObjectsSpawner.MovablesCount, ActiveCars(game));
+    }
+
+    private static void LeaveWinScreen(GameHarness game)
+    {
+        Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 20f));
+        game.TapPlayfield();
+        game.Step(3f);
+    }
+
+    private static int ActiveCars(GameHarness game)
+    {
+        var cars = new List<MovableController>();
+        game.Runtime.Scene.FindAll(cars);
+        var active = 0;
+        foreach (var car in cars)
+        {
+            if (car.SceneObject.ActiveInHierarchy)
+                active++;
+        }
+        return active;
+    }
+
+    private static int StandingCars()
+    {
+        var standing = 0;
+        for (var i = 0; i < LevelObjectsSpawner.MovablesCount; i++)
+        {
+            if (!LevelObjectsSpawner.GetCar(i).IsFinishing)
+                standing++;
+        }
+        return standing;
+    }
+
     private static bool AllStanding()
     {
         for (var i = 0; i < LevelObjectsSpawner.MovablesCount; i++)

@@ -39,6 +39,9 @@ public sealed class SceneSetupTests
     [InlineData(GameLayers.CARS, GameLayers.OBSTACLES, true)]
     [InlineData(GameLayers.CARS, GameLayers.DEFAULT, true)]
     [InlineData(GameLayers.CARS, GameLayers.PROPS, false)]
+    [InlineData(GameLayers.COINS_GATHER, GameLayers.COINS, true)]
+    [InlineData(GameLayers.COINS_GATHER, GameLayers.CARS, false)]
+    [InlineData(GameLayers.COINS_GATHER, GameLayers.DEFAULT, false)]
     public void Layers_that_meet_and_layers_that_do_not(int a, int b, bool meet)
     {
         using var game = new GameHarness();

@@ -2,21 +2,21 @@ using Jamlot.Engine.Audio;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
 using Korvane;
+using Jamlot.Game.Tests.Harness;
 
 namespace Jamlot.Game.Tests.Framework;
 
 /// <summary>A fresh runtime made current, with the framework's class-level state cleared before and after.</summary>
 internal sealed class FrameworkFixture : IDisposable
 {
-    private readonly string dataPath = Path.Combine(Path.GetTempPath(), "jamlot-fw-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder dataFolder = new("jamlot-fw-");
 
     public FrameworkFixture(string? resourcesPath = null, RuntimePlatform platform = RuntimePlatform.Android)
     {
-        Directory.CreateDirectory(dataPath);
         ResetStatics();
         Runtime = new GameRuntime(new RuntimeOptions
         {
-            PersistentDataPath = dataPath,
+            PersistentDataPath = dataFolder.Path,
             ResourcesPath = resourcesPath ?? Path.Combine(AppContext.BaseDirectory, "Resources"),
             Platform = platform,
             AudioOutput = Output,
@@ -31,7 +31,7 @@ internal sealed class FrameworkFixture : IDisposable
     /// <summary>Records what the audio sources started.</summary>
     public NullAudioOutput Output { get; } = new();
 
-    public string DataPath => dataPath;
+    public string DataPath => dataFolder.Path;
 
     /// <summary>Loads the shipped settings asset and makes it active.</summary>
     public void InitShippedSettings()
@@ -59,13 +59,7 @@ internal sealed class FrameworkFixture : IDisposable
     {
         ResetStatics();
         Runtime.Dispose();
-        try
-        {
-            Directory.Delete(dataPath, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        dataFolder.Dispose();
     }
 
     private static void ResetStatics()

@@ -22,13 +22,16 @@ public sealed class GameHarness : IDisposable
     public const int SCREEN_HEIGHT = 960;
 
     private readonly bool ownsDataPath;
+    private readonly string resourcesPath;
     private Log.CaptureScope logs;
     private ScreenPointer pointer = null!;
     private bool disposed;
 
     /// <param name="dataPath">An existing data folder to start on; none makes a fresh temporary one.</param>
-    public GameHarness(string? dataPath = null)
+    /// <param name="resourcesPath">The game's content folder; none uses the shipped one.</param>
+    public GameHarness(string? dataPath = null, string? resourcesPath = null)
     {
+        this.resourcesPath = resourcesPath ?? Path.Combine(AppContext.BaseDirectory, "Resources");
         ownsDataPath = dataPath == null;
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "jamlot-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
@@ -258,7 +261,7 @@ public sealed class GameHarness : IDisposable
             ScreenWidth = SCREEN_WIDTH,
             ScreenHeight = SCREEN_HEIGHT,
             PersistentDataPath = DataPath,
-            ResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources"),
+            ResourcesPath = resourcesPath,
             AudioOutput = Audio,
         });
         GameRuntime.Current = runtime;

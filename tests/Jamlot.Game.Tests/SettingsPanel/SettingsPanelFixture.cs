@@ -18,19 +18,18 @@ internal sealed class SettingsPanelFixture : IDisposable
 {
     public const float FRAME_SECONDS = 1f / 60f;
 
-    private readonly string dataPath = Path.Combine(Path.GetTempPath(), "jamlot-settings-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder dataFolder = new("jamlot-settings-");
     private readonly ScreenPointer pointer;
 
     /// <param name="storedVolume">Written to the settings store before the audio service reads it.</param>
     public SettingsPanelFixture(float storedVolume = 1f, bool storedVibration = true)
     {
-        Directory.CreateDirectory(dataPath);
         GameStatics.Reset();
         Runtime = new GameRuntime(new RuntimeOptions
         {
             ScreenWidth = 1080,
             ScreenHeight = 1920,
-            PersistentDataPath = dataPath,
+            PersistentDataPath = dataFolder.Path,
             ResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources"),
             AudioOutput = Output,
             UrlOpener = Opener,
@@ -104,13 +103,7 @@ internal sealed class SettingsPanelFixture : IDisposable
         GameStatics.Reset();
         UiGameLinks.Current = null!;
         Runtime.Dispose();
-        try
-        {
-            Directory.Delete(dataPath, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        dataFolder.Dispose();
     }
 }
 

@@ -128,6 +128,24 @@ public sealed class HudTests
         Assert.Equal(calls, h.F.Links.Calls);
     }
 
+    [Theory]
+    [InlineData("Replay")]
+    [InlineData("Skip")]
+    public void Replay_and_skip_do_nothing_once_the_level_is_won(string button)
+    {
+        using var h = new HudScene();
+        UITouchHandler.CanReplay = true;
+        h.F.Links.Win = true;
+        h.F.Links.Calls.Clear();
+
+        if (button == "Replay")
+            h.Hud.GameUI.ReplayButton();
+        else
+            h.Hud.GameUI.SkipButton();
+
+        Assert.Empty(h.F.Links.Calls);
+    }
+
     [Fact]
     public void The_shop_button_stops_the_periodic_placement_requests_its_own_and_asks_for_the_store()
     {

@@ -90,7 +90,7 @@ public sealed class TouchInputTests
     {
         using var f = new UiFixture();
         f.AddCar("car", CarAt);
-        var button = f.AddBox("x5", new Vector3(0f, 0f, 5f), UITouchHandler.SCENE_BUTTONS_LAYER, UITouchHandler.WORLD_SPACE_BUTTON_TAG);
+        var button = f.AddBox("x5", new Vector3(0f, 0f, 5f), Layers.SCENE_BUTTONS, Tags.WORLD_SPACE_BUTTON);
         var submits = button.AddComponent<SubmitRecorder>();
         UITouchHandler.Enabled = true;
         f.Links.Win = true;
@@ -107,7 +107,7 @@ public sealed class TouchInputTests
     public void On_the_win_screen_an_untagged_scene_collider_is_no_button()
     {
         using var f = new UiFixture();
-        var box = f.AddBox("panel", new Vector3(0f, 0f, 5f), UITouchHandler.SCENE_BUTTONS_LAYER);
+        var box = f.AddBox("panel", new Vector3(0f, 0f, 5f), Layers.SCENE_BUTTONS);
         var submits = box.AddComponent<SubmitRecorder>();
         UITouchHandler.Enabled = true;
         f.Links.Win = true;
@@ -123,7 +123,7 @@ public sealed class TouchInputTests
     {
         using var f = new UiFixture();
         f.AddCar("car", CarAt);
-        var prop = f.AddBox("light", new Vector3(3f, 0f, 10f), UITouchHandler.PROPS_LAYER).AddComponent<TappableProp>();
+        var prop = f.AddBox("light", new Vector3(3f, 0f, 10f), Layers.PROPS).AddComponent<TappableProp>();
         f.Links.Start = true;
         var press = f.ScreenOf(CarAt);
 
@@ -146,8 +146,8 @@ public sealed class TouchInputTests
     public void A_release_taps_the_prop_under_it_and_ignores_colliders_without_one()
     {
         using var f = new UiFixture();
-        var prop = f.AddBox("sign", new Vector3(-3f, 0f, 10f), UITouchHandler.PROPS_LAYER).AddComponent<TappableProp>();
-        f.AddBox("plain", new Vector3(3f, 0f, 10f), UITouchHandler.PROPS_LAYER);
+        var prop = f.AddBox("sign", new Vector3(-3f, 0f, 10f), Layers.PROPS).AddComponent<TappableProp>();
+        f.AddBox("plain", new Vector3(3f, 0f, 10f), Layers.PROPS);
         var nowhere = f.ScreenOf(new Vector3(0f, 5f, 10f));
 
         f.Press(nowhere);

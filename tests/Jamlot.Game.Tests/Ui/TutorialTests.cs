@@ -76,6 +76,24 @@ public sealed class TutorialTests
         Assert.Equal(new[] { "all cars" }, t.F.Links.Calls);
     }
 
+    [Theory]
+    [InlineData(2)] // the level holds two cars
+    [InlineData(-1)]
+    public void A_tutorial_naming_a_car_not_on_the_field_is_left_out_with_one_log_line(int carId)
+    {
+        using var t = new TutorialScene(SwipeDirection.Right, SwipeDirection.Top);
+        TutorialController.Instance!.database!.tutorials[0].steps[1].carId = carId;
+        using var logs = Log.Capture();
+
+        t.Init();
+
+        Assert.False(TutorialController.Active);
+        Assert.Equal(-1, TutorialController.CurrentStepId);
+        Assert.False(t.Canvas.Enabled);
+        Assert.Equal(new[] { "all cars" }, t.F.Links.Calls);
+        Assert.Single(logs.Lines.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("names car " + carId, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Under_the_tutorial_a_wrong_swipe_keeps_the_drag_armed_and_turning_the_finger_moves_the_car()
     {

@@ -4,6 +4,7 @@ using Jamlot.Engine.Input;
 using Jamlot.Engine.Physics;
 using Jamlot.Engine.Rendering;
 using Jamlot.Engine.UI;
+using Jamlot.Game.Tests.Harness;
 
 namespace Jamlot.Game.Tests.Ui;
 
@@ -13,15 +14,14 @@ namespace Jamlot.Game.Tests.Ui;
 /// </summary>
 internal sealed class UiFixture : IDisposable
 {
-    private readonly string dataPath = Path.Combine(Path.GetTempPath(), "jamlot-ui-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder dataFolder = new("jamlot-ui-");
 
     public UiFixture(int width = 1080, int height = 1920, bool touchSurface = true)
     {
-        Directory.CreateDirectory(dataPath);
         ResetStatics();
         Runtime = new GameRuntime(new RuntimeOptions
         {
-            PersistentDataPath = dataPath,
+            PersistentDataPath = dataFolder.Path,
             ScreenWidth = width,
             ScreenHeight = height,
             ResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources"),
@@ -53,10 +53,10 @@ internal sealed class UiFixture : IDisposable
     public MovableController AddCar(string name, Vector3 position, bool interactable = true)
     {
         var car = new SceneObject(Runtime, name);
-        car.Layer = UITouchHandler.CARS_LAYER;
+        car.Layer = Layers.CARS;
         car.Transform.Position = position;
         car.AddComponent<RigidBody>().IsKinematic = true;
-        var body = new SceneObject(Runtime, name + "Body", car) { Layer = UITouchHandler.CARS_LAYER };
+        var body = new SceneObject(Runtime, name + "Body", car) { Layer = Layers.CARS };
         body.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 2f);
         var controller = car.AddComponent<MovableController>();
         Links.SetInteractable(controller, interactable);
@@ -99,13 +99,7 @@ internal sealed class UiFixture : IDisposable
     {
         ResetStatics();
         Runtime.Dispose();
-        try
-        {
-            Directory.Delete(dataPath, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        dataFolder.Dispose();
     }
 
     private void PushAndStep(PointerPhase phase, Vector2 at)
@@ -215,6 +209,8 @@ internal sealed class RecordingLinks : UiGameLinks
     public override Vector3 BackPosition(MovableController car) => ends[car].Back;
 
     public override MovableController GetCar(int carId) => cars[carId];
+
+    public override int MovablesCount => cars.Count;
 
     public override void SetInteractables(MovableController car)
     {

@@ -97,7 +97,7 @@ public sealed class ContactTests
     {
         using var f = new VehicleFixture(rows: 8);
         var button = f.AddCar(VehicleFixture.Sedan, 1, 0, 0);
-        button.SceneObject.Tag = VehicleRules.WORLD_SPACE_BUTTON_TAG;
+        button.SceneObject.Tag = Tags.WORLD_SPACE_BUTTON;
         var driver = f.AddCar(VehicleFixture.Sedan, 1, 6, 0);
         driver.TryMove(DragUp);
         f.RunUntil(() => driver.IsCollisionMovement);

@@ -67,6 +67,25 @@ public sealed class FinishingRouteTests
     }
 
     [Fact]
+    public void A_swipe_on_a_leaving_car_leaves_its_route_as_it_was()
+    {
+        using var f = new VehicleFixture(columns: 4, rows: 5);
+        var car = f.AddCar(VehicleFixture.Sedan, 1, 1, 0);
+        var route = Road(f, new Vector3(2f, 0.5f, 5.6f), new Vector3(10f, 0f, 7.5f));
+        car.TryMove(new Vector2(0f, -100f));
+        f.RunUntil(() => car.IsFinishing);
+
+        car.TryMove(new Vector2(0f, 100f)); // backwards
+        Drive(f, car, route);
+
+        var turn = route.Snaps[FinishStage.ROTATING];
+        Assert.True(VehicleRules.Same(turn.position, new Vector3(1.5f, 0f, 5f)), turn.position.ToString());
+        var last = route.Snaps[FinishStage.FINISHING];
+        Assert.True((last.position - new Vector3(4f, 0f, 7.5f)).Length() < 1e-4f, last.position.ToString());
+        Assert.Equal(90f, last.euler.Y, 3);
+    }
+
+    [Fact]
     public void A_car_still_in_view_drives_all_the_way_to_the_end_point()
     {
         using var f = new VehicleFixture(columns: 4, rows: 5);

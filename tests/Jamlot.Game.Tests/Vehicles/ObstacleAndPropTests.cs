@@ -71,6 +71,27 @@ public sealed class ObstacleAndPropTests
     }
 
     [Fact]
+    public void A_gate_put_away_with_its_arm_up_comes_back_closed_and_starts_its_loop_afresh()
+    {
+        using var f = new VehicleFixture(columns: 5, rows: 6);
+        var gate = f.AddObstacle(VehicleFixture.Gate, 2, 1);
+        var arm = gate.movablePart!.Transform;
+        var rest = arm.LocalPosition;
+        f.Run(3.3);
+        Assert.False(gate.blockingCollider!.Enabled); // lifted
+
+        // What its pool does: the copy is put away as it stands, then handed out and placed again.
+        gate.SceneObject.SetActive(false);
+        gate.SceneObject.SetActive(true);
+        gate.Init(gate.Data);
+
+        Assert.Equal(rest, arm.LocalPosition);
+        Assert.True(gate.blockingCollider.Enabled);
+        f.Run(3.3);
+        Assert.False(gate.blockingCollider.Enabled); // one loop, from its first step
+    }
+
+    [Fact]
     public void A_gate_that_is_not_set_to_move_never_moves()
     {
         using var f = new VehicleFixture();

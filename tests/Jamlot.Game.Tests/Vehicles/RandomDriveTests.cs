@@ -145,7 +145,7 @@ public sealed class RandomDriveTests
     {
         void Wall(Vector3 centre, Vector3 size)
         {
-            var wall = new SceneObject(f.Runtime, "Wall") { Layer = VehicleRules.OBSTACLES_LAYER };
+            var wall = new SceneObject(f.Runtime, "Wall") { Layer = Layers.OBSTACLES };
             wall.Transform.Position = centre;
             wall.AddComponent(new BoxCollider { Size = size, Center = new Vector3(0f, 0.45f, 0f) });
         }
@@ -167,7 +167,7 @@ public sealed class RandomDriveTests
     {
         void Wall(Vector3 centre, Vector3 size)
         {
-            var wall = new SceneObject(f.Runtime, "Wall") { Layer = VehicleRules.OBSTACLES_LAYER };
+            var wall = new SceneObject(f.Runtime, "Wall") { Layer = Layers.OBSTACLES };
             wall.Transform.Position = centre;
             wall.AddComponent(new BoxCollider { Size = size, Center = new Vector3(0f, 0.45f, 0f) });
         }

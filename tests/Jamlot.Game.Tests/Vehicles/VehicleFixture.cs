@@ -2,6 +2,7 @@ using System.Numerics;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
 using Korvane;
+using Jamlot.Game.Tests.Harness;
 
 namespace Jamlot.Game.Tests.Vehicles;
 
@@ -19,16 +20,15 @@ internal sealed class VehicleFixture : IDisposable
     public const string Planter = "Environments/Park/Obstacle_2x2";
     public const string Gate = "Environments/Park/Obstacle_Gate";
 
-    private readonly string dataPath = Path.Combine(Path.GetTempPath(), "jamlot-veh-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder dataFolder = new("jamlot-veh-");
     private readonly Dictionary<string, ElementType> types = new();
 
     public VehicleFixture(int columns = 6, int rows = 6, bool sound = false)
     {
-        Directory.CreateDirectory(dataPath);
         ResetStatics();
         Runtime = new GameRuntime(new RuntimeOptions
         {
-            PersistentDataPath = dataPath,
+            PersistentDataPath = dataFolder.Path,
             ResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources"),
         });
         GameRuntime.Current = Runtime;
@@ -103,13 +103,7 @@ internal sealed class VehicleFixture : IDisposable
     {
         ResetStatics();
         Runtime.Dispose();
-        try
-        {
-            Directory.Delete(dataPath, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        dataFolder.Dispose();
     }
 
     private ElementType Type(string template, Func<ElementType> make)

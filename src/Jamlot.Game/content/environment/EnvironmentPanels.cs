@@ -19,6 +19,8 @@ internal static class EnvironmentPanels
     public const int BUTTON_LAYER = 10;
     public const string BUTTON_TAG = "WorldSpaceButton";
     private const float CANVAS_HEIGHT = 0.1f;
+    private const float CARD_INSET = 15f;
+    private const float CARD_OVERHANG = 14f;
 
     private static readonly Color Ink = new(0.17f, 0.2f, 0.36f);
     private static readonly Color Headline = new(0.96f, 0.42f, 0.16f);
@@ -54,10 +56,12 @@ internal static class EnvironmentPanels
         group.Alpha = 0f;
         var panel = canvas.SceneObject;
 
-        // A soft card behind everything, following the panel's size.
+        // A soft card behind everything, following the panel's size: inset at the sides and the top, and reaching a
+        // little past the bottom edge, so the hint along that edge stands on the card instead of across its rim.
         var cardObject = Element(panel, "Card", Vector2.Zero, Centre, Vector2.Zero);
         var cardRect = RectTransform.Of(cardObject);
-        cardRect.SetShape(Vector2.Zero, Vector2.One, Centre, new Vector2(-30f, -30f));
+        cardRect.SetShape(Vector2.Zero, Vector2.One, Centre, new Vector2(-2f * CARD_INSET, CARD_OVERHANG - CARD_INSET));
+        cardRect.AnchoredPosition = new Vector2(0f, -(CARD_INSET + CARD_OVERHANG) * 0.5f);
         var card = cardObject.AddComponent<Image>();
         card.Sprite = new Sprite(EnvironmentPictures.CARD, 128f, 128f) { Border = new Vector4(EnvironmentPictures.CARD_BORDER) };
         card.Type = ImageType.Sliced;

@@ -14,6 +14,7 @@ namespace Korvane;
 internal static class SceneryTemplate
 {
     public const int PROP_LAYER = 13;
+    public const int GATHER_LAYER = 12;
     public const string FLOOR_TAG = "Floor";
     public const string GATHER_TAG = "CoinsGatherPoint";
     private static readonly HashSet<string> ReportedMissingProps = new(StringComparer.Ordinal);
@@ -75,7 +76,8 @@ internal static class SceneryTemplate
 
         var gather = Child(root, "CoinsGatherTrigger");
         gather.Tag = GATHER_TAG;
-        gather.Transform.Position = new Vector3(0f, 30f, 0f); // out of every car's way until a win screen moves it
+        gather.Layer = GATHER_LAYER;
+        gather.Transform.Position = EnvironmentController.GatherTriggerParking;
         var gatherTrigger = gather.AddComponent<BoxCollider>();
         gatherTrigger.IsTrigger = true;
         gatherTrigger.Size = new Vector3(1.2f, 1.2f, 1.2f);

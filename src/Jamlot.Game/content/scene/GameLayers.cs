@@ -11,6 +11,8 @@ public static class GameLayers
     public const int SCENE_BUTTONS = 10;
     /// <summary>The falling win coins: they land on the floor and fly to the panel, never bumping into cars.</summary>
     public const int COINS = 11;
+    /// <summary>The win screen's coin gather trigger: it meets the coins and nothing else, so no car ever takes it for a road.</summary>
+    public const int COINS_GATHER = 12;
     public const int PROPS = 13;
 
     public const string WORLD_SPACE_BUTTON_TAG = "WorldSpaceButton";
@@ -23,6 +25,11 @@ public static class GameLayers
     /// </summary>
     public static void Apply(PhysicsWorld physics)
     {
+        for (var layer = 0; layer < 32; layer++)
+        {
+            if (layer != COINS)
+                physics.IgnoreLayerCollision(COINS_GATHER, layer);
+        }
         physics.IgnoreLayerCollision(COINS, CARS);
         physics.IgnoreLayerCollision(COINS, OBSTACLES);
         physics.IgnoreLayerCollision(COINS, PROPS);

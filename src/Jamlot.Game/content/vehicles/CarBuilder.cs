@@ -18,7 +18,11 @@ internal enum CarKind
 internal static class CarBuilder
 {
     // Material slots of a car model.
-    private const int BODY = 0, ROOF = 1, GLASS = 2, TYRE = 3, TRIM = 4, HEADLIGHT = 5, TAILLIGHT = 6;
+    private const int BODY = 0, ROOF = 1, GLASS = 2, TYRE = 3, TRIM = 4, HEADLIGHT = 5, TAILLIGHT = 6, ROOF_PANEL = 7;
+
+    // How far the cabin's roof panel leans from the body colour towards the skin's roof colour: a full roof colour
+    // (near white on most skins) reads from above as a bright patch, a tint reads as part of the car.
+    private const float ROOF_PANEL_TINT = 0.35f;
 
     private static readonly Dictionary<CarKind, (Mesh Mesh, int[] Slots)> Models = new();
     private static readonly object Gate = new();
@@ -39,6 +43,7 @@ internal static class CarBuilder
             SkinPalette.Solid(skin.ProductName + " trim", SkinPalette.Lighten(SkinPalette.Get(skin, "wheel", "#2B2B2B"), 0.55f)),
             SkinPalette.Solid(skin.ProductName + " headlight", SkinPalette.Get(skin, "light", "#FFF4C2"), unlit: true),
             SkinPalette.Solid(skin.ProductName + " taillight", Color.FromHex("#E0383E")!.Value, unlit: true),
+            null!,
         };
         var colours = SkinPalette.BodyColours(skin);
         var lists = new Material[colours.Length][];
@@ -46,6 +51,7 @@ internal static class CarBuilder
         {
             var bySlot = (Material[])shared.Clone();
             bySlot[BODY] = SkinPalette.Solid(skin.ProductName + " body " + i, colours[i]);
+            bySlot[ROOF_PANEL] = SkinPalette.Solid(skin.ProductName + " roof panel " + i, Color.Lerp(colours[i], roof, ROOF_PANEL_TINT) with { A = 1f });
             lists[i] = SlottedMesh.MaterialsFor(slots, bySlot);
         }
         return lists;
@@ -114,7 +120,7 @@ internal static class CarBuilder
 
     /// <summary>
     /// A cabin seen mostly from above: a body-coloured base, a window band that shows round the roof, the
-    /// roof in the body colour and a small panel in the skin's roof colour.
+    /// roof in the body colour and a small rounded panel tinted towards the skin's roof colour.
     /// </summary>
     private static void Cabin(SlottedMesh m, Vector3 baseSize, float baseHeight, float z)
     {
@@ -124,7 +130,7 @@ internal static class CarBuilder
         m.Add(GLASS, MeshShapes.BevelledBox(glass, 0.05f), new Vector3(0f, glassBottom + glass.Y * 0.5f, z));
         var roofY = glassBottom + glass.Y + 0.02f;
         m.Add(BODY, MeshShapes.BevelledBox(new Vector3(glass.X - 0.06f, 0.06f, glass.Z - 0.22f), 0.03f), new Vector3(0f, roofY, z - 0.02f));
-        m.Add(ROOF, MeshShapes.BevelledBox(new Vector3(0.34f, 0.02f, MathF.Min(0.32f, glass.Z - 0.4f)), 0.01f), new Vector3(0f, roofY + 0.035f, z - 0.02f));
+        m.Add(ROOF_PANEL, MeshShapes.BevelledBox(new Vector3(0.34f, 0.02f, MathF.Min(0.32f, glass.Z - 0.4f)), 0.01f), new Vector3(0f, roofY + 0.035f, z - 0.02f));
     }
 
     private static SlottedMesh Pickup()

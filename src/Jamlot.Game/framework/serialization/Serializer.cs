@@ -21,6 +21,9 @@ namespace Korvane;
 /// </summary>
 public static class Serializer
 {
+    /// <summary>The name a write goes through before it replaces the file: the file's own name plus this.</summary>
+    public const string TemporarySuffix = ".tmp";
+
     private const string TypeNotFound = "Serialization type is not found.";
     private const string BinaryResourceMissing = "\" does not exist at Resources folder. Maybe file located at subsidiary folder.";
     private const string XmlResourceMissing =
@@ -84,7 +87,7 @@ public static class Serializer
     public static void BinarySerializeToPath<T>(T objectToSerialize, string absolutePath)
     {
         ArgumentNullException.ThrowIfNull(objectToSerialize);
-        AtomicFile.Write(absolutePath, stream => NrbfGraphWriter.Write(stream, objectToSerialize));
+        AtomicFile.Write(absolutePath, absolutePath + TemporarySuffix, stream => NrbfGraphWriter.Write(stream, objectToSerialize));
     }
 
     public static T BinaryDeserializeFromPath<T>(string absolutePath, bool logIfFileNotExists) where T : new() =>
@@ -144,7 +147,7 @@ public static class Serializer
     public static void XmlSerializeToPath<T>(T objectToSerialize, string absolutePath)
     {
         var serializer = new XmlSerializer(typeof(T));
-        AtomicFile.Write(absolutePath, stream => serializer.Serialize(stream, objectToSerialize));
+        AtomicFile.Write(absolutePath, absolutePath + TemporarySuffix, stream => serializer.Serialize(stream, objectToSerialize));
     }
 
     public static T XmlDeserializeFromPath<T>(string absolutePath, bool logIfFileNotExists) where T : new()

@@ -121,7 +121,11 @@ public sealed class CameraController : Component
         instance = this;
         MainCamera = SceneObject.GetComponent<Camera>() ?? SceneObject.AddComponent<Camera>();
         var aspect = MainCamera.Aspect;
-        hfov = 2f * MathF.Atan(MathF.Tan(MainCamera.FieldOfView * DEG_TO_RAD * 0.5f) * aspect);
+        var vertical = MainCamera.FieldOfView * DEG_TO_RAD;
+        hfov = 2f * MathF.Atan(MathF.Tan(vertical * 0.5f) * aspect);
+        // On a screen wider than tall (a desktop window) the framed width would fill the wide view and the rows of a
+        // tall grid would run off the top and bottom, out of the player's reach; there the narrower view frames it.
+        hfov = MathF.Min(hfov, vertical);
         MainCamera.FieldOfView = START_FIELD_OF_VIEW;
         zoomEnd = ShowStartPanel;
         Runtime.Tweens.NextFrame(StartOpeningZoom, this);

@@ -9,8 +9,6 @@ using Jamlot.Engine.Tweening;
 /// </summary>
 public sealed class Coin : Component
 {
-    public const string FLOOR_TAG = "Floor";
-    public const string GATHER_POINT_TAG = "CoinsGatherPoint";
     public const float PULL_DELAY = 0.7f;
     public const float PULL_FORCE = 20f;
     public const float PULL_FORCE_GROWTH = 15f;
@@ -59,7 +57,7 @@ public sealed class Coin : Component
 
     protected override void OnContactEnter(in Contact contact)
     {
-        if (collided || contact.Other.Tag != FLOOR_TAG)
+        if (collided || contact.Other.Tag != Tags.FLOOR)
             return;
         collided = true;
         GameAudioController.PlayFinalCoinCollect(LANDING_PITCH);
@@ -84,7 +82,7 @@ public sealed class Coin : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (triggerable && other.Tag == GATHER_POINT_TAG)
+        if (triggerable && other.Tag == Tags.COINS_GATHER_POINT)
             Collect();
     }
 

@@ -18,7 +18,6 @@ public sealed class CoinsRain : Component
     public const float MIN_FALL_SPEED = 20f;
     public const float FALL_SPEED_SPREAD = 20f;
 
-    private static Pool? coinsPool;
     private static Func<float> uniform = DefaultUniform;
 
     /// <summary>The strip around the grid a coin falls over.</summary>
@@ -30,12 +29,14 @@ public sealed class CoinsRain : Component
         Bottom = 3,
     }
 
-    /// <summary>Drops <paramref name="amount"/> coins.</summary>
-    public static void RainCoins(int amount)
+    /// <summary>Drops <paramref name="amount"/> coins; returns how many did drop (fewer without a pool or when it runs dry).</summary>
+    public static int RainCoins(int amount)
     {
+        if (amount <= 0)
+            return 0;
         var pool = CoinsPool();
-        if (pool == null || amount <= 0)
-            return;
+        if (pool == null)
+            return 0;
         var altitude = (CameraController.Exists ? CameraController.Position.Y : DEFAULT_CAMERA_HEIGHT) - DROP_HEIGHT_BELOW_CAMERA;
         for (var i = 0; i < amount; i++)
         {
@@ -44,13 +45,14 @@ public sealed class CoinsRain : Component
             if (coin == null)
             {
                 Log.Error("[CoinsRain] The \"" + COINS_POOL_NAME + "\" pool gave no coin; " + (amount - i) + " coins are not dropped.");
-                return;
+                return i;
             }
             var speed = MIN_FALL_SPEED + FALL_SPEED_SPREAD * uniform();
             var position = GetRandomRoadPosition((Road)(i % 4), altitude);
             var rotation = RandomRotation();
             coin.Init(new Vector3(0f, -speed, 0f), position, rotation);
         }
+        return amount;
     }
 
     /// <summary>A random start point over one strip, between <paramref name="altitude"/> and 20 units above it.</summary>
@@ -74,11 +76,11 @@ public sealed class CoinsRain : Component
 
     internal static void ResetForTests()
     {
-        coinsPool = null;
         uniform = DefaultUniform;
     }
 
-    protected override void OnCreated() => coinsPool = FindOrCreatePool();
+    // The pool is made with the scene, so the first win screen does not pay for it.
+    protected override void OnCreated() => FindOrCreatePool();
 
     private static float Between(float a, float b) => a + (b - a) * uniform();
 
@@ -91,12 +93,8 @@ public sealed class CoinsRain : Component
 
     private static float DefaultUniform() => Random.Shared.NextSingle();
 
-    private static Pool? CoinsPool()
-    {
-        if (coinsPool == null || !PoolManager.PoolExists(COINS_POOL_NAME))
-            coinsPool = FindOrCreatePool();
-        return coinsPool;
-    }
+    // Looked up again at each rain: a pool replaced under the same name must not leave the rain on the old one.
+    private static Pool? CoinsPool() => FindOrCreatePool();
 
     // The scene may list the pool with its manager; when it does not, the rain makes its own rather than drop nothing.
     private static Pool? FindOrCreatePool()

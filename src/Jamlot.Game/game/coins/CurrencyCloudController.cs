@@ -27,6 +27,8 @@ public sealed class CurrencyCloudController : Component
     public Text floatingText = null!;
     public Pool? coinsPool;
 
+    private CloudCall? lastCall;
+
     /// <summary>Bursts <paramref name="elementsAmount"/> images from <paramref name="source"/>; the callback runs once, when the first reaches the counter.</summary>
     public static void SpawnCurrency(RectTransform source, int elementsAmount, string text, Action? onCurrencyHittedTarget)
     {
@@ -63,11 +65,12 @@ public sealed class CurrencyCloudController : Component
 
     private void Spawn(RectTransform source, int elementsAmount, string text, Action? callback)
     {
-        coinsPool?.ReturnToPoolEverything(false);
+        RecallImages();
         var from = source.Transform.Position;
         if (!string.IsNullOrEmpty(text))
             ShowFloatingText(from, text);
         var call = new CloudCall(this, callback);
+        lastCall = call;
         var scale = mainCanvas != null ? mainCanvas.ScaleFactor : 1f;
         for (var i = 0; i < elementsAmount; i++)
         {
@@ -83,6 +86,26 @@ public sealed class CurrencyCloudController : Component
         // Nothing will fly in: the caller still gets its one call.
         if (call.Flying == 0)
             call.Arrive();
+    }
+
+    /// <summary>
+    /// Takes every image back for a new burst. Their flights are stopped first: a flight of the old burst ending
+    /// later would hide or move an image the new burst already flies. The old burst's caller gets its call now.
+    /// </summary>
+    private void RecallImages()
+    {
+        lastCall?.Arrive();
+        lastCall = null;
+        var pool = coinsPool;
+        if (pool == null)
+            return;
+        var copies = pool.pooledObjects;
+        for (var i = 0; i < copies.Count; i++)
+        {
+            if (!copies[i].IsDestroyed)
+                copies[i].KillTweens(); // its transform's and its image's
+        }
+        pool.ReturnToPoolEverything(false);
     }
 
     private void ShowFloatingText(Vector3 from, string text)

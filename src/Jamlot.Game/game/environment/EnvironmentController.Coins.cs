@@ -16,10 +16,13 @@ public sealed partial class EnvironmentController
         winAmountOfCoins = amountOfCoins;
         EnvironmentWinPanel.Show(level);
         coinsGatherTrigger.Transform.Position = EnvironmentWinPanel.CoinGatherPoint;
-        CoinsRain.RainCoins(winAmountOfCoins);
         // Nothing will arrive to count: offer the buttons at once rather than leave the screen waiting.
         if (winAmountOfCoins <= 0)
+        {
             EnvironmentWinPanel.ShowButtons();
+            return;
+        }
+        CountMissing(winAmountOfCoins - CoinsRain.RainCoins(winAmountOfCoins));
     }
 
     /// <summary>One coin has reached the counter.</summary>
@@ -30,8 +33,23 @@ public sealed partial class EnvironmentController
         WinScreenCalls.PlayCoin(pitch);
         EnvironmentWinPanel.BounceCoin();
         EnvironmentWinPanel.SetCoinsAmount(collectedAmount);
-        if (collectedAmount != winAmountOfCoins)
+        if (collectedAmount == winAmountOfCoins)
+            AllCollected();
+    }
+
+    /// <summary>Coins that could not drop (no pool, or it ran dry) are counted at once, or the screen would wait for them for ever.</summary>
+    private void CountMissing(int missing)
+    {
+        if (missing <= 0)
             return;
+        collectedAmount += missing;
+        EnvironmentWinPanel.SetCoinsAmount(collectedAmount);
+        if (collectedAmount == winAmountOfCoins)
+            AllCollected();
+    }
+
+    private void AllCollected()
+    {
         if (additionalCoinsAnimation)
         {
             UITouchHandler.Enabled = true;
@@ -64,10 +82,12 @@ public sealed partial class EnvironmentController
     private void OnVideoWatched()
     {
         GameController.TurnsAfterRewardVideo = 0;
-        CoinsRain.RainCoins(winAmountOfCoins * (VIDEO_MULTIPLIER - 1));
+        var extra = winAmountOfCoins * (VIDEO_MULTIPLIER - 1);
+        var dropped = CoinsRain.RainCoins(extra);
         winAmountOfCoins *= VIDEO_MULTIPLIER;
         UITouchHandler.Enabled = false;
         additionalCoinsAnimation = true;
         WinScreenCalls.RequestAd(AFTER_VIDEO_PLACEMENT, null);
+        CountMissing(extra - dropped);
     }
 }

@@ -15,6 +15,9 @@ public sealed partial class EnvironmentController : Component
     public static readonly int TILING_ID = ShaderProperty.PropertyToId(ShaderProperty.Tiling);
     public static readonly int BLEND_ID = ShaderProperty.PropertyToId(ShaderProperty.BlendCoef);
 
+    /// <summary>Where the coin gather trigger waits between win screens: high above the playfield.</summary>
+    public static readonly Vector3 GatherTriggerParking = new(0f, 30f, 0f);
+
     public SceneObject topEnvironment = null!, rightEnvironment = null!, bottomEnvironment = null!, leftEnvironment = null!;
     public SceneObject leftBorder = null!, topBorder = null!, rightBorder = null!, bottomBorder = null!;
     public SceneObject topRoad = null!, rightRoad = null!, bottomRoad = null!;
@@ -40,6 +43,7 @@ public sealed partial class EnvironmentController : Component
         var layout = EnvironmentLayout.For(level, transition: false);
         ApplyAtOnce(layout);
         StopBlend();
+        ParkCoinsGatherTrigger();
         if (clear)
         {
             EnvironmentStartPanel.Init(level);
@@ -79,8 +83,11 @@ public sealed partial class EnvironmentController : Component
         CopyPosition(topRoad, refference.topRoad);
         CopyPosition(rightRoad, refference.rightRoad);
         CopyPosition(bottomRoad, refference.bottomRoad);
-        // Screens.
+        // Screens: a win screen in the middle of its rain goes on counting where the old one was.
         winAmountOfCoins = refference.winAmountOfCoins;
+        collectedAmount = refference.collectedAmount;
+        additionalCoinsAnimation = refference.additionalCoinsAnimation;
+        coinsGatherTrigger.Transform.Position = refference.coinsGatherTrigger.Transform.Position;
         EnvironmentStartPanel.Init(refference.EnvironmentStartPanel);
         EnvironmentWinPanel.Init(refference.EnvironmentWinPanel);
     }
@@ -88,6 +95,7 @@ public sealed partial class EnvironmentController : Component
     /// <summary>Animates the layout to <paramref name="level"/> over half a second and blends the pattern in.</summary>
     public void NewLevelTransition(Korvane.Level level)
     {
+        ParkCoinsGatherTrigger();
         var layout = EnvironmentLayout.For(level, transition: true);
         Animate(layout);
         parkingPatternMaterial.SetVector(TILING_ID, layout.Tiling);
@@ -120,6 +128,9 @@ public sealed partial class EnvironmentController : Component
         }
         return leftOutRoadEndPoint.Transform.Position;
     }
+
+    /// <summary>The win screen is over: its gather trigger goes back out of the way.</summary>
+    public void ParkCoinsGatherTrigger() => coinsGatherTrigger.Transform.Position = GatherTriggerParking;
 
     public void ShowStartPanel() => EnvironmentStartPanel.ShowStartPanel();
 

@@ -101,6 +101,44 @@ public sealed class EnvironmentWinPanel : Component
         getX3ButtonText.FontSize = refference.getX3ButtonText.FontSize;
         buttonCollider.Size = refference.buttonCollider.Size;
         buttonCollider.Center = refference.buttonCollider.Center;
+        coinsText.Value = refference.coinsText.Value;
+        // The old panel's fades, pop-ins and delayed hint go with it: this one finishes them.
+        if (winCanvas.SceneObject.ActiveSelf && winCanvasGroup.Alpha < 1f)
+            Runtime.Tweens.TweenGroupAlpha(winCanvasGroup, 1f, FADE_DURATION);
+        perfectText.Transform.LocalScale = Vector3.One;
+        coinImage.Transform.LocalScale = Vector3.One;
+        TakeOverButtons(refference);
+    }
+
+    private void TakeOverButtons(EnvironmentWinPanel refference)
+    {
+        var shown = refference.getX3Button.SceneObject.ActiveSelf;
+        getX3Button.SceneObject.SetActive(shown);
+        getX3ButtonText.SceneObject.SetActive(shown);
+        var hintShown = refference.noThanksText.SceneObject.ActiveSelf;
+        noThanksText.SceneObject.SetActive(hintShown);
+        if (!shown)
+            return;
+        var alpha = refference.ButtonImage.Color.A;
+        ButtonImage.Color = ButtonImage.Color with { A = alpha };
+        getX3ButtonText.Color = getX3ButtonText.Color with { A = alpha };
+        videoImage.Color = videoImage.Color with { A = alpha };
+        if (alpha < 1f)
+        {
+            // The old fade would have opened touch input when it ended.
+            ButtonImage.TweenAlpha(1f, FADE_DURATION).OnComplete(EnableTouch);
+            getX3ButtonText.TweenAlpha(1f, FADE_DURATION);
+            videoImage.TweenAlpha(1f, FADE_DURATION);
+        }
+        if (!hintShown)
+        {
+            Runtime.Tweens.DelayedCall(HINT_DELAY, ShowHint, this);
+            return;
+        }
+        var hintAlpha = refference.noThanksText.Color.A;
+        noThanksText.Color = noThanksText.Color with { A = hintAlpha };
+        if (hintAlpha < 1f)
+            noThanksText.TweenAlpha(1f, FADE_DURATION);
     }
 
     protected override void OnCreated() => buttonImage = getX3Button.SceneObject.GetComponent<Image>()!;

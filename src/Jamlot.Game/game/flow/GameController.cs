@@ -36,6 +36,9 @@ public sealed class GameController : Component
     /// <summary>True while the first level of the run waits behind its start panel for the first tap.</summary>
     public static bool StartStage { get; set; }
 
+    /// <summary>True when start-up found no level database or could build no environment: the scene runs, nothing plays.</summary>
+    public static bool NothingToPlay { get; private set; }
+
     /// <summary>True from a level's end until the next level has been built with its transition.</summary>
     public static bool WinStage { get; set; }
 
@@ -86,17 +89,23 @@ public sealed class GameController : Component
     /// <summary>The first tap of the run: the cars and obstacles of the level come in.</summary>
     public static void StartGame()
     {
+        if (NothingToPlay)
+            return;
         StartStage = false;
         LevelController.LoadObstaclesAndCars();
         UIController.SetSkipButtonVisibility(true);
         CameraController.ChangeAngleToGamePosition(LevelController.CurrentLevel);
     }
 
-    public static void NextLevel(bool withTransition) => CalculateNextLevel(withTransition);
+    public static void NextLevel(bool withTransition)
+    {
+        if (!NothingToPlay)
+            CalculateNextLevel(withTransition);
+    }
 
     public static void StartLevel(int levelId, bool withLogo)
     {
-        if (FindLevel(levelId) is not { } level)
+        if (NothingToPlay || FindLevel(levelId) is not { } level)
             return;
         if (withLogo)
             LevelController.InitLevelWithLogo(level);
@@ -108,7 +117,7 @@ public sealed class GameController : Component
 
     public static void StartLevelWithTransition(int levelId)
     {
-        if (FindLevel(levelId) is not { } level)
+        if (NothingToPlay || FindLevel(levelId) is not { } level)
             return;
         LevelController.InitLevelWithTransition(level);
         UIController.SetLevel(CurrentLevelId);
@@ -127,6 +136,8 @@ public sealed class GameController : Component
     /// <summary>Ends the level unplayed: the cars pop away and the win screen follows.</summary>
     public static void SkipLevel()
     {
+        if (NothingToPlay)
+            return;
         if (instance is { IsActiveAndEnabled: true } host)
             host.StartRoutine(LevelObjectsSpawner.HideBounceCars());
         LevelController.FinishLevel();
@@ -135,19 +146,23 @@ public sealed class GameController : Component
 
     public static void ReplayLevel()
     {
-        if (LevelController.IsReplaying)
+        if (NothingToPlay || LevelController.IsReplaying)
             return;
         LevelController.ReplayLevel();
     }
 
     public static void PrevLevelDev()
     {
+        if (NothingToPlay)
+            return;
         ClearField();
         PreviousLevel();
     }
 
     public static void FirstLevelDev()
     {
+        if (NothingToPlay)
+            return;
         ClearField();
         FirstLevel();
     }
@@ -162,6 +177,8 @@ public sealed class GameController : Component
         ArgumentNullException.ThrowIfNull(characterSkinProduct);
         GameController.characterSkinProduct = characterSkinProduct;
         CarsSkinId = characterSkinProduct.ID;
+        if (NothingToPlay)
+            return; // kept for the next launch; there are no pools to rebuild
         LevelPoolHandler.DeleteMovablesPools();
         LevelPoolHandler.InitMovablePools();
         if (!StartStage && !LevelObjectsSpawner.IsMovablesEmpty)
@@ -173,6 +190,8 @@ public sealed class GameController : Component
         ArgumentNullException.ThrowIfNull(environmentSkinProduct);
         GameController.environmentSkinProduct = environmentSkinProduct;
         EnvironmentSkinId = environmentSkinProduct.ID;
+        if (NothingToPlay)
+            return; // kept for the next launch; there is no level to dress
         // Before the run has built its environment there is nothing to replace; the start-up uses the new skin.
         if (LevelController.Environment != null)
             LevelController.ResetEnvironment();
@@ -194,6 +213,7 @@ public sealed class GameController : Component
         GameConfigurations = null!;
         StartStage = false;
         WinStage = false;
+        NothingToPlay = false;
         TurnsAfterRewardVideo = 0;
         DrawLevel = static count => Random.Shared.Next(count);
         StoreWiring.Reset();
@@ -238,9 +258,20 @@ public sealed class GameController : Component
     {
         instance = this;
         TurnsAfterRewardVideo = TURNS_BEFORE_INTERSTITIAL;
-        characterSkinProduct = StoreWiring.SelectedProduct(StoreProductType.CharacterSkin) as CarSkinProduct;
-        environmentSkinProduct = StoreWiring.SelectedProduct(StoreProductType.EnvironmentSkin) as EnvironmentSkinProduct;
+        characterSkinProduct = StoreWiring.SelectedSkin<CarSkinProduct>(StoreProductType.CharacterSkin);
+        environmentSkinProduct = StoreWiring.SelectedSkin<EnvironmentSkinProduct>(StoreProductType.EnvironmentSkin);
+        NothingToPlay = false;
+        if (LevelDatabase == null || LevelDatabase.LevelsCount == 0)
+        {
+            StopWithNothingToPlay("no level database with levels could be read");
+            return;
+        }
         LevelController.Init();
+        if (LevelController.Environment == null)
+        {
+            StopWithNothingToPlay("no environment could be built for the selected environment skin");
+            return;
+        }
         KeepStoredLevelInDatabase();
         StartLevel(ActualLevelId, withLogo: true);
         StartStage = true;
@@ -252,6 +283,15 @@ public sealed class GameController : Component
     {
         if (instance == this)
             instance = null;
+    }
+
+    /// <summary>Bad content must not end the run: one line says why, and every level entry point does nothing from then on.</summary>
+    private static void StopWithNothingToPlay(string reason)
+    {
+        NothingToPlay = true;
+        StartStage = false;
+        WinStage = false;
+        Log.Error("[GameController] Start-up stopped: " + reason + "; there is nothing to play.");
     }
 
     private static void CalculateNextLevel(bool withTransition)

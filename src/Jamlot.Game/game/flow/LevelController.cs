@@ -31,6 +31,8 @@ public sealed class LevelController : Component
     public static void Init()
     {
         Environment = CreateEnvironment(GameController.EnvironmentSkinProduct)!;
+        if (Environment == null)
+            return; // the game controller reports that there is nothing to play
         LevelPoolHandler.InitPools();
     }
 
@@ -81,19 +83,24 @@ public sealed class LevelController : Component
         var host = Host("replay");
         if (host == null)
             return;
-        if (isReplaying && replayCoroutine.IsValid)
-        {
-            host.StopRoutine(replayCoroutine);
-            isReplaying = false;
-        }
+        StopReplay();
         replayCoroutine = host.StartRoutine(Replay());
     }
 
-    /// <summary>A car has reached the end of its road; the last one ends the level.</summary>
+    private static void StopReplay()
+    {
+        if (isReplaying && replayCoroutine.IsValid && instance != null && !instance.IsDestroyed)
+            instance.StopRoutine(replayCoroutine);
+        isReplaying = false;
+        replayCoroutine = default;
+    }
+
+    /// <summary>A car has reached the end of its road; the last one ends the level, unless a replay is bringing every car back.</summary>
     public static void MovableFinished(MovableController movable)
     {
         LevelObjectsSpawner.RemoveCar(movable);
-        if (!LevelObjectsSpawner.IsMovablesEmpty)
+        // The replay empties the list itself and refills it from the level: an empty list then is no win.
+        if (isReplaying || !LevelObjectsSpawner.IsMovablesEmpty)
             return;
         GameController.FinishLevel();
         FinishLevel();
@@ -102,6 +109,8 @@ public sealed class LevelController : Component
     /// <summary>The level is won or skipped: obstacles pop away, the win panel shows the reward, the camera turns.</summary>
     public static void FinishLevel()
     {
+        // A replay left running would bring the cars back onto the win screen and the next level.
+        StopReplay();
         UITouchHandler.Enabled = false;
         Host("obstacles pop-out")?.StartRoutine(LevelObjectsSpawner.HideBounceObstacles());
         Environment.BlendToClear();
@@ -167,6 +176,11 @@ public sealed class LevelController : Component
     /// <summary>Replaces the environment with one of the newly selected skin, keeping what it showed.</summary>
     public static void ResetEnvironment()
     {
+        if (Environment == null)
+        {
+            Log.Error("[LevelController] No environment was built at start-up; a new environment skin cannot replace it.");
+            return;
+        }
         var created = CreateEnvironment(GameController.EnvironmentSkinProduct);
         if (created == null)
             return; // the old environment stays rather than leaving the level without one

@@ -1,3 +1,4 @@
+using Jamlot.Engine.Platform;
 using Korvane;
 
 /// <summary>
@@ -41,6 +42,24 @@ internal static class StoreWiring
     /// <summary>The store's selected product of a type, or null while no store has started.</summary>
     public static StoreProduct? SelectedProduct(StoreProductType type) =>
         StoreController.IsInitialized ? StoreController.GetSelectedProduct(type) : null;
+
+    /// <summary>
+    /// The selected skin of <paramref name="type"/> for the run to start with; when the store's selection is not such
+    /// a skin, the store's default of the type with one warning, so the run never starts without a skin.
+    /// </summary>
+    public static TSkin? SelectedSkin<TSkin>(StoreProductType type)
+        where TSkin : StoreProduct
+    {
+        if (!StoreController.IsInitialized)
+            return null;
+        var selected = StoreController.GetSelectedProduct(type);
+        if (selected is TSkin skin && selected.IsSkinOf(type))
+            return skin;
+        if (StoreController.Database.GetDefaultProduct(type) is not TSkin fallback)
+            return null; // the game controller reports what cannot be built without it
+        Log.Warning("[GameController] The store's selection " + selected + " is not a " + typeof(TSkin).Name + "; the run uses the default " + fallback + ".");
+        return fallback;
+    }
 
     // The game controller's skin is the one being applied, even in the moment before the store selects it;
     // before the game controller has one, the store's selection stands.

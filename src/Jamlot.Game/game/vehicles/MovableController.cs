@@ -47,7 +47,7 @@ public sealed partial class MovableController : Component
     /// <summary>Colours this copy from its skin's palette; set by the car template.</summary>
     public CarPaint? paint;
 
-    private static readonly int ProbeMask = LayerMask.Of(VehicleRules.CARS_LAYER, VehicleRules.OBSTACLES_LAYER);
+    private static readonly int ProbeMask = LayerMask.Of(Layers.CARS, Layers.OBSTACLES);
     private readonly Collider[] probeResults = new Collider[8];
     private BoxCollider? ownCollider;
     private Vector3 collidableRestPosition;
@@ -142,7 +142,8 @@ public sealed partial class MovableController : Component
     /// <summary>Starts a drive from a swipe; <paramref name="delta"/> is press point minus current point, in pixels.</summary>
     public void TryMove(Vector2 delta)
     {
-        if (isCollisionMovement)
+        // A leaving car follows its road out: a new direction would turn it off the road and across the scenery.
+        if (isCollisionMovement || IsFinishing)
             return;
         movementDirection = VehicleRules.DriveDirection(Data.angle, delta);
         isMovingBackwards = !VehicleRules.Same(movementDirection, Transform.Forward);
@@ -243,14 +244,14 @@ public sealed partial class MovableController : Component
         if (!isMoving || IsFinishing)
             return;
         var other = otherCollider.SceneObject;
-        var hitObstacle = other.Layer == VehicleRules.OBSTACLES_LAYER;
+        var hitObstacle = other.Layer == Layers.OBSTACLES;
         if (hitObstacle)
         {
             var obstacle = other.GetComponentInParent<ObstacleController>();
             if (obstacle != null && !obstacle.IsTilting)
                 obstacle.Collide(movementDirection);
         }
-        else if (otherCollider.Tag != VehicleRules.WORLD_SPACE_BUTTON_TAG)
+        else if (otherCollider.Tag != Tags.WORLD_SPACE_BUTTON)
         {
             var car = other.GetComponentInParent<MovableController>();
             if (car != null && car != this && !car.IsTilting && !car.isMoving)
@@ -340,35 +341,12 @@ public sealed partial class MovableController : Component
     /// <summary>The wobble of a hit car's body over the tuning's steps, then its rest angles exactly.</summary>
     private IEnumerator<Wait> Collision(float xRotation, float zRotation)
     {
-        if (collidablePart == null)
+        if (collidablePart != null)
         {
-            IsTilting = false;
-            yield break;
+            var wobble = BodyWobble.Run(Transform, collidablePart.Transform, xRotation, zRotation, 90f, new Vector3(0f, 90f, 0f));
+            while (wobble.MoveNext())
+                yield return wobble.Current;
         }
-        var part = collidablePart.Transform;
-        var rest = VehicleRules.Signed(part.LocalEulerAngles);
-        var steps = GameController.GameConfigurations?.CollisionData ?? Array.Empty<CollisionData>();
-        var start = rest;
-        for (var i = 0; i < steps.Length; i++)
-        {
-            var entry = steps[i];
-            var target = VehicleRules.WobbleTarget(xRotation, zRotation, Euler.Y + 90f, entry.offset) + new Vector3(0f, 90f, 0f);
-            var elapsed = 0f;
-            while (true)
-            {
-                yield return Wait.NextFrame;
-                elapsed += Runtime.Time.DeltaTime;
-                var k = entry.duration > 0f ? Easing.Evaluate(entry.easeFunction, elapsed / entry.duration) : 1f;
-                var value = start + (target - start) * k;
-                part.LocalEulerAngles = value;
-                if (elapsed >= entry.duration)
-                {
-                    start = value;
-                    break;
-                }
-            }
-        }
-        part.LocalEulerAngles = rest;
         IsTilting = false;
     }
 

@@ -24,6 +24,7 @@ public sealed class ObstacleController : Component
     private readonly Collider[] carsInBox = new Collider[1];
     private Vector3 collidableRestEuler;
     private Vector3 movableRestPosition;
+    private bool blockingRestEnabled = true;
     private bool loopWaitingForEnable;
     private bool restKnown;
 
@@ -53,8 +54,18 @@ public sealed class ObstacleController : Component
         offset = VehicleRules.HalfFootprint(obstacleData.element.fieldElement.size, obstacleData.angle);
         Position = VehicleRules.Place(obstacleData.position, obstacleData.angle, offset, LevelController.CurrentLevel.size.Y);
         IsTilting = false;
+        // A pooled copy may come back mid-movement (put away without Disable): its loop and arm start over from rest.
+        StopAllRoutines();
+        loopWaitingForEnable = false;
         if (collidablePart != null && restKnown)
             collidablePart.Transform.LocalEulerAngles = collidableRestEuler;
+        if (movablePart != null && restKnown)
+        {
+            movablePart.Transform.KillTweens();
+            movablePart.Transform.LocalPosition = movableRestPosition;
+        }
+        if (blockingCollider != null && restKnown)
+            blockingCollider.Enabled = blockingRestEnabled;
         if (isMoving && movementData.Length > 0)
         {
             // A pooled copy may be placed before it is shown; its loop then starts when it is enabled.
@@ -78,7 +89,7 @@ public sealed class ObstacleController : Component
             movablePart.Transform.LocalPosition = movableRestPosition;
         }
         if (blockingCollider != null)
-            blockingCollider.Enabled = true;
+            blockingCollider.Enabled = blockingRestEnabled;
     }
 
     /// <summary>A driving car moving along <paramref name="direction"/> ran into this obstacle.</summary>
@@ -107,6 +118,8 @@ public sealed class ObstacleController : Component
             collidableRestEuler = collidablePart.Transform.LocalEulerAngles;
         if (movablePart != null)
             movableRestPosition = movablePart.Transform.LocalPosition;
+        if (blockingCollider != null)
+            blockingRestEnabled = blockingCollider.Enabled;
     }
 
     protected override void OnEnabled()
@@ -125,7 +138,7 @@ public sealed class ObstacleController : Component
         var rotation = Rotation;
         var centre = Position + Vector3.Transform(blockingCollider.Center, rotation);
         var half = blockingCollider.Size * 0.5f;
-        return Runtime.Physics.OverlapBox(centre, half, rotation, carsInBox, LayerMask.Of(VehicleRules.CARS_LAYER)) > 0;
+        return Runtime.Physics.OverlapBox(centre, half, rotation, carsInBox, LayerMask.Of(Layers.CARS)) > 0;
     }
 
     private IEnumerator<Wait> MovementLoop()
@@ -153,35 +166,12 @@ public sealed class ObstacleController : Component
 
     private IEnumerator<Wait> Wobble(float xRotation, float zRotation)
     {
-        if (collidablePart == null)
+        if (collidablePart != null)
         {
-            IsTilting = false;
-            yield break;
+            var wobble = BodyWobble.Run(Transform, collidablePart.Transform, xRotation, zRotation, 180f, Vector3.Zero);
+            while (wobble.MoveNext())
+                yield return wobble.Current;
         }
-        var part = collidablePart.Transform;
-        var rest = VehicleRules.Signed(part.LocalEulerAngles);
-        var steps = GameController.GameConfigurations?.CollisionData ?? Array.Empty<CollisionData>();
-        var start = rest;
-        for (var i = 0; i < steps.Length; i++)
-        {
-            var entry = steps[i];
-            var target = VehicleRules.WobbleTarget(xRotation, zRotation, EulerAngles.Y + 180f, entry.offset);
-            var elapsed = 0f;
-            while (true)
-            {
-                yield return Wait.NextFrame;
-                elapsed += Runtime.Time.DeltaTime;
-                var k = entry.duration > 0f ? Easing.Evaluate(entry.easeFunction, elapsed / entry.duration) : 1f;
-                var value = start + (target - start) * k;
-                part.LocalEulerAngles = value;
-                if (elapsed >= entry.duration)
-                {
-                    start = value;
-                    break;
-                }
-            }
-        }
-        part.LocalEulerAngles = rest;
         IsTilting = false;
     }
 }

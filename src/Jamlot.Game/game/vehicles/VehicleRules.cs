@@ -7,9 +7,9 @@ using Jamlot.Engine.Core;
 /// </summary>
 public static class VehicleRules
 {
-    public const int CARS_LAYER = 8;
-    public const int OBSTACLES_LAYER = 9;
-    public const string WORLD_SPACE_BUTTON_TAG = "WorldSpaceButton";
+    // Names the car and obstacle builders still use; the numbers live in Layers.
+    public const int CARS_LAYER = Layers.CARS;
+    public const int OBSTACLES_LAYER = Layers.OBSTACLES;
 
     /// <summary>Two vectors are the same when the squared length of their difference is below this.</summary>
     public const float EQUALITY_EPSILON = 1e-10f;

@@ -20,8 +20,11 @@ public sealed class GameUIController : UICanvasAbstract
     private static readonly Action RequestStorePlacement = static () => UiGameLinks.Current.CallAds("sp");
     private static readonly Action SkipAfterReward = static () =>
     {
-        UiGameLinks.Current.TurnsAfterRewardVideo = 0;
-        UiGameLinks.Current.SkipLevel();
+        var links = UiGameLinks.Current;
+        links.TurnsAfterRewardVideo = 0;
+        // A video may end after the level was won meanwhile: there is nothing left to skip.
+        if (!links.WinStage)
+            links.SkipLevel();
     };
 
     public RectTransform? safeAreaPanel;
@@ -92,9 +95,10 @@ public sealed class GameUIController : UICanvasAbstract
 
     public void ReplayButton()
     {
-        if (!UITouchHandler.CanReplay)
-            return;
         var links = UiGameLinks.Current;
+        // Once the level is won its cars are gone for good: a replay would bring them back onto the next level.
+        if (!UITouchHandler.CanReplay || links.WinStage)
+            return;
         links.CallAds("ins1");
         links.ReplayLevel();
         SetReplayButtonVisibility(false);
@@ -104,6 +108,8 @@ public sealed class GameUIController : UICanvasAbstract
     public void SkipButton()
     {
         var links = UiGameLinks.Current;
+        if (links.WinStage)
+            return;
         links.PlayButtonSound();
         links.CallAds("video", SkipAfterReward);
     }

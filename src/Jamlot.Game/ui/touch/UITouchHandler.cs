@@ -12,11 +12,7 @@ using Jamlot.Engine.UI;
 public sealed class UITouchHandler : Component, IPointerDownHandler, IPointerDragHandler, IPointerUpHandler
 {
     public const float DRAG_THRESHOLD = 50f;
-    public const int CARS_LAYER = 8;
-    public const int SCENE_BUTTONS_LAYER = 10;
-    public const int PROPS_LAYER = 13;
     public const float RAY_LENGTH = 200f;
-    public const string WORLD_SPACE_BUTTON_TAG = "WorldSpaceButton";
 
     private bool isMouseDown;
     private DragData dragData;
@@ -58,8 +54,8 @@ public sealed class UITouchHandler : Component, IPointerDownHandler, IPointerDra
         var physics = Runtime.Physics;
         if (links.WinStage)
         {
-            if (physics.Raycast(ray, out var buttonHit, float.PositiveInfinity, LayerMask.Of(SCENE_BUTTONS_LAYER))
-                && buttonHit.Collider.Tag == WORLD_SPACE_BUTTON_TAG)
+            if (physics.Raycast(ray, out var buttonHit, float.PositiveInfinity, LayerMask.Of(Layers.SCENE_BUTTONS))
+                && buttonHit.Collider.Tag == Tags.WORLD_SPACE_BUTTON)
             {
                 Runtime.Events.SendSubmit(buttonHit.Collider.SceneObject);
                 return;
@@ -72,10 +68,11 @@ public sealed class UITouchHandler : Component, IPointerDownHandler, IPointerDra
         }
         if (links.StartStage)
             links.StartGame();
-        if (!physics.Raycast(ray, out var carHit, RAY_LENGTH, LayerMask.Of(CARS_LAYER)))
+        if (!physics.Raycast(ray, out var carHit, RAY_LENGTH, LayerMask.Of(Layers.CARS)))
             return;
         var car = carHit.SceneObject.GetComponent<MovableController>(); // the rigid body's object, else the collider's
-        if (car == null || !links.IsInteractable(car))
+        // A car already leaving is on its road out and no longer the player's to steer.
+        if (car == null || car.IsFinishing || !links.IsInteractable(car))
             return;
         isMouseDown = true;
         dragData = new DragData(car, position);
@@ -112,7 +109,7 @@ public sealed class UITouchHandler : Component, IPointerDownHandler, IPointerDra
         if (camera == null)
             return;
         var ray = camera.ScreenPointToRay(eventData.Position);
-        if (!Runtime.Physics.Raycast(ray, out var hit, RAY_LENGTH, LayerMask.Of(PROPS_LAYER)))
+        if (!Runtime.Physics.Raycast(ray, out var hit, RAY_LENGTH, LayerMask.Of(Layers.PROPS)))
             return;
         var components = hit.Collider.SceneObject.Components;
         for (var i = 0; i < components.Count; i++)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jamlot.Engine.Core;
+using Jamlot.Engine.Platform;
 using Jamlot.Engine.Routines;
 using Jamlot.Engine.Tweening;
 using Jamlot.Engine.UI;
@@ -68,13 +69,15 @@ public sealed class TutorialController : Component
         pointerCase.Kill();
         if (self?.pointerImage != null)
             self.pointerImage.Color = self.pointerImage.Color.WithAlpha(0f);
+        var links = UiGameLinks.Current;
         tutorial = self?.database?.GetTutorial(level);
+        if (tutorial != null && !NamesOnlyCarsOnTheField(tutorial, level, links.MovablesCount))
+            tutorial = null;
         Active = tutorial != null;
         steps.Clear();
         CurrentStepId = -1;
         if (self?.tutorialCanvas != null)
             self.tutorialCanvas.Enabled = Active;
-        var links = UiGameLinks.Current;
         if (tutorial == null)
         {
             links.ResetInteractables();
@@ -89,6 +92,20 @@ public sealed class TutorialController : Component
         SetInteractables();
         UIController.SetReplayButtonVisibility(false);
         UIController.SetSkipButtonVisibility(false);
+    }
+
+    /// <summary>A step naming a car the field does not hold would leave only a missing car touchable: the level could never be won.</summary>
+    private static bool NamesOnlyCarsOnTheField(TutorialInfo info, Korvane.Level level, int carsCount)
+    {
+        for (var i = 0; i < info.StepsCount; i++)
+        {
+            var carId = info.GetStep(i).CarId;
+            if (carId >= 0 && carId < carsCount)
+                continue;
+            Log.Error("[Tutorial]: step " + i + " of the tutorial of level '" + level + "' names car " + carId + " of " + carsCount + "; the level is played without its tutorial");
+            return false;
+        }
+        return true;
     }
 
     /// <summary>
@@ -165,14 +182,18 @@ public sealed class TutorialController : Component
             yield break;
         var step = steps[CurrentStepId];
         var links = UiGameLinks.Current;
-        var front3 = camera.WorldToScreenPoint(links.ForwardPosition(step.Movable) + Vector3.UnitY);
-        var back3 = camera.WorldToScreenPoint(links.BackPosition(step.Movable) + Vector3.UnitY);
-        var front = ScreenToCanvasPosition(new Vector2(front3.X, front3.Y));
-        var back = ScreenToCanvasPosition(new Vector2(back3.X, back3.Y));
-        var (start, end) = RunsFrontToBack(step.Direction, front, back) ? (front, back) : (back, front);
         var rect = pointer.RectTransform;
+        // The overlay is switched on in the frame the tutorial starts and gets its screen size only when it is next
+        // laid out; measured before that, the hand would land near the screen's corner.
+        yield return Wait.NextFrame;
         while (true)
         {
+            // Measured every round: the camera may still be turning into the game view when the first one starts.
+            var front3 = camera.WorldToScreenPoint(links.ForwardPosition(step.Movable) + Vector3.UnitY);
+            var back3 = camera.WorldToScreenPoint(links.BackPosition(step.Movable) + Vector3.UnitY);
+            var front = ScreenToCanvasPosition(new Vector2(front3.X, front3.Y));
+            var back = ScreenToCanvasPosition(new Vector2(back3.X, back3.Y));
+            var (start, end) = RunsFrontToBack(step.Direction, front, back) ? (front, back) : (back, front);
             rect.AnchoredPosition = start;
             pointerCase = pointer.TweenAlpha(1f, POINTER_FADE_SECONDS);
             yield return Wait.Seconds(POINTER_FADE_SECONDS);
