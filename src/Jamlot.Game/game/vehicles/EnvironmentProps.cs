@@ -78,17 +78,35 @@ public sealed class TrafficLight : Component, EnvironmentProp
     {
         lit?.SetActive(false);
         gray?.SetActive(true);
-        StartRoutine(RelightLater(lit, gray));
+        // A pooled delayed call with a lamp record made once per lamp: the flicker allocates nothing.
+        var lamp = LampOf(lit, gray);
+        Runtime.Tweens.DelayedCall(FLICKER_SECONDS, Relight, lamp);
     }
 
-    private IEnumerator<Wait> RelightLater(SceneObject? lit, SceneObject? gray)
+    private Lamp LampOf(SceneObject? lit, SceneObject? gray)
     {
-        yield return Wait.Seconds(FLICKER_SECONDS);
-        if (lit != null && !lit.IsDestroyed)
-            lit.SetActive(true);
-        if (gray != null && !gray.IsDestroyed)
-            gray.SetActive(false);
+        lamps ??= new Lamp[3];
+        for (var i = 0; i < lamps.Length; i++)
+        {
+            if (lamps[i] == null)
+                return lamps[i] = new Lamp(lit, gray);
+            if (lamps[i].Lit == lit && lamps[i].Gray == gray)
+                return lamps[i];
+        }
+        return new Lamp(lit, gray);
     }
+
+    private static readonly Action<Lamp> Relight = static lamp =>
+    {
+        if (lamp.Lit != null && !lamp.Lit.IsDestroyed)
+            lamp.Lit.SetActive(true);
+        if (lamp.Gray != null && !lamp.Gray.IsDestroyed)
+            lamp.Gray.SetActive(false);
+    };
+
+    private Lamp[]? lamps;
+
+    private sealed record Lamp(SceneObject? Lit, SceneObject? Gray);
 }
 
 /// <summary>An arrow sign: its top arrow turns a quarter per tap, its lower arrows wiggle now and then.</summary>
