@@ -2,6 +2,7 @@ using System.Numerics;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.UI;
 using Korvane.Content.Hud;
+using static Korvane.Content.UiParts;
 
 namespace Korvane.Content;
 
@@ -95,13 +96,13 @@ public static class HudBuilder
         // The level caption sits centred under the row of shop button and coins.
         var level = Box(safeArea, "LevelCaption", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -215f), new Vector2(360f, 112f));
         Decor(level, pictures.Pill, Badge, sliced: true);
-        gameUI.levelText = Label(level.SceneObject, "LevelText", "关卡 1", 64, Vector2.Zero);
+        gameUI.levelText = Label(level.SceneObject, "LevelText", "关卡 1", 64, Vector2.Zero, CaptionColor);
 
         var coins = Box(safeArea, "CoinsCaption", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-40f, -78f), new Vector2(300f, 104f));
         Decor(coins, pictures.Pill, Badge, sliced: true);
         var coin = Box(coins.SceneObject, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-18f, 0f), new Vector2(124f, 124f));
         Decor(coin, pictures.Coin, Color.White, sliced: false);
-        var amount = Label(coins.SceneObject, "CoinsText", "0", 56, new Vector2(40f, 0f));
+        var amount = Label(coins.SceneObject, "CoinsText", "0", 56, new Vector2(40f, 0f), CaptionColor);
         amount.RectTransform.SetSize(new Vector2(190f, 90f));
         gameUI.coinsAmountText = amount;
 
@@ -109,7 +110,7 @@ public static class HudBuilder
             new Vector2(150f, 150f), ShopColor, pictures, gameUI.ShopButton);
         var cart = Box(shop.SceneObject, "Icon", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 16f), new Vector2(104f, 104f));
         Decor(cart, pictures.Cart, Color.White, sliced: false);
-        Label(shop.SceneObject, "Caption", "商店", 34, new Vector2(0f, -44f));
+        Label(shop.SceneObject, "Caption", "商店", 34, new Vector2(0f, -44f), CaptionColor);
     }
 
     /// <summary>A tab fixed to a screen side: its outer end stays off screen so only the inner corners show rounded.</summary>
@@ -124,7 +125,7 @@ public static class HudBuilder
         var inward = fromRight ? -18f : 18f;
         var glyph = Box(face.SceneObject, "Icon", new Vector2(0.5f), new Vector2(0.5f), new Vector2(inward, 18f), new Vector2(96f, 96f));
         Decor(glyph, icon, Color.White, sliced: false);
-        Label(face.SceneObject, "Caption", caption, 32, new Vector2(inward, -48f));
+        Label(face.SceneObject, "Caption", caption, 32, new Vector2(inward, -48f), CaptionColor);
         if (!fromRight)
         {
             var badge = Box(face.SceneObject, "VideoBadge", new Vector2(0.5f), new Vector2(0.5f), new Vector2(inward + 42f, 54f), new Vector2(62f, 62f));
@@ -152,7 +153,7 @@ public static class HudBuilder
             var x = -330f + 220f * i;
             var button = FaceButton(dev.SceneObject, "Dev" + i, new Vector2(0.5f), new Vector2(0.5f), new Vector2(x, 0f),
                 new Vector2(200f, 90f), DevColor, pictures, buttons[i].Handler);
-            Label(button.SceneObject, "Caption", buttons[i].Caption, 36, new Vector2(0f, 3f));
+            Label(button.SceneObject, "Caption", buttons[i].Caption, 36, new Vector2(0f, 3f), CaptionColor);
         }
         return dev;
     }
@@ -185,59 +186,12 @@ public static class HudBuilder
         return canvas;
     }
 
-    private static RectTransform Stretch(SceneObject parent, string name)
-    {
-        var rect = RectTransform.Of(new SceneObject(parent.Runtime, name, parent));
-        rect.SetShape(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero);
-        rect.AnchoredPosition = Vector2.Zero;
-        return rect;
-    }
-
-    private static RectTransform Box(SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var rect = RectTransform.Of(new SceneObject(parent.Runtime, name, parent));
-        rect.SetShape(anchor, anchor, pivot, size);
-        rect.AnchoredPosition = position;
-        return rect;
-    }
-
-    /// <summary>An image the pointer passes through.</summary>
-    private static Image Decor(RectTransform rect, Sprite sprite, Color color, bool sliced)
-    {
-        var image = rect.SceneObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Type = sliced ? ImageType.Sliced : ImageType.Simple;
-        image.Color = color;
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    private static Text Label(SceneObject parent, string name, string value, int fontSize, Vector2 offset)
-    {
-        var rect = Box(parent, name, new Vector2(0.5f), new Vector2(0.5f), offset, new Vector2(300f, fontSize * 1.4f));
-        var text = rect.SceneObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.Color = CaptionColor;
-        text.Wrap = false;
-        text.RaycastTarget = false;
-        return text;
-    }
-
     /// <summary>A coloured rounded button that gives under the finger and calls <paramref name="handler"/> on click.</summary>
     private static RectTransform FaceButton(SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position,
         Vector2 size, Color color, Pictures pictures, Action handler)
     {
         var rect = Box(parent, name, anchor, pivot, position, size);
-        var face = rect.SceneObject.AddComponent<Image>();
-        face.Sprite = pictures.ButtonFace;
-        face.Type = ImageType.Sliced;
-        face.Color = color;
-        var button = rect.SceneObject.AddComponent<Korvane.UXButton>();
-        button.graphic = face;
-        button.normalColor = color;
-        button.onClick += handler;
+        UiParts.FaceButton(rect, pictures.ButtonFace, color, handler);
         return rect;
     }
 

@@ -3,6 +3,7 @@ using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
 using Jamlot.Engine.UI;
 using Korvane.Content.Settings;
+using static Korvane.Content.UiParts;
 
 namespace Korvane.Content;
 
@@ -61,7 +62,7 @@ public static class SettingsPanelBuilder
             termsOfService = new SettingsLink { isActive = false },
         };
 
-        var frame = Box(parent.SceneObject, "SettingsPanel", new Vector2(1f, 1f), GearPosition, new Vector2(GEAR_SIZE, GEAR_SIZE));
+        var frame = Box(parent.SceneObject, "SettingsPanel", new Vector2(1f, 1f), new Vector2(0.5f), GearPosition, new Vector2(GEAR_SIZE, GEAR_SIZE));
 
         var sound = ColumnButton<SettingsSoundToggleButton>(frame, "SoundButton", SoundColor, "音效", pictures, pictures.SoundOn);
         sound.activeSprite = pictures.SoundOn;
@@ -115,10 +116,10 @@ public static class SettingsPanelBuilder
     {
         var face = Round(frame, name, Vector2.Zero, BUTTON_SIZE, color, pictures, icon, 76f, out var iconImage);
         // Wide enough that a four-character caption keeps clear of the pill's round ends; 6 units left of the button.
-        var pill = Box(face.SceneObject, "CaptionBadge", new Vector2(0.5f), new Vector2(-(BUTTON_SIZE * 0.5f + 6f + CAPTION_WIDTH * 0.5f), 0f),
+        var pill = Centred(face.SceneObject, "CaptionBadge", new Vector2(-(BUTTON_SIZE * 0.5f + 6f + CAPTION_WIDTH * 0.5f), 0f),
             new Vector2(CAPTION_WIDTH, 64f));
         Decor(pill, pictures.Pill, CaptionBadge, sliced: true);
-        var label = Box(pill.SceneObject, "Caption", new Vector2(0.5f), new Vector2(0f, 2f), new Vector2(CAPTION_WIDTH, 48f));
+        var label = Centred(pill.SceneObject, "Caption", new Vector2(0f, 2f), new Vector2(CAPTION_WIDTH, 48f));
         var text = label.SceneObject.AddComponent<Text>();
         text.Value = caption;
         text.FontSize = 36;
@@ -137,35 +138,16 @@ public static class SettingsPanelBuilder
     private static UXButton Round(RectTransform parent, string name, Vector2 position, float size, Color color, Pictures pictures,
         Sprite icon, float iconSize, out Image iconImage)
     {
-        var rect = Box(parent.SceneObject, name, new Vector2(0.5f), position, new Vector2(size, size));
+        var rect = Centred(parent.SceneObject, name, position, new Vector2(size, size));
         var face = rect.SceneObject.AddComponent<Image>();
         face.Sprite = pictures.RoundFace;
         face.Color = color;
-        var glyph = Box(rect.SceneObject, "Icon", new Vector2(0.5f), new Vector2(0f, 3f), new Vector2(iconSize, iconSize));
+        var glyph = Centred(rect.SceneObject, "Icon", new Vector2(0f, 3f), new Vector2(iconSize, iconSize));
         iconImage = Decor(glyph, icon, Color.White, sliced: false);
         var button = rect.SceneObject.AddComponent<UXButton>();
         button.graphic = face;
         button.normalColor = color;
         return button;
-    }
-
-    private static RectTransform Box(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var rect = RectTransform.Of(new SceneObject(parent.Runtime, name, parent));
-        rect.SetShape(anchor, anchor, new Vector2(0.5f), size);
-        rect.AnchoredPosition = position;
-        return rect;
-    }
-
-    /// <summary>An image the pointer passes through.</summary>
-    private static Image Decor(RectTransform rect, Sprite sprite, Color color, bool sliced)
-    {
-        var image = rect.SceneObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Type = sliced ? ImageType.Sliced : ImageType.Simple;
-        image.Color = color;
-        image.RaycastTarget = false;
-        return image;
     }
 
     /// <summary>The pictures, drawn once per run.</summary>

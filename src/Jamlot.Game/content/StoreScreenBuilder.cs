@@ -4,6 +4,7 @@ using Jamlot.Engine.Platform;
 using Jamlot.Engine.UI;
 using Korvane.Content.Store;
 using static Korvane.Content.Store.StoreWidgets;
+using static Korvane.Content.UiParts;
 
 namespace Korvane.Content;
 
@@ -116,7 +117,7 @@ public static class StoreScreenBuilder
         ui.pageDotsHolderTransform = dots;
 
         var unlock = Box(panel.SceneObject, "UnlockRandomButton", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-240f, 50f), new Vector2(450f, 180f));
-        FaceButton(unlock, UnlockColor, ui.UnlockRandomButton);
+        FaceButton(unlock, ButtonFace, UnlockColor, ui.UnlockRandomButton);
         Decor(Centred(unlock.SceneObject, "Dice", new Vector2(-150f, 6f), new Vector2(110f, 110f)), StoreSprites.For(runtime, StorePictures.DICE), Color.White);
         Label(unlock.SceneObject, "Caption", "随机解锁", 46, new Vector2(50f, 34f), Caption, 280f);
         Decor(Centred(unlock.SceneObject, "Coin", new Vector2(-10f, -34f), new Vector2(64f, 64f)), CoinIcon, Color.White);
@@ -124,7 +125,7 @@ public static class StoreScreenBuilder
         ui.unlockRandomButtonObject = unlock.SceneObject;
 
         var video = Box(panel.SceneObject, "GetCoinsButton", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(240f, 50f), new Vector2(450f, 180f));
-        FaceButton(video, VideoColor, ui.GetCoinsForAds);
+        FaceButton(video, ButtonFace, VideoColor, ui.GetCoinsForAds);
         Decor(Centred(video.SceneObject, "Video", new Vector2(-150f, 6f), new Vector2(110f, 110f)), Video, Color.White);
         Label(video.SceneObject, "Caption", "免费金币", 46, new Vector2(50f, 34f), Caption, 280f);
         Decor(Centred(video.SceneObject, "Coin", new Vector2(-10f, -34f), new Vector2(64f, 64f)), CoinIcon, Color.White);
@@ -173,7 +174,7 @@ public static class StoreScreenBuilder
         ui.coinsPanelTransform = coins;
 
         var close = Box(safe.SceneObject, "CloseButton", new Vector2(0f, 1f), new Vector2(0.5f), new Vector2(115f, -131f), new Vector2(150f, 150f));
-        ui.closeButton = FaceButton(close, CloseColor, ui.CloseStoreButton);
+        ui.closeButton = FaceButton(close, ButtonFace, CloseColor, ui.CloseStoreButton);
         Decor(Centred(close.SceneObject, "Cross", new Vector2(0f, 4f), new Vector2(96f, 96f)), StoreSprites.For(runtime, StorePictures.CLOSE), Color.White);
         ui.closeButtonTransform = close;
         return coinIcon;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Physics;
 using Jamlot.Engine.UI;
+using Korvane.Content;
 
 namespace Korvane;
 
@@ -127,15 +128,9 @@ internal static class EnvironmentPanels
         return (canvas, group, rect);
     }
 
-    private static SceneObject Element(SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 size)
-    {
-        var o = new SceneObject(parent.Runtime, name, parent);
-        var rect = RectTransform.Of(o);
-        rect.SetShape(anchor, anchor, pivot, size);
-        // A new rectangle takes its object's starting place as an offset; the element sits on its anchor instead.
-        rect.AnchoredPosition = Vector2.Zero;
-        return o;
-    }
+    // The element sits on its anchor; its caller moves it afterwards where it needs to.
+    private static SceneObject Element(SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 size) =>
+        UiParts.Box(parent, name, anchor, pivot, Vector2.Zero, size).SceneObject;
 
     private static Text Label(SceneObject o, string value, Color color, TextAnchor alignment)
     {

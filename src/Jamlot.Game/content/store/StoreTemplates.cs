@@ -2,6 +2,7 @@ using System.Numerics;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.UI;
 using static Korvane.Content.Store.StoreWidgets;
+using static Korvane.Content.UiParts;
 
 namespace Korvane.Content.Store;
 
