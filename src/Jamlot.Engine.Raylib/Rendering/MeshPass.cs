@@ -62,11 +62,13 @@ internal sealed class MeshPass : IDisposable
             var mesh = renderer.Mesh;
             if (mesh == null || !renderer.IsActiveAndEnabled || !camera.SeesLayer(renderer.SceneObject.Layer))
                 continue;
+            // Uploaded as soon as its renderer is live, seen or not: a mesh first seen mid-play (the scenery
+            // the camera reaches later) would otherwise build its vertex arrays in that frame.
+            var gpu = GpuMeshOf(mesh);
             var bounds = renderer.WorldBounds;
             if (!frustum.Intersects(bounds))
                 continue;
             visible++;
-            var gpu = GpuMeshOf(mesh);
             var model = renderer.Transform.LocalToWorld;
             for (var sub = 0; sub < gpu.SubMeshCount; sub++)
                 Add(renderer, gpu, sub, model);
