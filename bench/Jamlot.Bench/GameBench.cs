@@ -20,32 +20,7 @@ internal static class GameBench
     private const int WarmUpFrames = 120;
     private const int FrameLimit = 60 * 240;
 
-    public static int Run()
-    {
-        if (!Jamlot.Engine.Raylib.Hosting.DisplayProbe.IsDisplayAvailable(out var reason))
-        {
-            Console.Error.WriteLine("game: " + reason);
-            return 2;
-        }
-        SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        InitWindow(540, 960, "Jamlot game benchmark");
-        if (!IsWindowReady())
-        {
-            Console.Error.WriteLine("game: the window could not be opened");
-            return 2;
-        }
-        SetTargetFPS(0);
-        var data = Directory.CreateTempSubdirectory("jamlot-game-bench-").FullName;
-        try
-        {
-            return Measure(data);
-        }
-        finally
-        {
-            CloseWindow();
-            Directory.Delete(data, recursive: true);
-        }
-    }
+    public static int Run() => BenchWindow.Run("game", "Jamlot game benchmark", Measure);
 
     private static int Measure(string data)
     {

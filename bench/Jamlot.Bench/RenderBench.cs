@@ -17,32 +17,7 @@ internal static class RenderBench
     private const int BlockFrames = 100;
     private const int WarmUpFrames = 60;
 
-    public static int Run()
-    {
-        if (!Jamlot.Engine.Raylib.Hosting.DisplayProbe.IsDisplayAvailable(out var reason))
-        {
-            Console.Error.WriteLine("render: " + reason);
-            return 2;
-        }
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        InitWindow(540, 960, "Jamlot render benchmark");
-        if (!IsWindowReady())
-        {
-            Console.Error.WriteLine("render: the window could not be opened");
-            return 2;
-        }
-        SetTargetFPS(0);
-        var data = Directory.CreateTempSubdirectory("jamlot-bench-").FullName;
-        try
-        {
-            return Measure(data);
-        }
-        finally
-        {
-            CloseWindow();
-            Directory.Delete(data, recursive: true);
-        }
-    }
+    public static int Run() => BenchWindow.Run("render", "Jamlot render benchmark", Measure);
 
     private static int Measure(string data)
     {
