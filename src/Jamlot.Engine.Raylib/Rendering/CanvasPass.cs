@@ -47,6 +47,8 @@ internal sealed class CanvasPass
             // Items draw in their local rectangle with y flipped (raylib's 2D calls are y down); the matrix
             // takes that back to canvas units, then to the world or the screen.
             var matrix = FlipY * item.LocalToWorld * toRaylib;
+            if (screenSpace)
+                KeepDepth(ref matrix);
             Rlgl.PushMatrix();
             Rlgl.MultMatrixf(Matrix4x4.Transpose(matrix)); // Raylib-cs takes raylib's layout, the transpose of System.Numerics'
             var r = item.LocalRect;
@@ -58,6 +60,21 @@ internal sealed class CanvasPass
                 DrawImage(image, item, box, color, canvas.Runtime.Rendering.Textures);
             Rlgl.PopMatrix();
         }
+    }
+
+    /// <summary>
+    /// Passes depth through unchanged. rlgl gives each 2D draw a depth just inside the far plane of the screen's
+    /// projection; a canvas scaled above one pixel per unit would scale that depth past the far plane too, and
+    /// the whole canvas would be clipped away.
+    /// </summary>
+    private static void KeepDepth(ref Matrix4x4 m)
+    {
+        m.M13 = 0f;
+        m.M23 = 0f;
+        m.M31 = 0f;
+        m.M32 = 0f;
+        m.M33 = 1f;
+        m.M43 = 0f;
     }
 
     private void DrawImage(Image image, in UiDrawItem item, Rectangle box, Raylib_cs.Color color, Jamlot.Engine.Rendering.TextureLibrary made)
