@@ -110,7 +110,7 @@ public static class HudBuilder
             new Vector2(150f, 150f), ShopColor, pictures, gameUI.ShopButton);
         var cart = Box(shop.SceneObject, "Icon", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 16f), new Vector2(104f, 104f));
         Decor(cart, pictures.Cart, Color.White, sliced: false);
-        Label(shop.SceneObject, "Caption", "商店", 34, new Vector2(0f, -44f), CaptionColor);
+        Label(shop.SceneObject, "Caption", "商店", 36, new Vector2(0f, -44f), CaptionColor);
     }
 
     /// <summary>A tab fixed to a screen side: its outer end stays off screen so only the inner corners show rounded.</summary>
@@ -125,7 +125,7 @@ public static class HudBuilder
         var inward = fromRight ? -18f : 18f;
         var glyph = Box(face.SceneObject, "Icon", new Vector2(0.5f), new Vector2(0.5f), new Vector2(inward, 18f), new Vector2(96f, 96f));
         Decor(glyph, icon, Color.White, sliced: false);
-        Label(face.SceneObject, "Caption", caption, 32, new Vector2(inward, -48f), CaptionColor);
+        Label(face.SceneObject, "Caption", caption, 36, new Vector2(inward, -48f), CaptionColor);
         if (!fromRight)
         {
             var badge = Box(face.SceneObject, "VideoBadge", new Vector2(0.5f), new Vector2(0.5f), new Vector2(inward + 42f, 54f), new Vector2(62f, 62f));

@@ -1,0 +1,236 @@
+using System.Numerics;
+using Jamlot.Engine.Core;
+using Jamlot.Engine.UI;
+using Jamlot.Game.Tests.Harness;
+using Korvane;
+
+namespace Jamlot.Game.Tests.Layout;
+
+/// <summary>
+/// The screen at every window size: every widget of every screen-space canvas on screen, clear of the others and of
+/// the car park, in the start, play, win and settings-open states, and the same after the window was resized.
+/// </summary>
+[Collection("GameState")]
+public sealed class ScreenLayoutTests
+{
+    public static TheoryData<int, int> Sizes => new()
+    {
+        { ScreenLimits.MIN_WIDTH, ScreenLimits.MIN_HEIGHT },
+        { ScreenLimits.MIN_HEIGHT, ScreenLimits.MIN_HEIGHT },
+        { 540, 960 },
+        { 1080, 1920 },
+        { 1100, 1950 },
+        { 1440, 2560 },
+        { 2160, 3840 },
+        { 1920, 1080 },
+        { 3840, 2160 },
+        { 7680, 4320 },
+        { 1000, 1000 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Every_state_keeps_the_widgets_on_screen_apart_and_off_the_car_park(int width, int height)
+    {
+        using var f = new GameHarness(screenWidth: width, screenHeight: height);
+        CheckAllStates(f);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 900, 600)]
+    [InlineData(900, 600, 540, 960)]
+    [InlineData(1080, 1920, 3840, 2160)]
+    [InlineData(3840, 2160, ScreenLimits.MIN_WIDTH, ScreenLimits.MIN_HEIGHT)]
+    public void A_resized_window_is_laid_out_as_one_started_at_its_size(int width, int height, int newWidth, int newHeight)
+    {
+        using var f = new GameHarness(screenWidth: width, screenHeight: height);
+        StartPlaying(f);
+        f.Runtime.Screen.Resize(newWidth, newHeight);
+        f.Step(0.1f);
+        Check(f, "play after resize");
+
+        using var fresh = new GameHarness(screenWidth: newWidth, screenHeight: newHeight);
+        StartPlaying(fresh);
+        Assert.Equal(Scale(fresh), Scale(f), 3);
+        Assert.Equal(CarParkRect(fresh).Size.X, CarParkRect(f).Size.X, 0);
+    }
+
+    [Fact]
+    public void A_banner_band_lifts_the_hud_and_the_car_park_above_it()
+    {
+        using var f = new GameHarness();
+        HudLayout.BannerBandHeight = 200f;
+        f.Step(0.1f);
+        StartPlaying(f);
+        var band = 200f * Scale(f);
+        Assert.True(CarParkRect(f).YMin >= band, "the car park reaches into the banner band");
+        foreach (var (name, rect) in Widgets(f.Runtime))
+            Assert.True(rect.YMin >= band - 0.5f, name + " reaches into the banner band: " + rect);
+        Check(f, "play with a banner band");
+    }
+
+    private static void CheckAllStates(GameHarness f)
+    {
+        Assert.True(f.StepUntil(() => GameController.StartStage && LevelController.CurrentLevel != null, 5f));
+        f.Step(2f);
+        Check(f, "start");
+        StartPlaying(f);
+        Check(f, "play");
+        OpenSettings(f);
+        // The unfolded column is a menu over the picture: on screen and clear of the other widgets, over the car park.
+        Check(f, "settings open", carParkToo: false);
+        OpenSettings(f); // folds it again
+        Assert.True(f.PlayLevel(), "the level was not won");
+        f.Step(2f);
+        Check(f, "win");
+    }
+
+    private static void StartPlaying(GameHarness f)
+    {
+        Assert.True(f.StepUntil(() => GameController.StartStage, 5f));
+        f.Step(2f);
+        f.TapPlayfield();
+        Assert.True(f.StepUntil(() => GameHarness.IsPlayable, 10f), "play did not start");
+        // The first level's tutorial keeps the side buttons away; on other levels both show while playing.
+        UIController.SetSkipButtonVisibility(true);
+        UIController.SetReplayButtonVisibility(true);
+        f.Step(1f);
+    }
+
+    private static void OpenSettings(GameHarness f)
+    {
+        var gear = AutoPlayerButton(f, "GearButton");
+        f.TapScreen(RectTransform.Of(gear).GetScreenRect().Center);
+        f.Step(1.5f);
+    }
+
+    private static SceneObject AutoPlayerButton(GameHarness f, string name)
+    {
+        var button = Jamlot.Game.Automation.AutoPlayer.FindHudButton(f.Runtime, name);
+        Assert.True(button != null, "no " + name);
+        return button!;
+    }
+
+    private static float Scale(GameHarness f) => UIController.Instance!.GameUI!.mainCanvas!.ScaleFactor;
+
+    private static void Check(GameHarness f, string state, bool carParkToo = true)
+    {
+        var screen = f.Runtime.Screen;
+        var area = screen.SafeArea;
+        var carPark = CarParkRect(f);
+        var widgets = Widgets(f.Runtime);
+        Assert.NotEmpty(widgets);
+        var where = state + " at " + screen.Width + "x" + screen.Height + ": ";
+        for (var i = 0; i < widgets.Count; i++)
+        {
+            var (name, rect) = widgets[i];
+            Assert.True(rect.XMin >= area.X - 0.5f && rect.YMin >= area.Y - 0.5f
+                && rect.XMax <= area.X + area.Width + 0.5f && rect.YMax <= area.Y + area.Height + 0.5f,
+                where + name + " leaves the safe area: " + rect);
+            Assert.False(carParkToo && Overlap(rect, carPark), where + name + " lies over the car park " + carPark + ": " + rect);
+            for (var j = i + 1; j < widgets.Count; j++)
+                Assert.False(Overlap(rect, widgets[j].Rect), where + name + " " + rect + " overlaps " + widgets[j].Name + " " + widgets[j].Rect);
+        }
+        foreach (var text in Texts(f.Runtime))
+            Assert.True(text.Pixels >= ScreenLimits.MIN_LABEL_PIXELS - 0.01f, where + text.Name + " is only " + text.Pixels + " px tall");
+    }
+
+    private static bool Overlap(Rect a, Rect b) =>
+        a.XMin < b.XMax - 0.5f && b.XMin < a.XMax - 0.5f && a.YMin < b.YMax - 0.5f && b.YMin < a.YMax - 0.5f;
+
+    /// <summary>The grid's cells as the camera shows them now.</summary>
+    private static Rect CarParkRect(GameHarness f)
+    {
+        var level = LevelController.CurrentLevel!;
+        var camera = f.Runtime.Rendering.MainCamera!;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = 0; i < 4; i++)
+        {
+            var p = camera.WorldToScreenPoint(new Vector3((i & 1) * level.Size.X, 0f, (i >> 1) * level.Size.Y));
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+        return Rect.FromMinMax(min, max);
+    }
+
+    /// <summary>
+    /// The widgets the player sees on the screen-space canvases: each outermost drawn element with the pictures drawn
+    /// inside it. Full-screen layers (the touch surface, the fade), the tutorial's hand (it points at a car on
+    /// purpose) and buttons slid off the screen are left out.
+    /// </summary>
+    private static List<(string Name, Rect Rect)> Widgets(GameRuntime runtime)
+    {
+        runtime.Events.PrepareDraw();
+        var screen = runtime.Screen;
+        var found = new List<(string, Rect)>();
+        foreach (var canvas in runtime.Events.Canvases)
+        {
+            if (canvas.RenderMode != CanvasRenderMode.ScreenSpaceOverlay || canvas.SceneObject.Name == "TutorialCanvas")
+                continue;
+            var items = canvas.DrawItems.ToArray();
+            foreach (var item in items)
+            {
+                if (item.Color.A <= 0.01f || item.Text != null || IsInsideDrawn(item.Graphic.SceneObject, canvas))
+                    continue;
+                var rect = item.ScreenRect;
+                if (rect.Width >= screen.Width - 1f && rect.Height >= screen.Height - 1f)
+                    continue;
+                foreach (var inner in items)
+                {
+                    if (inner.Text == null && inner.Color.A > 0.01f && IsBelow(inner.Graphic.SceneObject, item.Graphic.SceneObject))
+                        rect = Rect.FromMinMax(Vector2.Min(rect.Min, inner.ScreenRect.Min), Vector2.Max(rect.Max, inner.ScreenRect.Max));
+                }
+                var onScreen = Math.Max(0f, Math.Min(rect.XMax, screen.Width) - Math.Max(rect.XMin, 0f));
+                if (onScreen < rect.Width * 0.5f)
+                    continue; // slid out of sight
+                // The side tabs run on past the screen's edge by design: what counts is the part that shows.
+                rect = Rect.FromMinMax(Vector2.Max(rect.Min, Vector2.Zero), Vector2.Min(rect.Max, screen.Size));
+                found.Add((item.Graphic.SceneObject.Name, rect));
+            }
+        }
+        return found;
+    }
+
+    private static IEnumerable<(string Name, float Pixels)> Texts(GameRuntime runtime)
+    {
+        foreach (var canvas in runtime.Events.Canvases)
+        {
+            if (canvas.RenderMode != CanvasRenderMode.ScreenSpaceOverlay)
+                continue;
+            foreach (var item in canvas.DrawItems.ToArray())
+            {
+                if (item.Text != null && item.Color.A > 0.01f && !string.IsNullOrEmpty(item.String))
+                    yield return (item.Graphic.SceneObject.Name + " '" + item.String + "'", item.FontSizePixels);
+            }
+        }
+    }
+
+    private static bool IsInsideDrawn(SceneObject o, Canvas canvas)
+    {
+        for (var p = o.Parent; p != null && p != canvas.SceneObject; p = p.Parent)
+        {
+            var g = p.GetComponent<Image>();
+            if (g != null && g.IsActiveAndEnabled && g.Color.A > 0.01f && !IsFullScreen(p))
+                return true;
+        }
+        return false;
+    }
+
+    private static bool IsFullScreen(SceneObject o)
+    {
+        var r = RectTransform.Of(o).GetScreenRect();
+        var screen = o.Runtime.Screen;
+        return r.Width >= screen.Width - 1f && r.Height >= screen.Height - 1f;
+    }
+
+    private static bool IsBelow(SceneObject o, SceneObject ancestor)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent)
+        {
+            if (p == ancestor)
+                return true;
+        }
+        return false;
+    }
+}
