@@ -59,7 +59,7 @@ public sealed class WindowHost : IDisposable
             return null;
         }
         SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "quit"
-        SetWindowMinSize(180, 320);
+        SetWindowMinSize(options.MinWidth, options.MinHeight);
         error = "";
         return new WindowHost(options, audio ?? RaylibAudioOutput.Open());
     }
