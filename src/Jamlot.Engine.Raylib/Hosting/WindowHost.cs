@@ -60,6 +60,8 @@ public sealed class WindowHost : IDisposable
         }
         SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "quit"
         SetWindowMinSize(options.MinWidth, options.MinHeight);
+        if (!ButtonEdges.TryInstall())
+            Log.Info("pointer: the mouse button is read once a frame; a press and release within one frame is missed");
         error = "";
         return new WindowHost(options, audio ?? RaylibAudioOutput.Open());
     }
