@@ -137,6 +137,8 @@ public static class Launcher
             Platform = RuntimePlatform.Android,
         });
         phone = EmulatedPhone.Install(runtime.Bridge);
+        // The back key with nothing open reaches the phone through the ad SDK's quit call; the phone asks the player.
+        phone.Activity.On("onQuitGame", _ => QuitDialog.AnswerQuitCall(runtime));
         GameRuntime.Current = runtime;
         return runtime;
     }

@@ -11,6 +11,7 @@ public sealed class BackKeyTests
     public void BackClosesTheStoreThenTheSettingsColumnAndOtherwiseAsksToQuit()
     {
         using var f = new StoreScreenFixture();
+        AnswerQuitCalls(f);
         f.Open();
         Assert.True(StoreUIController.IsOpen);
 
@@ -41,6 +42,7 @@ public sealed class BackKeyTests
     public void The_quit_question_quits_only_when_confirmed_and_blocks_the_game_meanwhile(string button, bool quits)
     {
         using var f = new StoreScreenFixture();
+        AnswerQuitCalls(f);
         PressBack(f);
         Assert.True(QuitDialog.IsOpen);
 
@@ -54,6 +56,13 @@ public sealed class BackKeyTests
         Assert.False(QuitDialog.IsOpen);
         Assert.Equal(quits, f.H.Runtime.Application.QuitRequested);
         Assert.Equal(0, f.H.Runtime.Application.ExitCode);
+    }
+
+    /// <summary>The phone's host answers the SDK's quit call with the question, as the desktop's emulated phone does.</summary>
+    private static void AnswerQuitCalls(StoreScreenFixture f)
+    {
+        var runtime = f.H.Runtime;
+        f.H.Phone.Activity.On("onQuitGame", _ => QuitDialog.AnswerQuitCall(runtime));
     }
 
     private static void PressBack(StoreScreenFixture f)

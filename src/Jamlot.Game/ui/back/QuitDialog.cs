@@ -1,14 +1,16 @@
 using System.Numerics;
 using Jamlot.Engine.Core;
+using Jamlot.Engine.Input;
 using Jamlot.Engine.Rendering;
 using Jamlot.Engine.UI;
 using Korvane.Content.Hud;
 using static Korvane.Content.UiParts;
 
 /// <summary>
-/// The "do you want to quit" question the back key asks when nothing else is open: a card over a dimmed screen
-/// with "确定" (quit) and "取消" (back to the game). It is made the first time it opens, on its own canvas above
-/// everything else, and blocks the game under it while open. Quitting ends the frame loop the normal way, so the
+/// The "do you want to quit" question, asked when the back key finds nothing else open (the ad SDK's quit call, which
+/// the phone answers with it): a card over a dimmed screen with "确定" (quit) and "取消" (back to the game). It is
+/// made the first time it opens, on its own canvas above everything else, blocks the game under it while open, and
+/// is the first in the back key's chain: the key cancels it. Quitting ends the frame loop the normal way, so the
 /// settings and the store's save are written as on any other exit.
 /// </summary>
 public sealed class QuitDialog : Component
@@ -29,6 +31,7 @@ public sealed class QuitDialog : Component
 
     private static QuitDialog? instance;
 
+    private readonly Func<bool> takeBackKey = TakeBackKey;
     private Canvas? canvas;
     private CanvasScaler? scaler;
     private int fittedScreen = -1;
@@ -43,6 +46,13 @@ public sealed class QuitDialog : Component
     public static SceneObject? CancelButton { get; private set; }
 
     private static QuitDialog? Live => instance != null && !instance.IsDestroyed ? instance : null;
+
+    /// <summary>What the phone's host does for the SDK's quit call: asks the question. Returns nothing, as the call does.</summary>
+    public static object? AnswerQuitCall(GameRuntime runtime)
+    {
+        Open(runtime);
+        return null;
+    }
 
     /// <summary>Shows the question in <paramref name="runtime"/>'s scene, making it on first use.</summary>
     public static void Open(GameRuntime runtime)
@@ -83,10 +93,21 @@ public sealed class QuitDialog : Component
             Fit();
     }
 
+    protected override void OnCreated() => Runtime.BackKey.Add(BackKeyOrder.QuitDialog, takeBackKey);
+
     protected override void OnDestroyed()
     {
+        Runtime.BackKey.Remove(takeBackKey);
         if (instance == this)
             ResetForTests();
+    }
+
+    private static bool TakeBackKey()
+    {
+        if (!IsOpen)
+            return false;
+        Cancel();
+        return true;
     }
 
     private void Fit()
