@@ -80,6 +80,7 @@ public static class HudBuilder
         var tutorial = BuildTutorialOverlay(runtime, tutorials, pictures, out var tutorialCanvas);
 
         var fadeCanvas = ScreenCanvas(runtime, "BlackFade", FADE_SORT_ORDER, out _);
+        fadeCanvas.SceneObject.AddComponent<ScreenFitter>();
         var fadePanel = Stretch(fadeCanvas.SceneObject, "BlackFadePanel").SceneObject.AddComponent<Image>();
         fadePanel.Color = Color.Black; // black from the first frame until the picture fades in
 
@@ -162,6 +163,7 @@ public static class HudBuilder
         out Canvas canvas)
     {
         canvas = ScreenCanvas(runtime, "TutorialCanvas", TUTORIAL_SORT_ORDER, out _);
+        canvas.SceneObject.AddComponent<ScreenFitter>();
         // The hand is placed in canvas units from the lower-left corner; its pivot is the fingertip.
         var hand = Box(canvas.SceneObject, "Pointer", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(200f, 200f));
         hand.Pivot = HudIcons.HandTip;

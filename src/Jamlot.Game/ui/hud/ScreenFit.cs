@@ -17,3 +17,34 @@ public static class ScreenFit
         scaler.MatchWidthOrHeight = wider ? 1f : sceneMatch;
     }
 }
+
+/// <summary>
+/// Keeps the canvas scaler on its object fitted by <see cref="ScreenFit"/>: at start and whenever the screen changes
+/// size. For the full-screen canvases that have no controller of their own to do it (the tutorial's, the fade's).
+/// </summary>
+public sealed class ScreenFitter : Jamlot.Engine.Core.Component
+{
+    private CanvasScaler? scaler;
+    private float sceneMatch;
+    private int fittedScreen = -1;
+
+    protected override void OnCreated()
+    {
+        scaler = SceneObject.GetComponent<CanvasScaler>();
+        sceneMatch = scaler?.MatchWidthOrHeight ?? 0f;
+        Fit();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (fittedScreen != Runtime.Screen.Version)
+            Fit();
+    }
+
+    private void Fit()
+    {
+        fittedScreen = Runtime.Screen.Version;
+        if (scaler != null)
+            ScreenFit.Apply(scaler, sceneMatch, Runtime.Screen);
+    }
+}
