@@ -33,8 +33,6 @@ public sealed class QuitDialog : Component
 
     private readonly Func<bool> takeBackKey = TakeBackKey;
     private Canvas? canvas;
-    private CanvasScaler? scaler;
-    private int fittedScreen = -1;
 
     /// <summary>True while the question is on screen.</summary>
     public static bool IsOpen => Live is { canvas.Enabled: true };
@@ -59,7 +57,6 @@ public sealed class QuitDialog : Component
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var dialog = Live ?? Build(runtime);
-        dialog.Fit();
         dialog.canvas!.Enabled = true;
     }
 
@@ -87,12 +84,6 @@ public sealed class QuitDialog : Component
         CancelButton = null;
     }
 
-    protected override void OnUpdate()
-    {
-        if (fittedScreen != Runtime.Screen.Version)
-            Fit();
-    }
-
     protected override void OnCreated() => Runtime.BackKey.Add(BackKeyOrder.QuitDialog, takeBackKey);
 
     protected override void OnDestroyed()
@@ -110,13 +101,6 @@ public sealed class QuitDialog : Component
         return true;
     }
 
-    private void Fit()
-    {
-        fittedScreen = Runtime.Screen.Version;
-        if (scaler != null)
-            ScreenFit.Apply(scaler, 0f, Runtime.Screen);
-    }
-
     private static QuitDialog Build(GameRuntime runtime)
     {
         var (face, card) = Pictures.Value;
@@ -126,6 +110,7 @@ public sealed class QuitDialog : Component
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = ReferenceResolution;
         scaler.MatchWidthOrHeight = 0f;
+        root.AddComponent<ScreenFitter>();
 
         // The dimmed screen catches every press, so nothing under the question can be touched.
         var dim = Stretch(root, "Dim").SceneObject.AddComponent<Image>();
@@ -139,7 +124,6 @@ public sealed class QuitDialog : Component
 
         var dialog = root.AddComponent<QuitDialog>();
         dialog.canvas = canvas;
-        dialog.scaler = scaler;
         instance = dialog;
         return dialog;
     }
