@@ -91,8 +91,6 @@ public sealed class WindowHost : IDisposable
         {
             for (var frame = 0; !WindowShouldClose() && !runtime.Application.QuitRequested; frame++)
             {
-                if (IsKeyPressed(KeyboardKey.F11))
-                    ToggleBorderlessWindowed();
                 if (GetScreenWidth() != width || GetScreenHeight() != height)
                 {
                     width = GetScreenWidth();
@@ -105,7 +103,8 @@ public sealed class WindowHost : IDisposable
                     runtime.NotifyFocus(focused);
                 }
                 pointers.Read(runtime.Input, height);
-                KeyReader.Read(runtime.Input);
+                if (KeyReader.Read(runtime.Input))
+                    ToggleBorderlessWindowed(); // the monitor's size; the next frame lays out for it
                 var seconds = GetFrameTime();
                 StepGuarded(runtime, seconds);
                 Renderer.ViewShake = ViewShake?.Invoke(seconds) ?? Vector2.Zero;
