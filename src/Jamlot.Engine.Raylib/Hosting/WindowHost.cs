@@ -60,7 +60,10 @@ public sealed class WindowHost : IDisposable
         }
         SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "quit"
         SetWindowMinSize(options.MinWidth, options.MinHeight);
-        if (!ButtonEdges.TryInstall())
+        var listening = Stopwatch.GetTimestamp();
+        var installed = ButtonEdges.TryInstall();
+        Log.Info("pointer: button events " + (installed ? "heard" : "not heard") + " (" + Stopwatch.GetElapsedTime(listening).TotalMilliseconds.ToString("0.0") + " ms)");
+        if (!installed)
             Log.Info("pointer: the mouse button is read once a frame; a press and release within one frame is missed");
         error = "";
         return new WindowHost(options, audio ?? RaylibAudioOutput.Open());

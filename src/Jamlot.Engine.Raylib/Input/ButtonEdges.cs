@@ -132,6 +132,9 @@ internal static unsafe class ButtonEdges
         public static ulong[] Read(byte[] file, params string[] names)
         {
             var values = new ulong[names.Length];
+            var wanted = new byte[names.Length][];
+            for (var n = 0; n < names.Length; n++)
+                wanted[n] = System.Text.Encoding.ASCII.GetBytes(names[n]);
             var data = file.AsSpan();
             if (data.Length < 64 || data[0] != 0x7f || data[1] != (byte)'E' || data[2] != (byte)'L' || data[3] != (byte)'F'
                 || data[4] != 2 || data[5] != 1)
@@ -158,7 +161,7 @@ internal static unsafe class ButtonEdges
                     var name = data.Slice(nameAt, end < 0 ? 0 : end);
                     for (var n = 0; n < names.Length; n++)
                     {
-                        if (values[n] == 0 && name.SequenceEqual(System.Text.Encoding.ASCII.GetBytes(names[n])))
+                        if (values[n] == 0 && name.SequenceEqual(wanted[n]))
                             values[n] = BinaryPrimitives.ReadUInt64LittleEndian(symbol[8..]);
                     }
                 }
