@@ -55,6 +55,21 @@ public sealed class ScreenLayoutTests
         Assert.Equal(CarParkRect(fresh).Size.X, CarParkRect(f).Size.X, 0);
     }
 
+    [Theory]
+    [InlineData(1080, 1920, 90f, 60f)] // a notch at the top, a gesture bar at the bottom
+    [InlineData(540, 960, 0f, 48f)]
+    public void A_safe_area_smaller_than_the_screen_keeps_every_widget_inside_it(int width, int height, float top, float bottom)
+    {
+        using var f = new GameHarness(screenWidth: width, screenHeight: height);
+        f.Runtime.Screen.SetSafeArea(0f, bottom, width, height - top - bottom);
+        f.Step(0.1f);
+        Assert.True(f.StepUntil(() => GameController.StartStage, 5f));
+        f.Step(2f);
+        Check(f, "start in a safe area");
+        StartPlaying(f);
+        Check(f, "play in a safe area");
+    }
+
     [Fact]
     public void A_banner_band_lifts_the_hud_and_the_car_park_above_it()
     {
