@@ -92,8 +92,7 @@ public sealed class ScreenLayoutTests
         StartPlaying(f);
         Check(f, "play");
         OpenSettings(f);
-        // The unfolded column is a menu over the picture: on screen and clear of the other widgets, over the car park.
-        Check(f, "settings open", carParkToo: false);
+        Check(f, "settings open");
         OpenSettings(f); // folds it again
         Assert.True(f.PlayLevel(), "the level was not won");
         f.Step(2f);
@@ -128,7 +127,7 @@ public sealed class ScreenLayoutTests
 
     private static float Scale(GameHarness f) => UIController.Instance!.GameUI!.mainCanvas!.ScaleFactor;
 
-    private static void Check(GameHarness f, string state, bool carParkToo = true)
+    private static void Check(GameHarness f, string state)
     {
         var screen = f.Runtime.Screen;
         var area = screen.SafeArea;
@@ -142,7 +141,7 @@ public sealed class ScreenLayoutTests
             Assert.True(rect.XMin >= area.X - 0.5f && rect.YMin >= area.Y - 0.5f
                 && rect.XMax <= area.X + area.Width + 0.5f && rect.YMax <= area.Y + area.Height + 0.5f,
                 where + name + " leaves the safe area: " + rect);
-            Assert.False(carParkToo && Overlap(rect, carPark), where + name + " lies over the car park " + carPark + ": " + rect);
+            Assert.False(Overlap(rect, carPark), where + name + " lies over the car park " + carPark + ": " + rect);
             for (var j = i + 1; j < widgets.Count; j++)
                 Assert.False(Overlap(rect, widgets[j].Rect), where + name + " " + rect + " overlaps " + widgets[j].Name + " " + widgets[j].Rect);
         }

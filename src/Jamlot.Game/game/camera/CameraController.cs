@@ -37,6 +37,7 @@ public sealed class CameraController : Component
     private static float viewYaw;
     private static float viewWidth;
     private int framedScreen = -1;
+    private int framedBands;
 
     private RoutineHandle turn;
     private Action? zoomEnd;
@@ -150,24 +151,39 @@ public sealed class CameraController : Component
             instance = null;
     }
 
-    // A resized window: the view is framed again for the new shape, at once and without a tween.
+    /// <summary>Seconds the camera takes to make room when a band of the HUD comes or goes (the settings column).</summary>
+    public const float REFRAME_DURATION = 0.3f;
+
+    // A resized window: the view is framed again for the new shape, at once and without a tween. A band of the HUD
+    // that came or went: the camera glides to the new framing.
     protected override void OnLateUpdate()
     {
         var version = Runtime.Screen.Version;
-        if (framedScreen == version)
+        var bands = HudLayout.Version;
+        if (framedScreen == version && framedBands == bands)
             return;
         var first = framedScreen < 0;
+        var resized = framedScreen != version;
         framedScreen = version;
+        framedBands = bands;
         if (first)
             return;
-        MeasureFieldOfView();
+        if (resized)
+            MeasureFieldOfView();
         if (viewLevel == null)
             return;
-        Transform.KillTweens();
-        StopRoutine(turn);
         var euler = Euler;
         var final = new Vector3(euler.X, viewYaw, euler.Z);
-        Position = FramedPosition(viewLevel, viewWidth, final);
+        var target = FramedPosition(viewLevel, viewWidth, final);
+        Transform.KillTweens();
+        if (!resized)
+        {
+            // The turn of a view change, if one runs, goes on; only where the camera is heading changes.
+            Transform.TweenPosition(target, REFRAME_DURATION).SetEase(Ease.SineInOut);
+            return;
+        }
+        StopRoutine(turn);
+        Position = target;
         Euler = final;
     }
 
@@ -186,26 +202,40 @@ public sealed class CameraController : Component
         viewLevel = level;
         viewYaw = yaw;
         viewWidth = width;
-        if (instance != null)
-            instance.framedScreen = instance.Runtime.Screen.Version;
+        if (instance == null)
+            return;
+        instance.framedScreen = instance.Runtime.Screen.Version;
+        instance.framedBands = HudLayout.Version;
     }
 
     /// <summary>
-    /// The framed position of a view, kept clear of the HUD: of the HUD's two free areas, the one in which the car
-    /// park shows largest.
+    /// The framed position of a view, kept clear of the HUD: of the HUD's free areas, the one in which the car park
+    /// shows largest.
     /// </summary>
     private static Vector3 FramedPosition(Korvane.Level level, float width, Vector3 euler)
     {
         var forward = ForwardOf(euler);
         var centre = Centre(level);
         var position = GetCameraPosition(centre, width, forward);
-        if (instance == null || !HudLayout.TryGetPlayAreas(instance.Runtime, out var wide, out var narrow))
+        if (instance == null)
             return position;
+        Span<Rect> areas = stackalloc Rect[HudLayout.MAX_PLAY_AREAS];
+        var count = HudLayout.GetPlayAreas(instance.Runtime, areas);
         var rotation = EulerAngles.ToQuaternion(euler);
         var screen = instance.Runtime.Screen;
-        var inWide = FitInto(level, position, centre, rotation, wide, screen.Width, screen.Height);
-        var inNarrow = FitInto(level, position, centre, rotation, narrow, screen.Width, screen.Height);
-        return Vector3.DistanceSquared(inWide, centre) <= Vector3.DistanceSquared(inNarrow, centre) ? inWide : inNarrow;
+        var best = position;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i < count; i++)
+        {
+            var fitted = FitInto(level, position, centre, rotation, areas[i], screen.Width, screen.Height);
+            var distance = Vector3.DistanceSquared(fitted, centre);
+            if (distance < bestDistance)
+            {
+                best = fitted;
+                bestDistance = distance;
+            }
+        }
+        return best;
     }
 
     /// <summary>
