@@ -248,3 +248,37 @@ public sealed class ScreenLayoutTests
         return false;
     }
 }
+
+/// <summary>The store's pages beside the one on show: out of sight and out of reach, even where the screen has room for them.</summary>
+[Collection("GameState")]
+public sealed class StorePagingViewTests
+{
+    [Theory]
+    [InlineData(900, 600)]
+    [InlineData(1000, 1000)]
+    public void Items_of_the_other_pages_are_neither_drawn_nor_pressed(int width, int height)
+    {
+        using var f = new GameHarness(screenWidth: width, screenHeight: height);
+        f.Step(1f);
+        f.TapButton("ShopButton");
+        f.Step(1f);
+        Assert.True(StoreUIController.IsOpen);
+        Assert.True(StoreUIController.Pages.Count >= 2, "the store has a single page");
+        var other = StoreUIController.Pages[StoreUIController.CurrentPageIndex == 0 ? 1 : 0].StoreItemsList[0];
+        var at = RectTransform.Of(other.SceneObject).GetScreenRect().Center;
+        Assert.True(at.X > 0f && at.X < width && at.Y > 0f && at.Y < height, "the other page's item is off the screen at " + at);
+
+        var hit = f.Runtime.Events.Raycast(at)?.SceneObject;
+        for (var o = hit; o != null; o = o.Parent)
+            Assert.NotSame(other.SceneObject, o);
+        f.Runtime.Events.PrepareDraw();
+        foreach (var canvas in f.Runtime.Events.Canvases)
+        {
+            foreach (var item in canvas.DrawItems.ToArray())
+            {
+                for (var o = item.Graphic.SceneObject; o != null; o = o.Parent)
+                    Assert.NotSame(other.SceneObject, o);
+            }
+        }
+    }
+}
