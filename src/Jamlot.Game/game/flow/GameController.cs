@@ -117,6 +117,7 @@ public sealed class GameController : Component
             LevelController.InitLevel(level);
         CameraController.Init(level);
         UIController.SetLevel(CurrentLevelId);
+        UIController.SetHard(level.hard);
     }
 
     public static void StartLevelWithTransition(int levelId)
@@ -125,6 +126,7 @@ public sealed class GameController : Component
             return;
         LevelController.InitLevelWithTransition(level);
         UIController.SetLevel(CurrentLevelId);
+        UIController.SetHard(level.hard);
         WinStage = false;
     }
 
