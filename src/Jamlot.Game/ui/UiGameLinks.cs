@@ -68,6 +68,8 @@ internal class UiGameLinks
     public virtual bool IsTutorialLevel =>
         LevelController.CurrentLevel is { } level && TutorialController.Instance?.Database?.GetTutorial(level) != null;
 
+    public virtual bool HasHint => HintController.HasHint(LevelController.CurrentLevel);
+
     public virtual void ShowHint() => HintController.ShowHint(LevelController.CurrentLevel);
 
     public virtual void ClearHint() => HintController.Clear();

@@ -13,6 +13,11 @@ public sealed class HintFlowTests
     {
         using var game = StartedAt(9);
         Assert.True(HintTab().Center.X > 0f, "the hint tab has slid in");
+        Assert.True(HardLabel().SceneObject.ActiveInHierarchy, "level 10 is marked hard");
+        var marked = Caption();
+        UIController.SetHard(false);
+        Assert.Equal(marked, Caption()); // the mark does not move the caption
+        UIController.SetHard(true);
         GameController.TurnsAfterRewardVideo = 3;
         game.Step(4f); // the level's entrance settles, so what is measured below is the hint's own
 
@@ -55,12 +60,32 @@ public sealed class HintFlowTests
     {
         using var game = StartedAt(0);
         game.Step(0.6f);
+        Assert.False(HardLabel().SceneObject.ActiveInHierarchy);
         Assert.True(HintTab().Center.X < 0f, "the hint tab stays off screen");
         GameController.TurnsAfterRewardVideo = 3;
         game.TapButton("Hint");
         Assert.Null(HintController.HintedCar);
         Assert.Equal(3, GameController.TurnsAfterRewardVideo);
     }
+
+    [Fact]
+    public void After_the_last_level_the_random_pick_passes_over_the_tutorial_levels_and_the_last_one()
+    {
+        using var game = StartedAt(299);
+        var draws = new Queue<int>(new[] { 0, 299, 1, 0, 137 });
+        GameController.DrawLevel = _ => draws.Dequeue();
+        game.TapButton("Skip");
+        Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 20f));
+        game.TapPlayfield();
+        Assert.True(game.StepUntil(() => GameHarness.IsPlayable, 6f));
+        Assert.Empty(draws);
+        Assert.Equal((300, 137), (GameController.CurrentLevelId, GameController.ActualLevelId));
+        Assert.Same(GameController.LevelDatabase.GetLevel(137), LevelController.CurrentLevel);
+    }
+
+    private static RectTransform HardLabel() => UIController.Instance!.GameUI!.hardLabel!;
+
+    private static Rect Caption() => RectTransform.Of(HardLabel().SceneObject.Parent!).GetScreenRect();
 
     private static Rect HintTab() => RectTransform.Of(UIController.Instance!.GameUI!.hintButton!.graphic!.SceneObject).GetScreenRect();
 

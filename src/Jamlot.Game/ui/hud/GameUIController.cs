@@ -138,7 +138,8 @@ public sealed class GameUIController : UICanvasAbstract
     public void HintButton()
     {
         var links = UiGameLinks.Current;
-        if (links.WinStage || links.StartStage || links.IsTutorialLevel)
+        // No video is asked for when no car could be shown (all of them moving, say).
+        if (links.WinStage || links.StartStage || links.IsTutorialLevel || !links.HasHint)
             return;
         links.PlayButtonSound();
         links.CallAds("video", HintAfterReward);

@@ -50,6 +50,9 @@ public sealed class HintController : Component
             instance = null;
     }
 
+    /// <summary>Whether some car of the level can leave now, so a hint would show one.</summary>
+    public static bool HasHint(Level? level) => instance != null && level != null && Finder.TryFind(level, out _);
+
     /// <summary>Finds a car of the level that can leave now and puts the arrow on it; false when none can.</summary>
     public static bool ShowHint(Level? level)
     {
