@@ -150,8 +150,8 @@ internal static class HudIcons
     }
 
     /// <summary>
-    /// The hint's arrow pointing <paramref name="direction"/> on screen: a bold yellow arrow with a dark edge, drawn
-    /// once per direction (the HUD cannot turn a picture).
+    /// The hint's arrow pointing <paramref name="direction"/> on screen: a bold red arrow in a white rim with a dark
+    /// edge, which stands out on every car skin; drawn once per direction (the HUD cannot turn a picture).
     /// </summary>
     public static Sprite Arrow(GridDirection direction)
     {
@@ -168,8 +168,9 @@ internal static class HudIcons
         }
         var shape = Sdf.RoundedPolygon(0.03f, points);
         var texture = new IconPainter(IconSize)
-            .Fill(Sdf.Grow(shape, 0.035f), Ink)
-            .Fill(shape, new Color(1f, 0.86f, 0.2f))
+            .Fill(Sdf.Grow(shape, 0.06f), Ink)
+            .Fill(Sdf.Grow(shape, 0.035f), Color.White)
+            .Fill(shape, new Color(1f, 0.24f, 0.33f))
             .ToTexture("hud/arrow-" + direction.ToString().ToLowerInvariant());
         return new Sprite(texture);
     }

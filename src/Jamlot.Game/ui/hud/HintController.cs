@@ -22,7 +22,10 @@ public sealed class HintController : Component
     public Image? arrow;
     public Sprite?[] arrows = new Sprite?[4];
     public RectTransform? canvasRect;
-    public Vector2 arrowSize = new(170f, 170f);
+    /// <summary>The arrow's side in cells of the car park as seen on screen, and its bounds in canvas units.</summary>
+    public float arrowCells = 1.7f;
+    public float minArrowSize = 70f;
+    public float maxArrowSize = 200f;
 
     private MovableController? car;
     private Vector3 direction;
@@ -103,11 +106,14 @@ public sealed class HintController : Component
             arrow.Sprite = sprite;
         var size = canvasRect.Size;
         var position = new Vector2(at.X / camera.PixelWidth * size.X, at.Y / camera.PixelHeight * size.Y);
+        // One world unit along the way out is one cell: the arrow keeps to the size of the cars it points at.
+        var cell = MathF.Sqrt(dx * dx + dy * dy) / camera.PixelWidth * size.X;
+        var side = Math.Clamp(cell * arrowCells, minArrowSize, maxArrowSize);
         var pulse = 0.5f + 0.5f * MathF.Sin(elapsed * PULSE_PER_SECOND * MathF.Tau);
         var rect = arrow.RectTransform;
         rect.AnchoredPosition = position;
-        rect.SetSize(arrowSize * (1f + PULSE_GROWTH * pulse));
-        arrow.Color = Color.White.WithAlpha(0.75f + 0.25f * pulse);
+        rect.SetSize(new Vector2(side * (1f + PULSE_GROWTH * pulse)));
+        arrow.Color = Color.White.WithAlpha(0.85f + 0.15f * pulse);
     }
 
     private void HideArrow()
