@@ -251,7 +251,8 @@ static class Generator
     {
         var level = made.Level;
         var cost = Cost(plan, level, LevelSolver.SolveGreedy(level), out var difficulty);
-        for (var step = 0; step < TIGHTEN_STEPS && cost > 0.5; step++)
+        var steps = plan.Hard ? TIGHTEN_STEPS * 4 : TIGHTEN_STEPS;
+        for (var step = 0; step < steps && cost > 0.5; step++)
         {
             var index = random.Next(level.movableObjects.Length);
             var old = level.movableObjects[index];
