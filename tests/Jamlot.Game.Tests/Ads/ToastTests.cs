@@ -119,6 +119,25 @@ public sealed class ToastTests
     }
 
     [Fact]
+    public void OnAWideLowWindowOnlyTheToastsThatFitStand()
+    {
+        using var f = new AdsFixture();
+        f.Runtime.Screen.Resize(1600, 900); // 1080 × 607.5 canvas units: three two-line pills do not fit
+        f.Step(1, Frame);
+        var tools = ZNTTools.Live!;
+
+        for (var i = 0; i < 3; i++)
+        {
+            tools.ShowToast("toast\n" + i, 70);
+            f.Step(2, Frame);
+        }
+        f.Step(30, Frame);
+
+        Assert.Equal(["toast\n2", "toast\n1"], tools.Toasts.Select(t => t.Message));
+        Assert.All(tools.Toasts, t => Assert.True(t.pill.GetScreenRect().YMax <= 900f, t.Message + " is on screen"));
+    }
+
+    [Fact]
     public void AToastLetsTheFingerThroughToWhatLiesBelow()
     {
         using var f = new AdsFixture();

@@ -1,6 +1,7 @@
 /// <summary>
 /// The toasts standing at once, the newest on the base line and the older ones above it, so that none covers
-/// another. When more would stand than fit, the oldest leaves early.
+/// another. When more would stand than fit (four, or what the safe area holds above the base line), the oldest
+/// leave early.
 /// </summary>
 internal sealed class ToastStack
 {
@@ -19,7 +20,16 @@ internal sealed class ToastStack
     {
         view.Play(msg, fontSize, tools.ToastWidthLimit(), tools);
         standing.Insert(0, view);
-        while (standing.Count > MAX_STANDING)
+        // The newest always stands; older ones that no longer fit below the safe area's top leave early.
+        var room = tools.ToastStackRoom();
+        var height = view.Size.Y;
+        var keep = 1;
+        while (keep < standing.Count && keep < MAX_STANDING && height + GAP + standing[keep].Size.Y <= room)
+        {
+            height += GAP + standing[keep].Size.Y;
+            keep++;
+        }
+        while (standing.Count > keep)
         {
             var oldest = standing[^1];
             standing.RemoveAt(standing.Count - 1);

@@ -181,12 +181,18 @@ public sealed class ZNTTools : Component, IMessageHandler
     }
 
     /// <summary>The widest a toast may be, in canvas units: the safe area's width less a margin each side.</summary>
-    internal float ToastWidthLimit()
+    internal float ToastWidthLimit() =>
+        Math.Clamp(SafeAreaSize().X - ToastPictures.SideMargin * 2f, 160f, ToastPictures.MaxWidth);
+
+    /// <summary>The height, in canvas units, that stacked toasts may fill from their base line up to the safe area's top margin.</summary>
+    internal float ToastStackRoom() => SafeAreaSize().Y * (1f - ToastPictures.BaseLine) - ToastPictures.SideMargin;
+
+    private System.Numerics.Vector2 SafeAreaSize()
     {
         FitScaler();
         var scale = scaler is { IsActiveAndEnabled: true } ? scaler.ScaleFactor : 1f;
-        var safeWidth = Runtime.Screen.SafeArea.Width / (scale > 0f ? scale : 1f);
-        return Math.Clamp(safeWidth - ToastPictures.SideMargin * 2f, 160f, ToastPictures.MaxWidth);
+        var area = Runtime.Screen.SafeArea;
+        return new System.Numerics.Vector2(area.Width, area.Height) / (scale > 0f ? scale : 1f);
     }
 
     protected override void OnCreated()
