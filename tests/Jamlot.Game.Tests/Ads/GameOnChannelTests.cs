@@ -29,7 +29,7 @@ public sealed class GameOnChannelTests
     [Fact]
     public void SkipWaitsForTheWatchedVideoAndAnEarlyCloseSkipsNothing()
     {
-        using var game = StartedAt(LevelWithoutTutorial);
+        using var game = GameHarness.StartedAt(LevelWithoutTutorial, ZNTType.Channel.OPPO);
         game.Step(0.6f);
         var video = ZNTAdManager.LiveIn(game.Runtime)!.SearchAdParam("video")!.param;
 
@@ -50,7 +50,7 @@ public sealed class GameOnChannelTests
     [Fact]
     public void AWonLevelRequestsTheInterstitialAndItsClosedCallbackAsksForTheSplash()
     {
-        using var game = StartedAt(LevelWithoutTutorial);
+        using var game = GameHarness.StartedAt(LevelWithoutTutorial, ZNTType.Channel.OPPO);
         var interstitial = ZNTAdManager.LiveIn(game.Runtime)!.SearchAdParam("ins1")!.param;
         ZNTGlobal.StartAds().CallAds("ins1"); // the shipped config locks the first request and cools down 60 s
         game.Step(61f);
@@ -93,17 +93,5 @@ public sealed class GameOnChannelTests
     {
         game.Runtime.Input.PressKey(KeyCode.Back);
         game.Step(1f);
-    }
-
-    private static GameHarness StartedAt(int levelId)
-    {
-        var game = new GameHarness(channel: ZNTType.Channel.OPPO);
-        PrefsSettings.SetInt(Key.CurrentLevelID, levelId);
-        PrefsSettings.SetInt(Key.ActualLevelID, levelId);
-        game.Restart();
-        game.Step(2.5f);
-        game.TapPlayfield();
-        Assert.True(game.StepUntil(() => GameHarness.IsPlayable, 3f));
-        return game;
     }
 }

@@ -69,6 +69,19 @@ public sealed class GameHarness : IDisposable
 
     public string StoreFilePath => Path.Combine(DataPath, StoreController.SAVE_FILE_NAME);
 
+    /// <summary>A game restarted on level <paramref name="levelId"/>, past its start screen and ready to play.</summary>
+    public static GameHarness StartedAt(int levelId, ZNTType.Channel channel = ZNTType.Channel.NONE)
+    {
+        var game = new GameHarness(channel: channel);
+        PrefsSettings.SetInt(Key.CurrentLevelID, levelId);
+        PrefsSettings.SetInt(Key.ActualLevelID, levelId);
+        game.Restart();
+        game.Step(2.5f);
+        game.TapPlayfield();
+        Assert.True(game.StepUntil(() => IsPlayable, 3f));
+        return game;
+    }
+
     /// <summary>Advances game time in whole frames of 1/60 s (at least one).</summary>
     public void Step(float seconds = FRAME_SECONDS)
     {
