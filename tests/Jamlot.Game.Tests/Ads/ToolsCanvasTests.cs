@@ -49,17 +49,21 @@ public sealed class ToolsCanvasTests
     }
 
     [Fact]
-    public void ASecondToolsObjectRemovesItself()
+    public void ThereIsOnlyEverOneToolsObject()
     {
         using var f = new AdsFixture();
         var first = ZNTTools.Live!;
 
-        var second = f.Runtime.Templates.Instantiate(ZNTTools.OBJECT_NAME)!;
+        var again = f.Runtime.Templates.Instantiate(ZNTTemplates.TOOLS)!;
+        var second = ToolsTemplates.BuildTools(f.Runtime); // made around the template's back: it removes itself
         f.Step(1);
 
-        Assert.True(second.IsDestroyed);
+        Assert.Same(first.SceneObject, again);
+        Assert.True(second.SceneObject.IsDestroyed);
         Assert.Same(first, ZNTTools.Live);
-        Assert.Same(first, ZNTTools.Create(f.Runtime));
+        var live = new List<ZNTTools>();
+        f.Runtime.Scene.FindAll(live);
+        Assert.Equal([first], live);
     }
 
     [Theory]

@@ -4,12 +4,11 @@ using Jamlot.Engine.UI;
 using static Korvane.Content.UiParts;
 
 /// <summary>
-/// The templates of the SDK's tools object and of one toast, made in code. Templates registered before these
-/// (a test's, or a later look) are kept.
+/// The SDK's tools object and the template of one toast, made in code. A toast template registered before this
+/// one (a test's, or a later look) is kept.
 /// </summary>
 internal static class ToolsTemplates
 {
-    public const string TOOLS = "ZNTTools";
     public const string TOAST = "ZNTToast";
     public const string PRIVACY_POLICY = "ZNTPrivacyPolicy";
     public const string AGE_APPROPRIATE = "ZNTAgeAppropriate";
@@ -17,30 +16,24 @@ internal static class ToolsTemplates
     /// <summary>The screen the canvas's layout was made for, in canvas units (portrait).</summary>
     public static readonly Vector2 ReferenceResolution = new(1080f, ZNTTools.REFERENCE_LONG_SIDE);
 
-    public static void Register(GameRuntime runtime)
+    /// <summary>The tools canvas with its <see cref="ZNTTools"/>; registers the toast template first.</summary>
+    public static ZNTTools BuildTools(GameRuntime runtime)
     {
-        if (!runtime.Templates.Contains(TOOLS))
-            runtime.Templates.Register(TOOLS, BuildTools);
         if (!runtime.Templates.Contains(TOAST))
             runtime.Templates.Register(TOAST, BuildToast);
-    }
-
-    private static SceneObject BuildTools(GameRuntime runtime, SceneObject? parent)
-    {
-        var root = new SceneObject(runtime, ZNTTools.OBJECT_NAME, parent);
+        var root = new SceneObject(runtime, ZNTTools.OBJECT_NAME);
         var canvas = root.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
         canvas.SortOrder = ZNTTools.SORT_ORDER;
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = ReferenceResolution;
-        root.AddComponent(new ZNTTools
+        return root.AddComponent(new ZNTTools
         {
             privacyPolicy = PRIVACY_POLICY,
             AgeAppropriateTips = AGE_APPROPRIATE,
             Toast = TOAST,
         });
-        return root;
     }
 
     // Toast (the safe area, faded as one) > Slot (its place in the stack) > Pill (slides in) > Text.

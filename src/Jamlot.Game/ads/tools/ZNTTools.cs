@@ -50,8 +50,8 @@ public sealed class ZNTTools : Component, IMessageHandler
     public static ZNTTools? Live =>
         GameRuntime.HasCurrent && instance != null && !instance.IsDestroyed && instance.Runtime == GameRuntime.Current ? instance : null;
 
-    /// <summary>The tools object the facade talks to, bringing the SDK up on first use as the manager does.</summary>
-    public static ZNTTools? Reach() => Live ?? ZNTAdManager.Reach()?.Tools;
+    /// <summary>The tools object the facade talks to: the live one, since the SDK is brought up before the first scene.</summary>
+    public static ZNTTools? Reach() => Live;
 
     /// <summary>Keys that hold a timed callback now.</summary>
     public IReadOnlyCollection<string> Keys => eventPool.Keys;
@@ -159,13 +159,15 @@ public sealed class ZNTTools : Component, IMessageHandler
         }
     }
 
-    /// <summary>The one tools object of <paramref name="runtime"/>, made from its template if there is none yet.</summary>
+    /// <summary>
+    /// The one tools object of <paramref name="runtime"/>, made if there is none yet: what the SDK's "ZNTTools"
+    /// template builds.
+    /// </summary>
     internal static ZNTTools Create(GameRuntime runtime)
     {
         if (runtime.Scene.Find(OBJECT_NAME)?.GetComponent<ZNTTools>() is { IsDestroyed: false } existing)
             return existing;
-        ToolsTemplates.Register(runtime);
-        return runtime.Templates.Instantiate(ToolsTemplates.TOOLS)!.GetComponent<ZNTTools>()!;
+        return ToolsTemplates.BuildTools(runtime);
     }
 
     internal static void ResetForTests()
