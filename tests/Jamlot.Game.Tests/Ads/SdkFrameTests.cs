@@ -75,3 +75,48 @@ public sealed class SdkFrameTests
         Assert.Contains(logs.Messages, m => m.Contains("boom", StringComparison.Ordinal));
     }
 }
+
+[Collection("GameState")]
+public sealed class SdkStateTests
+{
+    [Fact]
+    public void ARewardedUnitIsReadyOnceReportedAndNoLongerOnceShown()
+    {
+        using var f = new AdsFixture(channel: ZNTType.Channel.OPPO);
+        var param = f.Manager!.SearchAdParam("video")!.param;
+        Assert.False(ZNTGlobal.IsRewardAdAvaliable("video"));
+
+        f.Runtime.Messages.Post(ZNTBridge.OBJECT_NAME, "onAdReady", "{\"type\":\"40\",\"param\":\"" + param + "\"}");
+        f.Step(1);
+        Assert.True(ZNTGlobal.IsRewardAdAvaliable("video"));
+        Assert.False(ZNTGlobal.IsRewardAdAvaliable("ins1"));
+
+        ZNTGlobal.StartAds().CallAds("video");
+        f.Step(2);
+        Assert.False(ZNTGlobal.IsRewardAdAvaliable("video"));
+    }
+
+    [Fact]
+    public void ASceneNamedByABannerRecordSwitchesTheRefreshingBannerToItOnLoad()
+    {
+        ZNTAdManager.ResetForTests();
+        using var runtime = new Jamlot.Engine.Core.GameRuntime();
+        Jamlot.Engine.Core.GameRuntime.Current = runtime;
+        var host = Jamlot.Device.RecordingHost.Install(runtime.Bridge);
+        var editor = new ZNTAdEditor { channel = ZNTType.Channel.OPPO, isRefresh = true, setBannerIntervalTime = 30f };
+        var units = new List<AdData>
+        {
+            new OPPOData { adType = ZNTType.InitAdType.initBanner, adId = "menu", showKey = "b", param = 1 },
+            new OPPOData { adType = ZNTType.InitAdType.initNativeBanner, adId = "level", showKey = "b2", param = 2, isBannerRefreshForScene = true, sceneName = "Level" },
+        };
+        ZNTInit.AdManageInit(runtime, editor, units);
+        ZNTGlobal.StartAds().CallRefreshBanner("b", true);
+
+        runtime.Scene.Load("Level", static _ => { }, runtime);
+        runtime.Step(1f / 60f);
+
+        Assert.Equal(["showBanner", "closeBanner", "showNativeBanner"], host.Calls.Where(c => !c.Method.StartsWith("init", StringComparison.Ordinal)).Select(c => c.Method));
+        Assert.Equal(("b2", true), ZNTAdManager.LiveIn(runtime)!.ShowBannerAble);
+        ZNTAdManager.ResetForTests();
+    }
+}
