@@ -232,7 +232,7 @@ public sealed class ZNTTools : Component, IMessageHandler
             if (!eventPool.TryGetValue(key, out var entry))
                 continue;
             entry.time += delta;
-            if (entry.time < entry.intervalTime)
+            if (!KeyedTimers.HasReached(entry.time, entry.intervalTime))
                 continue;
             try
             {
@@ -245,7 +245,7 @@ public sealed class ZNTTools : Component, IMessageHandler
             // The callback may have removed its key, or replaced it with a new registration.
             if (!eventPool.TryGetValue(key, out var still) || still != entry)
                 continue;
-            entry.time = 0f;
+            entry.time = 0;
             if (entry.isOnce)
                 eventPool.Remove(key);
         }
