@@ -726,6 +726,8 @@ static class Checker
                 problems.Add(level + " cannot be cleared");
             if (measured != level.difficulty)
                 problems.Add(level + " stores " + level.difficulty + " but the solver finds " + measured);
+            if (level.size.X > Plan.MAX_COLUMNS || level.size.Y > Plan.MAX_ROWS || level.movableObjects.Length > Plan.MAX_CARS)
+                problems.Add(level + " is larger than " + Plan.MAX_COLUMNS + "x" + Plan.MAX_ROWS + " with " + Plan.MAX_CARS + " cars, too big to read in the default window");
             if (!shapes.TryAdd(LevelShape.Of(level), id))
                 problems.Add(level + " is the board of level " + shapes[LevelShape.Of(level)] + " turned or mirrored");
             if (!quiet)

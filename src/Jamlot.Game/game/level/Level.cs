@@ -100,7 +100,7 @@ public sealed class LevelDatabase
     public MovableObject? GetMovableObject(int index) =>
         index >= 0 && index < movableObjects.Length ? movableObjects[index] : null;
 
-    /// <summary>The level loaded from <paramref name="assetPath"/> ("Levels/Level_01"), or null; tutorials name their level this way.</summary>
+    /// <summary>The level loaded from <paramref name="assetPath"/> ("Levels/Level_001"), or null; tutorials name their level this way.</summary>
     public Level? FindLevel(string? assetPath)
     {
         if (assetPath == null)
