@@ -6,7 +6,8 @@ namespace Jamlot.Bench;
 
 /// <summary>
 /// `levels`: the level solver on the biggest shipped level (most cars, then most cells), as the hint and the
-/// autoplay ask it during play: the full greedy check and the search for one free car. Also times reading the
+/// autoplay ask it during play: the full greedy check, the search for one free car, and a hint's search over
+/// every car. Also times reading the
 /// level database as start-up does, the first time (reader not yet compiled) and again. Prints median and 99th-percentile times and the bytes each call allocates.
 /// </summary>
 internal static class LevelBench
@@ -40,11 +41,25 @@ internal static class LevelBench
         var cars = LevelSolver.Cars(biggest!);
         var (solveMedian, solveP99, solveBytes) = Time(() => LevelSolver.SolveGreedy(biggest!));
         var (findMedian, findP99, findBytes) = Time(() => LevelSolver.TryFindFreeExit(biggest!, cars, out _, out _));
+        var (hintMedian, hintP99, hintBytes) = Time(() => HintSearch(biggest!, cars));
         Console.WriteLine(biggest + ": " + biggest!.size.X + "x" + biggest.size.Y + ", " + cars.Length + " cars, " + biggest.obstacles.Length + " obstacles; "
             + database.LevelsCount + " levels listed");
         Console.WriteLine(FormattableString.Invariant(
-            $"levels: database_load_ms={startUpMs:F2} database_load_warm_ms={warmMs:F3} solve_ms_median={solveMedian:F4} solve_ms_p99={solveP99:F4} solve_bytes={solveBytes:F0} free_car_ms_median={findMedian:F4} free_car_ms_p99={findP99:F4} free_car_bytes={findBytes:F0}"));
+            $"levels: database_load_ms={startUpMs:F2} database_load_warm_ms={warmMs:F3} solve_ms_median={solveMedian:F4} solve_ms_p99={solveP99:F4} solve_bytes={solveBytes:F0} free_car_ms_median={findMedian:F4} free_car_ms_p99={findP99:F4} free_car_bytes={findBytes:F0} hint_search_ms_median={hintMedian:F4} hint_search_ms_p99={hintP99:F4} hint_search_bytes={hintBytes:F0}"));
         return 0;
+    }
+
+    /// <summary>What a hint asks of the solver on a press: every car both ways, and for a free one whether a closed gate would stop it.</summary>
+    private static void HintSearch(Level level, GridCar[] cars)
+    {
+        for (var i = 0; i < cars.Length; i++)
+        {
+            for (var way = 0; way < 2; way++)
+            {
+                if (LevelSolver.IsFree(level, cars, i, way == 0))
+                    LevelSolver.Drive(level, cars, i, way == 0, gatesClosed: true);
+            }
+        }
     }
 
     private static long Size(Level level) => level.movableObjects.Length * 10_000L + level.size.X * level.size.Y;
