@@ -19,6 +19,8 @@ public sealed class AdSimulator
 
     private readonly AdSimScript script;
     private readonly TextWriter output;
+    private Log.CaptureScope? logs;
+    private int logsWritten;
     private long frame;
 
     private AdSimulator(AdSimScript script, TextWriter output)
@@ -26,6 +28,9 @@ public sealed class AdSimulator
         this.script = script;
         this.output = output;
     }
+
+    /// <summary>Runs a script already read, writing its JSON lines to <paramref name="output"/>.</summary>
+    public static void Run(AdSimScript script, TextWriter output) => new AdSimulator(script, output).Run();
 
     /// <summary>Reads and runs the script at <paramref name="path"/>; a bad script is one line on standard error and exit code 2.</summary>
     public static int Run(string path, TextWriter output, TextWriter errors)
@@ -45,14 +50,15 @@ public sealed class AdSimulator
             errors.WriteLine("jamlot: bad ad script '" + path + "': " + fault);
             return Launcher.ExitCannotStart;
         }
-        new AdSimulator(script, output).Run();
+        Run(script, output);
         return Launcher.ExitOk;
     }
 
     private void Run()
     {
-        var previousSink = Log.Sink;
-        Log.Sink = new LineSink(this);
+        // The session's log lines are caught for this run only and written in order with everything else.
+        using var capture = Log.Capture();
+        logs = capture;
         var dataPath = Path.Combine(Path.GetTempPath(), "jamlot-ad-sim-" + Environment.ProcessId);
         using var runtime = new GameRuntime(new RuntimeOptions { PersistentDataPath = dataPath, Platform = RuntimePlatform.Android });
         GameRuntime.Current = runtime;
@@ -66,7 +72,8 @@ public sealed class AdSimulator
                 WriteValue(json, argument);
             json.WriteEndArray();
         });
-        ZNTTools.ToastShown += (msg, _) => Write("toast", json => json.WriteString("text", msg));
+        Action<string, int> toast = (msg, _) => Write("toast", json => json.WriteString("text", msg));
+        ZNTTools.ToastShown += toast;
         try
         {
             var editor = script.Editor?.Copy() ?? ZNTInit.EditorFor(runtime, script.Channel);
@@ -78,7 +85,8 @@ public sealed class AdSimulator
         }
         finally
         {
-            Log.Sink = previousSink;
+            ZNTTools.ToastShown -= toast;
+            logs = null;
         }
     }
 
@@ -94,6 +102,7 @@ public sealed class AdSimulator
                 Apply(runtime, script.Events[next++]);
             ReportTimeScale(runtime, ref timeScale);
             runtime.Step((float)FrameSeconds);
+            WriteNewLogLines();
             ReportTimeScale(runtime, ref timeScale);
         }
         frame = lastFrame; // the summary belongs to the last frame run
@@ -137,6 +146,24 @@ public sealed class AdSimulator
 
     private void Write(string what, Action<Utf8JsonWriter> members)
     {
+        WriteNewLogLines();
+        WriteLine(what, members);
+    }
+
+    private void WriteNewLogLines()
+    {
+        if (logs == null)
+            return;
+        var lines = logs.Lines.Lines;
+        while (logsWritten < lines.Count)
+        {
+            var text = lines[logsWritten++].Message;
+            WriteLine("log", json => json.WriteString("text", text));
+        }
+    }
+
+    private void WriteLine(string what, Action<Utf8JsonWriter> members)
+    {
         output.WriteLine(JsonLines.Write(json =>
         {
             json.WriteStartObject();
@@ -162,11 +189,5 @@ public sealed class AdSimulator
             case double d: json.WriteNumberValue(d); break;
             default: json.WriteStringValue(value.ToString()); break;
         }
-    }
-
-    /// <summary>Every log line of the session as an output line.</summary>
-    private sealed class LineSink(AdSimulator simulator) : ILogSink
-    {
-        public void Write(LogLevel level, string message) => simulator.Write("log", json => json.WriteString("text", message));
     }
 }
