@@ -105,10 +105,12 @@ public sealed class ScreenLayoutTests
         f.Step(2f);
         f.TapPlayfield();
         Assert.True(f.StepUntil(() => GameHarness.IsPlayable, 10f), "play did not start");
-        // The first level's tutorial keeps the side buttons away; on other levels both show while playing.
+        // The first level's tutorial keeps the side buttons away; on other levels they all show while playing.
         UIController.SetSkipButtonVisibility(true);
         UIController.SetReplayButtonVisibility(true);
         f.Step(1f);
+        var hint = UIController.Instance!.GameUI!.hintButton!.graphic!.RectTransform;
+        hint.AnchoredPosition = GameUIController.HintShown;
     }
 
     private static void OpenSettings(GameHarness f)
