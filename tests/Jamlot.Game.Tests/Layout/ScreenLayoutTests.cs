@@ -109,8 +109,12 @@ public sealed class ScreenLayoutTests
         UIController.SetSkipButtonVisibility(true);
         UIController.SetReplayButtonVisibility(true);
         f.Step(1f);
-        var hint = UIController.Instance!.GameUI!.hintButton!.graphic!.RectTransform;
-        hint.AnchoredPosition = GameUIController.HintShown;
+        var hud = UIController.Instance!.GameUI!;
+        hud.hintButton!.graphic!.RectTransform.AnchoredPosition = GameUIController.HintShown;
+        hud.hardLabel!.SceneObject.SetActive(true); // as on a hard level
+        CameraController.Init(LevelController.CurrentLevel!); // framed again as a level start does
+        CameraController.ChangeAngleToGamePosition(LevelController.CurrentLevel!);
+        f.Step(1f);
     }
 
     private static void OpenSettings(GameHarness f)
@@ -187,14 +191,15 @@ public sealed class ScreenLayoutTests
             var items = canvas.DrawItems.ToArray();
             foreach (var item in items)
             {
-                if (item.Color.A <= 0.01f || item.Text != null || IsInsideDrawn(item.Graphic.SceneObject, canvas))
+                if (item.Color.A <= 0.01f || item.Text != null || IsAttached(item, canvas))
                     continue;
                 var rect = item.ScreenRect;
                 if (rect.Width >= screen.Width - 1f && rect.Height >= screen.Height - 1f)
                     continue;
                 foreach (var inner in items)
                 {
-                    if (inner.Text == null && inner.Color.A > 0.01f && IsBelow(inner.Graphic.SceneObject, item.Graphic.SceneObject))
+                    if (inner.Text == null && inner.Color.A > 0.01f && IsBelow(inner.Graphic.SceneObject, item.Graphic.SceneObject)
+                        && IsAttached(inner, canvas))
                         rect = Rect.FromMinMax(Vector2.Min(rect.Min, inner.ScreenRect.Min), Vector2.Max(rect.Max, inner.ScreenRect.Max));
                 }
                 var onScreen = Math.Max(0f, Math.Min(rect.XMax, screen.Width) - Math.Max(rect.XMin, 0f));
@@ -222,13 +227,21 @@ public sealed class ScreenLayoutTests
         }
     }
 
-    private static bool IsInsideDrawn(SceneObject o, Canvas canvas)
+    /// <summary>
+    /// Part of a drawn element above it: a picture on or touching its nearest drawn ancestor (an icon, a badge). A
+    /// picture standing apart from it (a label under a caption) is a widget of its own.
+    /// </summary>
+    private static bool IsAttached(UiDrawItem item, Canvas canvas)
     {
-        for (var p = o.Parent; p != null && p != canvas.SceneObject; p = p.Parent)
+        for (var p = item.Graphic.SceneObject.Parent; p != null && p != canvas.SceneObject; p = p.Parent)
         {
             var g = p.GetComponent<Image>();
             if (g != null && g.IsActiveAndEnabled && g.Color.A > 0.01f && !IsFullScreen(p))
-                return true;
+            {
+                var parent = RectTransform.Of(p).GetScreenRect();
+                var r = item.ScreenRect;
+                return r.XMin <= parent.XMax && parent.XMin <= r.XMax && r.YMin <= parent.YMax && parent.YMin <= r.YMax;
+            }
         }
         return false;
     }

@@ -5,16 +5,16 @@ using Korvane;
 
 /// <summary>
 /// Where the HUD leaves the picture free for the car park. The HUD's widgets lie in bands along the screen's edges,
-/// measured in the HUD's 1080 × 1920 reference units: the top bar (shop, coins, level caption, gear) under the
-/// safe area's top edge, and the sliding side buttons in the bottom corners. Below everything, a band can be
+/// measured in the HUD's 1080 × 1920 reference units: the top bar (shop, coins, level caption and its "困难" label,
+/// gear) under the safe area's top edge, and the sliding side buttons in the bottom corners. Below everything, a band can be
 /// reserved for a banner ad (<see cref="BannerBandHeight"/>): the whole HUD then stands on it. While the settings
 /// column is unfolded, the strip of the screen it covers is taken too. The camera asks for the free areas
 /// and frames the car park in what is left (<see cref="GetPlayAreas"/>), again whenever <see cref="Version"/> moves on.
 /// </summary>
 public static class HudLayout
 {
-    /// <summary>From the safe area's top edge down to below the gear button, the lowest widget of the top bar.</summary>
-    public const float TOP_BAND = 350f;
+    /// <summary>From the safe area's top edge down to below the lowest widget of the top bar: the "困难" label under the level caption.</summary>
+    public const float TOP_BAND = 410f;
 
     /// <summary>From the HUD's bottom edge up to above the side buttons: the skip tab with the hint tab over it, replay.</summary>
     public const float BOTTOM_BAND = 760f;
