@@ -32,7 +32,8 @@ public sealed class GameRuntime : IDisposable
         Events = new EventSystem(this);
         Audio = new AudioSystem(options.AudioOutput ?? new NullAudioOutput());
         Application = new ApplicationInfo(options);
-        Settings = new StoredSettings(Path.Combine(Application.PersistentDataPath, StoredSettings.FileName));
+        Saves = new SaveWriter(options.BackgroundSaves);
+        Settings = new StoredSettings(Path.Combine(Application.PersistentDataPath, StoredSettings.FileName), Saves);
         Messages = new MessageQueue(this);
         Templates = new TemplateRegistry(this);
         Assets = new AssetStore(options.ResourcesPath);
@@ -77,6 +78,9 @@ public sealed class GameRuntime : IDisposable
 
     public StoredSettings Settings { get; }
 
+    /// <summary>Writes the settings and save files in order; its failure reports reach the log at the start of a frame.</summary>
+    public SaveWriter Saves { get; }
+
     public MessageQueue Messages { get; }
 
     public TemplateRegistry Templates { get; }
@@ -105,6 +109,7 @@ public sealed class GameRuntime : IDisposable
         time.Time += time.DeltaTime;
 
         Input.BeginFrame();
+        Guarded(static r => r.Saves.Pump(), "saves");
         Guarded(static r => r.Audio.Advance(r.Time.UnscaledDeltaTime), "audio");
         Guarded(static r => r.Events.Process(r.Input), "input");
         // Components that appeared since the last frame start before their first fixed step, as in the
@@ -125,7 +130,10 @@ public sealed class GameRuntime : IDisposable
 
     public void NotifyFocus(bool focused) => FocusChanged?.Invoke(focused);
 
-    /// <summary>Tells the game it is ending, then writes the stored settings.</summary>
+    /// <summary>
+    /// Tells the game it is ending, writes the stored settings and waits until every save is on the disk (a
+    /// save that failed is tried once more).
+    /// </summary>
     public void Quit()
     {
         try
@@ -137,10 +145,12 @@ public sealed class GameRuntime : IDisposable
             Log.Exception(e, "Quit handler");
         }
         Settings.Save();
+        Saves.Flush(retryFailed: true);
     }
 
     public void Dispose()
     {
+        Saves.Dispose();
         if (current == this)
             current = null;
     }
@@ -203,4 +213,7 @@ public sealed class RuntimeOptions
     public IAudioOutput? AudioOutput { get; init; }
 
     public IUrlOpener? UrlOpener { get; init; }
+
+    /// <summary>True: saves are written on a writer thread and a frame never waits on the disk (the game); false: at once (tests, tools).</summary>
+    public bool BackgroundSaves { get; init; }
 }
