@@ -42,7 +42,7 @@ public sealed class ShippedLevelsTests
         var level = LoadQuietly().GetLevel(index)!;
         var solution = LevelSolver.SolveGreedy(level);
         Assert.True(solution.Cleared, level + " cannot be cleared");
-        Assert.Empty(LevelChecks.FindProblems(level));
+        Assert.Null(LevelChecks.FindFault(level));
         if (index >= 2)
         {
             // Past the tutorials, most cars start blocked and the exits need an order.
@@ -81,14 +81,14 @@ public sealed class ShippedLevelsTests
         Assert.Equal(new[] { 0, 1, 2, 3 }, database.obstacles.Select(t => t.ShopIndex));
         Assert.Equal(new[] { false, false, false, true }, database.obstacles.Select(t => t.OpensForCars));
 
-        var usedCars = database.levels.SelectMany(l => l.movableObjects).Select(c => c.element).ToList();
-        var usedObstacles = database.levels.SelectMany(l => l.obstacles).Select(o => o.element).ToList();
+        var usedCars = database.levels.SelectMany(l => l!.movableObjects).Select(c => c.element).ToList();
+        var usedObstacles = database.levels.SelectMany(l => l!.obstacles).Select(o => o.element).ToList();
         // Placed elements hold the database's own type objects, not copies.
         Assert.All(usedCars, t => Assert.Contains(database.movableObjects, d => ReferenceEquals(d, t)));
         Assert.All(usedObstacles, t => Assert.Contains(database.obstacles, d => ReferenceEquals(d, t)));
         Assert.All(database.movableObjects, t => Assert.Contains(usedCars, u => ReferenceEquals(u, t)));
         Assert.All(database.obstacles, t => Assert.Contains(usedObstacles, u => ReferenceEquals(u, t)));
-        Assert.True(database.levels.Count(l => l.obstacles.Any(o => o.element.OpensForCars)) >= 3);
+        Assert.True(database.levels.Count(l => l!.obstacles.Any(o => o.element.OpensForCars)) >= 3);
     }
 
     [Fact]
@@ -96,7 +96,7 @@ public sealed class ShippedLevelsTests
     {
         foreach (var level in LoadQuietly().levels)
         {
-            foreach (var gate in level.obstacles.Where(o => o.element.OpensForCars))
+            foreach (var gate in level!.obstacles.Where(o => o.element.OpensForCars))
             {
                 var gateAlongX = gate.angle is 90 or 270;
                 var gateCells = gate.element.fieldElement.GetGridCells(gate.position, gate.angle);

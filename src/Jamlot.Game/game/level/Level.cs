@@ -51,14 +51,32 @@ public sealed class Level
     public override string ToString() => AssetPath;
 }
 
-/// <summary>Every level in playing order and every element type levels may use.</summary>
+/// <summary>
+/// Every level in playing order and every element type levels may use. A level the loader left out is a null
+/// entry: it keeps its index, so the ids of the levels after it do not move.
+/// </summary>
 public sealed class LevelDatabase
 {
-    public Level[] levels = Array.Empty<Level>();
+    public Level?[] levels = Array.Empty<Level?>();
     public Obstacle[] obstacles = Array.Empty<Obstacle>();
     public MovableObject[] movableObjects = Array.Empty<MovableObject>();
 
     public int LevelsCount => levels.Length;
+
+    /// <summary>How many levels can be played (the count without the left-out ones).</summary>
+    public int PlayableLevelsCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var level in levels)
+            {
+                if (level != null)
+                    count++;
+            }
+            return count;
+        }
+    }
 
     public int ObstaclesCount => obstacles.Length;
 
@@ -78,7 +96,7 @@ public sealed class LevelDatabase
             return null;
         foreach (var level in levels)
         {
-            if (string.Equals(level.AssetPath, assetPath, StringComparison.Ordinal))
+            if (level != null && string.Equals(level.AssetPath, assetPath, StringComparison.Ordinal))
                 return level;
         }
         return null;
