@@ -59,6 +59,13 @@ public sealed class GameMode
     private static AutoPlayer? Start(GameRuntime runtime, int? levels, bool dumpState, bool developer)
     {
         GameScene.Load(runtime, developer);
+        if (GameController.LevelDatabase == null)
+        {
+            // The log says which level files were left out and why; the player needs one plain line.
+            Console.Error.WriteLine("jamlot: no playable level could be read from the game's resources; nothing to play");
+            runtime.Application.Quit(Launcher.ExitNoDisplay);
+            return null;
+        }
         if (dumpState)
             runtime.Quitting += static () => Console.Out.WriteLine(StateDump.ToJson());
         if (levels is not { } n)

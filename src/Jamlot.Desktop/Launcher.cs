@@ -16,6 +16,7 @@ public static class Launcher
     public const int ExitOk = 0;
     public const int ExitError = 1;
     public const int ExitNoDisplay = 2;
+    public const int ExitSavesFailed = 3;
 
     /// <summary>The strongest shake of the view for a vibration, in pixels of a 960-pixel-high window.</summary>
     public const float ShakePixels = 7f;
@@ -53,7 +54,7 @@ public static class Launcher
             cancel.Cancel();
         };
         // No window to shake, but the phone still counts and times its vibrations.
-        return HeadlessHost.Run(runtime, options.Frames, cancel.Token, phone.Advance);
+        return WithSaves(HeadlessHost.Run(runtime, options.Frames, cancel.Token, phone.Advance), runtime);
     }
 
     private static int RunWindowed(LaunchOptions options, string dataDir)
@@ -94,9 +95,13 @@ public static class Launcher
                 var (x, y) = phone.Vibrator.Offset(ShakePixels * host.Height / 960f);
                 return new Vector2(x, y);
             };
-            return host.Run(runtime);
+            return WithSaves(host.Run(runtime), runtime);
         }
     }
+
+    /// <summary>A run whose saves failed ends with its own code, over a lost level: the player's progress is at stake.</summary>
+    private static int WithSaves(int exitCode, GameRuntime runtime) =>
+        runtime.Saves.FailedWrites > 0 && exitCode is ExitOk or ExitError ? ExitSavesFailed : exitCode;
 
     private static int NoDisplay(string error)
     {
@@ -118,6 +123,7 @@ public static class Launcher
             PersistentDataPath = dataDir,
             AudioOutput = audio,
             Platform = RuntimePlatform.Android,
+            BackgroundSaves = true,
         });
         phone = EmulatedPhone.Install(runtime.Bridge);
         GameRuntime.Current = runtime;

@@ -8,8 +8,9 @@ namespace Jamlot.Engine.Platform;
 /// the last one queued, so no file on the disk ever runs ahead of a change the game made before it: after a
 /// crash the saves are as they were at some moment of the run.
 /// <para>
-/// A failing write is counted (<see cref="FailedWrites"/>); the log gets one error when saving starts to fail and
-/// one line when it works again, and <see cref="FailureStarted"/> is raised once per failing spell. Those reports
+/// A failing write is counted (<see cref="FailedWrites"/>). Saving fails while the latest write of any file has
+/// failed: the log gets one error when that starts and one line when every file is written again, and
+/// <see cref="FailureStarted"/> is raised once per failing spell. Those reports
 /// reach the log and the event on the thread that calls <see cref="Pump"/> (the frame, through the runtime).
 /// </para>
 /// </summary>
@@ -21,13 +22,13 @@ public sealed class SaveWriter : IDisposable
     private readonly object gate = new();
     private readonly List<Request> pending = new();
     private readonly Queue<(LogLevel Level, string Message)> reports = new();
+    /// <summary>The last failed state of each file whose latest write failed; saving is failing while it holds any.</summary>
     private readonly Dictionary<string, Request> failedLast = new(StringComparer.Ordinal);
     private readonly FileWrite write;
     private readonly bool background;
     private Thread? thread;
     private bool writing;
     private bool stopping;
-    private bool failing;
     private int spellsStarted;
     private int failedWrites;
     private int failuresInSpell;
@@ -49,13 +50,13 @@ public sealed class SaveWriter : IDisposable
     /// <summary>How many writes have failed so far.</summary>
     public int FailedWrites => Volatile.Read(ref failedWrites);
 
-    /// <summary>True from a failed write until the next write that works.</summary>
+    /// <summary>True while the latest write of some file has failed.</summary>
     public bool IsFailing
     {
         get
         {
             lock (gate)
-                return failing;
+                return failedLast.Count > 0;
         }
     }
 
@@ -210,10 +211,8 @@ public sealed class SaveWriter : IDisposable
         {
             if (error == null)
             {
-                failedLast.Remove(request.Path);
-                if (failing)
+                if (failedLast.Remove(request.Path) && failedLast.Count == 0)
                 {
-                    failing = false;
                     unreported++;
                     reports.Enqueue((LogLevel.Info, "Saving works again: '" + request.Path + "' was written after "
                         + failuresInSpell + " failed " + (failuresInSpell == 1 ? "write" : "writes") + "."));
@@ -221,10 +220,10 @@ public sealed class SaveWriter : IDisposable
                 return true;
             }
             failedWrites++;
+            var spellStarts = failedLast.Count == 0;
             failedLast[request.Path] = request;
-            if (!failing)
+            if (spellStarts)
             {
-                failing = true;
                 failuresInSpell = 0;
                 spellsStarted++;
                 unreported++;
