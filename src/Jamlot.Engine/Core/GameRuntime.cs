@@ -32,7 +32,7 @@ public sealed class GameRuntime : IDisposable
         Events = new EventSystem(this);
         Audio = new AudioSystem(options.AudioOutput ?? new NullAudioOutput());
         Application = new ApplicationInfo(options);
-        Saves = new SaveWriter(options.BackgroundSaves);
+        Saves = new SaveWriter(options.BackgroundSaves, options.SaveFileWrite);
         Settings = new StoredSettings(Path.Combine(Application.PersistentDataPath, StoredSettings.FileName), Saves);
         Messages = new MessageQueue(this);
         Templates = new TemplateRegistry(this);
@@ -216,4 +216,7 @@ public sealed class RuntimeOptions
 
     /// <summary>True: saves are written on a writer thread and a frame never waits on the disk (the game); false: at once (tests, tools).</summary>
     public bool BackgroundSaves { get; init; }
+
+    /// <summary>How a save file is written; none is the durable atomic write. Tests put a disk that fails or dies here.</summary>
+    public SaveWriter.FileWrite? SaveFileWrite { get; init; }
 }

@@ -23,14 +23,17 @@ public sealed class GameHarness : IDisposable
 
     private readonly bool ownsDataPath;
     private readonly string resourcesPath;
+    private readonly SaveWriter.FileWrite? fileWrite;
     private Log.CaptureScope logs;
     private ScreenPointer pointer = null!;
     private bool disposed;
 
     /// <param name="dataPath">An existing data folder to start on; none makes a fresh temporary one.</param>
     /// <param name="resourcesPath">The game's content folder; none uses the shipped one.</param>
-    public GameHarness(string? dataPath = null, string? resourcesPath = null)
+    /// <param name="fileWrite">How save files are written; none writes them to the disk.</param>
+    public GameHarness(string? dataPath = null, string? resourcesPath = null, SaveWriter.FileWrite? fileWrite = null)
     {
+        this.fileWrite = fileWrite;
         this.resourcesPath = resourcesPath ?? Path.Combine(AppContext.BaseDirectory, "Resources");
         ownsDataPath = dataPath == null;
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "jamlot-game-" + Guid.NewGuid().ToString("N"));
@@ -263,6 +266,7 @@ public sealed class GameHarness : IDisposable
             PersistentDataPath = DataPath,
             ResourcesPath = resourcesPath,
             AudioOutput = Audio,
+            SaveFileWrite = fileWrite,
         });
         GameRuntime.Current = runtime;
         Phone = EmulatedPhone.Install(runtime.Bridge);
