@@ -4,6 +4,7 @@ using Jamlot.Bench;
 return (args.Length > 0 ? args[0] : "") switch
 {
     "engine" => EngineBench.Run(),
+    "fuzz" => FuzzBench.Run(),
     "game" => GameBench.Run(),
     "render" => RenderBench.Run(),
     "startup" => StartupBench.Run(),
@@ -13,6 +14,6 @@ return (args.Length > 0 ? args[0] : "") switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Jamlot.Bench engine | game | render | startup");
+    Console.Error.WriteLine("usage: Jamlot.Bench engine | fuzz | game | render | startup");
     return 1;
 }
