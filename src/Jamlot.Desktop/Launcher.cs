@@ -18,6 +18,9 @@ public static class Launcher
     public const int ExitNoDisplay = 2;
     public const int ExitSavesFailed = 3;
 
+    /// <summary>The command line asked for something that cannot be started (a bad option or input file).</summary>
+    public const int ExitCannotStart = 2;
+
     /// <summary>The strongest shake of the view for a vibration, in pixels of a 960-pixel-high window.</summary>
     public const float ShakePixels = 7f;
 

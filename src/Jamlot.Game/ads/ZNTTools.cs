@@ -24,7 +24,7 @@ public sealed class ZNTTools : Component
         GameRuntime.HasCurrent && instance != null && !instance.IsDestroyed && instance.Runtime == GameRuntime.Current ? instance : null;
 
     /// <summary>The tools object the facade talks to, bringing the SDK up on first use as the manager does.</summary>
-    public static ZNTTools? Reach() => Live ?? ZNTAdManager.Reach()?.Tools;
+    public static ZNTTools? Reach() => Live;
 
     /// <summary>Keys that hold a timed callback now.</summary>
     public IReadOnlyCollection<string> Keys => eventPool.Keys;
