@@ -307,9 +307,10 @@ public sealed class StoreController : Component
         if (IsProductUnlocked(id) && selected != null && selected.IsSkinOf(type))
             return false;
         var kind = type == StoreProductType.CharacterSkin ? "car skin" : "environment skin";
+        var aKind = (type == StoreProductType.CharacterSkin ? "a " : "an ") + kind;
         var why = selected == null ? "is no product of the catalogue"
-            : selected.Type == type && !selected.IsSkinOf(type) ? "is a placeholder, not a " + kind
-            : !selected.IsSkinOf(type) ? "is not a " + kind
+            : selected.Type == type && !selected.IsSkinOf(type) ? "is a placeholder, not " + aKind
+            : !selected.IsSkinOf(type) ? "is not " + aKind
             : "is not unlocked";
         var fallback = Database.GetDefaultProduct(type) ?? FirstUnlockedSkin(type);
         if (fallback == null)
