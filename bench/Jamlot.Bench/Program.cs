@@ -6,6 +6,7 @@ return (args.Length > 0 ? args[0] : "") switch
     "engine" => EngineBench.Run(),
     "fuzz" => FuzzBench.Run(),
     "game" => GameBench.Run(),
+    "levels" => LevelBench.Run(),
     "render" => RenderBench.Run(),
     "startup" => StartupBench.Run(),
     StartupBench.BareWindowCommand => StartupBench.RunBareWindow(),
@@ -14,6 +15,6 @@ return (args.Length > 0 ? args[0] : "") switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Jamlot.Bench engine | fuzz | game | render | startup");
+    Console.Error.WriteLine("usage: Jamlot.Bench engine | fuzz | game | levels | render | startup");
     return 1;
 }

@@ -35,11 +35,14 @@ public sealed class FlowRulesTests
 
     public static TheoryData<string, int, int, int[], int, int> NextLevelsPastHoles => new()
     {
-        // database ("x" a left-out level), counter, level just played, random draws, expected counter and level
+        // database ("x" a left-out level, "t" a tutorial level), counter, level just played, random draws,
+        // expected counter and level
         { "..x..", 1, 1, [], 3, 3 },      // both ids pass over the hole: the HUD number skips it too
         { "..xx.", 1, 1, [], 4, 4 },
         { "...xx", 2, 2, [3, 4, 2, 0], 5, 0 }, // into the random phase: the holes are never drawn
         { "x.x.x", 3, 3, [0, 2, 4, 3, 1], 5, 1 },  // the last playable level, then a random one
+        { "tt.x.", 4, 4, [0, 3, 4, 1, 2], 5, 2 },  // neither a tutorial level nor a hole is drawn
+        { "t.x", 1, 1, [0, 1, 2, 0, 1, 2, 0, 1, 2, 0, 1, 2], 3, 0 }, // chance misses: a tutorial level before a hole
     };
 
     [Theory]
@@ -47,7 +50,8 @@ public sealed class FlowRulesTests
     public void Left_out_levels_are_passed_over_by_both_ids_and_never_drawn(string database, int current, int actual, int[] draws, int newCurrent, int newActual)
     {
         var next = 0;
-        Assert.Equal((newCurrent, newActual), LevelProgression.NextLevel(current, actual, database.Length, _ => draws[next++], i => database[i] == '.'));
+        Assert.Equal((newCurrent, newActual), LevelProgression.NextLevel(current, actual, database.Length, _ => draws[next++],
+            i => database[i] != 'x', i => database[i] != 't'));
         Assert.Equal(draws.Length, next);
     }
 
@@ -73,6 +77,25 @@ public sealed class FlowRulesTests
         var (repairedCurrent, repairedActual, reason) = LevelProgression.Repair(current, actual, database.Length, i => database[i] == '.');
         Assert.Equal((newCurrent, newActual), (repairedCurrent, repairedActual));
         Assert.Equal(warned, reason != null);
+    }
+
+    public static TheoryData<int, int, int[], int[], int> FilteredDraws => new()
+    {
+        // level just played, levels in the database, levels that may not be drawn, random draws, expected level
+        { 299, 300, [0, 1], [0, 1, 299, 57], 57 },          // never a tutorial level, nor the one just played
+        { 5, 6, [0, 1, 3], [3, 2], 2 },                      // nor one that cannot be played
+        { 2, 3, [0, 1], [0, 1, 2, 0, 1, 2, 0, 1, 2, 0, 1, 2], 0 }, // only the last is allowed: any other then
+        { 3, 4, [0, 1], [0, 1, 3, 0, 1, 3, 0, 1, 3, 0, 1, 3, 0, 1, 3, 0], 2 }, // chance misses: the first allowed one
+    };
+
+    [Theory]
+    [MemberData(nameof(FilteredDraws))]
+    public void PastTheEndTheRandomPickDrawsOnlyAllowedLevels(int previous, int count, int[] notAllowed, int[] draws, int expected)
+    {
+        var next = 0;
+        var level = LevelProgression.NextActualLevel(count, previous, count, _ => draws[next++], drawable: i => !notAllowed.Contains(i));
+        Assert.Equal(expected, level);
+        Assert.Equal(draws.Length, next);
     }
 
     [Theory]

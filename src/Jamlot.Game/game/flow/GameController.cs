@@ -92,6 +92,10 @@ public sealed class GameController : Component
 
     internal static GameController? Instance => instance;
 
+    /// <summary>Past the last level, the random pick never brings back a tutorial level (it draws only playable levels anyway).</summary>
+    private static readonly Func<int, bool> MayDrawLevel = static index =>
+        TutorialController.Instance?.Database?.GetTutorial(LevelDatabase.levels[index]) == null;
+
     /// <summary>The first tap of the run: the cars and obstacles of the level come in.</summary>
     public static void StartGame()
     {
@@ -119,6 +123,7 @@ public sealed class GameController : Component
             LevelController.InitLevel(level);
         CameraController.Init(level);
         UIController.SetLevel(CurrentLevelId);
+        UIController.SetHard(level.hard);
     }
 
     public static void StartLevelWithTransition(int levelId)
@@ -127,6 +132,7 @@ public sealed class GameController : Component
             return;
         LevelController.InitLevelWithTransition(level);
         UIController.SetLevel(CurrentLevelId);
+        UIController.SetHard(level.hard);
         WinStage = false;
     }
 
@@ -307,7 +313,7 @@ public sealed class GameController : Component
 
     private static void CalculateNextLevel(bool withTransition)
     {
-        var (current, actual) = LevelProgression.NextLevel(CurrentLevelId, ActualLevelId, LevelDatabase.LevelsCount, DrawLevel, IsPlayable);
+        var (current, actual) = LevelProgression.NextLevel(CurrentLevelId, ActualLevelId, LevelDatabase.LevelsCount, DrawLevel, IsPlayable, MayDrawLevel);
         SetProgress(current, actual);
         UITouchHandler.CanReplay = false;
         if (withTransition)

@@ -5,59 +5,56 @@
 /// </summary>
 internal static class LevelProgression
 {
-    /// <summary>Draws tried for a random level before the first fitting one is taken instead (a draw that never fits would hang).</summary>
-    private const int MaximumDraws = 1000;
-
     private static readonly Func<int, bool> AllPlayable = static _ => true;
 
     /// <summary>
     /// Inside the database the levels come in order. Past its end each level is a random one other than the
-    /// level just played; a database of one level repeats it, and an empty one stays at 0.
+    /// level just played, drawn among the levels <paramref name="isPlayable"/> accepts that <paramref name="drawable"/>
+    /// allows too (the game leaves out the tutorial levels); a database of one level repeats it, and an empty one
+    /// stays at 0. When chance finds no allowed level, the first allowed one other than the last is taken, then
+    /// any other playable level, then the first playable one.
     /// </summary>
-    public static int NextActualLevel(int newCurrentLevelId, int previousActualLevelId, int levelsCount, Func<int, int> draw) =>
-        NextActualLevel(newCurrentLevelId, previousActualLevelId, levelsCount, draw, AllPlayable);
-
-    /// <summary>As the other overload, drawing only levels that <paramref name="isPlayable"/> accepts.</summary>
-    public static int NextActualLevel(int newCurrentLevelId, int previousActualLevelId, int levelsCount, Func<int, int> draw, Func<int, bool> isPlayable)
+    public static int NextActualLevel(int newCurrentLevelId, int previousActualLevelId, int levelsCount, Func<int, int> draw,
+        Func<int, bool>? isPlayable = null, Func<int, bool>? drawable = null)
     {
+        ArgumentNullException.ThrowIfNull(draw);
+        isPlayable ??= AllPlayable;
+        drawable ??= AllPlayable;
         if (newCurrentLevelId >= 0 && newCurrentLevelId < levelsCount && isPlayable(newCurrentLevelId))
             return newCurrentLevelId;
-        var playable = 0;
-        var only = 0;
-        for (var i = 0; i < levelsCount; i++)
-        {
-            if (isPlayable(i))
-            {
-                playable++;
-                only = i;
-            }
-        }
-        if (playable <= 1)
-            return only; // no other level to draw: the redraw below would never end
-        for (var tries = 0; tries < MaximumDraws; tries++)
+        if (levelsCount <= 1)
+            return 0; // no other level to draw: the redraw below would never end
+        // Only the drawn levels are read here; the whole list is looked through only when chance finds none.
+        for (var tries = 0; tries < levelsCount * 4; tries++)
         {
             var next = draw(levelsCount);
-            if (next != previousActualLevelId && next >= 0 && next < levelsCount && isPlayable(next))
+            if (next != previousActualLevelId && next >= 0 && next < levelsCount && isPlayable(next) && drawable(next))
                 return next;
         }
+        var otherPlayable = -1;
         for (var i = 0; i < levelsCount; i++)
         {
-            if (i != previousActualLevelId && isPlayable(i))
+            if (i == previousActualLevelId || !isPlayable(i))
+                continue;
+            if (drawable(i))
                 return i;
+            if (otherPlayable < 0)
+                otherPlayable = i;
         }
-        return only;
+        return otherPlayable >= 0 ? otherPlayable : FirstPlayable(levelsCount, isPlayable);
     }
 
     /// <summary>
     /// Both ids after a win or skip: the counter goes one on, and on past every left-out level inside the
     /// database, so the HUD number skips a left-out level as the database index does.
     /// </summary>
-    public static (int CurrentLevelId, int ActualLevelId) NextLevel(int currentLevelId, int actualLevelId, int levelsCount, Func<int, int> draw, Func<int, bool> isPlayable)
+    public static (int CurrentLevelId, int ActualLevelId) NextLevel(int currentLevelId, int actualLevelId, int levelsCount, Func<int, int> draw,
+        Func<int, bool> isPlayable, Func<int, bool>? drawable = null)
     {
         var current = currentLevelId + 1;
         while (current < levelsCount && !isPlayable(current))
             current++;
-        return (current, NextActualLevel(current, actualLevelId, levelsCount, draw, isPlayable));
+        return (current, NextActualLevel(current, actualLevelId, levelsCount, draw, isPlayable, drawable));
     }
 
     /// <summary>

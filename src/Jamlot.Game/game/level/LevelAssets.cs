@@ -8,11 +8,12 @@ namespace Korvane;
 /// Loads the level database from JSON assets through the engine's asset store. "Levels/LevelDatabase" lists the
 /// element type assets and the level assets by path; a level names the type of each placed element by that path,
 /// and every level naming a path gets the one shared <see cref="MovableObject"/> or <see cref="Obstacle"/> of it.
-/// A level that cannot be read, names a type the database does not list, or fails the checks of
-/// <see cref="LevelChecks"/> (bounds, angles, footprints inside the grid, one element per cell) is left out whole
-/// with one log line naming the file and the field: the game goes on with the others. A level left out keeps its
-/// place, as a hole in <see cref="LevelDatabase.levels"/>, so every later level keeps its id and stored progress
-/// still names the same level.
+/// Level files are read when a level is first asked for (start-up reads only up to the first playable one), so
+/// start-up does not grow with the number of levels. A level that cannot be read, names a type the database does
+/// not list, or fails the checks of <see cref="LevelChecks"/> (bounds, angles, footprints inside the grid, one
+/// element per cell) is left out whole with one log line naming the file and the field: the game goes on with the
+/// others. A level left out keeps its place in <see cref="LevelDatabase.levels"/> (a null entry when the listing
+/// itself is bad), so every later level keeps its id and stored progress still names the same level.
 /// </summary>
 public static class LevelAssets
 {
@@ -36,8 +37,10 @@ public static class LevelAssets
         var cars = LoadTypes(assets, asset.MovableObjects, "car", static () => new MovableObject());
         var listed = asset.Levels ?? new List<string>();
         var levels = new Level?[listed.Count];
-        var playable = 0;
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        var obstacleTypes = ByPath(obstacles);
+        var carTypes = ByPath(cars);
+        Func<Level, bool> read = level => Read(assets, level, obstacleTypes, carTypes);
         for (var index = 0; index < listed.Count; index++)
         {
             var path = listed[index];
@@ -51,32 +54,36 @@ public static class LevelAssets
                 Log.Warning(LogPrefix + "Level '" + path + "' is listed twice; only its first place is played.");
                 continue;
             }
-            var levelAsset = assets.Load(path, LevelAssetJsonContext.Default.LevelAsset);
-            if (levelAsset == null)
-                continue; // the asset store has logged why
-            var level = BuildLevel(path, levelAsset, obstacles, cars);
-            if (level == null)
-                continue;
-            if (LevelChecks.FindFault(level) is { } fault)
-            {
-                Log.Error(LogPrefix + "Level '" + path + "': " + fault + "; the level is left out.");
-                continue;
-            }
-            LevelChecks.Warn(level);
-            levels[index] = level;
-            playable++;
+            levels[index] = Level.Listed(path, read);
         }
-        if (playable == 0)
-        {
-            Log.Error(LogPrefix + DatabaseAsset + " lists no playable level.");
-            return null;
-        }
-        return new LevelDatabase
+        var database = new LevelDatabase
         {
             levels = levels,
             obstacles = obstacles.ToArray(),
             movableObjects = cars.ToArray(),
         };
+        for (var i = 0; i < database.LevelsCount; i++)
+        {
+            if (database.IsPlayable(i))
+                return database;
+        }
+        Log.Error(LogPrefix + DatabaseAsset + " lists no playable level.");
+        return null;
+    }
+
+    /// <summary>Fills a listed level from its file; false (one line, from here or the asset store) when it cannot be played.</summary>
+    private static bool Read(AssetStore assets, Level level, Dictionary<string, Obstacle> obstacleTypes, Dictionary<string, MovableObject> carTypes)
+    {
+        var levelAsset = assets.Load(level.AssetPath, LevelAssetJsonContext.Default.LevelAsset);
+        if (levelAsset == null || !Fill(level, levelAsset, obstacleTypes, carTypes))
+            return false;
+        if (LevelChecks.FindFault(level) is { } fault)
+        {
+            LogLeftOut(level.AssetPath, fault);
+            return false;
+        }
+        LevelChecks.Warn(level);
+        return true;
     }
 
     private static List<T> LoadTypes<T>(AssetStore assets, List<string>? paths, string kind, Func<T> create)
@@ -123,26 +130,34 @@ public static class LevelAssets
         return types;
     }
 
-    private static Level? BuildLevel(string path, LevelAsset asset, List<Obstacle> obstacleList, List<MovableObject> carList)
+    /// <summary>Fills <paramref name="level"/> from its file; false (one line naming the field) when a bound or a reference fails.</summary>
+    private static bool Fill(Level level, LevelAsset asset, Dictionary<string, Obstacle> obstacleTypes, Dictionary<string, MovableObject> carTypes)
     {
+        var path = level.AssetPath;
         var size = asset.Size;
         if (size.X < 1 || size.Y < 1 || size.X > LevelChecks.MaximumGridSide || size.Y > LevelChecks.MaximumGridSide)
         {
             LogLeftOut(path, "size " + size + " is outside 1x1 to " + LevelChecks.MaximumGridSide + "x" + LevelChecks.MaximumGridSide);
-            return null;
+            return false;
         }
         if (asset.Obstacles == null || asset.MovableObjects == null)
         {
             LogLeftOut(path, (asset.Obstacles == null ? "obstacles" : "movableObjects") + " is null");
-            return null;
+            return false;
         }
-        var obstacles = Place(path, "obstacles", asset.Obstacles, ByPath(obstacleList), static (type, placed) =>
+        var obstacles = Place(path, "obstacles", asset.Obstacles, obstacleTypes, static (type, placed) =>
             new ObstacleData { element = type, position = placed.Position, angle = placed.Angle });
-        var cars = obstacles == null ? null : Place(path, "movableObjects", asset.MovableObjects, ByPath(carList), static (type, placed) =>
+        var cars = obstacles == null ? null : Place(path, "movableObjects", asset.MovableObjects, carTypes, static (type, placed) =>
             new MovableObjectData { element = type, position = placed.Position, angle = placed.Angle });
         if (obstacles == null || cars == null)
-            return null;
-        return new Level { size = size, obstacles = obstacles, movableObjects = cars, AssetPath = path };
+            return false;
+        level.size = size;
+        level.obstacles = obstacles;
+        level.movableObjects = cars;
+        if (asset.Difficulty is { } d)
+            level.difficulty = new LevelDifficulty(d.Score, d.Rounds, d.FreeAtStart, d.Traps);
+        level.hard = asset.Hard;
+        return true;
     }
 
     /// <summary>The placed elements of one list, or null (one line naming the field) when one is missing or names no type.</summary>
