@@ -85,6 +85,13 @@ public sealed class GameMode
         // The ad SDK comes up before the first scene, on the channel asked for.
         ZNTInit.AdManageInit(runtime, ZNTInit.EditorFor(runtime, channel));
         GameScene.Load(runtime, developer);
+        if (GameController.LevelDatabase == null)
+        {
+            // The log says which level files were left out and why; the player needs one plain line.
+            Console.Error.WriteLine("jamlot: no playable level could be read from the game's resources; nothing to play");
+            runtime.Application.Quit(Launcher.ExitNoDisplay);
+            return null;
+        }
         if (dumpState)
             runtime.Quitting += static () => Console.Out.WriteLine(StateDump.ToJson());
         if (levels is not { } n)

@@ -16,6 +16,7 @@ public static class Launcher
     public const int ExitOk = 0;
     public const int ExitError = 1;
     public const int ExitNoDisplay = 2;
+    public const int ExitSavesFailed = 3;
 
     /// <summary>The game cannot start as asked: a bad option or input, no display, an unusable data folder.</summary>
     public const int ExitCannotStart = 2;
@@ -68,7 +69,7 @@ public static class Launcher
             cancel.Cancel();
         };
         // No window to shake, but the phone still counts and times its vibrations.
-        return HeadlessHost.Run(runtime, options.Frames, cancel.Token, phone.Advance);
+        return WithSaves(HeadlessHost.Run(runtime, options.Frames, cancel.Token, phone.Advance), runtime);
     }
 
     private static int RunWindowed(LaunchOptions options, string dataDir)
@@ -111,9 +112,13 @@ public static class Launcher
                 var (x, y) = phone.Vibrator.Offset(ShakePixels * host.Height / 960f);
                 return new Vector2(x, y);
             };
-            return host.Run(runtime);
+            return WithSaves(host.Run(runtime), runtime);
         }
     }
+
+    /// <summary>A run whose saves failed ends with its own code, over a lost level: the player's progress is at stake.</summary>
+    private static int WithSaves(int exitCode, GameRuntime runtime) =>
+        runtime.Saves.FailedWrites > 0 && exitCode is ExitOk or ExitError ? ExitSavesFailed : exitCode;
 
     private static int NoDisplay(string error)
     {
@@ -135,6 +140,7 @@ public static class Launcher
             PersistentDataPath = dataDir,
             AudioOutput = audio,
             Platform = RuntimePlatform.Android,
+            BackgroundSaves = true,
         });
         phone = EmulatedPhone.Install(runtime.Bridge);
         // The back key with nothing open reaches the phone through the ad SDK's quit call; the phone asks the player.

@@ -25,6 +25,7 @@ public sealed class GameHarness : IDisposable
     private readonly string resourcesPath;
     private readonly int screenWidth;
     private readonly int screenHeight;
+    private readonly SaveWriter.FileWrite? fileWrite;
     private Log.CaptureScope logs;
     private ScreenPointer pointer = null!;
     private bool disposed;
@@ -34,12 +35,14 @@ public sealed class GameHarness : IDisposable
     /// <param name="channel">The ad channel of the run; on a real channel the phone's host records the ad calls.</param>
     /// <param name="screenWidth">The screen's width in pixels.</param>
     /// <param name="screenHeight">The screen's height in pixels.</param>
+    /// <param name="fileWrite">How save files are written; none writes them to the disk.</param>
     public GameHarness(string? dataPath = null, string? resourcesPath = null, ZNTType.Channel channel = ZNTType.Channel.NONE,
-        int screenWidth = SCREEN_WIDTH, int screenHeight = SCREEN_HEIGHT)
+        int screenWidth = SCREEN_WIDTH, int screenHeight = SCREEN_HEIGHT, SaveWriter.FileWrite? fileWrite = null)
     {
         Channel = channel;
         this.screenWidth = screenWidth;
         this.screenHeight = screenHeight;
+        this.fileWrite = fileWrite;
         this.resourcesPath = resourcesPath ?? Path.Combine(AppContext.BaseDirectory, "Resources");
         ownsDataPath = dataPath == null;
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "jamlot-game-" + Guid.NewGuid().ToString("N"));
@@ -293,6 +296,7 @@ public sealed class GameHarness : IDisposable
             PersistentDataPath = DataPath,
             ResourcesPath = resourcesPath,
             AudioOutput = Audio,
+            SaveFileWrite = fileWrite,
         });
         GameRuntime.Current = runtime;
         Phone = EmulatedPhone.Install(runtime.Bridge);
