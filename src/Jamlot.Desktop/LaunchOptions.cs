@@ -1,3 +1,5 @@
+using Jamlot.Engine.Platform;
+
 namespace Jamlot.Desktop;
 
 /// <summary>What the command line asked for.</summary>
@@ -16,4 +18,7 @@ public sealed record LaunchOptions
     public int Width { get; init; } = 540;
 
     public int Height { get; init; } = 960;
+
+    /// <summary>The platform the game is told it runs on: the emulated phone, or the desktop itself (<c>--platform desktop</c>).</summary>
+    public RuntimePlatform Platform { get; init; } = RuntimePlatform.Android;
 }

@@ -6,7 +6,7 @@ using Jamlot.Engine.Routines;
 /// The SDK's utility object: timed callbacks registered by key, run in real time so that they go on while the
 /// game is paused, and toasts. It lives as long as the manager and survives scene changes.
 /// </summary>
-public sealed class ZNTTools : Component
+public sealed partial class ZNTTools : Component
 {
     public const string OBJECT_NAME = "ZNTTools";
 
