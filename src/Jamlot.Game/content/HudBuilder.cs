@@ -70,6 +70,7 @@ public static class HudBuilder
             pictures.Replay, "重玩", gameUI.ReplayButton, pictures);
         gameUI.skipButton = SideButton(panel.SceneObject, "SkipButton", fromRight: false, SkipColor,
             pictures.Skip, "跳过", gameUI.SkipButton, pictures);
+        RewardLoadingMark.Attach(gameUI.skipButton.SceneObject, 56f);
         RectTransform? devPanel = null;
         if (developerPanel)
         {

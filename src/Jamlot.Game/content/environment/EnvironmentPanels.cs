@@ -91,6 +91,7 @@ internal static class EnvironmentPanels
         var button = buttonObject.AddComponent<Button>();
         button.Clicked += controller.GetX3Click;
         var collider = buttonObject.AddComponent<BoxCollider>();
+        RewardLoadingMark.Attach(buttonObject, 44f);
         var videoObject = Element(buttonObject, "VideoIcon", Centre, Centre, new Vector2(80f, 80f));
         var videoImage = videoObject.AddComponent<Image>();
         videoImage.Sprite = new Sprite(EnvironmentPictures.VIDEO, 128f, 128f);
