@@ -30,6 +30,9 @@ public static class ZNTGlobal
     public static void ScheduleOnce(string key, Action action, float intervalTime, float dealyTime) =>
         ZNTTools.Live?.StartAddEvent(action, intervalTime, key, isOnce: true, dealyTime);
 
+    /// <summary>Asks the publisher's switch service about <paramref name="openId"/>; null without an answer (on the desktop: always).</summary>
+    public static HttpRes? GetServeData(string openId) => ZNTTools.Live?.Request(openId);
+
     /// <summary>Removes the timed callback under <paramref name="key"/>, if there is one.</summary>
     public static void CancelSchedule(string key) => ZNTTools.Live?.RemoveKey(key);
 }

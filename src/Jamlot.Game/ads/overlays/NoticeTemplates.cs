@@ -11,10 +11,10 @@ using static Korvane.Content.UiParts;
 /// close button at the card's upper-right corner. Sizes in the SDK canvas's units; the card takes its size from
 /// its picture when it fits itself to the channel.
 /// </summary>
-public static class NoticeTemplates
+internal static class NoticeTemplates
 {
-    public const string PRIVACY_POLICY = "ZNTPrivacyPolicy";
-    public const string AGE_APPROPRIATE = "ZNTAgeAppropriate";
+    public const string PRIVACY_POLICY = ToolsTemplates.PRIVACY_POLICY;
+    public const string AGE_APPROPRIATE = ToolsTemplates.AGE_APPROPRIATE;
     public const string PRIVACY_TITLE = "隐私政策";
     public const string AGE_TITLE = "适龄提示";
     public const int TEXT_SIZE = 36;
