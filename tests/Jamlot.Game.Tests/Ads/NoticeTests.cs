@@ -219,6 +219,58 @@ public sealed class NoticeTests
         Assert.Equal(after, mark.IsShowing);
     }
 
+    [Fact]
+    public void SteadyFramesWithALoadingMarkASceneButtonANoticeAndTheTestBannerAllocateNothing()
+    {
+        using var ads = new AdsFixture(channel: ZNTType.Channel.OPPO);
+        var camera = new SceneObject(ads.Runtime, "Camera").AddComponent<Camera>();
+        camera.SceneObject.Tag = Camera.MainCameraTag;
+        var canvas = new SceneObject(ads.Runtime, "Canvas").AddComponent<Canvas>();
+        var button = new SceneObject(ads.Runtime, "VideoButton", canvas.SceneObject);
+        var mark = RewardLoadingMark.Attach(button, 40f);
+        SceneButton(ads.Runtime, "Badge", 5f, "k");
+        ads.Manager!.Tools!.ShowPrivacyPolicy();
+        TestAdsBuilder.Build(ads.Runtime).ShowNativeBanner();
+        ads.Step(8, 1f / 60f);
+        Assert.True(mark.IsShowing);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ads.Step(300, 1f / 60f);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Theory]
+    [InlineData(RuntimePlatform.Desktop, 1)]
+    [InlineData(RuntimePlatform.Android, 0)]
+    public void OffThePhoneTheBackKeyWithNothingOpenAsksTheGamesQuitDialog(RuntimePlatform platform, int asked)
+    {
+        ZNTAdManager.ResetForTests();
+        var data = Path.Combine(Path.GetTempPath(), "jamlot-quit-" + Guid.NewGuid().ToString("N"));
+        var opened = 0;
+        try
+        {
+            using var runtime = new GameRuntime(new RuntimeOptions { PersistentDataPath = data, Platform = platform });
+            GameRuntime.Current = runtime;
+            ZNTInit.AdManageInit(runtime, ZNTInit.EditorFor(runtime, ZNTType.Channel.OPPO));
+            OffPhoneQuitPrompt.Install(runtime);
+            OffPhoneQuitPrompt.OpenQuitDialog = _ => opened++;
+            runtime.Step(1f / 60f);
+
+            runtime.Input.PressKey(KeyCode.Back);
+            runtime.Step(1f / 60f);
+
+            Assert.Equal(asked, opened);
+        }
+        finally
+        {
+            OffPhoneQuitPrompt.OpenQuitDialog = null;
+            ZNTAdManager.ResetForTests();
+            if (Directory.Exists(data))
+                Directory.Delete(data, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(null, RuntimePlatform.Android, true)]
     [InlineData("phone", RuntimePlatform.Android, true)]

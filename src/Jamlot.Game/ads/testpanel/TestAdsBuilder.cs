@@ -50,11 +50,11 @@ public static class TestAdsBuilder
 
         var interstitial = Stretch(root, "NativeInterstitial");
         Decor(interstitial, null, Dim).RaycastTarget = true;
-        var card = Centred(interstitial.SceneObject, ZNTTestAds.PANEL_CHILD, new Vector2(0f, 60f), new Vector2(860f, 860f));
+        var card = Centred(interstitial.SceneObject, ZNTTestAds.PANEL_CHILD, new Vector2(0f, 120f), new Vector2(920f, 460f));
         Picture(card);
         Tag(card.SceneObject);
         CloseButton(card.SceneObject, 88f, () => panel.CloseNativeInterstitial());
-        ActionButton(interstitial.SceneObject, "Install", new Vector2(0f, -480f), "立即体验", () => panel.CloseNativeInterstitial());
+        ActionButton(interstitial.SceneObject, "Install", new Vector2(0f, -220f), "立即体验", () => panel.CloseNativeInterstitial());
 
         var video = Stretch(root, "FullVideo");
         Picture(video).RaycastTarget = true;
@@ -73,23 +73,39 @@ public static class TestAdsBuilder
         return root.AddComponent(panel);
     }
 
-    // The row of controls along the top edge, under the safe area's top: one per imitation.
+    // The row of controls near the bottom edge, inside the safe area and above the banner's strip, where the HUD
+    // has nothing: one per imitation.
     private static void Controls(SceneObject root, ZNTTestAds panel)
     {
-        var row = Box(root, "Controls", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(640f, 72f));
+        var safe = Stretch(root, "SafeArea");
+        safe.SceneObject.AddComponent<Jamlot.Engine.UI.SafeArea>();
+        var row = Box(safe.SceneObject, "Controls", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(4f * 180f - 20f, 88f));
         (string Caption, Action Open)[] controls =
         [
             ("横幅", panel.ShowNativeBanner),
             ("贴片", panel.ShowNativePatch),
-            ("插屏", () => panel.ShowNativeInterstitial(panel.nowNativeInterstitialParam)),
+            ("插屏", () => panel.ShowNativeInterstitial(NativeInterstitialParam(panel.Runtime))),
             ("视频", panel.ShowFullVideo),
         ];
         for (var i = 0; i < controls.Length; i++)
         {
-            var rect = Box(row.SceneObject, "Show" + i, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(i * 156f, 0f), new Vector2(144f, 72f));
+            var rect = Box(row.SceneObject, "Show" + i, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(i * 180f, 0f), new Vector2(160f, 88f));
             FaceButton(rect, OverlayPictures.Inset, ControlFace, controls[i].Open);
-            Label(rect.SceneObject, "Caption", controls[i].Caption, 34, new Vector2(0f, 2f), Color.White, 140f);
+            Label(rect.SceneObject, "Caption", controls[i].Caption, 40, new Vector2(0f, 2f), Color.White, 150f);
         }
+    }
+
+    /// <summary>The unit number of the channel's native interstitial, so closing the imitation answers it; 0 without one.</summary>
+    public static int NativeInterstitialParam(GameRuntime runtime)
+    {
+        if (ZNTAdManager.LiveIn(runtime) is not { } manager)
+            return 0;
+        foreach (var record in manager.showAdList)
+        {
+            if (!record.isClose && record.showAdType is ZNTType.ShowAdType.showNativeInterstitialAd or ZNTType.ShowAdType.showNativeInterstitialTemplate)
+                return record.param;
+        }
+        return 0;
     }
 
     private static Image Picture(RectTransform rect)
