@@ -115,10 +115,13 @@ public sealed class NoticeTests
         Assert.Equal(shown, game.Runtime.Scene.Find("AgeBadge") != null);
     }
 
-    [Fact]
-    public void ThePressOnTheAgeBadgeOpensTheAgeNoticeAndDoesNotStartTheLevel()
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    public void ThePressOnTheAgeBadgeOpensTheAgeNoticeAndDoesNotStartTheLevel(int width, int height)
     {
         using var game = new GameHarness(channel: ZNTType.Channel.OPPO);
+        game.Runtime.Screen.Resize(width, height);
         game.Step(2.5f);
         var badge = game.Runtime.Scene.Find("AgeBadge")!;
         Assert.True(badge.ActiveInHierarchy);
