@@ -141,8 +141,9 @@ public static class OverlayPictures
     {
         var c = new Vector2(0.5f);
         var texture = new IconPainter(96)
-            .Fill(Sdf.Subtract(Sdf.Circle(c, 0.42f), Sdf.Circle(c, 0.28f)), new Color(0f, 0f, 0f, 0.35f))
-            .Fill(Sdf.Arc(c, 0.35f, 0.06f, -0.3f, 1.9f), Color.White)
+            .Fill(Sdf.Circle(c, 0.47f), new Color(0.1f, 0.12f, 0.2f, 0.72f))
+            .Fill(Sdf.Subtract(Sdf.Circle(c, 0.34f), Sdf.Circle(c, 0.22f)), new Color(1f, 1f, 1f, 0.28f))
+            .Fill(Sdf.Arc(c, 0.28f, 0.12f, -0.3f, 2.2f), Color.White)
             .ToTexture("notice/loading");
         return new Sprite(texture);
     }
