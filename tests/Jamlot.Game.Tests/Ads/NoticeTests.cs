@@ -65,6 +65,24 @@ public sealed class NoticeTests
     }
 
     [Fact]
+    public void AShownNoticeRefitsWhenTheWindowChangesSize()
+    {
+        using var ads = new AdsFixture(channel: ZNTType.Channel.OPPO);
+        ads.Runtime.Screen.Resize(540, 960);
+        var tools = ads.Manager!.Tools!;
+        tools.ShowPrivacyPolicy();
+        ads.Step(1);
+        var notice = tools.privacyPolicyObj!.GetComponent<ZNTPrivacyPolicy>()!;
+        Assert.Equal(1f, notice.panel.Transform.LocalScale.X, 3);
+
+        ads.Runtime.Screen.Resize(1920, 1080);
+        ads.Step(1);
+
+        Assert.True(notice.panel.Transform.LocalScale.X < 0.5f, "a tall card shrinks to fit a wide window");
+        Assert.Equal(1f, notice.panel.Transform.LocalScale.Z);
+    }
+
+    [Fact]
     public void TheSettingsPrivacyButtonOpensTheNoticeAndTheBackKeyThenItsCloseButtonCloseIt()
     {
         using var game = new GameHarness(channel: ZNTType.Channel.OPPO);
@@ -78,6 +96,7 @@ public sealed class NoticeTests
         Assert.True(notice.PageCount > 3, "the policy is shown a page at a time");
         Assert.Equal(ZNTTools.OBJECT_NAME, notice.SceneObject.Parent!.Name);
         Assert.NotEqual(0f, notice.Transform.LocalScale.Z);
+        Assert.NotEqual(0f, notice.panel.Transform.LocalScale.Z);
 
         game.TapScreen(RectTransform.Of(notice.nextPage.SceneObject).GetScreenRect().Center);
         game.Step(0.2f);

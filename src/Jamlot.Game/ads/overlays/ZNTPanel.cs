@@ -31,6 +31,7 @@ public abstract class ZNTPanel : Component
     public Image close = null!;
 
     private Func<bool>? backTaker;
+    private int fittedScreenVersion = -1;
 
     /// <summary>True while the notice is on screen.</summary>
     public bool IsShown => SceneObject.ActiveInHierarchy;
@@ -45,7 +46,7 @@ public abstract class ZNTPanel : Component
 
         panel.Sprite = OverlayPictures.Get(config.panel) ?? OverlayPictures.Get(OverlayPictures.PANEL_CREAM);
         panel.SetNativeSize();
-        panel.Transform.LocalScale = new Vector3(ScaleFor(panel.RectTransform.Size, CanvasSize(), Runtime.Screen.Width, Runtime.Screen.Height));
+        FitToScreen();
 
         content.Color = config.color == ZNTWordColor.WHITE ? Color.White : Color.Black;
         close.Sprite = OverlayPictures.Get(config.close) ?? OverlayPictures.Get(OverlayPictures.CLOSE_DARK);
@@ -82,6 +83,17 @@ public abstract class ZNTPanel : Component
         return scale;
     }
 
+    /// <summary>Scales the card for the screen as it is now; the notice does so again whenever the window changes size.</summary>
+    public void FitToScreen()
+    {
+        var screen = Runtime.Screen;
+        fittedScreenVersion = screen.Version;
+        // Depth scale 1, not 0: a zero depth would leave the card's transform without an inverse, so the pointer
+        // could never hit its buttons.
+        var scale = ScaleFor(panel.RectTransform.Size, CanvasSize(), screen.Width, screen.Height);
+        panel.Transform.LocalScale = new Vector3(scale, scale, 1f);
+    }
+
     /// <summary>Hides the notice; the tools object shows the same one again on the next request.</summary>
     public void ClosePanel()
     {
@@ -110,6 +122,12 @@ public abstract class ZNTPanel : Component
     {
         if (backTaker != null)
             Runtime.BackKey.Remove(backTaker);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Runtime.Screen.Version != fittedScreenVersion)
+            FitToScreen();
     }
 
     private bool TakeBackKey()
