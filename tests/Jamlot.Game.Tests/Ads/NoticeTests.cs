@@ -286,7 +286,36 @@ public sealed class NoticeTests
         }
         finally
         {
-            OffPhoneQuitPrompt.OpenQuitDialog = null;
+            OffPhoneQuitPrompt.OpenQuitDialog = QuitDialog.Open;
+            ZNTAdManager.ResetForTests();
+            if (Directory.Exists(data))
+                Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void OffThePhoneTheBackKeyOpensTheQuitDialogAndASecondPressCancelsIt()
+    {
+        ZNTAdManager.ResetForTests();
+        var data = Path.Combine(Path.GetTempPath(), "jamlot-quit-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var runtime = new GameRuntime(new RuntimeOptions { PersistentDataPath = data, Platform = RuntimePlatform.Desktop });
+            GameRuntime.Current = runtime;
+            ZNTInit.AdManageInit(runtime, ZNTInit.EditorFor(runtime, ZNTType.Channel.OPPO));
+            OffPhoneQuitPrompt.Install(runtime);
+            runtime.Step(1f / 60f);
+
+            runtime.Input.PressKey(KeyCode.Back);
+            runtime.Step(1f / 60f);
+            Assert.True(QuitDialog.IsOpen);
+
+            runtime.Input.PressKey(KeyCode.Back);
+            runtime.Step(1f / 60f);
+            Assert.False(QuitDialog.IsOpen);
+        }
+        finally
+        {
             ZNTAdManager.ResetForTests();
             if (Directory.Exists(data))
                 Directory.Delete(data, recursive: true);

@@ -3,7 +3,7 @@ using Jamlot.Engine.Platform;
 
 /// <summary>
 /// Off the phone nothing answers the SDK's quit call, so the game asks the player itself: the last taker of the
-/// back key opens the game's quit dialog through <see cref="OpenQuitDialog"/>. On the phone it takes nothing and the
+/// back key opens the game's quit dialog. On the phone it takes nothing and the
 /// SDK asks the phone, which answers with the same dialog.
 /// </summary>
 public sealed class OffPhoneQuitPrompt : Component
@@ -15,8 +15,8 @@ public sealed class OffPhoneQuitPrompt : Component
 
     public OffPhoneQuitPrompt() => taker = Take;
 
-    /// <summary>Opens the game's quit dialog; the dialog points it at itself. While unset, the press does nothing.</summary>
-    public static Action<GameRuntime>? OpenQuitDialog { get; set; }
+    /// <summary>Opens the game's quit dialog (<see cref="QuitDialog.Open"/>); tests put their own here. While unset, the press does nothing.</summary>
+    public static Action<GameRuntime>? OpenQuitDialog { get; set; } = QuitDialog.Open;
 
     /// <summary>Adds the prompt to <paramref name="runtime"/> once; it lives across scene loads.</summary>
     public static OffPhoneQuitPrompt Install(GameRuntime runtime)
