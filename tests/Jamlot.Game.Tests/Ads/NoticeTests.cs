@@ -267,60 +267,29 @@ public sealed class NoticeTests
     [InlineData(RuntimePlatform.Android, 0)]
     public void OffThePhoneTheBackKeyWithNothingOpenAsksTheGamesQuitDialog(RuntimePlatform platform, int asked)
     {
-        ZNTAdManager.ResetForTests();
-        var data = Path.Combine(Path.GetTempPath(), "jamlot-quit-" + Guid.NewGuid().ToString("N"));
         var opened = 0;
         try
         {
-            using var runtime = new GameRuntime(new RuntimeOptions { PersistentDataPath = data, Platform = platform });
-            GameRuntime.Current = runtime;
-            ZNTInit.AdManageInit(runtime, ZNTInit.EditorFor(runtime, ZNTType.Channel.OPPO));
-            OffPhoneQuitPrompt.Install(runtime);
             OffPhoneQuitPrompt.OpenQuitDialog = _ => opened++;
-            runtime.Step(1f / 60f);
-
-            runtime.Input.PressKey(KeyCode.Back);
-            runtime.Step(1f / 60f);
-
-            Assert.Equal(asked, opened);
+            OnChannelWithPrompt(platform, runtime => PressBack(runtime));
         }
         finally
         {
             OffPhoneQuitPrompt.OpenQuitDialog = QuitDialog.Open;
-            ZNTAdManager.ResetForTests();
-            if (Directory.Exists(data))
-                Directory.Delete(data, recursive: true);
         }
+
+        Assert.Equal(asked, opened);
     }
 
     [Fact]
-    public void OffThePhoneTheBackKeyOpensTheQuitDialogAndASecondPressCancelsIt()
-    {
-        ZNTAdManager.ResetForTests();
-        var data = Path.Combine(Path.GetTempPath(), "jamlot-quit-" + Guid.NewGuid().ToString("N"));
-        try
+    public void OffThePhoneTheBackKeyOpensTheQuitDialogAndASecondPressCancelsIt() =>
+        OnChannelWithPrompt(RuntimePlatform.Desktop, runtime =>
         {
-            using var runtime = new GameRuntime(new RuntimeOptions { PersistentDataPath = data, Platform = RuntimePlatform.Desktop });
-            GameRuntime.Current = runtime;
-            ZNTInit.AdManageInit(runtime, ZNTInit.EditorFor(runtime, ZNTType.Channel.OPPO));
-            OffPhoneQuitPrompt.Install(runtime);
-            runtime.Step(1f / 60f);
-
-            runtime.Input.PressKey(KeyCode.Back);
-            runtime.Step(1f / 60f);
+            PressBack(runtime);
             Assert.True(QuitDialog.IsOpen);
-
-            runtime.Input.PressKey(KeyCode.Back);
-            runtime.Step(1f / 60f);
+            PressBack(runtime);
             Assert.False(QuitDialog.IsOpen);
-        }
-        finally
-        {
-            ZNTAdManager.ResetForTests();
-            if (Directory.Exists(data))
-                Directory.Delete(data, recursive: true);
-        }
-    }
+        });
 
     [Theory]
     [InlineData(null, RuntimePlatform.Android, true)]
@@ -332,6 +301,34 @@ public sealed class NoticeTests
     {
         Assert.Equal(known, PlatformName.TryParse(text, out var parsed));
         Assert.Equal(platform, parsed);
+    }
+
+    // A bare runtime on the platform with the SDK on OPPO and the off-phone quit prompt, one frame in.
+    private static void OnChannelWithPrompt(RuntimePlatform platform, Action<GameRuntime> act)
+    {
+        ZNTAdManager.ResetForTests();
+        var data = Path.Combine(Path.GetTempPath(), "jamlot-quit-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var runtime = new GameRuntime(new RuntimeOptions { PersistentDataPath = data, Platform = platform });
+            GameRuntime.Current = runtime;
+            ZNTInit.AdManageInit(runtime, ZNTInit.EditorFor(runtime, ZNTType.Channel.OPPO));
+            OffPhoneQuitPrompt.Install(runtime);
+            runtime.Step(1f / 60f);
+            act(runtime);
+        }
+        finally
+        {
+            ZNTAdManager.ResetForTests();
+            if (Directory.Exists(data))
+                Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static void PressBack(GameRuntime runtime)
+    {
+        runtime.Input.PressKey(KeyCode.Back);
+        runtime.Step(1f / 60f);
     }
 
     private static ZNTBtn SceneButton(GameRuntime runtime, string name, float distance, string key)
