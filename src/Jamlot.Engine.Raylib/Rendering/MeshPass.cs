@@ -20,6 +20,7 @@ internal sealed class MeshPass : IDisposable
     private static readonly int TilingId = ShaderProperty.PropertyToId(ShaderProperty.Tiling);
     private static readonly int BlendCoefId = ShaderProperty.PropertyToId(ShaderProperty.BlendCoef);
 
+    private readonly LitShader bare = new(textured: false, patterned: false, effects: false);
     private readonly LitShader flat = new(textured: false, patterned: false);
     private readonly LitShader plain = new(textured: false);
     private readonly LitShader textured = new(textured: true);
@@ -33,7 +34,7 @@ internal sealed class MeshPass : IDisposable
     {
         this.textures = textures;
         this.shadows = shadows;
-        if (!flat.IsReady || !plain.IsReady || !textured.IsReady)
+        if (!bare.IsReady || !flat.IsReady || !plain.IsReady || !textured.IsReady)
             Jamlot.Engine.Platform.Log.Error("the mesh shader did not compile; meshes are not drawn");
     }
 
@@ -82,7 +83,7 @@ internal sealed class MeshPass : IDisposable
     public void Draw(in Matrix4x4 viewProjection, Vector3 lightDirection, Vector3 lightColor, Vector3 ambient)
     {
         DrawCalls = 0;
-        if (!flat.IsReady || !plain.IsReady || !textured.IsReady || used.Count == 0)
+        if (!bare.IsReady || !flat.IsReady || !plain.IsReady || !textured.IsReady || used.Count == 0)
             return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
@@ -103,20 +104,22 @@ internal sealed class MeshPass : IDisposable
         foreach (var mesh in meshes.Values)
             mesh.Dispose();
         meshes.Clear();
+        bare.Dispose();
         flat.Dispose();
         plain.Dispose();
         textured.Dispose();
     }
 
     /// <summary>
-    /// Draws the batches of one blending: flat-coloured ones with the per-vertex program, then patterned ones,
-    /// then textured ones; each program bound only if it has work.
+    /// Draws the batches of one blending: flat-coloured ones with the lean programs (the plainest where no copy
+    /// flashes, greys or ignores the lights), then patterned ones, then textured ones; each program bound only if
+    /// it has work.
     /// </summary>
     private void DrawWhere(BlendMode blend, in Matrix4x4 viewProjection, Vector3 lightDirection, Vector3 lightColor, Vector3 ambient)
     {
-        for (var pass = 0; pass < 3; pass++)
+        for (var pass = 0; pass < 4; pass++)
         {
-            var shader = pass switch { 0 => flat, 1 => plain, _ => textured };
+            var shader = pass switch { 0 => bare, 1 => flat, 2 => plain, _ => textured };
             var begun = false;
             for (var i = 0; i < used.Count; i++)
             {
@@ -124,6 +127,8 @@ internal sealed class MeshPass : IDisposable
                 if (batch.Key.Blend != blend || (batch.Key.TextureId != 0) != shader.Textured)
                     continue;
                 if (!shader.Textured && batch.Patterned != shader.PerFragment)
+                    continue;
+                if (!shader.PerFragment && batch.Effects != shader.Effects)
                     continue;
                 if (!begun)
                 {
@@ -163,6 +168,7 @@ internal sealed class MeshPass : IDisposable
         {
             used.Add(batch);
             batch.Patterned = false;
+            batch.Effects = false;
         }
         if (batch.Count == batch.Items.Length)
             Array.Resize(ref batch.Items, batch.Items.Length * 2);
@@ -176,6 +182,7 @@ internal sealed class MeshPass : IDisposable
         batch.Patterned |= (flags & InstanceData.PatternFlag) != 0;
         var tiling = renderer.GetEffectiveVector(TilingId, sub);
         item.Effects = new Vector4(renderer.GetEffectiveVector(GrayscaleId, sub).X, renderer.GetEffectiveVector(BlendCoefId, sub).X, tiling.X, tiling.Y);
+        batch.Effects |= (flags & InstanceData.UnlitFlag) != 0 || item.Albedo.X != 0f || item.Albedo.Y != 0f || item.Albedo.Z != 0f || item.Effects.X > 0f;
     }
 
     private readonly record struct BatchKey(int MeshId, int SubMesh, uint TextureId, BlendMode Blend);
@@ -189,5 +196,8 @@ internal sealed class MeshPass : IDisposable
 
         /// <summary>Some copy in this frame shows the blended pattern, so the batch needs the per-fragment program.</summary>
         public bool Patterned;
+
+        /// <summary>Some copy in this frame flashes, greys or ignores the lights.</summary>
+        public bool Effects;
     }
 }
