@@ -5,6 +5,7 @@ return (args.Length > 0 ? args[0] : "") switch
 {
     "engine" => EngineBench.Run(),
     "game" => GameBench.Run(),
+    GameBench.RoundCommand => GameBench.RunRound(),
     "render" => RenderBench.Run(),
     "startup" => StartupBench.Run(),
     StartupBench.BareWindowCommand => StartupBench.RunBareWindow(),

@@ -43,6 +43,9 @@ internal sealed class MeshPass : IDisposable
 
     public int VisibleRenderers { get; private set; }
 
+    /// <summary>Meshes uploaded so far.</summary>
+    public int MeshCount => meshes.Count;
+
     /// <summary>Sorts what <paramref name="camera"/> sees into the batches and queues the contact shadows.</summary>
     /// <remarks>
     /// Compiled fully optimised from the first call: with tiered compilation, the on-stack replacement of

@@ -45,6 +45,9 @@ public sealed class SceneRenderer : IDisposable
 
     public int VisibleRenderers => meshes.VisibleRenderers;
 
+    /// <summary>Meshes, pictures and font sizes made on the GPU so far; a steady frame adds none.</summary>
+    public int Uploads => meshes.MeshCount + textures.Uploaded + Fonts.AtlasCount;
+
     /// <summary>Height of the ground that contact shadows lie on (0 unless the game says otherwise).</summary>
     public float ShadowGroundHeight
     {
@@ -57,6 +60,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Draw(GameRuntime runtime)
     {
+        Fonts.Pump();
         runtime.Events.PrepareDraw();
         var world = runtime.Rendering;
         var camera = world.MainCamera;

@@ -17,6 +17,9 @@ internal sealed class TextureCache : IDisposable
 
     public TextureCache(string resourcesPath) => this.resourcesPath = resourcesPath;
 
+    /// <summary>Pictures uploaded so far (or tried: a missing file counts once).</summary>
+    public int Uploaded => byId.Count + byPath.Count;
+
     /// <summary>The GL id of the texture, or 0 when it cannot be had.</summary>
     public uint IdOf(EngineTexture? texture) => Of(texture).Id;
 
