@@ -150,13 +150,4 @@ internal static class GameBench
         }
         return over;
     }
-
-    private sealed class QuietSink : Jamlot.Engine.Platform.ILogSink
-    {
-        public void Write(Jamlot.Engine.Platform.LogLevel level, string message)
-        {
-            if (level != Jamlot.Engine.Platform.LogLevel.Info)
-                Console.Error.WriteLine(level + ": " + message);
-        }
-    }
 }

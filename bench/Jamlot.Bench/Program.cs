@@ -6,6 +6,9 @@ return (args.Length > 0 ? args[0] : "") switch
     "engine" => EngineBench.Run(),
     "game" => GameBench.Run(),
     GameBench.RoundCommand => GameBench.RunRound(),
+    "memory" => MemoryBench.Run(),
+    MemoryBench.GameCommand => MemoryBench.RunGame(),
+    MemoryBench.BareCommand => MemoryBench.RunBare(),
     "render" => RenderBench.Run(),
     "startup" => StartupBench.Run(),
     StartupBench.BareWindowCommand => StartupBench.RunBareWindow(),
@@ -14,6 +17,6 @@ return (args.Length > 0 ? args[0] : "") switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Jamlot.Bench engine | game | render | startup");
+    Console.Error.WriteLine("usage: Jamlot.Bench engine | game | memory | render | startup");
     return 1;
 }

@@ -12,36 +12,42 @@ internal static class Rounds
     /// <summary>The figures of each round, or null (after saying why) when a round failed.</summary>
     public static List<Dictionary<string, double>>? Run(string command, string roundCommand, Action<string>? firstRoundLine = null)
     {
-        var bench = Path.Combine(AppContext.BaseDirectory, "Jamlot.Bench.dll");
         var rounds = new List<Dictionary<string, double>>();
         for (var round = 0; round < Stats.Rounds; round++)
         {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = false };
-            start.ArgumentList.Add(bench);
-            start.ArgumentList.Add(roundCommand);
-            using var process = Process.Start(start)!;
-            var lines = new List<string>();
-            while (process.StandardOutput.ReadLine() is { } line)
-                lines.Add(line);
-            process.WaitForExit();
-            var last = lines.FindLast(l => l.StartsWith(command + ":", StringComparison.Ordinal));
-            if (process.ExitCode != 0 || last == null)
-            {
-                Console.Error.WriteLine($"{command}: round {round + 1} failed (exit code {process.ExitCode})");
+            var figures = RunOnce(command, roundCommand, round, round == 0 ? firstRoundLine : null);
+            if (figures == null)
                 return null;
-            }
-            if (round == 0 && firstRoundLine != null)
-            {
-                foreach (var line in lines)
-                {
-                    if (!ReferenceEquals(line, last))
-                        firstRoundLine(line);
-                }
-            }
-            Console.WriteLine($"{command}: round {round + 1}: {last[(command.Length + 1)..].Trim()}");
-            rounds.Add(Figures(last));
+            rounds.Add(figures);
         }
         return rounds;
+    }
+
+    /// <summary>Round <paramref name="round"/> (from 0) in a fresh process; its figures, or null when it failed.</summary>
+    public static Dictionary<string, double>? RunOnce(string command, string roundCommand, int round, Action<string>? otherLine = null)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Jamlot.Bench.dll"));
+        start.ArgumentList.Add(roundCommand);
+        using var process = Process.Start(start)!;
+        var lines = new List<string>();
+        while (process.StandardOutput.ReadLine() is { } line)
+            lines.Add(line);
+        process.WaitForExit();
+        var last = lines.FindLastIndex(l => l.StartsWith(command + ":", StringComparison.Ordinal));
+        if (process.ExitCode != 0 || last < 0)
+        {
+            Console.Error.WriteLine($"{command}: round {round + 1} of {roundCommand} failed (exit code {process.ExitCode})");
+            return null;
+        }
+        if (otherLine != null)
+        {
+            for (var i = 0; i < last; i++)
+                otherLine(lines[i]);
+        }
+        var figures = lines[last][(command.Length + 1)..].Trim();
+        Console.WriteLine($"{command}: round {round + 1} ({roundCommand}): {figures}");
+        return Figures(figures);
     }
 
     /// <summary>The median over the rounds of one figure.</summary>
