@@ -50,6 +50,8 @@ internal static class MemoryBench
         try
         {
             Jamlot.Engine.Platform.Log.Sink = new QuietSink();
+            // As the launcher does: the sounds are synthesised while the window opens.
+            _ = GameSounds.Prewarm();
             var options = new LaunchOptions();
             using var host = WindowHost.TryOpen(new WindowHostOptions { Width = options.Width, Height = options.Height }, out var error);
             if (host == null)
