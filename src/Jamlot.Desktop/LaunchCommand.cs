@@ -43,11 +43,16 @@ public sealed class LaunchCommand
         CustomParser = ParseSize,
     };
 
+    public readonly Option<bool> Verbose = new("--verbose")
+    {
+        Description = "Print where the start-up's time went once the first frame is shown",
+    };
+
     public LaunchCommand()
     {
         Root = new RootCommand("Jamlot: swipe the cars out of a jammed car park.")
         {
-            DataDir, Fresh, Headless, Frames, Screenshot, Size,
+            DataDir, Fresh, Headless, Frames, Screenshot, Size, Verbose,
         };
     }
 
@@ -65,6 +70,7 @@ public sealed class LaunchCommand
             ScreenshotPath = result.GetValue(Screenshot),
             Width = size.Width,
             Height = size.Height,
+            Verbose = result.GetValue(Verbose),
         };
     }
 

@@ -16,4 +16,7 @@ public sealed record LaunchOptions
     public int Width { get; init; } = 540;
 
     public int Height { get; init; } = 960;
+
+    /// <summary>Print the start-up's breakdown after the first frame.</summary>
+    public bool Verbose { get; init; }
 }
