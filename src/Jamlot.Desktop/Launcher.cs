@@ -88,6 +88,12 @@ public static class Launcher
         using (StartupTimes.Measure("window opened"))
             opened = WindowHost.TryOpen(hostOptions, audio, out error);
         using var host = opened;
+        // The renderer (shaders, the font's rasterising) is set up while the worker may still be building.
+        if (host != null)
+        {
+            using (StartupTimes.Measure("renderer set up (shaders, font workers)"))
+                _ = host.Renderer;
+        }
         (GameRuntime Runtime, bool Started) built;
         using (StartupTimes.Measure("waiting for the game scene"))
             built = building.GetAwaiter().GetResult();

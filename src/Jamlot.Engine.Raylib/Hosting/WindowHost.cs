@@ -74,8 +74,11 @@ public sealed class WindowHost : IDisposable
     public int Run(GameRuntime runtime)
     {
         var started = Stopwatch.GetTimestamp();
-        using (StartupTimes.Measure("renderer set up (shaders, font workers)"))
-            renderer ??= new SceneRenderer(options.ResourcesPath);
+        if (renderer == null)
+        {
+            using (StartupTimes.Measure("renderer set up (shaders, font workers)"))
+                renderer = new SceneRenderer(options.ResourcesPath);
+        }
         runtime.Events.TextMeasurer = renderer.Text;
         var frames = options.Frames ?? (options.ScreenshotPath != null ? 0 : int.MaxValue);
         var width = GetScreenWidth();

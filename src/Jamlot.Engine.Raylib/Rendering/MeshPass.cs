@@ -30,6 +30,10 @@ internal sealed class MeshPass : IDisposable
     private readonly List<Batch> used = new();
     private readonly ShadowPass shadows;
 
+    /// <summary>Meshes out of view uploaded in a frame (none in the first).</summary>
+    private const int OffscreenUploadsPerFrame = 2;
+    private int collected;
+
     public MeshPass(TextureCache textures, ShadowPass shadows)
     {
         this.textures = textures;
@@ -59,6 +63,7 @@ internal sealed class MeshPass : IDisposable
         used.Clear();
         var frustum = camera.GetFrustum();
         var renderers = world.Renderers;
+        var offscreenUploads = collected++ == 0 ? 0 : OffscreenUploadsPerFrame;
         var visible = 0;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -66,12 +71,20 @@ internal sealed class MeshPass : IDisposable
             var mesh = renderer.Mesh;
             if (mesh == null || !renderer.IsActiveAndEnabled || !camera.SeesLayer(renderer.SceneObject.Layer))
                 continue;
-            // Uploaded as soon as its renderer is live, seen or not: a mesh first seen mid-play (the scenery
-            // the camera reaches later) would otherwise build its vertex arrays in that frame.
-            var gpu = GpuMeshOf(mesh);
             var bounds = renderer.WorldBounds;
             if (!frustum.Intersects(bounds))
+            {
+                // Meshes out of view are uploaded a few a frame from the second frame on, seen or not: the first
+                // frame uploads only what it shows, and a mesh first seen mid-play (the scenery the camera
+                // reaches later) does not build its vertex arrays in that frame.
+                if (offscreenUploads > 0 && !meshes.ContainsKey(mesh.Id))
+                {
+                    GpuMeshOf(mesh);
+                    offscreenUploads--;
+                }
                 continue;
+            }
+            var gpu = GpuMeshOf(mesh);
             visible++;
             var model = renderer.Transform.LocalToWorld;
             for (var sub = 0; sub < gpu.SubMeshCount; sub++)
