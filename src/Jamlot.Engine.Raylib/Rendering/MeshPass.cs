@@ -30,9 +30,10 @@ internal sealed class MeshPass : IDisposable
     private readonly List<Batch> used = new();
     private readonly ShadowPass shadows;
 
-    /// <summary>Meshes out of view uploaded in a frame (none in the first).</summary>
-    private const int OffscreenUploadsPerFrame = 2;
+    /// <summary>Meshes not in view uploaded in a frame (none in the first).</summary>
+    private const int UploadsAheadPerFrame = 2;
     private int collected;
+    private int uploadedAhead;
 
     public MeshPass(TextureCache textures, ShadowPass shadows)
     {
@@ -63,7 +64,8 @@ internal sealed class MeshPass : IDisposable
         used.Clear();
         var frustum = camera.GetFrustum();
         var renderers = world.Renderers;
-        var offscreenUploads = collected++ == 0 ? 0 : OffscreenUploadsPerFrame;
+        if (collected++ > 0)
+            UploadAhead(world.Meshes);
         var visible = 0;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -73,17 +75,7 @@ internal sealed class MeshPass : IDisposable
                 continue;
             var bounds = renderer.WorldBounds;
             if (!frustum.Intersects(bounds))
-            {
-                // Meshes out of view are uploaded a few a frame from the second frame on, seen or not: the first
-                // frame uploads only what it shows, and a mesh first seen mid-play (the scenery the camera
-                // reaches later) does not build its vertex arrays in that frame.
-                if (offscreenUploads > 0 && !meshes.ContainsKey(mesh.Id))
-                {
-                    GpuMeshOf(mesh);
-                    offscreenUploads--;
-                }
                 continue;
-            }
             var gpu = GpuMeshOf(mesh);
             visible++;
             var model = renderer.Transform.LocalToWorld;
@@ -157,6 +149,24 @@ internal sealed class MeshPass : IDisposable
             }
             if (begun)
                 LitShader.End();
+        }
+    }
+
+    /// <summary>
+    /// Uploads the next few of the world's meshes not on the GPU yet: the first frame uploads only what it shows,
+    /// and a mesh first seen mid-play (scenery the camera reaches later, a pooled coin) does not build its vertex
+    /// arrays in that frame.
+    /// </summary>
+    private void UploadAhead(IReadOnlyList<Mesh> known)
+    {
+        var budget = UploadsAheadPerFrame;
+        while (budget > 0 && uploadedAhead < known.Count)
+        {
+            var mesh = known[uploadedAhead++];
+            if (meshes.ContainsKey(mesh.Id))
+                continue;
+            GpuMeshOf(mesh);
+            budget--;
         }
     }
 

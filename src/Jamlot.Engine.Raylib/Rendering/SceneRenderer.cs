@@ -24,6 +24,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly MeshPass meshes;
     private readonly ParticlePass particles;
     private readonly CanvasPass canvases;
+    private int frames;
 
     public SceneRenderer(string resourcesPath)
     {
@@ -60,7 +61,12 @@ public sealed class SceneRenderer : IDisposable
 
     public void Draw(GameRuntime runtime)
     {
-        Fonts.Pump();
+        // What later frames will show goes up a piece a frame after the first, which uploads only what it shows.
+        if (frames++ > 0)
+        {
+            Fonts.Pump();
+            textures.Pump(runtime.Rendering.Textures);
+        }
         runtime.Events.PrepareDraw();
         var world = runtime.Rendering;
         var camera = world.MainCamera;
