@@ -17,6 +17,9 @@ public static class Launcher
     public const int ExitError = 1;
     public const int ExitNoDisplay = 2;
 
+    /// <summary>The command line asked for something that cannot be started (a bad option or input file).</summary>
+    public const int ExitCannotStart = 2;
+
     /// <summary>The strongest shake of the view for a vibration, in pixels of a 960-pixel-high window.</summary>
     public const float ShakePixels = 7f;
 

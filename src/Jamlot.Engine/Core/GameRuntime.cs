@@ -27,6 +27,7 @@ public sealed class GameRuntime : IDisposable
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld(this);
         Input = new InputQueue();
+        BackKey = new BackKeyChain();
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
         Rendering = new RenderWorld(this);
         Events = new EventSystem(this);
@@ -65,6 +66,9 @@ public sealed class GameRuntime : IDisposable
 
     public InputQueue Input { get; }
 
+    /// <summary>What the back key closes, the topmost first (the ad SDK asks it before its quit call).</summary>
+    public BackKeyChain BackKey { get; }
+
     public ScreenInfo Screen { get; }
 
     public RenderWorld Rendering { get; }
@@ -98,6 +102,7 @@ public sealed class GameRuntime : IDisposable
             realSeconds = 0f;
         var time = Time;
         time.FrameCount++;
+        IsStepping = true;
         var real = MathF.Min(realSeconds, time.MaximumDeltaTime);
         time.UnscaledDeltaTime = realSeconds;
         time.UnscaledTime += realSeconds;
@@ -121,7 +126,11 @@ public sealed class GameRuntime : IDisposable
         Scene.FlushRemovals();
         Components.Sweep();
         Input.EndFrame();
+        IsStepping = false;
     }
+
+    /// <summary>True while <see cref="Step"/> runs; work asked for between frames belongs to the next one.</summary>
+    public bool IsStepping { get; private set; }
 
     public void NotifyFocus(bool focused) => FocusChanged?.Invoke(focused);
 

@@ -178,6 +178,9 @@ public sealed class BridgeObject
 
     public void Call(string method, params object?[] args) => AndroidBridge.Invoke(Target, Name, method, args, out _);
 
+    /// <summary>As <see cref="Call(string, object?[])"/>; false (after its log line) when the object could not take the call.</summary>
+    public bool TryCall(string method, params object?[] args) => AndroidBridge.Invoke(Target, Name, method, args, out _);
+
     public T? Call<T>(string method, params object?[] args)
     {
         AndroidBridge.Invoke(Target, Name, method, args, out var result);

@@ -59,14 +59,14 @@ public sealed class ApplicationInfo
         ExitCode = exitCode;
     }
 
-    /// <summary>The language of a culture: any Chinese is shown in simplified Chinese; the invariant culture counts as English.</summary>
+    /// <summary>The language of a culture: any Chinese is shown in simplified Chinese; the invariant culture is no language in particular.</summary>
     public static SystemLanguage LanguageOf(CultureInfo culture)
     {
         var language = culture.TwoLetterISOLanguageName;
         return language switch
         {
             "zh" => SystemLanguage.ChineseSimplified,
-            "en" or "iv" => SystemLanguage.English,
+            "en" => SystemLanguage.English,
             _ => SystemLanguage.Other,
         };
     }

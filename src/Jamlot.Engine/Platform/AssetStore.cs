@@ -75,6 +75,33 @@ public sealed class AssetStore
         return asset != null;
     }
 
+    /// <summary>
+    /// Every asset of type <typeparamref name="T"/> under <paramref name="folder"/> and its sub-folders, in ordinal
+    /// order of asset path, so the same content always loads in the same order. Files that do not read as the
+    /// type are left out with one log line each; a missing folder gives an empty list.
+    /// </summary>
+    public List<(string Path, T Asset)> LoadAll<T>(string folder, JsonTypeInfo<T> info) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        var found = new List<(string Path, T Asset)>();
+        var directory = ResolvePath(folder, string.Empty);
+        if (directory == null || !Directory.Exists(directory))
+            return found;
+        var paths = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(directory, "*" + JsonExtension, SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(Root, file);
+            paths.Add(relative[..^JsonExtension.Length].Replace(Path.DirectorySeparatorChar, '/'));
+        }
+        paths.Sort(StringComparer.Ordinal);
+        foreach (var path in paths)
+        {
+            if (Load(path, info) is { } asset)
+                found.Add((path, asset));
+        }
+        return found;
+    }
+
     /// <summary>Makes <paramref name="asset"/> the asset at <paramref name="path"/>, as if it had been loaded; for content built in code and tests.</summary>
     public void Add(string path, object asset)
     {

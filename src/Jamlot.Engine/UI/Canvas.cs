@@ -157,7 +157,9 @@ public sealed class Canvas : Component
         if (transform.Rotation != Quaternion.Identity)
             transform.Rotation = Quaternion.Identity;
         var parentScale = transform.Parent?.LossyScale ?? Vector3.One;
-        var localScale = new Vector3(scale) / parentScale;
+        // Depth keeps its scale: the backend draws 2D items at depths near the edge of its depth range, and a
+        // scale above 1 would push them out of it (nothing of the canvas would show on a large screen).
+        var localScale = new Vector3(scale, scale, 1f) / parentScale;
         if (transform.LocalScale != localScale)
             transform.LocalScale = localScale;
     }

@@ -1,9 +1,9 @@
 using Jamlot.Engine.Core;
 
 /// <summary>
-/// The game's only door into the ad SDK. Every operation looks up the one manager or tools object of the
-/// running engine at the moment of the call (bringing the SDK up if the host has not yet done so) and does
-/// nothing, or answers the neutral value, when there is no engine.
+/// The game's only door into the ad SDK. Every operation looks up the one manager or tools object of the running
+/// engine at the moment of the call and does nothing, or answers the neutral value, when there is none: the SDK is
+/// brought up by the host before the first scene, never on first use.
 /// </summary>
 public static class ZNTGlobal
 {
@@ -11,19 +11,28 @@ public static class ZNTGlobal
     public static ZNTResolve StartAds() => new();
 
     /// <summary>The channel of the live manager; <see cref="ZNTType.Channel.NONE"/> when no manager runs.</summary>
-    public static ZNTType.Channel GetChannel() => ZNTAdManager.Reach()?.Channel ?? ZNTType.Channel.NONE;
+    public static ZNTType.Channel GetChannel() => ZNTAdManager.Live?.Channel ?? ZNTType.Channel.NONE;
+
+    /// <summary>Asks the native side to open the publisher's more-games page.</summary>
+    public static void MoreGame() => ZNTAdManager.Live?.zntBridge.MoreGame();
+
+    /// <summary>True once the native side has reported the rewarded unit behind <paramref name="key"/> ready.</summary>
+    public static bool IsRewardAdAvaliable(string key) => ZNTAdManager.Live?.IsRewardAdAvaliable(key) ?? false;
 
     /// <summary>Shows <paramref name="msg"/> as a toast.</summary>
-    public static void ShowToast(string msg) => ZNTAdManager.Reach()?.ShowToast(msg);
+    public static void ShowToast(string msg) => ZNTAdManager.Live?.ShowToast(msg);
 
     /// <summary>Runs <paramref name="action"/> every <paramref name="intervalTime"/> seconds of real time under <paramref name="key"/>.</summary>
     public static void Schedule(string key, Action action, float intervalTime, float dealyTime) =>
-        ZNTTools.Reach()?.StartAddEvent(action, intervalTime, key, isOnce: false, dealyTime);
+        ZNTTools.Live?.StartAddEvent(action, intervalTime, key, isOnce: false, dealyTime);
 
     /// <summary>As <see cref="Schedule"/>, but the callback runs once and its key is then free again.</summary>
     public static void ScheduleOnce(string key, Action action, float intervalTime, float dealyTime) =>
-        ZNTTools.Reach()?.StartAddEvent(action, intervalTime, key, isOnce: true, dealyTime);
+        ZNTTools.Live?.StartAddEvent(action, intervalTime, key, isOnce: true, dealyTime);
+
+    /// <summary>Asks the publisher's switch service about <paramref name="openId"/>; null without an answer (on the desktop: always).</summary>
+    public static HttpRes? GetServeData(string openId) => ZNTTools.Live?.Request(openId);
 
     /// <summary>Removes the timed callback under <paramref name="key"/>, if there is one.</summary>
-    public static void CancelSchedule(string key) => ZNTTools.Reach()?.RemoveKey(key);
+    public static void CancelSchedule(string key) => ZNTTools.Live?.RemoveKey(key);
 }

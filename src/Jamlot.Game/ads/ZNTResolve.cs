@@ -5,19 +5,21 @@
 public sealed class ZNTResolve
 {
     /// <summary>
-    /// Asks for placement <paramref name="key"/>. <paramref name="callBack"/> runs when the placement completes
-    /// (at once, inside this call, when no ad channel is configured); <paramref name="failCallBack"/> is never run.
+    /// Asks for placement <paramref name="key"/>. <paramref name="callBack"/> runs when the placement completes:
+    /// at once, inside this call, when no ad channel is configured; when an interstitial closes or fails; when a
+    /// rewarded video was watched to the end; never for other kinds or held-back requests.
+    /// <paramref name="failCallBack"/> is never run.
     /// </summary>
     public ZNTResolve CallAds(string key, Action? callBack = null, Action? failCallBack = null)
     {
-        ZNTAdManager.Reach()?.ShowAD(key, callBack, failCallBack);
+        ZNTAdManager.Live?.ShowAD(key, callBack, failCallBack);
         return this;
     }
 
     /// <summary>Starts (or restarts) the refreshing banner <paramref name="key"/>, or closes it.</summary>
     public ZNTResolve CallRefreshBanner(string key, bool isShow)
     {
-        if (ZNTAdManager.Reach() is { } manager)
+        if (ZNTAdManager.Live is { } manager)
             manager.ShowBannerAble = (key, isShow);
         return this;
     }

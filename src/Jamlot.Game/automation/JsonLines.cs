@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Jamlot.Game.Automation;
 
 /// <summary>Writes one compact JSON value as one line of text.</summary>
-internal static class JsonLines
+public static class JsonLines
 {
     private static readonly JsonWriterOptions Options = new()
     {

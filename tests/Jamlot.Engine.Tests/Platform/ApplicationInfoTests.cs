@@ -68,7 +68,7 @@ public sealed class ApplicationInfoTests
     [InlineData("zh-Hans", SystemLanguage.ChineseSimplified)]
     [InlineData("en-US", SystemLanguage.English)]
     [InlineData("en-GB", SystemLanguage.English)]
-    [InlineData("", SystemLanguage.English)]
+    [InlineData("", SystemLanguage.Other)]
     [InlineData("de-DE", SystemLanguage.Other)]
     [InlineData("ja-JP", SystemLanguage.Other)]
     public void The_language_follows_the_culture(string culture, SystemLanguage expected)

@@ -114,6 +114,20 @@ public sealed class RectLayoutTests
     }
 
     [Theory]
+    [InlineData(2160, 3840, 2f)]
+    [InlineData(540, 960, 0.5f)]
+    public void A_scaled_screen_space_canvas_scales_across_and_up_but_not_in_depth(int width, int height, float scale)
+    {
+        using var ui = new UiScene(width, height);
+        var canvas = ui.Canvas();
+        canvas.SceneObject.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080, 1920);
+        ui.Step();
+
+        Assert.Equal(new Vector3(scale, scale, 1f), canvas.Transform.LocalScale);
+        AssertVector(new Vector2(1080, 1920), canvas.RectTransform.Size);
+    }
+
+    [Theory]
     [InlineData(true, true, 0, 100, 1000, 1800)]
     [InlineData(false, true, 0, 100, 1000, 1800)]
     [InlineData(true, false, 0, 0, 1000, 2000)]

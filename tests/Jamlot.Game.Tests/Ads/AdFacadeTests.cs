@@ -38,18 +38,20 @@ public sealed class AdFacadeTests
     }
 
     [Fact]
-    public void AHostThatDidNotBringTheSdkUpGetsItOnTheFirstRequest()
+    public void TheSdkIsNotBroughtUpByAFirstRequestWithoutAManagerNothingRuns()
     {
         using var f = new AdsFixture(withManager: false);
-        Assert.False(ZNTInit.isInit);
         var runs = 0;
 
-        ZNTGlobal.StartAds().CallAds("video", () => runs++);
+        ZNTGlobal.StartAds().CallAds("video", () => runs++).CallRefreshBanner("b", true);
         ZNTGlobal.Schedule("sf", () => runs += 10, 0.25f, 0f);
+        ZNTGlobal.ShowToast("金币不足");
         f.Step(2);
 
-        Assert.True(ZNTInit.isInit);
-        Assert.Equal(11, runs);
+        Assert.False(ZNTInit.isInit);
+        Assert.Equal(0, runs);
+        Assert.False(ZNTGlobal.IsRewardAdAvaliable("video"));
+        Assert.Equal(ZNTType.Channel.NONE, ZNTGlobal.GetChannel());
     }
 
     [Fact]

@@ -1,20 +1,30 @@
+using Jamlot.Device;
 using Jamlot.Engine.Core;
+using Jamlot.Engine.Platform;
 
 namespace Jamlot.Game.Tests.Ads;
 
-/// <summary>A fresh runtime made current, with the ad SDK brought up (or not) on channel NONE.</summary>
+/// <summary>
+/// A fresh runtime made current, with the ad SDK brought up (or not) on a channel with its shipped configuration.
+/// On a real channel the phone's host records every ad call.
+/// </summary>
 internal sealed class AdsFixture : IDisposable
 {
     private readonly string dataPath = Path.Combine(Path.GetTempPath(), "jamlot-ads-" + Guid.NewGuid().ToString("N"));
 
-    public AdsFixture(bool withManager = true)
+    public AdsFixture(bool withManager = true, ZNTType.Channel channel = ZNTType.Channel.NONE, SystemLanguage? language = null, bool recordingHost = true)
     {
         ZNTAdManager.ResetForTests();
-        Runtime = new GameRuntime(new RuntimeOptions { PersistentDataPath = dataPath });
+        Runtime = new GameRuntime(new RuntimeOptions { PersistentDataPath = dataPath, Language = language });
         GameRuntime.Current = Runtime;
+        var phone = EmulatedPhone.Install(Runtime.Bridge);
+        if (recordingHost)
+            Host = RecordingHost.Install(Runtime.Bridge, phone.Activity);
         if (withManager)
-            Manager = ZNTInit.AdManageInit(Runtime);
+            Manager = ZNTInit.AdManageInit(Runtime, ZNTInit.EditorFor(Runtime, channel));
     }
+
+    public RecordingHost? Host { get; }
 
     public GameRuntime Runtime { get; }
 

@@ -14,7 +14,7 @@ public sealed class ReplayAndSkipFlowTests
     [Fact]
     public void Replay_after_a_swipe_puts_every_car_back_on_its_starting_cells()
     {
-        using var game = StartedAt(LevelWithoutTutorial);
+        using var game = GameHarness.StartedAt(LevelWithoutTutorial);
         var starts = new List<Vector3>();
         for (var i = 0; i < LevelObjectsSpawner.MovablesCount; i++)
             starts.Add(game.Car(i).Transform.Position);
@@ -35,7 +35,7 @@ public sealed class ReplayAndSkipFlowTests
     [Fact]
     public void Skip_goes_through_the_win_screen_to_the_next_level_and_pays_the_reward()
     {
-        using var game = StartedAt(LevelWithoutTutorial);
+        using var game = GameHarness.StartedAt(LevelWithoutTutorial);
         game.Step(0.6f); // the skip button slides in with the level
 
         game.TapButton("Skip");
@@ -78,7 +78,7 @@ public sealed class ReplayAndSkipFlowTests
     [Fact]
     public void A_skip_during_a_replay_stops_it_so_no_car_comes_back_onto_the_next_level()
     {
-        using var game = StartedAt(LevelWithoutTutorial);
+        using var game = GameHarness.StartedAt(LevelWithoutTutorial);
         Assert.True(game.DriveOutFreeCar(), "a car of the level can leave");
         GameController.ReplayLevel();
         game.Step(0.2f);
@@ -132,18 +132,5 @@ public sealed class ReplayAndSkipFlowTests
                 return false;
         }
         return true;
-    }
-
-    /// <summary>A game whose stored progress is at <paramref name="levelId"/>, past its start panel and ready to play.</summary>
-    private static GameHarness StartedAt(int levelId)
-    {
-        var game = new GameHarness();
-        PrefsSettings.SetInt(Key.CurrentLevelID, levelId);
-        PrefsSettings.SetInt(Key.ActualLevelID, levelId);
-        game.Restart();
-        game.Step(2.5f);
-        game.TapPlayfield();
-        Assert.True(game.StepUntil(() => GameHarness.IsPlayable, 3f));
-        return game;
     }
 }

@@ -29,8 +29,10 @@ public sealed class GameHarness : IDisposable
 
     /// <param name="dataPath">An existing data folder to start on; none makes a fresh temporary one.</param>
     /// <param name="resourcesPath">The game's content folder; none uses the shipped one.</param>
-    public GameHarness(string? dataPath = null, string? resourcesPath = null)
+    /// <param name="channel">The ad channel of the run; on a real channel the phone's host records the ad calls.</param>
+    public GameHarness(string? dataPath = null, string? resourcesPath = null, ZNTType.Channel channel = ZNTType.Channel.NONE)
     {
+        Channel = channel;
         this.resourcesPath = resourcesPath ?? Path.Combine(AppContext.BaseDirectory, "Resources");
         ownsDataPath = dataPath == null;
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "jamlot-game-" + Guid.NewGuid().ToString("N"));
@@ -40,6 +42,14 @@ public sealed class GameHarness : IDisposable
     }
 
     public GameRuntime Runtime { get; private set; }
+
+    public ZNTType.Channel Channel { get; }
+
+    /// <summary>On a real channel: every call the ad SDK made to the phone's host, in order.</summary>
+    public RecordingHost? AdHost { get; private set; }
+
+    /// <summary>What the ad pacing did with this run's requests.</summary>
+    public AdStats AdStats => ZNTAdManager.LiveIn(Runtime)!.Stats;
 
     public string DataPath { get; }
 
@@ -58,6 +68,19 @@ public sealed class GameHarness : IDisposable
     public StoreSaveData StoreSave => StoreController.SavedData;
 
     public string StoreFilePath => Path.Combine(DataPath, StoreController.SAVE_FILE_NAME);
+
+    /// <summary>A game restarted on level <paramref name="levelId"/>, past its start screen and ready to play.</summary>
+    public static GameHarness StartedAt(int levelId, ZNTType.Channel channel = ZNTType.Channel.NONE)
+    {
+        var game = new GameHarness(channel: channel);
+        PrefsSettings.SetInt(Key.CurrentLevelID, levelId);
+        PrefsSettings.SetInt(Key.ActualLevelID, levelId);
+        game.Restart();
+        game.Step(2.5f);
+        game.TapPlayfield();
+        Assert.True(game.StepUntil(() => IsPlayable, 3f));
+        return game;
+    }
 
     /// <summary>Advances game time in whole frames of 1/60 s (at least one).</summary>
     public void Step(float seconds = FRAME_SECONDS)
@@ -267,6 +290,11 @@ public sealed class GameHarness : IDisposable
         GameRuntime.Current = runtime;
         Phone = EmulatedPhone.Install(runtime.Bridge);
         pointer = new ScreenPointer(runtime);
+        if (Channel != ZNTType.Channel.NONE)
+        {
+            AdHost = RecordingHost.Install(runtime.Bridge, Phone.Activity);
+            ZNTInit.AdManageInit(runtime, ZNTInit.EditorFor(runtime, Channel));
+        }
         GameScene.Build(runtime);
         runtime.Step(FRAME_SECONDS);
         return runtime;

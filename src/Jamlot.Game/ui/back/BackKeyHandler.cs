@@ -3,23 +3,43 @@ using Jamlot.Engine.Input;
 using Korvane;
 
 /// <summary>
-/// The phone's back key (Escape or Backspace on the desktop) closes what is open over the game, the topmost
-/// first: the store screen, then the unfolded settings column. With nothing open it does nothing, so a stray
-/// press never leaves a level.
+/// Puts the game's own screens into the back key's chain: the store screen, then the unfolded settings column.
+/// Dialogs, full-screen ads and overlays stand before them; with nothing open the ad SDK asks the phone whether
+/// to quit, so a stray press never leaves a level on its own.
 /// </summary>
 public sealed class BackKeyHandler : Component
 {
-    protected override void OnUpdate()
+    private readonly Func<bool> closeStore = CloseStore;
+    private readonly Func<bool> foldSettings = FoldSettings;
+
+    protected override void OnCreated()
     {
-        if (!Runtime.Input.WasPressed(KeyCode.Back))
-            return;
-        if (StoreUIController.IsOpen)
-        {
-            StoreUIController.Instance?.CloseStoreButton();
-            return;
-        }
+        Runtime.BackKey.Add(BackKeyOrder.Store, closeStore);
+        Runtime.BackKey.Add(BackKeyOrder.Settings, foldSettings);
+    }
+
+    protected override void OnDestroyed()
+    {
+        Runtime.BackKey.Remove(closeStore);
+        Runtime.BackKey.Remove(foldSettings);
+    }
+
+    private static bool CloseStore()
+    {
+        if (!StoreUIController.IsOpen)
+            return false;
+        StoreUIController.Instance?.CloseStoreButton();
+        return true;
+    }
+
+    private static bool FoldSettings()
+    {
         var settings = SettingsPanel.Instance;
-        if (settings != null && settings.IsActiveSettingsButton && !settings.IsAnimationActive)
+        if (settings == null || !settings.IsActiveSettingsButton)
+            return false;
+        // A press during the column's animation is taken but changes nothing, as on the phone.
+        if (!settings.IsAnimationActive)
             settings.SettingsButton();
+        return true;
     }
 }

@@ -1,0 +1,231 @@
+using System.Text.Json;
+using ZNTType;
+
+namespace Jamlot.Desktop.AdSim;
+
+/// <summary>What one scripted event does.</summary>
+public enum AdSimEventKind
+{
+    Request,
+    Banner,
+    Schedule,
+    Cancel,
+    Native,
+    Key,
+}
+
+/// <summary>One event of a pacing script, applied at the start of the first frame at or after <see cref="T"/>.</summary>
+public sealed record AdSimEvent(double T, AdSimEventKind Kind, string Name, bool Show = false, float Interval = 0f, float Delay = 0f, string Json = "");
+
+/// <summary>
+/// A pacing session to simulate: the channel, optional build settings and units (else the channel's shipped
+/// configuration), timed events and when to stop. Reading is strict: a fault is reported with its place
+/// ("events[3].t") and nothing runs.
+/// </summary>
+public sealed class AdSimScript
+{
+    public const double MaxSeconds = 86400;
+
+    private static readonly string[] EventKinds = ["request", "banner", "schedule", "cancel", "native", "key"];
+
+    public Channel Channel { get; private set; } = Channel.NONE;
+
+    public ZNTAdEditor? Editor { get; private set; }
+
+    /// <summary>The script's units with their places, or null for the channel's shipped configuration.</summary>
+    public List<(string Path, AdData Asset)>? Units { get; private set; }
+
+    public List<AdSimEvent> Events { get; } = new();
+
+    public double Until { get; private set; }
+
+    public static bool TryParse(string text, out AdSimScript script, out string fault)
+    {
+        script = new AdSimScript();
+        try
+        {
+            using var document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            fault = script.Read(document.RootElement) ?? string.Empty;
+            return fault.Length == 0;
+        }
+        catch (JsonException e)
+        {
+            fault = "not JSON: " + e.Message;
+            return false;
+        }
+    }
+
+    private string? Read(JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+            return "the script is not a JSON object";
+        JsonElement? editor = null, units = null, events = null;
+        foreach (var member in root.EnumerateObject())
+        {
+            switch (member.Name)
+            {
+                case "channel":
+                    if (member.Value.ValueKind != JsonValueKind.String || !ChannelName.TryParse(member.Value.GetString(), out var channel))
+                        return "channel: unknown channel " + member.Value.GetRawText() + "; the channels are " + string.Join(", ", Enum.GetNames<Channel>());
+                    Channel = channel;
+                    break;
+                case "editor": editor = member.Value; break;
+                case "units": units = member.Value; break;
+                case "events": events = member.Value; break;
+                case "until":
+                    if (!TryReadSeconds(member.Value, out var until))
+                        return "until: not a number of seconds from 0 to " + MaxSeconds;
+                    Until = until;
+                    break;
+                default:
+                    return member.Name + ": unknown field";
+            }
+        }
+        return ReadEditor(editor) ?? ReadUnits(units) ?? ReadEvents(events);
+    }
+
+    private string? ReadEditor(JsonElement? element)
+    {
+        if (element is not { } editor)
+            return null;
+        if (editor.ValueKind != JsonValueKind.Object)
+            return "editor: not an object";
+        try
+        {
+            Editor = AdConfigLoader.ReadEditor(editor.GetRawText());
+            return null;
+        }
+        catch (JsonException e)
+        {
+            return "editor: " + e.Message;
+        }
+    }
+
+    private string? ReadUnits(JsonElement? element)
+    {
+        if (element is not { } units)
+            return null;
+        if (units.ValueKind != JsonValueKind.Array)
+            return "units: not an array";
+        Units = new List<(string Path, AdData Asset)>();
+        var i = 0;
+        foreach (var unit in units.EnumerateArray())
+        {
+            var place = "units[" + i++ + "]";
+            if (unit.ValueKind != JsonValueKind.Object)
+                return place + ": not an object";
+            try
+            {
+                if (AdConfigLoader.ReadAsset(unit.GetRawText(), Channel) is not { } asset)
+                    return place + ": empty";
+                Units.Add((place, asset));
+            }
+            catch (JsonException e)
+            {
+                return place + ": " + e.Message;
+            }
+        }
+        return null;
+    }
+
+    private string? ReadEvents(JsonElement? element)
+    {
+        if (element is not { } events)
+            return null;
+        if (events.ValueKind != JsonValueKind.Array)
+            return "events: not an array";
+        var i = 0;
+        foreach (var item in events.EnumerateArray())
+        {
+            var place = "events[" + i++ + "]";
+            if (item.ValueKind != JsonValueKind.Object)
+                return place + ": not an object";
+            var fault = ReadEvent(item, place, out var read);
+            if (fault != null)
+                return fault;
+            Events.Add(read!);
+        }
+        // Equal times keep the order given.
+        var ordered = Events.OrderBy(e => e.T).ToList();
+        Events.Clear();
+        Events.AddRange(ordered);
+        return null;
+    }
+
+    private static string? ReadEvent(JsonElement item, string place, out AdSimEvent? read)
+    {
+        read = null;
+        if (!item.TryGetProperty("t", out var tValue) || !TryReadSeconds(tValue, out var t))
+            return place + ".t: not a number of seconds from 0 to " + MaxSeconds;
+        string? kindName = null;
+        foreach (var member in item.EnumerateObject())
+        {
+            if (Array.IndexOf(EventKinds, member.Name) < 0)
+                continue;
+            if (kindName != null)
+                return place + ": both '" + kindName + "' and '" + member.Name + "'; an event does one thing";
+            kindName = member.Name;
+        }
+        if (kindName == null)
+            return place + ": no event kind; use one of " + string.Join(", ", EventKinds);
+        var allowed = kindName switch
+        {
+            "banner" => new[] { "t", "banner", "show" },
+            "schedule" => ["t", "schedule", "interval", "delay"],
+            "native" => ["t", "native", "json"],
+            _ => ["t", kindName],
+        };
+        foreach (var member in item.EnumerateObject())
+        {
+            if (Array.IndexOf(allowed, member.Name) < 0)
+                return place + "." + member.Name + ": unknown field for a '" + kindName + "' event";
+        }
+        var nameValue = item.GetProperty(kindName);
+        if (nameValue.ValueKind != JsonValueKind.String)
+            return place + "." + kindName + ": not a text";
+        var name = nameValue.GetString()!;
+        switch (kindName)
+        {
+            case "banner":
+                if (!item.TryGetProperty("show", out var show) || show.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+                    return place + ".show: not true or false";
+                read = new AdSimEvent(t, AdSimEventKind.Banner, name, Show: show.GetBoolean());
+                return null;
+            case "schedule":
+                if (!TryReadOptionalSeconds(item, "interval", out var interval))
+                    return place + ".interval: not a number of seconds";
+                if (!TryReadOptionalSeconds(item, "delay", out var delay))
+                    return place + ".delay: not a number of seconds";
+                read = new AdSimEvent(t, AdSimEventKind.Schedule, name, Interval: (float)interval, Delay: (float)delay);
+                return null;
+            case "native":
+                if (!item.TryGetProperty("json", out var json) || json.ValueKind != JsonValueKind.String)
+                    return place + ".json: not a text";
+                read = new AdSimEvent(t, AdSimEventKind.Native, name, Json: json.GetString()!);
+                return null;
+            case "key":
+                if (name != "back")
+                    return place + ".key: only \"back\" can be pressed";
+                read = new AdSimEvent(t, AdSimEventKind.Key, name);
+                return null;
+            case "request":
+                read = new AdSimEvent(t, AdSimEventKind.Request, name);
+                return null;
+            default:
+                read = new AdSimEvent(t, AdSimEventKind.Cancel, name);
+                return null;
+        }
+    }
+
+    private static bool TryReadOptionalSeconds(JsonElement item, string name, out double seconds)
+    {
+        seconds = 0;
+        return !item.TryGetProperty(name, out var value) || TryReadSeconds(value, out seconds);
+    }
+
+    private static bool TryReadSeconds(JsonElement value, out double seconds)
+    {
+        seconds = 0;
+        return value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out seconds) && seconds >= 0 && seconds <= MaxSeconds;
+    }
+}

@@ -1,0 +1,156 @@
+using Jamlot.Engine.Platform;
+
+/// <summary>
+/// The incoming side: the native layer's messages, delivered by the engine on the main thread between frames.
+/// A message that does not parse, or carries a code this build does not know, is one log line and nothing else;
+/// no exception leaves a handler, whatever a subscriber does.
+/// </summary>
+public sealed partial class ZNTBridge
+{
+    public bool HandleMessage(string handlerName, string argument)
+    {
+        switch (handlerName)
+        {
+            case nameof(onAdReady): onAdReady(argument); return true;
+            case nameof(onAdClose): onAdClose(argument); return true;
+            case nameof(onAdFailed): onAdFailed(argument); return true;
+            case nameof(onAdComplete): onAdComplete(argument); return true;
+            case nameof(onAdShow): onAdShow(argument); return true;
+            case nameof(onAdClick): onAdClick(argument); return true;
+            default: return false;
+        }
+    }
+
+#pragma warning disable IDE1006 // the handler names the native layer sends to
+    public void onAdReady(string message)
+    {
+        if (Parse(nameof(onAdReady), message) is { } info && info.type == "40")
+            Raise(IsRewardAdAvaliable, info.param);
+    }
+
+    public void onAdClose(string message)
+    {
+        if (Parse(nameof(onAdClose), message) is not { } info)
+            return;
+        switch (info.type)
+        {
+            case "60":
+                if (isComplete)
+                    isComplete = false;
+                else
+                    Raise(NativeBannerCloseCallBack, info.param);
+                break;
+            case "80": Raise(NativePatchCloseCallBack, info.param); break;
+            case "61" or "120": Raise(NativeInterstitialCloseCallBack, info.param); break;
+            case "30": Raise(InterstitialCloseCallBack, info.param); break;
+        }
+        RaiseEnded(info, failed: false);
+    }
+
+    public void onAdFailed(string message)
+    {
+        if (Parse(nameof(onAdFailed), message) is not { } info)
+            return;
+        switch (info.type)
+        {
+            case "40" or "140":
+                if (isRequestReward)
+                {
+                    Raise(ShowToast, RewardFailedText());
+                    Raise(RewardFailCallBack, info.param);
+                    isRequestReward = false;
+                }
+                break;
+            case "60": Raise(NativeBannerCloseCallBack, info.param); break;
+            case "80": Raise(NativePatchCloseCallBack, info.param); break;
+            case "61" or "120": Raise(NativeInterstitialCloseCallBack, info.param); break;
+            case "30": Raise(InterstitialCloseCallBack, info.param); break;
+        }
+        RaiseEnded(info, failed: true);
+    }
+
+    public void onAdComplete(string message)
+    {
+        if (Parse(nameof(onAdComplete), message) is not { } info || info.type is not ("40" or "140"))
+            return;
+        isComplete = true;
+        isRequestReward = false;
+        Raise(RewardCompleteCallBack, info.param);
+    }
+
+    /// <summary>An ad is on screen; the SDK only notes it (its watchdog stops waiting for the native side).</summary>
+    public void onAdShow(string message)
+    {
+        if (CallBackInfo.TryParse(message, out var info, out _) && AdShown is { } shown)
+            Guard(nameof(onAdShow), () => shown(info.Param));
+    }
+
+    public void onAdClick(string message) => _ = message;
+#pragma warning restore IDE1006
+
+    /// <summary>The failure toast in the player's language: English only for English, Chinese for every other.</summary>
+    public string RewardFailedText() =>
+        Runtime.Application.SystemLanguage == SystemLanguage.English ? REWARD_FAILED_ENGLISH : REWARD_FAILED_CHINESE;
+
+    /// <summary>A failure the bridge itself found: the host could not take a show call. It is handled as the native side's failure message.</summary>
+    internal void ReportCallFailed(string code, int number) =>
+        onAdFailed("{\"type\":\"" + code + "\",\"param\":\"" + number.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\",\"msg\":\"call failed\"}");
+
+    private CallBackInfo? Parse(string handler, string message)
+    {
+        if (CallBackInfo.TryParse(message, out var info, out var reason))
+            return info;
+        Jamlot.Engine.Platform.Log.Warning("znt:::" + handler + " ignored: " + reason);
+        return null;
+    }
+
+    private void RaiseEnded(CallBackInfo info, bool failed)
+    {
+        if (AdEnded is { } ended)
+            Guard(failed ? nameof(onAdFailed) : nameof(onAdClose), () => ended(info.type, info.Param, failed));
+    }
+
+    // Every event takes the same one text; the switch keeps the call free of reflection.
+    private static void Raise(Delegate? handlers, string text)
+    {
+        if (handlers == null)
+            return;
+        try
+        {
+            switch (handlers)
+            {
+                case RewardCompleteCallBackDelegate d: d(text); break;
+                case RewardFailCallBackDelegate d: d(text); break;
+                case IsRewardAdAvaliableDelegate d: d(text); break;
+                case NativeBannerCloseCallBackDelegate d: d(text); break;
+                case NativeInterstitialCloseCallBackDelegate d: d(text); break;
+                case NativePatchCloseCallBackDelegate d: d(text); break;
+                case InterstitialCloseCallBackDelegate d: d(text); break;
+                case ShowToastDelegate d: d(text); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Jamlot.Engine.Platform.Log.Exception(e, "znt:::ad event handler");
+        }
+    }
+
+    private static void Guard(string what, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Jamlot.Engine.Platform.Log.Exception(e, "znt:::" + what);
+        }
+    }
+
+    // A line without the SDK's prefix, behind the same switch.
+    private void PlainLog(string line)
+    {
+        if (ZNTAdManager.LiveIn(Runtime) is { isLog: true })
+            Jamlot.Engine.Platform.Log.Info(line);
+    }
+}

@@ -1,0 +1,276 @@
+using System.Globalization;
+using Jamlot.Engine.Core;
+using Jamlot.Engine.Input;
+using Jamlot.Engine.Platform;
+using ZNTType;
+
+/// <summary>
+/// The centre of the ad SDK, one per run, created before the first scene and kept across scene loads. It reads
+/// the build's ad settings, brings up the native bridge and the tools object, initialises the channel's ad units
+/// and keeps one placement record per key. Requests pass its pacing rules (<c>ZNTAdManager.Requests.cs</c>), the
+/// native layer's answers come back through <c>ZNTAdManager.Callbacks.cs</c>, and the refreshing banner is
+/// <c>ZNTAdManager.Banner.cs</c>.
+/// </summary>
+public sealed partial class ZNTAdManager : Component, IMessageHandler
+{
+    public const int TOAST_FONT_SIZE = 70;
+    public const string LOG_PREFIX = "znt:::";
+
+    private static ZNTAdManager? instance;
+
+    public Channel channel = Channel.NONE;
+    public bool isLoad;
+    public readonly List<ZNTShowAD> showAdList = new();
+    public List<AdData> adParam = new();
+    public readonly Dictionary<int, Action?> rewardCompleteDict = new();
+    public readonly Dictionary<int, Action?> rewardFailDict = new();
+    public readonly Dictionary<int, bool> rewardReadyDict = new();
+    public readonly Dictionary<int, Action?> nativeInterstitialCloseDict = new();
+    public readonly Dictionary<int, Action?> nativeInterstitialClosePauseDict = new();
+    public readonly Dictionary<int, Action?> interstitialCloseDict = new();
+    public readonly Dictionary<int, Action?> interstitialClosePauseDict = new();
+    public bool isTest;
+    public bool isRefresh;
+    public ZNTShowAD? bannerParam;
+    public float setBannerIntervalTime;
+    /// <summary>Seconds since the banner was last refreshed (a double, so frame times sum without drift).</summary>
+    public double timer;
+    public readonly Dictionary<string, int> intervalPool = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, ZNTShowAD> adParamPool = new(StringComparer.Ordinal);
+    public readonly KeyedTimers CDTimePool = new();
+    public readonly KeyedTimers adRefreshPool = new();
+    public readonly Dictionary<string, Ads> adInitPool = new(StringComparer.Ordinal);
+
+    /// <summary>The build's ad settings; set before the component is added (the default asset otherwise).</summary>
+    public ZNTAdEditor? adEditor;
+
+    /// <summary>Configuration given in code instead of the channel's asset folder (the pacing simulator); null reads the folder.</summary>
+    public List<AdData>? presetAssets;
+
+    public bool testAds;
+    public bool isLog = true;
+    public bool isSceneRefresh;
+    public readonly List<ZNTShowAD> sceneBanners = new();
+    public ZNTBridge zntBridge = null!;
+    public bool isPause;
+    public SceneObject? zntToolsObj;
+    public readonly List<string> msgArr = new();
+
+    /// <summary>What the pacing did with this run's requests.</summary>
+    public AdStats Stats { get; } = new();
+
+    /// <summary>Raised for every placement request, before it is handled; the developer panel and tests watch it.</summary>
+    public static event Action<string>? Requested;
+
+    /// <summary>The manager of the running engine, or null when none lives.</summary>
+    public static ZNTAdManager? Live => GameRuntime.HasCurrent ? LiveIn(GameRuntime.Current) : null;
+
+    public Channel Channel => channel;
+
+    /// <summary>The tools object this manager brought up, or null once it has gone.</summary>
+    public ZNTTools? Tools => zntToolsObj is { IsDestroyed: false } tools ? tools.GetComponent<ZNTTools>() : null;
+
+    public static ZNTAdManager? LiveIn(GameRuntime runtime) =>
+        instance != null && !instance.IsDestroyed && instance.Runtime == runtime ? instance : null;
+
+    internal static void ResetForTests()
+    {
+        instance = null;
+        Requested = null;
+        ZNTTools.ResetForTests();
+    }
+
+    protected override void OnCreated()
+    {
+        if (isLoad || LiveIn(Runtime) != null)
+        {
+            SceneObject.Destroy(); // exactly one manager per run
+            return;
+        }
+        instance = this;
+        isLoad = true;
+        SceneObject.SurvivesSceneLoad = true;
+        var editor = (adEditor ?? AdConfigLoader.LoadEditor(Runtime.Assets)).Copy();
+        adEditor = editor;
+        channel = editor.channel;
+        isRefresh = editor.isRefresh;
+        setBannerIntervalTime = editor.setBannerIntervalTime;
+        isTest = editor.isTest;
+        testAds = editor.testAds;
+        isLog = editor.isLog;
+        ShowLog(string.Format(CultureInfo.InvariantCulture, "current version {0}", ZNTConfig.Version));
+
+        ZNTTemplates.Register(Runtime);
+        zntBridge = Runtime.Templates.Instantiate(ZNTTemplates.BRIDGE)!.GetComponent<ZNTBridge>()!;
+        zntBridge.ShowToast += ShowToast;
+        zntToolsObj = Runtime.Templates.Instantiate(ZNTTemplates.TOOLS);
+        if (Tools is { } tools)
+        {
+            for (var i = 0; i < msgArr.Count; i++)
+                tools.ShowToast(msgArr[i], TOAST_FONT_SIZE);
+            msgArr.Clear();
+        }
+        SubscribeToBridge();
+        InitAdParam();
+        Runtime.Scene.Loaded += OnSceneLoaded;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance != this)
+            return;
+        instance = null;
+        Runtime.Scene.Loaded -= OnSceneLoaded;
+    }
+
+    /// <summary>Loads the channel's assets, initialises their units and builds the placement records.</summary>
+    private void InitAdParam()
+    {
+        var name = channel.ToString();
+        ShowLog("current channel:" + name);
+        // A build without a channel has nothing to show and ships no folder for it.
+        adParam = presetAssets ?? (channel == Channel.NONE ? new List<AdData>() : AdConfigLoader.LoadChannel(Runtime.Assets, channel));
+        foreach (var ad in adParam)
+        {
+            if (ad.adId == null)
+            {
+                ShowLog("error adid is null");
+                ad.adId = string.Empty;
+            }
+            if (ad.adType is InitAdType.initFallsBanner or InitAdType.initFallsInterstitial or InitAdType.initFallsRewardVideo)
+                InitAd(ad.adType, ad.adId, ad.openId, ad.param, ad.limit, ad.style);
+            else if (adInitPool.TryGetValue(ad.adId, out var known) && known.adType == ad.adType && string.Equals(known.openId, ad.openId, StringComparison.Ordinal))
+                ad.param = known.param; // the same native unit: one initialisation, one number
+            else
+                InitAd(ad.adType, ad.adId, ad.openId, ad.param, ad.limit, ad.style);
+            if (ad.closeKey.Length > 0)
+                CreateZNTShowAD(ad, 0);
+            if (ad.showKey.Length > 0)
+                CreateZNTShowAD(ad, 1);
+        }
+    }
+
+    /// <summary>Initialises one native unit with the unit id the native layer expects for its kind.</summary>
+    private void InitAd(InitAdType adType, string adId, string openId, int param, int limit, string style)
+    {
+        adInitPool[adId] = new Ads(param, adType, openId);
+        var templatePrefix = channel == Channel.P_4399 ? string.Empty : "templet_";
+        _ = adType switch
+        {
+            InitAdType.initBanner => zntBridge.InitBanner(adId, openId, param, limit),
+            InitAdType.initInterstitialAd => zntBridge.InitInterstitialAd(adId, openId, param, limit),
+            InitAdType.initNativeBanner => zntBridge.InitNativeBanner("NativeBanner" + style + "_" + adId, openId, param, limit),
+            InitAdType.initNativeInterstitialAd => zntBridge.InitNativeInterstitialAd("NativeStyle" + style + "_" + adId, openId, param, limit),
+            InitAdType.initRewardVideo => zntBridge.InitRewardVideo(adId, openId, param, limit),
+            InitAdType.initNativeInterstitialTemplate => zntBridge.InitNativeInterstitialAd(templatePrefix + adId, openId, param, limit),
+            InitAdType.initNativeBannerTemplate => zntBridge.InitNativeBanner(templatePrefix + adId, openId, param, limit),
+            InitAdType.initInterstitialVideoAd => zntBridge.InitInterstitialAd("video_" + adId, openId, param, limit),
+            InitAdType.initFallsBanner => zntBridge.InitFallsBanner(adId, param, limit),
+            InitAdType.initFallsInterstitial => zntBridge.InitFallsInterstitial(adId, param, limit),
+            InitAdType.initFallsRewardVideo => zntBridge.InitFallsRewardVideo(adId, param, limit),
+            InitAdType.initFallsFloat => zntBridge.InitFallsFloatIconAd(adId, param, limit),
+            InitAdType.initFallsPatch => zntBridge.InitFallsPatch(adId, param, limit),
+            _ => false, // native patch, icon and full-screen video need no initialisation
+        };
+    }
+
+    /// <summary>Builds the show record (<paramref name="type"/> 1) or the close record (0) of an asset.</summary>
+    private void CreateZNTShowAD(AdData ad, int type)
+    {
+        var record = new ZNTShowAD
+        {
+            isClose = type != 1,
+            key = type == 1 ? ad.showKey : ad.closeKey,
+            showAdType = ZNTEditorTools.GetTyep(ad.adType, type),
+            isFirst = ad.isFirst,
+            isInterval = ad.isInterval,
+            interval = ad.interval,
+            stopInterval = ad.stopInterval,
+            param = ad.param,
+            isPause = ad.isPause,
+            isCD = ad.isCD,
+            CDTime = ad.CDTime,
+            stopCDTime = ad.stopCDTime,
+            isDealyTime = ad.isDealyTime,
+            delayTime = ad.delayTime,
+            isRefresh = ad.isRefresh,
+            refreshTime = ad.refreshTime,
+            isRemoveKey = ad.isRemoveKey,
+            removeKey = ad.removeKey,
+            isBannerRefreshForScene = ad.isBannerRefreshForScene,
+            sceneName = ad.sceneName,
+        };
+        if (record.isClose)
+        {
+            if (ad.isRefresh)
+            {
+                record.isRemoveKey = true;
+                record.removeKey = ad.showKey;
+            }
+        }
+        else if (record.isBannerRefreshForScene)
+        {
+            sceneBanners.Add(record);
+        }
+        showAdList.Add(record);
+    }
+
+    /// <summary>A fresh copy of the first record carrying <paramref name="key"/>, or null.</summary>
+    public ZNTShowAD? SearchAdParam(string key)
+    {
+        for (var i = 0; i < showAdList.Count; i++)
+        {
+            if (string.Equals(showAdList[i].key, key, StringComparison.Ordinal))
+                return GetZNTShowAd(showAdList[i]);
+        }
+        return null;
+    }
+
+    public static ZNTShowAD GetZNTShowAd(ZNTShowAD ad) => ad.Copy();
+
+    /// <summary>Shows a toast; texts that arrive before the tools object exists wait for it.</summary>
+    public void ShowToast(string msg)
+    {
+        if (Tools is not { } tools)
+        {
+            msgArr.Add(msg);
+            return;
+        }
+        tools.ShowToast(msg, TOAST_FONT_SIZE);
+    }
+
+    public void ShowMoreGame() => zntBridge.MoreGame();
+
+    public void ShowLog(string value)
+    {
+        if (isLog)
+            Log.Info(LOG_PREFIX + value);
+    }
+
+    public void ShowLog(int value)
+    {
+        if (isLog)
+            Log.Info(LOG_PREFIX + value.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void ShowLog(float value)
+    {
+        if (isLog)
+            Log.Info(LOG_PREFIX + value.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The per-frame step: cool-downs, the pause, automatic re-requests, the back key, the banner timer, then delayed dispatches and the watchdog.</summary>
+    protected override void OnUpdate()
+    {
+        var realSeconds = Runtime.Time.UnscaledDeltaTime;
+        CDTimePool.CountDownToZero(realSeconds, Runtime.Time.FrameCount);
+        if (isPause && Runtime.Time.TimeScale != 0f)
+            Runtime.Time.TimeScale = 0f;
+        CountDownRefreshes(realSeconds);
+        if (Runtime.Input.WasPressed(KeyCode.Back) && !Runtime.BackKey.Offer())
+            zntBridge.OnQuitGame();
+        AdvanceBannerTimer(realSeconds);
+        RunDueDispatches(Runtime.Time.DeltaTime);
+        WatchForSilentUnits();
+    }
+}
