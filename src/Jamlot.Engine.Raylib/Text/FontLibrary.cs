@@ -7,7 +7,7 @@ namespace Jamlot.Engine.Raylib.Text;
 /// <summary>
 /// The game's one font, rasterised once per size of a short ladder of em sizes (see <see cref="AtlasSize"/>) and
 /// scaled to the asked size when drawn. Sizes are em sizes: raylib sizes a font by its line height, so each em is
-/// loaded at em × the line-to-em ratio read from the font file. Every size is rasterised on worker threads as
+/// loaded at em × the line-to-em ratio read from the font file. Every size is rasterised on a worker thread as
 /// soon as the library is made and uploaded by <see cref="Pump"/> (one a frame) or when first asked for, so no
 /// frame waits for a whole font to be rasterised; only the GPU atlas is kept, not the glyphs' CPU pictures. Holds
 /// the glyphs listed beside the font file (every character the game's texts use); without the font file it falls
@@ -25,6 +25,7 @@ public sealed class FontLibrary : IDisposable
     public static readonly int[] Ladder = [12, 16, 24, 32, 48, 64];
 
     private const int GlyphPadding = 4;
+    private static readonly int[] RasteriseOrder = [1, 2, 3, 0, 4, 5];
     private readonly SizedFont?[] uploaded = new SizedFont?[Ladder.Length];
     private readonly Task<Rasterised?>[] rasterising = new Task<Rasterised?>[Ladder.Length];
     private readonly byte[]? fontData;
@@ -49,12 +50,18 @@ public sealed class FontLibrary : IDisposable
             Log.Warning("font missing at " + fontPath + ": Chinese text will not show");
             codepoints = [];
         }
-        // Most-used sizes first: the workers pick them up in this order.
-        foreach (var rung in new[] { 1, 2, 3, 0, 4, 5 })
+        // One worker, most-used sizes first: one size's scratch pictures at a time, not all six at once.
+        var made = new TaskCompletionSource<Rasterised?>[Ladder.Length];
+        for (var rung = 0; rung < Ladder.Length; rung++)
         {
-            var em = Ladder[rung];
-            rasterising[rung] = fontData == null ? Task.FromResult<Rasterised?>(null) : Task.Run(() => Rasterise(em));
+            made[rung] = new TaskCompletionSource<Rasterised?>(TaskCreationOptions.RunContinuationsAsynchronously);
+            rasterising[rung] = made[rung].Task;
         }
+        _ = Task.Run(() =>
+        {
+            foreach (var rung in RasteriseOrder)
+                made[rung].SetResult(fontData == null ? null : RasteriseLogged(Ladder[rung]));
+        });
     }
 
     /// <summary>Sizes uploaded so far.</summary>
@@ -137,6 +144,20 @@ public sealed class FontLibrary : IDisposable
                 return rung;
         }
         return Ladder.Length - 1;
+    }
+
+    /// <summary>A size that cannot be rasterised is drawn with the built-in font, after one log line (in <see cref="Upload"/>).</summary>
+    private Rasterised? RasteriseLogged(int em)
+    {
+        try
+        {
+            return Rasterise(em);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Rasterising the font at " + em + " px");
+            return null;
+        }
     }
 
     /// <summary>On a worker: the glyphs and their atlas picture, CPU only (no GL calls).</summary>
