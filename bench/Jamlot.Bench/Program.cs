@@ -9,6 +9,7 @@ return (args.Length > 0 ? args[0] : "") switch
     "memory" => MemoryBench.Run(),
     MemoryBench.GameCommand => MemoryBench.RunGame(),
     MemoryBench.BareCommand => MemoryBench.RunBare(),
+    "levels" => LevelBench.Run(),
     "render" => RenderBench.Run(),
     "startup" => StartupBench.Run(),
     StartupBench.BareWindowCommand => StartupBench.RunBareWindow(),
@@ -17,6 +18,6 @@ return (args.Length > 0 ? args[0] : "") switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Jamlot.Bench engine | game | memory | render | startup");
+    Console.Error.WriteLine("usage: Jamlot.Bench engine | game | levels | memory | render | startup");
     return 1;
 }

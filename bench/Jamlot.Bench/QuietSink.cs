@@ -1,11 +1,13 @@
+using Jamlot.Engine.Platform;
+
 namespace Jamlot.Bench;
 
-/// <summary>Drops the game's info lines, which would cost console time inside measured frames; warnings and errors go to standard error.</summary>
-internal sealed class QuietSink : Jamlot.Engine.Platform.ILogSink
+/// <summary>Keeps the game's information lines out of measured code; warnings and errors still go to standard error.</summary>
+internal sealed class QuietSink : ILogSink
 {
-    public void Write(Jamlot.Engine.Platform.LogLevel level, string message)
+    public void Write(LogLevel level, string message)
     {
-        if (level != Jamlot.Engine.Platform.LogLevel.Info)
+        if (level != LogLevel.Info)
             Console.Error.WriteLine(level + ": " + message);
     }
 }

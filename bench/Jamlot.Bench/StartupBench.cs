@@ -7,7 +7,8 @@ namespace Jamlot.Bench;
 /// <summary>
 /// `startup`: from starting the process to its first presented frame, for the game's executable and for a
 /// bare raylib window (this program in <see cref="BareWindowCommand"/> mode), alternately, three times each.
-/// Both print <see cref="Marker"/> right after their first frame is presented. The game is measured as it ships
+/// Both print <see cref="Marker"/> right after their first frame is presented (the game with --verbose, which puts
+/// its log lines on the console). The game is measured as it ships
 /// (published for this platform, compiled ahead of time) and, for comparison, straight from its build output.
 /// </summary>
 internal static class StartupBench
@@ -37,8 +38,8 @@ internal static class StartupBench
             var bareTimes = new double[Runs];
             for (var i = 0; i < Runs; i++)
             {
-                shippedTimes[i] = TimeToFirstFrame(published, "--frames", "1", "--fresh", "--data-dir", data);
-                builtTimes[i] = TimeToFirstFrame(built, "--frames", "1", "--fresh", "--data-dir", data);
+                shippedTimes[i] = TimeToFirstFrame(published, "--frames", "1", "--fresh", "--verbose", "--data-dir", data);
+                builtTimes[i] = TimeToFirstFrame(built, "--frames", "1", "--fresh", "--verbose", "--data-dir", data);
                 bareTimes[i] = TimeToFirstFrame(bench, BareWindowCommand);
                 if (shippedTimes[i] < 0 || builtTimes[i] < 0 || bareTimes[i] < 0)
                 {

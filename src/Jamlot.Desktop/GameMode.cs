@@ -20,7 +20,7 @@ public sealed class GameMode
     {
         Description = "Play N levels automatically, printing one JSON line per level and a summary; exit code 0 only if all were won",
         HelpName = "N",
-        Validators = { static r => { if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, out var n) && n < 1) r.AddError("--autoplay wants 1 or more levels"); } },
+        CustomParser = static r => LaunchCommand.ParseCount(r, "--autoplay", "levels", 1),
     };
 
     public readonly Option<bool> DumpState = new("--dump-state")
@@ -71,7 +71,7 @@ public sealed class GameMode
         var levels = result.GetValue(AutoPlay);
         var dumpState = result.GetValue(DumpState);
         if (levels != null || dumpState)
-            Log.Sink = new StandardErrorLogSink();
+            options = options with { LogToStandardError = true };
         var developer = result.GetValue(Developer);
         AutoPlayer? player = null;
         Launcher.BuildScene = runtime => player = Start(runtime, channel, levels, dumpState, developer);
@@ -98,15 +98,4 @@ public sealed class GameMode
         return player;
     }
 
-    /// <summary>Every log line to standard error, so standard output carries only the JSON.</summary>
-    private sealed class StandardErrorLogSink : ILogSink
-    {
-        public void Write(LogLevel level, string message) =>
-            Console.Error.WriteLine(level switch
-            {
-                LogLevel.Warning => "warning: " + message,
-                LogLevel.Error => "error: " + message,
-                _ => message,
-            });
-    }
 }

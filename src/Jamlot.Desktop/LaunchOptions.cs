@@ -17,6 +17,9 @@ public sealed record LaunchOptions
 
     public int Height { get; init; } = 960;
 
-    /// <summary>Print the start-up's breakdown after the first frame.</summary>
+    /// <summary>Every log line on the console, not only warnings and errors, and the start-up's breakdown after the first frame.</summary>
     public bool Verbose { get; init; }
+
+    /// <summary>Standard output carries machine-readable output only: log lines go to standard error.</summary>
+    public bool LogToStandardError { get; init; }
 }

@@ -17,7 +17,7 @@ public static class Launcher
     public const int ExitError = 1;
     public const int ExitNoDisplay = 2;
 
-    /// <summary>The command line asked for something that cannot be started (a bad option or input file).</summary>
+    /// <summary>The game cannot start as asked: a bad option or input, no display, an unusable data folder.</summary>
     public const int ExitCannotStart = 2;
 
     /// <summary>The strongest shake of the view for a vibration, in pixels of a 960-pixel-high window.</summary>
@@ -31,20 +31,32 @@ public static class Launcher
         if (options.Headless && options.ScreenshotPath != null)
         {
             Console.Error.WriteLine("jamlot: --screenshot needs a window; leave out --headless");
-            return ExitError;
+            return ExitCannotStart;
         }
-        // The sounds are synthesised on worker threads while the window opens, so the first one is not late.
-        _ = GameSounds.Prewarm();
-        string? dataDir;
-        string folderError;
-        using (StartupTimes.Measure("data folder"))
-            dataDir = DataFolder.Prepare(options.DataDir, options.Fresh, out folderError);
-        if (dataDir == null)
+        using var runLog = new RunLog(options.Verbose, options.LogToStandardError);
+        var previousSink = Log.Sink;
+        Log.Sink = runLog;
+        try
         {
-            Console.Error.WriteLine("jamlot: " + folderError);
-            return ExitError;
+            // The sounds are synthesised on worker threads while the window opens, so the first one is not late.
+            _ = GameSounds.Prewarm();
+            string? dataDir;
+            string folderError;
+            using (StartupTimes.Measure("data folder"))
+                dataDir = DataFolder.Prepare(options.DataDir, options.Fresh, out folderError);
+            if (dataDir == null)
+            {
+                Console.Error.WriteLine("jamlot: " + folderError);
+                return ExitCannotStart;
+            }
+            // After --fresh has emptied the folder, so the run's log is the first file in it.
+            runLog.OpenFile(dataDir);
+            return options.Headless ? RunHeadless(options, dataDir) : RunWindowed(options, dataDir);
         }
-        return options.Headless ? RunHeadless(options, dataDir) : RunWindowed(options, dataDir);
+        finally
+        {
+            Log.Sink = previousSink;
+        }
     }
 
     private static int RunHeadless(LaunchOptions options, string dataDir)
@@ -70,6 +82,8 @@ public static class Launcher
         {
             Width = options.Width,
             Height = options.Height,
+            MinWidth = ScreenLimits.MIN_WIDTH,
+            MinHeight = ScreenLimits.MIN_HEIGHT,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             Verbose = options.Verbose,
@@ -143,6 +157,8 @@ public static class Launcher
             Platform = RuntimePlatform.Android,
         });
         phone = EmulatedPhone.Install(runtime.Bridge);
+        // The back key with nothing open reaches the phone through the ad SDK's quit call; the phone asks the player.
+        phone.Activity.On("onQuitGame", _ => QuitDialog.AnswerQuitCall(runtime));
         GameRuntime.Current = runtime;
         return runtime;
     }

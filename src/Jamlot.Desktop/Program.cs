@@ -11,4 +11,13 @@ command.Root.SetAction(result =>
     commandLine.Dispose();
     return game.Run(command.Read(result), result);
 });
-return command.Root.Parse(args).Invoke();
+var parsed = command.Root.Parse(args);
+if (parsed.Errors.Count > 0)
+{
+    // A command line the game cannot start with: the reasons in plain words, and exit code 2.
+    foreach (var error in parsed.Errors)
+        Console.Error.WriteLine("jamlot: " + error.Message);
+    Console.Error.WriteLine("jamlot: run with --help for the options");
+    return Launcher.ExitCannotStart;
+}
+return parsed.Invoke();

@@ -23,6 +23,8 @@ public sealed class GameHarness : IDisposable
 
     private readonly bool ownsDataPath;
     private readonly string resourcesPath;
+    private readonly int screenWidth;
+    private readonly int screenHeight;
     private Log.CaptureScope logs;
     private ScreenPointer pointer = null!;
     private bool disposed;
@@ -30,9 +32,14 @@ public sealed class GameHarness : IDisposable
     /// <param name="dataPath">An existing data folder to start on; none makes a fresh temporary one.</param>
     /// <param name="resourcesPath">The game's content folder; none uses the shipped one.</param>
     /// <param name="channel">The ad channel of the run; on a real channel the phone's host records the ad calls.</param>
-    public GameHarness(string? dataPath = null, string? resourcesPath = null, ZNTType.Channel channel = ZNTType.Channel.NONE)
+    /// <param name="screenWidth">The screen's width in pixels.</param>
+    /// <param name="screenHeight">The screen's height in pixels.</param>
+    public GameHarness(string? dataPath = null, string? resourcesPath = null, ZNTType.Channel channel = ZNTType.Channel.NONE,
+        int screenWidth = SCREEN_WIDTH, int screenHeight = SCREEN_HEIGHT)
     {
         Channel = channel;
+        this.screenWidth = screenWidth;
+        this.screenHeight = screenHeight;
         this.resourcesPath = resourcesPath ?? Path.Combine(AppContext.BaseDirectory, "Resources");
         ownsDataPath = dataPath == null;
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "jamlot-game-" + Guid.NewGuid().ToString("N"));
@@ -281,8 +288,8 @@ public sealed class GameHarness : IDisposable
         Audio = new NullAudioOutput();
         var runtime = new GameRuntime(new RuntimeOptions
         {
-            ScreenWidth = SCREEN_WIDTH,
-            ScreenHeight = SCREEN_HEIGHT,
+            ScreenWidth = screenWidth,
+            ScreenHeight = screenHeight,
             PersistentDataPath = DataPath,
             ResourcesPath = resourcesPath,
             AudioOutput = Audio,
