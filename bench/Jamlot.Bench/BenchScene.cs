@@ -17,6 +17,11 @@ internal static class BenchScene
         new(0.3f, 0.8f, 0.4f), new(0.7f, 0.35f, 0.85f), new(0.95f, 0.95f, 0.95f),
     ];
 
+    public static readonly Color CoinColor = new(1f, 0.8f, 0.2f);
+
+    /// <summary>The texts' em in the canvases' 1080 × 1920 layout units.</summary>
+    public const int TextSize = 60;
+
     public static Mesh CarMesh() => Mesh.Combine(
     [
         new MeshPart(MeshShapes.BevelledBox(new Vector3(0.8f, 0.35f, 1.6f), 0.08f), Matrix4x4.CreateTranslation(0f, 0.3f, 0f)),
@@ -72,7 +77,7 @@ internal static class BenchScene
             renderer.SharedMaterial = materials[i % materials.Length];
         }
         var coin = CoinMesh();
-        var gold = new Material("Coin") { Color = new Color(1f, 0.8f, 0.2f) };
+        var gold = new Material("Coin") { Color = CoinColor };
         var coins = new List<SceneObject>();
         for (var i = 0; i < Coins; i++)
         {
@@ -108,7 +113,7 @@ internal static class BenchScene
         RectTransform.Of(label).SetShape(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero);
         var text = label.AddComponent<Text>();
         text.Value = Texts[index];
-        text.FontSize = 60;
+        text.FontSize = TextSize;
         text.Alignment = TextAnchor.MiddleCenter;
     }
 }

@@ -34,24 +34,34 @@ internal static class EngineBench
             runtime.Step(Frame);
 
         var times = new double[MeasuredFrames];
-        var gen0 = GC.CollectionCount(0);
-        var allocated = GC.GetTotalAllocatedBytes(precise: true);
-        var clock = Stopwatch.StartNew();
-        for (var i = 0; i < MeasuredFrames; i++)
+        var medians = new double[Stats.Rounds];
+        var p99s = new double[Stats.Rounds];
+        var allocations = new double[Stats.Rounds];
+        var collections = new double[Stats.Rounds];
+        for (var round = 0; round < Stats.Rounds; round++)
         {
-            var start = clock.ElapsedTicks;
-            runtime.Step(Frame);
-            times[i] = (clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency;
+            var gen0 = GC.CollectionCount(0);
+            var allocated = GC.GetTotalAllocatedBytes(precise: true);
+            var clock = Stopwatch.StartNew();
+            for (var i = 0; i < MeasuredFrames; i++)
+            {
+                var start = clock.ElapsedTicks;
+                runtime.Step(Frame);
+                times[i] = (clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency;
+            }
+            allocations[round] = (double)(GC.GetTotalAllocatedBytes(precise: true) - allocated) / MeasuredFrames;
+            collections[round] = GC.CollectionCount(0) - gen0;
+            medians[round] = Stats.Median(times);
+            p99s[round] = Stats.Percentile(times, 0.99);
+            Console.WriteLine(FormattableString.Invariant(
+                $"engine: round {round + 1}: frame_ms_median={medians[round]:F4} frame_ms_p99={p99s[round]:F4} alloc_bytes_per_frame={allocations[round]:F2} gen0_collections={collections[round]}"));
         }
-        var bytes = GC.GetTotalAllocatedBytes(precise: true) - allocated;
-        var collections = GC.CollectionCount(0) - gen0;
-        Array.Sort(times);
 
         Console.WriteLine(
             $"scene: components={Components} tweens={runtime.Tweens.ActiveCount} routines={Routines} (running at the end: {runtime.Routines.RunningCount}) " +
-            $"bodies={Bodies} dynamic={DynamicBodies} rays_per_frame={RaysPerFrame} frames={MeasuredFrames}");
+            $"bodies={Bodies} dynamic={DynamicBodies} rays_per_frame={RaysPerFrame} frames={MeasuredFrames} a round, {Stats.Rounds} rounds; medians of the rounds");
         Console.WriteLine(FormattableString.Invariant(
-            $"engine: frame_ms_median={times[MeasuredFrames / 2]:F4} frame_ms_p99={times[MeasuredFrames * 99 / 100]:F4} alloc_bytes_per_frame={(double)bytes / MeasuredFrames:F2} gen0_collections={collections}"));
+            $"engine: frame_ms_median={Stats.Median(medians):F4} frame_ms_p99={Stats.Median(p99s):F4} alloc_bytes_per_frame={Stats.Median(allocations):F2} gen0_collections={Stats.Median(collections)}"));
         try
         {
             Directory.Delete(data, recursive: true);

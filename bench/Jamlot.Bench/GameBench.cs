@@ -13,14 +13,33 @@ namespace Jamlot.Bench;
 /// `game`: the real game scene in a 540×960 window, vsync off, on the last and biggest level, played by the
 /// automatic player. Times every frame (step + draw + present) while cars are on the grid, then while the win
 /// screen's coins fall. Game time moves in fixed 1/60 s steps, so every run plays the same level the same way.
+/// Each round is a fresh process (<see cref="RoundCommand"/>), so what the game builds on first use is in every round.
 /// </summary>
 internal static class GameBench
 {
+    public const string RoundCommand = "game-round";
     private const float Step = 1f / 60f;
     private const int WarmUpFrames = 120;
+    private const int FirstSecondFrames = 60;
     private const int FrameLimit = 60 * 240;
 
-    public static int Run() => BenchWindow.Run("game", "Jamlot game benchmark", Measure);
+    public static int Run()
+    {
+        if (!Jamlot.Engine.Raylib.Hosting.DisplayProbe.IsDisplayAvailable(out var reason))
+        {
+            Console.Error.WriteLine("game: " + reason);
+            return 2;
+        }
+        var rounds = Rounds.Run("game", RoundCommand, Console.WriteLine);
+        if (rounds == null)
+            return 1;
+        Console.WriteLine(FormattableString.Invariant(
+            $"game: frame_ms_median={Rounds.Median(rounds, "frame_ms_median"):0.000} frame_ms_p99={Rounds.Median(rounds, "frame_ms_p99"):0.000} rain_frame_ms_median={Rounds.Median(rounds, "rain_frame_ms_median"):0.000} alloc_bytes_per_frame={Rounds.Median(rounds, "alloc_bytes_per_frame"):0.#} late_uploads={Rounds.Median(rounds, "late_uploads"):0} hitches={Rounds.Median(rounds, "hitches"):0}"));
+        return 0;
+    }
+
+    /// <summary>One round in this process.</summary>
+    public static int RunRound() => BenchWindow.Run("game", "Jamlot game benchmark", Measure);
 
     private static int Measure(string data)
     {
@@ -40,7 +59,9 @@ internal static class GameBench
 
         var driving = new List<double>(FrameLimit);
         var raining = new List<double>(FrameLimit);
-        long drivingAllocated = 0;
+        long allocated = 0;
+        var uploadsAfterFirstSecond = 0;
+        var trace = Environment.GetEnvironmentVariable("JAMLOT_BENCH_TRACE") == "1";
         var cars = 0;
         var levelId = -1;
         var size = default(Jamlot.Engine.Core.Vector2Int);
@@ -54,6 +75,10 @@ internal static class GameBench
                 levelId = GameController.ActualLevelId;
                 size = LevelController.CurrentLevel.Size;
             }
+            if (frame == FirstSecondFrames)
+                uploadsAfterFirstSecond = renderer.Uploads;
+            var uploadsBefore = renderer.Uploads;
+            var collections = GC.CollectionCount(0);
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             runtime.Step(Step);
@@ -61,15 +86,15 @@ internal static class GameBench
             renderer.Draw(runtime);
             EndDrawing();
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             if (phase == Phase.Driving)
-            {
                 driving.Add(ms);
-                drivingAllocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-            }
             else if (phase == Phase.Raining)
-            {
                 raining.Add(ms);
-            }
+            if (phase != Phase.None)
+                allocated += bytes;
+            if (trace && phase != Phase.None && (ms > 15 || bytes > 0 || renderer.Uploads != uploadsBefore))
+                Console.Error.WriteLine($"frame {frame} {phase}: {ms:0.0} ms, {bytes} bytes, {renderer.Uploads - uploadsBefore} uploads, {GC.CollectionCount(0) - collections} gen0 collections");
         }
         if (driving.Count == 0 || raining.Count == 0)
         {
@@ -78,8 +103,11 @@ internal static class GameBench
         }
         Console.WriteLine(FormattableString.Invariant(
             $"game: level {levelId + 1} ({size.X}x{size.Y}, {cars} cars), window {GetScreenWidth()}x{GetScreenHeight()}, {driving.Count} driving frames, {raining.Count} coin-rain frames, draw calls for meshes={renderer.MeshDrawCalls}"));
+        var median = Stats.Median(driving);
+        var rainMedian = Stats.Median(raining);
+        var hitches = Over(driving, 2 * median) + Over(raining, 2 * rainMedian);
         Console.WriteLine(FormattableString.Invariant(
-            $"game: frame_ms_median={Percentile(driving, 0.5):0.000} frame_ms_p99={Percentile(driving, 0.99):0.000} rain_frame_ms_median={Percentile(raining, 0.5):0.000} alloc_bytes_per_frame={drivingAllocated / (double)driving.Count:0.#}"));
+            $"game: frame_ms_median={median:0.000} frame_ms_p99={Stats.Percentile(driving, 0.99):0.000} rain_frame_ms_median={rainMedian:0.000} alloc_bytes_per_frame={allocated / (double)(driving.Count + raining.Count):0.#} late_uploads={renderer.Uploads - uploadsAfterFirstSecond} hitches={hitches}"));
         return 0;
     }
 
@@ -112,10 +140,14 @@ internal static class GameBench
         return active;
     }
 
-    private static double Percentile(List<double> values, double fraction)
+    private static int Over(List<double> values, double limit)
     {
-        var sorted = values.ToArray();
-        Array.Sort(sorted);
-        return sorted[Math.Clamp((int)Math.Ceiling(fraction * sorted.Length) - 1, 0, sorted.Length - 1)];
+        var over = 0;
+        foreach (var value in values)
+        {
+            if (value > limit)
+                over++;
+        }
+        return over;
     }
 }

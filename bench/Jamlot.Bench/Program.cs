@@ -6,6 +6,10 @@ return (args.Length > 0 ? args[0] : "") switch
     "engine" => EngineBench.Run(),
     "fuzz" => FuzzBench.Run(),
     "game" => GameBench.Run(),
+    GameBench.RoundCommand => GameBench.RunRound(),
+    "memory" => MemoryBench.Run(),
+    MemoryBench.GameCommand => MemoryBench.RunGame(),
+    MemoryBench.BareCommand => MemoryBench.RunBare(),
     "levels" => LevelBench.Run(),
     "render" => RenderBench.Run(),
     "startup" => StartupBench.Run(),
@@ -15,6 +19,6 @@ return (args.Length > 0 ? args[0] : "") switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Jamlot.Bench engine | fuzz | game | levels | render | startup");
+    Console.Error.WriteLine("usage: Jamlot.Bench engine | fuzz | game | levels | memory | render | startup");
     return 1;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jamlot.Engine.Raylib.Text;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineMesh = Jamlot.Engine.Rendering.Mesh;
@@ -6,12 +7,14 @@ using EngineMesh = Jamlot.Engine.Rendering.Mesh;
 namespace Jamlot.Bench;
 
 /// <summary>
-/// The baseline: the same meshes drawn with plain raylib, straight from flat arrays of transforms, one
-/// DrawMeshInstanced per mesh and colour with a minimal lit instancing shader, and the same texts drawn
-/// with DrawTextEx.
+/// The baseline: the benchmark scene's picture drawn as a hand-written raylib game would draw it, from flat
+/// arrays of transforms. The same meshes, the same light worked out per fragment, one DrawMeshInstanced per mesh
+/// and colour, the same soft contact shadows (one textured quad per object on the ground, fading with height),
+/// and the same texts with DrawTextEx, at places worked out once. Nothing of the engine runs per frame.
 /// </summary>
 internal sealed unsafe class RawPass : IDisposable
 {
+    // The engine's flat-colour program with the colour as a uniform: the picture must come out the same.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -22,56 +25,112 @@ internal sealed unsafe class RawPass : IDisposable
         void main()
         {
             fragNormal = mat3(instanceTransform) * vertexNormal;
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
         }
         """;
 
     private const string FragmentSource = """
         #version 330
         in vec3 fragNormal;
-        uniform vec4 colDiffuse;
+        uniform vec4 bodyColor;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
         out vec4 finalColor;
         void main()
         {
-            float diffuse = max(dot(normalize(fragNormal), normalize(vec3(0.35, 1.0, -0.55))), 0.0);
-            finalColor = vec4(colDiffuse.rgb * (0.45 + 0.75 * diffuse), 1.0);
+            vec3 light = ambientColor + lightColor * max(dot(normalize(fragNormal), -lightDirection), 0.0);
+            finalColor = vec4(bodyColor.rgb * light, bodyColor.a);
         }
         """;
 
+    private const int ShadowTextureSize = 64;
+    private const float ShadowFadeHeight = 2f;
+    private const float ShadowStrength = 0.6f;
+
     private readonly Shader shader;
+    private readonly int colorLocation;
     private readonly Mesh car;
     private readonly Mesh coin;
-    private readonly Material[] carMaterials;
-    private readonly Material coinMaterial;
+    private readonly Material material;
+    private readonly Vector4[] carColors;
+    private readonly Vector4 coinColor;
     private readonly Matrix4x4[][] carTransforms;
     private readonly Matrix4x4[] coinTransforms = new Matrix4x4[BenchScene.Coins];
+    private readonly Vector3 coinCenter;
+    private readonly Vector3 coinExtents;
+    private readonly Vector3[] carShadows; // x, z centre and the y of each car's lowest point
+    private readonly Vector2[] carShadowSizes;
+    private readonly Texture2D blob;
     private readonly Font font;
     private readonly byte[][] texts;
+    private readonly Vector2[] textPlaces;
+    private readonly float textSize;
 
-    public RawPass(Font font)
+    public RawPass(SizedFont sizedFont, Vector3 lightDirection, Vector3 lightColor, Vector3 ambient)
     {
-        this.font = font;
+        font = sizedFont.Font;
         shader = LoadShaderFromMemory(VertexSource, FragmentSource);
         shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = GetShaderLocation(shader, "mvp");
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(shader, "instanceTransform");
-        shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = GetShaderLocation(shader, "colDiffuse");
-        car = Upload(BenchScene.CarMesh());
-        coin = Upload(BenchScene.CoinMesh());
+        colorLocation = GetShaderLocation(shader, "bodyColor");
+        SetShaderValue(shader, GetShaderLocation(shader, "lightDirection"), lightDirection, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, GetShaderLocation(shader, "lightColor"), lightColor, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, GetShaderLocation(shader, "ambientColor"), ambient, ShaderUniformDataType.Vec3);
+        material = LoadMaterialDefault();
+        material.Shader = shader;
+
+        var carMesh = BenchScene.CarMesh();
+        var coinMesh = BenchScene.CoinMesh();
+        car = Upload(carMesh);
+        coin = Upload(coinMesh);
+        coinCenter = coinMesh.Bounds.Center;
+        coinExtents = coinMesh.Bounds.Extents;
+
         var colors = BenchScene.CarColors;
-        carMaterials = new Material[colors.Length];
+        carColors = new Vector4[colors.Length];
         carTransforms = new Matrix4x4[colors.Length][];
         for (var m = 0; m < colors.Length; m++)
         {
-            carMaterials[m] = MaterialOf(colors[m]);
-            var count = (BenchScene.Cars - m + colors.Length - 1) / colors.Length;
-            carTransforms[m] = new Matrix4x4[count];
+            carColors[m] = colors[m].ToVector4();
+            carTransforms[m] = new Matrix4x4[(BenchScene.Cars - m + colors.Length - 1) / colors.Length];
         }
+        coinColor = BenchScene.CoinColor.ToVector4();
+        carShadows = new Vector3[BenchScene.Cars];
+        carShadowSizes = new Vector2[BenchScene.Cars];
         for (var i = 0; i < BenchScene.Cars; i++)
-            carTransforms[i % colors.Length][i / colors.Length] = Matrix4x4.Transpose(BenchScene.CarTransform(i));
-        coinMaterial = MaterialOf(new Jamlot.Engine.Core.Color(1f, 0.8f, 0.2f));
+        {
+            var pose = BenchScene.CarTransform(i);
+            carTransforms[i % colors.Length][i / colors.Length] = Matrix4x4.Transpose(pose);
+            var (center, extents) = Box(carMesh.Bounds.Center, carMesh.Bounds.Extents, pose);
+            carShadows[i] = new Vector3(center.X, center.Y - extents.Y, center.Z);
+            carShadowSizes[i] = new Vector2(extents.X, extents.Z);
+        }
+
+        var image = GenImageGradientRadial(ShadowTextureSize, ShadowTextureSize, 0.15f, new Color(0, 0, 0, 255), new Color(0, 0, 0, 0));
+        blob = LoadTextureFromImage(image);
+        UnloadImage(image);
+        SetTextureFilter(blob, TextureFilter.Bilinear);
+        SetTextureWrap(blob, TextureWrap.Clamp);
+
+        // The benchmark's text boxes, in pixels: what the canvas scaler makes of its 1080 × 1920 layout.
+        var scale = GetScreenHeight() / 1920f;
+        var em = BenchScene.TextSize * scale;
+        textSize = em * sizedFont.Metrics.LineHeightPerEm;
+        var lineHeight = em * 1.2f;
         texts = new byte[BenchScene.Texts.Length][];
+        textPlaces = new Vector2[texts.Length];
         for (var t = 0; t < texts.Length; t++)
+        {
             texts[t] = System.Text.Encoding.UTF8.GetBytes(BenchScene.Texts[t] + "\0");
+            var box = TextBox(t);
+            float width;
+            fixed (byte* text = texts[t])
+                width = MeasureTextEx(font, (sbyte*)text, textSize, 0f).X;
+            // Centred in its box; the em box centred in the line, the glyphs hanging from the font's ascender.
+            var glyphTop = (lineHeight - em) * 0.5f + (sizedFont.Metrics.EmAscentPerEm - sizedFont.Metrics.AscentPerEm) * em;
+            textPlaces[t] = new Vector2(box.X + (box.Width - width) * 0.5f, box.Y + (box.Height - lineHeight) * 0.5f + glyphTop);
+        }
     }
 
     /// <summary>Draws one frame; <paramref name="viewProjection"/> is System.Numerics' (row vectors).</summary>
@@ -86,37 +145,91 @@ internal sealed unsafe class RawPass : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(viewProjection));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.EnableDepthTest();
-        for (var m = 0; m < carMaterials.Length; m++)
-            DrawMeshInstanced(car, carMaterials[m], carTransforms[m], carTransforms[m].Length);
-        DrawMeshInstanced(coin, coinMaterial, coinTransforms, coinTransforms.Length);
-        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        for (var m = 0; m < carTransforms.Length; m++)
+        {
+            SetShaderValue(shader, colorLocation, carColors[m], ShaderUniformDataType.Vec4);
+            DrawMeshInstanced(car, material, carTransforms[m], carTransforms[m].Length);
+        }
+        SetShaderValue(shader, colorLocation, coinColor, ShaderUniformDataType.Vec4);
+        DrawMeshInstanced(coin, material, coinTransforms, coinTransforms.Length);
+        DrawShadows();
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(modelView);
-        var scale = GetScreenHeight() / 1920f;
+
+        Rlgl.DisableBackfaceCulling();
         for (var t = 0; t < texts.Length; t++)
         {
-            var y = (40f + t * 180f) * scale;
-            DrawRectangleRec(new Rectangle(40f * scale, y, GetScreenWidth() - 80f * scale, 140f * scale), new Color(0, 0, 0, 90));
+            DrawRectangleRec(TextBox(t), new Color(0, 0, 0, 89));
             fixed (byte* text = texts[t])
-                DrawTextEx(font, (sbyte*)text, new Vector2(80f * scale, y + 40f * scale), 60f * scale, 0f, Color.White);
+                DrawTextEx(font, (sbyte*)text, textPlaces[t], textSize, 0f, Color.White);
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     public void Dispose()
     {
+        UnloadTexture(blob);
         UnloadMesh(car);
         UnloadMesh(coin);
         UnloadShader(shader);
     }
 
-    private Material MaterialOf(Jamlot.Engine.Core.Color color)
+    private static Rectangle TextBox(int index)
     {
-        var material = LoadMaterialDefault();
-        material.Shader = shader;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color((byte)(color.R * 255), (byte)(color.G * 255), (byte)(color.B * 255), (byte)255);
-        return material;
+        var scale = GetScreenHeight() / 1920f;
+        return new Rectangle(40f * scale, (40f + index * 180f) * scale, GetScreenWidth() - 80f * scale, 140f * scale);
     }
+
+    /// <summary>A dark disc under every car and under every coin near the ground, in one batch.</summary>
+    private void DrawShadows()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(blob.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (var i = 0; i < carShadows.Length; i++)
+            ShadowQuad(carShadows[i], carShadowSizes[i]);
+        for (var i = 0; i < coinTransforms.Length; i++)
+        {
+            var (center, extents) = Box(coinCenter, coinExtents, Matrix4x4.Transpose(coinTransforms[i]));
+            var foot = center.Y - extents.Y;
+            if (foot >= -0.05f && foot < ShadowFadeHeight)
+                ShadowQuad(new Vector3(center.X, foot, center.Z), new Vector2(extents.X, extents.Z));
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void ShadowQuad(Vector3 foot, Vector2 extents)
+    {
+        var fade = 1f - MathF.Max(0f, foot.Y) / ShadowFadeHeight;
+        Rlgl.Color4ub(255, 255, 255, (byte)Math.Clamp((int)(ShadowStrength * fade * 255f), 0, 255));
+        var ex = extents.X * 1.2f + 0.05f;
+        var ez = extents.Y * 1.2f + 0.05f;
+        const float y = 0.01f;
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex3f(foot.X - ex, y, foot.Z - ez);
+        Rlgl.TexCoord2f(0, 1);
+        Rlgl.Vertex3f(foot.X - ex, y, foot.Z + ez);
+        Rlgl.TexCoord2f(1, 1);
+        Rlgl.Vertex3f(foot.X + ex, y, foot.Z + ez);
+        Rlgl.TexCoord2f(1, 0);
+        Rlgl.Vertex3f(foot.X + ex, y, foot.Z - ez);
+    }
+
+    /// <summary>The axis-aligned box around a turned box (row-vector matrix).</summary>
+    private static (Vector3 Center, Vector3 Extents) Box(Vector3 center, Vector3 extents, in Matrix4x4 m) =>
+        (Vector3.Transform(center, m), new Vector3(
+            MathF.Abs(m.M11) * extents.X + MathF.Abs(m.M21) * extents.Y + MathF.Abs(m.M31) * extents.Z,
+            MathF.Abs(m.M12) * extents.X + MathF.Abs(m.M22) * extents.Y + MathF.Abs(m.M32) * extents.Z,
+            MathF.Abs(m.M13) * extents.X + MathF.Abs(m.M23) * extents.Y + MathF.Abs(m.M33) * extents.Z));
 
     private static Mesh Upload(EngineMesh source)
     {

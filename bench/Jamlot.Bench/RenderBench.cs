@@ -31,47 +31,117 @@ internal static class RenderBench
         var coins = BenchScene.Build(runtime);
         using var renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "Resources"));
         runtime.Events.TextMeasurer = renderer.Text;
-        using var raw = new RawPass(renderer.Fonts.Get(30).Font);
         runtime.Step(1f / 60f);
-        var viewProjection = runtime.Rendering.MainCamera!.ViewProjectionMatrix;
+        var world = runtime.Rendering;
+        var light = world.MainLight!;
+        using var raw = new RawPass(renderer.Fonts.Get(BenchScene.TextSize * GetScreenHeight() / 1920f),
+            System.Numerics.Vector3.Normalize(light.Direction), new System.Numerics.Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity,
+            new System.Numerics.Vector3(world.AmbientColor.R, world.AmbientColor.G, world.AmbientColor.B));
+        var viewProjection = world.MainCamera!.ViewProjectionMatrix;
 
-        var engineTimes = new double[Frames];
-        var rawTimes = new double[Frames];
         var frame = 0;
         for (var i = 0; i < WarmUpFrames; i++)
         {
-            EngineFrame(runtime, renderer, coins, frame++);
-            RawFrame(raw, frame, viewProjection);
+            EngineFrame(runtime, renderer, coins, frame);
+            RawFrame(raw, frame++, viewProjection);
         }
-        long allocated = 0;
-        for (var block = 0; block < Frames / BlockFrames; block++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < BlockFrames; i++)
-                engineTimes[block * BlockFrames + i] = EngineFrame(runtime, renderer, coins, frame++);
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            for (var i = 0; i < BlockFrames; i++)
-                rawTimes[block * BlockFrames + i] = RawFrame(raw, frame++, viewProjection);
-        }
-        SaveEngineFrame(runtime, renderer);
+        // Both sides must draw the same picture, or the ratio compares different work.
+        var pixelDiff = PixelDiff(runtime, renderer, raw, coins, frame++, viewProjection);
 
-        var engine = Median(engineTimes);
-        var baseline = Median(rawTimes);
-        Console.WriteLine($"render: {BenchScene.Cars} cars, {BenchScene.Coins} coins, 3 canvases, {Frames} frames a side, window {GetScreenWidth()}x{GetScreenHeight()}");
+        var engineMedians = new double[Stats.Rounds];
+        var rawMedians = new double[Stats.Rounds];
+        var ratios = new double[Stats.Rounds];
+        var allocations = new double[Stats.Rounds];
+        var engineTimes = new double[Frames];
+        var rawTimes = new double[Frames];
+        for (var round = 0; round < Stats.Rounds; round++)
+        {
+            long allocated = 0;
+            for (var block = 0; block < Frames / BlockFrames; block++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                for (var i = 0; i < BlockFrames; i++)
+                    engineTimes[block * BlockFrames + i] = EngineFrame(runtime, renderer, coins, frame++);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                for (var i = 0; i < BlockFrames; i++)
+                    rawTimes[block * BlockFrames + i] = RawFrame(raw, frame++, viewProjection);
+            }
+            engineMedians[round] = Stats.Median(engineTimes);
+            rawMedians[round] = Stats.Median(rawTimes);
+            ratios[round] = engineMedians[round] / rawMedians[round];
+            allocations[round] = allocated / (double)Frames;
+            Console.WriteLine(FormattableString.Invariant(
+                $"render: round {round + 1}: frame_ms_median={engineMedians[round]:0.000} raw_ms_median={rawMedians[round]:0.000} ratio={ratios[round]:0.000}"));
+        }
+        SaveFrames(runtime, renderer, raw, coins, frame, viewProjection);
+
+        Console.WriteLine($"render: {BenchScene.Cars} cars, {BenchScene.Coins} coins, 3 canvases, {Stats.Rounds} rounds of {Frames} frames a side, window {GetScreenWidth()}x{GetScreenHeight()}; medians of the rounds");
         Console.WriteLine($"render: engine draw calls for meshes={renderer.MeshDrawCalls}, visible renderers={renderer.VisibleRenderers}");
         Console.WriteLine(FormattableString.Invariant(
-            $"render: frame_ms_median={engine:0.000} raw_ms_median={baseline:0.000} ratio={engine / baseline:0.000} alloc_bytes_per_frame={allocated / (double)Frames:0.#}"));
+            $"render: frame_ms_median={Stats.Median(engineMedians):0.000} raw_ms_median={Stats.Median(rawMedians):0.000} ratio={Stats.Median(ratios):0.000} alloc_bytes_per_frame={Stats.Median(allocations):0.#} pixel_diff={pixelDiff:0.00000}"));
         return 0;
+    }
+
+    /// <summary>
+    /// Draws frame <paramref name="frame"/> with the engine and then with the raw pass and returns the fraction of
+    /// pixels that differ by more than <see cref="PixelTolerance"/> in some channel.
+    /// </summary>
+    private static unsafe double PixelDiff(GameRuntime runtime, SceneRenderer renderer, RawPass raw, List<SceneObject> coins, int frame, System.Numerics.Matrix4x4 viewProjection)
+    {
+        var engine = Capture(() => EngineDraw(runtime, renderer, coins, frame));
+        var baseline = Capture(() => raw.Draw(frame, viewProjection));
+        try
+        {
+            var a = (byte*)engine.Data;
+            var b = (byte*)baseline.Data;
+            var pixels = engine.Width * engine.Height;
+            var differing = 0;
+            for (var p = 0; p < pixels; p++)
+            {
+                for (var c = 0; c < 3; c++)
+                {
+                    if (Math.Abs(a[p * 4 + c] - b[p * 4 + c]) > PixelTolerance)
+                    {
+                        differing++;
+                        break;
+                    }
+                }
+            }
+            return differing / (double)pixels;
+        }
+        finally
+        {
+            UnloadImage(engine);
+            UnloadImage(baseline);
+        }
+    }
+
+    /// <summary>Two drawings of one picture may round a colour differently by this much (of 255).</summary>
+    private const int PixelTolerance = 2;
+
+    private static Image Capture(Action draw)
+    {
+        BeginDrawing();
+        draw();
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        EndDrawing();
+        return image;
+    }
+
+    private static void EngineDraw(GameRuntime runtime, SceneRenderer renderer, List<SceneObject> coins, int frame)
+    {
+        for (var i = 0; i < coins.Count; i++)
+            BenchScene.Place(coins[i].Transform, BenchScene.CoinTransform(i, frame));
+        runtime.Step(1f / 60f);
+        renderer.Draw(runtime);
     }
 
     private static double EngineFrame(GameRuntime runtime, SceneRenderer renderer, List<SceneObject> coins, int frame)
     {
         var start = Stopwatch.GetTimestamp();
-        for (var i = 0; i < coins.Count; i++)
-            BenchScene.Place(coins[i].Transform, BenchScene.CoinTransform(i, frame));
-        runtime.Step(1f / 60f);
         BeginDrawing();
-        renderer.Draw(runtime);
+        EngineDraw(runtime, renderer, coins, frame);
         EndDrawing();
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
@@ -86,25 +156,17 @@ internal static class RenderBench
     }
 
     /// <summary>With JAMLOT_BENCH_SHOTS=DIR, saves one frame of each side to look at.</summary>
-    private static void SaveEngineFrame(GameRuntime runtime, SceneRenderer renderer)
+    private static void SaveFrames(GameRuntime runtime, SceneRenderer renderer, RawPass raw, List<SceneObject> coins, int frame, System.Numerics.Matrix4x4 viewProjection)
     {
         var folder = Environment.GetEnvironmentVariable("JAMLOT_BENCH_SHOTS");
         if (string.IsNullOrEmpty(folder))
             return;
         Directory.CreateDirectory(folder);
-        BeginDrawing();
-        renderer.Draw(runtime);
-        Rlgl.DrawRenderBatchActive();
-        var image = LoadImageFromScreen();
-        ExportImage(image, Path.Combine(folder, "render-engine.png"));
-        UnloadImage(image);
-        EndDrawing();
-    }
-
-    private static double Median(double[] values)
-    {
-        var sorted = (double[])values.Clone();
-        Array.Sort(sorted);
-        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) * 0.5;
+        var engine = Capture(() => EngineDraw(runtime, renderer, coins, frame));
+        ExportImage(engine, Path.Combine(folder, "render-engine.png"));
+        UnloadImage(engine);
+        var baseline = Capture(() => raw.Draw(frame, viewProjection));
+        ExportImage(baseline, Path.Combine(folder, "render-raw.png"));
+        UnloadImage(baseline);
     }
 }

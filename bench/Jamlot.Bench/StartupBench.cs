@@ -6,15 +6,16 @@ namespace Jamlot.Bench;
 
 /// <summary>
 /// `startup`: from starting the process to its first presented frame, for the game's executable and for a
-/// bare raylib window (this program in <see cref="BareWindowCommand"/> mode), alternately, five times each.
-/// Both print <see cref="Marker"/> right after their first frame is presented. The game is measured as it ships
+/// bare raylib window (this program in <see cref="BareWindowCommand"/> mode), alternately, three times each.
+/// Both print <see cref="Marker"/> right after their first frame is presented (the game with --verbose, which puts
+/// its log lines on the console). The game is measured as it ships
 /// (published for this platform, compiled ahead of time) and, for comparison, straight from its build output.
 /// </summary>
 internal static class StartupBench
 {
     public const string BareWindowCommand = "bare-window";
     private const string Marker = "first frame presented";
-    private const int Runs = 5;
+    private const int Runs = Stats.Rounds;
 
     public static int Run()
     {
@@ -37,8 +38,8 @@ internal static class StartupBench
             var bareTimes = new double[Runs];
             for (var i = 0; i < Runs; i++)
             {
-                shippedTimes[i] = TimeToFirstFrame(published, "--frames", "1", "--fresh", "--data-dir", data);
-                builtTimes[i] = TimeToFirstFrame(built, "--frames", "1", "--fresh", "--data-dir", data);
+                shippedTimes[i] = TimeToFirstFrame(published, "--frames", "1", "--fresh", "--verbose", "--data-dir", data);
+                builtTimes[i] = TimeToFirstFrame(built, "--frames", "1", "--fresh", "--verbose", "--data-dir", data);
                 bareTimes[i] = TimeToFirstFrame(bench, BareWindowCommand);
                 if (shippedTimes[i] < 0 || builtTimes[i] < 0 || bareTimes[i] < 0)
                 {
@@ -46,9 +47,9 @@ internal static class StartupBench
                     return 1;
                 }
             }
-            var ms = Median(shippedTimes);
-            var raw = Median(bareTimes);
-            var plain = Median(builtTimes);
+            var ms = Stats.Median(shippedTimes);
+            var raw = Stats.Median(bareTimes);
+            var plain = Stats.Median(builtTimes);
             Console.WriteLine(FormattableString.Invariant($"startup: {Runs} runs each, medians; the game published ahead of time, the bare window via dotnet Jamlot.Bench.dll"));
             Console.WriteLine(FormattableString.Invariant($"startup: from the build output (JIT only) ms={plain:0.0} ratio={plain / raw:0.000}"));
             Console.WriteLine(FormattableString.Invariant($"startup: ms={ms:0.0} raw_ms={raw:0.0} ratio={ms / raw:0.000}"));
@@ -93,13 +94,6 @@ internal static class StartupBench
                 return project;
         }
         return null;
-    }
-
-    private static double Median(double[] values)
-    {
-        var sorted = (double[])values.Clone();
-        Array.Sort(sorted);
-        return sorted[sorted.Length / 2];
     }
 
     /// <summary>The bare window: open, clear, present, say so, close.</summary>

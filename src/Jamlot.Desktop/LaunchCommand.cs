@@ -45,7 +45,7 @@ public sealed class LaunchCommand
 
     public readonly Option<bool> Verbose = new("--verbose")
     {
-        Description = "Show every log line on the console, not only warnings and errors (the data folder's log.txt always has them all)",
+        Description = "Show every log line on the console, not only warnings and errors (the data folder's log.txt always has them all), and where the start-up's time went once the first frame is shown",
     };
 
     public LaunchCommand()

@@ -22,7 +22,7 @@ public sealed record LaunchOptions
     /// <summary>The platform the game is told it runs on: the emulated phone, or the desktop itself (<c>--platform desktop</c>).</summary>
     public RuntimePlatform Platform { get; init; } = RuntimePlatform.Android;
 
-    /// <summary>Every log line on the console, not only warnings and errors.</summary>
+    /// <summary>Every log line on the console, not only warnings and errors, and the start-up's breakdown after the first frame.</summary>
     public bool Verbose { get; init; }
 
     /// <summary>Standard output carries machine-readable output only: log lines go to standard error.</summary>

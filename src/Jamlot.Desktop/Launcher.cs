@@ -41,7 +41,10 @@ public static class Launcher
         {
             // The sounds are synthesised on worker threads while the window opens, so the first one is not late.
             _ = GameSounds.Prewarm();
-            var dataDir = DataFolder.Prepare(options.DataDir, options.Fresh, out var folderError);
+            string? dataDir;
+            string folderError;
+            using (StartupTimes.Measure("data folder"))
+                dataDir = DataFolder.Prepare(options.DataDir, options.Fresh, out folderError);
             if (dataDir == null)
             {
                 Console.Error.WriteLine("jamlot: " + folderError);
@@ -84,18 +87,35 @@ public static class Launcher
             MinHeight = ScreenLimits.MIN_HEIGHT,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
+            Verbose = options.Verbose,
         };
         // Opening the window keeps this thread waiting on the display for a good part of the start-up, so the
         // scene is built on a worker meanwhile; it only talks to the engine, and the frame loop starts after it.
-        var audio = RaylibAudioOutput.Open();
+        RaylibAudioOutput audio;
+        using (StartupTimes.Measure("sound device"))
+            audio = RaylibAudioOutput.Open();
         EmulatedPhone? phone = null;
         var building = Task.Run(() =>
         {
+            using var timer = StartupTimes.Measure("game scene built", onWorker: true);
             var built = CreateRuntime(options, dataDir, audio, out phone);
             return (Runtime: built, Started: Start(built));
         });
-        using var host = WindowHost.TryOpen(hostOptions, audio, out var error);
-        var (runtime, started) = building.GetAwaiter().GetResult();
+        WindowHost? opened;
+        string error;
+        using (StartupTimes.Measure("window opened"))
+            opened = WindowHost.TryOpen(hostOptions, audio, out error);
+        using var host = opened;
+        // The renderer (shaders, the font's rasterising) is set up while the worker may still be building.
+        if (host != null)
+        {
+            using (StartupTimes.Measure("renderer set up (shaders, font workers)"))
+                _ = host.Renderer;
+        }
+        (GameRuntime Runtime, bool Started) built;
+        using (StartupTimes.Measure("waiting for the game scene"))
+            built = building.GetAwaiter().GetResult();
+        var (runtime, started) = built;
         using (runtime)
         {
             if (host == null)

@@ -1,8 +1,16 @@
 using Jamlot.Desktop;
+using Jamlot.Engine.Platform;
+
+StartupTimes.MarkMainStarted();
+var commandLine = StartupTimes.Measure("command line");
 
 var command = new LaunchCommand();
 var game = new GameMode(command.Root);
-command.Root.SetAction(result => game.Run(command.Read(result), result));
+command.Root.SetAction(result =>
+{
+    commandLine.Dispose();
+    return game.Run(command.Read(result), result);
+});
 var parsed = command.Root.Parse(args);
 if (parsed.Errors.Count > 0)
 {

@@ -78,9 +78,13 @@ public sealed class WindowHost : IDisposable
     /// <summary>Runs frames until the window closes or the frame limit is reached; then ends the game.</summary>
     public int Run(GameRuntime runtime)
     {
-        renderer ??= new SceneRenderer(options.ResourcesPath);
-        runtime.Events.TextMeasurer = renderer.Text;
         var started = Stopwatch.GetTimestamp();
+        if (renderer == null)
+        {
+            using (StartupTimes.Measure("renderer set up (shaders, font workers)"))
+                renderer = new SceneRenderer(options.ResourcesPath);
+        }
+        runtime.Events.TextMeasurer = renderer.Text;
         var frames = options.Frames ?? (options.ScreenshotPath != null ? 0 : int.MaxValue);
         var width = GetScreenWidth();
         var height = GetScreenHeight();
@@ -109,17 +113,24 @@ public sealed class WindowHost : IDisposable
                 if (KeyReader.Read(runtime.Input))
                     ToggleBorderlessWindowed(); // the monitor's size; the next frame lays out for it
                 var seconds = GetFrameTime();
+                var stepStarted = Stopwatch.GetTimestamp();
                 StepGuarded(runtime, seconds);
                 Renderer.ViewShake = ViewShake?.Invoke(seconds) ?? Vector2.Zero;
 
+                var drawStarted = Stopwatch.GetTimestamp();
                 BeginDrawing();
                 DrawGuarded(runtime);
                 var last = frame >= frames;
                 if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath))
                     exitCode = 1;
+                var presentStarted = Stopwatch.GetTimestamp();
                 EndDrawing();
                 if (frame == 0)
+                {
                     Log.Info("first frame presented after " + Stopwatch.GetElapsedTime(started).TotalMilliseconds.ToString("0") + " ms");
+                    if (options.Verbose)
+                        LogStartup(stepStarted, drawStarted, presentStarted);
+                }
                 if (last)
                     break;
             }
@@ -139,6 +150,16 @@ public sealed class WindowHost : IDisposable
         renderer?.Dispose();
         Audio.Dispose();
         CloseWindow();
+    }
+
+    private static void LogStartup(long stepStarted, long drawStarted, long presentStarted)
+    {
+        StartupTimes.Record("first frame: step", Stopwatch.GetElapsedTime(stepStarted, drawStarted).TotalMilliseconds);
+        StartupTimes.Record("first frame: draw (uploads)", Stopwatch.GetElapsedTime(drawStarted, presentStarted).TotalMilliseconds);
+        StartupTimes.Record("first frame: present", Stopwatch.GetElapsedTime(presentStarted).TotalMilliseconds);
+        foreach (var line in StartupTimes.Report())
+            Log.Info(line);
+        Log.Info(FormattableString.Invariant($"start-up: first frame presented {StartupTimes.SinceProcessStart():0.0} ms after the process started"));
     }
 
     private static void StepGuarded(GameRuntime runtime, float seconds)

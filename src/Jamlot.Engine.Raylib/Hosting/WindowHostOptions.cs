@@ -17,6 +17,9 @@ public sealed class WindowHostOptions
     /// <summary>Quit after this many frames; null runs until the window is closed.</summary>
     public int? Frames { get; init; }
 
+    /// <summary>Log where the start-up's time went (<see cref="Jamlot.Engine.Platform.StartupTimes"/>) after the first frame.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Save the frame after the last one to this PNG file and quit.</summary>
     public string? ScreenshotPath { get; init; }
 

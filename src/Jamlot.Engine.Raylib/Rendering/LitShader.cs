@@ -55,11 +55,12 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    // The program for flat-coloured meshes (no texture, no pattern), most of the game. Software renderers shade
+    // The programs for flat-coloured meshes (no texture, no pattern), most of the game. Software renderers shade
     // vertices on the drawing thread and fragments on worker threads, so the vertex stage does no more than place
-    // the vertex and hand on its normal and colour; light, flash and greyscale are worked out per fragment.
+    // the vertex and hand on its normal and colour; light, flash and greyscale are worked out per fragment. The
+    // plainest of them, for copies with no flash, no greyscale and lights on (nearly every frame), carries only
+    // the normal and the colour and works out only the light.
     private const string FlatVertexSource = """
-        #version 330
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 2) in vec3 vertexNormal;
         layout(location = 3) in vec4 vertexColor;
@@ -70,24 +71,29 @@ internal sealed class LitShader : IDisposable
         uniform mat4 viewProjection;
         out vec3 fragNormal;
         out vec4 fragColor;
+        #ifdef EFFECTS
         flat out vec4 fragAlbedo;
         flat out float fragUnlit;
+        #endif
         void main()
         {
             fragNormal = mat3(instanceModel) * vertexNormal;
             fragColor = instanceColor * vertexColor;
+        #ifdef EFFECTS
             fragAlbedo = vec4(instanceAlbedo.rgb, clamp(instanceEffects.x, 0.0, 1.0));
             fragUnlit = mod(instanceAlbedo.w + 0.5, 2.0) >= 1.0 ? 1.0 : 0.0;
+        #endif
             gl_Position = viewProjection * (instanceModel * vec4(vertexPosition, 1.0));
         }
         """;
 
     private const string FlatFragmentSource = """
-        #version 330
         in vec3 fragNormal;
         in vec4 fragColor;
+        #ifdef EFFECTS
         flat in vec4 fragAlbedo;
         flat in float fragUnlit;
+        #endif
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -95,9 +101,13 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             vec3 light = ambientColor + lightColor * max(dot(normalize(fragNormal), -lightDirection), 0.0);
+        #ifdef EFFECTS
             vec3 lit = fragColor.rgb * mix(light, vec3(1.0), fragUnlit) + fragAlbedo.rgb;
             float grey = dot(lit, vec3(0.299, 0.587, 0.114));
             finalColor = vec4(mix(lit, vec3(grey), fragAlbedo.a), fragColor.a);
+        #else
+            finalColor = vec4(fragColor.rgb * light, fragColor.a);
+        #endif
         }
         """;
 
@@ -140,16 +150,19 @@ internal sealed class LitShader : IDisposable
 
     /// <param name="textured">Samples the material's texture.</param>
     /// <param name="patterned">
-    /// With the blended pattern (or a texture): the full program. Without either: the lean program for
+    /// With the blended pattern (or a texture): the full program. Without either: a lean program for
     /// flat-coloured meshes, which carries only what they need from vertex to fragment.
     /// </param>
-    public LitShader(bool textured, bool patterned = true)
+    /// <param name="effects">For a lean program: with flash, greyscale and unlit copies.</param>
+    public LitShader(bool textured, bool patterned = true, bool effects = true)
     {
         Textured = textured;
         PerFragment = textured || patterned;
+        Effects = PerFragment || effects;
+        var header = Effects ? "#version 330\n#define EFFECTS\n" : "#version 330\n";
         Shader = PerFragment
             ? LoadShaderFromMemory("#version 330\n" + VertexSource, (textured ? "#version 330\n#define TEXTURED\n" : "#version 330\n") + FragmentSource)
-            : LoadShaderFromMemory(FlatVertexSource, FlatFragmentSource);
+            : LoadShaderFromMemory(header + FlatVertexSource, header + FlatFragmentSource);
         viewProjectionLocation = GetShaderLocation(Shader, "viewProjection");
         lightDirectionLocation = GetShaderLocation(Shader, "lightDirection");
         lightColorLocation = GetShaderLocation(Shader, "lightColor");
@@ -163,6 +176,9 @@ internal sealed class LitShader : IDisposable
 
     /// <summary>False for the lean program of flat-coloured meshes (no texture, no pattern).</summary>
     public bool PerFragment { get; }
+
+    /// <summary>Shows flash, greyscale and unlit copies; false only for the plainest lean program.</summary>
+    public bool Effects { get; }
 
     public bool IsReady => Shader.Id != 0 && viewProjectionLocation >= 0;
 

@@ -20,6 +20,7 @@ internal sealed class MeshPass : IDisposable
     private static readonly int TilingId = ShaderProperty.PropertyToId(ShaderProperty.Tiling);
     private static readonly int BlendCoefId = ShaderProperty.PropertyToId(ShaderProperty.BlendCoef);
 
+    private readonly LitShader bare = new(textured: false, patterned: false, effects: false);
     private readonly LitShader flat = new(textured: false, patterned: false);
     private readonly LitShader plain = new(textured: false);
     private readonly LitShader textured = new(textured: true);
@@ -29,11 +30,16 @@ internal sealed class MeshPass : IDisposable
     private readonly List<Batch> used = new();
     private readonly ShadowPass shadows;
 
+    /// <summary>Meshes not in view uploaded in a frame (none in the first).</summary>
+    private const int UploadsAheadPerFrame = 2;
+    private int collected;
+    private int uploadedAhead;
+
     public MeshPass(TextureCache textures, ShadowPass shadows)
     {
         this.textures = textures;
         this.shadows = shadows;
-        if (!flat.IsReady || !plain.IsReady || !textured.IsReady)
+        if (!bare.IsReady || !flat.IsReady || !plain.IsReady || !textured.IsReady)
             Jamlot.Engine.Platform.Log.Error("the mesh shader did not compile; meshes are not drawn");
     }
 
@@ -41,6 +47,9 @@ internal sealed class MeshPass : IDisposable
     public int DrawCalls { get; private set; }
 
     public int VisibleRenderers { get; private set; }
+
+    /// <summary>Meshes uploaded so far.</summary>
+    public int MeshCount => meshes.Count;
 
     /// <summary>Sorts what <paramref name="camera"/> sees into the batches and queues the contact shadows.</summary>
     /// <remarks>
@@ -55,6 +64,8 @@ internal sealed class MeshPass : IDisposable
         used.Clear();
         var frustum = camera.GetFrustum();
         var renderers = world.Renderers;
+        if (collected++ > 0)
+            UploadAhead(world.Meshes);
         var visible = 0;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -62,12 +73,10 @@ internal sealed class MeshPass : IDisposable
             var mesh = renderer.Mesh;
             if (mesh == null || !renderer.IsActiveAndEnabled || !camera.SeesLayer(renderer.SceneObject.Layer))
                 continue;
-            // Uploaded as soon as its renderer is live, seen or not: a mesh first seen mid-play (the scenery
-            // the camera reaches later) would otherwise build its vertex arrays in that frame.
-            var gpu = GpuMeshOf(mesh);
             var bounds = renderer.WorldBounds;
             if (!frustum.Intersects(bounds))
                 continue;
+            var gpu = GpuMeshOf(mesh);
             visible++;
             var model = renderer.Transform.LocalToWorld;
             for (var sub = 0; sub < gpu.SubMeshCount; sub++)
@@ -82,7 +91,7 @@ internal sealed class MeshPass : IDisposable
     public void Draw(in Matrix4x4 viewProjection, Vector3 lightDirection, Vector3 lightColor, Vector3 ambient)
     {
         DrawCalls = 0;
-        if (!flat.IsReady || !plain.IsReady || !textured.IsReady || used.Count == 0)
+        if (!bare.IsReady || !flat.IsReady || !plain.IsReady || !textured.IsReady || used.Count == 0)
             return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
@@ -103,20 +112,22 @@ internal sealed class MeshPass : IDisposable
         foreach (var mesh in meshes.Values)
             mesh.Dispose();
         meshes.Clear();
+        bare.Dispose();
         flat.Dispose();
         plain.Dispose();
         textured.Dispose();
     }
 
     /// <summary>
-    /// Draws the batches of one blending: flat-coloured ones with the per-vertex program, then patterned ones,
-    /// then textured ones; each program bound only if it has work.
+    /// Draws the batches of one blending: flat-coloured ones with the lean programs (the plainest where no copy
+    /// flashes, greys or ignores the lights), then patterned ones, then textured ones; each program bound only if
+    /// it has work.
     /// </summary>
     private void DrawWhere(BlendMode blend, in Matrix4x4 viewProjection, Vector3 lightDirection, Vector3 lightColor, Vector3 ambient)
     {
-        for (var pass = 0; pass < 3; pass++)
+        for (var pass = 0; pass < 4; pass++)
         {
-            var shader = pass switch { 0 => flat, 1 => plain, _ => textured };
+            var shader = pass switch { 0 => bare, 1 => flat, 2 => plain, _ => textured };
             var begun = false;
             for (var i = 0; i < used.Count; i++)
             {
@@ -124,6 +135,8 @@ internal sealed class MeshPass : IDisposable
                 if (batch.Key.Blend != blend || (batch.Key.TextureId != 0) != shader.Textured)
                     continue;
                 if (!shader.Textured && batch.Patterned != shader.PerFragment)
+                    continue;
+                if (!shader.PerFragment && batch.Effects != shader.Effects)
                     continue;
                 if (!begun)
                 {
@@ -136,6 +149,24 @@ internal sealed class MeshPass : IDisposable
             }
             if (begun)
                 LitShader.End();
+        }
+    }
+
+    /// <summary>
+    /// Uploads the next few of the world's meshes not on the GPU yet: the first frame uploads only what it shows,
+    /// and a mesh first seen mid-play (scenery the camera reaches later, a pooled coin) does not build its vertex
+    /// arrays in that frame.
+    /// </summary>
+    private void UploadAhead(IReadOnlyList<Mesh> known)
+    {
+        var budget = UploadsAheadPerFrame;
+        while (budget > 0 && uploadedAhead < known.Count)
+        {
+            var mesh = known[uploadedAhead++];
+            if (meshes.ContainsKey(mesh.Id))
+                continue;
+            GpuMeshOf(mesh);
+            budget--;
         }
     }
 
@@ -163,6 +194,7 @@ internal sealed class MeshPass : IDisposable
         {
             used.Add(batch);
             batch.Patterned = false;
+            batch.Effects = false;
         }
         if (batch.Count == batch.Items.Length)
             Array.Resize(ref batch.Items, batch.Items.Length * 2);
@@ -176,6 +208,7 @@ internal sealed class MeshPass : IDisposable
         batch.Patterned |= (flags & InstanceData.PatternFlag) != 0;
         var tiling = renderer.GetEffectiveVector(TilingId, sub);
         item.Effects = new Vector4(renderer.GetEffectiveVector(GrayscaleId, sub).X, renderer.GetEffectiveVector(BlendCoefId, sub).X, tiling.X, tiling.Y);
+        batch.Effects |= (flags & InstanceData.UnlitFlag) != 0 || item.Albedo.X != 0f || item.Albedo.Y != 0f || item.Albedo.Z != 0f || item.Effects.X > 0f;
     }
 
     private readonly record struct BatchKey(int MeshId, int SubMesh, uint TextureId, BlendMode Blend);
@@ -189,5 +222,8 @@ internal sealed class MeshPass : IDisposable
 
         /// <summary>Some copy in this frame shows the blended pattern, so the batch needs the per-fragment program.</summary>
         public bool Patterned;
+
+        /// <summary>Some copy in this frame flashes, greys or ignores the lights.</summary>
+        public bool Effects;
     }
 }

@@ -24,6 +24,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly MeshPass meshes;
     private readonly ParticlePass particles;
     private readonly CanvasPass canvases;
+    private int frames;
 
     public SceneRenderer(string resourcesPath)
     {
@@ -45,6 +46,9 @@ public sealed class SceneRenderer : IDisposable
 
     public int VisibleRenderers => meshes.VisibleRenderers;
 
+    /// <summary>Meshes, pictures and font sizes made on the GPU so far; a steady frame adds none.</summary>
+    public int Uploads => meshes.MeshCount + textures.Uploaded + Fonts.AtlasCount;
+
     /// <summary>Height of the ground that contact shadows lie on (0 unless the game says otherwise).</summary>
     public float ShadowGroundHeight
     {
@@ -57,6 +61,12 @@ public sealed class SceneRenderer : IDisposable
 
     public void Draw(GameRuntime runtime)
     {
+        // What later frames will show goes up a piece a frame after the first, which uploads only what it shows.
+        if (frames++ > 0)
+        {
+            Fonts.Pump();
+            textures.Pump(runtime.Rendering.Textures);
+        }
         runtime.Events.PrepareDraw();
         var world = runtime.Rendering;
         var camera = world.MainCamera;

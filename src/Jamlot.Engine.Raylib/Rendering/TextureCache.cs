@@ -14,8 +14,12 @@ internal sealed class TextureCache : IDisposable
     private readonly string resourcesPath;
     private readonly Dictionary<int, Texture2D> byId = new();
     private readonly Dictionary<string, Texture2D> byPath = new(StringComparer.Ordinal);
+    private int pumped;
 
     public TextureCache(string resourcesPath) => this.resourcesPath = resourcesPath;
+
+    /// <summary>Pictures uploaded so far (or tried: a missing file counts once).</summary>
+    public int Uploaded => byId.Count + byPath.Count;
 
     /// <summary>The GL id of the texture, or 0 when it cannot be had.</summary>
     public uint IdOf(EngineTexture? texture) => Of(texture).Id;
@@ -36,6 +40,22 @@ internal sealed class TextureCache : IDisposable
             byId[texture.Id] = gpu;
         }
         return gpu;
+    }
+
+    /// <summary>
+    /// Uploads the next picture made in code that is not on the GPU yet, if any; the renderer calls it once a frame
+    /// from the second frame on, so a picture first shown mid-play (the win screen's) is uploaded before then.
+    /// </summary>
+    public void Pump(Jamlot.Engine.Rendering.TextureLibrary made)
+    {
+        while (pumped < made.Count)
+        {
+            if (made.TryGet(made.NameAt(pumped++), out var texture) && !byId.ContainsKey(texture.Id))
+            {
+                IdOf(texture);
+                return;
+            }
+        }
     }
 
     /// <summary>A sprite's picture: a texture the game made in code under that name, else a file as below.</summary>

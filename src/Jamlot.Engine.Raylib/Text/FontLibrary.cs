@@ -5,21 +5,29 @@ using static Raylib_cs.Raylib;
 namespace Jamlot.Engine.Raylib.Text;
 
 /// <summary>
-/// The game's one font, rasterised on first use once per size of a short ladder of em sizes (see
-/// <see cref="AtlasSize"/>), so text is sharp at every size. Sizes are em sizes: raylib sizes a font by its line
-/// height, so each em is loaded at em × the line-to-em ratio read from the font file. Holds the glyphs listed
-/// beside the font file (every character the game's texts use); without the font file it falls back to raylib's
-/// built-in Latin font after one log line.
+/// The game's one font, rasterised once per size of a short ladder of em sizes (see <see cref="AtlasSize"/>) and
+/// scaled to the asked size when drawn. Sizes are em sizes: raylib sizes a font by its line height, so each em is
+/// loaded at em × the line-to-em ratio read from the font file. Every size is rasterised on a worker thread as
+/// soon as the library is made and uploaded by <see cref="Pump"/> (one a frame) or when first asked for, so no
+/// frame waits for a whole font to be rasterised; only the GPU atlas is kept, not the glyphs' CPU pictures. Holds
+/// the glyphs listed beside the font file (every character the game's texts use); without the font file it falls
+/// back to raylib's built-in Latin font after one log line.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
     public const string FontFile = "Fonts/JamlotSans.otf";
     public const string CharsFile = "Fonts/JamlotSans.chars.txt";
-    private const int MinSize = 6;
-    private const int MaxSize = 256;
-    private const int LadderStart = 16;
 
-    private readonly Dictionary<int, SizedFont> fonts = new();
+    /// <summary>
+    /// The rasterised em sizes, half an octave apart: a text is drawn from the smallest at or above its size,
+    /// shrunk by a third at most; texts above the largest are drawn from it, enlarged.
+    /// </summary>
+    public static readonly int[] Ladder = [12, 16, 24, 32, 48, 64];
+
+    private const int GlyphPadding = 4;
+    private static readonly int[] RasteriseOrder = [1, 2, 3, 0, 4, 5];
+    private readonly SizedFont?[] uploaded = new SizedFont?[Ladder.Length];
+    private readonly Task<Rasterised?>[] rasterising = new Task<Rasterised?>[Ladder.Length];
     private readonly byte[]? fontData;
     private readonly int[] codepoints;
     private readonly FontMetrics metrics = FontMetrics.EmIsLine;
@@ -42,65 +50,164 @@ public sealed class FontLibrary : IDisposable
             Log.Warning("font missing at " + fontPath + ": Chinese text will not show");
             codepoints = [];
         }
+        // One worker, most-used sizes first: one size's scratch pictures at a time, not all six at once.
+        var made = new TaskCompletionSource<Rasterised?>[Ladder.Length];
+        for (var rung = 0; rung < Ladder.Length; rung++)
+        {
+            made[rung] = new TaskCompletionSource<Rasterised?>(TaskCreationOptions.RunContinuationsAsynchronously);
+            rasterising[rung] = made[rung].Task;
+        }
+        _ = Task.Run(() =>
+        {
+            foreach (var rung in RasteriseOrder)
+                made[rung].SetResult(fontData == null ? null : RasteriseLogged(Ladder[rung]));
+        });
+    }
+
+    /// <summary>Sizes uploaded so far.</summary>
+    public int AtlasCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var font in uploaded)
+            {
+                if (font != null)
+                    count++;
+            }
+            return count;
+        }
     }
 
     /// <summary>
-    /// The font rasterised for an em of <paramref name="size"/> pixels or a little above (see <see cref="AtlasSize"/>);
-    /// the layout scales the glyphs to the asked size.
+    /// The font for an em of <paramref name="size"/> pixels, rasterised at <see cref="AtlasSize"/> (the layout
+    /// scales the glyphs to the asked size). While that size is still being rasterised, the nearest uploaded one
+    /// stands in; only when none is uploaded yet does this wait.
     /// </summary>
     public SizedFont Get(float size)
     {
-        var em = AtlasSize(size);
-        if (!fonts.TryGetValue(em, out var font))
+        var rung = Rung(size);
+        if (uploaded[rung] is { } font)
+            return font;
+        if (rasterising[rung].IsCompleted)
+            return Upload(rung);
+        for (var step = 1; step < Ladder.Length; step++)
         {
-            font = Load(em);
-            fonts[em] = font;
+            if (rung + step < Ladder.Length && uploaded[rung + step] is { } above)
+                return above;
+            if (rung - step >= 0 && uploaded[rung - step] is { } below)
+                return below;
         }
-        return font;
+        return Upload(rung);
+    }
+
+    /// <summary>Uploads one size whose rasterising has finished, if any; the renderer calls it once a frame.</summary>
+    public void Pump()
+    {
+        for (var rung = 0; rung < Ladder.Length; rung++)
+        {
+            if (uploaded[rung] == null && rasterising[rung].IsCompleted)
+            {
+                Upload(rung);
+                return;
+            }
+        }
     }
 
     public void Dispose()
     {
-        foreach (var font in fonts.Values)
+        for (var rung = 0; rung < Ladder.Length; rung++)
         {
-            if (font.Font.Texture.Id != GetFontDefault().Texture.Id)
-                UnloadFont(font.Font);
+            if (uploaded[rung] is { } font)
+            {
+                if (font.Font.Texture.Id != GetFontDefault().Texture.Id)
+                    UnloadFont(font.Font);
+                uploaded[rung] = null;
+            }
+            else
+            {
+                // Still rasterising or never uploaded: free what the worker made.
+                rasterising[rung].Wait();
+                rasterising[rung].Result?.Free();
+            }
         }
-        fonts.Clear();
     }
 
-    /// <summary>
-    /// The rasterised em size for a text of an em of <paramref name="size"/> pixels: exact up to 16, then rounded up to a
-    /// ladder of sizes each a fourth of an octave (about 19 %) above the last, so glyphs are shrunk a little at
-    /// most, while a label whose size is animated reuses a handful of atlases instead of rasterising the whole
-    /// font again every frame (tens of milliseconds each).
-    /// </summary>
-    public static int AtlasSize(float size)
+    /// <summary>The rasterised em size that draws a text of an em of <paramref name="size"/> pixels.</summary>
+    public static int AtlasSize(float size) => Ladder[Rung(size)];
+
+    private static int Rung(float size)
     {
-        var pixels = Math.Clamp((int)MathF.Round(size), MinSize, MaxSize);
-        if (pixels <= LadderStart)
-            return pixels;
-        var rung = MathF.Ceiling(4f * MathF.Log2(pixels / (float)LadderStart) - 0.001f);
-        return Math.Min(MaxSize, (int)MathF.Ceiling(LadderStart * MathF.Pow(2f, rung / 4f) - 0.001f));
+        for (var rung = 0; rung < Ladder.Length - 1; rung++)
+        {
+            if (size <= Ladder[rung] + 0.001f)
+                return rung;
+        }
+        return Ladder.Length - 1;
     }
 
-    private unsafe SizedFont Load(int em)
+    /// <summary>A size that cannot be rasterised is drawn with the built-in font, after one log line (in <see cref="Upload"/>).</summary>
+    private Rasterised? RasteriseLogged(int em)
     {
-        if (fontData == null)
-            return new SizedFont(GetFontDefault(), FontMetrics.EmIsLine);
+        try
+        {
+            return Rasterise(em);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Rasterising the font at " + em + " px");
+            return null;
+        }
+    }
+
+    /// <summary>On a worker: the glyphs and their atlas picture, CPU only (no GL calls).</summary>
+    private unsafe Rasterised? Rasterise(int em)
+    {
         var pixels = Math.Max(1, (int)MathF.Round(em * metrics.LineHeightPerEm));
-        Font font;
+        GlyphInfo* glyphs;
         fixed (byte* data = fontData)
         fixed (int* points = codepoints)
-        fixed (byte* type = ".otf\0"u8)
-            font = LoadFontFromMemory((sbyte*)type, data, fontData.Length, pixels, points, codepoints.Length);
-        if (font.Texture.Id == 0)
+            glyphs = LoadFontData(data, fontData!.Length, pixels, points, codepoints.Length, FontType.Default);
+        if (glyphs == null)
+            return null;
+        Rectangle* recs = null;
+        var atlas = GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixels, GlyphPadding, 0);
+        // The atlas has the pictures; the glyphs keep only their metrics.
+        for (var i = 0; i < codepoints.Length; i++)
         {
-            Log.Warning("could not load the font at " + pixels + " px; using the built-in font");
-            return new SizedFont(GetFontDefault(), FontMetrics.EmIsLine);
+            UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
         }
-        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return new SizedFont(font, metrics);
+        return new Rasterised(em, pixels, (nint)glyphs, (nint)recs, codepoints.Length, atlas);
+    }
+
+    private unsafe SizedFont Upload(int rung)
+    {
+        var made = rasterising[rung].GetAwaiter().GetResult();
+        SizedFont font;
+        if (made == null)
+        {
+            if (fontData != null)
+                Log.Warning("could not load the font at " + Ladder[rung] + " px; using the built-in font");
+            font = new SizedFont(GetFontDefault(), FontMetrics.EmIsLine);
+        }
+        else
+        {
+            var texture = LoadTextureFromImage(made.Atlas);
+            UnloadImage(made.Atlas);
+            SetTextureFilter(texture, TextureFilter.Bilinear);
+            font = new SizedFont(new Font
+            {
+                BaseSize = made.Pixels,
+                GlyphCount = made.Count,
+                GlyphPadding = GlyphPadding,
+                Texture = texture,
+                Recs = (Rectangle*)made.Recs,
+                Glyphs = (GlyphInfo*)made.Glyphs,
+            }, metrics);
+        }
+        uploaded[rung] = font;
+        return font;
     }
 
     private static int[] ReadCodepoints(string text)
@@ -113,6 +220,17 @@ public sealed class FontLibrary : IDisposable
                 points.Add(point);
         }
         return points.ToArray();
+    }
+
+    /// <summary>A size rasterised on a worker, waiting to be uploaded.</summary>
+    private sealed record Rasterised(int Em, int Pixels, nint Glyphs, nint Recs, int Count, Image Atlas)
+    {
+        public unsafe void Free()
+        {
+            UnloadImage(Atlas);
+            UnloadFontData((GlyphInfo*)Glyphs, Count);
+            MemFree((void*)Recs);
+        }
     }
 }
 

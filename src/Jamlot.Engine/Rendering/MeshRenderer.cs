@@ -23,7 +23,13 @@ public sealed class MeshRenderer : Component, IColorTweenable, IMaterialProperty
     public Mesh? Mesh
     {
         get => mesh;
-        set { mesh = value; boundsMesh = null; }
+        set
+        {
+            mesh = value;
+            boundsMesh = null;
+            if (value != null && SceneObject is { } owner)
+                owner.Runtime.Rendering.NoteMesh(value);
+        }
     }
 
     /// <summary>The first material; setting it replaces the whole list with this one.</summary>

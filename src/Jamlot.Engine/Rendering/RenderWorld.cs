@@ -23,9 +23,18 @@ public sealed class RenderWorld
     internal GameRuntime Runtime => runtime;
 
     /// <summary>Enabled cameras in the order they were enabled; draw them by <see cref="Camera.Depth"/>.</summary>
+    private readonly List<Mesh> meshes = new();
+    private readonly HashSet<int> meshIds = new();
+
     public IReadOnlyList<Camera> Cameras => cameras;
 
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
+
+    /// <summary>
+    /// Every mesh given to a renderer of this world, live or not, in the order first given: a backend uploads them
+    /// ahead, so a mesh first shown mid-play (a pooled coin's) is on the GPU before then.
+    /// </summary>
+    public IReadOnlyList<Mesh> Meshes => meshes;
 
     public IReadOnlyList<Light> Lights => lights;
 
@@ -86,6 +95,12 @@ public sealed class RenderWorld
     internal void Remove(Camera camera) => cameras.Remove(camera);
 
     internal void Add(MeshRenderer renderer) => AddOnce(renderers, renderer);
+
+    internal void NoteMesh(Mesh mesh)
+    {
+        if (meshIds.Add(mesh.Id))
+            meshes.Add(mesh);
+    }
 
     internal void Remove(MeshRenderer renderer) => renderers.Remove(renderer);
 

@@ -8,6 +8,7 @@ namespace Jamlot.Engine.Rendering;
 public sealed class TextureLibrary
 {
     private readonly Dictionary<string, Lazy<Texture>> byName = new(StringComparer.Ordinal);
+    private readonly List<string> names = new();
 
     public int Count => byName.Count;
 
@@ -38,9 +39,14 @@ public sealed class TextureLibrary
 
     public bool Contains(string name) => byName.ContainsKey(name);
 
+    /// <summary>The name registered <paramref name="index"/>-th (from 0, below <see cref="Count"/>), for a backend that uploads them ahead.</summary>
+    public string NameAt(int index) => names[index];
+
     private void Register(string name, Lazy<Texture> texture)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
+        if (!byName.ContainsKey(name))
+            names.Add(name);
         byName[name] = texture;
     }
 }

@@ -16,6 +16,7 @@ public sealed class FreeWayFinder
     private readonly List<GridCar> grid = new();
     private readonly List<MovableController> standing = new();
     private readonly List<FreeWay> found = new();
+    private readonly LevelSolver.Board board = new();
 
     /// <summary>
     /// Every interactable standing car with a free way, into <paramref name="ways"/>: first the ways that stay
@@ -25,6 +26,7 @@ public sealed class FreeWayFinder
     {
         ways.Clear();
         ReadCars(level);
+        board.Fill(level, grid);
         var clearWays = 0;
         for (var i = 0; i < standing.Count; i++)
         {
@@ -34,10 +36,10 @@ public sealed class FreeWayFinder
             for (var way = 0; way < 2; way++)
             {
                 var forwards = way == 0;
-                if (!LevelSolver.IsFree(level, grid, i, forwards))
+                if (!board.IsFree(i, forwards))
                     continue;
                 var direction = Axis(car.Transform.Forward) * (forwards ? 1f : -1f);
-                if (LevelSolver.Drive(level, grid, i, forwards, gatesClosed: true).Exits)
+                if (board.Drive(i, forwards, gatesClosed: true).Exits)
                     ways.Insert(clearWays++, new FreeWay(car, direction, false));
                 else
                     ways.Add(new FreeWay(car, direction, true));

@@ -39,6 +39,10 @@ public static class EnvironmentTemplates
             }
             var palette = EnvironmentPalette.From(skin, SkinName(skin.SkinTemplate));
             runtime.Templates.Register(skin.SkinTemplate, (rt, parent) => SceneryTemplate.Build(rt, parent, palette));
+            // The first frame builds the selected skin's scenery; its slow parts are made on a worker meanwhile,
+            // while the window opens.
+            if (StoreController.IsInitialized && skin.ID == StoreController.SelectedEnvironmentSkinId)
+                SceneryTemplate.Prepare(palette);
         }
     }
 

@@ -66,6 +66,22 @@ public sealed class LevelSolverTests
     }
 
     [Fact]
+    public void OneBoardRefilledGridAfterGridAnswersAsAFreshOne()
+    {
+        // Grids of every size in turn, each case twice over, so a smaller grid follows a larger one's cells.
+        var board = new LevelSolver.Board();
+        var cases = Drives().Select(row => ((string)row[0], (int)row[1], (bool)row[2], (bool)row[3], (DriveResult)row[4])).ToArray();
+        foreach (var (name, grid, forwards, gatesClosed, expected) in cases.Concat(cases.Reverse()))
+        {
+            var (size, obstacles, cars) = DriveGrids[grid];
+            board.Fill(size, obstacles, cars);
+            Assert.True(expected == board.Drive(0, forwards, gatesClosed), name);
+            if (!gatesClosed)
+                Assert.Equal(expected.Exits, board.IsFree(0, forwards));
+        }
+    }
+
+    [Fact]
     public void TheAutoplayFindsTheFirstFreeCarAndPrefersForwards()
     {
         // Car 0 is shut in by cones; car 1 is blocked forwards by car 0 and free backwards; car 2 is free both ways.

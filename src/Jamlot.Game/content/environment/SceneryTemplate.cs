@@ -19,6 +19,16 @@ internal static class SceneryTemplate
     public const string GATHER_TAG = "CoinsGatherPoint";
     private static readonly HashSet<string> ReportedMissingProps = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// Starts making a skin's meshes and parking pattern on a worker (a good part of a frame between them), so
+    /// that <see cref="Build"/> finds them made, or waits only for the rest.
+    /// </summary>
+    public static void Prepare(EnvironmentPalette palette) => _ = Task.Run(() =>
+    {
+        SceneryMeshes.For(palette);
+        EnvironmentPictures.ParkingPattern(palette);
+    });
+
     public static SceneObject Build(GameRuntime runtime, SceneObject? parent, EnvironmentPalette palette)
     {
         var meshes = SceneryMeshes.For(palette);

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime;
 using Jamlot.Engine.Audio;
 using Korvane.Synth;
 
@@ -42,8 +43,18 @@ public static class GameSounds
     public static IReadOnlyList<string> Names { get; } =
         [BUTTON, FINISH, OBSTACLE_HIT, DRIVING_AWAY, COIN_COLLECT, POP_IN, POP_OUT, HORN_SHORT, GAME_MUSIC];
 
-    /// <summary>Starts synthesising every clip on worker threads, so they are ready by the time the game asks.</summary>
-    public static Task Prewarm() => Task.Run(PrepareAll);
+    /// <summary>
+    /// Starts synthesising every clip on worker threads, so they are ready by the time the game asks. Synthesis
+    /// goes through about 100 MB of scratch buffers, nearly all on the large-object heap, which would otherwise
+    /// stay resident until a full collection that a steady game never triggers; so once the clips are made, one
+    /// compacting collection hands that memory back.
+    /// </summary>
+    public static Task Prewarm() => Task.Run(static () =>
+    {
+        PrepareAll();
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+    });
 
     /// <summary>Synthesises every clip not made yet, side by side on the machine's cores, and waits for them.</summary>
     public static void PrepareAll() => Parallel.ForEach(Names, static name => Get(name));

@@ -67,8 +67,7 @@ public static class LevelSolver
 
     public static bool IsFree(Vector2Int gridSize, IReadOnlyList<ObstacleData> obstacles, IReadOnlyList<GridCar> cars, int carIndex, bool forwards)
     {
-        var board = Board.Of(gridSize, obstacles, cars);
-        return board.IsFree(cars[carIndex], carIndex, forwards);
+        return Board.Of(gridSize, obstacles, cars).IsFree(carIndex, forwards);
     }
 
     /// <summary>
@@ -115,25 +114,7 @@ public static class LevelSolver
     public static DriveResult Drive(Vector2Int gridSize, IReadOnlyList<ObstacleData> obstacles, IReadOnlyList<GridCar> cars, int carIndex, bool forwards, bool gatesClosed = false)
     {
         ArgumentNullException.ThrowIfNull(cars);
-        var board = Board.Of(gridSize, obstacles, cars);
-        var car = cars[carIndex];
-        if (!car.HasRightAngle)
-            return new DriveResult(false, car, 0, DriveBlocker.None, -1, false);
-        if (!gatesClosed && board.IsFree(car, carIndex, forwards))
-            return new DriveResult(true, car, 0, DriveBlocker.None, -1, false);
-        var sign = forwards ? 1 : -1;
-        for (var moved = 0; ; moved++)
-        {
-            var next = car.Moved(sign * (moved + 1));
-            var (blocker, index, outside) = board.FirstBlocker(next, carIndex, gatesClosed);
-            if (outside)
-                return new DriveResult(true, car, 0, DriveBlocker.None, -1, false);
-            if (blocker != DriveBlocker.None)
-            {
-                var end = car.Moved(sign * moved);
-                return new DriveResult(false, end, moved, blocker, index, board.TouchesGate(end));
-            }
-        }
+        return Board.Of(gridSize, obstacles, cars).Drive(carIndex, forwards, gatesClosed);
     }
 
     /// <summary>Lets every free car of the level leave, round after round, and tells whether the grid ends empty.</summary>
@@ -184,39 +165,80 @@ public static class LevelSolver
         return new GreedySolution(exits.Count == cars.Count, rounds, freeAtStart, traps, exits);
     }
 
-    /// <summary>Which car, obstacle or gate holds each cell.</summary>
-    private sealed class Board
+    /// <summary>
+    /// Which car, obstacle or gate holds each cell of a level's grid. A caller that asks again and again (the
+    /// automatic player, every time it looks for a car to send) keeps one and refills it, which allocates nothing
+    /// once its cells are big enough for the grid.
+    /// </summary>
+    public sealed class Board
     {
-        private readonly int width;
-        private readonly int height;
-        private readonly int[] cells;
-        private readonly IReadOnlyList<ObstacleData> obstacles;
-
-        private Board(Vector2Int size, IReadOnlyList<ObstacleData> obstacles)
-        {
-            width = Math.Max(size.X, 0);
-            height = Math.Max(size.Y, 0);
-            cells = new int[width * height];
-            Array.Fill(cells, Empty);
-            this.obstacles = obstacles;
-        }
+        private int width;
+        private int height;
+        private int[] cells = [];
+        private IReadOnlyList<ObstacleData> obstacles = [];
+        private IReadOnlyList<GridCar> cars = [];
 
         public static Board Of(Vector2Int size, IReadOnlyList<ObstacleData> obstacles, IReadOnlyList<GridCar> cars)
         {
-            ArgumentNullException.ThrowIfNull(obstacles);
-            ArgumentNullException.ThrowIfNull(cars);
-            var board = new Board(size, obstacles);
-            for (var o = 0; o < obstacles.Count; o++)
-            {
-                var data = obstacles[o];
-                board.Paint(data.position, data.angle, data.element.Size, data.element.opensForCars ? Gate : Solid);
-            }
-            for (var c = 0; c < cars.Count; c++)
-                board.Paint(cars[c].Position, cars[c].Angle, cars[c].Size, c);
+            var board = new Board();
+            board.Fill(size, obstacles, cars);
             return board;
         }
 
+        /// <summary>Clears the board and paints the level's obstacles and <paramref name="cars"/> (kept, not copied) on it.</summary>
+        public void Fill(Level level, IReadOnlyList<GridCar> cars)
+        {
+            ArgumentNullException.ThrowIfNull(level);
+            Fill(level.size, level.obstacles, cars);
+        }
+
+        public void Fill(Vector2Int size, IReadOnlyList<ObstacleData> obstacles, IReadOnlyList<GridCar> cars)
+        {
+            ArgumentNullException.ThrowIfNull(obstacles);
+            ArgumentNullException.ThrowIfNull(cars);
+            width = Math.Max(size.X, 0);
+            height = Math.Max(size.Y, 0);
+            if (cells.Length < width * height)
+                cells = new int[width * height];
+            Array.Fill(cells, Empty, 0, width * height);
+            this.obstacles = obstacles;
+            this.cars = cars;
+            for (var o = 0; o < obstacles.Count; o++)
+            {
+                var data = obstacles[o];
+                Paint(data.position, data.angle, data.element.Size, data.element.opensForCars ? Gate : Solid);
+            }
+            for (var c = 0; c < cars.Count; c++)
+                Paint(cars[c].Position, cars[c].Angle, cars[c].Size, c);
+        }
+
         public void Remove(GridCar car) => Paint(car.Position, car.Angle, car.Size, Empty);
+
+        /// <summary>Whether car <paramref name="carIndex"/> of the painted cars can drive straight off the grid.</summary>
+        public bool IsFree(int carIndex, bool forwards) => IsFree(cars[carIndex], carIndex, forwards);
+
+        /// <summary>Where car <paramref name="carIndex"/> of the painted cars ends; see <see cref="LevelSolver.Drive(Level, IReadOnlyList{GridCar}, int, bool, bool)"/>.</summary>
+        public DriveResult Drive(int carIndex, bool forwards, bool gatesClosed = false)
+        {
+            var car = cars[carIndex];
+            if (!car.HasRightAngle)
+                return new DriveResult(false, car, 0, DriveBlocker.None, -1, false);
+            if (!gatesClosed && IsFree(car, carIndex, forwards))
+                return new DriveResult(true, car, 0, DriveBlocker.None, -1, false);
+            var sign = forwards ? 1 : -1;
+            for (var moved = 0; ; moved++)
+            {
+                var next = car.Moved(sign * (moved + 1));
+                var (blocker, index, outside) = FirstBlocker(next, carIndex, gatesClosed);
+                if (outside)
+                    return new DriveResult(true, car, 0, DriveBlocker.None, -1, false);
+                if (blocker != DriveBlocker.None)
+                {
+                    var end = car.Moved(sign * moved);
+                    return new DriveResult(false, end, moved, blocker, index, TouchesGate(end));
+                }
+            }
+        }
 
         public bool IsFree(GridCar car, int carIndex, bool forwards)
         {
@@ -241,7 +263,7 @@ public static class LevelSolver
         }
 
         /// <summary>What the car standing at <paramref name="at"/> would overlap; outside = it reached beyond the grid.</summary>
-        public (DriveBlocker Blocker, int Index, bool Outside) FirstBlocker(GridCar at, int carIndex, bool gatesClosed)
+        private (DriveBlocker Blocker, int Index, bool Outside) FirstBlocker(GridCar at, int carIndex, bool gatesClosed)
         {
             for (var i = 0; i < at.Size.X; i++)
             {
@@ -260,7 +282,7 @@ public static class LevelSolver
             return (DriveBlocker.None, -1, false);
         }
 
-        public bool TouchesGate(GridCar car)
+        private bool TouchesGate(GridCar car)
         {
             for (var i = 0; i < car.Size.X; i++)
             {

@@ -1,0 +1,142 @@
+using Jamlot.Desktop;
+using Jamlot.Engine.Core;
+using Jamlot.Engine.Raylib.Hosting;
+using Jamlot.Game.Automation;
+using Korvane;
+using static Raylib_cs.Raylib;
+
+namespace Jamlot.Bench;
+
+/// <summary>
+/// `memory`: the peak resident memory of the game in its default window (540×960, the game's own window flags)
+/// playing its biggest level and then showing the store, against a bare raylib window of the same size and flags
+/// on the same runtime. Each side runs in its own process, three times, alternately; medians of the peaks.
+/// </summary>
+internal static class MemoryBench
+{
+    public const string GameCommand = "memory-game";
+    public const string BareCommand = "memory-bare";
+    private const int StoreFrames = 120;
+    private const int BareFrames = 120;
+
+    public static int Run()
+    {
+        if (!DisplayProbe.IsDisplayAvailable(out var reason))
+        {
+            Console.Error.WriteLine("memory: " + reason);
+            return 2;
+        }
+        var game = new List<double>();
+        var bare = new List<double>();
+        for (var round = 0; round < Stats.Rounds; round++)
+        {
+            var gamePeak = Rounds.RunOnce("memory", GameCommand, round);
+            var barePeak = Rounds.RunOnce("memory", BareCommand, round);
+            if (gamePeak == null || barePeak == null)
+                return 1;
+            game.Add(gamePeak["rss_peak_mb"]);
+            bare.Add(barePeak["rss_peak_mb"]);
+        }
+        var ms = Stats.Median(game);
+        var raw = Stats.Median(bare);
+        Console.WriteLine(FormattableString.Invariant($"memory: rss_peak_mb={ms:0.0} raw_rss_peak_mb={raw:0.0} ratio={ms / raw:0.000}"));
+        return 0;
+    }
+
+    /// <summary>The game side: the real launch path and window host, the last level played, then the store.</summary>
+    public static int RunGame()
+    {
+        var data = Directory.CreateTempSubdirectory("jamlot-memory-bench-").FullName;
+        try
+        {
+            Jamlot.Engine.Platform.Log.Sink = new QuietSink();
+            // As the launcher does: the sounds are synthesised while the window opens.
+            _ = GameSounds.Prewarm();
+            var options = new LaunchOptions();
+            using var host = WindowHost.TryOpen(new WindowHostOptions { Width = options.Width, Height = options.Height }, out var error);
+            if (host == null)
+            {
+                Console.Error.WriteLine("memory: " + error);
+                return 2;
+            }
+            using var runtime = Launcher.CreateRuntime(options, data, host.Audio, out _);
+            var levels = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Resources", "Levels"), "Level_*.json").Length;
+            runtime.Settings.SetInt(PrefsSettings.StoredKey(Key.CurrentLevelID), levels - 1);
+            runtime.Settings.SetInt(PrefsSettings.StoredKey(Key.ActualLevelID), levels - 1);
+            GameScene.Load(runtime);
+            var player = AutoPlayer.Start(runtime, 1, null);
+            var store = player.SceneObject.AddComponent<StoreAfterPlay>();
+            player.Finished += _ => store.Open();
+            var exitCode = host.Run(runtime);
+            if (!store.Shown)
+            {
+                Console.Error.WriteLine("memory: the level was not played through to the store");
+                return 1;
+            }
+            Console.WriteLine(FormattableString.Invariant($"memory: rss_peak_mb={PeakMegabytes():0.0}"));
+            return exitCode;
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>The bare side: a raylib window with the game's flags, cleared for a couple of seconds.</summary>
+    public static int RunBare()
+    {
+        if (!DisplayProbe.IsDisplayAvailable(out var reason))
+        {
+            Console.Error.WriteLine("memory: " + reason);
+            return 2;
+        }
+        SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.VSyncHint | Raylib_cs.ConfigFlags.Msaa4xHint);
+        InitWindow(540, 960, "bare");
+        for (var frame = 0; frame < BareFrames; frame++)
+        {
+            BeginDrawing();
+            ClearBackground(Raylib_cs.Color.SkyBlue);
+            EndDrawing();
+        }
+        CloseWindow();
+        Console.WriteLine(FormattableString.Invariant($"memory: rss_peak_mb={PeakMegabytes():0.0}"));
+        return 0;
+    }
+
+    /// <summary>This process's peak resident set (VmHWM), in MiB.</summary>
+    private static double PeakMegabytes()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+        {
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
+        }
+        return double.NaN;
+    }
+
+    /// <summary>Opens the store once the level is won and ends the run after it has been shown a while.</summary>
+    private sealed class StoreAfterPlay : Component
+    {
+        private int framesLeft = -1;
+
+        public bool Shown { get; private set; }
+
+        public void Open()
+        {
+            StoreUIController.OpenStore();
+            framesLeft = StoreFrames;
+        }
+
+        protected override void OnUpdate()
+        {
+            if (framesLeft < 0)
+                return;
+            if (--framesLeft == 0)
+            {
+                Shown = true;
+                Runtime.Application.Quit(0);
+            }
+        }
+    }
+}

@@ -1,0 +1,75 @@
+using System.Diagnostics;
+
+namespace Jamlot.Engine.Platform;
+
+/// <summary>
+/// Where the start-up's time goes, step by step, for <c>--verbose</c>: each part of the start-up measures itself
+/// here (from any thread; steps on workers overlap the others) and the window host prints the list once the first
+/// frame is presented. Steps listed in <see cref="Expected"/> are always printed, as "not measured" until the part
+/// that owns them records them.
+/// </summary>
+public static class StartupTimes
+{
+    /// <summary>Loading the ad configuration; recorded by the ad layer once it loads one.</summary>
+    public const string AdConfigurationLoad = "ad configuration load";
+
+    /// <summary>Steps always printed, measured or not.</summary>
+    public static readonly IReadOnlyList<string> Expected = [AdConfigurationLoad];
+
+    private static readonly Lock Gate = new();
+    private static DateTime mainStarted;
+    private static readonly List<(string Step, double Ms, bool Worker)> Steps = new();
+
+    /// <summary>Times a step until the returned handle is disposed.</summary>
+    public static Timer Measure(string step, bool onWorker = false) => new(step, onWorker, Stopwatch.GetTimestamp());
+
+    public static void Record(string step, double milliseconds, bool onWorker = false)
+    {
+        lock (Gate)
+            Steps.Add((step, milliseconds, onWorker));
+    }
+
+    /// <summary>The executable's first line calls this: the runtime's own start-up is the time up to here.</summary>
+    public static void MarkMainStarted() => mainStarted = DateTime.Now;
+
+    /// <summary>Milliseconds from the process's start to now, as the operating system counts it.</summary>
+    public static double SinceProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        return (DateTime.Now - process.StartTime).TotalMilliseconds;
+    }
+
+    /// <summary>One line per step in the order recorded, then the expected steps not recorded.</summary>
+    public static IReadOnlyList<string> Report()
+    {
+        var lines = new List<string>();
+        if (mainStarted != default)
+        {
+            using var process = Process.GetCurrentProcess();
+            lines.Add(FormattableString.Invariant($"start-up: .NET runtime until the game's first line: {(mainStarted - process.StartTime).TotalMilliseconds:0.0} ms"));
+        }
+        lock (Gate)
+        {
+            foreach (var (step, ms, worker) in Steps)
+                lines.Add(FormattableString.Invariant($"start-up: {step}: {ms:0.0} ms{(worker ? " (on a worker, beside the others)" : "")}"));
+            foreach (var step in Expected)
+            {
+                if (!Steps.Exists(s => s.Step == step))
+                    lines.Add("start-up: " + step + ": not measured");
+            }
+        }
+        return lines;
+    }
+
+    internal static void ClearForTests()
+    {
+        lock (Gate)
+            Steps.Clear();
+    }
+
+    /// <summary>A running measurement; disposing it records the step.</summary>
+    public readonly struct Timer(string step, bool onWorker, long started) : IDisposable
+    {
+        public void Dispose() => Record(step, Stopwatch.GetElapsedTime(started).TotalMilliseconds, onWorker);
+    }
+}

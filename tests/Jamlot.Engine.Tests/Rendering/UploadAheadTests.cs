@@ -1,0 +1,37 @@
+using System.Numerics;
+using Jamlot.Engine.Rendering;
+
+namespace Jamlot.Engine.Tests.Rendering;
+
+/// <summary>What a backend is told to upload ahead: every mesh and made picture once, shown yet or not.</summary>
+public sealed class UploadAheadTests
+{
+    [Fact]
+    public void Every_mesh_given_to_a_renderer_is_listed_once_even_on_an_inactive_object()
+    {
+        using var world = new RenderTestWorld();
+        var box = MeshShapes.Box(Vector3.One);
+        var coin = MeshShapes.Cylinder(0.25f, 0.06f, 8, MeshAxis.Z);
+        var pooled = world.Object("Pooled coin");
+        pooled.SetActive(false);
+        pooled.AddComponent<MeshRenderer>().Mesh = coin;
+        world.Object("Car").AddComponent<MeshRenderer>().Mesh = box;
+        var other = world.Object("Another car").AddComponent<MeshRenderer>();
+        other.Mesh = box;
+        other.Mesh = null;
+
+        Assert.Equal([coin, box], world.Runtime.Rendering.Meshes);
+    }
+
+    [Fact]
+    public void A_name_registered_again_is_listed_once_in_its_first_place()
+    {
+        var library = new TextureLibrary();
+        library.Register("Logo", Texture.Solid(Jamlot.Engine.Core.Color.White));
+        library.Register("Coin", Texture.Solid(Jamlot.Engine.Core.Color.White));
+        library.Register("Logo", Texture.Solid(Jamlot.Engine.Core.Color.White));
+
+        Assert.Equal(2, library.Count);
+        Assert.Equal(("Logo", "Coin"), (library.NameAt(0), library.NameAt(1)));
+    }
+}
