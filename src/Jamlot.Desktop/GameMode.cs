@@ -1,6 +1,8 @@
 using System.CommandLine;
 using Jamlot.Desktop.AdSim;
 using Jamlot.Desktop.Demo;
+using Jamlot.Device;
+using Jamlot.Device.Ads;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
 using Jamlot.Game.Automation;
@@ -42,6 +44,12 @@ public sealed class GameMode
         HelpName = "SCRIPT.json",
     };
 
+    public readonly Option<string?> AdNetwork = new("--ad-network")
+    {
+        Description = "How the phone's simulated ad network behaves on a real channel: fill, latencies, failures (see the README)",
+        HelpName = "FILE.json",
+    };
+
     public GameMode(RootCommand root)
     {
         root.Options.Add(Demo);
@@ -50,6 +58,7 @@ public sealed class GameMode
         root.Options.Add(DumpState);
         root.Options.Add(Channel);
         root.Options.Add(AdSim);
+        root.Options.Add(AdNetwork);
     }
 
     public int Run(LaunchOptions options, ParseResult result)
@@ -68,13 +77,23 @@ public sealed class GameMode
             Console.Error.WriteLine(ChannelName.UnknownMessage(channelText));
             return Launcher.ExitCannotStart;
         }
+        var network = AdNetworkSettings.Default;
+        if (result.GetValue(AdNetwork) is { } networkPath && !TryReadNetwork(networkPath, out network))
+            return Launcher.ExitCannotStart;
         var levels = result.GetValue(AutoPlay);
         var dumpState = result.GetValue(DumpState);
         if (levels != null || dumpState)
             Log.Sink = new StandardErrorLogSink();
         var developer = result.GetValue(Developer);
         AutoPlayer? player = null;
-        Launcher.BuildScene = runtime => player = Start(runtime, channel, levels, dumpState, developer);
+        // Nobody sits at the phone when it runs headless or plays itself: the network then closes its own ads.
+        var simulatedUser = options.Headless || levels != null;
+        Launcher.BuildScene = runtime =>
+        {
+            if (channel != ZNTType.Channel.NONE)
+                InstallAdNetwork(runtime, network, simulatedUser);
+            player = Start(runtime, channel, levels, dumpState, developer);
+        };
         var exitCode = Launcher.Run(options);
         // A run cut short (window closed, frame limit) has not won every level.
         return exitCode == Launcher.ExitOk && player is { IsFinished: false } ? Launcher.ExitError : exitCode;
@@ -96,6 +115,34 @@ public sealed class GameMode
             p.Runtime.Application.Quit(p.ExitCode);
         };
         return player;
+    }
+
+    /// <summary>The phone's ad layer answers the SDK on a real channel; its drawn ads sit above everything.</summary>
+    private static void InstallAdNetwork(GameRuntime runtime, AdNetworkSettings settings, bool simulatedUser)
+    {
+        if (EmulatedPhone.ActivityOf(runtime.Bridge) is not { } activity)
+            return;
+        var network = Jamlot.Device.Ads.AdNetwork.Install(runtime, activity, settings, simulatedUser);
+        AdLayerView.Attach(network);
+    }
+
+    private static bool TryReadNetwork(string path, out AdNetworkSettings settings)
+    {
+        settings = AdNetworkSettings.Default;
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine("jamlot: cannot read the ad network '" + path + "': " + e.Message);
+            return false;
+        }
+        if (AdNetworkSettings.TryParse(text, out settings, out var fault))
+            return true;
+        Console.Error.WriteLine("jamlot: bad ad network '" + path + "': " + fault);
+        return false;
     }
 
     /// <summary>Every log line to standard error, so standard output carries only the JSON.</summary>
