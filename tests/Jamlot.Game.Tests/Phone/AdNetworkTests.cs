@@ -218,3 +218,75 @@ public sealed class AdNetworkTests
         Assert.Equal(0.8f, f.Runtime.Audio.ListenerVolume);
     }
 }
+
+/// <summary>The network's JSON: read strictly, a fault names its field; every field may be left out.</summary>
+public sealed class AdNetworkSettingsTests
+{
+    [Theory]
+    [InlineData("{not json", "not JSON")]
+    [InlineData("[1]", "not a JSON object")]
+    [InlineData("{\"fill\":1.5}", "fill: not a rate from 0 to 1")]
+    [InlineData("{\"failRate\":-0.1}", "failRate: not a rate from 0 to 1")]
+    [InlineData("{\"closeEarlyRate\":\"often\"}", "closeEarlyRate: not a rate from 0 to 1")]
+    [InlineData("{\"loadSeconds\":-1}", "loadSeconds: not a number of seconds from 0 to 600")]
+    [InlineData("{\"adSeconds\":601}", "adSeconds: not a number of seconds from 0 to 600")]
+    [InlineData("{\"seed\":1.5}", "seed: not a 32-bit whole number")]
+    [InlineData("{\"neverAnswers\":1}", "neverAnswers: not true or false")]
+    [InlineData("{\"fil\":1}", "fil: unknown field")]
+    [InlineData("{\"units\":[]}", "units: not a JSON object")]
+    [InlineData("{\"units\":{\"eleven\":{}}}", "units.eleven: not a unit number")]
+    [InlineData("{\"units\":{\"011\":{}}}", "units.011: not a unit number")]
+    [InlineData("{\"units\":{\"11\":{\"showSeconds\":1000}}}", "units.11.showSeconds: not a number of seconds")]
+    [InlineData("{\"units\":{\"11\":{\"units\":{}}}}", "units.11.units: unknown field")]
+    public void ABadNetworkNamesItsField(string json, string fault)
+    {
+        Assert.False(AdNetworkSettings.TryParse(json, out _, out var found));
+        Assert.StartsWith(fault, found, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void LeftOutFieldsAreAWellBehavedNetworkAndAUnitStartsFromTheNetworksOwn()
+    {
+        Assert.True(AdNetworkSettings.TryParse("{\"units\":{\"11\":{\"fill\":0.2}},\"adSeconds\":5,\"seed\":7}", out var settings, out var fault), fault);
+
+        Assert.Equal(1.0, settings.Fill);
+        Assert.Equal(0.5, settings.LoadSeconds);
+        Assert.Equal(0.2, settings.ShowSeconds);
+        Assert.False(settings.NeverAnswers || settings.DuplicateMessages || settings.RefuseWhileShowing);
+        var unit = settings.For(11);
+        Assert.Equal((0.2, 5.0, 7), (unit.Fill, unit.AdSeconds, unit.Seed));
+        Assert.Same(settings, settings.For(12));
+    }
+}
+
+/// <summary>What the ad layer costs a frame once its ads are up.</summary>
+[Collection("GameState")]
+public sealed class AdLayerFrameTests
+{
+    [Fact]
+    public void SteadyFramesWithABannerAndAPlayingRewardedVideoAllocateNothing()
+    {
+        using var f = new NetworkFixture(new AdNetworkSettings { AdSeconds = 30 }, simulatedUser: false);
+        AdLayerView.Attach(f.Network);
+        f.Init("initNativeBanner", 1);
+        f.Init("initRewardVideo", 2);
+        f.Run(1);
+        f.Call("showNativeBanner", 1);
+        f.Call("showRewardVideo", 2);
+        void Frames(int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                f.Runtime.Step(1f / 60f);
+                f.Runtime.Events.PrepareDraw();
+            }
+        }
+        Frames(120);
+        Assert.Equal(2, f.Network.OnScreen.Count);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(240); // the countdown and the progress bar move on every frame, the seconds every 60
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2, f.Network.OnScreen.Count);
+    }
+}

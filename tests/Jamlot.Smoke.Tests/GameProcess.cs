@@ -1,0 +1,24 @@
+using System.Diagnostics;
+
+namespace Jamlot.Smoke.Tests;
+
+/// <summary>Runs the real executable with arguments and collects what it wrote and its exit code.</summary>
+internal static class GameProcess
+{
+    public static (int ExitCode, string Stdout, string Stderr) Run(params string[] arguments)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Jamlot.dll"));
+        foreach (var argument in arguments)
+            start.ArgumentList.Add(argument);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, string.Empty, "the game did not finish within two minutes");
+        }
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+}
