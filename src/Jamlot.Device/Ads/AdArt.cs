@@ -50,8 +50,6 @@ public static class AdArt
         return Cover(d, 64, Color.White);
     }));
 
-    private static readonly Lazy<Sprite> SharedShade = new(() => Paint(8, "ads/shade", static p => new Color(0f, 0f, 0f, 0.75f * p.Y * p.Y)));
-
     /// <summary>The picture of product <paramref name="creative"/>.</summary>
     public static Sprite Picture(int creative) => Pictures[Math.Abs(creative) % Pictures.Length].Value;
 
@@ -63,9 +61,6 @@ public static class AdArt
     public static Sprite Circle => SharedCircle.Value;
 
     public static Sprite Cross => SharedCross.Value;
-
-    /// <summary>Clear at the top, dark at the bottom: under a video's captions.</summary>
-    public static Sprite Shade => SharedShade.Value;
 
     private static Sprite Paint(int size, string name, Func<Vector2, Color> colorAt)
     {

@@ -55,8 +55,6 @@ public sealed partial class AdLayerView
         var root = FullScreenRoot(rewarded ? "RewardedVideo" : "FullScreenVideo", new Color(0.02f, 0.02f, 0.03f));
         var frame = Centred(root, "Video", new Vector2(0f, 80f), new Vector2(1080f, 1080f));
         Tappable(Picture(frame, AdArt.Picture(play.Creative), Color.White), play);
-        var shade = Box(frame.SceneObject, "Shade", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1080f, 320f));
-        Picture(shade, AdArt.Shade, Color.White);
 
         var top = Box(root.SceneObject, "Top", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 200f));
         top.SetShape(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, 200f));
