@@ -118,13 +118,4 @@ internal static class GameBench
         Array.Sort(sorted);
         return sorted[Math.Clamp((int)Math.Ceiling(fraction * sorted.Length) - 1, 0, sorted.Length - 1)];
     }
-
-    private sealed class QuietSink : Jamlot.Engine.Platform.ILogSink
-    {
-        public void Write(Jamlot.Engine.Platform.LogLevel level, string message)
-        {
-            if (level != Jamlot.Engine.Platform.LogLevel.Info)
-                Console.Error.WriteLine(level + ": " + message);
-        }
-    }
 }

@@ -5,6 +5,7 @@ return (args.Length > 0 ? args[0] : "") switch
 {
     "engine" => EngineBench.Run(),
     "game" => GameBench.Run(),
+    "levels" => LevelBench.Run(),
     "render" => RenderBench.Run(),
     "startup" => StartupBench.Run(),
     StartupBench.BareWindowCommand => StartupBench.RunBareWindow(),
@@ -13,6 +14,6 @@ return (args.Length > 0 ? args[0] : "") switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Jamlot.Bench engine | game | render | startup");
+    Console.Error.WriteLine("usage: Jamlot.Bench engine | game | levels | render | startup");
     return 1;
 }

@@ -1,8 +1,12 @@
 #:project ../../src/Jamlot.Game/Jamlot.Game.csproj
-// Level generator and checker.
-//   dotnet run tools/levels/LevelGen.cs -- check      prints every shipped level as a picture with its solution
-//   dotnet run tools/levels/LevelGen.cs -- generate   rewrites the generated levels (3 on) from the table below
-// Levels 1 and 2 carry the tutorials and are drawn by hand; the generator never touches them.
+#:package ScottPlot
+// The game's level pipeline.
+//   dotnet run tools/levels/LevelGen.cs -- generate         writes Level_001 … Level_300 from the plan below
+//   dotnet run tools/levels/LevelGen.cs -- check            verifies every shipped level, prints one row per level
+//   dotnet run tools/levels/LevelGen.cs -- curve FILE.png   plots the difficulty score over the level number
+//   dotnet run tools/levels/LevelGen.cs -- show N           draws level N as text with its clearing order
+// Levels 1 and 2 carry the tutorials and are drawn by hand; the generator only measures them.
+// Exit codes: 0 done, 1 a level failed its check, 2 a bad command line.
 using System.Globalization;
 using System.Text;
 using Jamlot.Engine.Core;
@@ -11,308 +15,341 @@ using Korvane;
 
 var resources = Path.GetFullPath(Path.Combine(AppContext.GetData("EntryPointFileDirectoryPath") as string ?? ".", "../../src/Jamlot.Game/Resources"));
 var mode = args.Length > 0 ? args[0] : "check";
-if (mode == "generate")
-    Generator.Run(resources);
-Checker.Run(resources);
+switch (mode)
+{
+    case "generate":
+        Generator.Run(resources);
+        return Checker.Run(resources, quiet: true);
+    case "check":
+        return Checker.Run(resources, quiet: false);
+    case "curve" when args.Length == 2:
+        return Curve.Run(resources, args[1]);
+    case "show" when args.Length == 2 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var number):
+        return Checker.Show(resources, number);
+    default:
+        Console.Error.WriteLine("usage: LevelGen.cs -- generate | check | curve FILE.png | show N");
+        return 2;
+}
 
-/// <summary>One generated level: grid, cars, obstacles and how hard it should be.</summary>
-sealed record LevelPlan(int Number, int W, int H, int Cars, int[] LengthWeights, int Cones, int Barriers, int Planters, int Gates, int MinRounds, int MaxFreeAtStart, int Seed);
+/// <summary>
+/// The plan: a few key levels with their grid, cars, car-length mix, obstacles and target score; every level in
+/// between takes the straight line between its two keys (counts rounded). On top of that the saw: every tenth
+/// level is hard (more cars, a deeper chain) and the one after it is an easy breather.
+/// </summary>
+static class Plan
+{
+    public const int LEVELS = 300;
+    public const int HAND_MADE = 2;
+    public const int MAX_COLUMNS = 12;
+    public const int MAX_ROWS = 16;
+    public const int MAX_CARS = 60;
+
+    /// <summary>One key of the curve. Lengths weigh cars of 2, 3 and 4 cells.</summary>
+    public sealed record Key(int Level, int W, int H, int Cars, double L2, double L3, double L4, double Cones, double Barriers, double Planters, double Gates, double Target);
+
+    // The first levels bring in one thing at a time: 3 short cars only, 4 longer cars, 5 cones, 7 barriers,
+    // 9 the longest cars, 12 planters, 15 moving gates. Level 10 is the first hard one.
+    public static readonly Key[] Keys =
+    {
+        new(3, 5, 6, 4, 1, 0, 0, 0, 0, 0, 0, 8),
+        new(4, 5, 6, 5, 3, 1, 0, 0, 0, 0, 0, 10),
+        new(5, 5, 7, 6, 3, 1, 0, 1, 0, 0, 0, 12),
+        new(7, 6, 7, 7, 3, 1, 0, 1, 1, 0, 0, 15),
+        new(9, 6, 8, 9, 5, 3, 1, 1, 1, 0, 0, 19),
+        new(12, 7, 9, 11, 5, 3, 1, 1, 1, 1, 0, 23),
+        new(15, 7, 9, 12, 5, 3, 1, 1, 1, 1, 1, 26),
+        new(20, 7, 10, 14, 5, 3, 1, 1, 1, 1, 1, 30),
+        new(40, 8, 11, 20, 5, 3, 1, 2, 1, 1, 1, 38),
+        new(70, 9, 12, 26, 5, 3, 1, 2, 2, 1, 1, 48),
+        new(110, 10, 13, 33, 5, 3, 1, 2, 2, 1, 2, 58),
+        new(160, 11, 14, 40, 6, 3, 1, 2, 2, 1, 2, 68),
+        new(220, 12, 16, 46, 6, 3, 1, 3, 2, 1, 2, 77),
+        new(300, 12, 16, 52, 7, 3, 1, 3, 2, 1, 2, 85),
+    };
+
+    public static bool IsHard(int level) => level >= 10 && level % 10 == 0;
+
+    public static bool IsBreather(int level) => level > 10 && level % 10 == 1;
+
+    /// <summary>What level <paramref name="level"/> (from 3) is made of, the saw included.</summary>
+    public static LevelPlan For(int level)
+    {
+        var k = 0;
+        while (k < Keys.Length - 2 && Keys[k + 1].Level <= level)
+            k++;
+        var (a, b) = (Keys[k], Keys[k + 1]);
+        var t = Math.Clamp((level - a.Level) / (double)(b.Level - a.Level), 0.0, 1.0);
+        // Something absent at a key comes in at the next key, not halfway there.
+        double Lerp(double x, double y) => x == 0 && t < 1 ? 0 : x + (y - x) * t;
+        int Round(double x, double y) => (int)Math.Round(Lerp(x, y), MidpointRounding.AwayFromZero);
+        var cars = Round(a.Cars, b.Cars);
+        var target = Lerp(a.Target, b.Target);
+        var greed = 0.55;
+        if (IsHard(level))
+        {
+            cars = (int)Math.Round(cars * 1.1);
+            target *= 1.35;
+            greed = 0.9;
+        }
+        else if (IsBreather(level))
+        {
+            cars = (int)Math.Round(cars * 0.8);
+            target *= 0.75;
+            greed = 0.3;
+        }
+        // A car length brought in at this key is sure to be there.
+        var brings = -1;
+        var previous = k > 0 ? Keys[k - 1] : a;
+        var (now, before) = level == b.Level ? (b, a) : (a, previous);
+        if (level == now.Level)
+        {
+            var weights = new[] { (now.L2, before.L2), (now.L3, before.L3), (now.L4, before.L4) };
+            for (var i = 0; i < 3; i++)
+            {
+                if (weights[i].Item1 > 0 && weights[i].Item2 == 0 && now.Level > 3)
+                    brings = i;
+            }
+        }
+        return new LevelPlan(level, Round(a.W, b.W), Round(a.H, b.H), Math.Min(cars, MAX_CARS), brings,
+            new[] { Lerp(a.L2, b.L2), Lerp(a.L3, b.L3), Lerp(a.L4, b.L4) },
+            new[] { Round(a.Cones, b.Cones), Round(a.Barriers, b.Barriers), Round(a.Planters, b.Planters), Round(a.Gates, b.Gates) },
+            Math.Round(target, 1), greed, IsHard(level));
+    }
+}
+
+/// <summary>One level to make: grid, cars, the car length it brings in (or -1), length weights, obstacle counts (cone, barrier, planter, gate) and aims.</summary>
+sealed record LevelPlan(int Number, int W, int H, int Cars, int BringsCar, double[] LengthWeights, int[] Obstacles, double Target, double Greed, bool Hard);
+
+/// <summary>A made level: what stands where, and the measure the solver gives it.</summary>
+sealed record Made(int Number, Level Level, LevelDifficulty Difficulty, bool Hard, string Shape);
 
 static class Generator
 {
-    static readonly string[] CarPaths = { "Levels/Elements/Car_1x2", "Levels/Elements/Car_1x3", "Levels/Elements/Car_1x4" };
-    static readonly string[] ObstaclePaths = { "Levels/Elements/Obstacle_Cone", "Levels/Elements/Obstacle_Barrier", "Levels/Elements/Obstacle_Planter", "Levels/Elements/Obstacle_Gate" };
+    public const int ATTEMPTS = 48;
+    public static readonly string[] CarPaths = { "Levels/Elements/Car_1x2", "Levels/Elements/Car_1x3", "Levels/Elements/Car_1x4" };
+    public static readonly string[] ObstaclePaths = { "Levels/Elements/Obstacle_Cone", "Levels/Elements/Obstacle_Barrier", "Levels/Elements/Obstacle_Planter", "Levels/Elements/Obstacle_Gate" };
     static readonly Vector2Int[] ObstacleSizes = { new(1, 1), new(1, 2), new(2, 2), new(1, 3) };
-    static readonly int[] Angles = { 0, 90, 180, 270 };
 
-    // Sizes and car counts never go down; weights pick car lengths 2, 3, 4.
-    static readonly LevelPlan[] Table =
+    public static readonly MovableObject[] CarTypes = MakeCarTypes();
+    public static readonly Obstacle[] ObstacleTypes = MakeObstacleTypes();
+
+    static MovableObject[] MakeCarTypes()
     {
-        new(3, 5, 6, 5, new[] { 6, 3, 0 }, 1, 0, 0, 0, 2, 2, 11),
-        new(4, 5, 7, 6, new[] { 5, 3, 0 }, 0, 1, 0, 0, 3, 2, 12),
-        new(5, 5, 7, 7, new[] { 5, 3, 1 }, 1, 1, 0, 0, 3, 2, 13),
-        new(6, 6, 8, 8, new[] { 5, 3, 1 }, 0, 0, 1, 0, 3, 2, 14),
-        new(7, 6, 8, 9, new[] { 5, 3, 1 }, 1, 0, 0, 1, 3, 2, 15),
-        new(8, 6, 9, 10, new[] { 5, 3, 1 }, 1, 1, 0, 0, 4, 2, 16),
-        new(9, 7, 9, 11, new[] { 5, 3, 1 }, 1, 0, 1, 0, 4, 3, 17),
-        new(10, 7, 10, 12, new[] { 5, 3, 2 }, 0, 1, 0, 1, 4, 3, 18),
-        new(11, 7, 10, 14, new[] { 5, 3, 2 }, 2, 0, 1, 0, 4, 3, 19),
-        new(12, 8, 10, 15, new[] { 5, 3, 2 }, 0, 1, 1, 0, 5, 3, 20),
-        new(13, 8, 11, 17, new[] { 5, 3, 2 }, 1, 0, 0, 1, 5, 3, 21),
-        new(14, 8, 11, 18, new[] { 5, 3, 2 }, 1, 1, 1, 0, 5, 3, 22),
-        new(15, 9, 12, 20, new[] { 5, 3, 2 }, 1, 0, 1, 1, 5, 4, 23),
-        new(16, 9, 12, 22, new[] { 5, 3, 2 }, 0, 2, 1, 0, 6, 4, 24),
-    };
+        var types = new MovableObject[3];
+        for (var i = 0; i < 3; i++)
+            types[i] = new MovableObject { shopIndex = i, fieldElement = new FieldElement("", 0, 0, new Vector2Int(1, i + 2)) };
+        return types;
+    }
+
+    static Obstacle[] MakeObstacleTypes()
+    {
+        var types = new Obstacle[4];
+        for (var i = 0; i < 4; i++)
+            types[i] = new Obstacle { shopIndex = i, fieldElement = new FieldElement("", 0, 0, ObstacleSizes[i]), opensForCars = i == 3 };
+        return types;
+    }
 
     public static void Run(string resources)
     {
-        var carTypes = new MovableObject[3];
-        for (var i = 0; i < 3; i++)
-            carTypes[i] = new MovableObject { shopIndex = i, fieldElement = new FieldElement("", 0, 0, new Vector2Int(1, i + 2)) };
-        var obstacleTypes = new Obstacle[4];
-        for (var i = 0; i < 4; i++)
-            obstacleTypes[i] = new Obstacle { shopIndex = i, fieldElement = new FieldElement("", 0, 0, ObstacleSizes[i]), opensForCars = i == 3 };
-        // Each level has its own seeded random source, so running them side by side changes nothing.
-        Parallel.ForEach(Table, plan =>
+        var folder = Path.Combine(resources, "Levels");
+        var made = new Made[Plan.LEVELS];
+        var shipped = LevelAssets.Load(new AssetStore(resources)) ?? throw new InvalidOperationException("No level database");
+        // The hand-made tutorial levels are only measured.
+        for (var n = 1; n <= Plan.HAND_MADE; n++)
         {
-            var best = Best(plan, carTypes, obstacleTypes);
-            var path = Path.Combine(resources, "Levels", "Level_" + plan.Number.ToString("00", CultureInfo.InvariantCulture) + ".json");
-            File.WriteAllText(path, ToJson(best));
-        });
+            var level = ReadHandMade(shipped, n);
+            made[n - 1] = new Made(n, level, LevelDifficulty.Of(level), false, LevelShape.Of(level));
+        }
+        // Each level has its own seeded random source, so making them side by side changes nothing.
+        Parallel.For(Plan.HAND_MADE + 1, Plan.LEVELS + 1, n => made[n - 1] = Make(Plan.For(n), seed: n));
+        // No two boards alike, even turned or mirrored: a repeat is made again from the next seed.
+        var shapes = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < made.Length; i++)
+        {
+            for (var retry = 1; !shapes.Add(made[i].Shape); retry++)
+                made[i] = Make(Plan.For(i + 1), seed: i + 1 + retry * 1000);
+        }
+        foreach (var old in Directory.EnumerateFiles(folder, "Level_*.json"))
+            File.Delete(old);
+        foreach (var m in made)
+            File.WriteAllText(Path.Combine(folder, FileName(m.Number) + ".json"), ToJson(m));
+        WriteDatabases(folder);
+    }
+
+    public static string FileName(int number) => "Level_" + number.ToString("000", CultureInfo.InvariantCulture);
+
+    static Level ReadHandMade(LevelDatabase shipped, int number) =>
+        // The tutorial levels keep their layout; they are read as shipped, under the new name or the old one.
+        shipped.FindLevel("Levels/" + FileName(number)) ?? shipped.FindLevel("Levels/Level_" + number.ToString("00", CultureInfo.InvariantCulture))
+        ?? throw new InvalidOperationException("the database lists no hand-made level " + number);
+
+    static void WriteDatabases(string folder)
+    {
         var levels = new StringBuilder();
-        for (var n = 1; n <= Table[^1].Number; n++)
-            levels.Append("    \"Levels/Level_").Append(n.ToString("00", CultureInfo.InvariantCulture)).Append('"').Append(n < Table[^1].Number ? ",\n" : "\n");
-        var dbPath = Path.Combine(resources, "Levels", "LevelDatabase.json");
+        for (var n = 1; n <= Plan.LEVELS; n++)
+            levels.Append("    \"Levels/").Append(FileName(n)).Append('"').Append(n < Plan.LEVELS ? ",\n" : "\n");
+        var dbPath = Path.Combine(folder, "LevelDatabase.json");
         var db = File.ReadAllText(dbPath);
         var start = db.IndexOf("\"levels\": [", StringComparison.Ordinal) + "\"levels\": [".Length;
         var end = db.IndexOf(']', start);
         File.WriteAllText(dbPath, db[..start] + "\n" + levels + "  " + db[end..]);
+        var tutorials = Path.Combine(folder, "TutorialDatabase.json");
+        var text = File.ReadAllText(tutorials);
+        for (var n = 1; n <= Plan.HAND_MADE; n++)
+            text = text.Replace("\"Levels/Level_" + n.ToString("00", CultureInfo.InvariantCulture) + "\"", "\"Levels/" + FileName(n) + "\"", StringComparison.Ordinal);
+        File.WriteAllText(tutorials, text);
     }
 
-    static Level Best(LevelPlan plan, MovableObject[] carTypes, Obstacle[] obstacleTypes)
+    /// <summary>Makes <see cref="ATTEMPTS"/> boards and keeps the one whose score comes closest to the plan's target.</summary>
+    public static Made Make(LevelPlan plan, int seed)
     {
-        var random = new Random(plan.Seed);
-        Level? best = null;
-        var bestScore = double.MinValue;
-        for (var attempt = 0; attempt < 150; attempt++)
+        var random = new Random(seed);
+        Made? best = null;
+        var bestCost = double.MaxValue;
+        var (full, unfair) = (0, 0);
+        // A plan that chance finds hard to meet gets more attempts before the board is made smaller.
+        for (var attempt = 0; attempt < ATTEMPTS || (best == null && full == 0 && attempt < ATTEMPTS * 8); attempt++)
         {
-            var level = Build(plan, random, carTypes, obstacleTypes);
-            if (level == null)
-                continue;
-            var score = Score(plan, level);
-            if (score > bestScore)
+            // Greed varies around the plan's, so the attempts spread over scores and one lands near the target.
+            var greed = Math.Clamp(plan.Greed + (random.NextDouble() - 0.5) * 0.5, 0.0, 1.0);
+            var board = Board.Build(plan, random, greed);
+            if (board == null)
             {
-                bestScore = score;
-                best = level;
+                full++;
+                continue;
+            }
+            var level = board.ToLevel();
+            var solution = LevelSolver.SolveGreedy(level);
+            if (!IsFair(plan, level, solution))
+            {
+                unfair++;
+                continue;
+            }
+            var cost = Cost(plan, level, solution, out var difficulty);
+            if (cost < bestCost)
+            {
+                bestCost = cost;
+                best = new Made(plan.Number, level, difficulty, plan.Hard, LevelShape.Of(level));
             }
         }
-        if (best == null)
-            throw new InvalidOperationException("No layout for level " + plan.Number);
-        var tight = Tighten(plan, best, bestScore, random);
-        if (LevelSolver.SolveGreedy(tight).FreeAtStart * 2 > tight.movableObjects.Length)
-            throw new InvalidOperationException("Level " + plan.Number + " keeps too many cars free at once; try another seed");
-        return tight;
+        // A board too full for the planned cars gets one car fewer.
+        if (best == null && full > 0 && plan.Cars > 2)
+            return Make(plan with { Cars = plan.Cars - 1 }, seed);
+        if (best != null)
+            best = Tighten(plan, best, random);
+        return best ?? throw new InvalidOperationException("No layout for level " + plan.Number + ": " + full + " boards full before all cars, "
+            + unfair + " too easy or with no car across its gate");
     }
 
-    /// <summary>How good a layout is: deeper chains up to the level's share, few cars free at once; unsolvable ones never win.</summary>
-    static double Score(LevelPlan plan, Level level)
-    {
-        var solution = LevelSolver.SolveGreedy(level);
-        // Most cars start blocked; a gate level makes a car cross its gate.
-        if (!solution.Cleared || (plan.Gates > 0 && !CrossesGate(level, solution)))
-            return double.MinValue;
-        if (solution.FreeAtStart * 2 > level.movableObjects.Length)
-            return -1000 - solution.FreeAtStart;
-        var rounds = Math.Min(solution.Rounds, plan.MinRounds + 2);
-        var score = rounds * 10.0 - solution.FreeAtStart * 6 - Lopsidedness(level);
-        if (solution.Rounds >= plan.MinRounds && solution.FreeAtStart <= plan.MaxFreeAtStart)
-            score += 100;
-        return score;
-    }
+    public const int TIGHTEN_STEPS = 2500;
 
-    /// <summary>Empty rows and columns and a heavy side make a grid look unfinished.</summary>
-    static double Lopsidedness(Level level)
+    /// <summary>
+    /// Moves one car at a time to another free spot and keeps the move when the board stays a fair level and its
+    /// score gets no farther from the target (a tidy look counts too).
+    /// </summary>
+    static Made Tighten(LevelPlan plan, Made made, Random random)
     {
-        var (w, h) = (level.size.X, level.size.Y);
-        var rows = new int[h];
-        var columns = new int[w];
-        var (left, right, top, bottom) = (0, 0, 0, 0);
-        void Mark(Vector2Int cell)
+        var level = made.Level;
+        var cost = Cost(plan, level, LevelSolver.SolveGreedy(level), out var difficulty);
+        var steps = plan.Hard ? TIGHTEN_STEPS * 4 : TIGHTEN_STEPS;
+        for (var step = 0; step < steps && cost > 0.5; step++)
         {
-            rows[cell.Y]++;
-            columns[cell.X]++;
-            if (cell.X * 2 + 1 < w) left++; else if (cell.X * 2 + 1 > w) right++;
-            if (cell.Y * 2 + 1 < h) top++; else if (cell.Y * 2 + 1 > h) bottom++;
-        }
-        foreach (var o in level.obstacles)
-            o.element.fieldElement.GetGridCells(o.position, o.angle).ForEach(Mark);
-        foreach (var c in level.movableObjects)
-            c.element.fieldElement.GetGridCells(c.position, c.angle).ForEach(Mark);
-        var emptyLines = rows.Count(r => r == 0) + columns.Count(c => c == 0);
-        return emptyLines * 4 + (Math.Abs(left - right) + Math.Abs(top - bottom)) * 0.5;
-    }
-
-    /// <summary>Moves one car at a time to a random free spot and keeps the move when the layout gets no worse.</summary>
-    static Level Tighten(LevelPlan plan, Level level, double score, Random random)
-    {
-        for (var step = 0; step < 12000; step++)
-        {
-            var cars = level.movableObjects.ToList();
-            var index = random.Next(cars.Count);
+            var index = random.Next(level.movableObjects.Length);
+            var old = level.movableObjects[index];
             var moved = new MovableObjectData
             {
-                element = cars[index].element,
+                element = old.element,
                 angle = Angles[random.Next(4)],
                 position = new Vector2Int(random.Next(plan.W), random.Next(plan.H)),
             };
-            cars.RemoveAt(index);
-            if (!Fits(level, level.obstacles.ToList(), cars, moved.position, moved.angle, moved.element.Size, margin: 0) || AlongGate(level, moved))
+            var cars = (MovableObjectData[])level.movableObjects.Clone();
+            cars[index] = moved;
+            var candidate = new Level { size = level.size, obstacles = level.obstacles, movableObjects = cars };
+            if (!Fits(candidate, index))
                 continue;
-            cars.Insert(index, moved);
-            var candidate = new Level { size = level.size, obstacles = level.obstacles, movableObjects = cars.ToArray() };
-            var candidateScore = Score(plan, candidate);
-            if (candidateScore >= score)
+            var solution = LevelSolver.SolveGreedy(candidate);
+            if (!IsFair(plan, candidate, solution))
+                continue;
+            var candidateCost = Cost(plan, candidate, solution, out var candidateDifficulty);
+            if (candidateCost <= cost)
             {
-                level = candidate;
-                score = candidateScore;
+                (level, cost, difficulty) = (candidate, candidateCost, candidateDifficulty);
             }
         }
-        return level;
+        return made with { Level = level, Difficulty = difficulty, Shape = LevelShape.Of(level) };
     }
 
-    /// <summary>Cars go in one by one, each with a free way out among those before it, so the reverse order clears the grid.</summary>
-    static Level? Build(LevelPlan plan, Random random, MovableObject[] carTypes, Obstacle[] obstacleTypes)
+    static readonly int[] Angles = { 0, 90, 180, 270 };
+
+    /// <summary>Solvable in more than one round, at most half the cars free at once, and a gate crossed where there is one.</summary>
+    static bool IsFair(LevelPlan plan, Level level, GreedySolution solution) =>
+        solution.Cleared && solution.Rounds >= 2 && solution.FreeAtStart * 2 <= level.movableObjects.Length
+        && (plan.Obstacles[3] == 0 || Board.CrossesGate(level, solution));
+
+    static double Cost(LevelPlan plan, Level level, GreedySolution solution, out LevelDifficulty difficulty)
     {
-        var level = new Level { size = new Vector2Int(plan.W, plan.H) };
-        var obstacles = new List<ObstacleData>();
-        var counts = new[] { plan.Cones, plan.Barriers, plan.Planters, plan.Gates };
-        for (var type = 0; type < 4; type++)
-        {
-            for (var k = 0; k < counts[type]; k++)
-            {
-                var placed = false;
-                for (var tries = 0; tries < 200 && !placed; tries++)
-                {
-                    var data = new ObstacleData
-                    {
-                        element = obstacleTypes[type],
-                        angle = type == 2 ? 0 : Angles[random.Next(4)],
-                        position = new Vector2Int(random.Next(plan.W), random.Next(plan.H)),
-                    };
-                    // Obstacles stay off the outer ring so they block lanes rather than hug the edge.
-                    if (Fits(level, obstacles, new List<MovableObjectData>(), data.position, data.angle, data.element.Size, margin: 1))
-                    {
-                        obstacles.Add(data);
-                        placed = true;
-                    }
-                }
-                if (!placed)
-                    return null;
-            }
-        }
-        level.obstacles = obstacles.ToArray();
-        var cars = new List<MovableObjectData>();
-        var total = plan.LengthWeights.Sum();
-        for (var k = 0; k < plan.Cars; k++)
-        {
-            MovableObjectData? chosen = null;
-            var chosenScore = -1.0;
-            for (var tries = 0; tries < 120; tries++)
-            {
-                var pick = random.Next(total);
-                var length = 0;
-                while (pick >= plan.LengthWeights[length])
-                    pick -= plan.LengthWeights[length++];
-                var data = new MovableObjectData
-                {
-                    element = carTypes[length],
-                    angle = Angles[random.Next(4)],
-                    position = new Vector2Int(random.Next(plan.W), random.Next(plan.H)),
-                };
-                if (!Fits(level, obstacles, cars, data.position, data.angle, data.element.Size, margin: 0) || AlongGate(level, data))
-                    continue;
-                var candidate = new List<MovableObjectData>(cars) { data };
-                level.movableObjects = candidate.ToArray();
-                var grid = LevelSolver.Cars(level);
-                if (!LevelSolver.IsFree(level, grid, cars.Count, true) && !LevelSolver.IsFree(level, grid, cars.Count, false))
-                    continue;
-                // Prefer a car that shuts the ways of many cars placed before it.
-                var blocks = 0;
-                level.movableObjects = cars.ToArray();
-                var before = LevelSolver.Cars(level);
-                for (var c = 0; c < cars.Count; c++)
-                {
-                    var freeBefore = LevelSolver.IsFree(level, before, c, true) || LevelSolver.IsFree(level, before, c, false);
-                    level.movableObjects = candidate.ToArray();
-                    var freeAfter = LevelSolver.IsFree(level, grid, c, true) || LevelSolver.IsFree(level, grid, c, false);
-                    level.movableObjects = cars.ToArray();
-                    if (freeBefore && !freeAfter)
-                        blocks++;
-                }
-                var score = blocks + random.NextDouble() * 0.9;
-                if (score > chosenScore)
-                {
-                    chosenScore = score;
-                    chosen = data;
-                }
-            }
-            if (chosen == null)
-                return null;
-            cars.Add(chosen);
-        }
-        // Shuffle so that the order of the file says nothing about the solution.
-        var shuffled = cars.OrderBy(_ => random.Next()).ToArray();
-        level.movableObjects = shuffled;
-        return level;
+        difficulty = LevelDifficulty.Of(solution, level.movableObjects.Length);
+        return Math.Abs(difficulty.Score - plan.Target) + Board.Lopsidedness(Occupancy(level), level.size.X, level.size.Y, -1);
     }
 
-    static bool Fits(Level level, List<ObstacleData> obstacles, List<MovableObjectData> cars, Vector2Int position, int angle, Vector2Int size, int margin)
+    /// <summary>Which element holds each cell (-1 none), or null when two overlap or one leaves the grid.</summary>
+    static int[] Occupancy(Level level)
     {
+        var (w, h) = (level.size.X, level.size.Y);
+        var cells = new int[w * h];
+        Array.Fill(cells, -1);
+        var id = 0;
+        foreach (var o in level.obstacles)
+        {
+            foreach (var cell in o.element.fieldElement.GetGridCells(o.position, o.angle))
+                cells[cell.Y * w + cell.X] = id;
+            id++;
+        }
+        foreach (var c in level.movableObjects)
+        {
+            foreach (var cell in c.element.fieldElement.GetGridCells(c.position, c.angle))
+                cells[cell.Y * w + cell.X] = id;
+            id++;
+        }
+        return cells;
+    }
+
+    /// <summary>Whether car <paramref name="index"/> stands inside the grid on cells of its own, off every gate's lane.</summary>
+    static bool Fits(Level level, int index)
+    {
+        var (w, h) = (level.size.X, level.size.Y);
+        var car = level.movableObjects[index];
         var taken = new HashSet<Vector2Int>();
-        foreach (var o in obstacles)
-            taken.UnionWith(o.element.fieldElement.GetGridCells(o.position, o.angle));
-        foreach (var c in cars)
-            taken.UnionWith(c.element.fieldElement.GetGridCells(c.position, c.angle));
-        foreach (var cell in new FieldElement("", 0, 0, size).GetGridCells(position, angle))
+        foreach (var o in level.obstacles)
         {
-            if (cell.X < margin || cell.Y < margin || cell.X >= level.size.X - margin || cell.Y >= level.size.Y - margin || taken.Contains(cell))
+            var cells = o.element.fieldElement.GetGridCells(o.position, o.angle);
+            taken.UnionWith(cells);
+            if (o.element.opensForCars && (o.angle is 90 or 270) == (car.angle is 90 or 270))
+            {
+                // A car may only cross a gate across its arm, never drive along it.
+                foreach (var cell in cells)
+                {
+                    if ((car.angle is 90 or 270) ? cell.Y == car.position.Y : cell.X == car.position.X)
+                        return false;
+                }
+            }
+        }
+        for (var i = 0; i < level.movableObjects.Length; i++)
+        {
+            if (i != index)
+                taken.UnionWith(level.movableObjects[i].element.fieldElement.GetGridCells(level.movableObjects[i].position, level.movableObjects[i].angle));
+        }
+        foreach (var cell in car.element.fieldElement.GetGridCells(car.position, car.angle))
+        {
+            if (cell.X < 0 || cell.Y < 0 || cell.X >= w || cell.Y >= h || !taken.Add(cell))
                 return false;
         }
         return true;
     }
 
-    /// <summary>A car may only cross a gate across its arm, never drive along it.</summary>
-    static bool AlongGate(Level level, MovableObjectData car)
+    static string ToJson(Made made)
     {
-        var carAlongX = car.angle is 90 or 270;
-        foreach (var o in level.obstacles)
-        {
-            if (!o.element.opensForCars)
-                continue;
-            var gateAlongX = o.angle is 90 or 270;
-            if (gateAlongX != carAlongX)
-                continue;
-            var lane = carAlongX ? car.position.Y : car.position.X;
-            foreach (var cell in o.element.fieldElement.GetGridCells(o.position, o.angle))
-            {
-                if ((carAlongX ? cell.Y : cell.X) == lane)
-                    return true;
-            }
-        }
-        return false;
-    }
-
-    static bool CrossesGate(Level level, GreedySolution solution)
-    {
-        var gateCells = new HashSet<Vector2Int>();
-        foreach (var o in level.obstacles)
-        {
-            if (o.element.opensForCars)
-                gateCells.UnionWith(o.element.fieldElement.GetGridCells(o.position, o.angle));
-        }
-        foreach (var exit in solution.Exits)
-        {
-            var car = GridCar.Of(level.movableObjects[exit.CarIndex]);
-            var step = car.Forward;
-            var (dx, dy) = exit.Forwards ? (step.X, step.Y) : (-step.X, -step.Y);
-            for (var x = car.Position.X; x >= 0 && x < level.size.X; x += dx)
-            {
-                for (var y = car.Position.Y; y >= 0 && y < level.size.Y; y += dy)
-                {
-                    if (gateCells.Contains(new Vector2Int(x, y)))
-                        return true;
-                    if (dy == 0)
-                        break;
-                }
-                if (dx == 0)
-                    break;
-            }
-        }
-        return false;
-    }
-
-    static string ToJson(Level level)
-    {
+        var level = made.Level;
         var s = new StringBuilder();
         s.Append("{\n  \"size\": { \"x\": ").Append(level.size.X).Append(", \"y\": ").Append(level.size.Y).Append(" },\n");
         s.Append("  \"obstacles\": [\n");
@@ -327,7 +364,10 @@ static class Generator
             var c = level.movableObjects[i];
             Element(s, CarPaths[c.element.shopIndex], c.position, c.angle, i < level.movableObjects.Length - 1);
         }
-        s.Append("  ]\n}\n");
+        var d = made.Difficulty;
+        s.Append("  ],\n  \"difficulty\": { \"score\": ").Append(d.Score.ToString("0.0", CultureInfo.InvariantCulture))
+            .Append(", \"rounds\": ").Append(d.Rounds).Append(", \"freeAtStart\": ").Append(d.FreeAtStart)
+            .Append(", \"traps\": ").Append(d.Traps).Append(" },\n  \"hard\": ").Append(made.Hard ? "true" : "false").Append("\n}\n");
         return s.ToString();
     }
 
@@ -336,26 +376,389 @@ static class Generator
             .Append(", \"y\": ").Append(position.Y).Append(" }, \"angle\": ").Append(angle).Append(comma ? " },\n" : " }\n");
 }
 
+/// <summary>
+/// A board being filled. Obstacles go in first, off the outer ring; then cars one by one, each with a free way out
+/// among those already placed, so taking them away in the reverse order clears the grid. A greedy pick puts the
+/// new car across the open ways of as many placed cars as it can, which deepens the chain of who must go first.
+/// </summary>
+sealed class Board
+{
+    const int Empty = -1;
+    const int Solid = -2;
+    const int Gate = -3;
+    static readonly int[] Angles = { 0, 90, 180, 270 };
+
+    readonly int w;
+    readonly int h;
+    readonly int[] cells;
+    readonly List<ObstacleData> obstacles = new();
+    readonly List<GridCar> cars = new();
+    readonly List<int> carTypes = new();
+
+    Board(int w, int h)
+    {
+        this.w = w;
+        this.h = h;
+        cells = new int[w * h];
+        Array.Fill(cells, Empty);
+    }
+
+    public static Board? Build(LevelPlan plan, Random random, double greed)
+    {
+        var board = new Board(plan.W, plan.H);
+        for (var type = 0; type < 4; type++)
+        {
+            for (var k = 0; k < plan.Obstacles[type]; k++)
+            {
+                if (!board.PlaceObstacle(type, random))
+                    return null;
+            }
+        }
+        var total = plan.LengthWeights.Sum();
+        var candidates = new List<(GridCar Car, int Type)>();
+        for (var k = 0; k < plan.Cars; k++)
+        {
+            var pick = random.NextDouble() * total;
+            var type = 0;
+            while (type < 2 && pick >= plan.LengthWeights[type])
+                pick -= plan.LengthWeights[type++];
+            if (k == plan.Cars / 2 && plan.BringsCar >= 0)
+                type = plan.BringsCar;
+            // A length that no longer fits anywhere gives way to a shorter one.
+            var placed = false;
+            for (var t = type; t >= 0 && !placed; t--)
+            {
+                if (plan.LengthWeights[t] <= 0 && t != 0)
+                    continue;
+                board.Candidates(t, candidates);
+                if (candidates.Count == 0)
+                    continue;
+                var chosen = board.Pick(candidates, random, greed);
+                board.AddCar(chosen.Car, chosen.Type);
+                placed = true;
+            }
+            if (!placed)
+                return null;
+        }
+        return board;
+    }
+
+    bool PlaceObstacle(int type, Random random)
+    {
+        var element = Generator.ObstacleTypes[type];
+        for (var tries = 0; tries < 200; tries++)
+        {
+            var angle = type == 2 ? 0 : Angles[random.Next(4)];
+            var position = new Vector2Int(random.Next(w), random.Next(h));
+            if (!Fits(position, angle, element.Size, margin: 1))
+                continue;
+            obstacles.Add(new ObstacleData { element = element, position = position, angle = angle });
+            Paint(position, angle, element.Size, element.opensForCars ? Gate : Solid);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Every placement of a car of <paramref name="type"/> that fits, keeps off gate lanes and can leave now.</summary>
+    void Candidates(int type, List<(GridCar Car, int Type)> into)
+    {
+        into.Clear();
+        var size = Generator.CarTypes[type].Size;
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                foreach (var angle in Angles)
+                {
+                    var car = new GridCar(new Vector2Int(x, y), angle, size);
+                    if (Fits(car.Position, angle, size, margin: 0) && !AlongGate(car) && (IsFree(car, -1, true) || IsFree(car, -1, false)))
+                        into.Add((car, type));
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Weighs each candidate by how many open ways of placed cars it closes (times <paramref name="greed"/>) and by
+    /// how deep inside it stands (the inner cells are reachable only while the board is still open), plus chance.
+    /// </summary>
+    (GridCar Car, int Type) Pick(List<(GridCar Car, int Type)> candidates, Random random, double greed)
+    {
+        openWays.Clear();
+        for (var c = 0; c < cars.Count; c++)
+        {
+            for (var way = 0; way < 2; way++)
+            {
+                if (IsFree(cars[c], c, way == 0))
+                    openWays.Add((c, way == 0));
+            }
+        }
+        var bestIndex = 0;
+        var best = double.MinValue;
+        for (var i = 0; i < candidates.Count; i++)
+        {
+            var candidate = candidates[i].Car;
+            var closes = 0;
+            foreach (var (c, forwards) in openWays)
+            {
+                if (LaneCrosses(cars[c], forwards, candidate))
+                    closes++;
+            }
+            var value = closes * greed * 3.0 + Depth(candidate) * DEPTH_WEIGHT + random.NextDouble() * 3.0;
+            if (value > best)
+            {
+                best = value;
+                bestIndex = i;
+            }
+        }
+        return candidates[bestIndex];
+    }
+
+    const double DEPTH_WEIGHT = 0.6;
+    readonly List<(int Car, bool Forwards)> openWays = new();
+
+    /// <summary>Cells between the car and the edge along its shorter free way.</summary>
+    int Depth(GridCar car)
+    {
+        var depth = int.MaxValue;
+        for (var way = 0; way < 2; way++)
+        {
+            if (!IsFree(car, -1, way == 0))
+                continue;
+            var step = car.Forward;
+            var (dx, dy) = way == 0 ? (step.X, step.Y) : (-step.X, -step.Y);
+            var start = way == 0 ? car.Position : car.Cell(0, car.Size.Y - 1);
+            var cells = dx > 0 ? w - 1 - start.X : dx < 0 ? start.X : dy > 0 ? h - 1 - start.Y : start.Y;
+            depth = Math.Min(depth, cells);
+        }
+        return depth == int.MaxValue ? 0 : depth;
+    }
+
+    void AddCar(GridCar car, int type)
+    {
+        cars.Add(car);
+        carTypes.Add(type);
+        Paint(car.Position, car.Angle, car.Size, cars.Count - 1);
+    }
+
+    /// <summary>Whether the way out of <paramref name="car"/> in one direction passes over a cell of <paramref name="other"/>.</summary>
+    static bool LaneCrosses(GridCar car, bool forwards, GridCar other)
+    {
+        var step = car.Forward;
+        var (dx, dy) = forwards ? (step.X, step.Y) : (-step.X, -step.Y);
+        var front = forwards ? car.Position : car.Cell(0, car.Size.Y - 1);
+        for (var j = 0; j < other.Size.Y; j++)
+        {
+            var cell = other.Cell(0, j);
+            if (dx != 0 && cell.Y == front.Y && (cell.X - front.X) * dx > 0)
+                return true;
+            if (dy != 0 && cell.X == front.X && (cell.Y - front.Y) * dy > 0)
+                return true;
+        }
+        return false;
+    }
+
+    bool IsFree(GridCar car, int self, bool forwards)
+    {
+        var step = car.Forward;
+        var (dx, dy) = forwards ? (step.X, step.Y) : (-step.X, -step.Y);
+        var start = forwards ? car.Position : car.Cell(0, car.Size.Y - 1);
+        for (int x = start.X + dx, y = start.Y + dy; x >= 0 && y >= 0 && x < w && y < h; x += dx, y += dy)
+        {
+            var code = cells[y * w + x];
+            if (code != Empty && code != Gate && code != self)
+                return false;
+        }
+        return true;
+    }
+
+    bool Fits(Vector2Int position, int angle, Vector2Int size, int margin)
+    {
+        for (var i = 0; i < size.X; i++)
+        {
+            for (var j = 0; j < size.Y; j++)
+            {
+                var cell = LevelSolver.FootprintCell(position, angle, i, j);
+                if (cell.X < margin || cell.Y < margin || cell.X >= w - margin || cell.Y >= h - margin || cells[cell.Y * w + cell.X] != Empty)
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    void Paint(Vector2Int position, int angle, Vector2Int size, int code)
+    {
+        for (var i = 0; i < size.X; i++)
+        {
+            for (var j = 0; j < size.Y; j++)
+            {
+                var cell = LevelSolver.FootprintCell(position, angle, i, j);
+                cells[cell.Y * w + cell.X] = code;
+            }
+        }
+    }
+
+    /// <summary>A car may only cross a gate across its arm, never drive along it.</summary>
+    bool AlongGate(GridCar car)
+    {
+        var carAlongX = car.Angle is 90 or 270;
+        foreach (var o in obstacles)
+        {
+            if (!o.element.opensForCars || (o.angle is 90 or 270) != carAlongX)
+                continue;
+            var lane = carAlongX ? car.Position.Y : car.Position.X;
+            for (var j = 0; j < o.element.Size.Y; j++)
+            {
+                var cell = LevelSolver.FootprintCell(o.position, o.angle, 0, j);
+                if ((carAlongX ? cell.Y : cell.X) == lane)
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Whether some car's way out in the solution drives across a gate.</summary>
+    public static bool CrossesGate(Level level, GreedySolution solution)
+    {
+        var (w, h) = (level.size.X, level.size.Y);
+        var gates = new bool[w * h];
+        foreach (var o in level.obstacles)
+        {
+            if (o.element.opensForCars)
+            {
+                foreach (var cell in o.element.fieldElement.GetGridCells(o.position, o.angle))
+                    gates[cell.Y * w + cell.X] = true;
+            }
+        }
+        foreach (var exit in solution.Exits)
+        {
+            var car = GridCar.Of(level.movableObjects[exit.CarIndex]);
+            var step = car.Forward;
+            var (dx, dy) = exit.Forwards ? (step.X, step.Y) : (-step.X, -step.Y);
+            var start = exit.Forwards ? car.Position : car.Cell(0, car.Size.Y - 1);
+            for (int x = start.X + dx, y = start.Y + dy; x >= 0 && y >= 0 && x < w && y < h; x += dx, y += dy)
+            {
+                if (gates[y * w + x])
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Empty rows and columns and a heavy side make a grid look unfinished.</summary>
+    public static double Lopsidedness(int[] cells, int w, int h, int empty)
+    {
+        var (left, right, top, bottom, emptyLines) = (0, 0, 0, 0, 0);
+        for (var y = 0; y < h; y++)
+        {
+            var used = false;
+            for (var x = 0; x < w; x++)
+                used |= cells[y * w + x] != empty;
+            emptyLines += used ? 0 : 1;
+        }
+        for (var x = 0; x < w; x++)
+        {
+            var used = false;
+            for (var y = 0; y < h; y++)
+            {
+                if (cells[y * w + x] == empty)
+                    continue;
+                used = true;
+                if (x * 2 + 1 < w) left++; else if (x * 2 + 1 > w) right++;
+                if (y * 2 + 1 < h) top++; else if (y * 2 + 1 > h) bottom++;
+            }
+            emptyLines += used ? 0 : 1;
+        }
+        return emptyLines * 3 + (Math.Abs(left - right) + Math.Abs(top - bottom)) * 0.25;
+    }
+
+    /// <summary>The board as a level; the cars are shuffled so that the file's order says nothing about the solution.</summary>
+    public Level ToLevel()
+    {
+        var order = Enumerable.Range(0, cars.Count).ToArray();
+        new Random(cars.Count * 7919 + w * 31 + h).Shuffle(order);
+        var placed = new MovableObjectData[cars.Count];
+        for (var i = 0; i < order.Length; i++)
+        {
+            var car = cars[order[i]];
+            placed[i] = new MovableObjectData { element = Generator.CarTypes[carTypes[order[i]]], position = car.Position, angle = car.Angle };
+        }
+        return new Level { size = new Vector2Int(w, h), obstacles = obstacles.ToArray(), movableObjects = placed };
+    }
+}
+
 static class Checker
 {
-    public static void Run(string resources)
+    public const string Header = "id\tgrid\tcars\tobstacles\trounds\tfree\ttraps\tscore";
+
+    /// <summary>Every shipped level with its measure; a broken database throws, so nothing is plotted from it.</summary>
+    public static List<(int Id, Level Level, LevelDifficulty Measured)> Load(string resources, out List<string> problems)
     {
+        problems = new List<string>();
         using var logs = Log.Capture();
         var database = LevelAssets.Load(new AssetStore(resources)) ?? throw new InvalidOperationException("No level database");
-        foreach (var line in logs.Messages)
-            Console.WriteLine("LOG " + line);
+        var rows = new List<(int, Level, LevelDifficulty)>();
         for (var n = 0; n < database.LevelsCount; n++)
         {
-            var level = database.GetLevel(n)!;
-            var solution = LevelSolver.SolveGreedy(level);
-            Console.WriteLine(level.AssetPath + ": " + level.size.X + "x" + level.size.Y + ", " + level.movableObjects.Length + " cars, "
-                + level.obstacles.Length + " obstacles; cleared " + solution.Cleared + ", rounds " + solution.Rounds + ", free at start " + solution.FreeAtStart);
-            Console.Write(Picture(level));
-            var order = new StringBuilder("  order:");
-            foreach (var exit in solution.Exits)
-                order.Append(' ').Append(exit.CarIndex).Append(exit.Direction.ToString()[0]);
-            Console.WriteLine(order);
+            var level = database.GetLevel(n);
+            if (level == null)
+            {
+                problems.Add("level " + (n + 1) + " cannot be read");
+                continue;
+            }
+            rows.Add((n + 1, level, LevelDifficulty.Of(level)));
         }
+        foreach (var line in logs.Messages)
+            problems.Add(line);
+        return rows;
+    }
+
+    public static int Run(string resources, bool quiet)
+    {
+        var rows = Load(resources, out var problems);
+        var shapes = new Dictionary<string, int>(StringComparer.Ordinal);
+        if (!quiet)
+            Console.WriteLine(Header);
+        foreach (var (id, level, measured) in rows)
+        {
+            var solution = LevelSolver.SolveGreedy(level);
+            if (!solution.Cleared)
+                problems.Add(level + " cannot be cleared");
+            if (measured != level.difficulty)
+                problems.Add(level + " stores " + level.difficulty + " but the solver finds " + measured);
+            if (level.size.X > Plan.MAX_COLUMNS || level.size.Y > Plan.MAX_ROWS || level.movableObjects.Length > Plan.MAX_CARS)
+                problems.Add(level + " is larger than " + Plan.MAX_COLUMNS + "x" + Plan.MAX_ROWS + " with " + Plan.MAX_CARS + " cars, too big to read in the default window");
+            if (!shapes.TryAdd(LevelShape.Of(level), id))
+                problems.Add(level + " is the board of level " + shapes[LevelShape.Of(level)] + " turned or mirrored");
+            if (!quiet)
+            {
+                Console.WriteLine(string.Join('\t', id, level.size.X + "x" + level.size.Y, level.movableObjects.Length, level.obstacles.Length,
+                    measured.Rounds, measured.FreeAtStart, measured.Traps, measured.Score.ToString("0.0", CultureInfo.InvariantCulture)));
+            }
+        }
+        foreach (var problem in problems)
+            Console.Error.WriteLine("FAIL " + problem);
+        if (quiet && problems.Count == 0)
+            Console.WriteLine(rows.Count + " levels written and checked");
+        return problems.Count == 0 ? 0 : 1;
+    }
+
+    public static int Show(string resources, int number)
+    {
+        var rows = Load(resources, out _);
+        if (number < 1 || number > rows.Count)
+        {
+            Console.Error.WriteLine("no level " + number + "; levels are 1 to " + rows.Count);
+            return 2;
+        }
+        var (_, level, measured) = rows[number - 1];
+        Console.WriteLine(level + ": " + level.size.X + "x" + level.size.Y + ", " + measured + (level.hard ? ", hard" : ""));
+        Console.Write(Picture(level));
+        var order = new StringBuilder("order:");
+        foreach (var exit in LevelSolver.SolveGreedy(level).Exits)
+            order.Append(' ').Append(exit.CarIndex).Append(exit.Direction.ToString()[0]);
+        Console.WriteLine(order);
+        return 0;
     }
 
     /// <summary>Cars are letters (capital at the front); obstacles ^ cone, = barrier, # planter, | gate.</summary>
@@ -367,9 +770,8 @@ static class Checker
                 grid[y, x] = '.';
         foreach (var o in level.obstacles)
         {
-            var mark = "^=#|"[o.element.shopIndex];
             foreach (var cell in o.element.fieldElement.GetGridCells(o.position, o.angle))
-                grid[cell.Y, cell.X] = mark;
+                grid[cell.Y, cell.X] = "^=#|"[o.element.shopIndex];
         }
         for (var i = 0; i < level.movableObjects.Length; i++)
         {
@@ -387,5 +789,56 @@ static class Checker
             s.Append('\n');
         }
         return s.ToString();
+    }
+}
+
+/// <summary>The score over the level number as a picture, hard levels marked, and the mean of each block of 20.</summary>
+static class Curve
+{
+    public static int Run(string resources, string file)
+    {
+        if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            Console.Error.WriteLine("the curve is written as a PNG file: " + file);
+            return 2;
+        }
+        var rows = Checker.Load(resources, out var problems);
+        foreach (var problem in problems)
+            Console.Error.WriteLine("FAIL " + problem);
+        var ids = rows.Select(r => (double)r.Id).ToArray();
+        var scores = rows.Select(r => r.Measured.Score).ToArray();
+        var plot = new ScottPlot.Plot();
+        var line = plot.Add.Scatter(ids, scores);
+        line.LegendText = "score";
+        line.MarkerSize = 0;
+        var hard = rows.Where(r => r.Level.hard).ToArray();
+        var marks = plot.Add.ScatterPoints(hard.Select(r => (double)r.Id).ToArray(), hard.Select(r => r.Measured.Score).ToArray());
+        marks.LegendText = "hard";
+        marks.MarkerSize = 6;
+        var blockX = new List<double>();
+        var blockY = new List<double>();
+        var means = new StringBuilder("block means (20 levels):");
+        for (var start = 0; start < rows.Count; start += 20)
+        {
+            var block = rows.Skip(start).Take(20).ToList();
+            var mean = block.Average(r => r.Measured.Score);
+            blockX.Add(block[0].Id);
+            blockY.Add(mean);
+            blockX.Add(block[^1].Id);
+            blockY.Add(mean);
+            means.Append(' ').Append(mean.ToString("0.0", CultureInfo.InvariantCulture));
+        }
+        var steps = plot.Add.Scatter(blockX.ToArray(), blockY.ToArray());
+        steps.LegendText = "mean of each 20";
+        steps.MarkerSize = 0;
+        steps.LineWidth = 3;
+        plot.Title("Difficulty over the levels");
+        plot.XLabel("level");
+        plot.YLabel("score");
+        plot.ShowLegend(ScottPlot.Alignment.UpperLeft);
+        plot.SavePng(file, 1600, 800);
+        Console.WriteLine(means);
+        Console.WriteLine("curve written to " + file);
+        return problems.Count == 0 ? 0 : 1;
     }
 }

@@ -35,6 +35,8 @@ public static class HudBuilder
     private static readonly Color Badge = new(0.13f, 0.16f, 0.27f, 0.6f);
     private static readonly Color ReplayColor = new(1f, 0.6f, 0.2f);
     private static readonly Color SkipColor = new(0.35f, 0.76f, 0.36f);
+    private static readonly Color HintColor = new(0.98f, 0.72f, 0.16f);
+    private static readonly Color HardColor = new(1f, 0.36f, 0.3f);
     private static readonly Color ShopColor = new(0.5f, 0.56f, 1f);
     private static readonly Color DevColor = new(0.55f, 0.6f, 0.7f);
     private static readonly Color CaptionColor = new(1f, 0.98f, 0.94f);
@@ -66,10 +68,14 @@ public static class HudBuilder
         var safeArea = Stretch(panel.SceneObject, "SafeAreaPanel");
         gameUI.safeAreaPanel = safeArea;
         BuildTopBar(safeArea.SceneObject, gameUI, pictures);
-        gameUI.replayButton = SideButton(panel.SceneObject, "ReplayButton", fromRight: true, ReplayColor,
+        gameUI.replayButton = SideButton(panel.SceneObject, "ReplayButton", fromRight: true, GameUIController.ReplayHidden, ReplayColor,
             pictures.Replay, "重玩", gameUI.ReplayButton, pictures);
-        gameUI.skipButton = SideButton(panel.SceneObject, "SkipButton", fromRight: false, SkipColor,
+        gameUI.skipButton = SideButton(panel.SceneObject, "SkipButton", fromRight: false, GameUIController.SkipHidden, SkipColor,
             pictures.Skip, "跳过", gameUI.SkipButton, pictures);
+        // The hint tab sits on the skip tab's side, one tab higher, and slides with it.
+        gameUI.hintButton = SideButton(panel.SceneObject, "HintButton", fromRight: false, GameUIController.HintHidden, HintColor,
+            pictures.Bulb, "提示", gameUI.HintButton, pictures);
+        BuildHintArrow(panel, pictures);
         RectTransform? devPanel = null;
         if (developerPanel)
         {
@@ -97,6 +103,12 @@ public static class HudBuilder
         var level = Box(safeArea, "LevelCaption", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -215f), new Vector2(360f, 112f));
         Decor(level, pictures.Pill, Badge, sliced: true);
         gameUI.levelText = Label(level.SceneObject, "LevelText", "关卡 1", 64, Vector2.Zero, CaptionColor);
+        // Under the caption's pill, outside it, so the caption never moves; shown on hard levels only.
+        var hard = Box(level.SceneObject, "HardLabel", new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(150f, 62f));
+        Decor(hard, pictures.Pill, HardColor, sliced: true);
+        Label(hard.SceneObject, "HardText", "困难", 40, Vector2.Zero, CaptionColor);
+        hard.SceneObject.SetActive(false);
+        gameUI.hardLabel = hard;
 
         var coins = Box(safeArea, "CoinsCaption", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-40f, -78f), new Vector2(300f, 104f));
         Decor(coins, pictures.Pill, Badge, sliced: true);
@@ -113,13 +125,24 @@ public static class HudBuilder
         Label(shop.SceneObject, "Caption", "商店", 34, new Vector2(0f, -44f), CaptionColor);
     }
 
+    /// <summary>The hint's arrow, drawn over the cars and never catching the pointer; placed in canvas units from the lower left.</summary>
+    private static void BuildHintArrow(RectTransform panel, Pictures pictures)
+    {
+        var rect = Box(panel.SceneObject, "HintArrow", Vector2.Zero, new Vector2(0.5f), Vector2.Zero, new Vector2(170f, 170f));
+        var arrow = Decor(rect, pictures.Arrows[(int)GridDirection.Top], Color.White.WithAlpha(0f), sliced: false);
+        var hint = rect.SceneObject.AddComponent<HintController>();
+        hint.arrow = arrow;
+        hint.canvasRect = panel;
+        for (var i = 0; i < 4; i++)
+            hint.arrows[i] = pictures.Arrows[i];
+    }
+
     /// <summary>A tab fixed to a screen side: its outer end stays off screen so only the inner corners show rounded.</summary>
-    private static Korvane.UXButton SideButton(SceneObject parent, string name, bool fromRight, Color color, Sprite icon,
+    private static Korvane.UXButton SideButton(SceneObject parent, string name, bool fromRight, Vector2 hidden, Color color, Sprite icon,
         string caption, Action handler, Pictures pictures)
     {
         var anchor = fromRight ? new Vector2(1f, 0f) : Vector2.Zero;
         var pivot = new Vector2(fromRight ? 0.82f : 0.18f, 0.5f);
-        var hidden = fromRight ? GameUIController.ReplayHidden : GameUIController.SkipHidden;
         var face = FaceButton(parent, name, anchor, pivot, hidden, new Vector2(200f, 160f), color, pictures, handler);
         // The middle of the part that shows, 18 units in from the middle of the whole tab.
         var inward = fromRight ? -18f : 18f;
@@ -213,5 +236,12 @@ public static class HudBuilder
         public Sprite Coin { get; } = HudIcons.Coin();
 
         public Sprite Hand { get; } = HudIcons.Hand();
+
+        public Sprite Bulb { get; } = HudIcons.Bulb();
+
+        public Sprite[] Arrows { get; } =
+        {
+            HudIcons.Arrow(GridDirection.Left), HudIcons.Arrow(GridDirection.Top), HudIcons.Arrow(GridDirection.Right), HudIcons.Arrow(GridDirection.Down),
+        };
     }
 }

@@ -57,7 +57,22 @@ internal class UiGameLinks
     // Cars and pools.
     public virtual bool IsInteractable(MovableController car) => car.IsInteractable;
 
-    public virtual void TryMove(MovableController car, Vector2 delta) => car.TryMove(delta);
+    /// <summary>A swipe sends the car; the hint's arrow, if up, goes with the move.</summary>
+    public virtual void TryMove(MovableController car, Vector2 delta)
+    {
+        car.TryMove(delta);
+        HintController.Clear();
+    }
+
+    // Hints.
+    public virtual bool IsTutorialLevel =>
+        LevelController.CurrentLevel is { } level && TutorialController.Instance?.Database?.GetTutorial(level) != null;
+
+    public virtual bool HasHint => HintController.HasHint(LevelController.CurrentLevel);
+
+    public virtual void ShowHint() => HintController.ShowHint(LevelController.CurrentLevel);
+
+    public virtual void ClearHint() => HintController.Clear();
 
     public virtual Vector3 ForwardPosition(MovableController car) => car.ForwardPosition;
 

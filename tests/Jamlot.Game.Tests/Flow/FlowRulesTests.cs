@@ -33,6 +33,25 @@ public sealed class FlowRulesTests
         Assert.Equal(draws.Length, next);
     }
 
+    public static TheoryData<int, int, int[], int[], int> FilteredDraws => new()
+    {
+        // level just played, levels in the database, levels that may not be drawn, random draws, expected level
+        { 299, 300, [0, 1], [0, 1, 299, 57], 57 },          // never a tutorial level, nor the one just played
+        { 5, 6, [0, 1, 3], [3, 2], 2 },                      // nor one that cannot be played
+        { 2, 3, [0, 1], [0, 1, 2, 0, 1, 2, 0, 1, 2, 0, 1, 2], 0 }, // only the last is allowed: any other then
+        { 3, 4, [0, 1], [0, 1, 3, 0, 1, 3, 0, 1, 3, 0, 1, 3, 0, 1, 3, 0], 2 }, // chance misses: the first allowed one
+    };
+
+    [Theory]
+    [MemberData(nameof(FilteredDraws))]
+    public void PastTheEndTheRandomPickDrawsOnlyAllowedLevels(int previous, int count, int[] notAllowed, int[] draws, int expected)
+    {
+        var next = 0;
+        var level = LevelProgression.NextActualLevel(count, previous, count, _ => draws[next++], i => !notAllowed.Contains(i));
+        Assert.Equal(expected, level);
+        Assert.Equal(draws.Length, next);
+    }
+
     [Theory]
     [InlineData(5, 5, 4, 4)]
     [InlineData(57, 12, 11, 11)] // the random phase ends: the counter comes back to the database index

@@ -60,11 +60,27 @@ public sealed class LevelAssetsTests : IDisposable
         WriteDatabase("Levels/Bad", "Levels/Good");
         using var logs = Log.Capture();
         var database = LevelAssets.Load(new AssetStore(root));
+        Assert.NotNull(database);
+        // Asked for again, the broken level says nothing more; it keeps its place, so the next keeps its id.
+        Assert.Null(database.GetLevel(0));
+        Assert.Null(database.GetLevel(0));
+        Assert.False(database.IsPlayable(0));
+        Assert.Equal("Levels/Good", database.GetLevel(1)!.AssetPath);
         var line = Assert.Single(logs.Messages);
         Assert.Contains(named, line, StringComparison.Ordinal);
-        Assert.NotNull(database);
-        Assert.Equal(new[] { "Levels/Good" }, database.levels.Select(l => l.AssetPath));
         Assert.False(string.IsNullOrEmpty(fault));
+    }
+
+    [Fact]
+    public void LevelFilesAreReadWhenFirstAskedFor()
+    {
+        WriteDatabase("Levels/Good", "Levels/Later");
+        var database = LevelAssets.Load(new AssetStore(root))!;
+        // Written after start-up: a file that was read at start-up would not show it.
+        Write("Levels/Later", Level(3, 3, "", Place(Car, 0, 0, 0)));
+        var later = database.levels[1];
+        Assert.Same(later, database.FindLevel("Levels/Later"));
+        Assert.Equal((3, 1), (later.size.X, later.movableObjects.Length));
     }
 
     public static TheoryData<string, string, string> KeptWithAWarning => new()
@@ -104,7 +120,8 @@ public sealed class LevelAssetsTests : IDisposable
         Assert.Contains("Levels/Elements/Car", lines[0], StringComparison.Ordinal);
         Assert.Contains("Levels/Good", lines[1], StringComparison.Ordinal);
         Assert.Contains("Levels/ConesOnly' has no car", lines[2], StringComparison.Ordinal);
-        Assert.Equal("Levels/ConesOnly", Assert.Single(database.levels).AssetPath);
+        Assert.Null(database.GetLevel(0));
+        Assert.Equal("Levels/ConesOnly", database.GetLevel(1)!.AssetPath);
         Assert.Equal(0, database.MovableObjectsCount);
     }
 

@@ -78,12 +78,13 @@ public sealed class LevelSolverTests
         Assert.Equal(-1, index);
     }
 
-    public static TheoryData<string, int, bool, int, int, string> Levels => new()
+    // Traps: cars free one way only when they leave (the two of the gate grid), never cars free both ways or none.
+    public static TheoryData<string, int, bool, int, int, int, string> Levels => new()
     {
-        { "chain of three", 0, true, 2, 2, "0L 2R 1T" },
-        { "shut in between cones", 1, false, 0, 0, "" },
-        { "through the gate", 2, true, 2, 1, "1R 0R" },
-        { "two cars nose to nose", 3, false, 0, 0, "" },
+        { "chain of three", 0, true, 2, 2, 0, "0L 2R 1T" },
+        { "shut in between cones", 1, false, 0, 0, 0, "" },
+        { "through the gate", 2, true, 2, 1, 2, "1R 0R" },
+        { "two cars nose to nose", 3, false, 0, 0, 0, "" },
     };
 
     private static readonly (Vector2Int Size, ObstacleData[] Obstacles, GridCar[] Cars)[] LevelGrids =
@@ -96,13 +97,14 @@ public sealed class LevelSolverTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void GreedyRemovalClearsExactlyTheSolvableGrids(string name, int grid, bool cleared, int rounds, int freeAtStart, string order)
+    public void GreedyRemovalClearsExactlyTheSolvableGrids(string name, int grid, bool cleared, int rounds, int freeAtStart, int traps, string order)
     {
         var (size, obstacles, cars) = LevelGrids[grid];
         var solution = LevelSolver.SolveGreedy(size, obstacles, cars);
         Assert.True(cleared == solution.Cleared, name);
         Assert.Equal(rounds, solution.Rounds);
         Assert.Equal(freeAtStart, solution.FreeAtStart);
+        Assert.Equal(traps, solution.Traps);
         Assert.Equal(order, string.Join(" ", solution.Exits.Select(e => e.CarIndex + e.Direction.ToString()[..1])));
     }
 

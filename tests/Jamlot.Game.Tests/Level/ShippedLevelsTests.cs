@@ -7,21 +7,27 @@ namespace Jamlot.Game.Tests.Level;
 /// <summary>The levels the game ships: they load cleanly, can be cleared, grow harder and teach what they should.</summary>
 public sealed class ShippedLevelsTests
 {
+    private const int LEVELS = 300;
     private static readonly string Resources = Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    // Read once for the whole class: every level, each file read and checked without a word.
+    private static readonly Lazy<LevelDatabase> Shipped = new(LoadQuietly);
 
     private static LevelDatabase LoadQuietly()
     {
         using var logs = Log.Capture();
         var database = LevelAssets.Load(new AssetStore(Resources));
-        Assert.Empty(logs.Messages);
         Assert.NotNull(database);
+        for (var i = 0; i < database.LevelsCount; i++)
+            Assert.NotNull(database.GetLevel(i));
+        Assert.Empty(logs.Messages);
         return database;
     }
 
     public static TheoryData<int> LevelIndices()
     {
         var data = new TheoryData<int>();
-        for (var i = 0; i < LoadQuietly().LevelsCount; i++)
+        for (var i = 0; i < LEVELS; i++)
             data.Add(i);
         return data;
     }
@@ -29,20 +35,32 @@ public sealed class ShippedLevelsTests
     [Fact]
     public void EveryLevelLoadsWithoutAWord()
     {
-        var database = LoadQuietly();
-        Assert.True(database.LevelsCount >= 15);
+        var database = Shipped.Value;
+        Assert.Equal(LEVELS, database.LevelsCount);
         for (var i = 0; i < database.LevelsCount; i++)
-            Assert.Equal("Levels/Level_" + (i + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture), database.GetLevel(i)!.AssetPath);
+            Assert.Equal("Levels/Level_" + (i + 1).ToString("000", System.Globalization.CultureInfo.InvariantCulture), database.GetLevel(i)!.AssetPath);
+    }
+
+    [Fact]
+    public void StartUpReadsOnlyTheFirstLevelFile()
+    {
+        using var logs = Log.Capture();
+        var database = LevelAssets.Load(new AssetStore(Resources))!;
+        var read = database.levels.Count(l => l.movableObjects.Length > 0);
+        Assert.Equal(1, read);
     }
 
     [Theory]
     [MemberData(nameof(LevelIndices))]
-    public void EveryLevelIsClearedByLettingFreeCarsGo(int index)
+    public void EveryLevelIsClearedByLettingFreeCarsGoAndStoresItsMeasure(int index)
     {
-        var level = LoadQuietly().GetLevel(index)!;
+        var level = Shipped.Value.GetLevel(index)!;
         var solution = LevelSolver.SolveGreedy(level);
         Assert.True(solution.Cleared, level + " cannot be cleared");
         Assert.Empty(LevelChecks.FindProblems(level));
+        Assert.Equal(LevelDifficulty.Of(solution, level.movableObjects.Length), level.difficulty);
+        Assert.Equal(index >= 9 && (index + 1) % 10 == 0, level.hard);
+        Assert.True(level.size.X <= 12 && level.size.Y <= 16 && level.movableObjects.Length <= 60, level + " is too big to read in the default window");
         if (index >= 2)
         {
             // Past the tutorials, most cars start blocked and the exits need an order.
@@ -52,26 +70,60 @@ public sealed class ShippedLevelsTests
     }
 
     [Fact]
-    public void LevelsGrowFromASmallGridToABigOne()
+    public void NoTwoLevelsAreTheSameBoardTurnedOrMirrored()
     {
-        var database = LoadQuietly();
+        var seen = new Dictionary<string, Korvane.Level>();
+        foreach (var level in Shipped.Value.levels)
+            Assert.True(seen.TryAdd(LevelShape.Of(level), level), level + " repeats " + seen.GetValueOrDefault(LevelShape.Of(level)));
+    }
+
+    [Fact]
+    public void TheCurveRisesInBlocksWithAHardLevelEveryTenthAndABreatherAfterIt()
+    {
+        var scores = Shipped.Value.levels.Select(l => l.difficulty.Score).ToArray();
+        for (var start = 20; start < scores.Length; start += 20)
+        {
+            var before = scores[(start - 20)..start].Average();
+            var block = scores[start..Math.Min(start + 20, scores.Length)].Average();
+            Assert.True(block > before, "levels " + (start + 1) + "-" + (start + 20) + " average " + block + ", not above " + before);
+        }
+        for (var id = 10; id <= scores.Length; id += 10)
+        {
+            Assert.True(scores[id - 1] > scores[id - 2], "hard level " + id + " scores no more than the level before it");
+            if (id < scores.Length)
+                Assert.True(scores[id] < scores[id - 1], "level " + (id + 1) + " after the hard level " + id + " is no easier");
+        }
+    }
+
+    [Fact]
+    public void TheFirstLevelsBringInOneThingAtATime()
+    {
+        var database = Shipped.Value;
         var first = database.GetLevel(0)!;
         Assert.Equal((4, 5, 3), (first.size.X, first.size.Y, first.movableObjects.Length));
+        var seen = new HashSet<string>();
+        for (var i = 2; i < 20; i++)
+        {
+            var level = database.GetLevel(i)!;
+            var kinds = level.movableObjects.Select(c => c.element.AssetPath).Concat(level.obstacles.Select(o => o.element.AssetPath)).ToHashSet();
+            var fresh = kinds.Count(k => seen.Add(k));
+            Assert.True(fresh <= 1, level + " brings in " + fresh + " new kinds of element at once");
+        }
+        Assert.Equal(7, seen.Count);
         for (var i = 1; i < database.LevelsCount; i++)
         {
             var before = database.GetLevel(i - 1)!;
             var level = database.GetLevel(i)!;
             Assert.True(level.size.X >= before.size.X && level.size.Y >= before.size.Y, level + " is smaller than " + before);
-            Assert.True(level.movableObjects.Length >= before.movableObjects.Length, level + " has fewer cars than " + before);
         }
         var last = database.GetLevel(database.LevelsCount - 1)!;
-        Assert.True(last.size.X >= 9 && last.size.Y >= 12 && last.movableObjects.Length >= 20, last + " is not the big finale");
+        Assert.True(last.size.X == 12 && last.size.Y == 16 && last.movableObjects.Length >= 45, last + " is not the big finale");
     }
 
     [Fact]
     public void ElementTypesAreSharedListedInShopOrderAndAllUsed()
     {
-        var database = LoadQuietly();
+        var database = Shipped.Value;
         Assert.Equal(new[] { "Levels/Elements/Car_1x2", "Levels/Elements/Car_1x3", "Levels/Elements/Car_1x4" }, database.movableObjects.Select(t => t.AssetPath));
         Assert.Equal(new[] { 2, 3, 4 }, database.movableObjects.Select(t => t.Size.Y));
         Assert.Equal(new[] { 0, 1, 2 }, database.movableObjects.Select(t => t.ShopIndex));
@@ -94,7 +146,7 @@ public sealed class ShippedLevelsTests
     [Fact]
     public void GatesAreCrossedOnlyAcrossTheirArm()
     {
-        foreach (var level in LoadQuietly().levels)
+        foreach (var level in Shipped.Value.levels)
         {
             foreach (var gate in level.obstacles.Where(o => o.element.OpensForCars))
             {
@@ -112,10 +164,10 @@ public sealed class ShippedLevelsTests
     [Fact]
     public void TutorialStepsEachSendTheirCarOutInOrder()
     {
-        var database = LoadQuietly();
+        var database = Shipped.Value;
         using var document = JsonDocument.Parse(File.ReadAllText(Path.Combine(Resources, "Levels", "TutorialDatabase.json")));
         var tutorials = document.RootElement.GetProperty("tutorials").EnumerateArray().ToList();
-        Assert.Equal(new[] { "Levels/Level_01", "Levels/Level_02" }, tutorials.Select(t => t.GetProperty("level").GetString()));
+        Assert.Equal(new[] { "Levels/Level_001", "Levels/Level_002" }, tutorials.Select(t => t.GetProperty("level").GetString()));
         foreach (var tutorial in tutorials)
         {
             var level = database.FindLevel(tutorial.GetProperty("level").GetString());

@@ -137,6 +137,44 @@ internal static class HudIcons
         return new Sprite(texture);
     }
 
+    /// <summary>A light bulb with a screw base: ask for a hint.</summary>
+    public static Sprite Bulb()
+    {
+        var glass = Sdf.Union(Sdf.Circle(new(0.5f, 0.4f), 0.22f), Sdf.RoundedPolygon(0.02f, new(0.38f, 0.52f), new(0.62f, 0.52f), new(0.58f, 0.68f), new(0.42f, 0.68f)));
+        var screw = Sdf.Union(
+            Sdf.RoundedBox(new Vector2(0.5f, 0.74f), new Vector2(0.09f, 0.025f), 0.02f),
+            Sdf.RoundedBox(new Vector2(0.5f, 0.81f), new Vector2(0.08f, 0.025f), 0.02f),
+            Sdf.RoundedBox(new Vector2(0.5f, 0.87f), new Vector2(0.05f, 0.02f), 0.02f));
+        var shine = Sdf.Arc(new(0.5f, 0.4f), 0.14f, 0.035f, 1.1f * MathF.PI, 1.45f * MathF.PI);
+        return Glyph("hud/bulb", Sdf.Subtract(Sdf.Union(glass, screw), shine));
+    }
+
+    /// <summary>
+    /// The hint's arrow pointing <paramref name="direction"/> on screen: a bold red arrow in a white rim with a dark
+    /// edge, which stands out on every car skin; drawn once per direction (the HUD cannot turn a picture).
+    /// </summary>
+    public static Sprite Arrow(GridDirection direction)
+    {
+        // Pointing up in picture space (y down), then turned a quarter at a time clockwise.
+        Vector2[] up = { new(0.5f, 0.1f), new(0.85f, 0.48f), new(0.63f, 0.48f), new(0.63f, 0.9f), new(0.37f, 0.9f), new(0.37f, 0.48f), new(0.15f, 0.48f) };
+        var turns = direction switch { GridDirection.Right => 1, GridDirection.Down => 2, GridDirection.Left => 3, _ => 0 };
+        var points = new Vector2[up.Length];
+        for (var i = 0; i < up.Length; i++)
+        {
+            var p = up[i] - new Vector2(0.5f);
+            for (var t = 0; t < turns; t++)
+                p = new Vector2(-p.Y, p.X);
+            points[i] = p + new Vector2(0.5f);
+        }
+        var shape = Sdf.RoundedPolygon(0.03f, points);
+        var texture = new IconPainter(IconSize)
+            .Fill(Sdf.Grow(shape, 0.06f), Ink)
+            .Fill(Sdf.Grow(shape, 0.035f), Color.White)
+            .Fill(shape, new Color(1f, 0.24f, 0.33f))
+            .ToTexture("hud/arrow-" + direction.ToString().ToLowerInvariant());
+        return new Sprite(texture);
+    }
+
     /// <summary>Where the fingertip sits in the hand picture, as a pivot (0–1, y up).</summary>
     public static readonly Vector2 HandTip = new(0.46f, 1f - 0.09f);
 

@@ -86,6 +86,10 @@ public sealed class GameController : Component
 
     internal static GameController? Instance => instance;
 
+    /// <summary>Past the last level, the random pick never brings back a tutorial level or one that cannot be played.</summary>
+    private static readonly Func<int, bool> MayDrawLevel = static index =>
+        TutorialController.Instance?.Database?.GetTutorial(LevelDatabase.levels[index]) == null && LevelDatabase.IsPlayable(index);
+
     /// <summary>The first tap of the run: the cars and obstacles of the level come in.</summary>
     public static void StartGame()
     {
@@ -113,6 +117,7 @@ public sealed class GameController : Component
             LevelController.InitLevel(level);
         CameraController.Init(level);
         UIController.SetLevel(CurrentLevelId);
+        UIController.SetHard(level.hard);
     }
 
     public static void StartLevelWithTransition(int levelId)
@@ -121,6 +126,7 @@ public sealed class GameController : Component
             return;
         LevelController.InitLevelWithTransition(level);
         UIController.SetLevel(CurrentLevelId);
+        UIController.SetHard(level.hard);
         WinStage = false;
     }
 
@@ -296,8 +302,12 @@ public sealed class GameController : Component
 
     private static void CalculateNextLevel(bool withTransition)
     {
-        CurrentLevelId += 1;
-        ActualLevelId = LevelProgression.NextActualLevel(CurrentLevelId, ActualLevelId, LevelDatabase.LevelsCount, DrawLevel);
+        // A level that cannot be played is passed over in order; both ids go past it, so it keeps its number.
+        var next = CurrentLevelId + 1;
+        while (next < LevelDatabase.LevelsCount && !LevelDatabase.IsPlayable(next))
+            next++;
+        CurrentLevelId = next;
+        ActualLevelId = LevelProgression.NextActualLevel(CurrentLevelId, ActualLevelId, LevelDatabase.LevelsCount, DrawLevel, MayDrawLevel);
         UITouchHandler.CanReplay = false;
         if (withTransition)
             StartLevelWithTransition(ActualLevelId);

@@ -3,21 +3,32 @@ internal static class LevelProgression
 {
     /// <summary>
     /// Inside the database the levels come in order. Past its end each level is a random one other than the
-    /// level just played; a database of one level repeats it, and an empty one stays at 0.
+    /// level just played, drawn among those <paramref name="drawable"/> allows (the game leaves out the tutorial
+    /// levels and levels that cannot be played); a database of one level repeats it, and an empty one stays at 0.
+    /// When chance finds no allowed level, the first allowed one other than the last is taken, and when there is
+    /// none, any other level.
     /// </summary>
-    public static int NextActualLevel(int newCurrentLevelId, int previousActualLevelId, int levelsCount, Func<int, int> draw)
+    public static int NextActualLevel(int newCurrentLevelId, int previousActualLevelId, int levelsCount, Func<int, int> draw,
+        Func<int, bool>? drawable = null)
     {
+        ArgumentNullException.ThrowIfNull(draw);
         if (newCurrentLevelId < levelsCount)
             return newCurrentLevelId;
         if (levelsCount <= 1)
             return 0; // no other level to draw: the redraw below would never end
-        int next;
-        do
+        drawable ??= static _ => true;
+        for (var tries = 0; tries < levelsCount * 4; tries++)
         {
-            next = draw(levelsCount);
+            var next = draw(levelsCount);
+            if (next != previousActualLevelId && next >= 0 && next < levelsCount && drawable(next))
+                return next;
         }
-        while (next == previousActualLevelId || next < 0 || next >= levelsCount);
-        return next;
+        for (var i = 0; i < levelsCount; i++)
+        {
+            if (i != previousActualLevelId && drawable(i))
+                return i;
+        }
+        return previousActualLevelId == 0 ? 1 : 0;
     }
 
     /// <summary>

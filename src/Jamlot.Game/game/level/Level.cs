@@ -30,15 +30,40 @@ public sealed class MovableObjectData
     public int Angle => angle;
 }
 
-/// <summary>One level: the grid size and what stands on it.</summary>
+/// <summary>One level: the grid size and what stands on it, with how hard it was made to be.</summary>
 public sealed class Level
 {
     public Vector2Int size = new(15, 15);
     public ObstacleData[] obstacles = Array.Empty<ObstacleData>();
     public MovableObjectData[] movableObjects = Array.Empty<MovableObjectData>();
 
+    /// <summary>The measure of the level's greedy clearing, as written in its file.</summary>
+    public LevelDifficulty difficulty;
+
+    /// <summary>A level made harder than those around it; the HUD marks it.</summary>
+    public bool hard;
+
+    // A level listed by the database but not read yet fills itself in place on first use, so start-up reads no
+    // level files and a tutorial tied to this object stays tied to it.
+    private Func<Level, bool>? pendingLoad;
+    private bool unreadable;
+
     /// <summary>The asset path this level was loaded from.</summary>
     public string AssetPath { get; internal set; } = "";
+
+    /// <summary>A level the database lists, read from <paramref name="assetPath"/> by <paramref name="load"/> when first asked for.</summary>
+    internal static Level Listed(string assetPath, Func<Level, bool> load) => new() { AssetPath = assetPath, pendingLoad = load };
+
+    /// <summary>Reads the level if it has not been read; false when it cannot be played (its reader has said why, once).</summary>
+    internal bool EnsureRead()
+    {
+        if (pendingLoad is { } load)
+        {
+            pendingLoad = null;
+            unreadable = !load(this);
+        }
+        return !unreadable;
+    }
 
     public Vector2Int Size => size;
 
@@ -64,14 +89,18 @@ public sealed class LevelDatabase
 
     public int MovableObjectsCount => movableObjects.Length;
 
-    public Level? GetLevel(int index) => index >= 0 && index < levels.Length ? levels[index] : null;
+    /// <summary>The level at <paramref name="index"/>, read on first use; null outside the list or when it cannot be played.</summary>
+    public Level? GetLevel(int index) => index >= 0 && index < levels.Length && levels[index].EnsureRead() ? levels[index] : null;
+
+    /// <summary>Whether the level at <paramref name="index"/> exists and can be played (reading it if need be).</summary>
+    public bool IsPlayable(int index) => GetLevel(index) != null;
 
     public Obstacle? GetObstacle(int index) => index >= 0 && index < obstacles.Length ? obstacles[index] : null;
 
     public MovableObject? GetMovableObject(int index) =>
         index >= 0 && index < movableObjects.Length ? movableObjects[index] : null;
 
-    /// <summary>The level loaded from <paramref name="assetPath"/> ("Levels/Level_01"), or null; tutorials name their level this way.</summary>
+    /// <summary>The level loaded from <paramref name="assetPath"/> ("Levels/Level_001"), or null; tutorials name their level this way.</summary>
     public Level? FindLevel(string? assetPath)
     {
         if (assetPath == null)
@@ -79,7 +108,7 @@ public sealed class LevelDatabase
         foreach (var level in levels)
         {
             if (string.Equals(level.AssetPath, assetPath, StringComparison.Ordinal))
-                return level;
+                return level.EnsureRead() ? level : null;
         }
         return null;
     }

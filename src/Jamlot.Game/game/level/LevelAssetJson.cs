@@ -52,6 +52,22 @@ internal sealed class LevelAsset
     public List<PlacedElementAsset> Obstacles { get; set; } = new();
 
     public List<PlacedElementAsset> MovableObjects { get; set; } = new();
+
+    /// <summary>The level's measure as the level tool wrote it; absent in a level drawn by hand and never measured.</summary>
+    public DifficultyAsset? Difficulty { get; set; }
+
+    public bool Hard { get; set; }
+}
+
+internal sealed class DifficultyAsset
+{
+    public double Score { get; set; }
+
+    public int Rounds { get; set; }
+
+    public int FreeAtStart { get; set; }
+
+    public int Traps { get; set; }
 }
 
 internal sealed class PlacedElementAsset

@@ -8,9 +8,11 @@ namespace Korvane;
 /// Loads the level database from JSON assets through the engine's asset store. "Levels/LevelDatabase" lists the
 /// element type assets and the level assets by path; a level names the type of each placed element by that path,
 /// and every level naming a path gets the one shared <see cref="MovableObject"/> or <see cref="Obstacle"/> of it.
-/// A level that cannot be read, or that names a type the database does not list, is left out with one log line
-/// (the game goes on with the others). Content mistakes that still leave a playable level (an odd angle, cells
-/// outside the grid, overlapping elements) give one warning line each and the level is kept.
+/// Level files are read when a level is first asked for (start-up reads only up to the first playable one), so
+/// start-up does not grow with the number of levels. A level that cannot be read, or that names a type the
+/// database does not list, is left out with one log line and keeps its place (the game goes on with the others).
+/// Content mistakes that still leave a playable level (an odd angle, cells outside the grid, overlapping elements)
+/// give one warning line each and the level is kept.
 /// </summary>
 public static class LevelAssets
 {
@@ -34,6 +36,9 @@ public static class LevelAssets
         var cars = LoadTypes(assets, asset.MovableObjects, "car", static () => new MovableObject());
         var levels = new List<Level>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        var obstacleTypes = ByPath(obstacles);
+        var carTypes = ByPath(cars);
+        Func<Level, bool> read = level => Read(assets, level, obstacleTypes, carTypes);
         foreach (var path in asset.Levels)
         {
             if (!seen.Add(path))
@@ -41,26 +46,31 @@ public static class LevelAssets
                 Log.Warning(LogPrefix + "Level '" + path + "' is listed twice; only its first place is played.");
                 continue;
             }
-            var levelAsset = assets.Load(path, LevelAssetJsonContext.Default.LevelAsset);
-            if (levelAsset == null)
-                continue; // the asset store has logged why
-            var level = BuildLevel(path, levelAsset, obstacles, cars);
-            if (level == null)
-                continue;
-            LevelChecks.Warn(level);
-            levels.Add(level);
+            levels.Add(Level.Listed(path, read));
         }
-        if (levels.Count == 0)
-        {
-            Log.Error(LogPrefix + DatabaseAsset + " lists no playable level.");
-            return null;
-        }
-        return new LevelDatabase
+        var database = new LevelDatabase
         {
             levels = levels.ToArray(),
             obstacles = obstacles.ToArray(),
             movableObjects = cars.ToArray(),
         };
+        for (var i = 0; i < database.LevelsCount; i++)
+        {
+            if (database.IsPlayable(i))
+                return database;
+        }
+        Log.Error(LogPrefix + DatabaseAsset + " lists no playable level.");
+        return null;
+    }
+
+    /// <summary>Fills a listed level from its file; false (one line, from here or the asset store) when it cannot be played.</summary>
+    private static bool Read(AssetStore assets, Level level, Dictionary<string, Obstacle> obstacleTypes, Dictionary<string, MovableObject> carTypes)
+    {
+        var levelAsset = assets.Load(level.AssetPath, LevelAssetJsonContext.Default.LevelAsset);
+        if (levelAsset == null || !Fill(level, levelAsset, obstacleTypes, carTypes))
+            return false;
+        LevelChecks.Warn(level);
+        return true;
     }
 
     private static List<T> LoadTypes<T>(AssetStore assets, List<string> paths, string kind, Func<T> create)
@@ -96,14 +106,13 @@ public static class LevelAssets
         return types;
     }
 
-    private static Level? BuildLevel(string path, LevelAsset asset, List<Obstacle> obstacleList, List<MovableObject> carList)
+    private static bool Fill(Level level, LevelAsset asset, Dictionary<string, Obstacle> obstacleTypes, Dictionary<string, MovableObject> carTypes)
     {
-        var obstacleTypes = ByPath(obstacleList);
-        var carTypes = ByPath(carList);
+        var path = level.AssetPath;
         if (asset.Size.X <= 0 || asset.Size.Y <= 0)
         {
             Log.Error(LogPrefix + "Level '" + path + "' has the size " + asset.Size + "; the level is skipped.");
-            return null;
+            return false;
         }
         var obstacles = new ObstacleData[asset.Obstacles.Count];
         for (var i = 0; i < obstacles.Length; i++)
@@ -112,7 +121,7 @@ public static class LevelAssets
             if (!obstacleTypes.TryGetValue(placed.Element, out var type))
             {
                 LogBrokenReference(path, "obstacle", i, placed.Element);
-                return null;
+                return false;
             }
             obstacles[i] = new ObstacleData { element = type, position = placed.Position, angle = placed.Angle };
         }
@@ -123,11 +132,17 @@ public static class LevelAssets
             if (!carTypes.TryGetValue(placed.Element, out var type))
             {
                 LogBrokenReference(path, "car", i, placed.Element);
-                return null;
+                return false;
             }
             cars[i] = new MovableObjectData { element = type, position = placed.Position, angle = placed.Angle };
         }
-        return new Level { size = asset.Size, obstacles = obstacles, movableObjects = cars, AssetPath = path };
+        level.size = asset.Size;
+        level.obstacles = obstacles;
+        level.movableObjects = cars;
+        if (asset.Difficulty is { } d)
+            level.difficulty = new LevelDifficulty(d.Score, d.Rounds, d.FreeAtStart, d.Traps);
+        level.hard = asset.Hard;
+        return true;
     }
 
     private static void LogBrokenReference(string level, string kind, int index, string element) =>

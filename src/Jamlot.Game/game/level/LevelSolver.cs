@@ -20,8 +20,11 @@ public readonly record struct DriveResult(bool Exits, GridCar End, int Cells, Dr
 /// <summary>One car leaving the grid in a solution: its index in the level's cars and the way it went.</summary>
 public readonly record struct CarExit(int CarIndex, bool Forwards, GridDirection Direction);
 
-/// <summary>The greedy solution of a level: free cars leave, round after round, until none is free.</summary>
-public sealed record GreedySolution(bool Cleared, int Rounds, int FreeAtStart, IReadOnlyList<CarExit> Exits);
+/// <summary>
+/// The greedy solution of a level: free cars leave, round after round, until none is free. <see cref="Traps"/>
+/// counts the cars that, in the round they leave, are free one way only: swiped the other way they only bump.
+/// </summary>
+public sealed record GreedySolution(bool Cleared, int Rounds, int FreeAtStart, int Traps, IReadOnlyList<CarExit> Exits);
 
 /// <summary>
 /// Reasons about a level on its grid cells, without physics. A car's way out is free when no other car and no
@@ -149,6 +152,7 @@ public static class LevelSolver
         var round = new List<CarExit>();
         var rounds = 0;
         var freeAtStart = -1;
+        var traps = 0;
         while (true)
         {
             round.Clear();
@@ -156,9 +160,13 @@ public static class LevelSolver
             {
                 if (gone[i] || !cars[i].HasRightAngle)
                     continue;
-                if (board.IsFree(cars[i], i, true))
+                var forwards = board.IsFree(cars[i], i, true);
+                var backwards = board.IsFree(cars[i], i, false);
+                if (forwards != backwards)
+                    traps++;
+                if (forwards)
                     round.Add(new CarExit(i, true, cars[i].Direction(true)));
-                else if (board.IsFree(cars[i], i, false))
+                else if (backwards)
                     round.Add(new CarExit(i, false, cars[i].Direction(false)));
             }
             if (freeAtStart < 0)
@@ -173,7 +181,7 @@ public static class LevelSolver
                 exits.Add(exit);
             }
         }
-        return new GreedySolution(exits.Count == cars.Count, rounds, freeAtStart, exits);
+        return new GreedySolution(exits.Count == cars.Count, rounds, freeAtStart, traps, exits);
     }
 
     /// <summary>Which car, obstacle or gate holds each cell.</summary>

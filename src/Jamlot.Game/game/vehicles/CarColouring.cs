@@ -3,7 +3,7 @@ using Jamlot.Engine.Core;
 
 /// <summary>
 /// Picks a colour variant for every car of a level so that cars whose footprints touch (sides or corners)
-/// differ: a greedy colouring in the level's order, computed once per level.
+/// differ: a greedy colouring, most hemmed-in car first, computed once per level.
 /// </summary>
 public static class CarColouring
 {
@@ -31,24 +31,63 @@ public static class CarColouring
         return variants[index];
     }
 
+    /// <summary>
+    /// Colours the cars most hemmed in first (the car with the most differently coloured neighbours, then the most
+    /// neighbours), so even a packed big level seldom runs out of variants; each car takes the variant its place in
+    /// the level would give when that is free, so lone cars still vary along the level.
+    /// </summary>
     internal static int[] Compute(Korvane.Level level)
     {
         var cars = level.movableObjects;
-        var cells = new List<Vector2Int>[cars.Length];
-        for (var i = 0; i < cars.Length; i++)
+        var count = cars.Length;
+        var cells = new List<Vector2Int>[count];
+        for (var i = 0; i < count; i++)
             cells[i] = cars[i]?.element?.fieldElement?.GetGridCells(cars[i].position, cars[i].angle) ?? new List<Vector2Int>();
-        var result = new int[cars.Length];
-        Span<bool> taken = stackalloc bool[MAX_VARIANTS];
-        for (var i = 0; i < cars.Length; i++)
+        var neighbours = new List<int>[count];
+        for (var i = 0; i < count; i++)
+            neighbours[i] = new List<int>();
+        for (var i = 0; i < count; i++)
         {
-            taken.Clear();
             for (var j = 0; j < i; j++)
             {
                 if (Touch(cells[i], cells[j]))
-                    taken[result[j]] = true;
+                {
+                    neighbours[i].Add(j);
+                    neighbours[j].Add(i);
+                }
             }
-            // Prefer the variant the level order would give, so lone cars still vary along the level.
-            var preferred = i % MAX_VARIANTS;
+        }
+        var result = new int[count];
+        Array.Fill(result, -1);
+        Span<bool> taken = stackalloc bool[MAX_VARIANTS];
+        for (var step = 0; step < count; step++)
+        {
+            var next = -1;
+            var (bestSaturation, bestDegree) = (-1, -1);
+            for (var i = 0; i < count; i++)
+            {
+                if (result[i] >= 0)
+                    continue;
+                taken.Clear();
+                var saturation = 0;
+                foreach (var n in neighbours[i])
+                {
+                    if (result[n] >= 0 && !taken[result[n]])
+                    {
+                        taken[result[n]] = true;
+                        saturation++;
+                    }
+                }
+                if (saturation > bestSaturation || (saturation == bestSaturation && neighbours[i].Count > bestDegree))
+                    (next, bestSaturation, bestDegree) = (i, saturation, neighbours[i].Count);
+            }
+            taken.Clear();
+            foreach (var n in neighbours[next])
+            {
+                if (result[n] >= 0)
+                    taken[result[n]] = true;
+            }
+            var preferred = next % MAX_VARIANTS;
             var chosen = preferred;
             for (var k = 0; k < MAX_VARIANTS; k++)
             {
@@ -59,7 +98,7 @@ public static class CarColouring
                     break;
                 }
             }
-            result[i] = chosen;
+            result[next] = chosen;
         }
         return result;
     }

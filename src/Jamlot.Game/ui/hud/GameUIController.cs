@@ -15,6 +15,8 @@ public sealed class GameUIController : UICanvasAbstract
     public static readonly Vector2 ReplayHidden = new(200f, 470f);
     public static readonly Vector2 SkipShown = new(0f, 470f);
     public static readonly Vector2 SkipHidden = new(-200f, 470f);
+    public static readonly Vector2 HintShown = new(0f, 660f);
+    public static readonly Vector2 HintHidden = new(-200f, 660f);
 
     private static readonly Action RequestScheduledAd = static () => UiGameLinks.Current.CallAds("sf");
     private static readonly Action RequestStorePlacement = static () => UiGameLinks.Current.CallAds("sp");
@@ -27,9 +29,19 @@ public sealed class GameUIController : UICanvasAbstract
             links.SkipLevel();
     };
 
+    private static readonly Action HintAfterReward = static () =>
+    {
+        var links = UiGameLinks.Current;
+        links.TurnsAfterRewardVideo = 0;
+        if (!links.WinStage)
+            links.ShowHint();
+    };
+
     public RectTransform? safeAreaPanel;
     public Korvane.UXButton? replayButton;
     public Korvane.UXButton? skipButton;
+    public Korvane.UXButton? hintButton;
+    public RectTransform? hardLabel;
     public Text? levelText;
     public Text? coinsAmountText;
     public RectTransform? devPanel;
@@ -90,8 +102,15 @@ public sealed class GameUIController : UICanvasAbstract
     public void SetReplayButtonVisibility(bool isShown) =>
         Slide(replayButton, isShown ? ReplayShown : ReplayHidden);
 
-    public void SetSkipButtonVisibility(bool isShown) =>
+    /// <summary>The hint tab comes and goes with the skip tab, except on the tutorial levels, where it never shows.</summary>
+    public void SetSkipButtonVisibility(bool isShown)
+    {
         Slide(skipButton, isShown ? SkipShown : SkipHidden);
+        Slide(hintButton, isShown && !UiGameLinks.Current.IsTutorialLevel ? HintShown : HintHidden);
+    }
+
+    /// <summary>Shows "困难" under the level caption on a hard level; the caption itself stays where it is.</summary>
+    public void SetHard(bool hard) => hardLabel?.SceneObject.SetActive(hard);
 
     public void ReplayButton()
     {
@@ -101,6 +120,7 @@ public sealed class GameUIController : UICanvasAbstract
             return;
         links.CallAds("ins1");
         links.ReplayLevel();
+        links.ClearHint();
         SetReplayButtonVisibility(false);
         links.PlayButtonSound();
     }
@@ -112,6 +132,17 @@ public sealed class GameUIController : UICanvasAbstract
             return;
         links.PlayButtonSound();
         links.CallAds("video", SkipAfterReward);
+    }
+
+    /// <summary>A rewarded video, then the arrow on one car that can leave now; never on a tutorial level.</summary>
+    public void HintButton()
+    {
+        var links = UiGameLinks.Current;
+        // No video is asked for when no car could be shown (all of them moving, say).
+        if (links.WinStage || links.StartStage || links.IsTutorialLevel || !links.HasHint)
+            return;
+        links.PlayButtonSound();
+        links.CallAds("video", HintAfterReward);
     }
 
     public void ShopButton()

@@ -69,6 +69,9 @@ public sealed class UIController : Component
 
     public static void SetLevel(int level) => instance?.gameUI?.SetLevelText(level);
 
+    /// <summary>Marks the level shown as hard, or not.</summary>
+    public static void SetHard(bool hard) => instance?.gameUI?.SetHard(hard);
+
     public static void SetReplayButtonVisibility(bool isShown) => instance?.gameUI?.SetReplayButtonVisibility(isShown);
 
     public static void SetSkipButtonVisibility(bool isShown) => instance?.gameUI?.SetSkipButtonVisibility(isShown);
