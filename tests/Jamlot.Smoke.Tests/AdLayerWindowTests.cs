@@ -8,6 +8,7 @@ using static Raylib_cs.Raylib;
 namespace Jamlot.Smoke.Tests;
 
 /// <summary>The phone's ad layer drawn in a real window over the game.</summary>
+[Collection(InProcessWindow.Name)]
 public sealed class AdLayerWindowTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("jamlot-ads-").FullName;
