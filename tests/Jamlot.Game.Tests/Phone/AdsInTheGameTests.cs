@@ -1,5 +1,8 @@
 using Jamlot.Device.Ads;
+using Jamlot.Engine.Core;
 using Jamlot.Engine.Input;
+using Jamlot.Engine.Platform;
+using Jamlot.Engine.UI;
 using Jamlot.Game.Automation;
 using Jamlot.Game.Tests.Flows;
 using Jamlot.Game.Tests.Harness;
@@ -106,6 +109,39 @@ public sealed class AdsInTheGameTests
 
         PressBack(game);
         Assert.Contains(game.AdHost.Calls, c => c.Method == "onQuitGame");
+    }
+
+    [Fact]
+    public void ThePlayerClosesTheInterstitialWithItsCloseButtonAndQuittingWithAnAdUpStillSaves()
+    {
+        using var game = GameHarness.StartedAt(LevelWithoutTutorial, ZNTType.Channel.OPPO, new AdNetworkSettings { AdSeconds = 5 });
+        game.Network!.SimulatedUser = false;
+        ZNTGlobal.StartAds().CallAds("ins1");
+        game.Step(61f);
+        Assert.True(game.PlayLevel());
+        game.Step(1f);
+        var close = CloseButtonOf(game);
+        Assert.False(close.ActiveInHierarchy, "no close button during the countdown");
+
+        game.Step(5f);
+        Assert.True(close.ActiveInHierarchy);
+        game.TapScreen(RectTransform.Of(close).GetScreenRect().Center);
+        Assert.Null(game.Network.FullScreen);
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
+
+        ZNTGlobal.StartAds().CallAds("video");
+        game.Step(1f);
+        Assert.NotNull(game.Network.FullScreen);
+        PrefsSettings.SetInt(Key.CoinsCountID, 1234);
+        game.Runtime.Quit(); // the window closes with the video up
+        Assert.Contains("1234", File.ReadAllText(Path.Combine(game.DataPath, StoredSettings.FileName)));
+    }
+
+    private static SceneObject CloseButtonOf(GameHarness game)
+    {
+        var buttons = new List<Button>();
+        game.AdLayer!.SceneObject.GetComponentsInChildren(buttons, includeInactive: true);
+        return buttons.Single(b => b.SceneObject.Name == "Close" && b.SceneObject.Parent!.Parent!.Parent!.Name == "Interstitial").SceneObject;
     }
 
     [Fact]
