@@ -50,6 +50,26 @@ public static class AdArt
         return Cover(d, 64, Color.White);
     }));
 
+    /// <summary>Our made-up games, listed by the more-games panel: name, line and the icon's two colours.</summary>
+    public static readonly (string Name, string Line, Color Top, Color Bottom)[] Games =
+    [
+        ("方块花园", "种花盖房 · 轻松消除", new Color(0.45f, 0.85f, 0.45f), new Color(0.1f, 0.55f, 0.3f)),
+        ("甜点消消乐", "三消闯关 · 甜蜜上线", new Color(1f, 0.7f, 0.8f), new Color(0.9f, 0.35f, 0.5f)),
+        ("小鸭快跑", "一指操作 · 越跑越快", new Color(1f, 0.88f, 0.35f), new Color(0.95f, 0.6f, 0.1f)),
+        ("星河冒险", "全新赛季 · 登录送好礼", new Color(0.6f, 0.45f, 1f), new Color(0.25f, 0.12f, 0.55f)),
+    ];
+
+    private static readonly Lazy<Sprite>[] GameIcons =
+    [
+        new(() => Paint(128, "ads/game-garden", p => GameIcon(p, 0))),
+        new(() => Paint(128, "ads/game-sweets", p => GameIcon(p, 1))),
+        new(() => Paint(128, "ads/game-duck", p => GameIcon(p, 2))),
+        new(() => Paint(128, "ads/game-stars", p => GameIcon(p, 3))),
+    ];
+
+    /// <summary>The icon of our game <paramref name="index"/>.</summary>
+    public static Sprite GameIconOf(int index) => GameIcons[Math.Abs(index) % GameIcons.Length].Value;
+
     /// <summary>The picture of product <paramref name="creative"/>.</summary>
     public static Sprite Picture(int creative) => Pictures[Math.Abs(creative) % Pictures.Length].Value;
 
@@ -222,6 +242,49 @@ public static class AdArt
         }
         return c;
     }
+
+    // A rounded square in the game's colours with its own mark: a flower, a cake, a duckling, a star.
+    private static Color GameIcon(Vector2 p, int index)
+    {
+        const int s = 128;
+        var (_, _, top, bottom) = Games[index];
+        var tile = RoundedBox(p, new Vector2(0.5f), new Vector2(0.46f), 0.2f);
+        var c = Cover(tile, s, Vertical(p, top, bottom));
+        var white = new Color(1f, 1f, 1f, 0.95f);
+        float mark;
+        switch (index)
+        {
+            case 0:
+                mark = float.MaxValue;
+                for (var k = 0; k < 5; k++)
+                {
+                    var a = k * MathF.Tau / 5f;
+                    mark = MathF.Min(mark, Disc(p, 0.5f + 0.14f * MathF.Cos(a), 0.48f + 0.14f * MathF.Sin(a), 0.1f));
+                }
+                c = Over(c, white, Coverage(mark, s));
+                c = Over(c, new Color(1f, 0.8f, 0.2f), Coverage(Disc(p, 0.5f, 0.48f, 0.08f), s));
+                return c;
+            case 1:
+                mark = MathF.Min(RoundedBox(p, new Vector2(0.5f, 0.6f), new Vector2(0.25f, 0.14f), 0.05f), Disc(p, 0.5f, 0.36f, 0.07f));
+                c = Over(c, white, Coverage(mark, s));
+                c = Over(c, new Color(0.85f, 0.2f, 0.3f), Coverage(Disc(p, 0.5f, 0.34f, 0.05f), s));
+                return c;
+            case 2:
+                mark = MathF.Min(Disc(p, 0.46f, 0.6f, 0.2f), Disc(p, 0.6f, 0.38f, 0.12f));
+                c = Over(c, white, Coverage(mark, s));
+                c = Over(c, new Color(1f, 0.55f, 0.1f), Coverage(RoundedBox(p, new Vector2(0.74f, 0.4f), new Vector2(0.06f, 0.03f), 0.03f), s));
+                c = Over(c, Ink(), Coverage(Disc(p, 0.62f, 0.35f, 0.02f), s));
+                return c;
+            default:
+                var q = p - new Vector2(0.5f);
+                var angle = MathF.Atan2(q.Y, q.X);
+                var radius = 0.26f * (0.62f + 0.38f * MathF.Cos(5f * angle)) ;
+                c = Over(c, new Color(1f, 0.92f, 0.5f), Coverage(q.Length() - radius, s));
+                return c;
+        }
+    }
+
+    private static Color Ink() => new(0.15f, 0.15f, 0.2f);
 
     private static float Frac(float v) => v - MathF.Floor(v);
 }

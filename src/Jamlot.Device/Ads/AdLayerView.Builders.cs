@@ -189,11 +189,18 @@ public sealed partial class AdLayerView
 
     private SceneObject CloseButton(RectTransform corner, AdPlay play, Color back)
     {
+        var button = CloseButton(corner, back);
+        button.GetComponent<Button>()!.Clicked += () => network.PressClose(play);
+        return button;
+    }
+
+    private static SceneObject CloseButton(RectTransform corner, Color back)
+    {
         var button = Stretch(corner.SceneObject, "Close");
         Picture(button, AdArt.Circle, back).RaycastTarget = true;
         var cross = Centred(button, "Cross", Vector2.Zero, corner.SizeDelta * 0.55f);
         Picture(cross, AdArt.Cross, Color.White);
-        button.SceneObject.AddComponent<Button>().Clicked += () => network.PressClose(play);
+        button.SceneObject.AddComponent<Button>();
         return button.SceneObject;
     }
 

@@ -52,6 +52,7 @@ public sealed partial class AdLayerView : Component
         network.Closed += view.Close;
         network.PromptChanged += view.PromptChanged;
         network.BannerBandKept += view.KeepBand;
+        view.ListenForMoreGames();
         if (network.KeepsBannerBand)
             view.KeepBand();
         for (var i = 0; i < network.OnScreen.Count; i++)
@@ -67,6 +68,7 @@ public sealed partial class AdLayerView : Component
         network.Closed -= Close;
         network.PromptChanged -= PromptChanged;
         network.BannerBandKept -= KeepBand;
+        StopListeningForMoreGames();
     }
 
     protected override void OnUpdate()

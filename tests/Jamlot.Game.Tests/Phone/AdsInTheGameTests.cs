@@ -145,6 +145,32 @@ public sealed class AdsInTheGameTests
     }
 
     [Fact]
+    public void MoreGamesOpensOurPanelWhichTheBackKeyClosesBeforeTheQuitQuestion()
+    {
+        using var game = new GameHarness(channel: ZNTType.Channel.OPPO, network: AdNetworkSettings.Default);
+        game.Step(1f);
+
+        ZNTGlobal.MoreGame();
+        game.Step();
+        Assert.True(game.AdLayer!.MoreGamesOpen);
+        Assert.True(game.ShowsText("更多游戏"));
+        game.TapButton("ShopButton");
+        Assert.False(StoreUIController.IsOpen, "the panel covers the game");
+
+        PressBack(game);
+        Assert.False(game.AdLayer.MoreGamesOpen);
+        Assert.DoesNotContain(game.AdHost!.Calls, c => c.Method == "onQuitGame");
+
+        ZNTGlobal.MoreGame();
+        game.Step();
+        var play = new List<Button>();
+        game.AdLayer.SceneObject.GetComponentsInChildren(play);
+        game.TapScreen(RectTransform.Of(play.First(b => b.SceneObject.Name == "Play").SceneObject).GetScreenRect().Center);
+        game.Step();
+        Assert.False(game.AdLayer.MoreGamesOpen);
+    }
+
+    [Fact]
     public void TheRealChannelKeepsTheBannerBandForTheWholeSession()
     {
         using var game = new GameHarness(channel: ZNTType.Channel.OPPO, network: new AdNetworkSettings { Fill = 0 });
