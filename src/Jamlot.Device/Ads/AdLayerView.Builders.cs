@@ -141,7 +141,7 @@ public sealed partial class AdLayerView
         var action = Box(root.SceneObject, "Action", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-70f, 0f), new Vector2(220f, 86f));
         Tappable(Picture(action, AdArt.Rounded, product.Accent, sliced: true), play);
         Label(action.SceneObject, "Text", product.Action, 32, Vector2.Zero, Color.White, 210f);
-        Tag(root, new Vector2(0f, 1f), new Vector2(0f, 0f), 0.62f);
+        Tag(root, Vector2.Zero, Vector2.Zero, 0.62f);
         var corner = Box(root.SceneObject, "Corner", Vector2.One, Vector2.One, new Vector2(-6f, -6f), new Vector2(46f, 46f));
         CloseButton(corner, play, new Color(0f, 0f, 0f, 0.3f));
         return new PlayView { Play = play, Root = root.SceneObject };
