@@ -4,6 +4,7 @@ using Jamlot.Bench;
 return (args.Length > 0 ? args[0] : "") switch
 {
     "engine" => EngineBench.Run(),
+    "fuzz" => FuzzBench.Run(),
     "game" => GameBench.Run(),
     "levels" => LevelBench.Run(),
     "render" => RenderBench.Run(),
@@ -14,6 +15,6 @@ return (args.Length > 0 ? args[0] : "") switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Jamlot.Bench engine | game | levels | render | startup");
+    Console.Error.WriteLine("usage: Jamlot.Bench engine | fuzz | game | levels | render | startup");
     return 1;
 }

@@ -33,7 +33,7 @@ public static class DataFolder
                     Directory.Delete(folder, recursive: true);
             }
             Directory.CreateDirectory(path);
-            File.WriteAllText(Path.Combine(path, MarkerFileName), "Settings and saves of Jamlot.\n");
+            WriteMarker(Path.Combine(path, MarkerFileName));
             return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -42,6 +42,17 @@ public static class DataFolder
             return null;
         }
     }
+
+    /// <summary>The marker is written only when it is missing or not ours, and in one step, so a crash never leaves half of one.</summary>
+    private static void WriteMarker(string marker)
+    {
+        var content = System.Text.Encoding.UTF8.GetBytes(MarkerText);
+        if (File.Exists(marker) && File.ReadAllBytes(marker).AsSpan().SequenceEqual(content))
+            return;
+        AtomicFile.Write(marker, ".tmp", content);
+    }
+
+    private const string MarkerText = "Settings and saves of Jamlot.\n";
 
     internal static void LogChoice(string path) => Log.Info("data folder: " + path);
 }

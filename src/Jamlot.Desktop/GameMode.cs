@@ -22,7 +22,7 @@ public sealed class GameMode
     {
         Description = "Play N levels automatically, printing one JSON line per level and a summary; exit code 0 only if all were won",
         HelpName = "N",
-        Validators = { static r => { if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, out var n) && n < 1) r.AddError("--autoplay wants 1 or more levels"); } },
+        CustomParser = static r => LaunchCommand.ParseCount(r, "--autoplay", "levels", 1),
     };
 
     public readonly Option<bool> DumpState = new("--dump-state")
@@ -83,7 +83,7 @@ public sealed class GameMode
         var levels = result.GetValue(AutoPlay);
         var dumpState = result.GetValue(DumpState);
         if (levels != null || dumpState)
-            Log.Sink = new StandardErrorLogSink();
+            options = options with { LogToStandardError = true };
         var developer = result.GetValue(Developer);
         AutoPlayer? player = null;
         // Nobody sits at the phone when it runs headless or plays itself: the network then closes its own ads.
@@ -104,6 +104,13 @@ public sealed class GameMode
         // The ad SDK comes up before the first scene, on the channel asked for.
         ZNTInit.AdManageInit(runtime, ZNTInit.EditorFor(runtime, channel));
         GameScene.Load(runtime, developer);
+        if (GameController.LevelDatabase == null)
+        {
+            // The log says which level files were left out and why; the player needs one plain line.
+            Console.Error.WriteLine("jamlot: no playable level could be read from the game's resources; nothing to play");
+            runtime.Application.Quit(Launcher.ExitNoDisplay);
+            return null;
+        }
         if (dumpState)
             runtime.Quitting += static () => Console.Out.WriteLine(StateDump.ToJson());
         if (levels is not { } n)
@@ -143,17 +150,5 @@ public sealed class GameMode
             return true;
         Console.Error.WriteLine("jamlot: bad ad network '" + path + "': " + fault);
         return false;
-    }
-
-    /// <summary>Every log line to standard error, so standard output carries only the JSON.</summary>
-    private sealed class StandardErrorLogSink : ILogSink
-    {
-        public void Write(LogLevel level, string message) =>
-            Console.Error.WriteLine(level switch
-            {
-                LogLevel.Warning => "warning: " + message,
-                LogLevel.Error => "error: " + message,
-                _ => message,
-            });
     }
 }

@@ -26,7 +26,7 @@ public sealed class LaunchCommand
     {
         Description = "Quit after N frames",
         HelpName = "N",
-        Validators = { ValidateNotNegative },
+        CustomParser = static r => ParseCount(r, "--frames", "frames", 0),
     };
 
     public readonly Option<string?> Screenshot = new("--screenshot")
@@ -37,17 +37,22 @@ public sealed class LaunchCommand
 
     public readonly Option<WindowSize> Size = new("--size")
     {
-        Description = "Window size in pixels",
+        Description = "Window size in pixels, from " + MinSize + " to " + MaxSize,
         HelpName = "WxH",
         DefaultValueFactory = _ => new WindowSize(540, 960),
         CustomParser = ParseSize,
+    };
+
+    public readonly Option<bool> Verbose = new("--verbose")
+    {
+        Description = "Show every log line on the console, not only warnings and errors (the data folder's log.txt always has them all)",
     };
 
     public LaunchCommand()
     {
         Root = new RootCommand("Jamlot: swipe the cars out of a jammed car park.")
         {
-            DataDir, Fresh, Headless, Frames, Screenshot, Size,
+            DataDir, Fresh, Headless, Frames, Screenshot, Size, Verbose,
         };
     }
 
@@ -65,13 +70,24 @@ public sealed class LaunchCommand
             ScreenshotPath = result.GetValue(Screenshot),
             Width = size.Width,
             Height = size.Height,
+            Verbose = result.GetValue(Verbose),
         };
     }
 
-    private static void ValidateNotNegative(OptionResult result)
+    /// <summary>The largest window side the command line takes.</summary>
+    public const int MAX_SIDE = 16384;
+
+    private static readonly WindowSize MinSize = new(ScreenLimits.MIN_WIDTH, ScreenLimits.MIN_HEIGHT);
+    private static readonly WindowSize MaxSize = new(MAX_SIDE, MAX_SIDE);
+
+    /// <summary>A whole number of at least <paramref name="least"/>, with a plain message otherwise.</summary>
+    public static int? ParseCount(ArgumentResult result, string option, string what, int least)
     {
-        if (result.Tokens.Count > 0 && int.TryParse(result.Tokens[0].Value, out var n) && n < 0)
-            result.AddError("--frames must be 0 or more");
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) && n >= least)
+            return n;
+        result.AddError(option + " wants a whole number of " + what + ", " + least + " or more (got '" + text + "')");
+        return null;
     }
 
     private static WindowSize ParseSize(ArgumentResult result)
@@ -79,10 +95,16 @@ public sealed class LaunchCommand
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
         var parts = text.Split('x', 'X');
         if (parts.Length == 2
-            && int.TryParse(parts[0], out var width) && int.TryParse(parts[1], out var height)
-            && width is >= 64 and <= 16384 && height is >= 64 and <= 16384)
-            return new WindowSize(width, height);
-        result.AddError("--size wants WIDTHxHEIGHT in pixels, for example 540x960");
+            && int.TryParse(parts[0], out var width) && int.TryParse(parts[1], out var height))
+        {
+            if (width >= MinSize.Width && height >= MinSize.Height && width <= MAX_SIDE && height <= MAX_SIDE)
+                return new WindowSize(width, height);
+            result.AddError("--size " + text + " is outside the allowed range: the width from " + MinSize.Width + " to "
+                + MAX_SIDE + " pixels and the height from " + MinSize.Height + " to " + MAX_SIDE + " (the smallest window is "
+                + MinSize + ")");
+        }
+        else
+            result.AddError("--size wants WIDTHxHEIGHT in pixels, for example 540x960 (got '" + text + "')");
         return new WindowSize(540, 960);
     }
 }

@@ -16,4 +16,10 @@ public sealed record LaunchOptions
     public int Width { get; init; } = 540;
 
     public int Height { get; init; } = 960;
+
+    /// <summary>Every log line on the console, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
+    /// <summary>Standard output carries machine-readable output only: log lines go to standard error.</summary>
+    public bool LogToStandardError { get; init; }
 }

@@ -16,8 +16,9 @@ public static class Launcher
     public const int ExitOk = 0;
     public const int ExitError = 1;
     public const int ExitNoDisplay = 2;
+    public const int ExitSavesFailed = 3;
 
-    /// <summary>The command line asked for something that cannot be started (a bad option or input file).</summary>
+    /// <summary>The game cannot start as asked: a bad option or input, no display, an unusable data folder.</summary>
     public const int ExitCannotStart = 2;
 
     /// <summary>The strongest shake of the view for a vibration, in pixels of a 960-pixel-high window.</summary>
@@ -31,17 +32,29 @@ public static class Launcher
         if (options.Headless && options.ScreenshotPath != null)
         {
             Console.Error.WriteLine("jamlot: --screenshot needs a window; leave out --headless");
-            return ExitError;
+            return ExitCannotStart;
         }
-        // The sounds are synthesised on worker threads while the window opens, so the first one is not late.
-        _ = GameSounds.Prewarm();
-        var dataDir = DataFolder.Prepare(options.DataDir, options.Fresh, out var folderError);
-        if (dataDir == null)
+        using var runLog = new RunLog(options.Verbose, options.LogToStandardError);
+        var previousSink = Log.Sink;
+        Log.Sink = runLog;
+        try
         {
-            Console.Error.WriteLine("jamlot: " + folderError);
-            return ExitError;
+            // The sounds are synthesised on worker threads while the window opens, so the first one is not late.
+            _ = GameSounds.Prewarm();
+            var dataDir = DataFolder.Prepare(options.DataDir, options.Fresh, out var folderError);
+            if (dataDir == null)
+            {
+                Console.Error.WriteLine("jamlot: " + folderError);
+                return ExitCannotStart;
+            }
+            // After --fresh has emptied the folder, so the run's log is the first file in it.
+            runLog.OpenFile(dataDir);
+            return options.Headless ? RunHeadless(options, dataDir) : RunWindowed(options, dataDir);
         }
-        return options.Headless ? RunHeadless(options, dataDir) : RunWindowed(options, dataDir);
+        finally
+        {
+            Log.Sink = previousSink;
+        }
     }
 
     private static int RunHeadless(LaunchOptions options, string dataDir)
@@ -56,7 +69,7 @@ public static class Launcher
             cancel.Cancel();
         };
         // No window to shake, but the phone still counts and times its vibrations.
-        return HeadlessHost.Run(runtime, options.Frames, cancel.Token, phone.Advance);
+        return WithSaves(HeadlessHost.Run(runtime, options.Frames, cancel.Token, phone.Advance), runtime);
     }
 
     private static int RunWindowed(LaunchOptions options, string dataDir)
@@ -67,6 +80,8 @@ public static class Launcher
         {
             Width = options.Width,
             Height = options.Height,
+            MinWidth = ScreenLimits.MIN_WIDTH,
+            MinHeight = ScreenLimits.MIN_HEIGHT,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
         };
@@ -97,9 +112,13 @@ public static class Launcher
                 var (x, y) = phone.Vibrator.Offset(ShakePixels * host.Height / 960f);
                 return new Vector2(x, y);
             };
-            return host.Run(runtime);
+            return WithSaves(host.Run(runtime), runtime);
         }
     }
+
+    /// <summary>A run whose saves failed ends with its own code, over a lost level: the player's progress is at stake.</summary>
+    private static int WithSaves(int exitCode, GameRuntime runtime) =>
+        runtime.Saves.FailedWrites > 0 && exitCode is ExitOk or ExitError ? ExitSavesFailed : exitCode;
 
     private static int NoDisplay(string error)
     {
@@ -121,8 +140,11 @@ public static class Launcher
             PersistentDataPath = dataDir,
             AudioOutput = audio,
             Platform = RuntimePlatform.Android,
+            BackgroundSaves = true,
         });
         phone = EmulatedPhone.Install(runtime.Bridge);
+        // The back key with nothing open reaches the phone through the ad SDK's quit call; the phone asks the player.
+        phone.Activity.On("onQuitGame", _ => QuitDialog.AnswerQuitCall(runtime));
         GameRuntime.Current = runtime;
         return runtime;
     }

@@ -25,6 +25,7 @@ public sealed class LaunchCommandTests
     [Theory]
     [InlineData("--size", "540")]
     [InlineData("--size", "0x960")]
+    [InlineData("--size", "339x960")]
     [InlineData("--size", "wide")]
     [InlineData("--frames", "-1")]
     [InlineData("--frames", "many")]
@@ -33,5 +34,16 @@ public sealed class LaunchCommandTests
     {
         var result = new LaunchCommand().Root.Parse([option, value]);
         Assert.NotEmpty(result.Errors);
+    }
+
+    [Theory]
+    [InlineData("--frames", "abc", "--frames wants a whole number of frames, 0 or more (got 'abc')")]
+    [InlineData("--size", "10x10", "the width from 340 to 16384 pixels and the height from 600 to 16384")]
+    [InlineData("--size", "339x600", "the smallest window is 340x600")]
+    public void Bad_values_are_told_in_plain_words_with_the_range(string option, string value, string expected)
+    {
+        var result = new LaunchCommand().Root.Parse([option, value]);
+        Assert.Contains(result.Errors, e => e.Message.Contains(expected, StringComparison.Ordinal));
+        Assert.DoesNotContain(result.Errors, e => e.Message.Contains("System.", StringComparison.Ordinal));
     }
 }

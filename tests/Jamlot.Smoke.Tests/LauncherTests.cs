@@ -42,6 +42,57 @@ public sealed class LauncherTests : IDisposable
     }
 
     [Fact]
+    public void Each_run_logs_to_the_data_folder_and_keeps_the_last_runs_log()
+    {
+        var data = Path.Combine(folder, "logged");
+        var options = new LaunchOptions { Headless = true, Frames = 2, DataDir = data };
+        Assert.Equal(Launcher.ExitOk, Launcher.Run(options with { Fresh = true }));
+        var first = File.ReadAllText(Path.Combine(data, RunLog.FILE_NAME));
+        Assert.Contains("data folder: ", first);
+
+        Jamlot.Engine.Platform.Log.Info("between the runs");
+        Assert.Equal(Launcher.ExitOk, Launcher.Run(options));
+
+        Assert.Equal(first, File.ReadAllText(Path.Combine(data, RunLog.PREVIOUS_FILE_NAME)));
+        Assert.Contains("data folder: ", File.ReadAllText(Path.Combine(data, RunLog.FILE_NAME)));
+        Assert.DoesNotContain("between the runs", File.ReadAllText(Path.Combine(data, RunLog.FILE_NAME)));
+
+        // A fresh start empties the folder first: the run's log is the only one left.
+        Assert.Equal(Launcher.ExitOk, Launcher.Run(options with { Fresh = true }));
+        Assert.False(File.Exists(Path.Combine(data, RunLog.PREVIOUS_FILE_NAME)));
+    }
+
+    [Fact]
+    public void The_console_shows_warnings_and_errors_only_unless_verbose()
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var (outBefore, errBefore) = (Console.Out, Console.Error);
+        Console.SetOut(output);
+        Console.SetError(errors);
+        try
+        {
+            using (var quiet = new RunLog(verbose: false, consoleToStandardError: false))
+            {
+                quiet.Write(Jamlot.Engine.Platform.LogLevel.Info, "plain");
+                quiet.Write(Jamlot.Engine.Platform.LogLevel.Warning, "odd");
+            }
+            using (var verbose = new RunLog(verbose: true, consoleToStandardError: false))
+                verbose.Write(Jamlot.Engine.Platform.LogLevel.Info, "chatty");
+        }
+        finally
+        {
+            Console.SetOut(outBefore);
+            Console.SetError(errBefore);
+        }
+        // Other tests may write to the console meanwhile; only these lines are this test's.
+        Assert.Contains("chatty", output.ToString());
+        Assert.DoesNotContain("plain", output.ToString());
+        Assert.DoesNotContain("odd", output.ToString());
+        Assert.Contains("warning: odd", errors.ToString());
+    }
+
+    [Fact]
     public void The_games_vibration_reaches_the_emulated_phone_the_desktop_hosts()
     {
         using var runtime = Launcher.CreateRuntime(new LaunchOptions(), folder, new NullAudioOutput(), out var phone);
@@ -57,10 +108,10 @@ public sealed class LauncherTests : IDisposable
     }
 
     [Fact]
-    public void Screenshot_without_a_window_is_an_error()
+    public void Screenshot_without_a_window_cannot_start()
     {
         var code = Launcher.Run(new LaunchOptions { Headless = true, ScreenshotPath = Path.Combine(folder, "x.png"), DataDir = Path.Combine(folder, "d") });
-        Assert.Equal(Launcher.ExitError, code);
+        Assert.Equal(Launcher.ExitCannotStart, code);
     }
 
     [Fact]

@@ -34,6 +34,50 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         }
     }
 
+    /// <summary>
+    /// A window larger than the HUD's 1080x1920 layout, on a screen of its own that is big enough for it: the picture
+    /// is drawn and the HUD is on it (the shop button's blue face in its top-left corner).
+    /// </summary>
+    [XvfbFact]
+    public void A_window_larger_than_the_layout_shows_the_hud()
+    {
+        var screenshot = Path.Combine(folder, "large.png");
+        var (exitCode, log) = RunGame(["xvfb-run", "-a", "-s", "-screen 0 3840x3840x24"],
+            "--size", "2000x3000", "--frames", "90", "--screenshot", screenshot, "--fresh", "--data-dir", Path.Combine(folder, "large"));
+
+        Assert.True(exitCode == 0, "exit code " + exitCode + "\n" + log);
+        var image = LoadImage(screenshot);
+        try
+        {
+            Assert.Equal((2000, 3000), (image.Width, image.Height));
+            Assert.True(CountColours(image) >= 16, "the screenshot is nearly one colour");
+            // The layout scales by min(2000 / 1080, 3000 / 1920); the shop button is 150 units square, 40 units in
+            // from the left and 56 down from the top. Its face is blue round the white cart.
+            var scale = MathF.Min(2000f / 1080f, 3000f / 1920f);
+            var blue = 0;
+            var total = 0;
+            for (var y = (int)(60 * scale); y < (int)(200 * scale); y += 4)
+            {
+                for (var x = (int)(44 * scale); x < (int)(186 * scale); x += 4)
+                {
+                    var c = GetImageColor(image, x, y);
+                    total++;
+                    if (c.B > 200 && c.R < 180 && c.B - c.R > 60)
+                        blue++;
+                }
+            }
+            Assert.True(blue > total / 4, "no shop button in the top-left corner: " + blue + " of " + total + " pixels blue\n" + log);
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+        // The window hears every mouse button event, so a click within one frame is not lost.
+        var runLog = File.ReadAllText(Path.Combine(folder, "large", "log.txt"));
+        Assert.Contains("first frame presented", runLog);
+        Assert.DoesNotContain("mouse button is read once a frame", runLog);
+    }
+
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     /// <summary>Distinct colours among all pixels; a blank frame has one.</summary>
@@ -53,9 +97,12 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         return colours.Count;
     }
 
-    private static (int ExitCode, string Log) RunGame(params string[] arguments)
+    private static (int ExitCode, string Log) RunGame(params string[] arguments) => RunGame([], arguments);
+
+    /// <summary>Runs the game, through <paramref name="wrapper"/> (a command and its arguments) when one is given.</summary>
+    private static (int ExitCode, string Log) RunGame(string[] wrapper, params string[] arguments)
     {
-        var (exitCode, stdout, stderr) = GameProcess.Run(arguments);
+        var (exitCode, stdout, stderr) = GameProcess.Run(wrapper, arguments);
         return (exitCode, stdout + stderr);
     }
 }

@@ -59,7 +59,12 @@ public sealed class WindowHost : IDisposable
             return null;
         }
         SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "quit"
-        SetWindowMinSize(180, 320);
+        SetWindowMinSize(options.MinWidth, options.MinHeight);
+        var listening = Stopwatch.GetTimestamp();
+        var installed = ButtonEdges.TryInstall();
+        Log.Info("pointer: button events " + (installed ? "heard" : "not heard") + " (" + Stopwatch.GetElapsedTime(listening).TotalMilliseconds.ToString("0.0") + " ms)");
+        if (!installed)
+            Log.Info("pointer: the mouse button is read once a frame; a press and release within one frame is missed");
         error = "";
         return new WindowHost(options, audio ?? RaylibAudioOutput.Open());
     }
@@ -89,8 +94,6 @@ public sealed class WindowHost : IDisposable
         {
             for (var frame = 0; !WindowShouldClose() && !runtime.Application.QuitRequested; frame++)
             {
-                if (IsKeyPressed(KeyboardKey.F11))
-                    ToggleBorderlessWindowed();
                 if (GetScreenWidth() != width || GetScreenHeight() != height)
                 {
                     width = GetScreenWidth();
@@ -103,7 +106,8 @@ public sealed class WindowHost : IDisposable
                     runtime.NotifyFocus(focused);
                 }
                 pointers.Read(runtime.Input, height);
-                KeyReader.Read(runtime.Input);
+                if (KeyReader.Read(runtime.Input))
+                    ToggleBorderlessWindowed(); // the monitor's size; the next frame lays out for it
                 var seconds = GetFrameTime();
                 StepGuarded(runtime, seconds);
                 Renderer.ViewShake = ViewShake?.Invoke(seconds) ?? Vector2.Zero;

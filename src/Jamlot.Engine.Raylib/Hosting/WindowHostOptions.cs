@@ -9,6 +9,11 @@ public sealed class WindowHostOptions
 
     public string Title { get; init; } = "Jamlot";
 
+    /// <summary>The window cannot be made smaller than this.</summary>
+    public int MinWidth { get; init; } = 180;
+
+    public int MinHeight { get; init; } = 320;
+
     /// <summary>Quit after this many frames; null runs until the window is closed.</summary>
     public int? Frames { get; init; }
 

@@ -28,12 +28,23 @@ internal static class KeyReader
         (KeyboardKey.Nine, KeyCode.D9),
     ];
 
-    public static void Read(InputQueue input)
+    /// <summary>
+    /// Forwards the keys pressed since the last frame, in order, from raylib's queue of presses: unlike the key's
+    /// state, the queue also holds a key pressed and released within one frame. True when F11 was among them.
+    /// </summary>
+    public static bool Read(InputQueue input)
     {
-        for (var i = 0; i < Map.Length; i++)
+        var fullscreen = false;
+        for (var key = GetKeyPressed(); key != 0; key = GetKeyPressed())
         {
-            if (IsKeyPressed(Map[i].Key))
-                input.PressKey(Map[i].Code);
+            if (key == (int)KeyboardKey.F11)
+                fullscreen = true;
+            for (var i = 0; i < Map.Length; i++)
+            {
+                if ((int)Map[i].Key == key)
+                    input.PressKey(Map[i].Code);
+            }
         }
+        return fullscreen;
     }
 }

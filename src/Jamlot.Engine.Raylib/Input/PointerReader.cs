@@ -23,7 +23,9 @@ internal sealed class PointerReader
     public void Read(InputQueue input, int screenHeight)
     {
         var mouse = ToEngine(GetMousePosition(), screenHeight);
-        if (IsMouseButtonPressed(MouseButton.Left))
+        if (ButtonEdges.Installed)
+            ReadEdges(input, screenHeight, mouse);
+        else if (IsMouseButtonPressed(MouseButton.Left))
         {
             mouseHeld = true;
             input.Push(new PointerEvent(0, PointerPhase.Pressed, mouse));
@@ -39,6 +41,27 @@ internal sealed class PointerReader
         }
         lastMouse = mouse;
         ReadTouches(input, screenHeight);
+    }
+
+    /// <summary>Every press and release of the frame, in order, each where the pointer was; then a move if it moved since.</summary>
+    private void ReadEdges(InputQueue input, int screenHeight, Vector2 mouse)
+    {
+        var edges = ButtonEdges.Pending;
+        for (var i = 0; i < edges.Length; i++)
+        {
+            var (pressed, at) = edges[i];
+            var position = ToEngine(at, screenHeight);
+            if (pressed == mouseHeld)
+                continue; // a second press without a release between (or the reverse) adds nothing
+            if (!pressed && position != lastMouse)
+                input.Push(new PointerEvent(0, PointerPhase.Moved, position));
+            mouseHeld = pressed;
+            lastMouse = position;
+            input.Push(new PointerEvent(0, pressed ? PointerPhase.Pressed : PointerPhase.Released, position));
+        }
+        ButtonEdges.Clear();
+        if (mouseHeld && mouse != lastMouse)
+            input.Push(new PointerEvent(0, PointerPhase.Moved, mouse));
     }
 
     private void ReadTouches(InputQueue input, int screenHeight)

@@ -39,14 +39,29 @@ internal sealed class CanvasPass
             return;
         // Engine pixels (y up) to raylib pixels (y down).
         var toRaylib = screenSpace ? Matrix4x4.CreateScale(1f, -1f, 1f) * Matrix4x4.CreateTranslation(0f, screenHeight, 0f) : Matrix4x4.Identity;
+        var scissor = false;
+        var scissorRect = default(Rect);
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
             if (item.Color.A <= 0f)
                 continue;
+            // Items below a mask draw through the scissor (screen space only; a world canvas has no masks).
+            var clipped = screenSpace && item.IsClipped;
+            if (clipped != scissor || (clipped && item.Clip != scissorRect))
+            {
+                if (scissor)
+                    EndScissorMode();
+                scissor = clipped;
+                scissorRect = item.Clip;
+                if (clipped)
+                    BeginScissor(item.Clip, screenHeight);
+            }
             // Items draw in their local rectangle with y flipped (raylib's 2D calls are y down); the matrix
             // takes that back to canvas units, then to the world or the screen.
             var matrix = FlipY * item.LocalToWorld * toRaylib;
+            if (screenSpace)
+                KeepDepth(ref matrix);
             Rlgl.PushMatrix();
             Rlgl.MultMatrixf(Matrix4x4.Transpose(matrix)); // Raylib-cs takes raylib's layout, the transpose of System.Numerics'
             var r = item.LocalRect;
@@ -58,6 +73,33 @@ internal sealed class CanvasPass
                 DrawImage(image, item, box, color, canvas.Runtime.Rendering.Textures);
             Rlgl.PopMatrix();
         }
+        if (scissor)
+            EndScissorMode();
+    }
+
+    /// <summary>Limits drawing to <paramref name="clip"/>, given in the engine's pixels with y up.</summary>
+    private static void BeginScissor(Rect clip, int screenHeight)
+    {
+        var x = (int)MathF.Floor(clip.XMin);
+        var top = (int)MathF.Floor(screenHeight - clip.YMax);
+        var width = Math.Max(0, (int)MathF.Ceiling(clip.XMax) - x);
+        var height = Math.Max(0, (int)MathF.Ceiling(screenHeight - clip.YMin) - top);
+        BeginScissorMode(x, top, width, height);
+    }
+
+    /// <summary>
+    /// Passes depth through unchanged. rlgl gives each 2D draw a depth just inside the far plane of the screen's
+    /// projection; a canvas scaled above one pixel per unit would scale that depth past the far plane too, and
+    /// the whole canvas would be clipped away.
+    /// </summary>
+    private static void KeepDepth(ref Matrix4x4 m)
+    {
+        m.M13 = 0f;
+        m.M23 = 0f;
+        m.M31 = 0f;
+        m.M32 = 0f;
+        m.M33 = 1f;
+        m.M43 = 0f;
     }
 
     private void DrawImage(Image image, in UiDrawItem item, Rectangle box, Raylib_cs.Color color, Jamlot.Engine.Rendering.TextureLibrary made)

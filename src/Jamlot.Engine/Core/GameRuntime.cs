@@ -33,7 +33,8 @@ public sealed class GameRuntime : IDisposable
         Events = new EventSystem(this);
         Audio = new AudioSystem(options.AudioOutput ?? new NullAudioOutput());
         Application = new ApplicationInfo(options);
-        Settings = new StoredSettings(Path.Combine(Application.PersistentDataPath, StoredSettings.FileName));
+        Saves = new SaveWriter(options.BackgroundSaves, options.SaveFileWrite);
+        Settings = new StoredSettings(Path.Combine(Application.PersistentDataPath, StoredSettings.FileName), Saves);
         Messages = new MessageQueue(this);
         Templates = new TemplateRegistry(this);
         Assets = new AssetStore(options.ResourcesPath);
@@ -81,6 +82,9 @@ public sealed class GameRuntime : IDisposable
 
     public StoredSettings Settings { get; }
 
+    /// <summary>Writes the settings and save files in order; its failure reports reach the log at the start of a frame.</summary>
+    public SaveWriter Saves { get; }
+
     public MessageQueue Messages { get; }
 
     public TemplateRegistry Templates { get; }
@@ -110,6 +114,7 @@ public sealed class GameRuntime : IDisposable
         time.Time += time.DeltaTime;
 
         Input.BeginFrame();
+        Guarded(static r => r.Saves.Pump(), "saves");
         Guarded(static r => r.Audio.Advance(r.Time.UnscaledDeltaTime), "audio");
         Guarded(static r => r.Events.Process(r.Input), "input");
         // Components that appeared since the last frame start before their first fixed step, as in the
@@ -134,7 +139,10 @@ public sealed class GameRuntime : IDisposable
 
     public void NotifyFocus(bool focused) => FocusChanged?.Invoke(focused);
 
-    /// <summary>Tells the game it is ending, then writes the stored settings.</summary>
+    /// <summary>
+    /// Tells the game it is ending, writes the stored settings and waits until every save is on the disk (a
+    /// save that failed is tried once more).
+    /// </summary>
     public void Quit()
     {
         try
@@ -146,10 +154,12 @@ public sealed class GameRuntime : IDisposable
             Log.Exception(e, "Quit handler");
         }
         Settings.Save();
+        Saves.Flush(retryFailed: true);
     }
 
     public void Dispose()
     {
+        Saves.Dispose();
         if (current == this)
             current = null;
     }
@@ -212,4 +222,10 @@ public sealed class RuntimeOptions
     public IAudioOutput? AudioOutput { get; init; }
 
     public IUrlOpener? UrlOpener { get; init; }
+
+    /// <summary>True: saves are written on a writer thread and a frame never waits on the disk (the game); false: at once (tests, tools).</summary>
+    public bool BackgroundSaves { get; init; }
+
+    /// <summary>How a save file is written; none is the durable atomic write. Tests put a disk that fails or dies here.</summary>
+    public SaveWriter.FileWrite? SaveFileWrite { get; init; }
 }

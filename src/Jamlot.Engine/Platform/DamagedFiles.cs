@@ -15,7 +15,12 @@ public static class DamagedFiles
     /// Renames <paramref name="path"/> to the first free name of "path.damaged", "path.damaged-2", … (never
     /// replacing an earlier one) and returns it. Throws the file system's error when the file cannot be moved.
     /// </summary>
-    public static string MoveAside(string path)
+    public static string MoveAside(string path) => KeepAside(path, copy: false);
+
+    /// <summary>As <see cref="MoveAside"/>, but copies: the file stays where it is (it was readable, and is rewritten next).</summary>
+    public static string CopyAside(string path) => KeepAside(path, copy: true);
+
+    private static string KeepAside(string path, bool copy)
     {
         ArgumentNullException.ThrowIfNull(path);
         for (var n = 1; n <= MaximumKept; n++)
@@ -25,7 +30,15 @@ public static class DamagedFiles
                 continue;
             try
             {
-                File.Move(path, aside, overwrite: false);
+                if (copy)
+                {
+                    File.Copy(path, aside, overwrite: false);
+                    AtomicFile.FlushFolder(Path.GetDirectoryName(Path.GetFullPath(aside)));
+                }
+                else
+                {
+                    File.Move(path, aside, overwrite: false);
+                }
                 return aside;
             }
             catch (IOException) when (Path.Exists(aside) && File.Exists(path))

@@ -4,9 +4,10 @@ namespace Jamlot.Engine.Platform;
 
 /// <summary>
 /// The small persistent store of strings, ints and floats under string keys. Values live in memory, are read
-/// from one JSON file when the store is made and written back atomically by <see cref="Save"/> (with
-/// <see cref="AutoSave"/> on, after every change). Each value keeps its kind: a key set as an int reads back
-/// only as an int.
+/// from one JSON file when the store is made and written back whole by <see cref="Save"/> (with
+/// <see cref="AutoSave"/> on, after every change, or once at the end of a <see cref="BeginChange"/> scope, so
+/// the keys of one logical change reach the disk together). Each value keeps its kind: a key set as an int
+/// reads back only as an int.
 /// </summary>
 public sealed class StoredSettings
 {
@@ -16,15 +17,19 @@ public sealed class StoredSettings
     private const string TempMarker = ".tmp-";
 
     private readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
+    private readonly SaveWriter writer;
     private bool dirty;
+    private int changeDepth;
 
     /// <summary>False when a damaged file could not be moved aside: writing would destroy it, so nothing is written.</summary>
     private bool writable = true;
 
     /// <param name="path">The settings file, normally <see cref="FileName"/> in the data folder.</param>
-    public StoredSettings(string path)
+    /// <param name="writer">Where the writes go; none writes at once on the caller's thread.</param>
+    public StoredSettings(string path, SaveWriter? writer = null)
     {
         Path = System.IO.Path.GetFullPath(path);
+        this.writer = writer ?? new SaveWriter(background: false);
         Load();
     }
 
@@ -69,6 +74,58 @@ public sealed class StoredSettings
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
+    /// <summary>Whether <paramref name="key"/> holds a text entry, and the text when it does.</summary>
+    public bool TryGetString(string key, out string value)
+    {
+        var found = values.TryGetValue(key, out var v) && v.Kind == StoredKind.Text;
+        value = found ? v.Text! : "";
+        return found;
+    }
+
+    /// <summary>The entry under <paramref name="key"/> in words ("the int 7", "the text \"7\""), for log lines.</summary>
+    public string Describe(string key)
+    {
+        if (!values.TryGetValue(key, out var v))
+            return "nothing";
+        return v.Kind switch
+        {
+            StoredKind.Text => "the text \"" + v.Text + "\"",
+            StoredKind.Int => "the int " + v.Int.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            _ => "the float " + v.Float.ToString("R", System.Globalization.CultureInfo.InvariantCulture),
+        };
+    }
+
+    /// <summary>
+    /// Until the returned scope ends (the outermost one, when scopes nest), changes stay in memory; then they
+    /// are saved in one write. Keys that belong together (a level id and the coins of the win) thus reach the
+    /// disk together or not at all.
+    /// </summary>
+    public ChangeScope BeginChange()
+    {
+        changeDepth++;
+        return new ChangeScope(this);
+    }
+
+    /// <summary>
+    /// Copies the file as it is now to the first free ".damaged" name and returns that name, or null when there
+    /// is no file or it could not be copied. For a file that was read but held a value that had to be dropped:
+    /// the original is kept before the next write replaces it.
+    /// </summary>
+    public string? KeepCopyAside()
+    {
+        try
+        {
+            return File.Exists(Path) ? DamagedFiles.CopyAside(Path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Stops all writes for this run: for a file whose original could not be kept aside.</summary>
+    public void StopWriting() => writable = false;
+
     public void DeleteKey(string key)
     {
         if (values.Remove(key))
@@ -84,10 +141,10 @@ public sealed class StoredSettings
     }
 
     /// <summary>
-    /// Writes unsaved changes through <see cref="AtomicFile"/> (a uniquely named temporary file of the same
-    /// folder, flushed and renamed over the old file), so a crash leaves either the old or the new file, never
-    /// half of one. A failure is logged and the
-    /// changes stay unsaved for the next try. Returns whether the file now matches memory.
+    /// Hands the whole settings to the save writer, which writes them through <see cref="AtomicFile"/> (a
+    /// temporary file of the same folder, flushed and renamed over the old file), so a crash leaves either the
+    /// old or the new file, never half of one. A failed write is reported by the writer; inline, the changes then
+    /// stay unsaved for the next try. Returns false when the write failed inline or writing is stopped.
     /// </summary>
     public bool Save()
     {
@@ -95,20 +152,11 @@ public sealed class StoredSettings
             return true;
         if (!writable)
             return false;
-        var temp = Path + TempMarker + Guid.NewGuid().ToString("N");
-        try
-        {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(ToFile(), SettingsJsonContext.Default.SettingsFile);
-            AtomicFile.Write(Path, temp, stream => stream.Write(bytes));
-            dirty = false;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            Log.Error("Could not write the stored settings to '" + Path + "': " + e.Message);
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(ToFile(), SettingsJsonContext.Default.SettingsFile);
+        if (!writer.Write(Path, Path + TempMarker + "0", bytes))
             return false;
-        }
+        dirty = false;
+        return true;
     }
 
     private void Set(string key, StoredValue value)
@@ -121,8 +169,31 @@ public sealed class StoredSettings
     private void Changed()
     {
         dirty = true;
-        if (AutoSave)
+        if (AutoSave && changeDepth == 0)
             Save();
+    }
+
+    private void EndChange()
+    {
+        if (changeDepth == 0)
+            return;
+        changeDepth--;
+        if (changeDepth == 0 && dirty && AutoSave)
+            Save();
+    }
+
+    /// <summary>One logical change of several keys; see <see cref="BeginChange"/>.</summary>
+    public struct ChangeScope : IDisposable
+    {
+        private StoredSettings? owner;
+
+        internal ChangeScope(StoredSettings owner) => this.owner = owner;
+
+        public void Dispose()
+        {
+            owner?.EndChange();
+            owner = null;
+        }
     }
 
     private void Load()

@@ -21,6 +21,7 @@ public sealed partial class EventSystem
     private readonly List<PointerEventData> pointers = new();
     private ITextMeasurer textMeasurer = ApproximateTextMeasurer.Instance;
     private Hit candidate;
+    private Vector2 hitPosition;
 
     internal EventSystem(GameRuntime runtime) => this.runtime = runtime;
 
@@ -59,7 +60,7 @@ public sealed partial class EventSystem
         {
             var canvas = drawOrder[i];
             canvas.DrawList.Clear();
-            CollectDraw(canvas, canvas.SceneObject, 1f, true);
+            CollectDraw(canvas, canvas.SceneObject, 1f, true, default, false);
         }
     }
 
@@ -69,20 +70,21 @@ public sealed partial class EventSystem
         RefreshDrawOrder();
         var nearRay = new Ray(new Vector3(screenPosition, -1e6f), Vector3.UnitZ);
         var found = default(Hit);
+        hitPosition = screenPosition;
         for (var i = drawOrder.Count - 1; i >= 0; i--)
         {
             var canvas = drawOrder[i];
             candidate = default;
             if (canvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay)
             {
-                HitTree(canvas, canvas.SceneObject, nearRay, true, true);
+                HitTree(canvas, canvas.SceneObject, nearRay, true, true, false);
                 if (candidate.Graphic != null)
                     return candidate.Graphic;
             }
             else if (UiCamera.TryScreenPointToRay(canvas, screenPosition, out var ray))
             {
                 // World-space canvases: the higher sort order wins, then the nearer canvas.
-                HitTree(canvas, canvas.SceneObject, ray, true, true);
+                HitTree(canvas, canvas.SceneObject, ray, true, true, false);
                 if (candidate.Graphic != null && (found.Graphic == null || Outranks(candidate, found)))
                     found = candidate;
             }
@@ -237,12 +239,27 @@ public sealed partial class EventSystem
         return alpha;
     }
 
-    private static void CollectDraw(Canvas canvas, SceneObject o, float alpha, bool isRoot)
+    /// <summary>Narrows <paramref name="clip"/> to a mask on <paramref name="o"/>, if it has an enabled one.</summary>
+    private static void ApplyMask(Canvas canvas, SceneObject o, ref Rect clip, ref bool clipped)
+    {
+        var mask = o.GetComponent<RectMask>();
+        if (mask == null || !mask.IsActiveAndEnabled)
+            return;
+        var rect = RectTransform.Of(o);
+        var area = canvas.ToScreenRect(rect.Rect, o.Transform.LocalToWorld);
+        clip = clipped ? clip.Intersect(area) : area;
+        clipped = true;
+    }
+
+    private static void CollectDraw(Canvas canvas, SceneObject o, float alpha, bool isRoot, Rect clip, bool clipped)
     {
         if (!IsShown(o, isRoot))
             return;
         var blocks = true;
         alpha = GroupAlpha(o, alpha, ref blocks);
+        var outerClip = clip;
+        var outerClipped = clipped;
+        ApplyMask(canvas, o, ref clip, ref clipped);
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -254,23 +271,32 @@ public sealed partial class EventSystem
                 image.GetFilledArea(local, out local, out uv);
             var matrix = o.Transform.LocalToWorld;
             var screen = canvas.ToScreenRect(local, matrix);
+            // A mask's own graphic is the viewport's face: only the masks above it clip it.
+            if (outerClipped && !screen.Overlaps(outerClip))
+                continue;
             var pixelsPerUnit = local.Height > 0f ? screen.Height / local.Height : 0f;
             var color = graphic.Color;
-            canvas.DrawList.Add(new UiDrawItem(graphic, local, matrix, screen, color with { A = color.A * alpha }, uv, pixelsPerUnit));
+            canvas.DrawList.Add(new UiDrawItem(graphic, local, matrix, screen, color with { A = color.A * alpha }, uv, pixelsPerUnit,
+                outerClip, outerClipped));
         }
         var children = o.Children;
         for (var i = 0; i < children.Count; i++)
-            CollectDraw(canvas, children[i], alpha, false);
+            CollectDraw(canvas, children[i], alpha, false, clip, clipped);
     }
 
     private static bool Outranks(Hit a, Hit b) =>
         a.Canvas!.SortOrder != b.Canvas!.SortOrder ? a.Canvas.SortOrder > b.Canvas.SortOrder : a.Distance < b.Distance;
 
-    private void HitTree(Canvas canvas, SceneObject o, Ray ray, bool blocks, bool isRoot)
+    private void HitTree(Canvas canvas, SceneObject o, Ray ray, bool blocks, bool isRoot, bool clipped, Rect clip = default)
     {
         if (!IsShown(o, isRoot))
             return;
         GroupAlpha(o, 1f, ref blocks);
+        // Outside a mask nothing below the mask can be hit; the mask's own graphic only by the masks above it.
+        if (clipped && !clip.Contains(hitPosition))
+            return;
+        var outerClipped = clipped;
+        ApplyMask(canvas, o, ref clip, ref clipped);
         if (blocks)
         {
             var components = o.Components;
@@ -283,9 +309,11 @@ public sealed partial class EventSystem
                     candidate = new Hit(graphic, canvas, distance);
             }
         }
+        if (clipped && !clip.Contains(hitPosition))
+            return;
         var children = o.Children;
         for (var i = 0; i < children.Count; i++)
-            HitTree(canvas, children[i], ray, blocks, false);
+            HitTree(canvas, children[i], ray, blocks, false, clipped, clip);
     }
 
     /// <summary>Where the ray crosses the element's plane, and whether that point lies in its rectangle.</summary>

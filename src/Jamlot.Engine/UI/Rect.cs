@@ -25,6 +25,17 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
 
     /// <summary>True when <paramref name="point"/> lies inside or on the border.</summary>
     public bool Contains(Vector2 point) => point.X >= X && point.X <= X + Width && point.Y >= Y && point.Y <= Y + Height;
+
+    /// <summary>True when the two share an area of more than zero.</summary>
+    public bool Overlaps(Rect other) => X < other.XMax && other.X < XMax && Y < other.YMax && other.Y < YMax;
+
+    /// <summary>The part both cover; empty (zero size) when they do not meet.</summary>
+    public Rect Intersect(Rect other)
+    {
+        var min = Vector2.Max(Min, other.Min);
+        var max = Vector2.Max(min, Vector2.Min(Max, other.Max));
+        return FromMinMax(min, max);
+    }
 }
 
 /// <summary>Space kept free inside a rectangle's edges, in canvas units.</summary>

@@ -7,7 +7,8 @@ namespace Jamlot.Engine.UI;
 /// One element as the backend draws it. <see cref="LocalRect"/> under <see cref="LocalToWorld"/> places it exactly
 /// (for a screen-space canvas world units are screen pixels); <see cref="ScreenRect"/> is the pixel area it covers
 /// (empty for a world-space canvas without a camera). <see cref="Color"/> already carries the canvas groups' alpha;
-/// <see cref="Uv"/> is the part of the sprite to show (a partly filled image shows part of it).
+/// <see cref="Uv"/> is the part of the sprite to show (a partly filled image shows part of it). Below a
+/// <see cref="RectMask"/>, <see cref="IsClipped"/> is set and only the pixels inside <see cref="Clip"/> may be drawn.
 /// </summary>
 public readonly record struct UiDrawItem(
     Graphic Graphic,
@@ -16,7 +17,9 @@ public readonly record struct UiDrawItem(
     Rect ScreenRect,
     Color Color,
     Rect Uv,
-    float PixelsPerUnit)
+    float PixelsPerUnit,
+    Rect Clip = default,
+    bool IsClipped = false)
 {
     public Image? Image => Graphic as Image;
 

@@ -46,7 +46,7 @@ public sealed class AutoPlayer : Component
 
     public bool IsFinished { get; private set; }
 
-    /// <summary>0 when every level played was won, else 1.</summary>
+    /// <summary>0 when every level played was won, else 1; 3 (over 1) when a save failed.</summary>
     public int ExitCode { get; private set; } = 1;
 
     public int TotalReward { get; private set; }
@@ -329,7 +329,10 @@ public sealed class AutoPlayer : Component
                 won++;
             seconds += r.Seconds;
         }
-        ExitCode = won == levelsToPlay && results.Count == levelsToPlay ? 0 : 1;
+        // Every save asked for so far is on the disk (or has failed) before the summary counts them.
+        Runtime.Saves.Flush();
+        var savesFailed = Runtime.Saves.FailedWrites;
+        ExitCode = savesFailed > 0 ? 3 : won == levelsToPlay && results.Count == levelsToPlay ? 0 : 1;
         output?.WriteLine(JsonLines.Write(json =>
         {
             json.WriteStartObject();
@@ -340,6 +343,7 @@ public sealed class AutoPlayer : Component
             json.WriteNumber("reward", TotalReward);
             json.WriteNumber("coins", GameController.CoinsCount);
             json.WriteNumber("seconds", Math.Round(seconds, 2));
+            json.WriteNumber("saves_failed", savesFailed);
             json.WriteEndObject();
         }));
         output?.Flush();

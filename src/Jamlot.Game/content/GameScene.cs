@@ -87,6 +87,7 @@ public static class GameScene
         var scaler = systemCanvas.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = new System.Numerics.Vector2(1080f, 1920f);
         scaler.MatchWidthOrHeight = 0f;
+        systemCanvas.AddComponent<ScreenFitter>();
         holder.AddComponent(new Initialiser { systemCanvas = canvas });
     }
 

@@ -86,6 +86,7 @@ public static class HudBuilder
         var tutorial = BuildTutorialOverlay(runtime, tutorials, pictures, out var tutorialCanvas);
 
         var fadeCanvas = ScreenCanvas(runtime, "BlackFade", FADE_SORT_ORDER, out _);
+        fadeCanvas.SceneObject.AddComponent<ScreenFitter>();
         var fadePanel = Stretch(fadeCanvas.SceneObject, "BlackFadePanel").SceneObject.AddComponent<Image>();
         fadePanel.Color = Color.Black; // black from the first frame until the picture fades in
 
@@ -122,7 +123,7 @@ public static class HudBuilder
             new Vector2(150f, 150f), ShopColor, pictures, gameUI.ShopButton);
         var cart = Box(shop.SceneObject, "Icon", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 16f), new Vector2(104f, 104f));
         Decor(cart, pictures.Cart, Color.White, sliced: false);
-        Label(shop.SceneObject, "Caption", "商店", 34, new Vector2(0f, -44f), CaptionColor);
+        Label(shop.SceneObject, "Caption", "商店", 36, new Vector2(0f, -44f), CaptionColor);
     }
 
     /// <summary>The hint's arrow, drawn over the cars and never catching the pointer; placed in canvas units from the lower left.</summary>
@@ -148,7 +149,7 @@ public static class HudBuilder
         var inward = fromRight ? -18f : 18f;
         var glyph = Box(face.SceneObject, "Icon", new Vector2(0.5f), new Vector2(0.5f), new Vector2(inward, 18f), new Vector2(96f, 96f));
         Decor(glyph, icon, Color.White, sliced: false);
-        Label(face.SceneObject, "Caption", caption, 32, new Vector2(inward, -48f), CaptionColor);
+        Label(face.SceneObject, "Caption", caption, 36, new Vector2(inward, -48f), CaptionColor);
         if (!fromRight)
         {
             var badge = Box(face.SceneObject, "VideoBadge", new Vector2(0.5f), new Vector2(0.5f), new Vector2(inward + 42f, 54f), new Vector2(62f, 62f));
@@ -185,6 +186,7 @@ public static class HudBuilder
         out Canvas canvas)
     {
         canvas = ScreenCanvas(runtime, "TutorialCanvas", TUTORIAL_SORT_ORDER, out _);
+        canvas.SceneObject.AddComponent<ScreenFitter>();
         // The hand is placed in canvas units from the lower-left corner; its pivot is the fingertip.
         var hand = Box(canvas.SceneObject, "Pointer", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(200f, 200f));
         hand.Pivot = HudIcons.HandTip;

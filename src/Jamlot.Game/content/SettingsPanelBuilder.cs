@@ -129,7 +129,11 @@ public static class SettingsPanelBuilder
         text.RaycastTarget = false;
         var button = face.SceneObject.AddComponent(new T());
         if (button is SettingsSwitchButton switchButton)
+        {
             switchButton.imageRef = iconImage;
+            switchButton.faceImage = face.graphic as Image;
+            switchButton.activeColor = color;
+        }
         face.onClick += button.OnClick;
         return button;
     }

@@ -105,6 +105,7 @@ public static class StoreScreenBuilder
 
         var viewport = Box(panel.SceneObject, "PagesViewport", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(1020f, 640f));
         viewport.SceneObject.AddComponent<Image>().Color = Color.Clear;
+        viewport.SceneObject.AddComponent<RectMask>(); // the pages beside the one on show stay out of sight and reach
         viewport.SceneObject.AddComponent(new StoreDragPanel { storeController = ui });
         // The holder rests 320 below this point, which puts the pages' top edge just inside the viewport.
         var pagesAnchor = Box(viewport.SceneObject, "PagesAnchor", new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, 310f), Vector2.Zero);

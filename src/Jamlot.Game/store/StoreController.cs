@@ -130,6 +130,16 @@ public sealed class StoreController : Component
     public static void UnlockProduct(StoreProduct product) => UnlockProduct(product.ID);
 
     /// <summary>
+    /// Saves a product as unlocked without selecting or applying it: a purchase whose reveal is still running,
+    /// kept before its price is spent so that a crash never takes the coins without the product.
+    /// </summary>
+    public static void RecordUnlocked(int productId)
+    {
+        AddUnlocked(productId);
+        Save();
+    }
+
+    /// <summary>
     /// Buys a product that can be unlocked: applies it, unlocks and selects it, saves, and returns true.
     /// Neither tests nor spends coins.
     /// </summary>
@@ -156,14 +166,10 @@ public sealed class StoreController : Component
             Log.Error("[Store Module] Not saving: the unreadable " + SAVE_FILE_NAME + " could not be kept aside and would be lost.");
             return;
         }
-        try
-        {
-            Serializer.SerializeToPDP(savedData, SAVE_FILE_NAME, SerializeType.Binary, "");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("[Store Module] Could not write " + SAVE_FILE_NAME + ": " + e.Message);
-        }
+        // The save writer writes it after every save asked for before it, so the order of the game's changes
+        // holds on the disk too; a failing write is reported there.
+        var path = Serializer.persistentDataPath + SAVE_FILE_NAME;
+        GameRuntime.Current.Saves.Write(path, path + Serializer.TemporarySuffix, Serializer.BinarySerializeToBytes(savedData));
     }
 
     /// <summary>
@@ -173,6 +179,7 @@ public sealed class StoreController : Component
     /// </summary>
     public static void LoadSave()
     {
+        RemoveStaleTemporaryFile();
         savedData = Serializer.DeserializeFromPDP<StoreSaveData>(SAVE_FILE_NAME, SerializeType.Binary, "", false, out var outcome);
         saveLoaded = true;
         damagedSaveNotKept = false;
@@ -190,6 +197,21 @@ public sealed class StoreController : Component
         var environmentCorrected = KeepSelectionShowable(StoreProductType.EnvironmentSkin);
         if (carCorrected || environmentCorrected)
             Save();
+    }
+
+    /// <summary>A write cut short by a crash leaves its temporary file; the save itself is whole, so it goes.</summary>
+    private static void RemoveStaleTemporaryFile()
+    {
+        var temporary = Serializer.persistentDataPath + SAVE_FILE_NAME + Serializer.TemporarySuffix;
+        try
+        {
+            if (File.Exists(temporary))
+                File.Delete(temporary);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("[Store Module] The leftover " + temporary + " could not be removed: " + e.Message);
+        }
     }
 
     /// <summary>Forgets all class-level state, as a fresh process would.</summary>
@@ -281,16 +303,22 @@ public sealed class StoreController : Component
     private static bool KeepSelectionShowable(StoreProductType type)
     {
         var id = GetSelectedProductSkinID(type);
-        if (IsProductUnlocked(id) && FindProduct(id) is { } selected && selected.IsSkinOf(type))
+        var selected = FindProduct(id);
+        if (IsProductUnlocked(id) && selected != null && selected.IsSkinOf(type))
             return false;
         var kind = type == StoreProductType.CharacterSkin ? "car skin" : "environment skin";
+        var aKind = (type == StoreProductType.CharacterSkin ? "a " : "an ") + kind;
+        var why = selected == null ? "is no product of the catalogue"
+            : selected.Type == type && !selected.IsSkinOf(type) ? "is a placeholder, not " + aKind
+            : !selected.IsSkinOf(type) ? "is not " + aKind
+            : "is not unlocked";
         var fallback = Database.GetDefaultProduct(type) ?? FirstUnlockedSkin(type);
         if (fallback == null)
         {
             Log.Error("[Store Module] The saved " + kind + " " + id + " cannot be shown and the catalogue has no " + kind + " to put in its place.");
             return false;
         }
-        Log.Warning("[Store Module] The saved " + kind + " " + id + " is not an unlocked " + kind + "; " + fallback + " is selected instead.");
+        Log.Warning("[Store Module] The saved " + kind + " " + id + " " + why + "; " + fallback + " is selected instead.");
         AddUnlocked(fallback.ID);
         SetSelectedProductSkinID(type, fallback.ID);
         return true;

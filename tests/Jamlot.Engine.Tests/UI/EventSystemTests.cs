@@ -27,6 +27,44 @@ public sealed class EventSystemTests
     }
 
     [Fact]
+    public void A_mask_shows_and_lets_be_hit_only_what_lies_inside_it()
+    {
+        using var ui = new UiScene();
+        var canvas = ui.Canvas();
+        var back = ui.Image(canvas.SceneObject, "Back", new(0, 0), new(1000, 500)).SceneObject.AddComponent<PointerRecorder>();
+        var viewport = ui.Image(canvas.SceneObject, "Viewport", new(100, 100), new(200, 200));
+        viewport.SceneObject.AddComponent<RectMask>();
+        // One page inside the viewport, one beside it and one half in: a paging view's content.
+        var shown = ui.Image(viewport.SceneObject, "Shown", new(10, 10), new(100, 100)).SceneObject.AddComponent<PointerRecorder>();
+        var beside = ui.Image(viewport.SceneObject, "Beside", new(300, 10), new(100, 100)).SceneObject.AddComponent<PointerRecorder>();
+        var half = ui.Image(viewport.SceneObject, "Half", new(150, 150), new(100, 100)).SceneObject.AddComponent<PointerRecorder>();
+
+        ui.Runtime.Events.PrepareDraw();
+        var drawn = canvas.DrawItems.ToArray();
+        Assert.Equal(new[] { "Back", "Viewport", "Shown", "Half" }, drawn.Select(d => d.Graphic.SceneObject.Name));
+        Assert.False(drawn[1].IsClipped); // the viewport's own face is not inside itself
+        Assert.All(drawn.Skip(2), d => Assert.Equal(Rect.FromMinMax(new(100, 100), new(300, 300)), d.Clip));
+        Assert.All(drawn.Skip(2), d => Assert.True(d.IsClipped));
+
+        (float X, float Y, PointerRecorder Expected)[] taps =
+        [
+            (150, 150, shown),
+            (450, 150, back), // on the page beside the viewport: it cannot be pressed
+            (280, 280, half),
+            (330, 330, back), // on the half of it that lies outside
+        ];
+        foreach (var (x, y, expected) in taps)
+        {
+            ui.Tap(x, y, x, y);
+            foreach (var r in new[] { back, shown, beside, half })
+            {
+                Assert.Equal(r == expected ? new[] { "down " + r.Name, "up " + r.Name, "click " + r.Name } : [], r.Events);
+                r.Events.Clear();
+            }
+        }
+    }
+
+    [Fact]
     public void The_pointer_data_carries_the_press_and_the_current_position()
     {
         using var ui = new UiScene();

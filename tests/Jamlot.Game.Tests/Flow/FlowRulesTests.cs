@@ -33,6 +33,52 @@ public sealed class FlowRulesTests
         Assert.Equal(draws.Length, next);
     }
 
+    public static TheoryData<string, int, int, int[], int, int> NextLevelsPastHoles => new()
+    {
+        // database ("x" a left-out level, "t" a tutorial level), counter, level just played, random draws,
+        // expected counter and level
+        { "..x..", 1, 1, [], 3, 3 },      // both ids pass over the hole: the HUD number skips it too
+        { "..xx.", 1, 1, [], 4, 4 },
+        { "...xx", 2, 2, [3, 4, 2, 0], 5, 0 }, // into the random phase: the holes are never drawn
+        { "x.x.x", 3, 3, [0, 2, 4, 3, 1], 5, 1 },  // the last playable level, then a random one
+        { "tt.x.", 4, 4, [0, 3, 4, 1, 2], 5, 2 },  // neither a tutorial level nor a hole is drawn
+        { "t.x", 1, 1, [0, 1, 2, 0, 1, 2, 0, 1, 2, 0, 1, 2], 3, 0 }, // chance misses: a tutorial level before a hole
+    };
+
+    [Theory]
+    [MemberData(nameof(NextLevelsPastHoles))]
+    public void Left_out_levels_are_passed_over_by_both_ids_and_never_drawn(string database, int current, int actual, int[] draws, int newCurrent, int newActual)
+    {
+        var next = 0;
+        Assert.Equal((newCurrent, newActual), LevelProgression.NextLevel(current, actual, database.Length, _ => draws[next++],
+            i => database[i] != 'x', i => database[i] != 't'));
+        Assert.Equal(draws.Length, next);
+    }
+
+    public static TheoryData<string, int, int, int, int, bool> StoredProgress => new()
+    {
+        // database, stored counter and level, repaired counter and level, whether a warning is due
+        { ".....", 3, 3, 3, 3, false },
+        { ".....", 3, 2, 3, 3, true },    // cut between the two writes of a win: the counter holds
+        { ".....", 0, 4, 0, 0, true },
+        { ".....", 9, 2, 9, 2, false },   // the random phase: any playable level
+        { ".....", 9, 7, 9, 4, true },    // a larger database of an older install
+        { "..x..", 9, 2, 9, 1, true },    // the random level was left out since
+        { "..x..", 2, 2, 3, 3, true },    // the counter's level was left out since
+        { "...xx", 3, 3, 5, 2, true },    // every level from the counter on is left out
+        { ".....", -4, -4, 0, 0, true },
+        { "x....", -1, 0, 1, 1, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredProgress))]
+    public void Stored_progress_out_of_step_is_repaired_from_the_counter(string database, int current, int actual, int newCurrent, int newActual, bool warned)
+    {
+        var (repairedCurrent, repairedActual, reason) = LevelProgression.Repair(current, actual, database.Length, i => database[i] == '.');
+        Assert.Equal((newCurrent, newActual), (repairedCurrent, repairedActual));
+        Assert.Equal(warned, reason != null);
+    }
+
     public static TheoryData<int, int, int[], int[], int> FilteredDraws => new()
     {
         // level just played, levels in the database, levels that may not be drawn, random draws, expected level
@@ -47,7 +93,7 @@ public sealed class FlowRulesTests
     public void PastTheEndTheRandomPickDrawsOnlyAllowedLevels(int previous, int count, int[] notAllowed, int[] draws, int expected)
     {
         var next = 0;
-        var level = LevelProgression.NextActualLevel(count, previous, count, _ => draws[next++], i => !notAllowed.Contains(i));
+        var level = LevelProgression.NextActualLevel(count, previous, count, _ => draws[next++], drawable: i => !notAllowed.Contains(i));
         Assert.Equal(expected, level);
         Assert.Equal(draws.Length, next);
     }

@@ -58,4 +58,33 @@ public sealed class AutoPlayFlowTests
         Assert.Contains("\"lost\":2", output.ToString());
         Assert.DoesNotContain(game.Logs.Messages, m => m.Contains("skipping the level directly", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Saves_that_fail_are_counted_in_the_summary_toasted_once_and_end_with_exit_code_3()
+    {
+        var diskFull = false;
+        using var game = new GameHarness(fileWrite: (path, temporaryPath, content) =>
+        {
+            if (diskFull)
+                throw new IOException("No space left on device");
+            Jamlot.Engine.Platform.AtomicFile.Write(path, temporaryPath, stream => stream.Write(content.Span));
+        });
+        diskFull = true;
+        var output = new StringWriter();
+        var player = AutoPlayer.Start(game.Runtime, 2, output);
+
+        Assert.True(game.StepUntil(() => player.IsFinished, 600f), "the run ends");
+
+        Assert.Equal(3, player.ExitCode); // over the levels, which were all won
+        Assert.All(player.Results, r => Assert.True(r.Won));
+        var summary = JsonDocument.Parse(output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1]).RootElement;
+        Assert.True(summary.GetProperty("saves_failed").GetInt32() >= 2, "a win and a level each write");
+        Assert.Single(game.Logs.Messages, m => m == "znt:::toast " + GameController.SAVE_FAILED_TOAST);
+        Assert.Single(game.Logs.Lines.Lines, l => l.Level == Jamlot.Engine.Platform.LogLevel.Error && l.Message.Contains("Saving has started to fail", StringComparison.Ordinal));
+
+        diskFull = false;
+        Korvane.PrefsSettings.SetInt(Korvane.Key.CarSkinID, 0);
+        Assert.Contains(game.Logs.Messages, m => m.StartsWith("Saving works again", StringComparison.Ordinal));
+        Assert.False(game.Runtime.Saves.IsFailing);
+    }
 }

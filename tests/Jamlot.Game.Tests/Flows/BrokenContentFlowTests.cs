@@ -1,5 +1,6 @@
 using Jamlot.Engine.Platform;
 using Jamlot.Game.Tests.Harness;
+using Korvane;
 
 namespace Jamlot.Game.Tests.Flows;
 
@@ -36,6 +37,49 @@ public sealed class BrokenContentFlowTests
         {
             Directory.Delete(resources, recursive: true);
         }
+    }
+
+    [Fact]
+    public void A_null_in_a_level_file_leaves_that_level_out_and_every_other_level_keeps_its_id()
+    {
+        var resources = CopyOfShippedResources();
+        try
+        {
+            var broken = ListedLevel(resources, 1);
+            var text = File.ReadAllText(broken);
+            var element = text.IndexOf("\"element\":", StringComparison.Ordinal);
+            var end = text.IndexOf(',', element);
+            File.WriteAllText(broken, text[..element] + "\"element\": null" + text[end..]);
+
+            using var game = new GameHarness(resourcesPath: resources);
+            var database = GameController.LevelDatabase;
+            Assert.Null(database.GetLevel(1));
+            Assert.NotNull(database.GetLevel(2));
+            Assert.Single(game.Logs.Messages, m => m.Contains("[0].element is null; the level is left out", StringComparison.Ordinal));
+
+            GameController.NextLevel(withTransition: false);
+            Assert.Equal((2, 2), (GameController.CurrentLevelId, GameController.ActualLevelId));
+            Assert.Same(database.GetLevel(2), LevelController.CurrentLevel);
+
+            // Progress stored on the level that is now left out moves on with both ids.
+            PrefsSettings.SetInt(Key.CurrentLevelID, 1);
+            PrefsSettings.SetInt(Key.ActualLevelID, 1);
+            game.Restart();
+            Assert.Equal((2, 2), (GameController.CurrentLevelId, GameController.ActualLevelId));
+            Assert.Same(GameController.LevelDatabase.GetLevel(2), LevelController.CurrentLevel);
+        }
+        finally
+        {
+            Directory.Delete(resources, recursive: true);
+        }
+    }
+
+    /// <summary>The file of the level at <paramref name="index"/> of the database's list.</summary>
+    private static string ListedLevel(string resources, int index)
+    {
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(resources, "Levels", "LevelDatabase.json")));
+        var path = json.RootElement.GetProperty("levels")[index].GetString()!;
+        return Path.Combine(resources, path + ".json");
     }
 
     private static string CopyOfShippedResources()

@@ -93,6 +93,56 @@ public sealed class ReplayAndSkipFlowTests
         Assert.Equal(LevelObjectsSpawner.MovablesCount, ActiveCars(game));
     }
 
+    public static TheoryData<string> FinishOrders => new()
+    {
+        "skip while the last car drives out",
+        "skip after the last car is out",
+        "replay and skip after a skip",
+        "skip twice",
+    };
+
+    [Theory]
+    [MemberData(nameof(FinishOrders))]
+    public void A_level_finishes_once_whatever_the_order_of_skip_replay_and_the_last_car(string order)
+    {
+        using var game = GameHarness.StartedAt(LevelWithoutTutorial);
+        var interstitials = 0;
+        ZNTAdManager.Requested += key => interstitials += key == "ins1" ? 1 : 0;
+        if (order.Contains("last car", StringComparison.Ordinal))
+        {
+            DriveOutAllButOne(game);
+            Assert.True(game.TryFindFreeCar(out var index, out var direction));
+            var last = LevelObjectsSpawner.GetCar(index);
+            game.SwipeCar(index, direction);
+            Assert.True(game.StepUntil(() => last.IsFinishing, 3f));
+            if (order.StartsWith("skip after", StringComparison.Ordinal))
+                Assert.True(game.StepUntil(() => GameController.WinStage, 10f));
+        }
+        GameController.SkipLevel();
+        if (order.StartsWith("replay", StringComparison.Ordinal))
+            GameController.ReplayLevel();
+        if (order == "skip twice" || order.StartsWith("replay", StringComparison.Ordinal))
+            GameController.SkipLevel();
+        game.Step(6f); // the last car, if any, reaches the end of its road
+
+        Assert.True(GameController.WinStage);
+        Assert.Equal(1, interstitials); // every way to finish asks for it together with the level controller's finish
+        Assert.Equal(0, ActiveCars(game));
+        LeaveWinScreen(game);
+        Assert.Equal(LevelWithoutTutorial + 1, GameController.CurrentLevelId);
+        Assert.Equal(LevelObjectsSpawner.MovablesCount, ActiveCars(game));
+    }
+
+    private static void DriveOutAllButOne(GameHarness game)
+    {
+        for (var guard = 0; guard < 200 && StandingCars() > 1; guard++)
+        {
+            if (!game.DriveOutFreeCar())
+                game.Step(0.1f);
+        }
+        Assert.True(game.StepUntil(() => LevelObjectsSpawner.MovablesCount == 1, 10f));
+    }
+
     private static void LeaveWinScreen(GameHarness game)
     {
         Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 20f));

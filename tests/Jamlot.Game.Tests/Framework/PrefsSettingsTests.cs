@@ -208,6 +208,55 @@ public sealed class PrefsSettingsTests
         Assert.Single(logs.Messages, m => m.Contains("settings_CoinsCountID", StringComparison.Ordinal));
     }
 
+    public static TheoryData<string, Action<StoredSettings>, Key, object, string?> StoredValues => new()
+    {
+        // what, the stored entry, the key read, the value read, the dropped value named in the warning (none: no warning)
+        { "a plain number as text", s => s.SetString("settings_CurrentLevelID", "7"), Key.CurrentLevelID, 7, null },
+        { "a signed number with spaces", s => s.SetString("settings_CoinsCountID", " -3 "), Key.CoinsCountID, -3, null },
+        { "text that is no number", s => s.SetString("settings_CurrentLevelID", "seven"), Key.CurrentLevelID, 0, "the text \"seven\"" },
+        { "a number too big for an int", s => s.SetString("settings_CoinsCountID", "9999999999"), Key.CoinsCountID, 0, "the text \"9999999999\"" },
+        { "a float for an int", s => s.SetFloat("settings_ActualLevelID", 3.5f), Key.ActualLevelID, 0, "the float 3.5" },
+        { "an int for a float", s => s.SetInt("settings_Volume", 0), Key.Volume, 0f, null },
+        { "a float as text", s => s.SetString("settings_Volume", "0.25"), Key.Volume, 0.25f, null },
+        { "a switch that is no boolean", s => s.SetString("settings_Vibration", "yes"), Key.Vibration, true, "the text \"yes\"" },
+        { "a switch as an int", s => s.SetInt("settings_Vibration", 0), Key.Vibration, true, "the int 0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredValues))]
+    public void A_stored_value_is_read_when_it_holds_the_number_else_dropped_with_the_file_kept_aside(
+        string what, Action<StoredSettings> store, Key key, object expected, string? dropped)
+    {
+        using var f = new FrameworkFixture();
+        store(f.Runtime.Settings);
+        var original = File.ReadAllText(f.Runtime.Settings.Path);
+        using var logs = Log.Capture();
+
+        f.InitShippedSettings();
+        PrefsSettings.SetInt(Key.CarSkinID, 5); // the next write replaces the file
+
+        object read = expected switch
+        {
+            int => PrefsSettings.GetInt(key),
+            float => PrefsSettings.GetFloat(key),
+            _ => PrefsSettings.GetBool(key),
+        };
+        Assert.Equal(expected, read);
+        var kept = f.Runtime.Settings.Path + StoredSettings.DamagedSuffix;
+        if (dropped == null)
+        {
+            Assert.Empty(logs.Messages);
+            Assert.False(File.Exists(kept));
+            return;
+        }
+        var warning = Assert.Single(logs.Messages);
+        Assert.Contains(PrefsSettings.StoredKey(key), warning, StringComparison.Ordinal);
+        Assert.Contains(dropped, warning, StringComparison.Ordinal);
+        Assert.Contains(kept, warning, StringComparison.Ordinal);
+        Assert.Equal(original, File.ReadAllText(kept));
+        Assert.False(string.IsNullOrEmpty(what));
+    }
+
     [Fact]
     public void LookupsGoByPositionNotByTheEntrysKeyField()
     {

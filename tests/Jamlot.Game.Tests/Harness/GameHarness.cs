@@ -24,6 +24,9 @@ public sealed class GameHarness : IDisposable
 
     private readonly bool ownsDataPath;
     private readonly string resourcesPath;
+    private readonly int screenWidth;
+    private readonly int screenHeight;
+    private readonly SaveWriter.FileWrite? fileWrite;
     private Log.CaptureScope logs;
     private ScreenPointer pointer = null!;
     private bool disposed;
@@ -32,10 +35,17 @@ public sealed class GameHarness : IDisposable
     /// <param name="dataPath">An existing data folder to start on; none makes a fresh temporary one.</param>
     /// <param name="resourcesPath">The game's content folder; none uses the shipped one.</param>
     /// <param name="channel">The ad channel of the run; on a real channel the phone's host records the ad calls.</param>
+    /// <param name="screenWidth">The screen's width in pixels.</param>
+    /// <param name="screenHeight">The screen's height in pixels.</param>
+    /// <param name="fileWrite">How save files are written; none writes them to the disk.</param>
     /// <param name="network">On a real channel, the phone's simulated ad network answers the SDK (its player closes the ads); none: nothing answers.</param>
-    public GameHarness(string? dataPath = null, string? resourcesPath = null, ZNTType.Channel channel = ZNTType.Channel.NONE, AdNetworkSettings? network = null)
+    public GameHarness(string? dataPath = null, string? resourcesPath = null, ZNTType.Channel channel = ZNTType.Channel.NONE,
+        int screenWidth = SCREEN_WIDTH, int screenHeight = SCREEN_HEIGHT, SaveWriter.FileWrite? fileWrite = null, AdNetworkSettings? network = null)
     {
         Channel = channel;
+        this.screenWidth = screenWidth;
+        this.screenHeight = screenHeight;
+        this.fileWrite = fileWrite;
         networkSettings = network;
         this.resourcesPath = resourcesPath ?? Path.Combine(AppContext.BaseDirectory, "Resources");
         ownsDataPath = dataPath == null;
@@ -291,11 +301,12 @@ public sealed class GameHarness : IDisposable
         Audio = new NullAudioOutput();
         var runtime = new GameRuntime(new RuntimeOptions
         {
-            ScreenWidth = SCREEN_WIDTH,
-            ScreenHeight = SCREEN_HEIGHT,
+            ScreenWidth = screenWidth,
+            ScreenHeight = screenHeight,
             PersistentDataPath = DataPath,
             ResourcesPath = resourcesPath,
             AudioOutput = Audio,
+            SaveFileWrite = fileWrite,
         });
         GameRuntime.Current = runtime;
         Phone = EmulatedPhone.Install(runtime.Bridge);

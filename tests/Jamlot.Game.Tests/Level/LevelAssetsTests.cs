@@ -3,7 +3,7 @@ using Korvane;
 
 namespace Jamlot.Game.Tests.Level;
 
-/// <summary>Loading from a small Resources folder written per case: sharing, and one line per content fault.</summary>
+/// <summary>Loading from a small Resources folder written per case: sharing, one line per content fault, and left-out levels keeping their ids.</summary>
 public sealed class LevelAssetsTests : IDisposable
 {
     private const string Car = "Levels/Elements/Car";
@@ -45,29 +45,43 @@ public sealed class LevelAssetsTests : IDisposable
         { "missing level asset", "", "Levels/Bad" },
         { "malformed level asset", "{ \"size\": ", "Levels/Bad" },
         { "unknown field", Level(4, 4, "", Place(Car, 0, 0, 0)).Replace("\"size\"", "\"colour\": 1, \"size\""), "Levels/Bad" },
-        { "car type not in the database", Level(4, 4, "", Place("Levels/Elements/Bus", 0, 0, 0)), "Levels/Elements/Bus" },
+        { "car type not in the database", Level(4, 4, "", Place("Levels/Elements/Bus", 0, 0, 0)), "movableObjects[0].element names 'Levels/Elements/Bus'" },
         { "obstacle named as a car", Level(4, 4, "", Place(Cone, 0, 0, 0)), "Levels/Elements/Cone" },
-        { "car named as an obstacle", Level(4, 4, Place(Car, 0, 0, 0), Place(Car, 2, 0, 0)), "Levels/Elements/Car" },
-        { "empty grid", Level(0, 4, "", Place(Car, 0, 0, 0)), "Levels/Bad" },
+        { "car named as an obstacle", Level(4, 4, Place(Car, 0, 0, 0), Place(Car, 2, 0, 0)), "obstacles[0].element names 'Levels/Elements/Car'" },
+        { "empty grid", Level(0, 4, "", Place(Car, 0, 0, 0)), "size (0, 4)" },
+        { "grid above the bound", Level(2147483647, 5, "", Place(Car, 0, 0, 0)), "size (2147483647, 5)" },
+        { "null element", Level(4, 4, "", Place(Car, 0, 0, 0)).Replace("\"" + Car + "\"", "null"), "movableObjects[0].element is null" },
+        { "null entry", Level(4, 4, "null", Place(Car, 0, 0, 0)), "obstacles[0] is null" },
+        { "null list", Level(4, 4, "", Place(Car, 0, 0, 0)).Replace("\"obstacles\": []", "\"obstacles\": null"), "obstacles is null" },
+        { "odd angle", Level(4, 4, "", Place(Car, 0, 0, 45)), "movableObjects[0] (Levels/Elements/Car).angle 45" },
+        { "overlap", Level(4, 4, Place(Cone, 1, 1, 0), Place(Car, 1, 0, 0)), "movableObjects[0] (Levels/Elements/Car) at (1, 0) overlaps obstacles[0] at (1, 1)" },
+        { "outside the grid", Level(4, 4, "", Place(Car, 3, 3, 0)), "movableObjects[0] (Levels/Elements/Car).position (3, 3) puts the footprint (1, 2) at angle 0 outside the 4x4 grid" },
+        { "anchor far outside", Level(4, 4, "", Place(Car, 2147483647, 0, 180)), "movableObjects[0] (Levels/Elements/Car).position (2147483647, 0)" },
+        { "two cars on each other", Level(4, 4, "", Place(Car, 0, 0, 0), Place(Car, 0, 1, 180)), "movableObjects[1] (Levels/Elements/Car) at (0, 1) overlaps movableObjects[0]" },
+        { "more elements than cells", Level(1, 2, "", Place(Car, 0, 0, 0), Place(Car, 0, 0, 0), Place(Car, 0, 0, 0)), "3 elements on 2 cells" },
     };
 
     [Theory]
     [MemberData(nameof(SkippedLevels))]
-    public void ABrokenLevelIsSkippedWithOneLineNamingIt(string fault, string content, string named)
+    public void ABrokenLevelIsLeftOutWithOneLineNamingItAndKeepsItsPlace(string fault, string content, string named)
     {
         if (content.Length > 0)
             Write("Levels/Bad", content);
-        WriteDatabase("Levels/Bad", "Levels/Good");
+        WriteDatabase("Levels/Good", "Levels/Bad", "Levels/Good2");
+        Write("Levels/Good2", Level(3, 3, "", Place(Car, 0, 0, 0)));
         using var logs = Log.Capture();
         var database = LevelAssets.Load(new AssetStore(root));
         Assert.NotNull(database);
         // Asked for again, the broken level says nothing more; it keeps its place, so the next keeps its id.
-        Assert.Null(database.GetLevel(0));
-        Assert.Null(database.GetLevel(0));
-        Assert.False(database.IsPlayable(0));
-        Assert.Equal("Levels/Good", database.GetLevel(1)!.AssetPath);
+        Assert.Null(database.GetLevel(1));
+        Assert.Null(database.GetLevel(1));
+        Assert.False(database.IsPlayable(1));
+        Assert.Equal("Levels/Good2", database.GetLevel(2)!.AssetPath);
         var line = Assert.Single(logs.Messages);
         Assert.Contains(named, line, StringComparison.Ordinal);
+        Assert.Contains("Levels/Bad", line, StringComparison.Ordinal);
+        Assert.Equal(3, database.LevelsCount);
+        Assert.Equal(2, database.PlayableLevelsCount);
         Assert.False(string.IsNullOrEmpty(fault));
     }
 
@@ -78,33 +92,36 @@ public sealed class LevelAssetsTests : IDisposable
         var database = LevelAssets.Load(new AssetStore(root))!;
         // Written after start-up: a file that was read at start-up would not show it.
         Write("Levels/Later", Level(3, 3, "", Place(Car, 0, 0, 0)));
-        var later = database.levels[1];
+        var later = database.levels[1]!;
         Assert.Same(later, database.FindLevel("Levels/Later"));
         Assert.Equal((3, 1), (later.size.X, later.movableObjects.Length));
     }
 
-    public static TheoryData<string, string, string> KeptWithAWarning => new()
+    [Fact]
+    public void ALevelWithoutCarsIsKeptWithAWarning()
     {
-        { "odd angle", Level(4, 4, "", Place(Car, 0, 0, 45)), "angle 45" },
-        { "overlap", Level(4, 4, Place(Cone, 1, 1, 0), Place(Car, 1, 0, 0)), "car 0 (Levels/Elements/Car) at (1, 0) overlaps obstacle 0 (Levels/Elements/Cone) at (1, 1)" },
-        { "outside the grid", Level(4, 4, "", Place(Car, 3, 3, 0)), "cell (3, 4) outside the 4x4 grid" },
-        { "two cars on each other", Level(4, 4, "", Place(Car, 0, 0, 0), Place(Car, 0, 1, 180)), "car 1 (Levels/Elements/Car) at (0, 1) overlaps car 0" },
-    };
-
-    [Theory]
-    [MemberData(nameof(KeptWithAWarning))]
-    public void AContentMistakeGivesOneWarningAndKeepsTheLevel(string fault, string content, string expected)
-    {
-        Write("Levels/Odd", content);
-        WriteDatabase("Levels/Odd");
+        Write("Levels/Empty", Level(4, 4, Place(Cone, 0, 0, 0), ""));
+        WriteDatabase("Levels/Empty");
         using var logs = Log.Capture();
         var database = LevelAssets.Load(new AssetStore(root));
         var (level, line) = Assert.Single(logs.Lines.Lines);
         Assert.Equal(LogLevel.Warning, level);
-        Assert.Contains(expected, line, StringComparison.Ordinal);
-        Assert.Contains("Levels/Odd", line, StringComparison.Ordinal);
-        Assert.Equal("Levels/Odd", Assert.Single(database!.levels).AssetPath);
-        Assert.False(string.IsNullOrEmpty(fault));
+        Assert.Contains("Levels/Empty' has no car", line, StringComparison.Ordinal);
+        Assert.Equal("Levels/Empty", Assert.Single(database!.levels)!.AssetPath);
+    }
+
+    [Fact]
+    public void AnElementTypeAboveTheBoundIsLeftOutBeforeAnyCellIsVisited()
+    {
+        Write("Levels/Elements/Car", """{ "shopIndex": 0, "fieldElement": { "size": { "x": 1, "y": 2147483647 } } }""");
+        Write("Levels/ConesOnly", Level(2, 2, Place(Cone, 0, 0, 0), ""));
+        WriteDatabase("Levels/Good", "Levels/ConesOnly");
+        using var logs = Log.Capture();
+        LevelChecks.CellsVisited = 0;
+        var database = LevelAssets.Load(new AssetStore(root))!;
+        Assert.Contains(logs.Messages, m => m.Contains("fieldElement.size (1, 2147483647)", StringComparison.Ordinal));
+        Assert.Null(database.GetLevel(0));
+        Assert.Equal(1, LevelChecks.CellsVisited); // the one cone of the level that is kept
     }
 
     [Fact]

@@ -46,7 +46,7 @@ public sealed class ShippedLevelsTests
     {
         using var logs = Log.Capture();
         var database = LevelAssets.Load(new AssetStore(Resources))!;
-        var read = database.levels.Count(l => l.movableObjects.Length > 0);
+        var read = database.levels.Count(l => l!.movableObjects.Length > 0);
         Assert.Equal(1, read);
     }
 
@@ -57,7 +57,7 @@ public sealed class ShippedLevelsTests
         var level = Shipped.Value.GetLevel(index)!;
         var solution = LevelSolver.SolveGreedy(level);
         Assert.True(solution.Cleared, level + " cannot be cleared");
-        Assert.Empty(LevelChecks.FindProblems(level));
+        Assert.Null(LevelChecks.FindFault(level));
         Assert.Equal(LevelDifficulty.Of(solution, level.movableObjects.Length), level.difficulty);
         Assert.Equal(index >= 9 && (index + 1) % 10 == 0, level.hard);
         Assert.True(level.size.X <= 12 && level.size.Y <= 16 && level.movableObjects.Length <= 60, level + " is too big to read in the default window");
@@ -74,13 +74,13 @@ public sealed class ShippedLevelsTests
     {
         var seen = new Dictionary<string, Korvane.Level>();
         foreach (var level in Shipped.Value.levels)
-            Assert.True(seen.TryAdd(LevelShape.Of(level), level), level + " repeats " + seen.GetValueOrDefault(LevelShape.Of(level)));
+            Assert.True(seen.TryAdd(LevelShape.Of(level!), level!), level + " repeats " + seen.GetValueOrDefault(LevelShape.Of(level!)));
     }
 
     [Fact]
     public void TheCurveRisesInBlocksWithAHardLevelEveryTenthAndABreatherAfterIt()
     {
-        var scores = Shipped.Value.levels.Select(l => l.difficulty.Score).ToArray();
+        var scores = Shipped.Value.levels.Select(l => l!.difficulty.Score).ToArray();
         for (var start = 20; start < scores.Length; start += 20)
         {
             var before = scores[(start - 20)..start].Average();
@@ -133,14 +133,14 @@ public sealed class ShippedLevelsTests
         Assert.Equal(new[] { 0, 1, 2, 3 }, database.obstacles.Select(t => t.ShopIndex));
         Assert.Equal(new[] { false, false, false, true }, database.obstacles.Select(t => t.OpensForCars));
 
-        var usedCars = database.levels.SelectMany(l => l.movableObjects).Select(c => c.element).ToList();
-        var usedObstacles = database.levels.SelectMany(l => l.obstacles).Select(o => o.element).ToList();
+        var usedCars = database.levels.SelectMany(l => l!.movableObjects).Select(c => c.element).ToList();
+        var usedObstacles = database.levels.SelectMany(l => l!.obstacles).Select(o => o.element).ToList();
         // Placed elements hold the database's own type objects, not copies.
         Assert.All(usedCars, t => Assert.Contains(database.movableObjects, d => ReferenceEquals(d, t)));
         Assert.All(usedObstacles, t => Assert.Contains(database.obstacles, d => ReferenceEquals(d, t)));
         Assert.All(database.movableObjects, t => Assert.Contains(usedCars, u => ReferenceEquals(u, t)));
         Assert.All(database.obstacles, t => Assert.Contains(usedObstacles, u => ReferenceEquals(u, t)));
-        Assert.True(database.levels.Count(l => l.obstacles.Any(o => o.element.OpensForCars)) >= 3);
+        Assert.True(database.levels.Count(l => l!.obstacles.Any(o => o.element.OpensForCars)) >= 3);
     }
 
     [Fact]
@@ -148,7 +148,7 @@ public sealed class ShippedLevelsTests
     {
         foreach (var level in Shipped.Value.levels)
         {
-            foreach (var gate in level.obstacles.Where(o => o.element.OpensForCars))
+            foreach (var gate in level!.obstacles.Where(o => o.element.OpensForCars))
             {
                 var gateAlongX = gate.angle is 90 or 270;
                 var gateCells = gate.element.fieldElement.GetGridCells(gate.position, gate.angle);

@@ -186,6 +186,32 @@ public sealed class SettingsPanelTests
         Assert.Same(storedVibration ? ui.Vibration.disableSprite : ui.Vibration.activeSprite, ui.Vibration.imageRef.Sprite);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_off_switch_shows_it_by_its_colour_too_and_keeps_it_through_a_press(bool vibration)
+    {
+        using var f = new SettingsPanelFixture(storedVolume: 0f, storedVibration: false);
+        var ui = f.Build();
+        ui.Panel.Show();
+        f.Step(Settled);
+        SettingsSwitchButton button = vibration ? ui.Vibration : ui.Sound;
+        var face = button.faceImage!;
+        Assert.Equal(SettingsSwitchButton.OffColor, face.Color);
+        Assert.NotEqual(SettingsSwitchButton.OffColor, button.activeColor);
+
+        f.Tap(button);
+        Assert.Equal(button.activeColor, face.Color);
+
+        f.Tap(button);
+        Assert.Equal(SettingsSwitchButton.OffColor, face.Color);
+        // Made interactable again, the button restores its normal colour: that is the off colour now.
+        var pressable = face.SceneObject.GetComponent<BaseButton>()!;
+        pressable.Interactable = false;
+        pressable.Interactable = true;
+        Assert.Equal(SettingsSwitchButton.OffColor, face.Color);
+    }
+
     [Fact]
     public void LinkButtonsOpenTheirConfiguredPages()
     {

@@ -250,6 +250,32 @@ public sealed class StoreControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_temporary_file_left_by_a_crash_is_removed_and_the_save_it_did_not_replace_is_read()
+    {
+        store.Start();
+        StoreController.UnlockProduct(1);
+        var saved = File.ReadAllBytes(store.SavePath);
+        store.Restart();
+        File.WriteAllBytes(store.SavePath + ".tmp", saved[..(saved.Length / 2)]); // killed mid-write
+
+        store.Start();
+
+        Assert.False(File.Exists(store.SavePath + ".tmp"));
+        Assert.Contains(1, StoreController.SavedData.unlockedProductsIds);
+    }
+
+    [Fact]
+    public void A_save_of_another_record_class_is_named_in_its_error_line()
+    {
+        File.WriteAllBytes(store.SavePath, ReferenceSerializer.Write(new Jamlot.Game.Tests.Serialization.OtherRecord { value = 3 }));
+        using var logs = Log.Capture();
+
+        store.Start();
+
+        Assert.Contains(logs.Lines.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(store.SavePath, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void FailingSubscriberDoesNotSilenceTheOthers()
     {
         store.Start();

@@ -16,21 +16,21 @@ public sealed class StoreSelectionRepairTests : IDisposable
 
     public void Dispose() => store.Dispose();
 
-    public static TheoryData<int, int, int, int> UnshowableSelections => new()
+    public static TheoryData<int, int, int, int, string> UnshowableSelections => new()
     {
-        // saved car, saved environment → expected car, expected environment
-        { 7, 100, 0, 100 },    // the placeholder, listed as unlocked in the save
-        { 55, 100, 0, 100 },   // unknown id
-        { 2, 100, 0, 100 },    // a real car skin that is locked
-        { 0, 7, 0, 100 },      // a car placeholder as the environment
-        { 0, 0, 0, 100 },      // a car skin as the environment
-        { 0, 101, 0, 100 },    // a locked environment skin
-        { 0, 555, 0, 100 },    // unknown environment id
+        // saved car, saved environment → expected car, expected environment, and why the warning says
+        { 7, 100, 0, 100, "car skin 7 is a placeholder, not a car skin" },  // listed as unlocked in the save
+        { 55, 100, 0, 100, "car skin 55 is no product of the catalogue" },
+        { 2, 100, 0, 100, "car skin 2 is not unlocked" },
+        { 0, 7, 0, 100, "environment skin 7 is not an environment skin" },  // a car placeholder
+        { 0, 0, 0, 100, "environment skin 0 is not an environment skin" },  // a car skin
+        { 0, 101, 0, 100, "environment skin 101 is not unlocked" },
+        { 0, 555, 0, 100, "environment skin 555 is no product of the catalogue" },
     };
 
     [Theory]
     [MemberData(nameof(UnshowableSelections))]
-    public void LoadingReplacesAnUnshowableSelectionByTheDefaultAndSavesIt(int savedCar, int savedEnvironment, int car, int environment)
+    public void LoadingReplacesAnUnshowableSelectionByTheDefaultAndSavesIt(int savedCar, int savedEnvironment, int car, int environment, string why)
     {
         WriteSave(new() { 0, 100, 1, 7 }, savedCar, savedEnvironment);
         using var logs = Log.Capture();
@@ -39,7 +39,7 @@ public sealed class StoreSelectionRepairTests : IDisposable
 
         Assert.Equal(car, StoreController.SelectedCharacterSkinId);
         Assert.Equal(environment, StoreController.SelectedEnvironmentSkinId);
-        Assert.Single(logs.Lines.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Contains(why, Assert.Single(logs.Lines.Lines, l => l.Level == LogLevel.Warning).Message, StringComparison.Ordinal);
         Assert.DoesNotContain(logs.Lines.Lines, l => l.Level == LogLevel.Error);
         Assert.Equal(new[] { 0, 100, 1, 7 }, StoreController.SavedData.unlockedProductsIds);
         Assert.Equal(ReferenceSerializer.Write(StoreController.SavedData), File.ReadAllBytes(store.SavePath));

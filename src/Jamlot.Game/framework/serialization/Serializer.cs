@@ -90,6 +90,15 @@ public static class Serializer
         AtomicFile.Write(absolutePath, absolutePath + TemporarySuffix, stream => NrbfGraphWriter.Write(stream, objectToSerialize));
     }
 
+    /// <summary>The record as the bytes a binary write puts in its file.</summary>
+    public static byte[] BinarySerializeToBytes<T>(T objectToSerialize)
+    {
+        ArgumentNullException.ThrowIfNull(objectToSerialize);
+        using var stream = new MemoryStream();
+        NrbfGraphWriter.Write(stream, objectToSerialize);
+        return stream.ToArray();
+    }
+
     public static T BinaryDeserializeFromPath<T>(string absolutePath, bool logIfFileNotExists) where T : new() =>
         BinaryDeserializeFromPath<T>(absolutePath, logIfFileNotExists, out _);
 
@@ -112,7 +121,7 @@ public static class Serializer
         }
         catch (Exception e)
         {
-            Log.Error(e.Message);
+            Log.Error("Could not read \"" + absolutePath + "\": " + e.Message);
             outcome = SerializerReadOutcome.Unreadable;
             return new T();
         }

@@ -37,10 +37,18 @@ public sealed class PrefsSettings
         Load();
     }
 
+    /// <summary>
+    /// Fills every value from the stored settings or its default. A stored value that cannot be read as its
+    /// key's type is dropped for the default, with one warning naming the key, the dropped value and the copy of
+    /// the file as it was (kept before anything rewrites it). Text holding a plain number where a number is
+    /// expected is read as that number.
+    /// </summary>
     public static void Load()
     {
         var store = Store;
         var keys = Enum.GetValues<Key>();
+        string? kept = null;
+        var keptTried = false;
         for (var k = 0; k < keys.Length; k++)
         {
             var key = keys[k];
@@ -48,39 +56,68 @@ public sealed class PrefsSettings
             var name = StoredKey(key);
             var has = store.HasKey(name);
             var c = Container;
+            var readable = true;
             switch (info.fieldType)
             {
                 case FieldType.Bool:
                     var b = Record(c.boolSettings, info);
-                    b.value = has && TryParseBool(store.GetString(name), key, out var bv) ? bv : b.defaultValue;
+                    readable = !has || (store.TryGetString(name, out var bt) && bool.TryParse(bt.Trim(), out b.value));
+                    if (!has || !readable)
+                        b.value = b.defaultValue;
                     break;
                 case FieldType.Float:
                     var f = Record(c.floatSettings, info);
-                    f.value = has && (store.TryGetFloat(name, out var fv) || WrongKind(key, "float")) ? fv : f.defaultValue;
+                    readable = !has || TryReadFloat(store, name, out f.value);
+                    if (!has || !readable)
+                        f.value = f.defaultValue;
                     break;
                 case FieldType.Int:
                     var i = Record(c.intSettings, info);
-                    i.value = has && (store.TryGetInt(name, out var iv) || WrongKind(key, "int")) ? iv : i.defaultValue;
+                    readable = !has || TryReadInt(store, name, out i.value);
+                    if (!has || !readable)
+                        i.value = i.defaultValue;
                     break;
                 case FieldType.Long:
                     var l = Record(c.longSettings, info);
-                    l.value = has && TryParseLong(store.GetString(name), key, out var lv) ? lv : l.defaultValue;
+                    readable = !has || TryReadLong(store, name, out l.value);
+                    if (!has || !readable)
+                        l.value = l.defaultValue;
                     break;
                 case FieldType.String:
                     var s = Record(c.stringSettings, info);
-                    s.value = has ? store.GetString(name) : s.defaultValue;
+                    readable = !has || store.TryGetString(name, out s.value);
+                    if (!has || !readable)
+                        s.value = s.defaultValue;
                     break;
                 case FieldType.DateTime:
                     var d = Record(c.dateTimeSettings, info);
-                    d.value = has ? store.GetString(name) : d.defaultValue;
+                    readable = !has || store.TryGetString(name, out d.value);
+                    if (!has || !readable)
+                        d.value = d.defaultValue;
                     break;
                 case FieldType.Double:
                     var o = Record(c.doubleSettings, info);
-                    o.value = has && TryParseDouble(store.GetString(name), key, out var ov) ? ov : o.defaultValue;
+                    readable = !has || TryReadDouble(store, name, out o.value);
+                    if (!has || !readable)
+                        o.value = o.defaultValue;
                     break;
                 default:
                     throw new InvalidOperationException("Setting " + key + " has an unknown field type " + (int)info.fieldType + ".");
             }
+            if (readable)
+                continue;
+            if (!keptTried)
+            {
+                keptTried = true;
+                kept = store.KeepCopyAside();
+                if (kept == null)
+                    store.StopWriting(); // the only copy of the dropped value must not be written over
+            }
+            Log.Warning("Stored setting " + name + " holds " + store.Describe(name) + ", which is no " + info.fieldType
+                + " value; it is dropped and the default " + DefaultText(info) + " is used. "
+                + (kept != null
+                    ? "The settings file as it was is kept as '" + kept + "'."
+                    : "The settings file could not be kept aside, so settings are not written this run."));
         }
     }
 
@@ -94,6 +131,12 @@ public sealed class PrefsSettings
     }
 
     public static bool HasKey(Key key) => Store.HasKey(StoredKey(key));
+
+    /// <summary>
+    /// One logical change of several settings (a win's level ids and coins): until the scope ends the setters
+    /// only change memory, then everything is written in one save.
+    /// </summary>
+    public static StoredSettings.ChangeScope Change() => Store.BeginChange();
 
     public static void SetBool(Key key, bool value)
     {
@@ -189,27 +232,63 @@ public sealed class PrefsSettings
         return records[info.index];
     }
 
-    // An unreadable stored text, or an entry of another kind (left by a build that declared the key with
-    // another type), keeps the default: the value is lost either way, and the game can go on.
-    private static bool TryParseBool(string text, Key key, out bool value) =>
-        bool.TryParse(text, out value) || Unreadable(key, text);
+    // A value is read in the kind its setter writes; text holding a plain number (an older build, a hand edit)
+    // is read as that number where a number is expected.
+    private static bool TryReadInt(StoredSettings store, string name, out int value) =>
+        store.TryGetInt(name, out value)
+        || (store.TryGetString(name, out var text) && int.TryParse(text.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value));
 
-    private static bool TryParseLong(string text, Key key, out long value) =>
-        long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) || Unreadable(key, text);
-
-    private static bool TryParseDouble(string text, Key key, out double value) =>
-        double.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.CurrentCulture, out value) || Unreadable(key, text);
-
-    private static bool WrongKind(Key key, string kind)
+    private static bool TryReadFloat(StoredSettings store, string name, out float value)
     {
-        Log.Warning("Stored setting " + StoredKey(key) + " is not " + (kind == "int" ? "an " : "a ") + kind + " entry; its default is used.");
-        return false;
+        if (store.TryGetFloat(name, out value))
+            return true;
+        if (store.TryGetInt(name, out var whole))
+        {
+            value = whole;
+            return true;
+        }
+        return store.TryGetString(name, out var text)
+            && float.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
     }
 
-    private static bool Unreadable(Key key, string text)
+    private static bool TryReadLong(StoredSettings store, string name, out long value)
     {
-        Log.Warning("Stored setting " + StoredKey(key) + " is unreadable (\"" + text + "\"); its default is used.");
-        return false;
+        if (store.TryGetString(name, out var text) && long.TryParse(text.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value))
+            return true;
+        var isInt = store.TryGetInt(name, out var whole);
+        value = whole;
+        return isInt;
+    }
+
+    private static bool TryReadDouble(StoredSettings store, string name, out double value)
+    {
+        if (store.TryGetString(name, out var text)
+            && (double.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.CurrentCulture, out value)
+                || double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value)))
+            return true;
+        if (store.TryGetFloat(name, out var single))
+        {
+            value = single;
+            return true;
+        }
+        var isInt = store.TryGetInt(name, out var whole);
+        value = whole;
+        return isInt;
+    }
+
+    private static string DefaultText(SettingInfo info)
+    {
+        var c = Container;
+        return info.fieldType switch
+        {
+            FieldType.Bool => Record(c.boolSettings, info).defaultValue ? "True" : "False",
+            FieldType.Float => Record(c.floatSettings, info).defaultValue.ToString(CultureInfo.InvariantCulture),
+            FieldType.Int => Record(c.intSettings, info).defaultValue.ToString(CultureInfo.InvariantCulture),
+            FieldType.Long => Record(c.longSettings, info).defaultValue.ToString(CultureInfo.InvariantCulture),
+            FieldType.String => "\"" + Record(c.stringSettings, info).defaultValue + "\"",
+            FieldType.DateTime => "\"" + Record(c.dateTimeSettings, info).defaultValue + "\"",
+            _ => Record(c.doubleSettings, info).defaultValue.ToString(CultureInfo.InvariantCulture),
+        };
     }
 
     private static string[] BuildStoredKeys()

@@ -3,11 +3,14 @@ using Jamlot.Engine.Core;
 using Jamlot.Engine.Rendering;
 using Jamlot.Engine.Routines;
 using Jamlot.Engine.Tweening;
+using Jamlot.Engine.UI;
 
 /// <summary>
 /// The one game camera: frames the level's grid so that a chosen width fills the horizontal field of view, switches
 /// between the straight menu view and the turned game view, and opens the game with a short zoom. Every operation
-/// is class-level and acts on the one instance.
+/// is class-level and acts on the one instance. Where the HUD's bands would cover part of the framed car park, the
+/// camera pulls back and moves just enough to keep it in the free part of the picture; when the screen changes
+/// size the field of view and the view are worked out again.
 /// </summary>
 public sealed class CameraController : Component
 {
@@ -21,8 +24,20 @@ public sealed class CameraController : Component
     public const float VIEW_CHANGE_DURATION = 0.5f;
     private const float DEG_TO_RAD = 0.017453292f;
 
+    /// <summary>How far, in cells, a car may stand out over the grid's edge (a bump, a turn onto the road).</summary>
+    public const float FRAME_MARGIN = 0.35f;
+
+    /// <summary>Cars stand this high above the car park; their tops must stay in the free part too.</summary>
+    public const float FRAME_HEIGHT = 0.8f;
+
     private static CameraController? instance;
     private static float hfov;
+    private static float sceneFieldOfView;
+    private static Korvane.Level? viewLevel;
+    private static float viewYaw;
+    private static float viewWidth;
+    private int framedScreen = -1;
+    private int framedBands;
 
     private RoutineHandle turn;
     private Action? zoomEnd;
@@ -65,7 +80,8 @@ public sealed class CameraController : Component
         instance.StopRoutine(instance.turn);
         var euler = Euler;
         var final = new Vector3(euler.X, MENU_YAW, euler.Z);
-        Position = GetCameraPosition(Centre(level), MenuWidth(level), ForwardOf(final));
+        RememberView(level, MENU_YAW, MenuWidth(level));
+        Position = FramedPosition(level, MenuWidth(level), final);
         Euler = final;
     }
 
@@ -113,6 +129,8 @@ public sealed class CameraController : Component
     {
         instance = null;
         hfov = 0f;
+        sceneFieldOfView = 0f;
+        viewLevel = null;
         MainCamera = null!;
     }
 
@@ -120,12 +138,8 @@ public sealed class CameraController : Component
     {
         instance = this;
         MainCamera = SceneObject.GetComponent<Camera>() ?? SceneObject.AddComponent<Camera>();
-        var aspect = MainCamera.Aspect;
-        var vertical = MainCamera.FieldOfView * DEG_TO_RAD;
-        hfov = 2f * MathF.Atan(MathF.Tan(vertical * 0.5f) * aspect);
-        // On a screen wider than tall (a desktop window) the framed width would fill the wide view and the rows of a
-        // tall grid would run off the top and bottom, out of the player's reach; there the narrower view frames it.
-        hfov = MathF.Min(hfov, vertical);
+        sceneFieldOfView = MainCamera.FieldOfView;
+        MeasureFieldOfView();
         MainCamera.FieldOfView = START_FIELD_OF_VIEW;
         zoomEnd = ShowStartPanel;
         Runtime.Tweens.NextFrame(StartOpeningZoom, this);
@@ -135,6 +149,156 @@ public sealed class CameraController : Component
     {
         if (instance == this)
             instance = null;
+    }
+
+    /// <summary>Seconds the camera takes to make room when a band of the HUD comes or goes (the settings column).</summary>
+    public const float REFRAME_DURATION = 0.3f;
+
+    // A resized window: the view is framed again for the new shape, at once and without a tween. A band of the HUD
+    // that came or went: the camera glides to the new framing.
+    protected override void OnLateUpdate()
+    {
+        var version = Runtime.Screen.Version;
+        var bands = HudLayout.Version;
+        if (framedScreen == version && framedBands == bands)
+            return;
+        var first = framedScreen < 0;
+        var resized = framedScreen != version;
+        framedScreen = version;
+        framedBands = bands;
+        if (first)
+            return;
+        if (resized)
+            MeasureFieldOfView();
+        if (viewLevel == null)
+            return;
+        var euler = Euler;
+        var final = new Vector3(euler.X, viewYaw, euler.Z);
+        var target = FramedPosition(viewLevel, viewWidth, final);
+        Transform.KillTweens();
+        if (!resized)
+        {
+            // The turn of a view change, if one runs, goes on; only where the camera is heading changes.
+            Transform.TweenPosition(target, REFRAME_DURATION).SetEase(Ease.SineInOut);
+            return;
+        }
+        StopRoutine(turn);
+        Position = target;
+        Euler = final;
+    }
+
+    /// <summary>The horizontal field of view from the scene's vertical one and the screen's shape as it is now.</summary>
+    private void MeasureFieldOfView()
+    {
+        var vertical = sceneFieldOfView * DEG_TO_RAD;
+        hfov = 2f * MathF.Atan(MathF.Tan(vertical * 0.5f) * MainCamera.Aspect);
+        // On a screen wider than tall (a desktop window) the framed width would fill the wide view and the rows of a
+        // tall grid would run off the top and bottom, out of the player's reach; there the narrower view frames it.
+        hfov = MathF.Min(hfov, vertical);
+    }
+
+    private static void RememberView(Korvane.Level level, float yaw, float width)
+    {
+        viewLevel = level;
+        viewYaw = yaw;
+        viewWidth = width;
+        if (instance == null)
+            return;
+        instance.framedScreen = instance.Runtime.Screen.Version;
+        instance.framedBands = HudLayout.Version;
+    }
+
+    /// <summary>
+    /// The framed position of a view, kept clear of the HUD: of the HUD's free areas, the one in which the car park
+    /// shows largest.
+    /// </summary>
+    private static Vector3 FramedPosition(Korvane.Level level, float width, Vector3 euler)
+    {
+        var forward = ForwardOf(euler);
+        var centre = Centre(level);
+        var position = GetCameraPosition(centre, width, forward);
+        if (instance == null)
+            return position;
+        Span<Rect> areas = stackalloc Rect[HudLayout.MAX_PLAY_AREAS];
+        var count = HudLayout.GetPlayAreas(instance.Runtime, areas);
+        var rotation = EulerAngles.ToQuaternion(euler);
+        var screen = instance.Runtime.Screen;
+        var best = position;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i < count; i++)
+        {
+            var fitted = FitInto(level, position, centre, rotation, areas[i], screen.Width, screen.Height);
+            var distance = Vector3.DistanceSquared(fitted, centre);
+            if (distance < bestDistance)
+            {
+                best = fitted;
+                bestDistance = distance;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Moves <paramref name="position"/> as little as it takes for the car park to show inside <paramref name="area"/>
+    /// (pixels, y up): back along the view when it is too big, then sideways or up and down when it sticks out.
+    /// </summary>
+    private static Vector3 FitInto(Korvane.Level level, Vector3 position, Vector3 centre, Quaternion rotation, Rect area,
+        int screenWidth, int screenHeight)
+    {
+        if (area.Width < 1f || area.Height < 1f)
+            return position;
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var tan = MathF.Tan(END_FIELD_OF_VIEW * DEG_TO_RAD * 0.5f);
+        for (var step = 0; step < 12; step++)
+        {
+            if (!TryProject(level, position, right, up, forward, tan, screenWidth, screenHeight, out var shown))
+                return position;
+            var depth = Vector3.Dot(centre - position, forward);
+            var k = MathF.Max(shown.Width / area.Width, shown.Height / area.Height);
+            if (k > 1.001f)
+            {
+                // The picture shrinks about as the distance grows; a little extra makes up for perspective.
+                position -= forward * (depth * (k * 1.01f - 1f));
+                continue;
+            }
+            var dx = shown.XMin < area.XMin ? area.XMin - shown.XMin : shown.XMax > area.XMax ? area.XMax - shown.XMax : 0f;
+            var dy = shown.YMin < area.YMin ? area.YMin - shown.YMin : shown.YMax > area.YMax ? area.YMax - shown.YMax : 0f;
+            if (MathF.Abs(dx) < 0.25f && MathF.Abs(dy) < 0.25f)
+                return position;
+            // Moving the camera one way moves the picture the other way; at the centre's depth one pixel is this much.
+            var worldPerPixel = 2f * tan * depth / screenHeight;
+            position -= (right * dx + up * dy) * worldPerPixel;
+        }
+        return position;
+    }
+
+    /// <summary>The pixels the car park and the cars on it cover from <paramref name="position"/>; false when part is behind the camera.</summary>
+    private static bool TryProject(Korvane.Level level, Vector3 position, Vector3 right, Vector3 up, Vector3 forward, float tan,
+        int screenWidth, int screenHeight, out Rect shown)
+    {
+        shown = default;
+        var aspect = (float)screenWidth / screenHeight;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3(
+                (i & 1) == 0 ? -FRAME_MARGIN : level.Size.X + FRAME_MARGIN,
+                (i & 4) == 0 ? 0f : FRAME_HEIGHT,
+                (i & 2) == 0 ? -FRAME_MARGIN : level.Size.Y + FRAME_MARGIN);
+            var v = corner - position;
+            var depth = Vector3.Dot(v, forward);
+            if (depth < 0.01f)
+                return false;
+            var x = (Vector3.Dot(v, right) / (depth * tan * aspect) + 1f) * 0.5f * screenWidth;
+            var y = (Vector3.Dot(v, up) / (depth * tan) + 1f) * 0.5f * screenHeight;
+            min = Vector2.Min(min, new Vector2(x, y));
+            max = Vector2.Max(max, new Vector2(x, y));
+        }
+        shown = Rect.FromMinMax(min, max);
+        return true;
     }
 
     private static void StartOpeningZoom(CameraController camera)
@@ -156,7 +320,8 @@ public sealed class CameraController : Component
             return;
         var euler = Euler;
         var final = new Vector3(euler.X, yaw, euler.Z);
-        var target = GetCameraPosition(Centre(level), width, ForwardOf(final));
+        RememberView(level, yaw, width);
+        var target = FramedPosition(level, width, final);
         instance.Transform.KillTweens();
         instance.Transform.TweenPosition(target, VIEW_CHANGE_DURATION).SetEase(Ease.SineInOut);
         DoRotate(final, VIEW_CHANGE_DURATION, Ease.SineInOut);

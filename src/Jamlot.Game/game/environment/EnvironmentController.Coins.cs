@@ -53,8 +53,12 @@ public sealed partial class EnvironmentController
         if (additionalCoinsAnimation)
         {
             UITouchHandler.Enabled = true;
-            WinScreenCalls.CollectCoins(winAmountOfCoins);
-            WinScreenCalls.NextLevel(true);
+            // One save for the coins and the next level's ids: a crash pays the win once or not at all.
+            using (Korvane.PrefsSettings.Change())
+            {
+                WinScreenCalls.CollectCoins(winAmountOfCoins);
+                WinScreenCalls.NextLevel(true);
+            }
         }
         else
         {

@@ -11,6 +11,12 @@ public sealed class GameController : Component
 {
     public const int TURNS_BEFORE_INTERSTITIAL = 5;
 
+    /// <summary>The toast shown once when saving starts to fail.</summary>
+    public const string SAVE_FAILED_TOAST = "无法保存进度";
+
+    /// <summary>Whether the database holds a playable level at an index (a left-out level keeps its index as a hole).</summary>
+    private static readonly Func<int, bool> IsPlayable = static index => GameController.LevelDatabase?.GetLevel(index) != null;
+
     private static GameController? instance;
     private static CarSkinProduct? characterSkinProduct;
     private static EnvironmentSkinProduct? environmentSkinProduct;
@@ -86,9 +92,9 @@ public sealed class GameController : Component
 
     internal static GameController? Instance => instance;
 
-    /// <summary>Past the last level, the random pick never brings back a tutorial level or one that cannot be played.</summary>
+    /// <summary>Past the last level, the random pick never brings back a tutorial level (it draws only playable levels anyway).</summary>
     private static readonly Func<int, bool> MayDrawLevel = static index =>
-        TutorialController.Instance?.Database?.GetTutorial(LevelDatabase.levels[index]) == null && LevelDatabase.IsPlayable(index);
+        TutorialController.Instance?.Database?.GetTutorial(LevelDatabase.levels[index]) == null;
 
     /// <summary>The first tap of the run: the cars and obstacles of the level come in.</summary>
     public static void StartGame()
@@ -139,10 +145,10 @@ public sealed class GameController : Component
         GameAudioController.VibrateLevelFinish();
     }
 
-    /// <summary>Ends the level unplayed: the cars pop away and the win screen follows.</summary>
+    /// <summary>Ends the level unplayed: the cars pop away and the win screen follows. A level that has finished already is not finished again.</summary>
     public static void SkipLevel()
     {
-        if (NothingToPlay)
+        if (NothingToPlay || LevelController.IsFinished)
             return;
         if (instance is { IsActiveAndEnabled: true } host)
             host.StartRoutine(LevelObjectsSpawner.HideBounceCars());
@@ -152,7 +158,8 @@ public sealed class GameController : Component
 
     public static void ReplayLevel()
     {
-        if (NothingToPlay || LevelController.IsReplaying)
+        // After the level has finished a replay would bring its cars back onto the win screen.
+        if (NothingToPlay || LevelController.IsReplaying || LevelController.IsFinished)
             return;
         LevelController.ReplayLevel();
     }
@@ -252,13 +259,17 @@ public sealed class GameController : Component
     {
         StoreController.OnProductSelected += OnProductSelected;
         StoreWiring.ConnectAppliers();
+        Runtime.Saves.FailureStarted += ShowSaveFailedToast;
     }
 
     protected override void OnDisabled()
     {
         StoreController.OnProductSelected -= OnProductSelected;
         StoreWiring.DisconnectAppliers();
+        Runtime.Saves.FailureStarted -= ShowSaveFailedToast;
     }
+
+    private static void ShowSaveFailedToast() => ZNTGlobal.ShowToast(SAVE_FAILED_TOAST);
 
     protected override void OnStart()
     {
@@ -278,7 +289,7 @@ public sealed class GameController : Component
             StopWithNothingToPlay("no environment could be built for the selected environment skin");
             return;
         }
-        KeepStoredLevelInDatabase();
+        RepairStoredProgress();
         StartLevel(ActualLevelId, withLogo: true);
         StartStage = true;
         WinStage = false;
@@ -302,12 +313,8 @@ public sealed class GameController : Component
 
     private static void CalculateNextLevel(bool withTransition)
     {
-        // A level that cannot be played is passed over in order; both ids go past it, so it keeps its number.
-        var next = CurrentLevelId + 1;
-        while (next < LevelDatabase.LevelsCount && !LevelDatabase.IsPlayable(next))
-            next++;
-        CurrentLevelId = next;
-        ActualLevelId = LevelProgression.NextActualLevel(CurrentLevelId, ActualLevelId, LevelDatabase.LevelsCount, DrawLevel, MayDrawLevel);
+        var (current, actual) = LevelProgression.NextLevel(CurrentLevelId, ActualLevelId, LevelDatabase.LevelsCount, DrawLevel, IsPlayable, MayDrawLevel);
+        SetProgress(current, actual);
         UITouchHandler.CanReplay = false;
         if (withTransition)
             StartLevelWithTransition(ActualLevelId);
@@ -317,20 +324,27 @@ public sealed class GameController : Component
 
     private static void PreviousLevel()
     {
-        var (current, actual) = LevelProgression.PreviousLevel(CurrentLevelId, ActualLevelId);
+        var (current, actual) = LevelProgression.PreviousLevel(CurrentLevelId, ActualLevelId, IsPlayable);
         if (actual != ActualLevelId)
-        {
-            ActualLevelId = actual;
-            CurrentLevelId = current;
-        }
+            SetProgress(current, actual);
         StartLevel(ActualLevelId, withLogo: StartStage);
     }
 
     private static void FirstLevel()
     {
-        ActualLevelId = 0;
-        CurrentLevelId = 0;
-        StartLevel(0, withLogo: StartStage);
+        var first = LevelProgression.FirstPlayable(LevelDatabase.LevelsCount, IsPlayable);
+        SetProgress(first, first);
+        StartLevel(first, withLogo: StartStage);
+    }
+
+    /// <summary>Both level ids in one save, so no crash leaves them out of step.</summary>
+    private static void SetProgress(int current, int actual)
+    {
+        using (PrefsSettings.Change())
+        {
+            CurrentLevelId = current;
+            ActualLevelId = actual;
+        }
     }
 
     private static void ClearField()
@@ -350,16 +364,20 @@ public sealed class GameController : Component
 
     private static void RequestSplash() => ZNTGlobal.StartAds().CallAds("sp", null, null);
 
-    /// <summary>A stored level id from a larger database (an older install) is brought back inside this one.</summary>
-    private static void KeepStoredLevelInDatabase()
+    /// <summary>
+    /// Stored ids that do not fit this database (cut between two writes by an older build, a hand edit, a level
+    /// left out since, a larger database of an older install) are brought back in step with one warning.
+    /// </summary>
+    private static void RepairStoredProgress()
     {
-        var count = LevelDatabase.LevelsCount;
-        var stored = ActualLevelId;
-        if (count == 0 || (stored >= 0 && stored < count))
+        var storedCurrent = CurrentLevelId;
+        var storedActual = ActualLevelId;
+        var (current, actual, reason) = LevelProgression.Repair(storedCurrent, storedActual, LevelDatabase.LevelsCount, IsPlayable);
+        if (reason == null)
             return;
-        var kept = Math.Clamp(stored, 0, count - 1);
-        Log.Warning("[GameController] Stored level " + stored + " is not in the level database of " + count + " levels; playing level " + kept + ".");
-        ActualLevelId = kept;
+        Log.Warning("[GameController] Stored progress (level counter " + storedCurrent + ", level " + storedActual + ") is out of step: "
+            + reason + "; playing level " + actual + " at counter " + current + ".");
+        SetProgress(current, actual);
     }
 
     private void OnProductSelected(StoreProduct product)

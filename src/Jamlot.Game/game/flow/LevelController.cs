@@ -16,6 +16,7 @@ public sealed class LevelController : Component
 
     private static LevelController? instance;
     private static bool isReplaying;
+    private static bool finished;
     private static RoutineHandle replayCoroutine;
     private static Action? openInputAfterLoad;
     private static Action? openInputAfterTransition;
@@ -26,6 +27,9 @@ public sealed class LevelController : Component
 
     /// <summary>True while a replay hides and brings back the cars.</summary>
     public static bool IsReplaying => isReplaying;
+
+    /// <summary>True from the level's finish (won or skipped) until the next level is built: a level finishes once.</summary>
+    public static bool IsFinished => finished;
 
     /// <summary>Creates the environment of the selected environment skin and the pools; once per run.</summary>
     public static void Init()
@@ -38,6 +42,7 @@ public sealed class LevelController : Component
 
     public static void InitLevel(Level level)
     {
+        finished = false;
         CurrentLevel = level;
         Environment.Init(level, clear: false);
         LevelPoolHandler.ReturnObstaclesToPool();
@@ -49,6 +54,7 @@ public sealed class LevelController : Component
 
     public static void InitLevelWithLogo(Level level)
     {
+        finished = false;
         CurrentLevel = level;
         Environment.Init(level, clear: true);
         LevelPoolHandler.ReturnObstaclesToPool();
@@ -66,6 +72,7 @@ public sealed class LevelController : Component
 
     public static void InitLevelWithTransition(Level level)
     {
+        finished = false;
         UITouchHandler.Enabled = false;
         CurrentLevel = level;
         Environment.EnvironmentWinPanel.HideWinCanvas();
@@ -99,8 +106,9 @@ public sealed class LevelController : Component
     public static void MovableFinished(MovableController movable)
     {
         LevelObjectsSpawner.RemoveCar(movable);
-        // The replay empties the list itself and refills it from the level: an empty list then is no win.
-        if (isReplaying || !LevelObjectsSpawner.IsMovablesEmpty)
+        // The replay empties the list itself and refills it from the level: an empty list then is no win. A
+        // level skipped while its last car drives out has finished already.
+        if (isReplaying || finished || !LevelObjectsSpawner.IsMovablesEmpty)
             return;
         GameController.FinishLevel();
         FinishLevel();
@@ -109,6 +117,7 @@ public sealed class LevelController : Component
     /// <summary>The level is won or skipped: obstacles pop away, the win panel shows the reward, the camera turns.</summary>
     public static void FinishLevel()
     {
+        finished = true;
         // A replay left running would bring the cars back onto the win screen and the next level.
         StopReplay();
         UITouchHandler.Enabled = false;
@@ -196,6 +205,7 @@ public sealed class LevelController : Component
     {
         instance = null;
         isReplaying = false;
+        finished = false;
         replayCoroutine = default;
         openInputAfterLoad = null;
         openInputAfterTransition = null;

@@ -1,34 +1,60 @@
-/// <summary>Which database level is played after the player has advanced to a given progress counter.</summary>
+/// <summary>
+/// Which database level is played after the player has advanced to a given progress counter. A level the
+/// loader left out keeps its place in the database as a hole: both ids pass over it together, and the random
+/// pick never draws it.
+/// </summary>
 internal static class LevelProgression
 {
+    private static readonly Func<int, bool> AllPlayable = static _ => true;
+
     /// <summary>
     /// Inside the database the levels come in order. Past its end each level is a random one other than the
-    /// level just played, drawn among those <paramref name="drawable"/> allows (the game leaves out the tutorial
-    /// levels and levels that cannot be played); a database of one level repeats it, and an empty one stays at 0.
-    /// When chance finds no allowed level, the first allowed one other than the last is taken, and when there is
-    /// none, any other level.
+    /// level just played, drawn among the levels <paramref name="isPlayable"/> accepts that <paramref name="drawable"/>
+    /// allows too (the game leaves out the tutorial levels); a database of one level repeats it, and an empty one
+    /// stays at 0. When chance finds no allowed level, the first allowed one other than the last is taken, then
+    /// any other playable level, then the first playable one.
     /// </summary>
     public static int NextActualLevel(int newCurrentLevelId, int previousActualLevelId, int levelsCount, Func<int, int> draw,
-        Func<int, bool>? drawable = null)
+        Func<int, bool>? isPlayable = null, Func<int, bool>? drawable = null)
     {
         ArgumentNullException.ThrowIfNull(draw);
-        if (newCurrentLevelId < levelsCount)
+        isPlayable ??= AllPlayable;
+        drawable ??= AllPlayable;
+        if (newCurrentLevelId >= 0 && newCurrentLevelId < levelsCount && isPlayable(newCurrentLevelId))
             return newCurrentLevelId;
         if (levelsCount <= 1)
             return 0; // no other level to draw: the redraw below would never end
-        drawable ??= static _ => true;
+        // Only the drawn levels are read here; the whole list is looked through only when chance finds none.
         for (var tries = 0; tries < levelsCount * 4; tries++)
         {
             var next = draw(levelsCount);
-            if (next != previousActualLevelId && next >= 0 && next < levelsCount && drawable(next))
+            if (next != previousActualLevelId && next >= 0 && next < levelsCount && isPlayable(next) && drawable(next))
                 return next;
         }
+        var otherPlayable = -1;
         for (var i = 0; i < levelsCount; i++)
         {
-            if (i != previousActualLevelId && drawable(i))
+            if (i == previousActualLevelId || !isPlayable(i))
+                continue;
+            if (drawable(i))
                 return i;
+            if (otherPlayable < 0)
+                otherPlayable = i;
         }
-        return previousActualLevelId == 0 ? 1 : 0;
+        return otherPlayable >= 0 ? otherPlayable : FirstPlayable(levelsCount, isPlayable);
+    }
+
+    /// <summary>
+    /// Both ids after a win or skip: the counter goes one on, and on past every left-out level inside the
+    /// database, so the HUD number skips a left-out level as the database index does.
+    /// </summary>
+    public static (int CurrentLevelId, int ActualLevelId) NextLevel(int currentLevelId, int actualLevelId, int levelsCount, Func<int, int> draw,
+        Func<int, bool> isPlayable, Func<int, bool>? drawable = null)
+    {
+        var current = currentLevelId + 1;
+        while (current < levelsCount && !isPlayable(current))
+            current++;
+        return (current, NextActualLevel(current, actualLevelId, levelsCount, draw, isPlayable, drawable));
     }
 
     /// <summary>
@@ -36,5 +62,72 @@ internal static class LevelProgression
     /// ends); at the first level both stay as they are.
     /// </summary>
     public static (int CurrentLevelId, int ActualLevelId) PreviousLevel(int currentLevelId, int actualLevelId) =>
-        actualLevelId > 0 ? (actualLevelId - 1, actualLevelId - 1) : (currentLevelId, actualLevelId);
+        PreviousLevel(currentLevelId, actualLevelId, AllPlayable);
+
+    /// <summary>As the other overload, passing over left-out levels; with none playable before, both stay.</summary>
+    public static (int CurrentLevelId, int ActualLevelId) PreviousLevel(int currentLevelId, int actualLevelId, Func<int, bool> isPlayable)
+    {
+        for (var previous = actualLevelId - 1; previous >= 0; previous--)
+        {
+            if (isPlayable(previous))
+                return (previous, previous);
+        }
+        return (currentLevelId, actualLevelId);
+    }
+
+    /// <summary>The first playable index, or 0 when there is none.</summary>
+    public static int FirstPlayable(int levelsCount, Func<int, bool> isPlayable)
+    {
+        for (var i = 0; i < levelsCount; i++)
+        {
+            if (isPlayable(i))
+                return i;
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// Brings stored ids that no longer fit the database back in step, and says why (null when they fit):
+    /// inside the database the actual id follows the counter (a save cut between two writes, or a hand edit);
+    /// a counter on a left-out level moves on to the next playable one; past the end the actual id must be a
+    /// playable level.
+    /// </summary>
+    public static (int CurrentLevelId, int ActualLevelId, string? Reason) Repair(int currentLevelId, int actualLevelId, int levelsCount, Func<int, bool> isPlayable)
+    {
+        if (currentLevelId < 0)
+        {
+            var first = FirstPlayable(levelsCount, isPlayable);
+            return (first, first, "the level counter " + currentLevelId + " is negative");
+        }
+        if (currentLevelId < levelsCount)
+        {
+            var current = currentLevelId;
+            while (current < levelsCount && !isPlayable(current))
+                current++;
+            if (current < levelsCount)
+            {
+                if (current == currentLevelId && actualLevelId == currentLevelId)
+                    return (currentLevelId, actualLevelId, null);
+                var reason = current != currentLevelId
+                    ? "level " + currentLevelId + " is left out of the database"
+                    : "the level " + actualLevelId + " does not follow the level counter " + currentLevelId;
+                return (current, current, reason);
+            }
+            // Every level from the counter on is left out: on past the end, to a random-phase level.
+            var stored = currentLevelId;
+            var (past, actual, _) = Repair(current, actualLevelId, levelsCount, isPlayable);
+            return (past, actual, "the levels from " + stored + " on are left out of the database");
+        }
+        if (actualLevelId >= 0 && actualLevelId < levelsCount && isPlayable(actualLevelId))
+            return (currentLevelId, actualLevelId, null);
+        var kept = Math.Clamp(actualLevelId, 0, Math.Max(0, levelsCount - 1));
+        for (var step = 0; step < levelsCount; step++)
+        {
+            if (kept - step >= 0 && isPlayable(kept - step))
+                return (currentLevelId, kept - step, "the stored level " + actualLevelId + " is not a playable level of the database");
+            if (kept + step < levelsCount && isPlayable(kept + step))
+                return (currentLevelId, kept + step, "the stored level " + actualLevelId + " is not a playable level of the database");
+        }
+        return (currentLevelId, 0, "the stored level " + actualLevelId + " is not a playable level of the database");
+    }
 }

@@ -76,21 +76,41 @@ public sealed class Level
     public override string ToString() => AssetPath;
 }
 
-/// <summary>Every level in playing order and every element type levels may use.</summary>
+/// <summary>
+/// Every level in playing order and every element type levels may use. A level left out keeps its index (a null
+/// entry when the listing itself is bad, an entry that reads as unplayable when its file is), so the ids of the
+/// levels after it do not move.
+/// </summary>
 public sealed class LevelDatabase
 {
-    public Level[] levels = Array.Empty<Level>();
+    public Level?[] levels = Array.Empty<Level?>();
     public Obstacle[] obstacles = Array.Empty<Obstacle>();
     public MovableObject[] movableObjects = Array.Empty<MovableObject>();
 
     public int LevelsCount => levels.Length;
+
+    /// <summary>How many levels can be played (the count without the left-out ones); reads every level not read yet.</summary>
+    public int PlayableLevelsCount
+    {
+        get
+        {
+            var count = 0;
+            for (var i = 0; i < levels.Length; i++)
+            {
+                if (IsPlayable(i))
+                    count++;
+            }
+            return count;
+        }
+    }
 
     public int ObstaclesCount => obstacles.Length;
 
     public int MovableObjectsCount => movableObjects.Length;
 
     /// <summary>The level at <paramref name="index"/>, read on first use; null outside the list or when it cannot be played.</summary>
-    public Level? GetLevel(int index) => index >= 0 && index < levels.Length && levels[index].EnsureRead() ? levels[index] : null;
+    public Level? GetLevel(int index) =>
+        index >= 0 && index < levels.Length && levels[index] is { } level && level.EnsureRead() ? level : null;
 
     /// <summary>Whether the level at <paramref name="index"/> exists and can be played (reading it if need be).</summary>
     public bool IsPlayable(int index) => GetLevel(index) != null;
@@ -107,7 +127,7 @@ public sealed class LevelDatabase
             return null;
         foreach (var level in levels)
         {
-            if (string.Equals(level.AssetPath, assetPath, StringComparison.Ordinal))
+            if (level != null && string.Equals(level.AssetPath, assetPath, StringComparison.Ordinal))
                 return level.EnsureRead() ? level : null;
         }
         return null;

@@ -9,10 +9,11 @@ namespace Korvane;
 /// element type assets and the level assets by path; a level names the type of each placed element by that path,
 /// and every level naming a path gets the one shared <see cref="MovableObject"/> or <see cref="Obstacle"/> of it.
 /// Level files are read when a level is first asked for (start-up reads only up to the first playable one), so
-/// start-up does not grow with the number of levels. A level that cannot be read, or that names a type the
-/// database does not list, is left out with one log line and keeps its place (the game goes on with the others).
-/// Content mistakes that still leave a playable level (an odd angle, cells outside the grid, overlapping elements)
-/// give one warning line each and the level is kept.
+/// start-up does not grow with the number of levels. A level that cannot be read, names a type the database does
+/// not list, or fails the checks of <see cref="LevelChecks"/> (bounds, angles, footprints inside the grid, one
+/// element per cell) is left out whole with one log line naming the file and the field: the game goes on with the
+/// others. A level left out keeps its place in <see cref="LevelDatabase.levels"/> (a null entry when the listing
+/// itself is bad), so every later level keeps its id and stored progress still names the same level.
 /// </summary>
 public static class LevelAssets
 {
@@ -34,23 +35,30 @@ public static class LevelAssets
             return null;
         var obstacles = LoadTypes(assets, asset.Obstacles, "obstacle", static () => new Obstacle());
         var cars = LoadTypes(assets, asset.MovableObjects, "car", static () => new MovableObject());
-        var levels = new List<Level>();
+        var listed = asset.Levels ?? new List<string>();
+        var levels = new Level?[listed.Count];
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var obstacleTypes = ByPath(obstacles);
         var carTypes = ByPath(cars);
         Func<Level, bool> read = level => Read(assets, level, obstacleTypes, carTypes);
-        foreach (var path in asset.Levels)
+        for (var index = 0; index < listed.Count; index++)
         {
+            var path = listed[index];
+            if (path == null)
+            {
+                Log.Error(LogPrefix + DatabaseAsset + ": levels[" + index.ToString(CultureInfo.InvariantCulture) + "] is null; that level is left out.");
+                continue;
+            }
             if (!seen.Add(path))
             {
                 Log.Warning(LogPrefix + "Level '" + path + "' is listed twice; only its first place is played.");
                 continue;
             }
-            levels.Add(Level.Listed(path, read));
+            levels[index] = Level.Listed(path, read);
         }
         var database = new LevelDatabase
         {
-            levels = levels.ToArray(),
+            levels = levels,
             obstacles = obstacles.ToArray(),
             movableObjects = cars.ToArray(),
         };
@@ -69,17 +77,27 @@ public static class LevelAssets
         var levelAsset = assets.Load(level.AssetPath, LevelAssetJsonContext.Default.LevelAsset);
         if (levelAsset == null || !Fill(level, levelAsset, obstacleTypes, carTypes))
             return false;
+        if (LevelChecks.FindFault(level) is { } fault)
+        {
+            LogLeftOut(level.AssetPath, fault);
+            return false;
+        }
         LevelChecks.Warn(level);
         return true;
     }
 
-    private static List<T> LoadTypes<T>(AssetStore assets, List<string> paths, string kind, Func<T> create)
+    private static List<T> LoadTypes<T>(AssetStore assets, List<string>? paths, string kind, Func<T> create)
         where T : ElementType
     {
         var types = new List<T>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var path in paths)
+        foreach (var path in paths ?? new List<string>())
         {
+            if (path == null)
+            {
+                Log.Error(LogPrefix + DatabaseAsset + " lists a null " + kind + " type; it is left out.");
+                continue;
+            }
             if (!seen.Add(path))
             {
                 Log.Warning(LogPrefix + "The " + kind + " type '" + path + "' is listed twice.");
@@ -88,17 +106,23 @@ public static class LevelAssets
             var asset = assets.Load(path, LevelAssetJsonContext.Default.ElementTypeAsset);
             if (asset == null)
                 continue; // the asset store has logged why; levels using it are left out
-            var size = asset.FieldElement.Size;
-            if (size.X <= 0 || size.Y <= 0)
+            if (asset.FieldElement == null)
             {
-                Log.Error(LogPrefix + "The " + kind + " type '" + path + "' has the footprint " + size + "; it is left out.");
+                Log.Error(LogPrefix + "The " + kind + " type '" + path + "': fieldElement is null; it is left out.");
+                continue;
+            }
+            var size = asset.FieldElement.Size;
+            if (size.X <= 0 || size.Y <= 0 || size.X > LevelChecks.MaximumGridSide || size.Y > LevelChecks.MaximumGridSide)
+            {
+                Log.Error(LogPrefix + "The " + kind + " type '" + path + "': fieldElement.size " + size + " is outside 1x1 to "
+                    + LevelChecks.MaximumGridSide + "x" + LevelChecks.MaximumGridSide + "; it is left out.");
                 continue;
             }
             var type = create();
             type.AssetPath = path;
             type.shopIndex = asset.ShopIndex;
             var field = asset.FieldElement;
-            type.fieldElement = new FieldElement(field.Texture, field.HorizontalOffset, field.VerticalOffset, size);
+            type.fieldElement = new FieldElement(field.Texture ?? "", field.HorizontalOffset, field.VerticalOffset, size);
             if (type is Obstacle obstacle)
                 obstacle.opensForCars = asset.OpensForCars;
             types.Add(type);
@@ -106,37 +130,28 @@ public static class LevelAssets
         return types;
     }
 
+    /// <summary>Fills <paramref name="level"/> from its file; false (one line naming the field) when a bound or a reference fails.</summary>
     private static bool Fill(Level level, LevelAsset asset, Dictionary<string, Obstacle> obstacleTypes, Dictionary<string, MovableObject> carTypes)
     {
         var path = level.AssetPath;
-        if (asset.Size.X <= 0 || asset.Size.Y <= 0)
+        var size = asset.Size;
+        if (size.X < 1 || size.Y < 1 || size.X > LevelChecks.MaximumGridSide || size.Y > LevelChecks.MaximumGridSide)
         {
-            Log.Error(LogPrefix + "Level '" + path + "' has the size " + asset.Size + "; the level is skipped.");
+            LogLeftOut(path, "size " + size + " is outside 1x1 to " + LevelChecks.MaximumGridSide + "x" + LevelChecks.MaximumGridSide);
             return false;
         }
-        var obstacles = new ObstacleData[asset.Obstacles.Count];
-        for (var i = 0; i < obstacles.Length; i++)
+        if (asset.Obstacles == null || asset.MovableObjects == null)
         {
-            var placed = asset.Obstacles[i];
-            if (!obstacleTypes.TryGetValue(placed.Element, out var type))
-            {
-                LogBrokenReference(path, "obstacle", i, placed.Element);
-                return false;
-            }
-            obstacles[i] = new ObstacleData { element = type, position = placed.Position, angle = placed.Angle };
+            LogLeftOut(path, (asset.Obstacles == null ? "obstacles" : "movableObjects") + " is null");
+            return false;
         }
-        var cars = new MovableObjectData[asset.MovableObjects.Count];
-        for (var i = 0; i < cars.Length; i++)
-        {
-            var placed = asset.MovableObjects[i];
-            if (!carTypes.TryGetValue(placed.Element, out var type))
-            {
-                LogBrokenReference(path, "car", i, placed.Element);
-                return false;
-            }
-            cars[i] = new MovableObjectData { element = type, position = placed.Position, angle = placed.Angle };
-        }
-        level.size = asset.Size;
+        var obstacles = Place(path, "obstacles", asset.Obstacles, obstacleTypes, static (type, placed) =>
+            new ObstacleData { element = type, position = placed.Position, angle = placed.Angle });
+        var cars = obstacles == null ? null : Place(path, "movableObjects", asset.MovableObjects, carTypes, static (type, placed) =>
+            new MovableObjectData { element = type, position = placed.Position, angle = placed.Angle });
+        if (obstacles == null || cars == null)
+            return false;
+        level.size = size;
         level.obstacles = obstacles;
         level.movableObjects = cars;
         if (asset.Difficulty is { } d)
@@ -145,9 +160,34 @@ public static class LevelAssets
         return true;
     }
 
-    private static void LogBrokenReference(string level, string kind, int index, string element) =>
-        Log.Error(LogPrefix + "Level '" + level + "': " + kind + " " + index.ToString(CultureInfo.InvariantCulture) + " names '" + element
-            + "', which is no readable " + kind + " type of the database; the level is skipped.");
+    /// <summary>The placed elements of one list, or null (one line naming the field) when one is missing or names no type.</summary>
+    private static TData[]? Place<TType, TData>(string level, string field, List<PlacedElementAsset> placed, Dictionary<string, TType> types,
+        Func<TType, PlacedElementAsset, TData> make)
+        where TType : ElementType
+    {
+        var built = new TData[placed.Count];
+        for (var i = 0; i < built.Length; i++)
+        {
+            var element = placed[i];
+            var name = field + "[" + i.ToString(CultureInfo.InvariantCulture) + "]";
+            if (element == null || element.Element == null)
+            {
+                LogLeftOut(level, name + (element == null ? " is null" : ".element is null"));
+                return null;
+            }
+            if (!types.TryGetValue(element.Element, out var type))
+            {
+                LogLeftOut(level, name + ".element names '" + element.Element + "', which is no readable "
+                    + (field == "obstacles" ? "obstacle" : "car") + " type of the database");
+                return null;
+            }
+            built[i] = make(type, element);
+        }
+        return built;
+    }
+
+    private static void LogLeftOut(string level, string fault) =>
+        Log.Error(LogPrefix + "Level '" + level + "': " + fault + "; the level is left out.");
 
     private static Dictionary<string, T> ByPath<T>(List<T> types) where T : ElementType
     {

@@ -5,65 +5,120 @@ using Jamlot.Engine.Platform;
 namespace Korvane;
 
 /// <summary>
-/// Content checks of a level that still leave it playable: odd angles, cells outside the grid and elements that
-/// overlap. One line per faulty element, naming the level, the element and the cell.
+/// The content checks a level must pass to be played. Bounds come first and cost nothing per cell: the grid is
+/// at most <see cref="MaximumGridSide"/> cells a side, it holds no more elements than cells, every angle is a
+/// right angle and every footprint lies inside the grid. Only then are the cells visited, once each at most, to
+/// find two elements on one cell. The first fault found leaves the level out, named with the file and the field.
+/// A level without a car is still played (it is won at once) with a warning.
 /// </summary>
 public static class LevelChecks
 {
-    /// <summary>Logs each problem of <paramref name="level"/> as a warning; returns how many there were.</summary>
-    public static int Warn(Level level)
+    /// <summary>A safety bound on each side of a grid and of a footprint, far above any designed level.</summary>
+    public const int MaximumGridSide = 64;
+
+    [ThreadStatic]
+    private static long cellsVisited;
+
+    /// <summary>Cells the checks have visited on this thread; tests read it to see that bounds come before the per-cell work.</summary>
+    internal static long CellsVisited
     {
-        var problems = FindProblems(level);
-        foreach (var problem in problems)
-            Log.Warning(LevelAssets.LogPrefix + problem);
-        return problems.Count;
+        get => cellsVisited;
+        set => cellsVisited = value;
     }
 
-    public static List<string> FindProblems(Level level)
+    /// <summary>Logs the level's one warning (no car), if any; returns how many there were.</summary>
+    public static int Warn(Level level)
     {
         ArgumentNullException.ThrowIfNull(level);
-        var problems = new List<string>();
-        var owners = new Dictionary<Vector2Int, string>();
+        if (level.movableObjects.Length > 0)
+            return 0;
+        Log.Warning(LevelAssets.LogPrefix + "Level '" + level.AssetPath + "' has no car; it is won at once.");
+        return 1;
+    }
+
+    /// <summary>What makes <paramref name="level"/> unplayable, naming the field, or null when it may be played.</summary>
+    public static string? FindFault(Level level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var size = level.size;
+        if (size.X < 1 || size.Y < 1 || size.X > MaximumGridSide || size.Y > MaximumGridSide)
+            return "size " + size + " is outside 1x1 to " + Number(MaximumGridSide) + "x" + Number(MaximumGridSide);
+        var cells = size.X * size.Y;
+        if ((long)level.obstacles.Length + level.movableObjects.Length > cells)
+            return "it places " + Number(level.obstacles.Length + level.movableObjects.Length) + " elements on " + Number(cells) + " cells";
         for (var i = 0; i < level.obstacles.Length; i++)
         {
             var o = level.obstacles[i];
-            Check(level, "obstacle " + Number(i) + " (" + o.element.AssetPath + ")", o.position, o.angle, o.element.Size, owners, problems);
+            if (BoundsFault(size, o.position, o.angle, o.element.Size) is { } fault)
+                return Field("obstacles", i, o.element) + fault;
         }
         for (var i = 0; i < level.movableObjects.Length; i++)
         {
             var c = level.movableObjects[i];
-            Check(level, "car " + Number(i) + " (" + c.element.AssetPath + ")", c.position, c.angle, c.element.Size, owners, problems);
+            if (BoundsFault(size, c.position, c.angle, c.element.Size) is { } fault)
+                return Field("movableObjects", i, c.element) + fault;
         }
-        if (level.movableObjects.Length == 0)
-            problems.Add("Level '" + level.AssetPath + "' has no car; it is won at once.");
-        return problems;
+        // Every footprint is inside the grid now, so each cell is visited at most once before an overlap stops it.
+        var owners = new int[cells];
+        for (var i = 0; i < level.obstacles.Length; i++)
+        {
+            var o = level.obstacles[i];
+            if (Occupy(owners, size, o.position, o.angle, o.element.Size, i + 1) is { } fault)
+                return Field("obstacles", i, o.element) + fault;
+        }
+        for (var i = 0; i < level.movableObjects.Length; i++)
+        {
+            var c = level.movableObjects[i];
+            if (Occupy(owners, size, c.position, c.angle, c.element.Size, -(i + 1)) is { } fault)
+                return Field("movableObjects", i, c.element) + fault;
+        }
+        return null;
     }
 
-    private static void Check(Level level, string name, Vector2Int position, int angle, Vector2Int size, Dictionary<Vector2Int, string> owners, List<string> problems)
+    /// <summary>The footprint's corners, by arithmetic on the anchor, the angle and the size: no cell is visited.</summary>
+    private static string? BoundsFault(Vector2Int grid, Vector2Int position, int angle, Vector2Int size)
     {
-        var prefix = "Level '" + level.AssetPath + "': " + name + " at " + position;
         if (!LevelSolver.IsRightAngle(angle))
+            return ".angle " + Number(angle) + " is not 0, 90, 180 or 270";
+        if (size.X < 1 || size.Y < 1 || size.X > MaximumGridSide || size.Y > MaximumGridSide)
+            return " has the footprint " + size;
+        // The anchor and the far corner (cell w-1, h-1) are opposite corners of the footprint. Long arithmetic:
+        // an anchor near the ends of int must not wrap round into the grid.
+        long x = position.X, y = position.Y, w = size.X - 1, h = size.Y - 1;
+        var (farX, farY) = angle switch
         {
-            problems.Add(prefix + " has the angle " + Number(angle) + "; only 0, 90, 180 and 270 are placed.");
-            return;
-        }
-        string? fault = null;
+            90 => (x - h, y + w),
+            180 => (x - w, y - h),
+            270 => (x + h, y - w),
+            _ => (x + w, y + h),
+        };
+        if (Math.Min(x, farX) < 0 || Math.Min(y, farY) < 0 || Math.Max(x, farX) >= grid.X || Math.Max(y, farY) >= grid.Y)
+            return ".position " + position + " puts the footprint " + size + " at angle " + Number(angle) + " outside the "
+                + Number(grid.X) + "x" + Number(grid.Y) + " grid";
+        return null;
+    }
+
+    private static string? Occupy(int[] owners, Vector2Int grid, Vector2Int position, int angle, Vector2Int size, int owner)
+    {
         for (var i = 0; i < size.X; i++)
         {
             for (var j = 0; j < size.Y; j++)
             {
+                cellsVisited++;
                 var cell = LevelSolver.FootprintCell(position, angle, i, j);
-                if (cell.X < 0 || cell.Y < 0 || cell.X >= level.size.X || cell.Y >= level.size.Y)
-                    fault ??= prefix + " covers the cell " + cell + " outside the " + Number(level.size.X) + "x" + Number(level.size.Y) + " grid.";
-                else if (owners.TryGetValue(cell, out var owner))
-                    fault ??= prefix + " overlaps " + owner + " at " + cell + ".";
-                else
-                    owners.Add(cell, name);
+                var index = cell.Y * grid.X + cell.X;
+                var other = owners[index];
+                if (other != 0)
+                    return " at " + position + " overlaps " + (other > 0 ? "obstacles[" + Number(other - 1) + "]" : "movableObjects[" + Number(-other - 1) + "]")
+                        + " at " + cell;
+                owners[index] = owner;
             }
         }
-        if (fault != null)
-            problems.Add(fault);
+        return null;
     }
+
+    private static string Field(string list, int index, ElementType element) =>
+        list + "[" + Number(index) + "] (" + element.AssetPath + ")";
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -4,8 +4,9 @@ using Korvane;
 
 /// <summary>
 /// Puts the game's own screens into the back key's chain: the store screen, then the unfolded settings column.
-/// Dialogs, full-screen ads and overlays stand before them; with nothing open the ad SDK asks the phone whether
-/// to quit, so a stray press never leaves a level on its own.
+/// Dialogs (the quit question first, <see cref="QuitDialog"/>), full-screen ads and overlays stand before them; with
+/// nothing open the ad SDK asks the phone whether to quit, and the phone answers with the quit question, so a stray
+/// press never leaves a level on its own.
 /// </summary>
 public sealed class BackKeyHandler : Component
 {

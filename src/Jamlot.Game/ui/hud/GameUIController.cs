@@ -78,6 +78,13 @@ public sealed class GameUIController : UICanvasAbstract
         links.WatchCoins(showCoins, true);
     }
 
+    protected override void OnUpdate()
+    {
+        if (RefitIfScreenChanged() && safeAreaPanel != null)
+            safeAreaPanel.AnchoredPosition = new Vector2(0f, -UIController.SafeAreaTopOffset);
+        HudLayout.Apply(this);
+    }
+
     protected override void OnDestroyed()
     {
         if (showCoins != null)

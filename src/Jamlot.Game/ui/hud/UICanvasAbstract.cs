@@ -3,7 +3,7 @@ using Jamlot.Engine.UI;
 
 /// <summary>
 /// Base of the HUD canvases: on a screen wider than the layout was made for, the canvas scales by the height, and
-/// one frame after start it measures its width in canvas units.
+/// one frame after start it measures its width in canvas units. Both are done again when the screen changes size.
 /// </summary>
 public abstract class UICanvasAbstract : Component
 {
@@ -20,6 +20,9 @@ public abstract class UICanvasAbstract : Component
     /// <summary>The canvas's width in canvas units, measured one frame after start; 0 before.</summary>
     public float CanvasWidth { get; protected set; }
 
+    private float sceneMatch;
+    private int fittedScreen = -1;
+
     public abstract void Show();
 
     public abstract void Hide();
@@ -27,15 +30,28 @@ public abstract class UICanvasAbstract : Component
     /// <summary>Fits the scaler to the screen's shape and measures the canvas a frame later, once it is laid out.</summary>
     protected void SetUpCanvas()
     {
-        var scaler = mainCanvasScaler;
-        if (scaler != null)
-        {
-            var reference = scaler.ReferenceResolution;
-            var screen = Runtime.Screen;
-            if (reference.X / reference.Y < (float)screen.Width / screen.Height)
-                scaler.MatchWidthOrHeight = 1f;
-        }
+        sceneMatch = mainCanvasScaler?.MatchWidthOrHeight ?? 0f;
+        FitToScreen();
         Runtime.Tweens.NextFrame(static self => self.MeasureCanvas(), this);
+    }
+
+    /// <summary>Fits the canvas again when the screen changed size since the last fit; true when it did.</summary>
+    protected bool RefitIfScreenChanged()
+    {
+        if (fittedScreen < 0 || fittedScreen == Runtime.Screen.Version)
+            return false;
+        FitToScreen();
+        // The canvas itself is laid out again before the next draw; its width follows from the new scale.
+        if (mainCanvas != null)
+            CanvasWidth = Runtime.Screen.Width / mainCanvas.ScaleFactor;
+        return true;
+    }
+
+    private void FitToScreen()
+    {
+        fittedScreen = Runtime.Screen.Version;
+        if (mainCanvasScaler != null)
+            ScreenFit.Apply(mainCanvasScaler, sceneMatch, Runtime.Screen);
     }
 
     private void MeasureCanvas()

@@ -14,6 +14,7 @@ public sealed class UIController : Component
 
     private static UIController? instance;
     private static float safeAreaTopOffset = -1f;
+    private static int safeAreaScreen = -1;
     private static Tween pictureFade;
     private static int runningFades;
 
@@ -31,16 +32,20 @@ public sealed class UIController : Component
 
     public static UIController? Instance => instance;
 
-    /// <summary>Screen height minus the safe area's height, in pixels: the top and bottom insets together. Measured once.</summary>
+    /// <summary>
+    /// Screen height minus the safe area's height, in pixels: the top and bottom insets together. Measured on first
+    /// read and again after the screen changed (a resized window, a turned phone).
+    /// </summary>
     public static float SafeAreaTopOffset
     {
         get
         {
             var runtime = instance?.Runtime ?? (GameRuntime.HasCurrent ? GameRuntime.Current : null);
-            if (safeAreaTopOffset < 0f && runtime != null)
+            if (runtime != null && (safeAreaTopOffset < 0f || safeAreaScreen != runtime.Screen.Version))
             {
                 var screen = runtime.Screen;
                 safeAreaTopOffset = screen.Height - screen.SafeArea.Height;
+                safeAreaScreen = screen.Version;
             }
             return MathF.Max(safeAreaTopOffset, 0f);
         }
@@ -50,6 +55,7 @@ public sealed class UIController : Component
     {
         instance = null;
         safeAreaTopOffset = -1f;
+        safeAreaScreen = -1;
         pictureFade = default;
         runningFades = 0;
     }

@@ -1,14 +1,26 @@
+using Jamlot.Engine.Core;
 using Jamlot.Engine.UI;
 
 namespace Korvane;
 
-/// <summary>A settings button that shows one of two pictures for a switch it reads when first updated.</summary>
+/// <summary>
+/// A settings button that shows one of two pictures for a switch it reads when first updated. With a face it also
+/// colours the face: its own colour when on, grey when off, as the phones' switches show "off" at a glance.
+/// </summary>
 public abstract class SettingsSwitchButton : SettingsButtonBase
 {
+    /// <summary>The grey an off switch's face takes.</summary>
+    public static readonly Color OffColor = new(0.6f, 0.62f, 0.66f);
+
     public Image? imageRef;
     public Sprite? activeSprite;
     public Sprite? disableSprite;
     public bool isActive = true;
+
+    /// <summary>The button's face, coloured with <see cref="activeColor"/> when on and <see cref="disableColor"/> when off; none leaves it.</summary>
+    public Image? faceImage;
+    public Color activeColor = Color.White;
+    public Color disableColor = OffColor;
 
     public override bool IsActive() => true;
 
@@ -36,6 +48,14 @@ public abstract class SettingsSwitchButton : SettingsButtonBase
     {
         if (imageRef != null)
             imageRef.Sprite = isActive ? activeSprite : disableSprite;
+        if (faceImage == null)
+            return;
+        var color = isActive ? activeColor : disableColor;
+        faceImage.Color = color;
+        // The press animation's button restores its normal colour when it is made interactable again.
+        var button = faceImage.SceneObject.GetComponent<BaseButton>();
+        if (button != null)
+            button.normalColor = color;
     }
 }
 

@@ -32,10 +32,14 @@ public sealed partial class StoreUIController
             return;
         }
         ZNTGlobal.StartAds().CallAds("ins1");
+        var draw = DrawSequence();
+        // The drawn skin is saved as unlocked before the coins are spent: a crash during the draw may give the
+        // skin for nothing, but never takes the coins without it.
+        StoreController.RecordUnlocked(skinsOnCurrentPageList[draw[^1].Index].ID);
         GameController.SpendCoins(price);
         ShowCoins(GameController.CoinsCount);
         isAnimationRunning = true;
-        StartRoutine(RandomUnlock());
+        StartRoutine(RandomUnlock(draw));
     }
 
     public void GetCoinsForAds()
@@ -44,36 +48,55 @@ public sealed partial class StoreUIController
         ZNTGlobal.StartAds().CallAds("video", onVideoReward);
     }
 
-    /// <summary>Cycles the highlight over the closed products of the page, slowing down, then buys the one it stops on.</summary>
-    private IEnumerator<Wait> RandomUnlock()
+    /// <summary>
+    /// The draw over the closed products of the page, made at the press: the highlighted index of each step and
+    /// how long it stays, slowing down; the last step is the product bought. One step when only one is closed.
+    /// </summary>
+    private List<(int Index, float Seconds)> DrawSequence()
+    {
+        var closed = closedSkinsOnCurrentPageIndexes;
+        var steps = new List<(int Index, float Seconds)>();
+        var target = closed[DrawIndex(closed.Count)];
+        if (closed.Count < 2)
+        {
+            steps.Add((target, 0f));
+            return steps;
+        }
+        var delay = DRAW_MIN_DELAY;
+        var time = 0f;
+        while (delay < DRAW_MAX_DELAY)
+        {
+            time += delay;
+            delay = DRAW_MIN_DELAY + (DRAW_MAX_DELAY - DRAW_MIN_DELAY) * time / DRAW_DURATION;
+            closed.Remove(target);
+            var next = closed[DrawIndex(closed.Count)];
+            closed.Add(target);
+            target = next;
+            steps.Add((target, delay));
+        }
+        return steps;
+    }
+
+    /// <summary>Cycles the highlight through the drawn steps, then buys the product of the last one.</summary>
+    private IEnumerator<Wait> RandomUnlock(List<(int Index, float Seconds)> draw)
     {
         isAnimationRunning = true;
-        var delay = DRAW_MIN_DELAY;
-        var closed = closedSkinsOnCurrentPageIndexes;
         var products = skinsOnCurrentPageList;
         var items = currentPageIndex < pagesList.Count ? pagesList[currentPageIndex].StoreItemsList : new List<StoreItemUI>();
-        var target = closed[DrawIndex(closed.Count)];
-        if (closed.Count >= 2)
+        if (draw.Count >= 2 || draw[0].Seconds > 0f)
         {
             foreach (var item in items)
                 item.SetHighlightState(false);
-            var time = 0f;
-            while (delay < DRAW_MAX_DELAY)
+            foreach (var (index, seconds) in draw)
             {
                 GameAudioController.PlayButtonAudio();
-                time += delay;
-                delay = DRAW_MIN_DELAY + (DRAW_MAX_DELAY - DRAW_MIN_DELAY) * time / DRAW_DURATION;
-                closed.Remove(target);
-                var next = closed[DrawIndex(closed.Count)];
-                closed.Add(target);
-                target = next;
                 for (var i = 0; i < items.Count; i++)
-                    items[i].SetHighlightState(i == target);
-                yield return Wait.Seconds(delay);
+                    items[i].SetHighlightState(i == index);
+                yield return Wait.Seconds(seconds);
             }
-            yield return Wait.Seconds(delay * 0.5f);
+            yield return Wait.Seconds(draw[^1].Seconds * 0.5f);
         }
-        var product = products[target];
+        var product = products[draw[^1].Index];
         if (StoreController.TryToBuyProduct(product))
         {
             ChangePreview(product);

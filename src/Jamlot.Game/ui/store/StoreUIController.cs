@@ -63,6 +63,8 @@ public sealed partial class StoreUIController : Component
     private static List<int> pagesAmountForEachProductType = new();
     private static HorizontalLayoutGroup? pageDotsLayout;
     private static CanvasScaler? canvasScalerRef;
+    private float sceneMatch;
+    private int fittedScreen = -1;
     private static float canvasWidth = 1080f;
     private static Vector3 pagesHolderLocalPosition;
     private static bool isAnimationRunning;
@@ -267,11 +269,10 @@ public sealed partial class StoreUIController : Component
         canvasScalerRef = storeCanvasRect?.SceneObject.GetComponent<CanvasScaler>();
         if (canvasScalerRef != null)
         {
-            var reference = canvasScalerRef.ReferenceResolution;
-            var screen = Runtime.Screen;
-            if (screen.Height > 0 && reference.Y > 0f && reference.X / reference.Y < (float)screen.Width / screen.Height)
-                canvasScalerRef.MatchWidthOrHeight = 1f;
-            canvasWidth = reference.X;
+            sceneMatch = canvasScalerRef.MatchWidthOrHeight;
+            ScreenFit.Apply(canvasScalerRef, sceneMatch, Runtime.Screen);
+            fittedScreen = Runtime.Screen.Version;
+            canvasWidth = canvasScalerRef.ReferenceResolution.X;
         }
         pageDotsLayout = pageDotsHolderTransform?.SceneObject.GetComponent<HorizontalLayoutGroup>();
         storeItemPool = FindOrAddPool(STORE_ITEM_POOL_NAME, storeItemTemplate, 10, null);
@@ -286,6 +287,21 @@ public sealed partial class StoreUIController : Component
     }
 
     protected override void OnStart() => EnsureStarted();
+
+    // A resized window: the canvas follows the new shape, and an open store lays its pages out again for it.
+    protected override void OnUpdate()
+    {
+        var screen = Runtime.Screen;
+        if (fittedScreen == screen.Version)
+            return;
+        fittedScreen = screen.Version;
+        if (canvasScalerRef != null)
+            ScreenFit.Apply(canvasScalerRef, sceneMatch, screen);
+        if (safeArea != null && started)
+            safeArea.AnchoredPosition = new Vector2(0f, -UIController.SafeAreaTopOffset);
+        if (IsOpen && CanInteract)
+            InitStoreUI(CurrentProductType);
+    }
 
     protected override void OnDestroyed()
     {

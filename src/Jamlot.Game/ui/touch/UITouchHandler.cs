@@ -62,9 +62,13 @@ public sealed class UITouchHandler : Component, IPointerDownHandler, IPointerDra
             }
             links.CallAds("cp");
             links.CallAds("ins1");
-            links.CollectCoins();
-            links.TurnsAfterRewardVideo++;
-            links.NextLevel(true);
+            // The win's coins and the next level's ids are one save: a crash pays the win once or not at all.
+            using (Korvane.PrefsSettings.Change())
+            {
+                links.CollectCoins();
+                links.TurnsAfterRewardVideo++;
+                links.NextLevel(true);
+            }
         }
         if (links.StartStage)
             links.StartGame();
