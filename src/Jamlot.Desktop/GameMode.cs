@@ -130,6 +130,8 @@ public sealed class GameMode
         if (EmulatedPhone.ActivityOf(runtime.Bridge) is not { } activity)
             return;
         var network = Jamlot.Device.Ads.AdNetwork.Install(runtime, activity, settings, simulatedUser);
+        // The network takes the host's quit call over; the phone still answers it with the game's dialog.
+        network.QuitRequested += () => QuitDialog.AnswerQuitCall(runtime);
         AdLayerView.Attach(network);
     }
 

@@ -107,8 +107,11 @@ public sealed class AdsInTheGameTests
         Assert.Equal(1f, game.Runtime.Time.TimeScale);
         Assert.False(game.Runtime.Audio.Muted);
 
+        var asked = 0;
+        game.Network.QuitRequested += () => asked++;
         PressBack(game);
         Assert.Contains(game.AdHost.Calls, c => c.Method == "onQuitGame");
+        Assert.Equal(1, asked);
     }
 
     [Fact]
