@@ -50,6 +50,12 @@ public sealed class GameMode
         HelpName = "FILE.json",
     };
 
+    public readonly Option<string?> Platform = new("--platform")
+    {
+        Description = "Platform the game runs on: phone (default, the emulated phone and its ad layer) or desktop (the ad test panel stands in)",
+        HelpName = "phone|desktop",
+    };
+
     public GameMode(RootCommand root)
     {
         root.Options.Add(Demo);
@@ -59,6 +65,7 @@ public sealed class GameMode
         root.Options.Add(Channel);
         root.Options.Add(AdSim);
         root.Options.Add(AdNetwork);
+        root.Options.Add(Platform);
     }
 
     public int Run(LaunchOptions options, ParseResult result)
@@ -80,6 +87,12 @@ public sealed class GameMode
         var network = AdNetworkSettings.Default;
         if (result.GetValue(AdNetwork) is { } networkPath && !TryReadNetwork(networkPath, out network))
             return Launcher.ExitCannotStart;
+        if (!PlatformName.TryParse(result.GetValue(Platform), out var platform))
+        {
+            Console.Error.WriteLine(PlatformName.UnknownMessage(result.GetValue(Platform)));
+            return Launcher.ExitCannotStart;
+        }
+        options = options with { Platform = platform };
         var levels = result.GetValue(AutoPlay);
         var dumpState = result.GetValue(DumpState);
         if (levels != null || dumpState)
@@ -90,7 +103,8 @@ public sealed class GameMode
         var simulatedUser = options.Headless || levels != null;
         Launcher.BuildScene = runtime =>
         {
-            if (channel != ZNTType.Channel.NONE)
+            // Off the phone (--platform desktop) the test panel stands in for the phone's ad layer.
+            if (channel != ZNTType.Channel.NONE && runtime.Application.Platform == RuntimePlatform.Android)
                 InstallAdNetwork(runtime, network, simulatedUser);
             player = Start(runtime, channel, levels, dumpState, developer);
         };
@@ -103,6 +117,13 @@ public sealed class GameMode
     {
         // The ad SDK comes up before the first scene, on the channel asked for.
         ZNTInit.AdManageInit(runtime, ZNTInit.EditorFor(runtime, channel));
+        // Off the phone nothing answers the SDK: the test panel stands in for the native ads, and
+        // the game itself answers the back key with its quit dialog.
+        if (runtime.Application.Platform != RuntimePlatform.Android)
+        {
+            TestAdsBuilder.Build(runtime);
+            OffPhoneQuitPrompt.Install(runtime);
+        }
         GameScene.Load(runtime, developer);
         if (GameController.LevelDatabase == null)
         {

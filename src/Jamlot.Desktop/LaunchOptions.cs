@@ -1,3 +1,5 @@
+using Jamlot.Engine.Platform;
+
 namespace Jamlot.Desktop;
 
 /// <summary>What the command line asked for.</summary>
@@ -16,6 +18,9 @@ public sealed record LaunchOptions
     public int Width { get; init; } = 540;
 
     public int Height { get; init; } = 960;
+
+    /// <summary>The platform the game is told it runs on: the emulated phone, or the desktop itself (<c>--platform desktop</c>).</summary>
+    public RuntimePlatform Platform { get; init; } = RuntimePlatform.Android;
 
     /// <summary>Every log line on the console, not only warnings and errors.</summary>
     public bool Verbose { get; init; }

@@ -128,7 +128,8 @@ public static class Launcher
 
     /// <summary>
     /// The runtime of a launch, on the phone the desktop emulates: the platform is a phone, so the game's
-    /// vibration calls go through the Android bridge and land on <paramref name="phone"/>'s vibrator.
+    /// vibration calls go through the Android bridge and land on <paramref name="phone"/>'s vibrator. With
+    /// <see cref="LaunchOptions.Platform"/> Desktop the game knows it is off the phone and leaves the bridge alone.
     /// </summary>
     public static GameRuntime CreateRuntime(LaunchOptions options, string dataDir, IAudioOutput audio, out EmulatedPhone phone)
     {
@@ -139,7 +140,7 @@ public static class Launcher
             ScreenHeight = options.Height,
             PersistentDataPath = dataDir,
             AudioOutput = audio,
-            Platform = RuntimePlatform.Android,
+            Platform = options.Platform,
             BackgroundSaves = true,
         });
         phone = EmulatedPhone.Install(runtime.Bridge);

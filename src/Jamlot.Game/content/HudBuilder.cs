@@ -72,9 +72,11 @@ public static class HudBuilder
             pictures.Replay, "重玩", gameUI.ReplayButton, pictures);
         gameUI.skipButton = SideButton(panel.SceneObject, "SkipButton", fromRight: false, GameUIController.SkipHidden, SkipColor,
             pictures.Skip, "跳过", gameUI.SkipButton, pictures);
+        RewardLoadingMark.Attach(gameUI.skipButton.SceneObject, 56f);
         // The hint tab sits on the skip tab's side, one tab higher, and slides with it.
         gameUI.hintButton = SideButton(panel.SceneObject, "HintButton", fromRight: false, GameUIController.HintHidden, HintColor,
             pictures.Bulb, "提示", gameUI.HintButton, pictures);
+        RewardLoadingMark.Attach(gameUI.hintButton.SceneObject, 56f);
         BuildHintArrow(panel, pictures);
         RectTransform? devPanel = null;
         if (developerPanel)

@@ -14,12 +14,14 @@ public sealed record SettingsPanelObjects(
     SettingsSoundToggleButton Sound,
     SettingsVibrationToggleButton Vibration,
     SettingsLinkButton PrivacyPolicy,
-    SettingsLinkButton TermsOfService);
+    SettingsLinkButton TermsOfService,
+    SettingsSdkButton PrivacyNotice,
+    SettingsSdkButton MoreGames);
 
 /// <summary>
 /// Builds the settings corner of the HUD: a round gear button under the coins badge and, below it, the folded column
-/// of round buttons it opens — sound, vibration, privacy policy and terms of service — each with a caption to its
-/// left. Layout in the HUD's 1080 × 1920 reference units; the panel's own settings come from its content asset.
+/// of round buttons it opens — sound, vibration, privacy policy and terms of service (links), and on a build with an
+/// ad channel the privacy notice and "更多游戏" (SDK buttons) — each with a caption to its left. Layout in the HUD's 1080 × 1920 reference units; the panel's own settings come from its content asset.
 /// </summary>
 public static class SettingsPanelBuilder
 {
@@ -36,6 +38,7 @@ public static class SettingsPanelBuilder
     private static readonly Color VibrationColor = new(1f, 0.6f, 0.2f);
     private static readonly Color PrivacyColor = new(0.38f, 0.68f, 0.95f);
     private static readonly Color TermsColor = new(0.68f, 0.55f, 0.95f);
+    private static readonly Color MoreGamesColor = new(0.96f, 0.42f, 0.5f);
     private static readonly Color CaptionBadge = new(0.13f, 0.16f, 0.27f, 0.72f);
     private static readonly Color CaptionColor = new(1f, 0.98f, 0.94f);
 
@@ -72,6 +75,8 @@ public static class SettingsPanelBuilder
         vibration.disableSprite = pictures.VibrationOff;
         var privacy = LinkButton(frame, "PrivacyPolicyButton", PrivacyColor, "隐私政策", pictures, pictures.Privacy, usable.privacyPolicy, nameof(usable.privacyPolicy));
         var terms = LinkButton(frame, "TermsOfServiceButton", TermsColor, "用户协议", pictures, pictures.Terms, usable.termsOfService, nameof(usable.termsOfService));
+        var notice = SdkButton(frame, "PrivacyNoticeButton", PrivacyColor, "隐私政策", pictures, pictures.Privacy, BtnType.PRIVACY);
+        var moreGames = SdkButton(frame, "MoreGamesButton", MoreGamesColor, "更多游戏", pictures, OverlayPictures.MoreGames, BtnType.MORE_GAME);
         // The consent-window button of the ads framework has no place here: that framework is not part of the game.
 
         var gear = Round(frame, "GearButton", Vector2.Zero, GEAR_SIZE, GearColor, pictures, pictures.Gear, 84f, out _);
@@ -88,11 +93,13 @@ public static class SettingsPanelBuilder
                 new SettingsButtonInfo { settingsButton = vibration },
                 new SettingsButtonInfo { settingsButton = privacy },
                 new SettingsButtonInfo { settingsButton = terms },
+                new SettingsButtonInfo { settingsButton = notice },
+                new SettingsButtonInfo { settingsButton = moreGames },
             ],
         });
         gear.onClick += panel.SettingsButton;
         SettingsPanel.ShowPanel(immediately: true);
-        return new SettingsPanelObjects(panel, gear, sound, vibration, privacy, terms);
+        return new SettingsPanelObjects(panel, gear, sound, vibration, privacy, terms, notice, moreGames);
     }
 
     private static SettingsLinkButton LinkButton(RectTransform frame, string name, Color color, string caption, Pictures pictures,
@@ -107,6 +114,14 @@ public static class SettingsPanelBuilder
                 + "') is not an absolute http or https address; its button is left out.");
             button.isActive = false;
         }
+        return button;
+    }
+
+    /// <summary>A column button driven by an SDK button of <paramref name="type"/>, serving every channel.</summary>
+    private static SettingsSdkButton SdkButton(RectTransform frame, string name, Color color, string caption, Pictures pictures, Sprite icon, BtnType type)
+    {
+        var button = ColumnButton<SettingsSdkButton>(frame, name, color, caption, pictures, icon);
+        button.SceneObject.AddComponent(new ZNTBtn { btnType = type, useType = UseType.UGUI });
         return button;
     }
 

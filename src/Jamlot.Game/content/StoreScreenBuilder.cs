@@ -127,6 +127,7 @@ public static class StoreScreenBuilder
 
         var video = Box(panel.SceneObject, "GetCoinsButton", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(240f, 50f), new Vector2(450f, 180f));
         FaceButton(video, ButtonFace, VideoColor, ui.GetCoinsForAds);
+        RewardLoadingMark.Attach(video.SceneObject, 80f);
         Decor(Centred(video.SceneObject, "Video", new Vector2(-150f, 6f), new Vector2(110f, 110f)), Video, Color.White);
         Label(video.SceneObject, "Caption", "免费金币", 46, new Vector2(50f, 34f), Caption, 280f);
         Decor(Centred(video.SceneObject, "Coin", new Vector2(-10f, -34f), new Vector2(64f, 64f)), CoinIcon, Color.White);

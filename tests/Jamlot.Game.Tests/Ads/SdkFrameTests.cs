@@ -37,6 +37,27 @@ public sealed class SdkFrameTests
         Assert.Equal(1f, f.Runtime.Time.TimeScale);
     }
 
+    [Fact]
+    public void OffThePhoneAPausedInterstitialFailsAtOnceInsteadOfHoldingTheGame()
+    {
+        ZNTAdManager.ResetForTests();
+        using var runtime = new Jamlot.Engine.Core.GameRuntime(new Jamlot.Engine.Core.RuntimeOptions { Platform = RuntimePlatform.Desktop });
+        Jamlot.Engine.Core.GameRuntime.Current = runtime;
+        ZNTInit.AdManageInit(runtime, ZNTInit.EditorFor(runtime, ZNTType.Channel.OPPO));
+        var done = 0;
+        ZNTGlobal.StartAds().CallAds("ins1");
+        for (var i = 0; i < 61 * 4; i++)
+            runtime.Step(0.25f);
+
+        ZNTGlobal.StartAds().CallAds("ins1", () => done++).CallAds("cp");
+        for (var i = 0; i < 3; i++)
+            runtime.Step(0.25f);
+
+        Assert.Equal(1, done);
+        Assert.Equal(1f, runtime.Time.TimeScale);
+        ZNTAdManager.ResetForTests();
+    }
+
     [Theory]
     [InlineData(SystemLanguage.English, "Advertisement request failed")]
     [InlineData(SystemLanguage.ChineseSimplified, "广告加载失败")]

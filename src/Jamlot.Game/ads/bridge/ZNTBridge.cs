@@ -79,13 +79,14 @@ public sealed partial class ZNTBridge : Component, IMessageHandler
     }
 
     /// <summary>
-    /// Calls the host activity's <paramref name="method"/>. True when the host took the call, or when there is no
-    /// phone at all (off the phone the SDK's calls do nothing); false when the phone's host could not take it.
+    /// Calls the host activity's <paramref name="method"/>; false when nothing took the call. Off the phone the
+    /// SDK's calls do nothing and are not taken, so a paused interstitial fails at once instead of holding the
+    /// game until the watchdog (the desktop's test panel shows its imitations by hand).
     /// </summary>
     private bool Call(string method, object?[] arguments)
     {
         if (Runtime.Application.Platform != RuntimePlatform.Android)
-            return true;
+            return false;
         return ao != null && ao.TryCall(method, arguments);
     }
 

@@ -17,4 +17,6 @@ using System.Text.Json.Serialization;
 [JsonSerializable(typeof(TOPONData))]
 [JsonSerializable(typeof(P_233Data))]
 [JsonSerializable(typeof(P_4399Data))]
+[JsonSerializable(typeof(ZNTPrivacyPolicyConfig))]
+[JsonSerializable(typeof(ZNTAgeAppropriateConfig))]
 internal sealed partial class AdConfigJson : JsonSerializerContext;

@@ -74,6 +74,8 @@ public sealed partial class ZNTAdManager
     {
         if (!TryReadParam(p, out var param))
             return;
+        // Closed by name (the desktop's test panel) as well as by message: either way the unit is off the screen.
+        guard.Ended(param);
         if (completions.Remove(param, out var callBack))
             RunCallerCallback(callBack, "close of unit " + p);
         if (resumes.Remove(param, out var resume))

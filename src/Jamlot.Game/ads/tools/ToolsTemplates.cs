@@ -21,6 +21,7 @@ internal static class ToolsTemplates
     {
         if (!runtime.Templates.Contains(TOAST))
             runtime.Templates.Register(TOAST, BuildToast);
+        NoticeTemplates.Register(runtime);
         var root = new SceneObject(runtime, ZNTTools.OBJECT_NAME);
         var canvas = root.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;

@@ -19,6 +19,9 @@ internal static class EnvironmentPanels
     public const string NO_THANKS = "点击任意位置继续";
     public const int BUTTON_LAYER = 10;
     public const string BUTTON_TAG = "WorldSpaceButton";
+    public const string AGE_RATING = "8+";
+    public const string AGE_CAPTION = "适龄提示";
+    private const float AGE_BADGE_SIZE = 120f;
     private const float CANVAS_HEIGHT = 0.1f;
     private const float CARD_INSET = 15f;
     private const float CARD_OVERHANG = 14f;
@@ -40,6 +43,8 @@ internal static class EnvironmentPanels
         var tap = Element(canvas.SceneObject, "TapToPlay", new Vector2(0.5f, 0.3f), Centre, new Vector2(500f, 100f));
         // The cleared car park behind the panel is pale on every skin, so the ink stays dark.
         var tapText = Label(tap, TAP_TO_PLAY, Ink, TextAnchor.MiddleCenter);
+        if (ZNTGlobal.GetChannel() != ZNTType.Channel.NONE)
+            AgeBadge(canvas.SceneObject);
         canvas.SceneObject.SetActive(false);
         return new EnvironmentStartPanel
         {
@@ -86,6 +91,7 @@ internal static class EnvironmentPanels
         var button = buttonObject.AddComponent<Button>();
         button.Clicked += controller.GetX3Click;
         var collider = buttonObject.AddComponent<BoxCollider>();
+        RewardLoadingMark.Attach(buttonObject, 44f);
         var videoObject = Element(buttonObject, "VideoIcon", Centre, Centre, new Vector2(80f, 80f));
         var videoImage = videoObject.AddComponent<Image>();
         videoImage.Sprite = new Sprite(EnvironmentPictures.VIDEO, 128f, 128f);
@@ -111,6 +117,29 @@ internal static class EnvironmentPanels
             noThanksText = hint,
             buttonCollider = collider,
         };
+    }
+
+    /// <summary>
+    /// The age-rating badge under the panel's lower-right corner: a green "8+" shield over the caption "适龄提示". It stands
+    /// in the scene, so it is pressed through its collider and opens the age-rating notice.
+    /// </summary>
+    private static void AgeBadge(SceneObject panel)
+    {
+        // Hung just below the panel's edge, so it never covers the title or the tap text whatever the grid's size.
+        var badge = UiParts.Box(panel, "AgeBadge", new Vector2(1f, 0f), new Vector2(0.5f),
+            new Vector2(-AGE_BADGE_SIZE * 0.5f, -AGE_BADGE_SIZE * 0.625f - 16f), new Vector2(AGE_BADGE_SIZE, AGE_BADGE_SIZE * 1.25f));
+        badge.SceneObject.Layer = BUTTON_LAYER;
+        var shield = UiParts.Box(badge.SceneObject, "Shield", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(AGE_BADGE_SIZE, AGE_BADGE_SIZE));
+        UiParts.Decor(shield, OverlayPictures.AgeBadge, Color.White);
+        var rating = Label(UiParts.Centred(shield.SceneObject, "Rating", new Vector2(0f, 4f), new Vector2(AGE_BADGE_SIZE, AGE_BADGE_SIZE * 0.5f)).SceneObject,
+            AGE_RATING, Color.White, TextAnchor.MiddleCenter);
+        rating.FontSize = 48;
+        var caption = Label(UiParts.Box(badge.SceneObject, "Caption", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero,
+            new Vector2(AGE_BADGE_SIZE * 1.3f, AGE_BADGE_SIZE * 0.3f)).SceneObject, AGE_CAPTION, Ink, TextAnchor.MiddleCenter);
+        caption.FontSize = 28;
+        var collider = badge.SceneObject.AddComponent<BoxCollider>();
+        collider.Size = new Vector3(AGE_BADGE_SIZE, AGE_BADGE_SIZE * 1.25f, 0f);
+        badge.SceneObject.AddComponent(new ZNTBtn { btnType = BtnType.AGE, useType = UseType.COLLISION });
     }
 
     private static (Canvas Canvas, CanvasGroup Group, RectTransform Rect) Canvas(GameRuntime runtime, SceneObject root, string name, float w, float h)

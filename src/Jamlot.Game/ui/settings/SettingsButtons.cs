@@ -89,3 +89,14 @@ public sealed class SettingsLinkButton : SettingsButtonBase
         PlayButtonSound();
     }
 }
+
+/// <summary>
+/// A column button whose action is an SDK button's (<see cref="ZNTBtn"/> on the same object: a notice or the
+/// publisher's more-games page). It takes a place only on a build with an ad channel; a click plays the button sound.
+/// </summary>
+public sealed class SettingsSdkButton : SettingsButtonBase
+{
+    public override bool IsActive() => ZNTGlobal.GetChannel() != ZNTType.Channel.NONE;
+
+    public override void OnClick() => PlayButtonSound();
+}

@@ -71,7 +71,12 @@ public sealed class UITouchHandler : Component, IPointerDownHandler, IPointerDra
             }
         }
         if (links.StartStage)
+        {
+            // A press on a button standing on the start panel (the age badge) is that button's, not the start of play.
+            if (physics.Raycast(ray, out _, float.PositiveInfinity, LayerMask.Of(Layers.SCENE_BUTTONS)))
+                return;
             links.StartGame();
+        }
         if (!physics.Raycast(ray, out var carHit, RAY_LENGTH, LayerMask.Of(Layers.CARS)))
             return;
         var car = carHit.SceneObject.GetComponent<MovableController>(); // the rigid body's object, else the collider's

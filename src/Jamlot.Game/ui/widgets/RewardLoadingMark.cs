@@ -1,0 +1,60 @@
+using System.Numerics;
+using Jamlot.Engine.Core;
+using Jamlot.Engine.UI;
+using Korvane.Content;
+
+namespace Korvane;
+
+/// <summary>
+/// The small turning ring in a reward button's corner while no rewarded video is ready on a channel with ads (the
+/// SDK's readiness of "video"); the button still requests as before when pressed. The video's unit is looked up
+/// once, so the per-frame check reads one flag and allocates nothing.
+/// </summary>
+public sealed class RewardLoadingMark : Component
+{
+    public const string REWARD_KEY = "video";
+    public const float TURNS_PER_SECOND = 1.2f;
+
+    public SceneObject mark = null!;
+
+    private ZNTAdManager? manager;
+    private int param;
+    private float angle;
+
+    /// <summary>True while the mark shows.</summary>
+    public bool IsShowing => mark.ActiveSelf;
+
+    /// <summary>Puts a mark of <paramref name="size"/> units on <paramref name="button"/>'s upper-right corner.</summary>
+    public static RewardLoadingMark Attach(SceneObject button, float size)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        var rect = UiParts.Box(button, "LoadingMark", Vector2.One, new Vector2(0.5f), new Vector2(-size * 0.35f, -size * 0.35f), new Vector2(size, size));
+        UiParts.Decor(rect, OverlayPictures.Loading, Color.White);
+        rect.SceneObject.SetActive(false);
+        return button.AddComponent(new RewardLoadingMark { mark = rect.SceneObject });
+    }
+
+    protected override void OnUpdate()
+    {
+        var waiting = IsWaiting();
+        if (mark.ActiveSelf != waiting)
+            mark.SetActive(waiting);
+        if (!waiting)
+            return;
+        angle = (angle + Runtime.Time.UnscaledDeltaTime * TURNS_PER_SECOND * MathF.Tau) % MathF.Tau;
+        mark.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -angle);
+    }
+
+    private bool IsWaiting()
+    {
+        var live = ZNTAdManager.Live;
+        if (live == null || live.Channel == ZNTType.Channel.NONE)
+            return false;
+        if (live != manager)
+        {
+            manager = live;
+            param = live.SearchAdParam(REWARD_KEY)?.param ?? int.MinValue;
+        }
+        return param == int.MinValue || !live.rewardReadyDict.GetValueOrDefault(param);
+    }
+}
