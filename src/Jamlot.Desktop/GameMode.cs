@@ -1,6 +1,8 @@
 using System.CommandLine;
 using Jamlot.Desktop.AdSim;
 using Jamlot.Desktop.Demo;
+using Jamlot.Device;
+using Jamlot.Device.Ads;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
 using Jamlot.Game.Automation;
@@ -42,6 +44,12 @@ public sealed class GameMode
         HelpName = "SCRIPT.json",
     };
 
+    public readonly Option<string?> AdNetwork = new("--ad-network")
+    {
+        Description = "How the phone's simulated ad network behaves on a real channel: fill, latencies, failures (see the README)",
+        HelpName = "FILE.json",
+    };
+
     public readonly Option<string?> Platform = new("--platform")
     {
         Description = "Platform the game runs on: phone (default, the emulated phone and its ad layer) or desktop (the ad test panel stands in)",
@@ -56,6 +64,7 @@ public sealed class GameMode
         root.Options.Add(DumpState);
         root.Options.Add(Channel);
         root.Options.Add(AdSim);
+        root.Options.Add(AdNetwork);
         root.Options.Add(Platform);
     }
 
@@ -75,6 +84,9 @@ public sealed class GameMode
             Console.Error.WriteLine(ChannelName.UnknownMessage(channelText));
             return Launcher.ExitCannotStart;
         }
+        var network = AdNetworkSettings.Default;
+        if (result.GetValue(AdNetwork) is { } networkPath && !TryReadNetwork(networkPath, out network))
+            return Launcher.ExitCannotStart;
         if (!PlatformName.TryParse(result.GetValue(Platform), out var platform))
         {
             Console.Error.WriteLine(PlatformName.UnknownMessage(result.GetValue(Platform)));
@@ -87,7 +99,15 @@ public sealed class GameMode
             options = options with { LogToStandardError = true };
         var developer = result.GetValue(Developer);
         AutoPlayer? player = null;
-        Launcher.BuildScene = runtime => player = Start(runtime, channel, levels, dumpState, developer);
+        // Nobody sits at the phone when it runs headless or plays itself: the network then closes its own ads.
+        var simulatedUser = options.Headless || levels != null;
+        Launcher.BuildScene = runtime =>
+        {
+            // Off the phone (--platform desktop) the test panel stands in for the phone's ad layer.
+            if (channel != ZNTType.Channel.NONE && runtime.Application.Platform == RuntimePlatform.Android)
+                InstallAdNetwork(runtime, network, simulatedUser);
+            player = Start(runtime, channel, levels, dumpState, developer);
+        };
         var exitCode = Launcher.Run(options);
         // A run cut short (window closed, frame limit) has not won every level.
         return exitCode == Launcher.ExitOk && player is { IsFinished: false } ? Launcher.ExitError : exitCode;
@@ -125,4 +145,33 @@ public sealed class GameMode
         return player;
     }
 
+    /// <summary>The phone's ad layer answers the SDK on a real channel; its drawn ads sit above everything.</summary>
+    private static void InstallAdNetwork(GameRuntime runtime, AdNetworkSettings settings, bool simulatedUser)
+    {
+        if (EmulatedPhone.ActivityOf(runtime.Bridge) is not { } activity)
+            return;
+        var network = Jamlot.Device.Ads.AdNetwork.Install(runtime, activity, settings, simulatedUser);
+        // The network takes the host's quit call over; the phone still answers it with the game's dialog.
+        network.QuitRequested += () => QuitDialog.AnswerQuitCall(runtime);
+        AdLayerView.Attach(network);
+    }
+
+    private static bool TryReadNetwork(string path, out AdNetworkSettings settings)
+    {
+        settings = AdNetworkSettings.Default;
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine("jamlot: cannot read the ad network '" + path + "': " + e.Message);
+            return false;
+        }
+        if (AdNetworkSettings.TryParse(text, out settings, out var fault))
+            return true;
+        Console.Error.WriteLine("jamlot: bad ad network '" + path + "': " + fault);
+        return false;
+    }
 }

@@ -30,6 +30,14 @@ public sealed class EmulatedPhone
         return phone;
     }
 
+    /// <summary>The activity of the phone installed on <paramref name="bridge"/>, or null when there is none.</summary>
+    public static HostActivity? ActivityOf(AndroidBridge bridge)
+    {
+        ArgumentNullException.ThrowIfNull(bridge);
+        var player = bridge.Class(PlayerClass);
+        return player.Exists ? player.GetStatic<BridgeObject>("currentActivity")?.Target as HostActivity : null;
+    }
+
     /// <summary>Moves the phone's timed effects (the vibrator's shake) on by a frame of real time.</summary>
     public void Advance(float realSeconds) => Vibrator.Advance(realSeconds);
 }

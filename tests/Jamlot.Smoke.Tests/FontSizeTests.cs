@@ -6,6 +6,8 @@ using static Raylib_cs.Raylib;
 namespace Jamlot.Smoke.Tests;
 
 /// <summary>A text's font size is its em: metrics come from the font file and measuring matches it.</summary>
+// Raylib keeps one window per process: the tests that open one in-process run one after the other.
+[Collection(InProcessWindow.Name)]
 public sealed class FontSizeTests
 {
     private static readonly string Resources = Path.Combine(AppContext.BaseDirectory, "Resources");

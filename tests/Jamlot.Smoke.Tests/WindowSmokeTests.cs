@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Xunit.Abstractions;
 using static Raylib_cs.Raylib;
 
@@ -103,22 +102,7 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
     /// <summary>Runs the game, through <paramref name="wrapper"/> (a command and its arguments) when one is given.</summary>
     private static (int ExitCode, string Log) RunGame(string[] wrapper, params string[] arguments)
     {
-        var start = new ProcessStartInfo(wrapper.Length > 0 ? wrapper[0] : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        for (var i = 1; i < wrapper.Length; i++)
-            start.ArgumentList.Add(wrapper[i]);
-        if (wrapper.Length > 0)
-            start.ArgumentList.Add("dotnet");
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Jamlot.dll"));
-        foreach (var argument in arguments)
-            start.ArgumentList.Add(argument);
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "the game did not finish within two minutes");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        var (exitCode, stdout, stderr) = GameProcess.Run(wrapper, arguments);
+        return (exitCode, stdout + stderr);
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Jamlot.Device.Ads;
 using ZNTType;
 
 namespace Jamlot.Desktop.AdSim;
@@ -39,6 +40,9 @@ public sealed class AdSimScript
 
     public double Until { get; private set; }
 
+    /// <summary>The phone's simulated ad network, or null: then the host answers nothing and only scripted messages arrive.</summary>
+    public AdNetworkSettings? Network { get; private set; }
+
     public static bool TryParse(string text, out AdSimScript script, out string fault)
     {
         script = new AdSimScript();
@@ -72,6 +76,11 @@ public sealed class AdSimScript
                 case "editor": editor = member.Value; break;
                 case "units": units = member.Value; break;
                 case "events": events = member.Value; break;
+                case "network":
+                    if (!AdNetworkSettings.TryRead(member.Value, out var network, out var networkFault))
+                        return "network" + (networkFault.StartsWith("not ", StringComparison.Ordinal) ? ": " : ".") + networkFault;
+                    Network = network;
+                    break;
                 case "until":
                     if (!TryReadSeconds(member.Value, out var until))
                         return "until: not a number of seconds from 0 to " + MaxSeconds;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Jamlot.Device;
+using Jamlot.Device.Ads;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Input;
 using Jamlot.Engine.Platform;
@@ -72,6 +73,16 @@ public sealed class AdSimulator
                 WriteValue(json, argument);
             json.WriteEndArray();
         });
+        if (script.Network != null)
+        {
+            // Nobody sits at a simulated phone: the network's own player closes its ads.
+            var network = AdNetwork.Install(runtime, phone.Activity, script.Network, simulatedUser: true);
+            network.Posted += (handler, text) => Write("native", json =>
+            {
+                json.WriteString("handler", handler);
+                json.WriteString("json", text);
+            });
+        }
         Action<string, int> toast = (msg, _) => Write("toast", json => json.WriteString("text", msg));
         ZNTTools.ToastShown += toast;
         try

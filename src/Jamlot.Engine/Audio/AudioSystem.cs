@@ -9,6 +9,7 @@ public sealed class AudioSystem
 {
     private readonly List<AudioSource> playing = new();
     private float listenerVolume = 1f;
+    private bool muted;
     private int lastVoiceId;
 
     public AudioSystem(IAudioOutput output) => Output = output ?? throw new ArgumentNullException(nameof(output));
@@ -22,7 +23,23 @@ public sealed class AudioSystem
         set
         {
             listenerVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
-            Output.SetListenerVolume(listenerVolume);
+            Output.SetListenerVolume(muted ? 0f : listenerVolume);
+        }
+    }
+
+    /// <summary>
+    /// While true nothing is heard, whatever <see cref="ListenerVolume"/> says (something of the phone's own, such as
+    /// a full-screen ad, has the speaker); the volume comes back when it is cleared.
+    /// </summary>
+    public bool Muted
+    {
+        get => muted;
+        set
+        {
+            if (muted == value)
+                return;
+            muted = value;
+            Output.SetListenerVolume(muted ? 0f : listenerVolume);
         }
     }
 

@@ -112,7 +112,7 @@ public sealed class AutoPlayer : Component
             deadline = Runtime.Time.Time + WIN_SCREEN_TIME_LIMIT_SECONDS;
             yield return Wait.Until(winScreenOpen);
             var coinsBefore = GameController.CoinsCount;
-            var leave = Tap();
+            var leave = OnRealChannel ? TakeMultiplierOrLeave() : Tap();
             while (leave.MoveNext())
                 yield return leave.Current;
             Record(new LevelResult(levelId, actualId, cars, GameController.CoinsCount - coinsBefore, Runtime.Time.Time - levelStarted, won));
@@ -210,6 +210,65 @@ public sealed class AutoPlayer : Component
         yield return Wait.NextFrame;
         pointer.Release(spot);
         yield return Wait.NextFrame;
+    }
+
+    private static bool OnRealChannel => ZNTAdManager.Live is { } manager && manager.Channel != ZNTType.Channel.NONE;
+
+    private static bool FullScreenAdUp => ZNTAdManager.Live is { IsFullScreenOnScreen: true };
+
+    /// <summary>
+    /// On a real channel the player takes the ×5: once no full-screen ad covers the win screen, tap the video
+    /// button and wait for the video to end (the phone's simulated player watches it or gives up). A watched video
+    /// rains the extra coins and moves on by itself; one closed early or not filled leaves the win screen open,
+    /// and a tap moves on with the base reward.
+    /// </summary>
+    private IEnumerator<Wait> TakeMultiplierOrLeave()
+    {
+        yield return Wait.Until(() => Expired() || !FullScreenAdUp);
+        yield return Wait.Until(winScreenOpen);
+        if (!Expired() && FindMultiplierButton() is { } button)
+        {
+            var coins = GameController.CoinsCount;
+            // The camera may still be settling on the win angle: tap once the button is really under the point.
+            var settled = Runtime.Time.Time + 3f;
+            var spot = pointer.ToScreen(ButtonCentre(button));
+            while (!pointer.HitsSceneButton(spot, button) && Runtime.Time.Time < settled)
+            {
+                yield return Wait.NextFrame;
+                spot = pointer.ToScreen(ButtonCentre(button));
+            }
+            pointer.Press(spot);
+            yield return Wait.NextFrame;
+            pointer.Release(spot);
+            yield return Wait.Seconds(0.2f);
+            yield return Wait.Until(() => Expired() || !FullScreenAdUp);
+            yield return Wait.Seconds(0.2f);
+            // Coins raining (touch closed) means the reward came; once paid, the screen moves on by itself.
+            yield return Wait.Until(() => Expired() || !GameController.WinStage || UITouchHandler.Enabled);
+            if (GameController.CoinsCount != coins)
+                yield return Wait.Until(() => Expired() || !GameController.WinStage);
+            if (!GameController.WinStage)
+                yield break;
+        }
+        var tap = Tap();
+        while (tap.MoveNext())
+            yield return tap.Current;
+    }
+
+    // The middle of a scene button's collider (its object's origin is an edge of it).
+    private static Vector3 ButtonCentre(SceneObject button) =>
+        button.GetComponent<Jamlot.Engine.Physics.BoxCollider>() is { } box ? button.Transform.TransformPoint(box.Center) : button.Transform.Position;
+
+    private SceneObject? FindMultiplierButton()
+    {
+        var panels = new List<EnvironmentWinPanel>();
+        Runtime.Scene.FindAll(panels);
+        foreach (var panel in panels)
+        {
+            if (panel.IsActiveAndEnabled && panel.getX3Button.SceneObject.ActiveInHierarchy)
+                return panel.getX3Button.SceneObject;
+        }
+        return null;
     }
 
     // The HUD's skip button watches a video first; on a device without an ad channel that pays at once.

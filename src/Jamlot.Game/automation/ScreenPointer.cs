@@ -104,6 +104,16 @@ public sealed class ScreenPointer
         return !runtime.Physics.Raycast(ray, out _, float.PositiveInfinity, blocking);
     }
 
+    /// <summary>True when a press at <paramref name="screen"/> reaches the scene button on <paramref name="button"/> first.</summary>
+    public bool HitsSceneButton(Vector2 screen, SceneObject button)
+    {
+        var camera = Camera;
+        if (camera == null || !ReachesPlayfield(screen))
+            return false;
+        var ray = camera.ScreenPointToRay(screen);
+        return runtime.Physics.Raycast(ray, out var hit, float.PositiveInfinity, LayerMask.Of(Layers.SCENE_BUTTONS)) && hit.Collider.SceneObject == button;
+    }
+
     /// <summary>True when a press at <paramref name="screen"/> goes to the playfield's touch surface, not to a HUD element over it.</summary>
     public bool ReachesPlayfield(Vector2 screen)
     {

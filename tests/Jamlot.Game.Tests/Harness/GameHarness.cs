@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jamlot.Device;
+using Jamlot.Device.Ads;
 using Jamlot.Engine.Audio;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
@@ -29,6 +30,7 @@ public sealed class GameHarness : IDisposable
     private Log.CaptureScope logs;
     private ScreenPointer pointer = null!;
     private bool disposed;
+    private readonly AdNetworkSettings? networkSettings;
 
     /// <param name="dataPath">An existing data folder to start on; none makes a fresh temporary one.</param>
     /// <param name="resourcesPath">The game's content folder; none uses the shipped one.</param>
@@ -36,13 +38,15 @@ public sealed class GameHarness : IDisposable
     /// <param name="screenWidth">The screen's width in pixels.</param>
     /// <param name="screenHeight">The screen's height in pixels.</param>
     /// <param name="fileWrite">How save files are written; none writes them to the disk.</param>
+    /// <param name="network">On a real channel, the phone's simulated ad network answers the SDK (its player closes the ads); none: nothing answers.</param>
     public GameHarness(string? dataPath = null, string? resourcesPath = null, ZNTType.Channel channel = ZNTType.Channel.NONE,
-        int screenWidth = SCREEN_WIDTH, int screenHeight = SCREEN_HEIGHT, SaveWriter.FileWrite? fileWrite = null)
+        int screenWidth = SCREEN_WIDTH, int screenHeight = SCREEN_HEIGHT, SaveWriter.FileWrite? fileWrite = null, AdNetworkSettings? network = null)
     {
         Channel = channel;
         this.screenWidth = screenWidth;
         this.screenHeight = screenHeight;
         this.fileWrite = fileWrite;
+        networkSettings = network;
         this.resourcesPath = resourcesPath ?? Path.Combine(AppContext.BaseDirectory, "Resources");
         ownsDataPath = dataPath == null;
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "jamlot-game-" + Guid.NewGuid().ToString("N"));
@@ -57,6 +61,12 @@ public sealed class GameHarness : IDisposable
 
     /// <summary>On a real channel: every call the ad SDK made to the phone's host, in order.</summary>
     public RecordingHost? AdHost { get; private set; }
+
+    /// <summary>The phone's ad network, when the run has one.</summary>
+    public AdNetwork? Network { get; private set; }
+
+    /// <summary>The network's drawn ads, when the run has a network.</summary>
+    public AdLayerView? AdLayer { get; private set; }
 
     /// <summary>What the ad pacing did with this run's requests.</summary>
     public AdStats AdStats => ZNTAdManager.LiveIn(Runtime)!.Stats;
@@ -80,9 +90,9 @@ public sealed class GameHarness : IDisposable
     public string StoreFilePath => Path.Combine(DataPath, StoreController.SAVE_FILE_NAME);
 
     /// <summary>A game restarted on level <paramref name="levelId"/>, past its start screen and ready to play.</summary>
-    public static GameHarness StartedAt(int levelId, ZNTType.Channel channel = ZNTType.Channel.NONE)
+    public static GameHarness StartedAt(int levelId, ZNTType.Channel channel = ZNTType.Channel.NONE, AdNetworkSettings? network = null)
     {
-        var game = new GameHarness(channel: channel);
+        var game = new GameHarness(channel: channel, network: network);
         PrefsSettings.SetInt(Key.CurrentLevelID, levelId);
         PrefsSettings.SetInt(Key.ActualLevelID, levelId);
         game.Restart();
@@ -304,6 +314,11 @@ public sealed class GameHarness : IDisposable
         if (Channel != ZNTType.Channel.NONE)
         {
             AdHost = RecordingHost.Install(runtime.Bridge, Phone.Activity);
+            if (networkSettings != null)
+            {
+                Network = AdNetwork.Install(runtime, Phone.Activity, networkSettings, simulatedUser: true);
+                AdLayer = AdLayerView.Attach(Network);
+            }
             ZNTInit.AdManageInit(runtime, ZNTInit.EditorFor(runtime, Channel));
         }
         GameScene.Build(runtime);

@@ -67,6 +67,9 @@ public sealed partial class ZNTAdManager : Component, IMessageHandler
 
     public Channel Channel => channel;
 
+    /// <summary>A full-screen ad was dispatched and has neither closed nor failed yet (players and tools wait for it).</summary>
+    public bool IsFullScreenOnScreen => guard.IsBusy;
+
     /// <summary>The tools object this manager brought up, or null once it has gone.</summary>
     public ZNTTools? Tools => zntToolsObj is { IsDestroyed: false } tools ? tools.GetComponent<ZNTTools>() : null;
 

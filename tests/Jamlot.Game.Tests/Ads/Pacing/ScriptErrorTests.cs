@@ -22,6 +22,10 @@ public sealed class ScriptErrorTests
     [InlineData("{\"channel\":\"OPPO\",\"units\":[{\"adType\":\"initBaner\"}]}", "units[0]: ")]
     [InlineData("{\"editor\":{\"setBannerIntervalTime\":\"often\"}}", "editor: ")]
     [InlineData("{\"until\":1e9}", "until: not a number")]
+    [InlineData("{\"network\":{\"fill\":1.5}}", "network.fill: not a rate from 0 to 1")]
+    [InlineData("{\"network\":{\"units\":{\"11\":{\"loadSeconds\":-1}}}}", "network.units.11.loadSeconds: not a number of seconds")]
+    [InlineData("{\"network\":{\"latency\":1}}", "network.latency: unknown field")]
+    [InlineData("{\"network\":[]}", "network: not a JSON object")]
     public void ABadScriptNamesItsFaultAndRunsNothing(string script, string fault)
     {
         var path = Path.Combine(Path.GetTempPath(), "jamlot-script-" + Guid.NewGuid().ToString("N") + ".json");

@@ -1,0 +1,36 @@
+namespace Jamlot.Smoke.Tests;
+
+/// <summary>--ad-network: a bad network file stops the start with one line naming the field, exit code 2.</summary>
+public sealed class AdNetworkOptionTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("jamlot-network-").FullName;
+
+    [Theory]
+    [InlineData("{\"fill\":1.5}", "fill: not a rate from 0 to 1")]
+    [InlineData("{\"loadSeconds\":-2}", "loadSeconds: not a number of seconds")]
+    [InlineData("{\"fil\":1}", "fil: unknown field")]
+    [InlineData("fill=1", "not JSON")]
+    public void A_bad_network_file_is_one_line_on_standard_error_and_exit_code_2(string json, string fault)
+    {
+        var path = Path.Combine(folder, "network.json");
+        File.WriteAllText(path, json);
+
+        var (exitCode, stdout, stderr) = GameProcess.Run("--headless", "--frames", "1", "--channel", "OPPO", "--ad-network", path, "--data-dir", Path.Combine(folder, "data"));
+
+        Assert.Equal(2, exitCode);
+        Assert.Equal(string.Empty, stdout);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(fault, line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_missing_network_file_is_one_line_and_exit_code_2()
+    {
+        var (exitCode, _, stderr) = GameProcess.Run("--headless", "--frames", "1", "--ad-network", Path.Combine(folder, "absent.json"));
+
+        Assert.Equal(2, exitCode);
+        Assert.Contains("cannot read the ad network", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+}
