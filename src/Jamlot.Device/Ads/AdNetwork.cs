@@ -129,7 +129,7 @@ public sealed partial class AdNetwork : Component
     {
         Runtime.BackKey.Remove(takeBackForAd);
         Runtime.BackKey.Remove(takeBackForPrompt);
-        Runtime.Audio.Muted = false;
+        Runtime.Audio.Paused = false;
     }
 
     // The back key on a full-screen ad closes it when its close button shows and is swallowed otherwise; with the
@@ -154,7 +154,7 @@ public sealed partial class AdNetwork : Component
     }
 
     // The phone's ad has the speaker while it covers the screen: the game's music and sounds go quiet until it closes.
-    private void RefreshSound() => Runtime.Audio.Muted = FullScreen != null;
+    private void RefreshSound() => Runtime.Audio.Paused = FullScreen != null;
 
     protected override void OnUpdate() => Advance(Runtime.Time.UnscaledDeltaTime);
 

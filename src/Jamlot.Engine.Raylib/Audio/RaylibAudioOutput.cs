@@ -39,6 +39,8 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         return new RaylibAudioOutput(ready);
     }
 
+    private bool paused;
+
     public void StartVoice(in AudioVoice voice)
     {
         if (!IsAvailable || disposed)
@@ -50,6 +52,8 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         SetSoundVolume(alias, voice.Volume);
         SetSoundPitch(alias, voice.Pitch);
         PlaySound(alias);
+        if (paused)
+            PauseSound(alias);
         voices[voice.Id] = new Voice(voice.Clip, alias, voice.Loop);
     }
 
@@ -77,9 +81,25 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             SetMasterVolume(Math.Clamp(volume, 0f, 1f));
     }
 
+    public void SetPaused(bool paused)
+    {
+        if (!IsAvailable || disposed || this.paused == paused)
+            return;
+        this.paused = paused;
+        foreach (var pair in voices)
+        {
+            if (paused)
+                PauseSound(pair.Value.Alias);
+            else
+                ResumeSound(pair.Value.Alias);
+        }
+    }
+
     /// <summary>raylib sounds do not loop on their own: a looping voice that reached its end starts again.</summary>
     public void EndFrame()
     {
+        if (paused)
+            return;
         foreach (var pair in voices)
         {
             if (pair.Value.Loop && !IsSoundPlaying(pair.Value.Alias))

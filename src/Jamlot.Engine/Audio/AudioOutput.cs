@@ -20,6 +20,9 @@ public interface IAudioOutput
 
     void SetListenerVolume(float volume);
 
+    /// <summary>Holds every voice where it is (true) or lets them go on (false); voices started meanwhile wait too.</summary>
+    void SetPaused(bool paused);
+
     /// <summary>Called once a frame after the sources have advanced, for outputs that feed streams.</summary>
     void EndFrame();
 }
@@ -37,6 +40,11 @@ public sealed class NullAudioOutput : IAudioOutput
     private readonly Dictionary<int, AudioVoice> voices = new();
 
     public bool IsAvailable { get; set; } = true;
+
+    /// <summary>True while the system holds every voice.</summary>
+    public bool IsPaused { get; private set; }
+
+    public void SetPaused(bool paused) => IsPaused = paused;
 
     /// <summary>Every voice started, oldest first.</summary>
     public IReadOnlyList<PlayedSound> Played => played;

@@ -9,7 +9,7 @@ public sealed class AudioSystem
 {
     private readonly List<AudioSource> playing = new();
     private float listenerVolume = 1f;
-    private bool muted;
+    private bool paused;
     private int lastVoiceId;
 
     public AudioSystem(IAudioOutput output) => Output = output ?? throw new ArgumentNullException(nameof(output));
@@ -23,23 +23,23 @@ public sealed class AudioSystem
         set
         {
             listenerVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
-            Output.SetListenerVolume(muted ? 0f : listenerVolume);
+            Output.SetListenerVolume(listenerVolume);
         }
     }
 
     /// <summary>
-    /// While true nothing is heard, whatever <see cref="ListenerVolume"/> says (something of the phone's own, such as
-    /// a full-screen ad, has the speaker); the volume comes back when it is cleared.
+    /// While true every sound holds where it is and nothing moves on (something of the phone's own, such as a
+    /// full-screen ad, has the speaker); music and sounds go on from there when it is cleared.
     /// </summary>
-    public bool Muted
+    public bool Paused
     {
-        get => muted;
+        get => paused;
         set
         {
-            if (muted == value)
+            if (paused == value)
                 return;
-            muted = value;
-            Output.SetListenerVolume(muted ? 0f : listenerVolume);
+            paused = value;
+            Output.SetPaused(value);
         }
     }
 
@@ -74,7 +74,7 @@ public sealed class AudioSystem
     /// <summary>Moves every playing source on by <paramref name="realSeconds"/>; finished sounds stop.</summary>
     public void Advance(float realSeconds)
     {
-        if (realSeconds > 0f && float.IsFinite(realSeconds))
+        if (!paused && realSeconds > 0f && float.IsFinite(realSeconds))
         {
             // Backwards, because a source that finishes leaves the list by swapping in the last one.
             for (var i = playing.Count - 1; i >= 0; i--)

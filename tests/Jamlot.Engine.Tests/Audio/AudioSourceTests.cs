@@ -51,6 +51,25 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void A_paused_system_holds_every_sound_where_it_is_and_lets_it_go_on_after()
+    {
+        source.Clip = AudioClip.Silent("music", 1f, 1000);
+        source.Play();
+        runtime.Step(0.25f);
+
+        runtime.Audio.Paused = true;
+        for (var i = 0; i < 20; i++)
+            runtime.Step(0.25f);
+        Assert.True(output.IsPaused);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0.25f, source.Time);
+
+        runtime.Audio.Paused = false;
+        Assert.False(output.IsPaused);
+        Assert.Equal(3, FramesWhilePlaying(100));
+    }
+
+    [Fact]
     public void Sounds_keep_real_time_when_the_game_is_paused()
     {
         source.Clip = AudioClip.Silent("beep", 1f, 1000);

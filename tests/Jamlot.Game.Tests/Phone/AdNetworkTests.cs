@@ -208,13 +208,13 @@ public sealed class AdNetworkTests
         f.Run(1);
         f.Call("showBanner", 3);
         f.Run(1);
-        Assert.False(f.Runtime.Audio.Muted, "a banner leaves the sound alone");
+        Assert.False(f.Runtime.Audio.Paused, "a banner leaves the sound alone");
 
         f.Call("showInterstitialAd", 11);
         f.Run(1);
-        Assert.True(f.Runtime.Audio.Muted);
+        Assert.True(f.Runtime.Audio.Paused);
         f.Run(3);
-        Assert.False(f.Runtime.Audio.Muted);
+        Assert.False(f.Runtime.Audio.Paused);
         Assert.Equal(0.8f, f.Runtime.Audio.ListenerVolume);
     }
 }

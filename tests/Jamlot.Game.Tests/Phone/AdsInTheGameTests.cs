@@ -74,7 +74,7 @@ public sealed class AdsInTheGameTests
         }
         Assert.True(game.StepUntil(() => game.Runtime.Time.TimeScale == 1f, resumedBy), name + ": resumed");
         Assert.Null(game.Network!.FullScreen);
-        Assert.False(game.Runtime.Audio.Muted);
+        Assert.False(game.Runtime.Audio.Paused);
     }
 
     [Fact]
@@ -88,7 +88,7 @@ public sealed class AdsInTheGameTests
         game.Step(1f);
         var ad = game.Network.FullScreen;
         Assert.NotNull(ad);
-        Assert.True(game.Runtime.Audio.Muted, "the game's sound pauses under the ad");
+        Assert.True(game.Runtime.Audio.Paused, "the game's sound pauses under the ad");
 
         game.TapButton("ShopButton");
         Assert.False(StoreUIController.IsOpen, "the shop button under the ad does not answer");
@@ -105,7 +105,7 @@ public sealed class AdsInTheGameTests
         Assert.Null(game.Network.FullScreen);
         Assert.DoesNotContain(game.AdHost!.Calls, c => c.Method == "onQuitGame");
         Assert.Equal(1f, game.Runtime.Time.TimeScale);
-        Assert.False(game.Runtime.Audio.Muted);
+        Assert.False(game.Runtime.Audio.Paused);
 
         var asked = 0;
         game.Network.QuitRequested += () => asked++;
