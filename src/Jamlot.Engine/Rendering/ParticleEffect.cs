@@ -37,7 +37,8 @@ public struct Particle
 /// </summary>
 public sealed class ParticleEffect : Component
 {
-    private readonly List<ParticleEffect> childEffects = new();
+    // Sized for an effect and its few children up front, so the first play of a pooled car's effect does not grow it.
+    private readonly List<ParticleEffect> childEffects = new(4);
     private Particle[] particles = new Particle[64];
     private ParticleBurst[] bursts = [];
     private Random random = new(1);

@@ -14,6 +14,7 @@ public sealed class RoutineScheduler
     private readonly List<Record> slots = new();
     private readonly Stack<int> freeSlots = new();
     private readonly List<int> running = new();
+    private readonly Dictionary<Type, object> pools = new();
     private int nextGeneration = 1;
 
     internal RoutineScheduler(GameRuntime runtime) => this.runtime = runtime;
@@ -41,6 +42,19 @@ public sealed class RoutineScheduler
         var handle = new RoutineHandle(slot, record.Generation);
         Advance(record);
         return handle;
+    }
+
+    /// <summary>A reusable routine of kind <typeparamref name="T"/> from this runtime's pool of them, to set up and start.</summary>
+    public T Rent<T>()
+        where T : ReusableRoutine, new() => Pool<T>().Rent();
+
+    /// <summary>This runtime's pool of reusable routines of kind <typeparamref name="T"/>.</summary>
+    public RoutinePool<T> Pool<T>()
+        where T : ReusableRoutine, new()
+    {
+        if (!pools.TryGetValue(typeof(T), out var pool))
+            pools.Add(typeof(T), pool = new RoutinePool<T>());
+        return (RoutinePool<T>)pool;
     }
 
     public bool IsRunning(RoutineHandle handle) =>

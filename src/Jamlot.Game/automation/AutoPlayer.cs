@@ -131,12 +131,30 @@ public sealed class AutoPlayer : Component
                 yield return Wait.Seconds(0.1f);
                 continue;
             }
-            var swipe = Swipe(screen, ScreenPointer.SwipeFor(way.Direction));
-            while (swipe.MoveNext())
-                yield return swipe.Current;
-            var settle = WaitForCar(way.Car);
-            while (settle.MoveNext())
-                yield return settle.Current;
+            // The swipe and the wait for the car are written out here rather than as routines of their own, so a
+            // swipe allocates nothing.
+            var direction = ScreenPointer.SwipeFor(way.Direction);
+            for (var leg = 0; leg < SwipeLegs; leg++)
+            {
+                SwipeLeg(leg, screen, direction);
+                yield return Wait.NextFrame;
+            }
+            // Until the car is on the road or has stood still for a moment (it bumped into something, or did not move).
+            var car = way.Car;
+            var waited = 0f;
+            var still = 0f;
+            var last = car.Transform.Position;
+            while (waited < CAR_SETTLE_LIMIT_SECONDS && still < 0.3f)
+            {
+                yield return Wait.NextFrame;
+                var dt = Runtime.Time.DeltaTime;
+                waited += dt;
+                if (!FreeWayFinder.IsStanding(car) || GameController.WinStage)
+                    break;
+                var now = car.Transform.Position;
+                still = Vector3.DistanceSquared(now, last) < 1e-8f ? still + dt : 0f;
+                last = now;
+            }
             // A car still standing was stopped (a closing gate, a car on its way out): try the others first.
             stuck = FreeWayFinder.IsStanding(way.Car) ? way.Car : null;
         }
@@ -165,41 +183,32 @@ public sealed class AutoPlayer : Component
         return false;
     }
 
-    /// <summary>
-    /// Press on the car, drag past the arming distance the chosen way, then on through the press point to the
-    /// other side: a free swipe moves the car on the first leg, and a tutorial that wants the other direction
-    /// approves the second leg of the same press.
-    /// </summary>
-    private IEnumerator<Wait> Swipe(Vector2 start, Vector2 direction)
-    {
-        pointer.Press(start);
-        yield return Wait.NextFrame;
-        pointer.Move(start + direction * (ScreenPointer.SWIPE_PIXELS * 0.4f));
-        yield return Wait.NextFrame;
-        pointer.Move(start + direction * ScreenPointer.SWIPE_PIXELS);
-        yield return Wait.NextFrame;
-        pointer.Move(start - direction * ScreenPointer.SWIPE_PIXELS);
-        yield return Wait.NextFrame;
-        pointer.Release(start - direction * ScreenPointer.SWIPE_PIXELS);
-        yield return Wait.NextFrame;
-    }
+    private const int SwipeLegs = 5;
 
-    // Until the car is on the road or has stood still for a moment (it bumped into something, or did not move).
-    private IEnumerator<Wait> WaitForCar(MovableController car)
+    /// <summary>
+    /// One frame's touch of a swipe: press on the car, drag past the arming distance the chosen way, then on
+    /// through the press point to the other side, and let go. A free swipe moves the car on the first leg, and a
+    /// tutorial that wants the other direction approves the second leg of the same press.
+    /// </summary>
+    private void SwipeLeg(int leg, Vector2 start, Vector2 direction)
     {
-        var waited = 0f;
-        var still = 0f;
-        var last = car.Transform.Position;
-        while (waited < CAR_SETTLE_LIMIT_SECONDS && still < 0.3f)
+        switch (leg)
         {
-            yield return Wait.NextFrame;
-            var dt = Runtime.Time.DeltaTime;
-            waited += dt;
-            if (!FreeWayFinder.IsStanding(car) || GameController.WinStage)
-                yield break;
-            var now = car.Transform.Position;
-            still = Vector3.DistanceSquared(now, last) < 1e-8f ? still + dt : 0f;
-            last = now;
+            case 0:
+                pointer.Press(start);
+                break;
+            case 1:
+                pointer.Move(start + direction * (ScreenPointer.SWIPE_PIXELS * 0.4f));
+                break;
+            case 2:
+                pointer.Move(start + direction * ScreenPointer.SWIPE_PIXELS);
+                break;
+            case 3:
+                pointer.Move(start - direction * ScreenPointer.SWIPE_PIXELS);
+                break;
+            default:
+                pointer.Release(start - direction * ScreenPointer.SWIPE_PIXELS);
+                break;
         }
     }
 

@@ -58,7 +58,7 @@ public sealed class GameAudioController : Component
         Korvane.AudioController.PlaySound(Korvane.AudioController.Sounds?.obstacleHitAudioClip, 1f, 1f);
         var host = instance;
         if (host != null && host.IsActiveAndEnabled)
-            host.StartRoutine(HornAfterHit());
+            host.StartRoutine(host.Runtime.Routines.Rent<HornAfterHit>().Begin());
         else
             Korvane.AudioController.PlaySound(Korvane.AudioController.Sounds?.hornShort, 1f, 1f); // no scene component to wait on
     }
@@ -86,10 +86,28 @@ public sealed class GameAudioController : Component
             instance = null;
     }
 
-    private static IEnumerator<Wait> HornAfterHit()
+    /// <summary>The short horn once the delay after the hit sound has passed.</summary>
+    private sealed class HornAfterHit : ReusableRoutine
     {
-        yield return Wait.Seconds(HORN_DELAY_SECONDS);
-        Korvane.AudioController.PlaySound(Korvane.AudioController.Sounds?.hornShort, 1f, 1f);
+        private bool waited;
+
+        public HornAfterHit Begin()
+        {
+            waited = false;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (waited)
+            {
+                Korvane.AudioController.PlaySound(Korvane.AudioController.Sounds?.hornShort, 1f, 1f);
+                return false;
+            }
+            waited = true;
+            Current = Wait.Seconds(HORN_DELAY_SECONDS);
+            return true;
+        }
     }
 
     private static void PlayIfOn(Jamlot.Engine.Audio.AudioClip? clip)

@@ -14,6 +14,11 @@ public static class Vibration
     private static BridgeObject? vibrator;
     private static BridgeObject? context;
 
+    // The call's argument array and the boxed length of the last vibration are kept, so the short buzz of every
+    // swipe and bump allocates nothing. The bridge hands the arguments on as a span and keeps none of them.
+    private static readonly object?[] vibrateArgs = new object?[1];
+    private static object? boxedLength;
+
     /// <summary>Vibrates for <paramref name="milliseconds"/>; does nothing unless the platform is a phone.</summary>
     public static void Vibrate(long milliseconds)
     {
@@ -21,7 +26,13 @@ public static class Vibration
         Bind(runtime);
         if (!runtime.Application.IsMobilePlatform)
             return;
-        vibrator?.Call("vibrate", milliseconds);
+        if (vibrator == null)
+            return;
+        if (boxedLength is not long last || last != milliseconds)
+            boxedLength = milliseconds;
+        vibrateArgs[0] = boxedLength;
+        vibrator.Call("vibrate", vibrateArgs);
+        vibrateArgs[0] = null;
     }
 
     internal static BridgeObject? Context => context;

@@ -10,7 +10,7 @@ using Jamlot.Engine.Tweening;
 /// step, stopped on whole cells with a short bump when it runs into something, and handed to its finishing
 /// route when it reaches a road. Cars move by setting their position; the rigid body only reports contacts.
 /// </summary>
-public sealed partial class MovableController : Component
+public sealed partial class MovableController : Component, BodyWobble.IOwner
 {
     public static readonly int ALBEDO_ID = ShaderProperty.PropertyToId(ShaderProperty.Albedo);
     public static readonly int GRAYSCALE_INTENSITY_ID = ShaderProperty.PropertyToId(ShaderProperty.GrayscaleIntensity);
@@ -122,7 +122,7 @@ public sealed partial class MovableController : Component
             return;
         IsInteractable = interactable;
         if (IsActiveAndEnabled)
-            StartRoutine(ChangeTint());
+            StartRoutine(Runtime.Routines.Rent<Tint>().Begin(this));
     }
 
     /// <summary>Takes the car off the field: hidden, every flag down, every routine stopped, the body at rest.</summary>
@@ -150,7 +150,7 @@ public sealed partial class MovableController : Component
         speed = 0f;
         isMoving = true;
         if (IsActiveAndEnabled)
-            StartRoutine(Shine());
+            StartRoutine(Runtime.Routines.Rent<Shine>().Begin(this));
         GameAudioController.VibrateShort();
     }
 
@@ -160,10 +160,12 @@ public sealed partial class MovableController : Component
         IsTilting = true;
         var (a, b) = VehicleRules.WobbleSigns(Euler.Y);
         if (IsActiveAndEnabled)
-            StartRoutine(Collision(direction.Z * a, direction.X * b));
+            StartRoutine(Runtime.Routines.Rent<BodyWobble>().Begin(this, Transform, collidablePart?.Transform, direction.Z * a, direction.X * b, 90f, new Vector3(0f, 90f, 0f)));
         else
             IsTilting = false;
     }
+
+    void BodyWobble.IOwner.WobbleEnded() => IsTilting = false;
 
     /// <summary>A pooled copy may have been put away mid-wobble or mid-lurch: its body goes back to rest.</summary>
     private void ResetBody()
@@ -271,10 +273,10 @@ public sealed partial class MovableController : Component
         }
         if (rb != null)
             rb.Velocity = Vector3.Zero;
-        StartRoutine(StopMovingAfterNextFixedStep());
+        StartRoutine(Runtime.Routines.Rent<StopAfterNextFixedStep>().Begin(this));
         Position = VehicleRules.Snap(Position, offset, movementDirection);
         isCollisionMovement = true;
-        StartRoutine(CollisionMovement());
+        StartRoutine(Runtime.Routines.Rent<Bump>().Begin(this));
         GameAudioController.VibrateShort();
     }
 
@@ -285,7 +287,7 @@ public sealed partial class MovableController : Component
         IsFinishing = true;
         Road = other.SceneObject;
         var end = CarRoutes.FinishPosition(Road);
-        StartRoutine(MoveToFinish(end));
+        StartRoutine(StartFinishRoute(end));
         GameAudioController.PlayDrivingAwayAudio();
     }
 
@@ -299,94 +301,141 @@ public sealed partial class MovableController : Component
         hitParticle.Play();
     }
 
-    private IEnumerator<Wait> StopMovingAfterNextFixedStep()
+    /// <summary>
+    /// A reusable routine of one car: <see cref="Begin"/> names the car and starts it over; it counts its legs
+    /// from -1 (not yet run) and keeps the time it has spent in the current one.
+    /// </summary>
+    private abstract class CarRoutine : ReusableRoutine
     {
-        // Started inside a step's contacts: wait until one more fixed step has run.
-        var stamp = Runtime.Time.FixedTime;
-        do
+        protected MovableController car = null!;
+        protected int leg;
+        protected float elapsed;
+
+        public CarRoutine Begin(MovableController owner)
         {
-            yield return Wait.FixedStep;
+            car = owner;
+            leg = -1;
+            elapsed = 0f;
+            return this;
         }
-        while (Runtime.Time.FixedTime == stamp);
-        isMoving = false;
+
+        protected override void OnReleased() => car = null!;
+
+        /// <summary>Adds this frame's game time to the leg; true once the leg has lasted <paramref name="seconds"/>.</summary>
+        protected bool LegOver(float seconds)
+        {
+            elapsed += car.Runtime.Time.DeltaTime;
+            return elapsed >= seconds;
+        }
+
+        /// <summary>Starts the next of <paramref name="legs"/> legs; false when there is none.</summary>
+        protected bool NextLeg(int legs)
+        {
+            elapsed = 0f;
+            return ++leg < legs;
+        }
+    }
+
+    /// <summary>Started inside a step's contacts: the car stops once one more fixed step has run.</summary>
+    private sealed class StopAfterNextFixedStep : CarRoutine
+    {
+        private double stamp;
+
+        public override bool MoveNext()
+        {
+            if (leg < 0)
+            {
+                leg = 0;
+                stamp = car.Runtime.Time.FixedTime;
+            }
+            else if (car.Runtime.Time.FixedTime != stamp)
+            {
+                car.isMoving = false;
+                return false;
+            }
+            Current = Wait.FixedStep;
+            return true;
+        }
     }
 
     /// <summary>The bump: out along the drive by 0.3 and back home, two linear legs of 0.075 s.</summary>
-    private IEnumerator<Wait> CollisionMovement()
+    private sealed class Bump : CarRoutine
     {
-        var home = Position;
-        var start = home;
-        var target = home + movementDirection * BUMP_DISTANCE;
-        var elapsed = 0f;
-        for (var leg = 0; leg < 2; leg++)
-        {
-            while (true)
-            {
-                yield return Wait.NextFrame;
-                elapsed += Runtime.Time.DeltaTime;
-                // Clamped: after a long frame an unclamped leg would throw the car a cell or more, into
-                // space another car may already be driving into.
-                Position = start + (target - start) * MathF.Min(elapsed / BUMP_LEG_SECONDS, 1f);
-                if (elapsed >= BUMP_LEG_SECONDS)
-                    break;
-            }
-            start = Position;
-            target = home;
-            elapsed = 0f;
-        }
-        Position = home;
-        isCollisionMovement = false;
-    }
+        private Vector3 home;
+        private Vector3 start;
+        private Vector3 target;
 
-    /// <summary>The wobble of a hit car's body over the tuning's steps, then its rest angles exactly.</summary>
-    private IEnumerator<Wait> Collision(float xRotation, float zRotation)
-    {
-        if (collidablePart != null)
+        public override bool MoveNext()
         {
-            var wobble = BodyWobble.Run(Transform, collidablePart.Transform, xRotation, zRotation, 90f, new Vector3(0f, 90f, 0f));
-            while (wobble.MoveNext())
-                yield return wobble.Current;
+            var c = car;
+            if (leg < 0)
+            {
+                home = c.Position;
+                start = home;
+                target = home + c.movementDirection * BUMP_DISTANCE;
+                leg = 0;
+                return true;
+            }
+            var over = LegOver(BUMP_LEG_SECONDS);
+            // Clamped: after a long frame an unclamped leg would throw the car a cell or more, into space
+            // another car may already be driving into.
+            c.Position = start + (target - start) * MathF.Min(elapsed / BUMP_LEG_SECONDS, 1f);
+            if (!over)
+                return true;
+            if (NextLeg(2))
+            {
+                start = c.Position;
+                target = home;
+                return true;
+            }
+            c.Position = home;
+            c.isCollisionMovement = false;
+            return false;
         }
-        IsTilting = false;
     }
 
     /// <summary>Greys the car out (or brings its colour back) over one second.</summary>
-    private IEnumerator<Wait> ChangeTint()
+    private sealed class Tint : CarRoutine
     {
-        var elapsed = 0f;
-        while (true)
+        public override bool MoveNext()
         {
-            yield return Wait.NextFrame;
-            elapsed += Runtime.Time.DeltaTime;
+            if (leg < 0)
+            {
+                leg = 0;
+                return true;
+            }
+            var c = car;
+            var over = LegOver(TINT_SECONDS);
             var t = elapsed / TINT_SECONDS;
-            propertyBlock.SetFloat(GRAYSCALE_INTENSITY_ID, IsInteractable ? 1f - t : t);
-            movableRenderer?.SetPropertyBlock(propertyBlock);
-            if (elapsed >= TINT_SECONDS)
-                yield break;
+            c.propertyBlock.SetFloat(GRAYSCALE_INTENSITY_ID, c.IsInteractable ? 1f - t : t);
+            c.movableRenderer?.SetPropertyBlock(c.propertyBlock);
+            return !over;
         }
     }
 
     /// <summary>A short white flash when the car sets off.</summary>
-    private IEnumerator<Wait> Shine()
+    private sealed class Shine : CarRoutine
     {
-        for (var leg = 0; leg < 2; leg++)
+        public override bool MoveNext()
         {
+            if (leg < 0)
+            {
+                leg = 0;
+                return true;
+            }
+            var c = car;
             var from = leg == 0 ? Vector4.Zero : ShineColor;
             var to = leg == 0 ? ShineColor : Vector4.Zero;
             var ease = leg == 0 ? Ease.SineOut : Ease.SineIn;
-            var elapsed = 0f;
-            while (true)
-            {
-                yield return Wait.NextFrame;
-                elapsed += Runtime.Time.DeltaTime;
-                var k = Easing.Evaluate(ease, elapsed / SHINE_LEG_SECONDS);
-                propertyBlock.SetVector(ALBEDO_ID, from + (to - from) * k);
-                movableRenderer?.SetPropertyBlock(propertyBlock);
-                if (elapsed >= SHINE_LEG_SECONDS)
-                    break;
-            }
+            var over = LegOver(SHINE_LEG_SECONDS);
+            var k = Easing.Evaluate(ease, elapsed / SHINE_LEG_SECONDS);
+            c.propertyBlock.SetVector(ALBEDO_ID, from + (to - from) * k);
+            c.movableRenderer?.SetPropertyBlock(c.propertyBlock);
+            if (!over || NextLeg(2))
+                return true;
+            c.propertyBlock.SetVector(ALBEDO_ID, Vector4.Zero);
+            c.movableRenderer?.SetPropertyBlock(c.propertyBlock);
+            return false;
         }
-        propertyBlock.SetVector(ALBEDO_ID, Vector4.Zero);
-        movableRenderer?.SetPropertyBlock(propertyBlock);
     }
 }

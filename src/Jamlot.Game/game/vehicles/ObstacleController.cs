@@ -8,7 +8,7 @@ using Jamlot.Engine.Tweening;
 /// An obstacle of the level: placed on its cells like a car, optionally running a looping movement of one
 /// part that blocks cars only in the steps that say so, and wobbling (with optional reactions) when hit.
 /// </summary>
-public sealed class ObstacleController : Component
+public sealed class ObstacleController : Component, BodyWobble.IOwner
 {
     private const float CLEAR_BOX_RETRY_SECONDS = 0.1f;
 
@@ -106,7 +106,7 @@ public sealed class ObstacleController : Component
         }
         collisionParticle?.Collide(new Vector3(0f, hitYaw, 0f));
         if (IsActiveAndEnabled)
-            StartRoutine(Wobble(direction.Z * a, direction.X * b));
+            StartRoutine(Runtime.Routines.Rent<BodyWobble>().Begin(this, Transform, collidablePart?.Transform, direction.Z * a, direction.X * b, 180f, Vector3.Zero));
         else
             IsTilting = false;
     }
@@ -164,16 +164,7 @@ public sealed class ObstacleController : Component
         }
     }
 
-    private IEnumerator<Wait> Wobble(float xRotation, float zRotation)
-    {
-        if (collidablePart != null)
-        {
-            var wobble = BodyWobble.Run(Transform, collidablePart.Transform, xRotation, zRotation, 180f, Vector3.Zero);
-            while (wobble.MoveNext())
-                yield return wobble.Current;
-        }
-        IsTilting = false;
-    }
+    void BodyWobble.IOwner.WobbleEnded() => IsTilting = false;
 }
 
 /// <summary>One step of an obstacle's movement loop: where its moving part goes, how, and whether it blocks cars meanwhile.</summary>
