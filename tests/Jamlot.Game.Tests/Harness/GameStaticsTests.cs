@@ -44,11 +44,11 @@ public sealed class GameStaticsTests
         var wrong = new List<string>();
         foreach (var type in GameTypes())
         {
-            const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-            foreach (var method in type.GetMethods(Statics))
+            const BindingFlags Declared = BindingFlags.Static | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+            foreach (var method in type.GetMethods(Declared))
             {
-                if (method.Name == "ResetForTests" && (method.IsPublic || method.GetParameters().Length > 0))
-                    wrong.Add(type.FullName + "." + method.Name + ": must be internal and take no arguments");
+                if (method.Name == GameStatics.ResetMethodName && (method.IsPublic || !method.IsStatic || method.GetParameters().Length > 0))
+                    wrong.Add(type.FullName + "." + method.Name + ": must be internal, static and take no arguments");
                 else if (method.Name == "ResetState")
                     wrong.Add(type.FullName + "." + method.Name + ": name it ResetForTests so the harness finds it");
             }
