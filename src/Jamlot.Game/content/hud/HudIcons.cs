@@ -31,7 +31,7 @@ internal static class HudIcons
         return new Sprite(texture) { Border = new Vector4(40f, 40f, 40f, 40f) };
     }
 
-    /// <summary>A plain white rounded rectangle, nine-sliced: badges and panels.</summary>
+    /// <summary>A plain white rounded rectangle, nine-sliced: badges, panels, cards and the settings captions.</summary>
     public static Sprite Pill()
     {
         const int size = 96;

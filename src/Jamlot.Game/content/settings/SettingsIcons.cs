@@ -25,16 +25,6 @@ internal static class SettingsIcons
         return new Sprite(texture);
     }
 
-    /// <summary>A plain white rounded bar, nine-sliced: the captions' backgrounds.</summary>
-    public static Sprite Pill()
-    {
-        const int size = 96;
-        var texture = new IconPainter(size)
-            .Fill(Sdf.RoundedBox(new Vector2(0.5f), new Vector2(0.49f), 0.4f), Color.White)
-            .ToTexture("settings/pill");
-        return new Sprite(texture) { Border = new Vector4(44f, 44f, 44f, 44f) };
-    }
-
     /// <summary>A cog of eight rounded teeth around a hole.</summary>
     public static Sprite Gear()
     {
