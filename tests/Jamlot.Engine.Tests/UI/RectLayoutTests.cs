@@ -127,11 +127,16 @@ public sealed class RectLayoutTests
         AssertVector(new Vector2(1080, 1920), canvas.RectTransform.Size);
     }
 
+    // The screen's safe area (y up) is either the full width with 100 px off top and bottom, or inset by 20 px at
+    // the sides, 100 px at the bottom and 200 px at the top, so that a mistake in any of x, y, width or height shows.
     [Theory]
-    [InlineData(true, true, 0, 100, 1000, 1800)]
-    [InlineData(false, true, 0, 100, 1000, 1800)]
-    [InlineData(true, false, 0, 0, 1000, 2000)]
-    public void A_safe_area_fits_the_screens_safe_area(bool conformX, bool conformY, float x, float y, float w, float h)
+    [InlineData(false, true, true, 0, 100, 1000, 1800)]
+    [InlineData(false, false, true, 0, 100, 1000, 1800)]
+    [InlineData(false, true, false, 0, 0, 1000, 2000)]
+    [InlineData(true, true, true, 20, 100, 960, 1700)]
+    [InlineData(true, false, true, 0, 100, 1000, 1700)]
+    [InlineData(true, true, false, 20, 0, 960, 2000)]
+    public void A_safe_area_fits_the_screens_safe_area(bool inset, bool conformX, bool conformY, float x, float y, float w, float h)
     {
         using var ui = new UiScene(1000, 2000);
         var canvas = ui.Canvas();
@@ -140,7 +145,10 @@ public sealed class RectLayoutTests
         safe.ConformX = conformX;
         safe.ConformY = conformY;
 
-        ui.Runtime.Screen.SetSafeArea(0, 100, 1000, 1800);
+        if (inset)
+            ui.Runtime.Screen.SetSafeArea(20, 100, 960, 1700);
+        else
+            ui.Runtime.Screen.SetSafeArea(0, 100, 1000, 1800);
         ui.Step();
 
         AssertRect(new Rect(x, y, w, h), rect.GetScreenRect());

@@ -134,7 +134,7 @@ public sealed class WinScreenTests
         var e = f.Environment;
         var gather = e.coinsGatherTrigger.SceneObject;
         for (var layer = 0; layer < 32; layer++)
-            Assert.Equal(layer == CoinTemplate.COIN_LAYER, !f.Runtime.Physics.GetIgnoreLayerCollision(gather.Layer, layer));
+            Assert.Equal(layer == Layers.COINS, !f.Runtime.Physics.GetIgnoreLayerCollision(gather.Layer, layer));
         e.ShowWinPanel(f.Level, 2);
         Assert.Equal(f.WinPanel.CoinGatherPoint, gather.Transform.Position);
         e.NewLevelTransition(f.Level);

@@ -1,6 +1,5 @@
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Rendering;
-using Jamlot.Game.Scene;
 using Jamlot.Game.Tests.Harness;
 using Korvane;
 
@@ -46,20 +45,45 @@ public sealed class SceneSetupTests
         Assert.Empty(notBefore);
     }
 
-    [Theory]
-    [InlineData(GameLayers.COINS, GameLayers.CARS, false)]
-    [InlineData(GameLayers.COINS, GameLayers.OBSTACLES, false)]
-    [InlineData(GameLayers.COINS, GameLayers.DEFAULT, true)]
-    [InlineData(GameLayers.CARS, GameLayers.CARS, true)]
-    [InlineData(GameLayers.CARS, GameLayers.OBSTACLES, true)]
-    [InlineData(GameLayers.CARS, GameLayers.DEFAULT, true)]
-    [InlineData(GameLayers.CARS, GameLayers.PROPS, false)]
-    [InlineData(GameLayers.COINS_GATHER, GameLayers.COINS, true)]
-    [InlineData(GameLayers.COINS_GATHER, GameLayers.CARS, false)]
-    [InlineData(GameLayers.COINS_GATHER, GameLayers.DEFAULT, false)]
-    public void Layers_that_meet_and_layers_that_do_not(int a, int b, bool meet)
+    // Which of the game's layers meet in the built scene: a row per layer, a column per layer in the same order,
+    // 1 where bodies on the two layers touch. Every pair the collision rules separate has its 0 here, so dropping
+    // one rule (or the call that applies them) fails this test.
+    private static readonly int[] MatrixLayers =
+        [Layers.DEFAULT, Layers.CARS, Layers.OBSTACLES, Layers.SCENE_BUTTONS, Layers.COINS, Layers.COINS_GATHER, Layers.PROPS];
+
+    private static readonly string[] Meets =
+    [
+        //          default cars obstacles buttons coins gather props
+        "default:   1       1    1         1       1     0      1",
+        "cars:      1       1    1         0       0     0      0",
+        "obstacles: 1       1    0         0       0     0      0",
+        "buttons:   1       0    0         1       0     0      1",
+        "coins:     1       0    0         0       0     1      0",
+        "gather:    0       0    0         0       1     0      0",
+        "props:     1       0    0         1       0     0      1",
+    ];
+
+    [Fact]
+    public void Layers_that_meet_and_layers_that_do_not()
     {
         using var game = new GameHarness();
-        Assert.Equal(meet, !game.Runtime.Physics.GetIgnoreLayerCollision(a, b));
+        var physics = game.Runtime.Physics;
+        var wrong = new List<string>();
+        for (var row = 0; row < MatrixLayers.Length; row++)
+        {
+            var cells = Meets[row].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            for (var column = 0; column < MatrixLayers.Length; column++)
+            {
+                var meet = cells[column + 1] == "1";
+                if (meet == physics.GetIgnoreLayerCollision(MatrixLayers[row], MatrixLayers[column]))
+                    wrong.Add(cells[0] + " " + MatrixLayers[column] + (meet ? " should meet" : " should not meet"));
+            }
+        }
+        for (var layer = 0; layer < 32; layer++)
+        {
+            if (layer != Layers.COINS && !physics.GetIgnoreLayerCollision(Layers.COINS_GATHER, layer))
+                wrong.Add("gather meets layer " + layer);
+        }
+        Assert.True(wrong.Count == 0, string.Join("; ", wrong));
     }
 }
