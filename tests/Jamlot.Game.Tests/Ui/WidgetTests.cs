@@ -31,7 +31,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void A_toggle_that_is_not_interactable_ignores_clicks()
+    public void AToggleThatIsNotInteractableIgnoresClicks()
     {
         using var f = new UiFixture(touchSurface: false);
         var (toggle, image) = Toggle(f, new Sprite("on"), new Sprite("off"), clickOnly: false);
@@ -43,7 +43,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void The_click_zone_hides_when_made_and_tells_open_and_close()
+    public void TheClickZoneHidesWhenMadeAndTellsOpenAndClose()
     {
         using var f = new UiFixture(touchSurface: false);
         var zone = new SceneObject(f.Runtime, "Zone").AddComponent<ClickZone>();
@@ -63,7 +63,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void Making_a_button_uninteractable_greys_it_and_a_press_does_nothing()
+    public void MakingAButtonUninteractableGreysItAndAPressDoesNothing()
     {
         using var f = new UiFixture(touchSurface: false);
         var (button, face) = Button(f);
@@ -89,7 +89,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void An_animator_button_fires_its_triggers_and_clicks_a_moment_after_the_release()
+    public void AnAnimatorButtonFiresItsTriggersAndClicksAMomentAfterTheRelease()
     {
         using var f = new UiFixture(touchSurface: false);
         var (button, face) = Button(f);

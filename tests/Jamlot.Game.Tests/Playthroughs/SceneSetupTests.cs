@@ -3,14 +3,14 @@ using Jamlot.Engine.Rendering;
 using Jamlot.Game.Tests.Harness;
 using Korvane;
 
-namespace Jamlot.Game.Tests.Flows;
+namespace Jamlot.Game.Tests.Playthroughs;
 
 /// <summary>What the built game scene holds before the first tap.</summary>
 [Collection("GameState")]
 public sealed class SceneSetupTests
 {
     [Fact]
-    public void The_scene_holds_its_services_camera_light_pools_and_content()
+    public void TheSceneHoldsItsServicesCameraLightPoolsAndContent()
     {
         using var game = new GameHarness();
         var runtime = game.Runtime;
@@ -32,7 +32,7 @@ public sealed class SceneSetupTests
     }
 
     [Fact]
-    public void The_game_controller_starts_after_every_other_component_of_the_scene_wherever_it_is_added()
+    public void TheGameControllerStartsAfterEveryOtherComponentOfTheSceneWhereverItIsAdded()
     {
         using var game = new GameHarness();
         var components = new List<Component>();
@@ -64,7 +64,7 @@ public sealed class SceneSetupTests
     ];
 
     [Fact]
-    public void Layers_that_meet_and_layers_that_do_not()
+    public void LayersThatMeetAndLayersThatDoNot()
     {
         using var game = new GameHarness();
         var physics = game.Runtime.Physics;
