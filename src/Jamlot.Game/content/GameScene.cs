@@ -1,7 +1,6 @@
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
 using Jamlot.Engine.UI;
-using Jamlot.Game.Scene;
 using Korvane;
 using Korvane.Content;
 

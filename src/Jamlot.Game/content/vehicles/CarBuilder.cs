@@ -2,6 +2,7 @@ using System.Numerics;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Physics;
 using Jamlot.Engine.Rendering;
+using Korvane;
 
 /// <summary>The three car types a car skin provides, by their place in the skin's template list.</summary>
 internal enum CarKind
@@ -30,7 +31,7 @@ internal static class CarBuilder
     public static int FootprintLength(CarKind kind) => kind switch { CarKind.Sedan => 2, CarKind.Pickup => 3, _ => 4 };
 
     /// <summary>Per skin: the material lists of the six body colours.</summary>
-    public static Material[][] PaintFor(CarKind kind, Korvane.CarSkinProduct skin)
+    public static Material[][] PaintFor(CarKind kind, CarSkinProduct skin)
     {
         var (_, slots) = Model(kind);
         var roof = SkinPalette.Get(skin, "roof", "#F7F3E8");

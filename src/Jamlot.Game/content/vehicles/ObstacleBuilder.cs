@@ -3,6 +3,7 @@ using Jamlot.Engine.Core;
 using Jamlot.Engine.Physics;
 using Jamlot.Engine.Rendering;
 using Jamlot.Engine.Tweening;
+using Korvane;
 
 /// <summary>The four obstacle types an environment skin provides, by their place in the skin's template list.</summary>
 internal enum ObstacleKind
@@ -16,7 +17,7 @@ internal enum ObstacleKind
 /// <summary>The colours and materials of one environment skin's obstacles.</summary>
 internal sealed class ObstaclePaint
 {
-    public ObstaclePaint(Korvane.EnvironmentSkinProduct skin)
+    public ObstaclePaint(EnvironmentSkinProduct skin)
     {
         Main = SkinPalette.Get(skin, "obstacle", "#F28C28");
         var name = skin.ProductName;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Physics;
 using Jamlot.Engine.Rendering;
+using Korvane;
 
 /// <summary>
 /// Builds the roadside props: a traffic light, an arrow sign and a parking sign, each on the tappable-prop
@@ -21,7 +22,7 @@ internal static class PropBuilder
     private static AnimatorController? arrowSignAnimations;
     private static AnimatorController? buildingSignAnimations;
 
-    public static SceneObject TrafficLight(GameRuntime runtime, SceneObject? parent, string name, Korvane.EnvironmentSkinProduct skin)
+    public static SceneObject TrafficLight(GameRuntime runtime, SceneObject? parent, string name, EnvironmentSkinProduct skin)
     {
         var root = Root(runtime, parent, name, new Vector3(0.5f, 2.5f, 0.5f));
         var housing = SkinPalette.Solid(skin.ProductName + " light housing", SkinPalette.Darken(SkinPalette.Get(skin, "prop", "#3E8E41"), 0.55f));
@@ -53,7 +54,7 @@ internal static class PropBuilder
         return root;
     }
 
-    public static SceneObject ArrowSign(GameRuntime runtime, SceneObject? parent, string name, Korvane.EnvironmentSkinProduct skin)
+    public static SceneObject ArrowSign(GameRuntime runtime, SceneObject? parent, string name, EnvironmentSkinProduct skin)
     {
         var root = Root(runtime, parent, name, new Vector3(0.9f, 2.2f, 0.4f));
         var board = SkinPalette.Solid(skin.ProductName + " sign board", SkinPalette.Get(skin, "prop", "#3E8E41"));
@@ -73,7 +74,7 @@ internal static class PropBuilder
         return root;
     }
 
-    public static SceneObject BuildingSign(GameRuntime runtime, SceneObject? parent, string name, Korvane.EnvironmentSkinProduct skin)
+    public static SceneObject BuildingSign(GameRuntime runtime, SceneObject? parent, string name, EnvironmentSkinProduct skin)
     {
         var root = Root(runtime, parent, name, new Vector3(1.4f, 2.2f, 0.4f));
         var boardColour = Color.FromHex("#2F6FD6")!.Value;

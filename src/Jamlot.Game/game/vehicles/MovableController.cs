@@ -4,6 +4,7 @@ using Jamlot.Engine.Physics;
 using Jamlot.Engine.Rendering;
 using Jamlot.Engine.Routines;
 using Jamlot.Engine.Tweening;
+using Korvane;
 
 /// <summary>
 /// A car of the level: placed on its cells, driven along its own axis by a swipe, accelerated every physics
@@ -64,7 +65,7 @@ public sealed partial class MovableController : FieldPiece
 
     public bool IsFinishing { get; private set; }
 
-    public Korvane.MovableObjectData Data { get; private set; } = null!;
+    public MovableObjectData Data { get; private set; } = null!;
 
     private float FootprintRows => Data?.element?.fieldElement?.size.Y ?? 0;
 
@@ -79,7 +80,7 @@ public sealed partial class MovableController : FieldPiece
     internal bool IsMovingBackwards => isMovingBackwards;
 
     /// <summary>Places a fresh car for a level entry and shows it in full colour.</summary>
-    public void Init(Korvane.MovableObjectData data)
+    public void Init(MovableObjectData data)
     {
         Data = data;
         offset = StandOn(data.position, data.angle, data.element.fieldElement.size);

@@ -3,6 +3,7 @@ using Jamlot.Engine.Core;
 using Jamlot.Engine.Physics;
 using Jamlot.Engine.Routines;
 using Jamlot.Engine.Tweening;
+using Korvane;
 
 /// <summary>
 /// An obstacle of the level: placed on its cells like a car, optionally running a looping movement of one
@@ -30,7 +31,7 @@ public sealed class ObstacleController : FieldPiece
 
     public bool IsTilting { get; private set; }
 
-    public Korvane.ObstacleData Data { get; private set; } = null!;
+    public ObstacleData Data { get; private set; } = null!;
 
     /// <summary>The obstacle's name for <see cref="FieldPiece.Euler"/>.</summary>
     public Vector3 EulerAngles
@@ -40,7 +41,7 @@ public sealed class ObstacleController : FieldPiece
     }
 
     /// <summary>Places the obstacle for a level entry exactly as a car is placed, then starts its movement loop.</summary>
-    public void Init(Korvane.ObstacleData obstacleData)
+    public void Init(ObstacleData obstacleData)
     {
         Data = obstacleData;
         offset = StandOn(obstacleData.position, obstacleData.angle, obstacleData.element.fieldElement.size);
