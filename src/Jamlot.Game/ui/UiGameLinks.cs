@@ -16,6 +16,8 @@ internal class UiGameLinks
         set => current = value ?? new UiGameLinks();
     }
 
+    internal static void ResetForTests() => current = new UiGameLinks();
+
     // Game flow.
     public virtual Camera? MainCamera => CameraController.MainCamera;
 

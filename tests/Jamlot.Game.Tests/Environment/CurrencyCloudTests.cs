@@ -14,7 +14,6 @@ public sealed class CurrencyCloudTests
     public void The_cloud_flies_every_image_into_the_counter_and_calls_back_once(string text, bool showsText)
     {
         using var f = new EnvironmentFixture(withCamera: false);
-        CurrencyCloudController.ResetForTests();
         var canvasObject = new SceneObject(f.Runtime, "Canvas");
         var canvas = canvasObject.AddComponent<Canvas>();
         var counterObject = new SceneObject(f.Runtime, "Counter", canvasObject);
@@ -48,7 +47,6 @@ public sealed class CurrencyCloudTests
     public void A_new_burst_keeps_every_image_its_own_and_the_cut_short_burst_still_calls_back_once()
     {
         using var f = new EnvironmentFixture(withCamera: false);
-        CurrencyCloudController.ResetForTests();
         var canvasObject = new SceneObject(f.Runtime, "Canvas");
         var canvas = canvasObject.AddComponent<Canvas>();
         var counterObject = new SceneObject(f.Runtime, "Counter", canvasObject);

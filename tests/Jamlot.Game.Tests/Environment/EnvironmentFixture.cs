@@ -20,7 +20,7 @@ internal sealed class EnvironmentFixture : IDisposable
     public EnvironmentFixture(int columns = 5, int rows = 8, string skin = PARK, bool withCamera = true, float cameraFieldOfView = 60f,
         int screenWidth = 0, int screenHeight = 0)
     {
-        ResetStatics();
+        GameStatics.Reset();
         Runtime = new GameRuntime(new RuntimeOptions
         {
             PersistentDataPath = dataFolder.Path,
@@ -100,23 +100,9 @@ internal sealed class EnvironmentFixture : IDisposable
 
     public void Dispose()
     {
-        ResetStatics();
+        GameStatics.Reset();
         Runtime.Dispose();
         dataFolder.Dispose();
     }
 
-    private static void ResetStatics()
-    {
-        PrefsSettings.ResetForTests();
-        PoolManager.ResetForTests();
-        CameraController.ResetForTests();
-        CoinsRain.ResetForTests();
-        WinScreenCalls.ResetForTests();
-        SceneryTemplate.ResetForTests();
-        GameAudioController.ResetForTests();
-        UITouchHandler.Enabled = false;
-        LevelController.Environment = null!;
-        LevelController.CurrentLevel = null!;
-        GameController.TurnsAfterRewardVideo = 0;
-    }
 }

@@ -1,3 +1,4 @@
+using Jamlot.Engine.Core;
 using Jamlot.Engine.Rendering;
 using Jamlot.Game.Scene;
 using Jamlot.Game.Tests.Harness;
@@ -29,6 +30,20 @@ public sealed class SceneSetupTests
         Assert.True(GameController.LevelDatabase.LevelsCount >= 15);
         Assert.NotNull(GameController.GameConfigurations);
         Assert.DoesNotContain(game.Logs.Lines.Lines, l => l.Level == Jamlot.Engine.Platform.LogLevel.Error);
+    }
+
+    [Fact]
+    public void The_game_controller_starts_after_every_other_component_of_the_scene_wherever_it_is_added()
+    {
+        using var game = new GameHarness();
+        var components = new List<Component>();
+        game.Runtime.Scene.FindAll(components);
+
+        Assert.Equal(GameController.UPDATE_ORDER, ComponentRegistry.OrderOf(typeof(GameController)));
+        Assert.Contains(components, c => c is GameController);
+        var notBefore = components.Where(c => c is not GameController && ComponentRegistry.OrderOf(c.GetType()) >= GameController.UPDATE_ORDER)
+            .Select(c => c.GetType().Name).Distinct();
+        Assert.Empty(notBefore);
     }
 
     [Theory]

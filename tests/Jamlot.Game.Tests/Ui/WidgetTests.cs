@@ -60,7 +60,6 @@ public sealed class WidgetTests
 
         Assert.Equal(new[] { true, false, false }, told);
         Assert.False(zone.isOpened || zone.SceneObject.ActiveSelf);
-        ClickZone.ResetForTests();
     }
 
     [Theory]

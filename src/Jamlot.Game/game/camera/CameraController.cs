@@ -131,6 +131,8 @@ public sealed class CameraController : Component
         hfov = 0f;
         sceneFieldOfView = 0f;
         viewLevel = null;
+        viewYaw = 0f;
+        viewWidth = 0f;
         MainCamera = null!;
     }
 
