@@ -10,7 +10,7 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
     private readonly string folder = Directory.CreateTempSubdirectory("jamlot-smoke-").FullName;
 
     [DisplayFact]
-    public void Draws_frames_and_saves_a_screenshot_that_is_not_blank()
+    public void DrawsFramesAndSavesAScreenshotThatIsNotBlank()
     {
         var screenshot = Path.Combine(folder, "frame.png");
         var (exitCode, log) = RunGame("--frames", "30", "--screenshot", screenshot, "--fresh", "--data-dir", Path.Combine(folder, "data"));

@@ -72,7 +72,7 @@ public static class GameScene
         runtime.Time.FixedDeltaTime = FIXED_STEP_SECONDS;
         runtime.Time.TimeScale = 1f;
         // The target frame rate comes from the frame-rate start-up module; the game controller asks for vsync.
-        GameLayers.Apply(runtime.Physics);
+        Layers.ApplyCollisionRules(runtime.Physics);
     }
 
     // The initialiser runs the creation phase of its modules as soon as it is added, so the settings store is

@@ -45,7 +45,7 @@ public sealed class HeadlessHostTests
     }
 
     [Fact]
-    public void A_failing_frame_is_logged_and_ends_the_run_which_still_quits()
+    public void AFailingFrameIsLoggedAndEndsTheRunWhichStillQuits()
     {
         using var t = new TestRuntime();
         using var logs = Log.Capture();
@@ -65,7 +65,7 @@ public sealed class HeadlessHostTests
     }
 
     [Fact]
-    public void A_cancelled_run_stops_before_the_next_frame()
+    public void ACancelledRunStopsBeforeTheNextFrame()
     {
         using var t = new TestRuntime();
         using var cancel = new CancellationTokenSource();

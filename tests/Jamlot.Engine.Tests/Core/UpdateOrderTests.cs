@@ -43,7 +43,7 @@ public sealed class UpdateOrderTests
 
     [Theory]
     [MemberData(nameof(Creations))]
-    public void Starts_and_every_update_pass_follow_the_order_then_creation(string[] created, string[] visited)
+    public void StartsAndEveryUpdatePassFollowTheOrderThenCreation(string[] created, string[] visited)
     {
         using var t = new TestRuntime();
         var log = new List<string>();
@@ -57,7 +57,7 @@ public sealed class UpdateOrderTests
     }
 
     [Fact]
-    public void A_component_made_during_an_update_waits_for_the_next_frame_and_then_takes_its_place()
+    public void AComponentMadeDuringAnUpdateWaitsForTheNextFrameAndThenTakesItsPlace()
     {
         using var t = new TestRuntime();
         var log = new List<string>();
@@ -79,7 +79,7 @@ public sealed class UpdateOrderTests
     }
 
     [Fact]
-    public void The_order_of_a_type_is_its_attribute_or_zero() =>
+    public void TheOrderOfATypeIsItsAttributeOrZero() =>
         Assert.Equal([0, -10, 1000, 1000], new[] { typeof(Plain), typeof(Early), typeof(Late), typeof(LateToo) }.Select(ComponentRegistry.OrderOf));
 
     private static Probe Add(TestRuntime t, string entry, List<string> log)

@@ -27,7 +27,7 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_write_keeps_the_old_file_removes_the_temporary_one_and_reports_the_error()
+    public void AFailedWriteKeepsTheOldFileRemovesTheTemporaryOneAndReportsTheError()
     {
         var path = folder.File("save.dat");
         File.WriteAllText(path, "old");

@@ -39,7 +39,7 @@ public sealed class GameStaticsTests
     };
 
     [Fact]
-    public void Every_reset_follows_the_one_convention()
+    public void EveryResetFollowsTheOneConvention()
     {
         var wrong = new List<string>();
         foreach (var type in GameTypes())
@@ -57,7 +57,7 @@ public sealed class GameStaticsTests
     }
 
     [Fact]
-    public void The_reset_restores_every_class_level_field_of_the_game()
+    public void TheResetRestoresEveryClassLevelFieldOfTheGame()
     {
         var fields = StateFields().ToList();
         Assert.NotEmpty(fields);

@@ -15,7 +15,7 @@ public sealed class ContentFuzzTests
     private const int MaximumCells = LevelChecks.MaximumGridSide * LevelChecks.MaximumGridSide;
 
     [Fact]
-    public void Hostile_level_files_are_left_out_or_loaded_within_the_bounds()
+    public void HostileLevelFilesAreLeftOutOrLoadedWithinTheBounds()
     {
         using var fuzz = new ContentFuzz(seed: 20261224);
         using var logs = Log.Capture();
@@ -47,7 +47,7 @@ public sealed class ContentFuzzTests
     }
 
     [Fact]
-    public void Hostile_settings_files_give_a_playable_progress_and_no_exception()
+    public void HostileSettingsFilesGiveAPlayableProgressAndNoException()
     {
         using var fuzz = new ContentFuzz(seed: 1224);
         using var logs = Log.Capture();

@@ -15,7 +15,7 @@ public sealed class StoreScreenTests
     private const int PARK = 100;
 
     [Fact]
-    public void The_shop_button_opens_the_store_and_the_close_button_closes_it()
+    public void TheShopButtonOpensTheStoreAndTheCloseButtonClosesIt()
     {
         using var f = new StoreScreenFixture(coins: 320);
         Assert.False(f.IsOpen);
@@ -58,7 +58,7 @@ public sealed class StoreScreenTests
     }
 
     [Fact]
-    public void The_close_buttons_wait_for_the_opening_to_end()
+    public void TheCloseButtonsWaitForTheOpeningToEnd()
     {
         using var f = new StoreScreenFixture();
         f.H.TapButton("ShopButton");
@@ -93,7 +93,7 @@ public sealed class StoreScreenTests
     }
 
     [Fact]
-    public void Buying_at_random_spends_the_coins_and_unlocks_selects_applies_and_saves_a_locked_skin_of_the_page()
+    public void BuyingAtRandomSpendsTheCoinsAndUnlocksSelectsAppliesAndSavesALockedSkinOfThePage()
     {
         using var f = new StoreScreenFixture(coins: 650);
         f.Open();
@@ -123,7 +123,7 @@ public sealed class StoreScreenTests
     }
 
     [Fact]
-    public void With_three_closed_products_the_highlight_moves_on_every_step_of_the_draw()
+    public void WithThreeClosedProductsTheHighlightMovesOnEveryStepOfTheDraw()
     {
         using var f = new StoreScreenFixture(coins: 1000);
         f.Open();
@@ -153,7 +153,7 @@ public sealed class StoreScreenTests
     }
 
     [Fact]
-    public void Without_enough_coins_the_random_unlock_only_says_so()
+    public void WithoutEnoughCoinsTheRandomUnlockOnlySaysSo()
     {
         using var f = new StoreScreenFixture(coins: 499);
         f.Open();
@@ -168,7 +168,7 @@ public sealed class StoreScreenTests
     }
 
     [Fact]
-    public void A_page_with_one_closed_product_unlocks_it_at_once()
+    public void APageWithOneClosedProductUnlocksItAtOnce()
     {
         using var f = new StoreScreenFixture(coins: 500);
         f.Open();
@@ -186,7 +186,7 @@ public sealed class StoreScreenTests
     }
 
     [Fact]
-    public void While_the_draw_runs_the_unlock_button_only_clicks_and_the_store_stays_open()
+    public void WhileTheDrawRunsTheUnlockButtonOnlyClicksAndTheStoreStaysOpen()
     {
         using var f = new StoreScreenFixture(coins: 1200);
         f.Open();
@@ -203,7 +203,7 @@ public sealed class StoreScreenTests
     }
 
     [Fact]
-    public void The_video_button_pays_the_coins_once_they_have_flown_in()
+    public void TheVideoButtonPaysTheCoinsOnceTheyHaveFlownIn()
     {
         using var f = new StoreScreenFixture(coins: 40);
         f.Open();
@@ -217,7 +217,7 @@ public sealed class StoreScreenTests
     }
 
     [Fact]
-    public void A_tap_selects_an_unlocked_product_for_the_game_and_redraws_the_outlines()
+    public void ATapSelectsAnUnlockedProductForTheGameAndRedrawsTheOutlines()
     {
         using var f = new StoreScreenFixture();
         StoreController.UnlockProduct(CANDY);
@@ -239,7 +239,7 @@ public sealed class StoreScreenTests
     }
 
     [Fact]
-    public void The_environment_tab_shows_scenery_and_the_store_reopens_on_it()
+    public void TheEnvironmentTabShowsSceneryAndTheStoreReopensOnIt()
     {
         using var f = new StoreScreenFixture();
         f.Open();
@@ -289,7 +289,7 @@ public sealed class StoreScreenTests
     }
 
     [Fact]
-    public void Every_product_picture_is_drawn_under_the_name_its_asset_gives()
+    public void EveryProductPictureIsDrawnUnderTheNameItsAssetGives()
     {
         using var f = new StoreScreenFixture();
         f.Open(); // an opening waits for the pictures if they are still being drawn
@@ -303,7 +303,7 @@ public sealed class StoreScreenTests
     }
 
     [Fact]
-    public void The_shipped_animations_close_in_their_back_duration_and_a_tile_without_product_says_so()
+    public void TheShippedAnimationsCloseInTheirBackDurationAndATileWithoutProductSaysSo()
     {
         using var f = new StoreScreenFixture();
         var config = f.UI.animationConfig;

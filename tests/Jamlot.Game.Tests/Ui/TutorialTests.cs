@@ -23,7 +23,7 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void Approve_accepts_only_the_current_steps_direction()
+    public void ApproveAcceptsOnlyTheCurrentStepsDirection()
     {
         using var t = new TutorialScene(SwipeDirection.Right, SwipeDirection.Top);
         t.Init();
@@ -37,7 +37,7 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void Steps_run_in_order_and_the_end_lifts_every_restriction()
+    public void StepsRunInOrderAndTheEndLiftsEveryRestriction()
     {
         using var t = new TutorialScene(SwipeDirection.Right, SwipeDirection.Top);
         t.Init();
@@ -65,7 +65,7 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void A_level_without_a_tutorial_gets_no_overlay_and_no_restrictions()
+    public void ALevelWithoutATutorialGetsNoOverlayAndNoRestrictions()
     {
         using var t = new TutorialScene(SwipeDirection.Right);
         TutorialController.Init(new Korvane.Level());
@@ -95,7 +95,7 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void Under_the_tutorial_a_wrong_swipe_keeps_the_drag_armed_and_turning_the_finger_moves_the_car()
+    public void UnderTheTutorialAWrongSwipeKeepsTheDragArmedAndTurningTheFingerMovesTheCar()
     {
         using var t = new TutorialScene(SwipeDirection.Right);
         t.Init();
@@ -114,7 +114,7 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void Touching_another_car_during_the_tutorial_does_nothing()
+    public void TouchingAnotherCarDuringTheTutorialDoesNothing()
     {
         using var t = new TutorialScene(SwipeDirection.Right);
         t.Init();
@@ -160,7 +160,7 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void The_database_ties_tutorials_to_the_loaded_level_objects_by_asset_path()
+    public void TheDatabaseTiesTutorialsToTheLoadedLevelObjectsByAssetPath()
     {
         var dir = Path.Combine(Path.GetTempPath(), "jamlot-tut-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(dir, "Levels"));
@@ -197,7 +197,7 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void The_shipped_tutorials_belong_to_shipped_levels_and_name_cars_they_spawn()
+    public void TheShippedTutorialsBelongToShippedLevelsAndNameCarsTheySpawn()
     {
         var assets = new AssetStore(Path.Combine(AppContext.BaseDirectory, "Resources"));
         var levels = LevelAssets.Load(assets);
@@ -218,7 +218,7 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void A_missing_tutorial_asset_gives_an_empty_database()
+    public void AMissingTutorialAssetGivesAnEmptyDatabase()
     {
         var database = TutorialDatabase.Load(new AssetStore(Path.GetTempPath()), new LevelDatabase(), "Levels/NoSuchTutorials");
 

@@ -60,7 +60,7 @@ internal static class CarBuilder
     public static SceneObject Build(GameRuntime runtime, SceneObject? parent, string name, CarKind kind, Material[][] paint, CarTuning tuning)
     {
         var length = FootprintLength(kind);
-        var root = new SceneObject(runtime, name, parent) { Layer = VehicleRules.CARS_LAYER };
+        var root = new SceneObject(runtime, name, parent) { Layer = Layers.CARS };
         root.AddComponent(new RigidBody { IsKinematic = true, UseGravity = false });
         root.AddComponent(new BoxCollider
         {
@@ -69,9 +69,9 @@ internal static class CarBuilder
         });
 
         // The body node rests at a quarter turn, as the wobble expects; the model inside turns it back.
-        var body = new SceneObject(runtime, "CollidablePart", root) { Layer = VehicleRules.CARS_LAYER };
+        var body = new SceneObject(runtime, "CollidablePart", root) { Layer = Layers.CARS };
         body.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
-        var modelNode = new SceneObject(runtime, "Model", body) { Layer = VehicleRules.CARS_LAYER };
+        var modelNode = new SceneObject(runtime, "Model", body) { Layer = Layers.CARS };
         modelNode.Transform.LocalEulerAngles = new Vector3(0f, -90f, 0f);
         var renderer = modelNode.AddComponent<MeshRenderer>();
         renderer.Mesh = Model(kind).Mesh;

@@ -68,7 +68,7 @@ internal static class ObstacleBuilder
     public static SceneObject Build(GameRuntime runtime, SceneObject? parent, string name, ObstacleKind kind, ObstaclePaint paint)
     {
         var size = Footprint(kind);
-        var root = new SceneObject(runtime, name, parent) { Layer = VehicleRules.OBSTACLES_LAYER };
+        var root = new SceneObject(runtime, name, parent) { Layer = Layers.OBSTACLES };
         var collider = root.AddComponent(new BoxCollider
         {
             Size = new Vector3(size.X - 0.1f, 0.8f, size.Y - 0.1f),

@@ -10,7 +10,7 @@ using Jamlot.Engine.Tweening;
 /// step, stopped on whole cells with a short bump when it runs into something, and handed to its finishing
 /// route when it reaches a road. Cars move by setting their position; the rigid body only reports contacts.
 /// </summary>
-public sealed partial class MovableController : Component
+public sealed partial class MovableController : FieldPiece
 {
     public static readonly int ALBEDO_ID = ShaderProperty.PropertyToId(ShaderProperty.Albedo);
     public static readonly int GRAYSCALE_INTENSITY_ID = ShaderProperty.PropertyToId(ShaderProperty.GrayscaleIntensity);
@@ -66,24 +66,6 @@ public sealed partial class MovableController : Component
 
     public Korvane.MovableObjectData Data { get; private set; } = null!;
 
-    public Vector3 Position
-    {
-        get => Transform.Position;
-        set => Transform.Position = value;
-    }
-
-    public Vector3 Euler
-    {
-        get => Transform.EulerAnglesWorld;
-        set => Transform.EulerAnglesWorld = value;
-    }
-
-    public Quaternion Rotation
-    {
-        get => Transform.Rotation;
-        set => Transform.Rotation = value;
-    }
-
     private float FootprintRows => Data?.element?.fieldElement?.size.Y ?? 0;
 
     public Vector3 ForwardPosition => Position + Transform.Forward * (FootprintRows / 2f);
@@ -100,10 +82,8 @@ public sealed partial class MovableController : Component
     public void Init(Korvane.MovableObjectData data)
     {
         Data = data;
-        Euler = new Vector3(0f, data.angle, 0f);
-        offset = VehicleRules.HalfFootprint(data.element.fieldElement.size, data.angle);
+        offset = StandOn(data.position, data.angle, data.element.fieldElement.size);
         var level = LevelController.CurrentLevel;
-        Position = VehicleRules.Place(data.position, data.angle, offset, level.size.Y);
         isMoving = false;
         speed = 0f;
         movementDirection = Vector3.Zero;

@@ -2,14 +2,14 @@ using System.Text.Json;
 using Jamlot.Game.Automation;
 using Jamlot.Game.Tests.Harness;
 
-namespace Jamlot.Game.Tests.Flows;
+namespace Jamlot.Game.Tests.Playthroughs;
 
 /// <summary>The automatic player wins levels through the real input path and is paid what the rules say.</summary>
 [Collection("GameState")]
 public sealed class AutoPlayFlowTests
 {
     [Fact]
-    public void Autoplay_wins_the_first_levels_and_the_stored_coins_are_the_sum_of_their_rewards()
+    public void AutoplayWinsTheFirstLevelsAndTheStoredCoinsAreTheSumOfTheirRewards()
     {
         const int levels = 4;
         using var game = new GameHarness();
@@ -41,7 +41,7 @@ public sealed class AutoPlayFlowTests
     }
 
     [Fact]
-    public void A_level_not_won_in_time_counts_as_lost_and_is_skipped_through_the_HUD()
+    public void ALevelNotWonInTimeCountsAsLostAndIsSkippedThroughTheHUD()
     {
         using var game = new GameHarness();
         var output = new StringWriter();
@@ -60,7 +60,7 @@ public sealed class AutoPlayFlowTests
     }
 
     [Fact]
-    public void Saves_that_fail_are_counted_in_the_summary_toasted_once_and_end_with_exit_code_3()
+    public void SavesThatFailAreCountedInTheSummaryToastedOnceAndEndWithExitCode3()
     {
         var diskFull = false;
         using var game = new GameHarness(fileWrite: (path, temporaryPath, content) =>

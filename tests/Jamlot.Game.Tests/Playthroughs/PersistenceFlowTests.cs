@@ -3,14 +3,14 @@ using Jamlot.Game.Automation;
 using Jamlot.Game.Tests.Harness;
 using Korvane;
 
-namespace Jamlot.Game.Tests.Flows;
+namespace Jamlot.Game.Tests.Playthroughs;
 
 /// <summary>What a run leaves behind for the next one.</summary>
 [Collection("GameState")]
 public sealed class PersistenceFlowTests
 {
     [Fact]
-    public void Progress_coins_and_the_store_save_survive_a_restart()
+    public void ProgressCoinsAndTheStoreSaveSurviveARestart()
     {
         using var game = new GameHarness();
         game.Step(2.5f);
@@ -37,7 +37,7 @@ public sealed class PersistenceFlowTests
     }
 
     [Fact]
-    public void The_state_dump_holds_every_setting_and_the_store_record()
+    public void TheStateDumpHoldsEverySettingAndTheStoreRecord()
     {
         using var game = new GameHarness();
         game.Step(0.5f);

@@ -24,7 +24,7 @@ public sealed class EnvironmentTemplatesTests
 
     [Theory]
     [MemberData(nameof(SkinTemplates))]
-    public void Every_environment_skin_builds_a_fully_wired_scenery(string template)
+    public void EveryEnvironmentSkinBuildsAFullyWiredScenery(string template)
     {
         using var logs = Log.Capture();
         using var f = new EnvironmentFixture(skin: template);
@@ -57,7 +57,7 @@ public sealed class EnvironmentTemplatesTests
     }
 
     [Fact]
-    public void Missing_props_are_reported_once_and_present_ones_stand_on_the_prop_layer()
+    public void MissingPropsAreReportedOnceAndPresentOnesStandOnThePropLayer()
     {
         using var logs = Log.Capture();
         using var f = new EnvironmentFixture();
@@ -79,7 +79,7 @@ public sealed class EnvironmentTemplatesTests
     }
 
     [Fact]
-    public void The_pictures_are_known_to_sprites()
+    public void ThePicturesAreKnownToSprites()
     {
         using var f = new EnvironmentFixture();
         var textures = f.Runtime.Rendering.Textures;

@@ -1,6 +1,6 @@
 using Korvane;
 
-namespace Jamlot.Game.Tests.Flows;
+namespace Jamlot.Game.Tests.Playthroughs;
 
 /// <summary>What the flows expect of the game, worked out from the rules rather than read from the game.</summary>
 internal static class FlowRules

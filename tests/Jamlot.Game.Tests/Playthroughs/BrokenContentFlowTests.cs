@@ -2,7 +2,7 @@ using Jamlot.Engine.Platform;
 using Jamlot.Game.Tests.Harness;
 using Korvane;
 
-namespace Jamlot.Game.Tests.Flows;
+namespace Jamlot.Game.Tests.Playthroughs;
 
 /// <summary>Start-up with part of the content missing: a clear log line, and the game runs on with nothing to play.</summary>
 [Collection("GameState")]
@@ -11,7 +11,7 @@ public sealed class BrokenContentFlowTests
     [Theory]
     [InlineData("level database")]
     [InlineData("environment")]
-    public void Missing_content_is_logged_once_and_the_game_runs_on_without_exceptions(string missing)
+    public void MissingContentIsLoggedOnceAndTheGameRunsOnWithoutExceptions(string missing)
     {
         var resources = CopyOfShippedResources();
         try
@@ -40,7 +40,7 @@ public sealed class BrokenContentFlowTests
     }
 
     [Fact]
-    public void A_null_in_a_level_file_leaves_that_level_out_and_every_other_level_keeps_its_id()
+    public void ANullInALevelFileLeavesThatLevelOutAndEveryOtherLevelKeepsItsId()
     {
         var resources = CopyOfShippedResources();
         try

@@ -13,7 +13,7 @@ public sealed class CameraControllerTests
     [InlineData(5, 5, true, 8.0710678f)]
     [InlineData(9, 12, false, 14f)]
     [InlineData(9, 12, true, 16f)]
-    public void Views_frame_their_width_across_the_grid_centre(int columns, int rows, bool game, float width)
+    public void ViewsFrameTheirWidthAcrossTheGridCentre(int columns, int rows, bool game, float width)
     {
         using var f = new EnvironmentFixture(columns, rows);
         var level = f.Level;
@@ -39,7 +39,7 @@ public sealed class CameraControllerTests
     [InlineData(1080, 1920)]
     [InlineData(800, 600)]
     [InlineData(1920, 1080)]
-    public void A_large_grid_stays_on_screen_in_both_views(int width, int height)
+    public void ALargeGridStaysOnScreenInBothViews(int width, int height)
     {
         using var f = new EnvironmentFixture(9, 12, cameraFieldOfView: 50f, screenWidth: width, screenHeight: height);
         CameraController.Init(f.Level);
@@ -62,7 +62,7 @@ public sealed class CameraControllerTests
     }
 
     [Fact]
-    public void Back_to_the_menu_view_the_yaw_turns_the_short_way_through_360()
+    public void BackToTheMenuViewTheYawTurnsTheShortWayThrough360()
     {
         using var f = new EnvironmentFixture(5, 5);
         CameraController.Init(f.Level);
@@ -79,7 +79,7 @@ public sealed class CameraControllerTests
     }
 
     [Fact]
-    public void The_opening_zoom_overshoots_and_ends_at_exactly_fifty_before_the_start_panel()
+    public void TheOpeningZoomOvershootsAndEndsAtExactlyFiftyBeforeTheStartPanel()
     {
         using var f = new EnvironmentFixture(cameraFieldOfView: 60f);
         f.Environment.Init(f.Level, clear: true);
@@ -100,7 +100,7 @@ public sealed class CameraControllerTests
     }
 
     [Fact]
-    public void The_horizontal_view_is_taken_from_the_scene_before_the_zoom_and_kept()
+    public void TheHorizontalViewIsTakenFromTheSceneBeforeTheZoomAndKept()
     {
         using var f = new EnvironmentFixture(cameraFieldOfView: 60f);
         var aspect = CameraController.MainCamera.Aspect;
@@ -115,7 +115,7 @@ public sealed class CameraControllerTests
     }
 
     [Fact]
-    public void A_turn_ends_exactly_on_its_angles()
+    public void ATurnEndsExactlyOnItsAngles()
     {
         using var f = new EnvironmentFixture();
         CameraController.Euler = new Vector3(60f, 350f, 0f);

@@ -1,14 +1,14 @@
 using System.Numerics;
 using Jamlot.Game.Tests.Harness;
 
-namespace Jamlot.Game.Tests.Flows;
+namespace Jamlot.Game.Tests.Playthroughs;
 
 /// <summary>The tutorial's hand shows over the car it asks for, on the first level and after the transition to the second.</summary>
 [Collection("GameState")]
 public sealed class TutorialHandFlowTests
 {
     [Fact]
-    public void The_hand_appears_over_the_tutorial_car_on_the_first_two_levels()
+    public void TheHandAppearsOverTheTutorialCarOnTheFirstTwoLevels()
     {
         using var game = new GameHarness();
         Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 10f), "the start panel takes taps");

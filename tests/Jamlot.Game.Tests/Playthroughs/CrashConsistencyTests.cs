@@ -2,7 +2,7 @@ using Jamlot.Engine.Platform;
 using Jamlot.Game.Tests.Harness;
 using Korvane;
 
-namespace Jamlot.Game.Tests.Flows;
+namespace Jamlot.Game.Tests.Playthroughs;
 
 /// <summary>
 /// The game dies after the k-th file write of a change, for every k the change makes: the next start must play
@@ -13,7 +13,7 @@ namespace Jamlot.Game.Tests.Flows;
 public sealed class CrashConsistencyTests
 {
     [Fact]
-    public void A_win_cut_after_any_write_resumes_on_the_right_level_with_the_right_coins()
+    public void AWinCutAfterAnyWriteResumesOnTheRightLevelWithTheRightCoins()
     {
         var writesOfAWin = WinThenDie(allowedWrites: int.MaxValue, out _);
         Assert.InRange(writesOfAWin, 1, 10);
@@ -36,7 +36,7 @@ public sealed class CrashConsistencyTests
     }
 
     [Fact]
-    public void A_random_unlock_cut_after_any_write_never_takes_coins_without_the_skin()
+    public void ARandomUnlockCutAfterAnyWriteNeverTakesCoinsWithoutTheSkin()
     {
         var writesOfAnUnlock = UnlockThenDie(allowedWrites: int.MaxValue, out _, out _);
         Assert.InRange(writesOfAnUnlock, 1, 10);

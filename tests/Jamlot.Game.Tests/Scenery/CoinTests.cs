@@ -9,7 +9,7 @@ public sealed class CoinTests
     [Theory]
     [InlineData(1.9f, 1)]
     [InlineData(null, 1)]
-    public void A_pulled_coin_is_counted_exactly_once_by_the_trigger_or_the_timeout(float? reachTriggerAt, int counted)
+    public void APulledCoinIsCountedExactlyOnceByTheTriggerOrTheTimeout(float? reachTriggerAt, int counted)
     {
         using var f = new EnvironmentFixture();
         var e = f.Environment;
@@ -40,7 +40,7 @@ public sealed class CoinTests
     }
 
     [Fact]
-    public void A_coin_that_never_lands_is_never_pulled_or_counted()
+    public void ACoinThatNeverLandsIsNeverPulledOrCounted()
     {
         using var f = new EnvironmentFixture();
         var coin = f.Runtime.Templates.Instantiate(CoinTemplate.NAME)!.GetComponent<Coin>()!;
@@ -53,7 +53,7 @@ public sealed class CoinTests
     }
 
     [Fact]
-    public void Coins_take_the_four_strips_in_turn()
+    public void CoinsTakeTheFourStripsInTurn()
     {
         using var f = new EnvironmentFixture(6, 9);
         CameraController.Init(f.Level);
@@ -76,7 +76,7 @@ public sealed class CoinTests
     [Theory]
     [InlineData(0f)]
     [InlineData(1f)]
-    public void The_highest_and_fastest_coins_land_on_the_floor_and_are_all_counted(float draw)
+    public void TheHighestAndFastestCoinsLandOnTheFloorAndAreAllCounted(float draw)
     {
         using var f = new EnvironmentFixture(9, 12);
         CameraController.Init(f.Level);
@@ -91,7 +91,7 @@ public sealed class CoinTests
     [InlineData(CoinsRain.Road.Top, -3f, 9f, 7f, 12f)]
     [InlineData(CoinsRain.Road.Right, 4f, 9f, -3f, 12f)]
     [InlineData(CoinsRain.Road.Bottom, -3f, 9f, -3f, 2f)]
-    public void Start_points_lie_over_their_strip(CoinsRain.Road road, float x0, float x1, float z0, float z1)
+    public void StartPointsLieOverTheirStrip(CoinsRain.Road road, float x0, float x1, float z0, float z1)
     {
         using var f = new EnvironmentFixture(6, 9);
         for (var i = 0; i < 200; i++)

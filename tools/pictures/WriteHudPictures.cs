@@ -1,41 +1,42 @@
+#:project ../../src/Jamlot.Game/Jamlot.Game.csproj
+// Writes every HUD picture as a PNG file, and all of them side by side as sheet.png, for looking at them outside
+// the game.
+//   dotnet run tools/pictures/WriteHudPictures.cs -- DIR
+// Prints the files it wrote. Exit codes: 0 done, 2 a bad command line.
 using System.Buffers.Binary;
 using System.IO.Compression;
 using Jamlot.Engine.Rendering;
+using Jamlot.Engine.UI;
 using Korvane.Content.Hud;
 
-namespace Jamlot.Game.Tests.Ui;
-
-/// <summary>
-/// Not a check but a tool for looking: with JAMLOT_HUD_PICTURES_DIR set, writes every HUD picture there as a PNG file.
-/// <code>JAMLOT_HUD_PICTURES_DIR=out/hud dotnet test tests/Jamlot.Game.Tests --filter WriteHudPicturesTool</code>
-/// Without the variable it does nothing.
-/// </summary>
-public sealed class WriteHudPicturesTool
+if (args.Length != 1 || string.IsNullOrWhiteSpace(args[0]))
 {
-    [Fact]
-    public void WritePicturesWhenAsked()
-    {
-        var directory = Environment.GetEnvironmentVariable("JAMLOT_HUD_PICTURES_DIR");
-        if (string.IsNullOrWhiteSpace(directory))
-            return;
-        Directory.CreateDirectory(directory);
-        var sprites = new[]
-        {
-            HudIcons.ButtonFace(), HudIcons.Pill(), HudIcons.Replay(), HudIcons.Skip(), HudIcons.Cart(),
-            HudIcons.Video(), HudIcons.Coin(), HudIcons.Hand(),
-        };
-        foreach (var sprite in sprites)
-        {
-            var texture = sprite.Pixels!;
-            var file = Path.Combine(directory, texture.Name.Replace('/', '-') + ".png");
-            File.WriteAllBytes(file, Png(texture));
-            Console.WriteLine(file);
-        }
-        File.WriteAllBytes(Path.Combine(directory, "sheet.png"), Png(Sheet(sprites)));
-    }
+    Console.Error.WriteLine("usage: WriteHudPictures.cs -- DIR");
+    return 2;
+}
+var directory = Path.GetFullPath(args[0]);
+Directory.CreateDirectory(directory);
+var sprites = new[]
+{
+    HudIcons.ButtonFace(), HudIcons.Pill(), HudIcons.Replay(), HudIcons.Skip(), HudIcons.Cart(),
+    HudIcons.Video(), HudIcons.Coin(), HudIcons.Hand(),
+};
+foreach (var sprite in sprites)
+{
+    var texture = sprite.Pixels!;
+    var file = Path.Combine(directory, texture.Name.Replace('/', '-') + ".png");
+    File.WriteAllBytes(file, PictureFiles.Encode(texture));
+    Console.WriteLine(file);
+}
+var sheet = Path.Combine(directory, "sheet.png");
+File.WriteAllBytes(sheet, PictureFiles.Encode(PictureFiles.Sheet(sprites)));
+Console.WriteLine(sheet);
+return 0;
 
+internal static class PictureFiles
+{
     /// <summary>Every picture side by side on a warm backdrop, as they will sit on the HUD.</summary>
-    private static Texture Sheet(Jamlot.Engine.UI.Sprite[] sprites)
+    public static Texture Sheet(Sprite[] sprites)
     {
         const int cell = 170;
         var width = cell * sprites.Length;
@@ -66,7 +67,7 @@ public sealed class WriteHudPicturesTool
         return Texture.FromPixels(width, cell, bytes, "sheet");
     }
 
-    private static byte[] Png(Texture texture)
+    public static byte[] Encode(Texture texture)
     {
         using var raw = new MemoryStream();
         using (var z = new ZLibStream(raw, CompressionLevel.Optimal, leaveOpen: true))

@@ -7,7 +7,7 @@ namespace Jamlot.Game.Tests.Scenery;
 public sealed class SkinChangeTests
 {
     [Fact]
-    public void A_new_skin_on_the_start_screen_takes_over_the_layout_and_the_panel()
+    public void ANewSkinOnTheStartScreenTakesOverTheLayoutAndThePanel()
     {
         using var f = new EnvironmentFixture(7, 9, withCamera: false);
         var old = f.Environment;
@@ -39,7 +39,7 @@ public sealed class SkinChangeTests
     }
 
     [Fact]
-    public void A_new_skin_on_the_win_screen_keeps_the_reward_and_the_shown_panel()
+    public void ANewSkinOnTheWinScreenKeepsTheRewardAndTheShownPanel()
     {
         using var f = new EnvironmentFixture(6, 6);
         var old = f.Environment;
@@ -82,7 +82,7 @@ public sealed class SkinChangeTests
     }
 
     [Fact]
-    public void A_new_skin_during_the_videos_extra_rain_still_pays_five_times_and_goes_on()
+    public void ANewSkinDuringTheVideosExtraRainStillPaysFiveTimesAndGoesOn()
     {
         using var f = new EnvironmentFixture(6, 6);
         CameraController.Init(f.Level);

@@ -6,7 +6,7 @@ namespace Jamlot.Game.Tests.Scenery;
 public sealed class SteadyFrameTests
 {
     [Fact]
-    public void The_pulsing_start_screen_and_the_coin_gathering_allocate_nothing_per_frame()
+    public void ThePulsingStartScreenAndTheCoinGatheringAllocateNothingPerFrame()
     {
         // A fixed draw: with the shared random source a rare rain needs one more pooled tween than the first
         // win screen grew, which is growth, not a steady frame.

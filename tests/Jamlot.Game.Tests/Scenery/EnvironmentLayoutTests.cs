@@ -14,7 +14,7 @@ public sealed class EnvironmentLayoutTests
     [InlineData(6, 10, false, 0.54f)]
     [InlineData(6, 10, true, 0.55f)]
     [InlineData(9, 12, false, 2.54f)]
-    public void Middle_parking_depth_grows_by_a_row_from_ten_rows(int columns, int rows, bool transition, float depth)
+    public void MiddleParkingDepthGrowsByARowFromTenRows(int columns, int rows, bool transition, float depth)
     {
         var layout = EnvironmentLayout.For(EnvironmentFixture.LevelOf(columns, rows), transition);
         Assert.Equal(depth, layout.MiddleDepth, Tolerance);
@@ -26,7 +26,7 @@ public sealed class EnvironmentLayoutTests
     [InlineData(5, 1f)]
     [InlineData(6, 2f)]
     [InlineData(9, 3f)]
-    public void Tiling_is_the_columns_integer_divided_by_three(int columns, float tiling)
+    public void TilingIsTheColumnsIntegerDividedByThree(int columns, float tiling)
     {
         using var f = new EnvironmentFixture(columns, 8);
         f.Environment.Init(f.Level, clear: false);
@@ -37,7 +37,7 @@ public sealed class EnvironmentLayoutTests
     [InlineData(4, 5)]
     [InlineData(7, 7)]
     [InlineData(9, 12)]
-    public void Init_fits_the_scenery_to_the_grid(int columns, int rows)
+    public void InitFitsTheSceneryToTheGrid(int columns, int rows)
     {
         using var f = new EnvironmentFixture(columns, rows);
         var e = f.Environment;
@@ -63,7 +63,7 @@ public sealed class EnvironmentLayoutTests
     }
 
     [Fact]
-    public void Transition_animates_to_the_new_level_and_blends_the_pattern_in()
+    public void TransitionAnimatesToTheNewLevelAndBlendsThePatternIn()
     {
         using var f = new EnvironmentFixture(5, 5);
         var e = f.Environment;
@@ -86,7 +86,7 @@ public sealed class EnvironmentLayoutTests
     [Theory]
     [InlineData(true, 1f)]
     [InlineData(false, 0f)]
-    public void Init_clears_the_pattern_only_behind_the_start_panel(bool clear, float blend)
+    public void InitClearsThePatternOnlyBehindTheStartPanel(bool clear, float blend)
     {
         using var f = new EnvironmentFixture();
         f.Environment.Init(f.Level, clear);
@@ -95,7 +95,7 @@ public sealed class EnvironmentLayoutTests
     }
 
     [Fact]
-    public void First_tap_fades_the_start_panel_and_blends_the_pattern_in_linearly()
+    public void FirstTapFadesTheStartPanelAndBlendsThePatternInLinearly()
     {
         using var f = new EnvironmentFixture();
         f.Environment.Init(f.Level, clear: true);
@@ -131,7 +131,7 @@ public sealed class EnvironmentLayoutTests
     [InlineData(RoadCase.Bottom)]
     [InlineData(RoadCase.Left)]
     [InlineData(RoadCase.None)]
-    public void Each_road_ends_at_its_own_end_point_and_every_other_at_the_left_one(RoadCase road)
+    public void EachRoadEndsAtItsOwnEndPointAndEveryOtherAtTheLeftOne(RoadCase road)
     {
         using var f = new EnvironmentFixture(6, 9);
         var e = f.Environment;
@@ -149,7 +149,7 @@ public sealed class EnvironmentLayoutTests
     }
 
     [Fact]
-    public void End_points_lie_on_the_lanes_that_cars_turn_onto_far_past_the_grid()
+    public void EndPointsLieOnTheLanesThatCarsTurnOntoFarPastTheGrid()
     {
         using var f = new EnvironmentFixture(6, 9);
         var e = f.Environment;

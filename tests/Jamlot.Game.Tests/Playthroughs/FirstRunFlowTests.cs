@@ -1,13 +1,13 @@
 using Jamlot.Game.Tests.Harness;
 
-namespace Jamlot.Game.Tests.Flows;
+namespace Jamlot.Game.Tests.Playthroughs;
 
 /// <summary>A new player's first minutes: start panel, first tap, cars, swipes, the win screen and the next level.</summary>
 [Collection("GameState")]
 public sealed class FirstRunFlowTests
 {
     [Fact]
-    public void A_fresh_start_shows_level_1_behind_the_start_panel_and_the_first_tap_brings_its_cars()
+    public void AFreshStartShowsLevel1BehindTheStartPanelAndTheFirstTapBringsItsCars()
     {
         using var game = new GameHarness();
         game.Step(2.5f); // opening zoom, then the start panel fades in and opens input
@@ -32,7 +32,7 @@ public sealed class FirstRunFlowTests
     }
 
     [Fact]
-    public void Driving_every_car_out_wins_the_level_and_a_tap_pays_the_coins_and_brings_the_next_level()
+    public void DrivingEveryCarOutWinsTheLevelAndATapPaysTheCoinsAndBringsTheNextLevel()
     {
         using var game = new GameHarness();
         game.Step(2.5f);

@@ -1,13 +1,13 @@
 using Jamlot.Game.Tests.Harness;
 
-namespace Jamlot.Game.Tests.Flows;
+namespace Jamlot.Game.Tests.Playthroughs;
 
 /// <summary>The win screen's coin gather trigger is for coins: it never reaches the cars of the levels after it.</summary>
 [Collection("GameState")]
 public sealed class CoinsGatherTriggerFlowTests
 {
     [Fact]
-    public void No_car_of_later_levels_ever_drives_out_through_the_coin_gather_trigger()
+    public void NoCarOfLaterLevelsEverDrivesOutThroughTheCoinGatherTrigger()
     {
         using var game = new GameHarness();
         game.Step(2.5f);

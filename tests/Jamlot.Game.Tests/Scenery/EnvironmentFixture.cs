@@ -34,6 +34,7 @@ internal sealed class EnvironmentFixture : IDisposable
         PrefsSettings.Init(settings);
         Database = StoreAssets.Load(Runtime.Assets)!;
         Assert.NotNull(Database);
+        Layers.ApplyCollisionRules(Runtime.Physics);
         EnvironmentTemplates.Register(Runtime, Database);
 
         WinScreenCalls.PlayCoin = Pitches.Add;

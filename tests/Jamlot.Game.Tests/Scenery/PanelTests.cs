@@ -9,7 +9,7 @@ public sealed class PanelTests
     [InlineData(5, 8, 500f, 250f, 100f, 63)]
     [InlineData(7, 7, 700f, 350f, 140f, 88)]
     [InlineData(9, 12, 900f, 450f, 180f, 113)]
-    public void Start_panel_is_laid_out_from_the_smaller_side_of_the_grid(int columns, int rows, float titleWidth, float titleHeight, float textHeight, int fontSize)
+    public void StartPanelIsLaidOutFromTheSmallerSideOfTheGrid(int columns, int rows, float titleWidth, float titleHeight, float textHeight, int fontSize)
     {
         using var f = new EnvironmentFixture(columns, rows);
         f.Environment.Init(f.Level, clear: true);
@@ -24,7 +24,7 @@ public sealed class PanelTests
     [Theory]
     [InlineData(5, 8, 63, 39)]
     [InlineData(7, 7, 88, 55)]
-    public void Win_panel_is_laid_out_from_the_smaller_side_of_the_grid(int columns, int rows, int headlineFont, int hintFont)
+    public void WinPanelIsLaidOutFromTheSmallerSideOfTheGrid(int columns, int rows, int headlineFont, int hintFont)
     {
         using var f = new EnvironmentFixture(columns, rows);
         var panel = f.WinPanel;
@@ -44,7 +44,7 @@ public sealed class PanelTests
     }
 
     [Fact]
-    public void Coin_gather_point_is_the_coin_icon_over_the_grid()
+    public void CoinGatherPointIsTheCoinIconOverTheGrid()
     {
         using var f = new EnvironmentFixture(5, 8);
         f.WinPanel.Show(f.Level);
@@ -57,7 +57,7 @@ public sealed class PanelTests
     [Theory]
     [InlineData(5, 8)]
     [InlineData(9, 12)]
-    public void Panels_lie_centred_on_the_grid(int columns, int rows)
+    public void PanelsLieCentredOnTheGrid(int columns, int rows)
     {
         using var f = new EnvironmentFixture(columns, rows);
         f.Environment.Init(f.Level, clear: true);
@@ -72,7 +72,7 @@ public sealed class PanelTests
     }
 
     [Fact]
-    public void A_coin_counted_while_the_count_bounces_adds_no_second_bounce()
+    public void ACoinCountedWhileTheCountBouncesAddsNoSecondBounce()
     {
         using var f = new EnvironmentFixture();
         var panel = f.WinPanel;
@@ -93,7 +93,7 @@ public sealed class PanelTests
     }
 
     [Fact]
-    public void Buttons_open_touch_when_their_fade_ends_and_the_hint_comes_a_second_and_a_half_later()
+    public void ButtonsOpenTouchWhenTheirFadeEndsAndTheHintComesASecondAndAHalfLater()
     {
         using var f = new EnvironmentFixture();
         var panel = f.WinPanel;
@@ -114,7 +114,7 @@ public sealed class PanelTests
     }
 
     [Fact]
-    public void Start_panel_entrance_opens_touch_after_the_title_and_keeps_pulsing_after_the_fade_out()
+    public void StartPanelEntranceOpensTouchAfterTheTitleAndKeepsPulsingAfterTheFadeOut()
     {
         using var f = new EnvironmentFixture(withCamera: false);
         f.Environment.Init(f.Level, clear: true);
@@ -143,7 +143,7 @@ public sealed class PanelTests
     }
 
     [Fact]
-    public void Hiding_the_win_panel_fades_it_out_then_deactivates_it()
+    public void HidingTheWinPanelFadesItOutThenDeactivatesIt()
     {
         using var f = new EnvironmentFixture();
         var panel = f.WinPanel;

@@ -11,7 +11,7 @@ public sealed class CurrencyCloudTests
     [Theory]
     [InlineData("", false)]
     [InlineData("+200", true)]
-    public void The_cloud_flies_every_image_into_the_counter_and_calls_back_once(string text, bool showsText)
+    public void TheCloudFliesEveryImageIntoTheCounterAndCallsBackOnce(string text, bool showsText)
     {
         using var f = new EnvironmentFixture(withCamera: false);
         var canvasObject = new SceneObject(f.Runtime, "Canvas");
@@ -44,7 +44,7 @@ public sealed class CurrencyCloudTests
     }
 
     [Fact]
-    public void A_new_burst_keeps_every_image_its_own_and_the_cut_short_burst_still_calls_back_once()
+    public void ANewBurstKeepsEveryImageItsOwnAndTheCutShortBurstStillCallsBackOnce()
     {
         using var f = new EnvironmentFixture(withCamera: false);
         var canvasObject = new SceneObject(f.Runtime, "Canvas");

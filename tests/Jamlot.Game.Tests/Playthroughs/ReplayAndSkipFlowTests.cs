@@ -2,7 +2,7 @@ using System.Numerics;
 using Jamlot.Game.Tests.Harness;
 using Korvane;
 
-namespace Jamlot.Game.Tests.Flows;
+namespace Jamlot.Game.Tests.Playthroughs;
 
 /// <summary>The HUD's replay and skip buttons during play.</summary>
 [Collection("GameState")]
@@ -12,7 +12,7 @@ public sealed class ReplayAndSkipFlowTests
     private const int LevelWithoutTutorial = 2;
 
     [Fact]
-    public void Replay_after_a_swipe_puts_every_car_back_on_its_starting_cells()
+    public void ReplayAfterASwipePutsEveryCarBackOnItsStartingCells()
     {
         using var game = GameHarness.StartedAt(LevelWithoutTutorial);
         var starts = new List<Vector3>();
@@ -33,7 +33,7 @@ public sealed class ReplayAndSkipFlowTests
     }
 
     [Fact]
-    public void Skip_goes_through_the_win_screen_to_the_next_level_and_pays_the_reward()
+    public void SkipGoesThroughTheWinScreenToTheNextLevelAndPaysTheReward()
     {
         using var game = GameHarness.StartedAt(LevelWithoutTutorial);
         game.Step(0.6f); // the skip button slides in with the level
@@ -50,7 +50,7 @@ public sealed class ReplayAndSkipFlowTests
     }
 
     [Fact]
-    public void A_replay_asked_for_while_the_last_car_drives_out_leaves_no_car_behind_on_the_next_level()
+    public void AReplayAskedForWhileTheLastCarDrivesOutLeavesNoCarBehindOnTheNextLevel()
     {
         using var game = new GameHarness();
         game.Step(2.5f);
@@ -76,7 +76,7 @@ public sealed class ReplayAndSkipFlowTests
     }
 
     [Fact]
-    public void A_skip_during_a_replay_stops_it_so_no_car_comes_back_onto_the_next_level()
+    public void ASkipDuringAReplayStopsItSoNoCarComesBackOntoTheNextLevel()
     {
         using var game = GameHarness.StartedAt(LevelWithoutTutorial);
         Assert.True(game.DriveOutFreeCar(), "a car of the level can leave");
@@ -103,7 +103,7 @@ public sealed class ReplayAndSkipFlowTests
 
     [Theory]
     [MemberData(nameof(FinishOrders))]
-    public void A_level_finishes_once_whatever_the_order_of_skip_replay_and_the_last_car(string order)
+    public void ALevelFinishesOnceWhateverTheOrderOfSkipReplayAndTheLastCar(string order)
     {
         using var game = GameHarness.StartedAt(LevelWithoutTutorial);
         var interstitials = 0;

@@ -2,14 +2,14 @@ using Jamlot.Engine.UI;
 using Jamlot.Game.Tests.Harness;
 using Korvane;
 
-namespace Jamlot.Game.Tests.Flows;
+namespace Jamlot.Game.Tests.Playthroughs;
 
 /// <summary>The hint button: a rewarded video, then a pulsing arrow on a car that can leave, gone after the next move.</summary>
 [Collection("GameState")]
 public sealed class HintFlowTests
 {
     [Fact]
-    public void A_hint_marks_a_car_that_can_leave_and_goes_with_the_next_move()
+    public void AHintMarksACarThatCanLeaveAndGoesWithTheNextMove()
     {
         using var game = StartedAt(9);
         Assert.True(HintTab().Center.X > 0f, "the hint tab has slid in");
@@ -56,7 +56,7 @@ public sealed class HintFlowTests
     }
 
     [Fact]
-    public void The_tutorial_levels_offer_no_hint()
+    public void TheTutorialLevelsOfferNoHint()
     {
         using var game = StartedAt(0);
         game.Step(0.6f);
@@ -69,7 +69,7 @@ public sealed class HintFlowTests
     }
 
     [Fact]
-    public void After_the_last_level_the_random_pick_passes_over_the_tutorial_levels_and_the_last_one()
+    public void AfterTheLastLevelTheRandomPickPassesOverTheTutorialLevelsAndTheLastOne()
     {
         using var game = StartedAt(299);
         var draws = new Queue<int>(new[] { 0, 299, 1, 0, 137 });

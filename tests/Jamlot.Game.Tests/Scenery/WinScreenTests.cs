@@ -6,7 +6,7 @@ namespace Jamlot.Game.Tests.Scenery;
 public sealed class WinScreenTests
 {
     [Fact]
-    public void Coins_are_counted_with_a_rising_pitch_and_the_buttons_come_when_all_have_arrived()
+    public void CoinsAreCountedWithARisingPitchAndTheButtonsComeWhenAllHaveArrived()
     {
         using var f = new EnvironmentFixture();
         var e = f.Environment;
@@ -25,7 +25,7 @@ public sealed class WinScreenTests
     }
 
     [Fact]
-    public void Without_the_video_the_screen_waits_for_the_tap_that_pays_the_base_amount()
+    public void WithoutTheVideoTheScreenWaitsForTheTapThatPaysTheBaseAmount()
     {
         using var f = new EnvironmentFixture();
         var e = f.Environment;
@@ -46,7 +46,7 @@ public sealed class WinScreenTests
     }
 
     [Fact]
-    public void A_watched_video_rains_four_times_more_and_pays_five_times_on_the_last_extra_coin()
+    public void AWatchedVideoRainsFourTimesMoreAndPaysFiveTimesOnTheLastExtraCoin()
     {
         using var f = new EnvironmentFixture();
         var e = f.Environment;
@@ -75,7 +75,7 @@ public sealed class WinScreenTests
     }
 
     [Fact]
-    public void Rained_coins_land_fly_into_the_counter_and_are_each_counted_once()
+    public void RainedCoinsLandFlyIntoTheCounterAndAreEachCountedOnce()
     {
         using var f = new EnvironmentFixture(5, 8);
         var e = f.Environment;
@@ -120,7 +120,7 @@ public sealed class WinScreenTests
     }
 
     [Fact]
-    public void A_win_that_pays_nothing_offers_the_buttons_at_once()
+    public void AWinThatPaysNothingOffersTheButtonsAtOnce()
     {
         using var f = new EnvironmentFixture();
         f.Environment.ShowWinPanel(f.Level, 0);
@@ -128,13 +128,13 @@ public sealed class WinScreenTests
     }
 
     [Fact]
-    public void The_gather_trigger_meets_only_coins_and_leaves_the_grid_when_the_next_level_comes()
+    public void TheGatherTriggerMeetsOnlyCoinsAndLeavesTheGridWhenTheNextLevelComes()
     {
         using var f = new EnvironmentFixture();
         var e = f.Environment;
         var gather = e.coinsGatherTrigger.SceneObject;
         for (var layer = 0; layer < 32; layer++)
-            Assert.Equal(layer == CoinTemplate.COIN_LAYER, !f.Runtime.Physics.GetIgnoreLayerCollision(gather.Layer, layer));
+            Assert.Equal(layer == Layers.COINS, !f.Runtime.Physics.GetIgnoreLayerCollision(gather.Layer, layer));
         e.ShowWinPanel(f.Level, 2);
         Assert.Equal(f.WinPanel.CoinGatherPoint, gather.Transform.Position);
         e.NewLevelTransition(f.Level);
