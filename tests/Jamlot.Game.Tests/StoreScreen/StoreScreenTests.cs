@@ -267,7 +267,7 @@ public sealed class StoreScreenTests
     [InlineData(0.05f)] // while the first picture fades out
     [InlineData(0.2f)] // while the new picture fades in
     [InlineData(0.35f)] // while the circle takes the new colour
-    public void A_preview_change_during_another_ends_on_the_last_product_and_frees_the_store(float secondsBetween)
+    public void APreviewChangeDuringAnotherEndsOnTheLastProductAndFreesTheStore(float secondsBetween)
     {
         using var f = new StoreScreenFixture();
         f.Open();
