@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
+using Jamlot.Engine.UI;
 using Korvane;
 
 namespace Jamlot.Game.Tests.StoreScreen;
@@ -260,6 +261,31 @@ public sealed class StoreScreenTests
         Assert.Equal(0, StoreUIController.CurrentPageIndex); // the page of the selected scenery
         Assert.Equal(StoreController.GetProduct(PARK).PreviewSprite, f.UI.previewImage!.Sprite!.Texture);
         Assert.True(f.UI.unlockRandomButtonObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0.05f)] // while the first picture fades out
+    [InlineData(0.2f)] // while the new picture fades in
+    [InlineData(0.35f)] // while the circle takes the new colour
+    public void APreviewChangeDuringAnotherEndsOnTheLastProductAndFreesTheStore(float secondsBetween)
+    {
+        using var f = new StoreScreenFixture();
+        f.Open();
+        var classic = StoreController.GetProduct(CLASSIC);
+
+        var tabs = f.UI.tabsList;
+        f.H.TapScreen(RectTransform.Of(tabs[1].SceneObject).GetScreenRect().Center);
+        f.H.Step(secondsBetween);
+        Assert.False(StoreUIController.CanInteract); // the first change is still under way
+        f.H.TapScreen(RectTransform.Of(tabs[0].SceneObject).GetScreenRect().Center);
+        f.H.Step(0.6f);
+
+        Assert.True(StoreUIController.CanInteract);
+        Assert.Equal(classic.PreviewSprite, f.UI.previewImage!.Sprite!.Texture);
+        Assert.Equal(1f, f.UI.previewImage.Color.A);
+        Assert.Equal(classic.StoreBackgroundColor, f.UI.storeBackground!.Color);
+        f.Close();
+        Assert.False(f.IsOpen);
     }
 
     [Fact]
