@@ -27,7 +27,7 @@ public sealed class FontSizeTests
     [Theory]
     [InlineData(new byte[0])]
     [InlineData(new byte[] { 0, 1, 0, 0, 0, 9, 0, 0, 0, 0, 0, 0 })]
-    public void A_file_without_readable_tables_has_no_metrics(byte[] data) => Assert.Null(FontMetrics.Read(data));
+    public void AFileWithoutReadableTablesHasNoMetrics(byte[] data) => Assert.Null(FontMetrics.Read(data));
 
     [Fact]
     public void ATableRunningPastTheFileEndIsNotRead()

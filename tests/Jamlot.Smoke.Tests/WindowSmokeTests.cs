@@ -39,7 +39,7 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
     /// is drawn and the HUD is on it (the shop button's blue face in its top-left corner).
     /// </summary>
     [XvfbFact]
-    public void A_window_larger_than_the_layout_shows_the_hud()
+    public void AWindowLargerThanTheLayoutShowsTheHud()
     {
         var screenshot = Path.Combine(folder, "large.png");
         var (exitCode, log) = RunGame(["xvfb-run", "-a", "-s", "-screen 0 3840x3840x24"],

@@ -27,7 +27,7 @@ public sealed class HeadlessHostTests
     [InlineData(100, 7, 3, 7, 3)]
     [InlineData(5, 7, 3, 5, 0)]
     [InlineData(0, 0, 0, 0, 0)]
-    public void Runs_fixed_frames_until_the_limit_or_the_games_quit_and_then_quits_the_runtime(int? limit, int quitAt, int exitCode, int frames, int exit)
+    public void RunsFixedFramesUntilTheLimitOrTheGamesQuitAndThenQuitsTheRuntime(int? limit, int quitAt, int exitCode, int frames, int exit)
     {
         using var t = new TestRuntime();
         var game = t.Create("game").AddComponent(new QuitAtFrame { Frame = quitAt, ExitCode = exitCode });

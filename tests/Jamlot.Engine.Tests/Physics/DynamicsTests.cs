@@ -29,7 +29,7 @@ public class DynamicsTests
     [InlineData(40f, 2f)]
     [InlineData(40f, 0.1f)]
     [InlineData(60f, 0.02f)]
-    public void A_falling_body_lands_on_the_floor_and_stays(float speed, float thickness)
+    public void AFallingBodyLandsOnTheFloorAndStays(float speed, float thickness)
     {
         using var scene = new PhysicsScene();
         var floor = scene.Box("floor", new Vector3(0, -thickness / 2, 0), new Vector3(20, thickness, 20));

@@ -49,7 +49,7 @@ public class TriggerAndLayerTests
     [InlineData(8, 8, 8, 8, 0)]
     [InlineData(8, 9, 8, 8, 1)]
     [InlineData(8, 9, 8, 10, 1)]
-    public void The_layer_matrix_decides_which_layers_touch(int carLayer, int wallLayer, int ignoreA, int ignoreB,
+    public void TheLayerMatrixDecidesWhichLayersTouch(int carLayer, int wallLayer, int ignoreA, int ignoreB,
         int expected)
     {
         using var scene = new PhysicsScene();

@@ -12,7 +12,7 @@ public sealed class AtomicFileTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)] // a temporary file left by an earlier crash is simply replaced
-    public void A_write_replaces_the_file_and_leaves_no_temporary_file(bool leftoverTemporary)
+    public void AWriteReplacesTheFileAndLeavesNoTemporaryFile(bool leftoverTemporary)
     {
         var path = folder.File("save.dat");
         var temporary = path + ".tmp";

@@ -58,7 +58,7 @@ public sealed class ScreenLayoutTests
     [Theory]
     [InlineData(1080, 1920, 90f, 60f)] // a notch at the top, a gesture bar at the bottom
     [InlineData(540, 960, 0f, 48f)]
-    public void A_safe_area_smaller_than_the_screen_keeps_every_widget_inside_it(int width, int height, float top, float bottom)
+    public void ASafeAreaSmallerThanTheScreenKeepsEveryWidgetInsideIt(int width, int height, float top, float bottom)
     {
         using var f = new GameHarness(screenWidth: width, screenHeight: height);
         f.Runtime.Screen.SetSafeArea(0f, bottom, width, height - top - bottom);

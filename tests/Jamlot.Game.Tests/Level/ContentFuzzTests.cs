@@ -73,7 +73,7 @@ public sealed class ContentFuzzTests
     [InlineData("""{ "size": { "x": 65, "y": 1 }, "movableObjects": [] }""", null)]
     [InlineData(ContentFuzz.ValidLevel, """{ "shopIndex": 0, "fieldElement": { "size": { "x": 1, "y": 2147483647 } } }""")]
     [InlineData(ContentFuzz.ValidLevel, """{ "shopIndex": 0, "fieldElement": { "size": { "x": 65, "y": 1 } } }""")]
-    public void Sizes_above_the_bound_are_refused_before_any_cell_is_visited(string level, string? car)
+    public void SizesAboveTheBoundAreRefusedBeforeAnyCellIsVisited(string level, string? car)
     {
         var root = Path.Combine(Path.GetTempPath(), "jamlot-bounds-" + Guid.NewGuid().ToString("N"));
         try

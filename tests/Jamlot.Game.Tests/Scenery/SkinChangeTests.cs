@@ -61,7 +61,7 @@ public sealed class SkinChangeTests
     [InlineData(0.5f, false)] // coins still falling
     [InlineData(2f, false)]   // coins flying into the counter
     [InlineData(0f, true)]    // the buttons just started fading in
-    public void A_new_skin_mid_rain_counts_on_and_opens_the_buttons_and_touch(float swapAfter, bool atButtons)
+    public void ANewSkinMidRainCountsOnAndOpensTheButtonsAndTouch(float swapAfter, bool atButtons)
     {
         using var f = new EnvironmentFixture(6, 6);
         CameraController.Init(f.Level);

@@ -97,7 +97,7 @@ public sealed class WinScreenTests
     [Theory]
     [InlineData(0)] // the pool gives no coin at all
     [InlineData(2)] // the pool runs dry
-    public void Coins_that_cannot_drop_are_counted_at_once_so_the_buttons_come_and_the_pay_is_right(int poolSize)
+    public void CoinsThatCannotDropAreCountedAtOnceSoTheButtonsComeAndThePayIsRight(int poolSize)
     {
         using var f = new EnvironmentFixture();
         var e = f.Environment;

@@ -74,7 +74,7 @@ public sealed class StoreScreenTests
     [InlineData(-0.3f, 0, 0)] // to the right of the first page: there is none
     [InlineData(0.3f, 1, 1)] // to the left of the last page: there is none
     [InlineData(-0.3f, 1, 0)] // back from the last page
-    public void A_swipe_turns_the_page_only_when_it_is_long_enough_and_the_page_exists(float fractionLeft, int fromPage, int expectedPage)
+    public void ASwipeTurnsThePageOnlyWhenItIsLongEnoughAndThePageExists(float fractionLeft, int fromPage, int expectedPage)
     {
         using var f = new StoreScreenFixture();
         f.Open();

@@ -46,7 +46,7 @@ public sealed class HudTests
     [Theory]
     [InlineData(0f, 0f)] // the safe area is the whole screen
     [InlineData(60f, 140f)] // 60 px at the bottom, 80 px at the top
-    public void The_top_panel_moves_down_by_the_safe_area_insets(float bottom, float expectedOffset)
+    public void TheTopPanelMovesDownByTheSafeAreaInsets(float bottom, float expectedOffset)
     {
         using var h = new HudScene(configure: f =>
         {
@@ -62,7 +62,7 @@ public sealed class HudTests
     [InlineData(1080, 1920, 0f, 1080f)]
     [InlineData(1440, 1920, 1f, 1440f)] // wider than the layout: scale by the height
     [InlineData(1080, 2340, 0f, 1080f)]
-    public void A_wider_screen_scales_the_canvas_by_its_height(int width, int height, float match, float canvasWidth)
+    public void AWiderScreenScalesTheCanvasByItsHeight(int width, int height, float match, float canvasWidth)
     {
         using var h = new HudScene(width, height);
         h.F.Step();
@@ -117,7 +117,7 @@ public sealed class HudTests
     [Theory]
     [InlineData(true, new[] { "button sound", "ads video", "turns 0", "skip level" })]
     [InlineData(false, new[] { "button sound", "ads video" })] // closed without the reward: the level stays
-    public void Skip_skips_only_after_the_rewarded_video(bool pays, string[] calls)
+    public void SkipSkipsOnlyAfterTheRewardedVideo(bool pays, string[] calls)
     {
         using var h = new HudScene();
         h.F.Links.Calls.Clear();
@@ -166,7 +166,7 @@ public sealed class HudTests
     [InlineData("first", new[] { "first level" })]
     [InlineData("previous", new[] { "previous level" })]
     [InlineData("next", new[] { "return obstacles", "return cars", "disable cars", "next level False" })]
-    public void Developer_buttons_change_the_level_except_on_the_win_screen(string button, string[] calls)
+    public void DeveloperButtonsChangeTheLevelExceptOnTheWinScreen(string button, string[] calls)
     {
         using var h = new HudScene();
         var ui = h.Hud.GameUI;

@@ -14,7 +14,7 @@ public sealed class TouchInputTests
     [InlineData(50.01f, 0f, true)]
     [InlineData(-30f, 40f, false)] // exactly 50 long, diagonally
     [InlineData(-30f, 40.02f, true)]
-    public void A_drag_moves_the_car_only_beyond_fifty_pixels(float dx, float dy, bool moves)
+    public void ADragMovesTheCarOnlyBeyondFiftyPixels(float dx, float dy, bool moves)
     {
         using var f = new UiFixture();
         f.AddCar("car", CarAt);

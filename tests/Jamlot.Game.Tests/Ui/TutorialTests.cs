@@ -17,7 +17,7 @@ public sealed class TutorialTests
     [InlineData(10f, 80f, SwipeDirection.Down)]
     [InlineData(30f, 30f, SwipeDirection.Down)] // equal lengths are judged vertically
     [InlineData(-30f, -30f, SwipeDirection.Top)]
-    public void A_swipe_is_read_by_its_larger_component(float x, float y, SwipeDirection expected)
+    public void ASwipeIsReadByItsLargerComponent(float x, float y, SwipeDirection expected)
     {
         Assert.Equal(expected, TutorialController.DirectionOf(new Vector2(x, y)));
     }
@@ -79,7 +79,7 @@ public sealed class TutorialTests
     [Theory]
     [InlineData(2)] // the level holds two cars
     [InlineData(-1)]
-    public void A_tutorial_naming_a_car_not_on_the_field_is_left_out_with_one_log_line(int carId)
+    public void ATutorialNamingACarNotOnTheFieldIsLeftOutWithOneLogLine(int carId)
     {
         using var t = new TutorialScene(SwipeDirection.Right, SwipeDirection.Top);
         TutorialController.Instance!.database!.tutorials[0].steps[1].carId = carId;
@@ -130,7 +130,7 @@ public sealed class TutorialTests
     [Theory]
     [InlineData(SwipeDirection.Right, false)] // front is right of the back on screen: start at the back
     [InlineData(SwipeDirection.Left, true)]
-    public void The_hand_moves_in_the_swipe_direction_in_canvas_units(SwipeDirection direction, bool startsAtFront)
+    public void TheHandMovesInTheSwipeDirectionInCanvasUnits(SwipeDirection direction, bool startsAtFront)
     {
         using var t = new TutorialScene(direction);
         t.Init();

@@ -12,7 +12,7 @@ public sealed class WidgetTests
     [Theory]
     [InlineData(false, new[] { false, true })] // every change tells the listener
     [InlineData(true, new[] { false })] // only the click does
-    public void A_toggle_click_flips_it_and_swaps_its_picture(bool clickOnly, bool[] told)
+    public void AToggleClickFlipsItAndSwapsItsPicture(bool clickOnly, bool[] told)
     {
         using var f = new UiFixture(touchSurface: false);
         var on = new Sprite("on");
