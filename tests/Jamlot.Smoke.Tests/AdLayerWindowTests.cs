@@ -14,7 +14,7 @@ public sealed class AdLayerWindowTests(ITestOutputHelper output) : IDisposable
     private readonly string folder = Directory.CreateTempSubdirectory("jamlot-ads-").FullName;
 
     [DisplayFact]
-    public void An_interstitial_is_drawn_over_the_game_with_its_card_veil_and_countdown()
+    public void AnInterstitialIsDrawnOverTheGameWithItsCardVeilAndCountdown()
     {
         var screenshot = Path.Combine(folder, "interstitial.png");
         var options = new LaunchOptions { Width = 540, Height = 960, Frames = 60, ScreenshotPath = screenshot };

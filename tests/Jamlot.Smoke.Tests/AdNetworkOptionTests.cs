@@ -10,7 +10,7 @@ public sealed class AdNetworkOptionTests : IDisposable
     [InlineData("{\"loadSeconds\":-2}", "loadSeconds: not a number of seconds")]
     [InlineData("{\"fil\":1}", "fil: unknown field")]
     [InlineData("fill=1", "not JSON")]
-    public void A_bad_network_file_is_one_line_on_standard_error_and_exit_code_2(string json, string fault)
+    public void ABadNetworkFileIsOneLineOnStandardErrorAndExitCode2(string json, string fault)
     {
         var path = Path.Combine(folder, "network.json");
         File.WriteAllText(path, json);
@@ -24,7 +24,7 @@ public sealed class AdNetworkOptionTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_network_file_is_one_line_and_exit_code_2()
+    public void AMissingNetworkFileIsOneLineAndExitCode2()
     {
         var (exitCode, _, stderr) = GameProcess.Run("--headless", "--frames", "1", "--ad-network", Path.Combine(folder, "absent.json"));
 

@@ -12,7 +12,7 @@ public sealed class DemoSceneTests : IDisposable
     private readonly string folder = Directory.CreateTempSubdirectory("jamlot-demo-").FullName;
 
     [Fact]
-    public void Clicking_the_button_plays_a_sound()
+    public void ClickingTheButtonPlaysASound()
     {
         var audio = new NullAudioOutput();
         using var runtime = new GameRuntime(new RuntimeOptions { PersistentDataPath = folder, AudioOutput = audio });
@@ -30,7 +30,7 @@ public sealed class DemoSceneTests : IDisposable
     }
 
     [Fact]
-    public void Keys_1_to_9_play_every_game_sound_and_9_switches_the_music_on_and_off()
+    public void Keys1To9PlayEveryGameSoundAnd9SwitchesTheMusicOnAndOff()
     {
         var audio = new NullAudioOutput();
         using var runtime = new GameRuntime(new RuntimeOptions { PersistentDataPath = folder, AudioOutput = audio });
@@ -53,7 +53,7 @@ public sealed class DemoSceneTests : IDisposable
     }
 
     [Fact]
-    public void Each_sound_button_is_labelled_with_its_key_and_clip()
+    public void EachSoundButtonIsLabelledWithItsKeyAndClip()
     {
         Assert.Equal("3 Obstacle hit", DemoSoundBoard.Caption(2));
         Assert.Equal("9 Game music", DemoSoundBoard.Caption(8));

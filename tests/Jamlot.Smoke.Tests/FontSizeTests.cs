@@ -13,7 +13,7 @@ public sealed class FontSizeTests
     private static readonly string Resources = Path.Combine(AppContext.BaseDirectory, "Resources");
 
     [Fact]
-    public void Metrics_are_read_from_the_head_hhea_and_os2_tables()
+    public void MetricsAreReadFromTheHeadHheaAndOs2Tables()
     {
         // A font of 1000 units per em whose line runs from 1160 above the baseline to 288 below, em box 880 / −120.
         var metrics = FontMetrics.Read(FontWith(unitsPerEm: 1000, ascender: 1160, descender: -288, typoAscender: 880, typoDescender: -120));
@@ -27,10 +27,10 @@ public sealed class FontSizeTests
     [Theory]
     [InlineData(new byte[0])]
     [InlineData(new byte[] { 0, 1, 0, 0, 0, 9, 0, 0, 0, 0, 0, 0 })]
-    public void A_file_without_readable_tables_has_no_metrics(byte[] data) => Assert.Null(FontMetrics.Read(data));
+    public void AFileWithoutReadableTablesHasNoMetrics(byte[] data) => Assert.Null(FontMetrics.Read(data));
 
     [Fact]
-    public void A_table_running_past_the_file_end_is_not_read()
+    public void ATableRunningPastTheFileEndIsNotRead()
     {
         var font = FontWith(unitsPerEm: 1000, ascender: 900, descender: -300, typoAscender: 800, typoDescender: -200);
 
@@ -40,7 +40,7 @@ public sealed class FontSizeTests
     }
 
     [Fact]
-    public void The_games_font_has_a_line_taller_than_its_em()
+    public void TheGamesFontHasALineTallerThanItsEm()
     {
         var metrics = FontMetrics.Read(File.ReadAllBytes(Path.Combine(Resources, FontLibrary.FontFile)));
 
@@ -50,7 +50,7 @@ public sealed class FontSizeTests
     }
 
     [DisplayFact]
-    public void Measured_chinese_text_is_one_em_per_character_at_its_font_size()
+    public void MeasuredChineseTextIsOneEmPerCharacterAtItsFontSize()
     {
         SetConfigFlags(ConfigFlags.HiddenWindow);
         InitWindow(64, 64, "font sizes");

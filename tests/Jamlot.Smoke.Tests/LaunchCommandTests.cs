@@ -15,7 +15,7 @@ public sealed class LaunchCommandTests
 
     [Theory]
     [MemberData(nameof(Accepted))]
-    public void Reads_the_options(string[] args, LaunchOptions expected)
+    public void ReadsTheOptions(string[] args, LaunchOptions expected)
     {
         var command = new LaunchCommand();
         var result = command.Root.Parse(args);
@@ -31,7 +31,7 @@ public sealed class LaunchCommandTests
     [InlineData("--frames", "-1")]
     [InlineData("--frames", "many")]
     [InlineData("--no-such-option", "1")]
-    public void Rejects_bad_values(string option, string value)
+    public void RejectsBadValues(string option, string value)
     {
         var result = new LaunchCommand().Root.Parse([option, value]);
         Assert.NotEmpty(result.Errors);
@@ -41,7 +41,7 @@ public sealed class LaunchCommandTests
     [InlineData("--frames", "abc", "--frames wants a whole number of frames, 0 or more (got 'abc')")]
     [InlineData("--size", "10x10", "the width from 340 to 16384 pixels and the height from 600 to 16384")]
     [InlineData("--size", "339x600", "the smallest window is 340x600")]
-    public void Bad_values_are_told_in_plain_words_with_the_range(string option, string value, string expected)
+    public void BadValuesAreToldInPlainWordsWithTheRange(string option, string value, string expected)
     {
         var result = new LaunchCommand().Root.Parse([option, value]);
         Assert.Contains(result.Errors, e => e.Message.Contains(expected, StringComparison.Ordinal));

@@ -11,7 +11,7 @@ public sealed class LauncherTests : IDisposable
     private readonly string folder = Directory.CreateTempSubdirectory("jamlot-launch-").FullName;
 
     [Fact]
-    public void Fresh_empties_a_data_folder_the_game_made()
+    public void FreshEmptiesADataFolderTheGameMade()
     {
         var data = Path.Combine(folder, "data");
         Assert.NotNull(DataFolder.Prepare(data, fresh: false, out _));
@@ -23,7 +23,7 @@ public sealed class LauncherTests : IDisposable
     }
 
     [Fact]
-    public void Fresh_refuses_to_empty_a_folder_that_is_not_the_games()
+    public void FreshRefusesToEmptyAFolderThatIsNotTheGames()
     {
         var other = Path.Combine(folder, "documents");
         Directory.CreateDirectory(other);
@@ -35,14 +35,14 @@ public sealed class LauncherTests : IDisposable
     }
 
     [Fact]
-    public void Headless_run_steps_the_frames_and_ends_cleanly()
+    public void HeadlessRunStepsTheFramesAndEndsCleanly()
     {
         var code = Launcher.Run(new LaunchOptions { Headless = true, Frames = 30, Fresh = true, DataDir = Path.Combine(folder, "headless") });
         Assert.Equal(Launcher.ExitOk, code);
     }
 
     [Fact]
-    public void Each_run_logs_to_the_data_folder_and_keeps_the_last_runs_log()
+    public void EachRunLogsToTheDataFolderAndKeepsTheLastRunsLog()
     {
         var data = Path.Combine(folder, "logged");
         var options = new LaunchOptions { Headless = true, Frames = 2, DataDir = data };
@@ -63,7 +63,7 @@ public sealed class LauncherTests : IDisposable
     }
 
     [Fact]
-    public void The_console_shows_warnings_and_errors_only_unless_verbose()
+    public void TheConsoleShowsWarningsAndErrorsOnlyUnlessVerbose()
     {
         var output = new StringWriter();
         var errors = new StringWriter();
@@ -93,7 +93,7 @@ public sealed class LauncherTests : IDisposable
     }
 
     [Fact]
-    public void The_games_vibration_reaches_the_emulated_phone_the_desktop_hosts()
+    public void TheGamesVibrationReachesTheEmulatedPhoneTheDesktopHosts()
     {
         using var runtime = Launcher.CreateRuntime(new LaunchOptions(), folder, new NullAudioOutput(), out var phone);
 
@@ -108,14 +108,14 @@ public sealed class LauncherTests : IDisposable
     }
 
     [Fact]
-    public void Screenshot_without_a_window_cannot_start()
+    public void ScreenshotWithoutAWindowCannotStart()
     {
         var code = Launcher.Run(new LaunchOptions { Headless = true, ScreenshotPath = Path.Combine(folder, "x.png"), DataDir = Path.Combine(folder, "d") });
         Assert.Equal(Launcher.ExitCannotStart, code);
     }
 
     [Fact]
-    public async Task Without_a_display_the_game_says_so_and_exits_with_code_2()
+    public async Task WithoutADisplayTheGameSaysSoAndExitsWithCode2()
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Jamlot.dll"));

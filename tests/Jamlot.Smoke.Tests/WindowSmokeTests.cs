@@ -10,7 +10,7 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
     private readonly string folder = Directory.CreateTempSubdirectory("jamlot-smoke-").FullName;
 
     [DisplayFact]
-    public void Draws_frames_and_saves_a_screenshot_that_is_not_blank()
+    public void DrawsFramesAndSavesAScreenshotThatIsNotBlank()
     {
         var screenshot = Path.Combine(folder, "frame.png");
         var (exitCode, log) = RunGame("--frames", "30", "--screenshot", screenshot, "--fresh", "--data-dir", Path.Combine(folder, "data"));
@@ -39,7 +39,7 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
     /// is drawn and the HUD is on it (the shop button's blue face in its top-left corner).
     /// </summary>
     [XvfbFact]
-    public void A_window_larger_than_the_layout_shows_the_hud()
+    public void AWindowLargerThanTheLayoutShowsTheHud()
     {
         var screenshot = Path.Combine(folder, "large.png");
         var (exitCode, log) = RunGame(["xvfb-run", "-a", "-s", "-screen 0 3840x3840x24"],

@@ -14,7 +14,8 @@ namespace Jamlot.Engine.Core;
 /// <item><see cref="OnDisabled"/> when disabled or deactivated — its timed routines stop then;</item>
 /// <item><see cref="OnDestroyed"/> once, at the end of the frame it was destroyed in.</item>
 /// </list>
-/// All hooks are empty; the engine only schedules the update hooks a component type overrides.
+/// All hooks are empty; the engine only schedules the update hooks a component type overrides. Each pass visits
+/// components by their type's <see cref="UpdateOrderAttribute"/>, then in the order they became live.
 /// Components added or removed during a frame join or leave the update lists between phases, so no list
 /// changes while it is walked.
 /// </summary>
@@ -58,6 +59,9 @@ public abstract class Component
     internal int FixedUpdateSlot { get; set; } = -1;
 
     internal int LateUpdateSlot { get; set; } = -1;
+
+    /// <summary>The type's <see cref="UpdateOrderAttribute"/> order, copied when the component becomes live.</summary>
+    internal int Order { get; set; }
 
     protected internal virtual void OnCreated() { }
 

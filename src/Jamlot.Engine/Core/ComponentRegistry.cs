@@ -6,39 +6,76 @@ namespace Jamlot.Engine.Core;
 /// <summary>
 /// The update lists of one runtime. A component joins the lists of the hooks its type overrides when it
 /// becomes live; entries of components that stopped being live are skipped and swept out between frames.
+/// Each list is kept in <see cref="UpdateOrderAttribute"/> order, then in order of joining; a component that
+/// joins while its list is walked waits beside it and is put in its place when the walk ends.
 /// </summary>
 public sealed class ComponentRegistry
 {
     private static readonly ConcurrentDictionary<Type, HookSet> HooksByType = new();
 
+    private static readonly Action<Component, int> SetUpdateSlot = static (c, slot) => c.UpdateSlot = slot;
+    private static readonly Action<Component, int> SetFixedUpdateSlot = static (c, slot) => c.FixedUpdateSlot = slot;
+    private static readonly Action<Component, int> SetLateUpdateSlot = static (c, slot) => c.LateUpdateSlot = slot;
+    private static readonly Action<Component, int> NoSlot = static (_, _) => { };
+
     private readonly List<Component> update = new();
     private readonly List<Component> fixedUpdate = new();
     private readonly List<Component> lateUpdate = new();
+    private readonly List<Component> joining = new();
     private readonly List<Component> pendingStart = new();
     private readonly List<Component> startingNow = new();
+    private List<Component>? walked;
 
     public int UpdateCount => update.Count;
+
+    /// <summary>The order a component type runs in (<see cref="UpdateOrderAttribute"/>, 0 without it).</summary>
+    public static int OrderOf(Type type) => HooksByType.GetOrAdd(type, Inspect).Order;
 
     internal void Register(Component component)
     {
         var hooks = HooksByType.GetOrAdd(component.GetType(), Inspect);
+        component.Order = hooks.Order;
         if (!component.Started)
-            pendingStart.Add(component);
+            Insert(pendingStart, component, NoSlot);
         if (hooks.Update && component.UpdateSlot < 0)
-        {
-            component.UpdateSlot = update.Count;
-            update.Add(component);
-        }
+            Join(update, component, SetUpdateSlot);
         if (hooks.FixedUpdate && component.FixedUpdateSlot < 0)
-        {
-            component.FixedUpdateSlot = fixedUpdate.Count;
-            fixedUpdate.Add(component);
-        }
+            Join(fixedUpdate, component, SetFixedUpdateSlot);
         if (hooks.LateUpdate && component.LateUpdateSlot < 0)
+            Join(lateUpdate, component, SetLateUpdateSlot);
+    }
+
+    private void Join(List<Component> list, Component component, Action<Component, int> setSlot)
+    {
+        if (list == walked)
         {
-            component.LateUpdateSlot = lateUpdate.Count;
-            lateUpdate.Add(component);
+            // Marked as listed now; it takes its place (and its true slot) when the walk ends.
+            setSlot(component, int.MaxValue);
+            joining.Add(component);
+            return;
         }
+        Insert(list, component, setSlot);
+    }
+
+    /// <summary>Puts the component after every entry of its order or lower, renumbering the entries it moves.</summary>
+    private static void Insert(List<Component> list, Component component, Action<Component, int> setSlot)
+    {
+        var at = list.Count;
+        while (at > 0 && list[at - 1].Order > component.Order)
+            at--;
+        list.Insert(at, component);
+        for (var i = at; i < list.Count; i++)
+            setSlot(list[i], i);
+    }
+
+    private void BeginWalk(List<Component> list) => walked = list;
+
+    private void EndWalk(List<Component> list, Action<Component, int> setSlot)
+    {
+        walked = null;
+        for (var i = 0; i < joining.Count; i++)
+            Insert(list, joining[i], setSlot);
+        joining.Clear();
     }
 
     internal void RunStarts()
@@ -62,44 +99,47 @@ public sealed class ComponentRegistry
 
     internal void RunFixedUpdates()
     {
-        // Count taken once: components registered during the walk wait for the next step.
-        var count = fixedUpdate.Count;
-        for (var i = 0; i < count; i++)
+        // Components registered during the walk wait beside the list for the next step.
+        BeginWalk(fixedUpdate);
+        for (var i = 0; i < fixedUpdate.Count; i++)
         {
             var c = fixedUpdate[i];
             if (c.IsActiveAndEnabled && c.Started)
                 Guard.Run(c, "OnFixedUpdate", static x => x.OnFixedUpdate());
         }
+        EndWalk(fixedUpdate, SetFixedUpdateSlot);
     }
 
     internal void RunUpdates()
     {
-        var count = update.Count;
-        for (var i = 0; i < count; i++)
+        BeginWalk(update);
+        for (var i = 0; i < update.Count; i++)
         {
             var c = update[i];
             if (c.IsActiveAndEnabled && c.Started)
                 Guard.Run(c, "OnUpdate", static x => x.OnUpdate());
         }
+        EndWalk(update, SetUpdateSlot);
     }
 
     internal void RunLateUpdates()
     {
-        var count = lateUpdate.Count;
-        for (var i = 0; i < count; i++)
+        BeginWalk(lateUpdate);
+        for (var i = 0; i < lateUpdate.Count; i++)
         {
             var c = lateUpdate[i];
             if (c.IsActiveAndEnabled && c.Started)
                 Guard.Run(c, "OnLateUpdate", static x => x.OnLateUpdate());
         }
+        EndWalk(lateUpdate, SetLateUpdateSlot);
     }
 
     /// <summary>Drops entries of components that are no longer live, keeping the order of the rest.</summary>
     internal void Sweep()
     {
-        Sweep(update, static (c, slot) => c.UpdateSlot = slot);
-        Sweep(fixedUpdate, static (c, slot) => c.FixedUpdateSlot = slot);
-        Sweep(lateUpdate, static (c, slot) => c.LateUpdateSlot = slot);
+        Sweep(update, SetUpdateSlot);
+        Sweep(fixedUpdate, SetFixedUpdateSlot);
+        Sweep(lateUpdate, SetLateUpdateSlot);
     }
 
     private static void Sweep(List<Component> list, Action<Component, int> setSlot)
@@ -126,7 +166,8 @@ public sealed class ComponentRegistry
     private static HookSet Inspect(Type type) => new(
         Overrides(type, nameof(Component.OnUpdate)),
         Overrides(type, nameof(Component.OnFixedUpdate)),
-        Overrides(type, nameof(Component.OnLateUpdate)));
+        Overrides(type, nameof(Component.OnLateUpdate)),
+        type.GetCustomAttribute<UpdateOrderAttribute>(inherit: true)?.Order ?? 0);
 
     private static bool Overrides(Type type, string hook)
     {
@@ -134,5 +175,5 @@ public sealed class ComponentRegistry
         return method != null && method.GetBaseDefinition().DeclaringType != method.DeclaringType;
     }
 
-    private readonly record struct HookSet(bool Update, bool FixedUpdate, bool LateUpdate);
+    private readonly record struct HookSet(bool Update, bool FixedUpdate, bool LateUpdate, int Order);
 }

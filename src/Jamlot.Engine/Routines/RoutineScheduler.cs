@@ -11,11 +11,8 @@ namespace Jamlot.Engine.Routines;
 public sealed class RoutineScheduler
 {
     private readonly GameRuntime runtime;
-    private readonly List<Record> slots = new();
-    private readonly Stack<int> freeSlots = new();
-    private readonly List<int> running = new();
+    private readonly SlotPool<Record> slots = new();
     private readonly Dictionary<Type, object> pools = new();
-    private int nextGeneration = 1;
 
     internal RoutineScheduler(GameRuntime runtime) => this.runtime = runtime;
 
@@ -30,14 +27,11 @@ public sealed class RoutineScheduler
             routine.Dispose();
             return default;
         }
-        var slot = freeSlots.Count > 0 ? freeSlots.Pop() : AddSlot();
+        var slot = slots.Rent();
         var record = slots[slot];
         record.Owner = owner;
         record.Body = routine;
-        record.Generation = nextGeneration++;
-        record.Alive = true;
         record.StartedFrame = runtime.Time.FrameCount;
-        running.Add(slot);
         RunningCount++;
         var handle = new RoutineHandle(slot, record.Generation);
         Advance(record);
@@ -57,9 +51,7 @@ public sealed class RoutineScheduler
         return (RoutinePool<T>)pool;
     }
 
-    public bool IsRunning(RoutineHandle handle) =>
-        handle.IsValid && handle.Slot < slots.Count && slots[handle.Slot].Generation == handle.Generation &&
-        slots[handle.Slot].Alive;
+    public bool IsRunning(RoutineHandle handle) => handle.IsValid && slots.TryGet(handle.Slot, handle.Generation, out _);
 
     public void Stop(RoutineHandle handle)
     {
@@ -69,9 +61,9 @@ public sealed class RoutineScheduler
 
     public void StopAll(Component owner)
     {
-        for (var i = 0; i < running.Count; i++)
+        for (var i = 0; i < slots.RunningCount; i++)
         {
-            var record = slots[running[i]];
+            var record = slots[slots.RunningSlot(i)];
             if (record.Alive && record.Owner == owner)
                 End(record);
         }
@@ -86,10 +78,10 @@ public sealed class RoutineScheduler
     private void ResumeWhere(bool fixedPhase)
     {
         var time = runtime.Time;
-        var count = running.Count;
+        var count = slots.RunningCount;
         for (var i = 0; i < count; i++)
         {
-            var record = slots[running[i]];
+            var record = slots[slots.RunningSlot(i)];
             if (!record.Alive)
                 continue;
             var kind = record.Current.Kind;
@@ -101,7 +93,7 @@ public sealed class RoutineScheduler
                 Advance(record);
         }
         if (!fixedPhase)
-            Compact();
+            slots.Compact();
     }
 
     private bool Ready(Record record, FrameTime time)
@@ -180,35 +172,12 @@ public sealed class RoutineScheduler
         }
     }
 
-    private void Compact()
-    {
-        var write = 0;
-        for (var read = 0; read < running.Count; read++)
-        {
-            var slot = running[read];
-            if (slots[slot].Alive)
-                running[write++] = slot;
-            else
-                freeSlots.Push(slot);
-        }
-        if (write < running.Count)
-            running.RemoveRange(write, running.Count - write);
-    }
-
-    private int AddSlot()
-    {
-        slots.Add(new Record());
-        return slots.Count - 1;
-    }
-
-    private sealed class Record
+    private sealed class Record : PooledRecord
     {
         public Component? Owner;
         public IEnumerator<Wait>? Body;
         public Wait Current;
         public float Elapsed;
-        public int Generation;
-        public bool Alive;
         public long StartedFrame;
     }
 }

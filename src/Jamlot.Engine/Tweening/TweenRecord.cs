@@ -26,7 +26,7 @@ internal enum TweenProperty : byte
 /// One pooled tween. Values of every kind live in <see cref="Start"/> and <see cref="End"/> (unused lanes are 0),
 /// so no value is boxed; the target is always a reference type.
 /// </summary>
-internal sealed class TweenRecord
+internal sealed class TweenRecord : PooledRecord
 {
     public TweenProperty Property;
     public object? Target;
@@ -47,13 +47,11 @@ internal sealed class TweenRecord
     public float Elapsed;
     public bool Unscaled;
     public bool Begun;
-    public bool Alive;
 
     /// <summary>Part of a sequence, waiting for the tween before it to end.</summary>
     public bool Waiting;
 
     public long StartedFrame;
-    public int Generation;
     public int Previous = -1;
     public int Next = -1;
 

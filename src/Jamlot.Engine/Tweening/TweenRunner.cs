@@ -13,10 +13,7 @@ namespace Jamlot.Engine.Tweening;
 public sealed partial class TweenRunner
 {
     private readonly GameRuntime runtime;
-    private readonly List<TweenRecord> records = new();
-    private readonly Stack<int> freeSlots = new();
-    private readonly List<int> running = new();
-    private int nextGeneration = 1;
+    private readonly SlotPool<TweenRecord> records = new();
 
     internal TweenRunner(GameRuntime runtime) => this.runtime = runtime;
 
@@ -39,16 +36,7 @@ public sealed partial class TweenRunner
     }
 
     /// <summary>Makes room for <paramref name="capacity"/> tweens running at once without growing the pool.</summary>
-    public void Reserve(int capacity)
-    {
-        if (running.Capacity < capacity)
-            running.Capacity = capacity;
-        while (records.Count < capacity)
-        {
-            records.Add(new TweenRecord());
-            freeSlots.Push(records.Count - 1);
-        }
-    }
+    public void Reserve(int capacity) => records.Reserve(capacity);
 
     /// <summary>Ends every tween of <paramref name="target"/> (or linked to it, or, for a scene object, of its parts).</summary>
     /// <returns>How many tweens were ended.</returns>
@@ -56,14 +44,15 @@ public sealed partial class TweenRunner
     {
         ArgumentNullException.ThrowIfNull(target);
         var killed = 0;
-        var count = running.Count;
+        var count = records.RunningCount;
         for (var i = 0; i < count; i++)
         {
-            var record = records[running[i]];
+            var slot = records.RunningSlot(i);
+            var record = records[slot];
             if (record.Alive && (record.Target == target || record.Owner == target))
             {
                 killed++;
-                EndSequence(running[i], complete);
+                EndSequence(slot, complete);
             }
         }
         return killed;
@@ -72,21 +61,22 @@ public sealed partial class TweenRunner
     /// <summary>Ends every tween and call.</summary>
     public void KillAll(bool complete = false)
     {
-        var count = running.Count;
+        var count = records.RunningCount;
         for (var i = 0; i < count; i++)
         {
-            if (records[running[i]].Alive)
-                EndSequence(running[i], complete);
+            var slot = records.RunningSlot(i);
+            if (records[slot].Alive)
+                EndSequence(slot, complete);
         }
     }
 
     internal void Advance(float scaledDelta, float unscaledDelta)
     {
         var frame = runtime.Time.FrameCount;
-        var count = running.Count; // tweens started by callbacks below wait for the next frame anyway
+        var count = records.RunningCount; // tweens started by callbacks below wait for the next frame anyway
         for (var i = 0; i < count; i++)
         {
-            var slot = running[i];
+            var slot = records.RunningSlot(i);
             var record = records[slot];
             if (!record.Alive || record.Waiting || record.StartedFrame == frame)
                 continue;
@@ -102,7 +92,7 @@ public sealed partial class TweenRunner
                     EndSequence(slot, complete: false);
             }
         }
-        Compact();
+        records.Compact();
     }
 
     private void Step(int slot, TweenRecord record, float delta)
@@ -205,42 +195,18 @@ public sealed partial class TweenRunner
         ActiveCount--;
     }
 
-    private void Compact()
-    {
-        var write = 0;
-        for (var read = 0; read < running.Count; read++)
-        {
-            var slot = running[read];
-            if (records[slot].Alive)
-                running[write++] = slot;
-            else
-                freeSlots.Push(slot);
-        }
-        if (write < running.Count)
-            running.RemoveRange(write, running.Count - write);
-    }
-
     private Tween Start(TweenProperty property, object? target, SceneObject? owner, Vector4 end, float duration)
     {
-        var slot = freeSlots.Count > 0 ? freeSlots.Pop() : AddSlot();
+        var slot = records.Rent();
         var record = records[slot];
         record.Property = property;
         record.Target = target;
         record.Owner = owner;
         record.End = end;
         record.Duration = CheckedSeconds(duration, "duration");
-        record.Generation = nextGeneration++;
-        record.Alive = true;
         record.StartedFrame = runtime.Time.FrameCount;
-        running.Add(slot);
         ActiveCount++;
         return new Tween(this, slot, record.Generation);
-    }
-
-    private int AddSlot()
-    {
-        records.Add(new TweenRecord());
-        return records.Count - 1;
     }
 
     private static float CheckedSeconds(float seconds, string what)
@@ -327,11 +293,10 @@ public sealed partial class TweenRunner
 
     private bool TryGet(in Tween tween, out TweenRecord record)
     {
-        if (tween.Runner == this && (uint)tween.Slot < (uint)records.Count)
+        if (tween.Runner == this && records.TryGet(tween.Slot, tween.Generation, out var found))
         {
-            record = records[tween.Slot];
-            if (record.Alive && record.Generation == tween.Generation)
-                return true;
+            record = found;
+            return true;
         }
         record = null!;
         return false;

@@ -3,6 +3,7 @@ using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
 using Jamlot.Engine.Routines;
 using Jamlot.Engine.UI;
+using Korvane;
 
 namespace Jamlot.Game.Automation;
 
@@ -120,7 +121,7 @@ public sealed class AutoPlayer : Component
         Finish();
     }
 
-    private IEnumerator<Wait> DriveCarsOut(Korvane.Level level)
+    private IEnumerator<Wait> DriveCarsOut(Level level)
     {
         MovableController? stuck = null;
         while (!GameController.WinStage && !Expired())
@@ -162,7 +163,7 @@ public sealed class AutoPlayer : Component
 
     // The first free way whose car can be touched on screen, passing over the car that just failed to leave
     // unless it is the only one.
-    private bool TryChoose(Korvane.Level level, MovableController? stuck, out FreeWay way, out Vector2 screen)
+    private bool TryChoose(Level level, MovableController? stuck, out FreeWay way, out Vector2 screen)
     {
         finder.FindAll(level, ways);
         for (var pass = 0; pass < 2; pass++)

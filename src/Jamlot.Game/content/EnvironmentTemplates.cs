@@ -5,26 +5,16 @@ namespace Korvane;
 
 /// <summary>
 /// Registers the environment's templates: every environment skin's scenery (named by its product's skin
-/// template), the coin and the currency cloud's coin image; makes the environment's pictures known to sprites; keeps falling coins out of the
-/// way of cars, obstacles, scene buttons and props.
+/// template), the coin and the currency cloud's coin image; makes the environment's pictures known to sprites.
+/// Which layers the coins and the gather trigger meet is the scene's collision rules (<see cref="Layers"/>).
 /// </summary>
 public static class EnvironmentTemplates
 {
-    private static readonly int[] LayersCoinsIgnore = [8, 9, 10, 13, CoinTemplate.COIN_LAYER];
-
     public static void Register(GameRuntime runtime, StoreDatabase database)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(database);
         EnvironmentPictures.Register(runtime.Rendering.Textures);
-        for (var i = 0; i < LayersCoinsIgnore.Length; i++)
-            runtime.Physics.IgnoreLayerCollision(CoinTemplate.COIN_LAYER, LayersCoinsIgnore[i]);
-        // The gather trigger is for coins only: a car meeting it would take it for a road and leave through it.
-        for (var layer = 0; layer < 32; layer++)
-        {
-            if (layer != CoinTemplate.COIN_LAYER)
-                runtime.Physics.IgnoreLayerCollision(SceneryTemplate.GATHER_LAYER, layer);
-        }
         runtime.Templates.Register(CoinTemplate.NAME, CoinTemplate.Build);
         runtime.Templates.Register(CurrencyCloudTemplate.COIN_IMAGE, CurrencyCloudTemplate.BuildCoinImage);
         var products = database.Products;

@@ -1,15 +1,14 @@
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
 using Jamlot.Engine.UI;
-using Jamlot.Game.Scene;
 using Korvane;
 using Korvane.Content;
 
 /// <summary>
 /// Everything the game scene holds, wired in one place, in start-up order: the ad manager (it outlives scene
 /// loads, so it is made once), engine settings and physics layers, the start-up initialiser (settings store, audio, tweening, frame rate), the store, the templates, camera and
-/// light, the pools, the flow controllers and the HUD. The game controller is added last so that, when it
-/// starts on the first frame, every service it calls into is already in the scene.
+/// light, the pools, the flow controllers and the HUD, then the game controller. Where it is added does not
+/// decide when it starts: its <see cref="UpdateOrderAttribute"/> makes it start after every other component.
 /// </summary>
 public static class GameScene
 {
@@ -72,7 +71,7 @@ public static class GameScene
         runtime.Time.FixedDeltaTime = FIXED_STEP_SECONDS;
         runtime.Time.TimeScale = 1f;
         // The target frame rate comes from the frame-rate start-up module; the game controller asks for vsync.
-        GameLayers.Apply(runtime.Physics);
+        Layers.ApplyCollisionRules(runtime.Physics);
     }
 
     // The initialiser runs the creation phase of its modules as soon as it is added, so the settings store is

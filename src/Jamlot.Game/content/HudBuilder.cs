@@ -141,7 +141,7 @@ public static class HudBuilder
     }
 
     /// <summary>A tab fixed to a screen side: its outer end stays off screen so only the inner corners show rounded.</summary>
-    private static Korvane.UXButton SideButton(SceneObject parent, string name, bool fromRight, Vector2 hidden, Color color, Sprite icon,
+    private static UXButton SideButton(SceneObject parent, string name, bool fromRight, Vector2 hidden, Color color, Sprite icon,
         string caption, Action handler, Pictures pictures)
     {
         var anchor = fromRight ? new Vector2(1f, 0f) : Vector2.Zero;
@@ -159,7 +159,7 @@ public static class HudBuilder
             var video = Box(badge.SceneObject, "Video", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(48f, 48f));
             Decor(video, pictures.Video, Color.White, sliced: false);
         }
-        return face.SceneObject.GetComponent<Korvane.UXButton>()!;
+        return face.SceneObject.GetComponent<UXButton>()!;
     }
 
     private static RectTransform BuildDeveloperPanel(SceneObject parent, GameUIController gameUI, Pictures pictures)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
 using Jamlot.Engine.UI;
+using Korvane.Content.Hud;
 using Korvane.Content.Settings;
 using static Korvane.Content.UiParts;
 
@@ -174,7 +175,8 @@ public static class SettingsPanelBuilder
     {
         public Sprite RoundFace { get; } = SettingsIcons.RoundFace();
 
-        public Sprite Pill { get; } = SettingsIcons.Pill();
+        /// <summary>The captions' backgrounds: the HUD's badge picture.</summary>
+        public Sprite Pill { get; } = HudIcons.Pill();
 
         public Sprite Gear { get; } = SettingsIcons.Gear();
 

@@ -64,7 +64,7 @@ public static class StoreScreenBuilder
 
         var backdrop = Stretch(root, "BackgroundCloseButton");
         backdrop.SceneObject.AddComponent<Image>().Color = Backdrop;
-        ui.backgroundCloseButton = backdrop.SceneObject.AddComponent<Korvane.UXButton>();
+        ui.backgroundCloseButton = backdrop.SceneObject.AddComponent<UXButton>();
         ui.backgroundCloseButton.onClick += ui.CloseStoreButton;
 
         BuildPreview(root, ui, runtime);
@@ -154,7 +154,7 @@ public static class StoreScreenBuilder
             backPanelImage = back,
             frontPanelText = text,
         });
-        var button = rect.SceneObject.AddComponent<Korvane.UXButton>();
+        var button = rect.SceneObject.AddComponent<UXButton>();
         button.graphic = back;
         button.onClick += tab.OnClick;
         return tab;

@@ -1,5 +1,6 @@
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
+using Korvane;
 
 /// <summary>
 /// Registers the car templates of every car skin, the obstacle templates of every environment skin and the
@@ -12,18 +13,18 @@ public static class VehicleTemplates
     public const string ARROW_SIGN = "Prop_ArrowSign";
     public const string BUILDING_SIGN = "Prop_BuildingSign";
 
-    public static void Register(GameRuntime runtime, Korvane.StoreDatabase database)
+    public static void Register(GameRuntime runtime, StoreDatabase database)
     {
         var tuning = CarTuning.Load(runtime.Assets);
-        Korvane.EnvironmentSkinProduct? defaultEnvironment = null;
+        EnvironmentSkinProduct? defaultEnvironment = null;
         foreach (var product in database.Products)
         {
             switch (product)
             {
-                case Korvane.CarSkinProduct cars:
+                case CarSkinProduct cars:
                     RegisterCars(runtime, cars, tuning);
                     break;
-                case Korvane.EnvironmentSkinProduct environment:
+                case EnvironmentSkinProduct environment:
                     RegisterObstacles(runtime, environment);
                     RegisterProps(runtime, environment, SkinFolder(environment));
                     if (defaultEnvironment == null || (environment.IsDefault && !defaultEnvironment.IsDefault))
@@ -36,7 +37,7 @@ public static class VehicleTemplates
             RegisterProps(runtime, defaultEnvironment, "");
     }
 
-    private static void RegisterCars(GameRuntime runtime, Korvane.CarSkinProduct skin, CarTuning tuning)
+    private static void RegisterCars(GameRuntime runtime, CarSkinProduct skin, CarTuning tuning)
     {
         var names = skin.MovableTemplates;
         for (var i = 0; i < names.Count; i++)
@@ -55,7 +56,7 @@ public static class VehicleTemplates
         }
     }
 
-    private static void RegisterObstacles(GameRuntime runtime, Korvane.EnvironmentSkinProduct skin)
+    private static void RegisterObstacles(GameRuntime runtime, EnvironmentSkinProduct skin)
     {
         var paint = new ObstaclePaint(skin);
         var names = skin.ObstacleTemplates;
@@ -74,7 +75,7 @@ public static class VehicleTemplates
         }
     }
 
-    private static void RegisterProps(GameRuntime runtime, Korvane.EnvironmentSkinProduct skin, string prefix)
+    private static void RegisterProps(GameRuntime runtime, EnvironmentSkinProduct skin, string prefix)
     {
         runtime.Templates.Register(prefix + TRAFFIC_LIGHT, (rt, parent) => PropBuilder.TrafficLight(rt, parent, TRAFFIC_LIGHT, skin));
         runtime.Templates.Register(prefix + ARROW_SIGN, (rt, parent) => PropBuilder.ArrowSign(rt, parent, ARROW_SIGN, skin));
@@ -82,7 +83,7 @@ public static class VehicleTemplates
     }
 
     /// <summary>"Environments/Park/" from the skin's scenery template "Environments/Park/Scenery"; "" without a folder.</summary>
-    internal static string SkinFolder(Korvane.EnvironmentSkinProduct skin)
+    internal static string SkinFolder(EnvironmentSkinProduct skin)
     {
         var slash = skin.SkinTemplate.LastIndexOf('/');
         return slash < 0 ? "" : skin.SkinTemplate[..(slash + 1)];

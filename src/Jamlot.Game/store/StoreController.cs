@@ -215,7 +215,7 @@ public sealed class StoreController : Component
     }
 
     /// <summary>Forgets all class-level state, as a fresh process would.</summary>
-    internal static void ResetState()
+    internal static void ResetForTests()
     {
         instance = null;
         database = null;

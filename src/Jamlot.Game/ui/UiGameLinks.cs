@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jamlot.Engine.Rendering;
+using Korvane;
 
 /// <summary>
 /// Everything touch input, the HUD and the tutorial ask of the rest of the game, in one place. The game runs this
@@ -15,6 +16,8 @@ internal class UiGameLinks
         get => current;
         set => current = value ?? new UiGameLinks();
     }
+
+    internal static void ResetForTests() => current = new UiGameLinks();
 
     // Game flow.
     public virtual Camera? MainCamera => CameraController.MainCamera;
@@ -88,9 +91,9 @@ internal class UiGameLinks
 
     public virtual void DisableMovables() => LevelObjectsSpawner.DisableMovables();
 
-    public virtual void ReturnObstaclesToPool() => Korvane.LevelPoolHandler.ReturnObstaclesToPool();
+    public virtual void ReturnObstaclesToPool() => LevelPoolHandler.ReturnObstaclesToPool();
 
-    public virtual void ReturnMovablesToPool() => Korvane.LevelPoolHandler.ReturnMovablesToPool();
+    public virtual void ReturnMovablesToPool() => LevelPoolHandler.ReturnMovablesToPool();
 
     // Ads, sound.
     public virtual void CallAds(string key, Action? callBack = null, Action? failCallBack = null) =>

@@ -12,7 +12,7 @@ public sealed class AllocationTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
-    public void Advancing_playing_sources_and_delivering_no_messages_allocates_nothing()
+    public void AdvancingPlayingSourcesAndDeliveringNoMessagesAllocatesNothing()
     {
         var runtime = new GameRuntime(new RuntimeOptions { PersistentDataPath = folder.Path });
         for (var i = 0; i < 20; i++)

@@ -38,7 +38,7 @@ public sealed class AudioSourceTests : IDisposable
     [InlineData(1.0f, -1f, 4)]
     [InlineData(0.9f, 1f, 4)]
     [InlineData(0f, 1f, 1)]
-    public void A_clip_plays_for_its_length_over_the_pitch(float seconds, float pitch, int frames)
+    public void AClipPlaysForItsLengthOverThePitch(float seconds, float pitch, int frames)
     {
         source.Clip = AudioClip.Silent("beep", seconds, 1000);
         source.Pitch = pitch;
@@ -51,7 +51,7 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void A_paused_system_holds_every_sound_where_it_is_and_lets_it_go_on_after()
+    public void APausedSystemHoldsEverySoundWhereItIsAndLetsItGoOnAfter()
     {
         source.Clip = AudioClip.Silent("music", 1f, 1000);
         source.Play();
@@ -70,7 +70,7 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void Sounds_keep_real_time_when_the_game_is_paused()
+    public void SoundsKeepRealTimeWhenTheGameIsPaused()
     {
         source.Clip = AudioClip.Silent("beep", 1f, 1000);
         runtime.Time.TimeScale = 0f;
@@ -80,7 +80,7 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void A_looping_clip_plays_until_stopped()
+    public void ALoopingClipPlaysUntilStopped()
     {
         source.Clip = AudioClip.Silent("music", 1f, 1000);
         source.Loop = true;
@@ -96,7 +96,7 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void Turning_the_loop_off_lets_the_clip_end()
+    public void TurningTheLoopOffLetsTheClipEnd()
     {
         source.Clip = AudioClip.Silent("music", 1f, 1000);
         source.Loop = true;
@@ -108,7 +108,7 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void One_shots_play_on_top_and_keep_the_source_playing()
+    public void OneShotsPlayOnTopAndKeepTheSourcePlaying()
     {
         source.Clip = AudioClip.Silent("engine", 0.5f, 1000);
         source.Volume = 0.5f;
@@ -123,7 +123,7 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void The_null_output_records_clip_volume_pitch_and_loop()
+    public void TheNullOutputRecordsClipVolumePitchAndLoop()
     {
         source.Clip = AudioClip.Silent("coin", 0.1f, 1000);
         source.Volume = 0.8f;
@@ -139,7 +139,7 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void Changes_while_playing_reach_the_voice()
+    public void ChangesWhilePlayingReachTheVoice()
     {
         source.Clip = AudioClip.Silent("music", 1f, 1000);
         source.Play();
@@ -151,7 +151,7 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void Playing_again_restarts_and_a_new_clip_stops_the_old_one()
+    public void PlayingAgainRestartsAndANewClipStopsTheOldOne()
     {
         source.Clip = AudioClip.Silent("a", 1f, 1000);
         source.Play();
@@ -167,7 +167,7 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void Nothing_plays_without_a_clip()
+    public void NothingPlaysWithoutAClip()
     {
         source.Play();
         source.PlayOneShot(null);
@@ -177,7 +177,7 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void Disabling_or_destroying_the_source_silences_it()
+    public void DisablingOrDestroyingTheSourceSilencesIt()
     {
         var clip = AudioClip.Silent("music", 1f, 1000);
         source.Clip = clip;
@@ -196,7 +196,7 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void Many_sources_finish_independently()
+    public void ManySourcesFinishIndependently()
     {
         var others = new List<AudioSource>();
         for (var i = 1; i <= 5; i++)
@@ -219,7 +219,7 @@ public sealed class AudioSourceTests : IDisposable
     [InlineData(0.5f, 0.5f)]
     [InlineData(-1f, 0f)]
     [InlineData(3f, 1f)]
-    public void The_listener_volume_is_clamped_and_passed_to_the_output(float set, float expected)
+    public void TheListenerVolumeIsClampedAndPassedToTheOutput(float set, float expected)
     {
         runtime.Audio.ListenerVolume = set;
 
@@ -230,7 +230,7 @@ public sealed class AudioSourceTests : IDisposable
     [Theory]
     [InlineData(44100, 2, 88200, 1f)]
     [InlineData(22050, 1, 11025, 0.5f)]
-    public void A_clip_knows_its_length(int rate, int channels, int samples, float seconds)
+    public void AClipKnowsItsLength(int rate, int channels, int samples, float seconds)
     {
         var clip = AudioClip.FromInt16("pcm", rate, channels, new short[samples]);
 

@@ -37,7 +37,7 @@ public sealed class WavReaderTests
     }
 
     [Fact]
-    public void Sixteen_bit_stereo_reads_as_interleaved_samples()
+    public void SixteenBitStereoReadsAsInterleavedSamples()
     {
         var data = new byte[8];
         BinaryPrimitives.WriteInt16LittleEndian(data, 1000);
@@ -52,7 +52,7 @@ public sealed class WavReaderTests
     }
 
     [Fact]
-    public void Eight_bit_and_float_samples_are_read()
+    public void EightBitAndFloatSamplesAreRead()
     {
         var eight = WavReader.Read("eight", Wav(1, 1, 8000, 8, [128, 255, 0]))!;
         Assert.Equal(new short[] { 0, 127 << 8, -128 << 8 }, eight.Int16Samples);
@@ -76,7 +76,7 @@ public sealed class WavReaderTests
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void Unreadable_files_give_one_line_and_null(string what, byte[] file)
+    public void UnreadableFilesGiveOneLineAndNull(string what, byte[] file)
     {
         using var logs = Log.Capture();
 

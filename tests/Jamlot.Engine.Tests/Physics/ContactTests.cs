@@ -6,7 +6,7 @@ namespace Jamlot.Engine.Tests.Physics;
 public class ContactTests
 {
     [Fact]
-    public void Contact_enter_fires_once_while_touching_and_again_after_separating()
+    public void ContactEnterFiresOnceWhileTouchingAndAgainAfterSeparating()
     {
         using var scene = new PhysicsScene();
         var wall = scene.Box("wall", new Vector3(0, 0, 5), Vector3.One);
@@ -32,7 +32,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void Contact_names_both_sides_and_a_normal_pointing_away_from_the_other()
+    public void ContactNamesBothSidesAndANormalPointingAwayFromTheOther()
     {
         using var scene = new PhysicsScene();
         var wall = scene.Box("wall", new Vector3(0, 0, 5), Vector3.One);
@@ -58,7 +58,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void A_collider_on_a_child_reports_to_its_own_object_and_to_the_body_object()
+    public void AColliderOnAChildReportsToItsOwnObjectAndToTheBodyObject()
     {
         using var scene = new PhysicsScene();
         var wall = scene.Box("wall", new Vector3(0, 0, 1), Vector3.One);
@@ -77,7 +77,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void Two_colliders_without_bodies_never_touch()
+    public void TwoCollidersWithoutBodiesNeverTouch()
     {
         using var scene = new PhysicsScene();
         var a = scene.Box("a", Vector3.Zero, Vector3.One);
@@ -90,7 +90,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void Disabling_a_collider_ends_its_contacts_and_enabling_it_starts_them_anew()
+    public void DisablingAColliderEndsItsContactsAndEnablingItStartsThemAnew()
     {
         using var scene = new PhysicsScene();
         var wall = scene.Box("wall", new Vector3(0, 0, 0.5f), Vector3.One);
@@ -117,7 +117,7 @@ public class ContactTests
     [InlineData(0f)]
     [InlineData(90f)]
     [InlineData(270f)]
-    public void Cell_sized_boxes_on_neighbouring_cells_do_not_touch(float yaw)
+    public void CellSizedBoxesOnNeighbouringCellsDoNotTouch(float yaw)
     {
         using var scene = new PhysicsScene();
         var standing = scene.Box("standing", new Vector3(3, 0, 7), Vector3.One, yawDegrees: yaw);
@@ -134,7 +134,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void A_failing_callback_is_logged_and_the_others_still_hear_of_the_contact()
+    public void AFailingCallbackIsLoggedAndTheOthersStillHearOfTheContact()
     {
         using var logs = Jamlot.Engine.Platform.Log.Capture();
         using var scene = new PhysicsScene();
@@ -152,7 +152,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void Callbacks_may_disable_colliders_and_add_new_ones_while_contacts_are_delivered()
+    public void CallbacksMayDisableCollidersAndAddNewOnesWhileContactsAreDelivered()
     {
         using var logs = Jamlot.Engine.Platform.Log.Capture();
         using var scene = new PhysicsScene();

@@ -7,7 +7,7 @@ namespace Jamlot.Engine.Tests.Physics;
 public class DeterminismTests
 {
     [Fact]
-    public void Two_identical_runs_give_identical_positions_and_contacts()
+    public void TwoIdenticalRunsGiveIdenticalPositionsAndContacts()
     {
         var first = Run();
         var second = Run();
@@ -18,7 +18,7 @@ public class DeterminismTests
     }
 
     [Fact]
-    public void Steady_steps_and_queries_allocate_nothing()
+    public void SteadyStepsAndQueriesAllocateNothing()
     {
         using var scene = new PhysicsScene();
         Populate(scene, new Random(7), coins: 60, cars: 140);

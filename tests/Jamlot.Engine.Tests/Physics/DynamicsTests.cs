@@ -8,7 +8,7 @@ public class DynamicsTests
     private const float Step = 0.02f;
 
     [Fact]
-    public void A_dynamic_body_falls_with_gravity()
+    public void ADynamicBodyFallsWithGravity()
     {
         using var scene = new PhysicsScene();
         var coin = scene.Body("coin", new Vector3(1, 50, 2), new Vector3(0.3f), kinematic: false);
@@ -29,7 +29,7 @@ public class DynamicsTests
     [InlineData(40f, 2f)]
     [InlineData(40f, 0.1f)]
     [InlineData(60f, 0.02f)]
-    public void A_falling_body_lands_on_the_floor_and_stays(float speed, float thickness)
+    public void AFallingBodyLandsOnTheFloorAndStays(float speed, float thickness)
     {
         using var scene = new PhysicsScene();
         var floor = scene.Box("floor", new Vector3(0, -thickness / 2, 0), new Vector3(20, thickness, 20));
@@ -50,7 +50,7 @@ public class DynamicsTests
     }
 
     [Fact]
-    public void A_tumbled_box_rests_on_its_lowest_corner_height()
+    public void ATumbledBoxRestsOnItsLowestCornerHeight()
     {
         using var scene = new PhysicsScene();
         scene.Box("floor", new Vector3(0, -1, 0), new Vector3(20, 2, 20));
@@ -65,7 +65,7 @@ public class DynamicsTests
     }
 
     [Fact]
-    public void A_constant_force_accelerates_by_force_over_mass_and_drag_slows()
+    public void AConstantForceAcceleratesByForceOverMassAndDragSlows()
     {
         using var scene = new PhysicsScene();
         var pushed = scene.Body("pushed", Vector3.Zero, new Vector3(0.3f), kinematic: false);
@@ -89,7 +89,7 @@ public class DynamicsTests
     }
 
     [Fact]
-    public void Kinematic_bodies_neither_fall_nor_get_pushed_and_dynamic_ones_land_on_them()
+    public void KinematicBodiesNeitherFallNorGetPushedAndDynamicOnesLandOnThem()
     {
         using var scene = new PhysicsScene();
         var car = scene.Body("car", Vector3.Zero, new Vector3(1, 1, 2), kinematic: true);
@@ -104,7 +104,7 @@ public class DynamicsTests
     }
 
     [Fact]
-    public void Two_overlapping_dynamic_bodies_are_pushed_apart_evenly()
+    public void TwoOverlappingDynamicBodiesArePushedApartEvenly()
     {
         using var scene = new PhysicsScene();
         var left = scene.Body("left", new Vector3(-0.4f, 0, 0), Vector3.One, kinematic: false);

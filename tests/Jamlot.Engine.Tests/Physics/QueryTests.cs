@@ -23,7 +23,7 @@ public class QueryTests
 
     [Theory]
     [MemberData(nameof(RayCases))]
-    public void Ray_cast_finds_the_nearest_hit_within_distance_and_mask(string name, float maxDistance, int mask,
+    public void RayCastFindsTheNearestHitWithinDistanceAndMask(string name, float maxDistance, int mask,
         bool includeTriggers, string? expected, float expectedDistance)
     {
         using var scene = new PhysicsScene();
@@ -44,7 +44,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void Ray_hit_reports_the_body_of_a_collider_on_a_child()
+    public void RayHitReportsTheBodyOfAColliderOnAChild()
     {
         using var scene = new PhysicsScene();
         var car = new SceneObject(scene.Runtime, "car") { Layer = 8 };
@@ -63,7 +63,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void A_ray_that_starts_inside_a_box_passes_out_of_it()
+    public void ARayThatStartsInsideABoxPassesOutOfIt()
     {
         using var scene = new PhysicsScene();
         scene.Box("around", Vector3.Zero, new Vector3(4));
@@ -75,7 +75,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void Ray_follows_the_collider_as_it_moves_and_turns()
+    public void RayFollowsTheColliderAsItMovesAndTurns()
     {
         using var scene = new PhysicsScene();
         var bar = scene.Box("bar", new Vector3(0, 0, 5), new Vector3(0.2f, 1, 4));
@@ -108,7 +108,7 @@ public class QueryTests
 
     [Theory]
     [MemberData(nameof(BoxCases))]
-    public void Box_overlap_follows_the_query_orientation(string name, Vector3 center, Vector3 halfExtents,
+    public void BoxOverlapFollowsTheQueryOrientation(string name, Vector3 center, Vector3 halfExtents,
         float yaw, bool expected)
     {
         using var scene = new PhysicsScene();
@@ -126,7 +126,7 @@ public class QueryTests
     [Theory]
     [InlineData(0f, false)]
     [InlineData(45f, true)]
-    public void Box_overlap_follows_the_collider_orientation(float colliderYaw, bool expected)
+    public void BoxOverlapFollowsTheColliderOrientation(float colliderYaw, bool expected)
     {
         using var scene = new PhysicsScene();
         // A 3-long bar centred at the origin; turned 45 degrees its end reaches the query box at (1.2, 0, 1.2).
@@ -136,7 +136,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void Box_overlap_filters_by_mask_and_triggers_and_stops_when_the_buffer_is_full()
+    public void BoxOverlapFiltersByMaskAndTriggersAndStopsWhenTheBufferIsFull()
     {
         using var scene = new PhysicsScene();
         var first = scene.Box("first", new Vector3(0, 0, 0), Vector3.One, layer: 8);
@@ -163,7 +163,7 @@ public class QueryTests
     [Theory]
     [InlineData(0f, 0f, 0f)]
     [InlineData(float.NaN, 0f, 0f)]
-    public void A_ray_without_a_direction_hits_nothing(float x, float y, float z)
+    public void ARayWithoutADirectionHitsNothing(float x, float y, float z)
     {
         using var scene = new PhysicsScene();
         scene.Box("box", new Vector3(0, 0, 2), Vector3.One);

@@ -6,7 +6,7 @@ namespace Jamlot.Engine.Tests.Physics;
 public class TriggerAndLayerTests
 {
     [Fact]
-    public void Trigger_enter_reaches_both_sides_once_and_no_contact_is_reported()
+    public void TriggerEnterReachesBothSidesOnceAndNoContactIsReported()
     {
         using var scene = new PhysicsScene();
         var road = scene.Box("road", new Vector3(0, 0, 3), new Vector3(5, 1, 1), trigger: true);
@@ -28,7 +28,7 @@ public class TriggerAndLayerTests
     }
 
     [Fact]
-    public void A_trigger_does_not_stop_a_falling_body()
+    public void ATriggerDoesNotStopAFallingBody()
     {
         using var scene = new PhysicsScene();
         var zone = scene.Box("zone", new Vector3(0, 5, 0), new Vector3(4, 1, 4), trigger: true);
@@ -49,7 +49,7 @@ public class TriggerAndLayerTests
     [InlineData(8, 8, 8, 8, 0)]
     [InlineData(8, 9, 8, 8, 1)]
     [InlineData(8, 9, 8, 10, 1)]
-    public void The_layer_matrix_decides_which_layers_touch(int carLayer, int wallLayer, int ignoreA, int ignoreB,
+    public void TheLayerMatrixDecidesWhichLayersTouch(int carLayer, int wallLayer, int ignoreA, int ignoreB,
         int expected)
     {
         using var scene = new PhysicsScene();
@@ -65,7 +65,7 @@ public class TriggerAndLayerTests
     }
 
     [Fact]
-    public void Ignoring_layers_is_symmetric_and_can_be_undone()
+    public void IgnoringLayersIsSymmetricAndCanBeUndone()
     {
         using var scene = new PhysicsScene();
         scene.World.IgnoreLayerCollision(8, 13);
@@ -76,7 +76,7 @@ public class TriggerAndLayerTests
     }
 
     [Fact]
-    public void Layer_masks_set_one_bit_per_layer()
+    public void LayerMasksSetOneBitPerLayer()
     {
         Assert.Equal(0x300, LayerMask.Of(8, 9));
         Assert.Equal(0x2000, LayerMask.Of(13));

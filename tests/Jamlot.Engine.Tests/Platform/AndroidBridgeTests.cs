@@ -40,7 +40,7 @@ public sealed class AndroidBridgeTests
     private BridgeObject Activity() => bridge.Class(PlayerClass).GetStatic<BridgeObject>("currentActivity")!;
 
     [Fact]
-    public void Calls_reach_host_objects_by_name_with_their_typed_arguments()
+    public void CallsReachHostObjectsByNameWithTheirTypedArguments()
     {
         var activity = Activity();
         var vibrator = activity.Call<BridgeObject>("getSystemService", "vibrator")!;
@@ -52,7 +52,7 @@ public sealed class AndroidBridgeTests
     }
 
     [Fact]
-    public void Static_fields_and_methods_are_read_by_name()
+    public void StaticFieldsAndMethodsAreReadByName()
     {
         var player = new BridgeClass(bridge, PlayerClass);
 
@@ -62,7 +62,7 @@ public sealed class AndroidBridgeTests
     }
 
     [Fact]
-    public void Bridge_objects_passed_back_reach_the_host_as_its_own_objects()
+    public void BridgeObjectsPassedBackReachTheHostAsItsOwnObjects()
     {
         object? received = null;
         var host = new BridgeHostObject().On("take", args =>
@@ -93,7 +93,7 @@ public sealed class AndroidBridgeTests
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void Failures_give_one_line_and_the_default(string what, Func<AndroidBridgeTests, object?> call)
+    public void FailuresGiveOneLineAndTheDefault(string what, Func<AndroidBridgeTests, object?> call)
     {
         _ = Activity(); // looking it up is not part of the failure
         using var logs = Log.Capture();

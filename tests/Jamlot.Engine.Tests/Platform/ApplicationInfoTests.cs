@@ -16,7 +16,7 @@ public sealed class ApplicationInfoTests
     [InlineData("https://example.com/privacy")]
     [InlineData("http://example.com/a?b=c&d=e#f")]
     [InlineData("HTTPS://Example.com/Path")]
-    public void Web_addresses_are_handed_on_unchanged(string url)
+    public void WebAddressesAreHandedOnUnchanged(string url)
     {
         var (app, opener) = Make();
         using var logs = Log.Capture();
@@ -41,7 +41,7 @@ public sealed class ApplicationInfoTests
     [InlineData("")]
     [InlineData("   ")]
     [InlineData(null)]
-    public void Anything_but_an_absolute_web_address_is_refused_with_one_line(string? url)
+    public void AnythingButAnAbsoluteWebAddressIsRefusedWithOneLine(string? url)
     {
         var (app, opener) = Make();
         using var logs = Log.Capture();
@@ -53,7 +53,7 @@ public sealed class ApplicationInfoTests
     }
 
     [Fact]
-    public void A_failing_opener_is_logged_not_thrown()
+    public void AFailingOpenerIsLoggedNotThrown()
     {
         var app = new ApplicationInfo(new RuntimeOptions { UrlOpener = new ThrowingOpener() });
         using var logs = Log.Capture();
@@ -71,13 +71,13 @@ public sealed class ApplicationInfoTests
     [InlineData("", SystemLanguage.Other)]
     [InlineData("de-DE", SystemLanguage.Other)]
     [InlineData("ja-JP", SystemLanguage.Other)]
-    public void The_language_follows_the_culture(string culture, SystemLanguage expected)
+    public void TheLanguageFollowsTheCulture(string culture, SystemLanguage expected)
     {
         Assert.Equal(expected, ApplicationInfo.LanguageOf(CultureInfo.GetCultureInfo(culture)));
     }
 
     [Fact]
-    public void A_forced_language_and_platform_win()
+    public void AForcedLanguageAndPlatformWin()
     {
         var app = new ApplicationInfo(new RuntimeOptions
         {

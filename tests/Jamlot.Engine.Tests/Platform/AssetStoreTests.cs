@@ -42,7 +42,7 @@ public sealed class AssetStoreTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
-    public void The_same_path_gives_the_same_object_so_references_by_path_meet()
+    public void TheSamePathGivesTheSameObjectSoReferencesByPathMeet()
     {
         var first = assets.Load("Levels/Level_1", TestAssetJson.Default.TestAsset)!;
         var next = assets.Load(first.Next!, TestAssetJson.Default.TestAsset);
@@ -58,7 +58,7 @@ public sealed class AssetStoreTests : IDisposable
     [InlineData("Levels/Missing")]
     [InlineData("Broken")]
     [InlineData("Null")]
-    public void A_missing_or_malformed_asset_gives_one_line_and_null(string path)
+    public void AMissingOrMalformedAssetGivesOneLineAndNull(string path)
     {
         using var logs = Log.Capture();
 
@@ -83,7 +83,7 @@ public sealed class AssetStoreTests : IDisposable
     [InlineData("")]
     [InlineData(null)]
     [InlineData("Level\0s/Level_1")]
-    public void Paths_that_could_leave_the_folder_are_refused(string? path)
+    public void PathsThatCouldLeaveTheFolderAreRefused(string? path)
     {
         using var logs = Log.Capture();
 
@@ -98,7 +98,7 @@ public sealed class AssetStoreTests : IDisposable
     [Theory]
     [InlineData("png")]
     [InlineData(".png")]
-    public void Binary_resources_load_as_bytes(string extension)
+    public void BinaryResourcesLoadAsBytes(string extension)
     {
         Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47 }, assets.LoadBytes("Icon", extension));
         Assert.Equal(Path.Combine(assets.Root, "Icon.png"), assets.ResolvePath("Icon", extension));
@@ -108,7 +108,7 @@ public sealed class AssetStoreTests : IDisposable
     [InlineData("/../../secret")]
     [InlineData("./../secret")]
     [InlineData("/")]
-    public void Extensions_cannot_carry_a_path(string extension)
+    public void ExtensionsCannotCarryAPath(string extension)
     {
         using var logs = Log.Capture();
         Assert.Null(assets.ResolvePath("Icon", extension));
@@ -116,7 +116,7 @@ public sealed class AssetStoreTests : IDisposable
     }
 
     [Fact]
-    public void Asking_for_a_loaded_asset_as_another_type_is_refused()
+    public void AskingForALoadedAssetAsAnotherTypeIsRefused()
     {
         assets.Load("Levels/Level_2", TestAssetJson.Default.TestAsset);
         using var logs = Log.Capture();
@@ -126,7 +126,7 @@ public sealed class AssetStoreTests : IDisposable
     }
 
     [Fact]
-    public void Added_assets_are_served_like_loaded_ones()
+    public void AddedAssetsAreServedLikeLoadedOnes()
     {
         var made = new TestAsset { Name = "built in code" };
         assets.Add("Generated/Thing", made);

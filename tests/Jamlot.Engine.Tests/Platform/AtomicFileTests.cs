@@ -12,7 +12,7 @@ public sealed class AtomicFileTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)] // a temporary file left by an earlier crash is simply replaced
-    public void A_write_replaces_the_file_and_leaves_no_temporary_file(bool leftoverTemporary)
+    public void AWriteReplacesTheFileAndLeavesNoTemporaryFile(bool leftoverTemporary)
     {
         var path = folder.File("save.dat");
         var temporary = path + ".tmp";
@@ -27,7 +27,7 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_write_keeps_the_old_file_removes_the_temporary_one_and_reports_the_error()
+    public void AFailedWriteKeepsTheOldFileRemovesTheTemporaryOneAndReportsTheError()
     {
         var path = folder.File("save.dat");
         File.WriteAllText(path, "old");

@@ -13,7 +13,7 @@ public sealed class MessageQueueTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
-    public void Messages_are_delivered_at_the_next_frame_in_order()
+    public void MessagesAreDeliveredAtTheNextFrameInOrder()
     {
         var listener = new SceneObject(runtime, "SDKManager").AddComponent<Listener>();
         runtime.Messages.Post("SDKManager", "onAdReady", "{\"type\":\"40\"}");
@@ -28,7 +28,7 @@ public sealed class MessageQueueTests : IDisposable
     }
 
     [Fact]
-    public void Messages_arrive_after_the_late_update_of_their_frame()
+    public void MessagesArriveAfterTheLateUpdateOfTheirFrame()
     {
         var listener = new SceneObject(runtime, "Target").AddComponent<Listener>();
         listener.PostFromUpdate = "fromUpdate";
@@ -39,7 +39,7 @@ public sealed class MessageQueueTests : IDisposable
     }
 
     [Fact]
-    public void A_message_posted_while_delivering_waits_for_the_next_frame()
+    public void AMessagePostedWhileDeliveringWaitsForTheNextFrame()
     {
         var listener = new SceneObject(runtime, "Target").AddComponent<Listener>();
         listener.RepostOnce = true;
@@ -52,7 +52,7 @@ public sealed class MessageQueueTests : IDisposable
     }
 
     [Fact]
-    public void Messages_find_nested_objects_by_name()
+    public void MessagesFindNestedObjectsByName()
     {
         var root = new SceneObject(runtime, "Root");
         var listener = new SceneObject(runtime, "Deep", root).AddComponent<Listener>();
@@ -67,7 +67,7 @@ public sealed class MessageQueueTests : IDisposable
     [InlineData("Nobody", "ping")]
     [InlineData("Target", "unknownHandler")]
     [InlineData("Hidden", "ping")]
-    public void Undeliverable_messages_give_one_warning(string objectName, string handler)
+    public void UndeliverableMessagesGiveOneWarning(string objectName, string handler)
     {
         new SceneObject(runtime, "Target").AddComponent<Listener>();
         var hidden = new SceneObject(runtime, "Hidden");
@@ -84,7 +84,7 @@ public sealed class MessageQueueTests : IDisposable
     }
 
     [Fact]
-    public void A_throwing_handler_does_not_lose_the_messages_behind_it()
+    public void AThrowingHandlerDoesNotLoseTheMessagesBehindIt()
     {
         var listener = new SceneObject(runtime, "Target").AddComponent<Listener>();
         runtime.Messages.Post("Target", "throw", "");
@@ -98,7 +98,7 @@ public sealed class MessageQueueTests : IDisposable
     }
 
     [Fact]
-    public void Posts_from_many_threads_all_arrive()
+    public void PostsFromManyThreadsAllArrive()
     {
         var listener = new SceneObject(runtime, "Target").AddComponent<Listener>();
         Parallel.For(0, 400, i => runtime.Messages.Post("Target", "n", i.ToString()));

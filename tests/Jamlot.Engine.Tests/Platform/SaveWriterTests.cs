@@ -7,7 +7,7 @@ namespace Jamlot.Engine.Tests.Platform;
 public sealed class SaveWriterTests
 {
     [Fact]
-    public void In_the_background_writes_keep_their_order_and_only_a_newest_state_queued_last_replaces_one()
+    public void InTheBackgroundWritesKeepTheirOrderAndOnlyANewestStateQueuedLastReplacesOne()
     {
         var disk = new RecordingDisk();
         using var held = new ManualResetEventSlim(false);
@@ -47,7 +47,7 @@ public sealed class SaveWriterTests
 
     [Theory]
     [MemberData(nameof(Spells))]
-    public void A_failing_spell_logs_one_error_one_recovery_and_raises_one_event(string what, string[] writes, int errors, int recoveries)
+    public void AFailingSpellLogsOneErrorOneRecoveryAndRaisesOneEvent(string what, string[] writes, int errors, int recoveries)
     {
         var disk = new RecordingDisk();
         using var writer = new SaveWriter(background: false, disk.Write);
@@ -73,7 +73,7 @@ public sealed class SaveWriterTests
     }
 
     [Fact]
-    public void Flushing_at_the_end_tries_the_last_failed_state_of_each_file_again()
+    public void FlushingAtTheEndTriesTheLastFailedStateOfEachFileAgain()
     {
         var disk = new RecordingDisk { Failing = true };
         using var writer = new SaveWriter(background: false, disk.Write);
@@ -90,7 +90,7 @@ public sealed class SaveWriterTests
     }
 
     [Fact]
-    public void A_change_scope_writes_its_keys_in_one_save_and_single_setters_write_at_once()
+    public void AChangeScopeWritesItsKeysInOneSaveAndSingleSettersWriteAtOnce()
     {
         using var folder = new TempFolder();
         var disk = new RecordingDisk { PassThrough = true };

@@ -11,7 +11,7 @@ public sealed class StoredSettingsTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
-    public void Values_survive_a_restart_with_their_kinds()
+    public void ValuesSurviveARestartWithTheirKinds()
     {
         var first = new StoredSettings(SettingsPath);
         first.SetString("settings_Vibration", "False");
@@ -32,7 +32,7 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Fact]
-    public void A_fresh_folder_gives_defaults_and_writes_nothing_until_a_value_is_set()
+    public void AFreshFolderGivesDefaultsAndWritesNothingUntilAValueIsSet()
     {
         var nested = Path.Combine(folder.Path, "missing", "deeper", StoredSettings.FileName);
         var settings = new StoredSettings(nested);
@@ -47,7 +47,7 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Fact]
-    public void Setting_another_kind_replaces_the_value()
+    public void SettingAnotherKindReplacesTheValue()
     {
         var settings = new StoredSettings(SettingsPath);
         settings.SetInt("k", 5);
@@ -64,7 +64,7 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Fact]
-    public void Deleting_keys_is_stored()
+    public void DeletingKeysIsStored()
     {
         var settings = new StoredSettings(SettingsPath);
         settings.SetInt("a", 1);
@@ -78,7 +78,7 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Fact]
-    public void Without_auto_save_changes_reach_the_file_only_on_save()
+    public void WithoutAutoSaveChangesReachTheFileOnlyOnSave()
     {
         var settings = new StoredSettings(SettingsPath) { AutoSave = false };
         settings.SetInt("a", 1);
@@ -89,7 +89,7 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Fact]
-    public void Saving_leaves_only_the_settings_file_behind()
+    public void SavingLeavesOnlyTheSettingsFileBehind()
     {
         var settings = new StoredSettings(SettingsPath);
         for (var i = 0; i < 5; i++)
@@ -99,7 +99,7 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Fact]
-    public void Temporary_files_of_an_interrupted_save_are_removed_and_the_old_file_is_kept()
+    public void TemporaryFilesOfAnInterruptedSaveAreRemovedAndTheOldFileIsKept()
     {
         new StoredSettings(SettingsPath).SetInt("a", 3);
         File.WriteAllText(SettingsPath + ".tmp-0123", "{ \"ints\": { \"a\": ");
@@ -125,7 +125,7 @@ public sealed class StoredSettingsTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void A_damaged_file_gives_defaults_one_log_line_and_is_kept_aside(string what, string content)
+    public void ADamagedFileGivesDefaultsOneLogLineAndIsKeptAside(string what, string content)
     {
         File.WriteAllText(SettingsPath, content);
         using var logs = Log.Capture();
@@ -144,7 +144,7 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Fact]
-    public void A_second_damage_is_kept_under_a_new_name()
+    public void ASecondDamageIsKeptUnderANewName()
     {
         File.WriteAllText(SettingsPath, "first damage");
         _ = new StoredSettings(SettingsPath);
@@ -159,7 +159,7 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Fact]
-    public void An_empty_object_is_a_valid_file_with_no_settings()
+    public void AnEmptyObjectIsAValidFileWithNoSettings()
     {
         File.WriteAllText(SettingsPath, "{}");
         using var logs = Log.Capture();
@@ -172,7 +172,7 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_write_is_logged_and_kept_for_the_next_save()
+    public void AFailedWriteIsLoggedAndKeptForTheNextSave()
     {
         var settings = new StoredSettings(SettingsPath) { AutoSave = false };
         settings.SetInt("a", 4);

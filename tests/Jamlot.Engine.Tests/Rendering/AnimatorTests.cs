@@ -47,7 +47,7 @@ public sealed class AnimatorTests
     }
 
     [Fact]
-    public void A_trigger_plays_its_clip_to_the_end_pose_and_a_finished_state_moves_on()
+    public void ATriggerPlaysItsClipToTheEndPoseAndAFinishedStateMovesOn()
     {
         using var world = new RenderTestWorld();
         var animator = MakeAnimator(world);
@@ -72,7 +72,7 @@ public sealed class AnimatorTests
     }
 
     [Fact]
-    public void A_trigger_without_a_transition_from_the_current_state_waits()
+    public void ATriggerWithoutATransitionFromTheCurrentStateWaits()
     {
         using var world = new RenderTestWorld();
         var animator = MakeAnimator(world);
@@ -93,7 +93,7 @@ public sealed class AnimatorTests
     }
 
     [Fact]
-    public void Play_jumps_to_a_state_and_a_looping_clip_wraps_on_a_child()
+    public void PlayJumpsToAStateAndALoopingClipWrapsOnAChild()
     {
         using var world = new RenderTestWorld();
         var animator = MakeAnimator(world);
@@ -144,7 +144,7 @@ public sealed class AnimatorTests
 
     [Theory]
     [MemberData(nameof(Easings))]
-    public void Curves_ease_between_keys_and_hold_past_the_ends(KeyEasing easing, float atQuarter)
+    public void CurvesEaseBetweenKeysAndHoldPastTheEnds(KeyEasing easing, float atQuarter)
     {
         var curve = new TransformCurve("", AnimatedProperty.LocalPosition,
             new Keyframe(2f, new Vector3(10f)), new Keyframe(1f, Vector3.Zero, easing));
@@ -155,7 +155,7 @@ public sealed class AnimatorTests
     }
 
     [Fact]
-    public void Hashes_are_stable_and_names_must_be_unique()
+    public void HashesAreStableAndNamesMustBeUnique()
     {
         Assert.Equal(Animator.StringToHash("Collided Trigger"), Animator.StringToHash("Collided Trigger"));
         Assert.NotEqual(Animator.StringToHash("PointerDown"), Animator.StringToHash("PointerUp"));
@@ -175,7 +175,7 @@ public sealed class AnimatorTests
         """;
 
     [Fact]
-    public void Controllers_load_from_json_and_bad_assets_give_one_log_line()
+    public void ControllersLoadFromJsonAndBadAssetsGiveOneLogLine()
     {
         using var world = new RenderTestWorld();
         var root = world.Object("Button");

@@ -28,7 +28,7 @@ public sealed class CameraTests
 
     [Theory]
     [MemberData(nameof(RoundTrips))]
-    public void Screen_point_rays_and_world_to_screen_agree(Vector3 position, Vector3 euler, Vector2 pixel, float depth)
+    public void ScreenPointRaysAndWorldToScreenAgree(Vector3 position, Vector3 euler, Vector2 pixel, float depth)
     {
         using var world = new RenderTestWorld();
         var camera = MakeCamera(world, position, euler, 45f);
@@ -48,7 +48,7 @@ public sealed class CameraTests
     }
 
     [Fact]
-    public void The_screen_centre_looks_along_the_forward_and_the_right_is_right()
+    public void TheScreenCentreLooksAlongTheForwardAndTheRightIsRight()
     {
         using var world = new RenderTestWorld();
         var camera = MakeCamera(world, new Vector3(1f, 8f, -3f), new Vector3(50f, 30f, 0f));
@@ -72,7 +72,7 @@ public sealed class CameraTests
     }
 
     [Fact]
-    public void Aspect_and_pixel_size_follow_a_screen_resize()
+    public void AspectAndPixelSizeFollowAScreenResize()
     {
         using var world = new RenderTestWorld(540, 960);
         var camera = MakeCamera(world, Vector3.Zero, Vector3.Zero);
@@ -89,7 +89,7 @@ public sealed class CameraTests
     }
 
     [Fact]
-    public void Matrices_give_the_same_picture_as_the_projection_helpers()
+    public void MatricesGiveTheSamePictureAsTheProjectionHelpers()
     {
         using var world = new RenderTestWorld();
         var camera = MakeCamera(world, new Vector3(2f, 6f, -4f), new Vector3(40f, 330f, 5f));
@@ -108,7 +108,7 @@ public sealed class CameraTests
     }
 
     [Fact]
-    public void Mirrored_look_at_undoes_its_mirror()
+    public void MirroredLookAtUndoesItsMirror()
     {
         using var world = new RenderTestWorld();
         var camera = MakeCamera(world, new Vector3(2f, 6f, -4f), new Vector3(40f, 30f, 0f));
@@ -134,7 +134,7 @@ public sealed class CameraTests
 
     [Theory]
     [MemberData(nameof(VisibilityCases))]
-    public void Frustum_visibility(Vector3 centre, Vector3 extents, bool visible)
+    public void FrustumVisibility(Vector3 centre, Vector3 extents, bool visible)
     {
         using var world = new RenderTestWorld(1000, 1000);
         var camera = MakeCamera(world, Vector3.Zero, Vector3.Zero);
@@ -144,7 +144,7 @@ public sealed class CameraTests
     }
 
     [Fact]
-    public void Main_camera_prefers_the_tag_and_drops_disabled_cameras()
+    public void MainCameraPrefersTheTagAndDropsDisabledCameras()
     {
         using var world = new RenderTestWorld();
         var rendering = world.Runtime.Rendering;

@@ -15,7 +15,7 @@ public sealed class MaterialTests
     }
 
     [Fact]
-    public void Renderer_overrides_leave_the_shared_material_and_other_renderers_alone()
+    public void RendererOverridesLeaveTheSharedMaterialAndOtherRenderersAlone()
     {
         using var world = new RenderTestWorld();
         var shared = new Material("Car") { Color = new Color(1f, 0f, 0f) };
@@ -50,7 +50,7 @@ public sealed class MaterialTests
     }
 
     [Fact]
-    public void Shared_material_changes_reach_every_renderer_and_copies_stay_apart()
+    public void SharedMaterialChangesReachEveryRendererAndCopiesStayApart()
     {
         using var world = new RenderTestWorld();
         var pattern = new Material("Parking pattern");
@@ -71,7 +71,7 @@ public sealed class MaterialTests
     }
 
     [Fact]
-    public void Sub_meshes_past_the_material_list_reuse_the_last_material()
+    public void SubMeshesPastTheMaterialListReuseTheLastMaterial()
     {
         using var world = new RenderTestWorld();
         var body = new Material("Body");
@@ -87,7 +87,7 @@ public sealed class MaterialTests
     }
 
     [Fact]
-    public void A_renderer_is_visible_while_enabled_inside_a_camera_view_on_a_seen_layer()
+    public void ARendererIsVisibleWhileEnabledInsideACameraViewOnASeenLayer()
     {
         using var world = new RenderTestWorld();
         var camera = world.Object("Camera").AddComponent<Camera>();
@@ -122,7 +122,7 @@ public sealed class MaterialTests
     }
 
     [Fact]
-    public void Textures_stay_inside_the_resources_folder_and_check_their_pixel_count()
+    public void TexturesStayInsideTheResourcesFolderAndCheckTheirPixelCount()
     {
         Assert.Equal("Textures/pattern.png", Texture.FromResource("Textures\\pattern.png").ResourcePath);
         Assert.Throws<ArgumentException>(() => Texture.FromResource("../secret.png"));

@@ -41,7 +41,7 @@ public sealed class MeshTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Shapes_face_outwards_with_normals_that_agree_and_tight_bounds(string shape, Vector3 size)
+    public void ShapesFaceOutwardsWithNormalsThatAgreeAndTightBounds(string shape, Vector3 size)
     {
         var mesh = Shape(shape);
         var positions = mesh.Positions;
@@ -73,7 +73,7 @@ public sealed class MeshTests
     }
 
     [Fact]
-    public void A_front_face_runs_counter_clockwise_on_screen()
+    public void AFrontFaceRunsCounterClockwiseOnScreen()
     {
         using var world = new RenderTestWorld(800, 800);
         var camera = world.Object("Camera").AddComponent<Camera>();
@@ -96,7 +96,7 @@ public sealed class MeshTests
     }
 
     [Fact]
-    public void Meshes_get_their_own_ids_and_combined_parts_can_stay_sub_meshes()
+    public void MeshesGetTheirOwnIdsAndCombinedPartsCanStaySubMeshes()
     {
         var box = MeshShapes.Box(Vector3.One);
         var plane = MeshShapes.Plane(4f, 2f);

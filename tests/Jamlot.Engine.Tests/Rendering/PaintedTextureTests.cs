@@ -6,7 +6,7 @@ namespace Jamlot.Engine.Tests.Rendering;
 public sealed class PaintedTextureTests
 {
     [Fact]
-    public void A_painted_texture_hands_over_the_painted_pixels_and_is_procedural()
+    public void APaintedTextureHandsOverThePaintedPixelsAndIsProcedural()
     {
         var texture = Texture.Painted(2, 1, static () => [1, 2, 3, 4, 5, 6, 7, 8], "Two");
         Assert.True(texture.IsProcedural);
@@ -15,7 +15,7 @@ public sealed class PaintedTextureTests
     }
 
     [Fact]
-    public void A_painting_of_the_wrong_size_fails_when_its_pixels_are_asked_for()
+    public void APaintingOfTheWrongSizeFailsWhenItsPixelsAreAskedFor()
     {
         var texture = Texture.Painted(2, 2, static () => new byte[4], "Short");
         var error = Assert.Throws<InvalidOperationException>(() => texture.Pixels.Length);
@@ -23,7 +23,7 @@ public sealed class PaintedTextureTests
     }
 
     [Fact]
-    public void A_recipe_is_made_once_on_first_look_up_and_not_before()
+    public void ARecipeIsMadeOnceOnFirstLookUpAndNotBefore()
     {
         var library = new TextureLibrary();
         var made = 0;

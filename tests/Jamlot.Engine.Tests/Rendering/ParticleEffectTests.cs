@@ -22,7 +22,7 @@ public sealed class ParticleEffectTests
     }
 
     [Fact]
-    public void A_burst_emits_its_count_at_once_and_ends_with_its_particles_lifetime()
+    public void ABurstEmitsItsCountAtOnceAndEndsWithItsParticlesLifetime()
     {
         using var world = new RenderTestWorld();
         var effect = MakeEffect(world);
@@ -47,7 +47,7 @@ public sealed class ParticleEffectTests
     }
 
     [Fact]
-    public void Rate_emission_stops_at_the_end_of_a_cycle_unless_looping_and_respects_the_limit()
+    public void RateEmissionStopsAtTheEndOfACycleUnlessLoopingAndRespectsTheLimit()
     {
         using var world = new RenderTestWorld();
         var once = MakeEffect(world);
@@ -80,7 +80,7 @@ public sealed class ParticleEffectTests
     }
 
     [Fact]
-    public void Size_and_colour_follow_the_life_and_world_particles_stay_behind_a_moving_effect()
+    public void SizeAndColourFollowTheLifeAndWorldParticlesStayBehindAMovingEffect()
     {
         using var world = new RenderTestWorld();
         var effect = MakeEffect(world);
@@ -106,7 +106,7 @@ public sealed class ParticleEffectTests
     }
 
     [Fact]
-    public void Gravity_pulls_particles_down_in_the_world_even_in_a_turned_local_space()
+    public void GravityPullsParticlesDownInTheWorldEvenInATurnedLocalSpace()
     {
         using var world = new RenderTestWorld();
         var effect = MakeEffect(world);
@@ -122,7 +122,7 @@ public sealed class ParticleEffectTests
     }
 
     [Fact]
-    public void Play_reaches_child_effects_and_disabling_clears()
+    public void PlayReachesChildEffectsAndDisablingClears()
     {
         using var world = new RenderTestWorld();
         var parent = MakeEffect(world);
@@ -137,7 +137,7 @@ public sealed class ParticleEffectTests
     }
 
     [Fact]
-    public void Play_on_enable_starts_before_the_first_update_and_again_after_each_enable()
+    public void PlayOnEnableStartsBeforeTheFirstUpdateAndAgainAfterEachEnable()
     {
         using var world = new RenderTestWorld();
         var effect = MakeEffect(world);

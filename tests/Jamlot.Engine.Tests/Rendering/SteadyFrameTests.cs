@@ -6,7 +6,7 @@ namespace Jamlot.Engine.Tests.Rendering;
 public sealed class SteadyFrameTests
 {
     [Fact]
-    public void Steady_frames_of_particles_animators_and_visibility_allocate_nothing()
+    public void SteadyFramesOfParticlesAnimatorsAndVisibilityAllocateNothing()
     {
         using var world = new RenderTestWorld();
         var camera = world.Object("Camera").AddComponent<Camera>();

@@ -7,7 +7,7 @@ namespace Jamlot.Engine.Tests.Rendering;
 public sealed class UploadAheadTests
 {
     [Fact]
-    public void Every_mesh_given_to_a_renderer_is_listed_once_even_on_an_inactive_object()
+    public void EveryMeshGivenToARendererIsListedOnceEvenOnAnInactiveObject()
     {
         using var world = new RenderTestWorld();
         var box = MeshShapes.Box(Vector3.One);
@@ -24,7 +24,7 @@ public sealed class UploadAheadTests
     }
 
     [Fact]
-    public void A_name_registered_again_is_listed_once_in_its_first_place()
+    public void ANameRegisteredAgainIsListedOnceInItsFirstPlace()
     {
         var library = new TextureLibrary();
         library.Register("Logo", Texture.Solid(Jamlot.Engine.Core.Color.White));

@@ -31,14 +31,14 @@ public sealed class EasingTests
 
     [Theory]
     [MemberData(nameof(EveryEaseAtSamplePoints))]
-    public void Matches_the_standard_formula(Ease ease, float t)
+    public void MatchesTheStandardFormula(Ease ease, float t)
     {
         Assert.Equal(Reference(ease, t), Easing.Evaluate(ease, t), tolerance: 2e-6);
     }
 
     [Theory]
     [MemberData(nameof(EveryEase))]
-    public void Starts_at_exactly_0_and_ends_at_exactly_1_also_outside_the_range(Ease ease)
+    public void StartsAtExactly0AndEndsAtExactly1AlsoOutsideTheRange(Ease ease)
     {
         Assert.Equal(0f, Easing.Evaluate(ease, 0f));
         Assert.Equal(1f, Easing.Evaluate(ease, 1f));
@@ -48,7 +48,7 @@ public sealed class EasingTests
     }
 
     [Fact]
-    public void Published_values_of_a_few_curves()
+    public void PublishedValuesOfAFewCurves()
     {
         Assert.Equal(0.765625f, Easing.Evaluate(Ease.BounceOut, 0.5f), tolerance: 1e-6);
         Assert.Equal(-0.0876975f, Easing.Evaluate(Ease.BackIn, 0.5f), tolerance: 1e-6);
@@ -57,7 +57,7 @@ public sealed class EasingTests
     }
 
     [Fact]
-    public void Names_stay_as_assets_store_them()
+    public void NamesStayAsAssetsStoreThem()
     {
         string[] stored =
         {

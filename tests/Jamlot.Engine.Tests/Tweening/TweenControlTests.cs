@@ -9,7 +9,7 @@ public sealed class TweenControlTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Kill_stops_where_it_is_or_jumps_to_the_end_and_calls_back_once(bool complete)
+    public void KillStopsWhereItIsOrJumpsToTheEndAndCallsBackOnce(bool complete)
     {
         using var f = new TweenFixture();
         var calls = new Calls(f);
@@ -28,7 +28,7 @@ public sealed class TweenControlTests
     }
 
     [Fact]
-    public void A_stale_handle_leaves_the_tween_that_reuses_its_record_alone()
+    public void AStaleHandleLeavesTheTweenThatReusesItsRecordAlone()
     {
         using var f = new TweenFixture();
         var transform = f.NewTransform();
@@ -46,7 +46,7 @@ public sealed class TweenControlTests
     }
 
     [Fact]
-    public void Killing_the_tweens_of_a_target_leaves_other_targets_running()
+    public void KillingTheTweensOfATargetLeavesOtherTargetsRunning()
     {
         using var f = new TweenFixture();
         var a = f.NewObject("a");
@@ -66,7 +66,7 @@ public sealed class TweenControlTests
     }
 
     [Fact]
-    public void Callbacks_may_start_and_kill_tweens_while_the_runner_walks_its_list()
+    public void CallbacksMayStartAndKillTweensWhileTheRunnerWalksItsList()
     {
         using var f = new TweenFixture();
         var a = f.NewTransform("a");
@@ -91,7 +91,7 @@ public sealed class TweenControlTests
     }
 
     [Fact]
-    public void A_throwing_callback_is_logged_and_the_other_tweens_of_the_frame_go_on()
+    public void AThrowingCallbackIsLoggedAndTheOtherTweensOfTheFrameGoOn()
     {
         using var logs = Log.Capture();
         using var f = new TweenFixture();
@@ -111,7 +111,7 @@ public sealed class TweenControlTests
     }
 
     [Fact]
-    public void Completing_a_tween_whose_target_throws_is_logged_and_still_calls_back()
+    public void CompletingATweenWhoseTargetThrowsIsLoggedAndStillCallsBack()
     {
         using var logs = Log.Capture();
         using var f = new TweenFixture();
@@ -124,7 +124,7 @@ public sealed class TweenControlTests
     }
 
     [Fact]
-    public void A_tween_whose_target_is_destroyed_stops_silently()
+    public void ATweenWhoseTargetIsDestroyedStopsSilently()
     {
         using var logs = Log.Capture();
         using var f = new TweenFixture();
@@ -146,7 +146,7 @@ public sealed class TweenControlTests
     }
 
     [Fact]
-    public void A_sequence_runs_its_steps_in_turn_and_calls_back_once_at_the_end()
+    public void ASequenceRunsItsStepsInTurnAndCallsBackOnceAtTheEnd()
     {
         using var f = new TweenFixture();
         var calls = new Calls(f);
@@ -169,7 +169,7 @@ public sealed class TweenControlTests
     }
 
     [Fact]
-    public void Steps_append_in_order_and_a_step_can_call_back_on_its_own()
+    public void StepsAppendInOrderAndAStepCanCallBackOnItsOwn()
     {
         using var f = new TweenFixture();
         var order = new List<string>();
@@ -185,7 +185,7 @@ public sealed class TweenControlTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Killing_any_step_ends_the_whole_sequence(bool complete)
+    public void KillingAnyStepEndsTheWholeSequence(bool complete)
     {
         using var f = new TweenFixture();
         var order = new List<string>();
@@ -204,7 +204,7 @@ public sealed class TweenControlTests
     }
 
     [Fact]
-    public void A_sequence_stops_silently_when_its_target_is_destroyed()
+    public void ASequenceStopsSilentlyWhenItsTargetIsDestroyed()
     {
         using var f = new TweenFixture();
         var calls = new Calls(f);
@@ -219,7 +219,7 @@ public sealed class TweenControlTests
     }
 
     [Fact]
-    public void Only_a_tween_that_has_not_moved_yet_can_follow_another()
+    public void OnlyATweenThatHasNotMovedYetCanFollowAnother()
     {
         using var f = new TweenFixture();
         var transform = f.NewTransform();

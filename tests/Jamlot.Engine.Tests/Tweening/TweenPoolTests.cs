@@ -8,7 +8,7 @@ public sealed class TweenPoolTests
     private const int PerKind = 32;
 
     [Fact]
-    public void Starting_running_and_ending_tweens_allocates_nothing_once_the_pool_has_grown()
+    public void StartingRunningAndEndingTweensAllocatesNothingOnceThePoolHasGrown()
     {
         using var f = new TweenFixture();
         var round = new Round(f);
@@ -24,7 +24,7 @@ public sealed class TweenPoolTests
     }
 
     [Fact]
-    public void A_reserved_pool_does_not_grow_on_the_first_round()
+    public void AReservedPoolDoesNotGrowOnTheFirstRound()
     {
         using var f = new TweenFixture();
         f.Tweens.Initialise(300, 30, 0, enableSystemLogs: false);

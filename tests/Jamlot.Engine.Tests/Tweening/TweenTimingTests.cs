@@ -8,7 +8,7 @@ namespace Jamlot.Engine.Tests.Tweening;
 public sealed class TweenTimingTests
 {
     [Fact]
-    public void Ends_on_its_target_and_calls_back_once_on_the_first_frame_that_reaches_its_duration()
+    public void EndsOnItsTargetAndCallsBackOnceOnTheFirstFrameThatReachesItsDuration()
     {
         using var f = new TweenFixture();
         var calls = new Calls(f);
@@ -33,7 +33,7 @@ public sealed class TweenTimingTests
     }
 
     [Fact]
-    public void A_tween_started_during_a_frame_counts_from_the_next_frame()
+    public void ATweenStartedDuringAFrameCountsFromTheNextFrame()
     {
         using var f = new TweenFixture();
         var starter = f.NewObject().AddComponent<StartsTweenOnFirstUpdate>();
@@ -45,7 +45,7 @@ public sealed class TweenTimingTests
     }
 
     [Fact]
-    public void Scaled_tweens_freeze_at_time_scale_0_while_unscaled_ones_go_on()
+    public void ScaledTweensFreezeAtTimeScale0WhileUnscaledOnesGoOn()
     {
         using var f = new TweenFixture();
         var scaled = f.NewTransform("scaled");
@@ -69,7 +69,7 @@ public sealed class TweenTimingTests
     }
 
     [Fact]
-    public void A_delay_holds_the_tween_and_its_start_value_is_taken_when_it_starts_moving()
+    public void ADelayHoldsTheTweenAndItsStartValueIsTakenWhenItStartsMoving()
     {
         using var f = new TweenFixture();
         var calls = new Calls(f);
@@ -100,7 +100,7 @@ public sealed class TweenTimingTests
 
     [Theory]
     [MemberData(nameof(DelayedCallCases))]
-    public void A_delayed_call_runs_once_on_the_first_frame_its_clock_reaches_the_delay(bool realTime, float timeScale, int frame)
+    public void ADelayedCallRunsOnceOnTheFirstFrameItsClockReachesTheDelay(bool realTime, float timeScale, int frame)
     {
         using var f = new TweenFixture();
         var calls = new Calls(f);
@@ -114,7 +114,7 @@ public sealed class TweenTimingTests
     }
 
     [Fact]
-    public void A_next_frame_call_runs_in_the_tween_phase_of_the_next_frame_even_at_time_scale_0()
+    public void ANextFrameCallRunsInTheTweenPhaseOfTheNextFrameEvenAtTimeScale0()
     {
         using var f = new TweenFixture();
         var order = f.NewObject().AddComponent<PhaseRecorder>();
@@ -126,7 +126,7 @@ public sealed class TweenTimingTests
     }
 
     [Fact]
-    public void A_next_frame_call_asked_for_by_a_tween_callback_waits_for_the_next_frame()
+    public void ANextFrameCallAskedForByATweenCallbackWaitsForTheNextFrame()
     {
         using var f = new TweenFixture();
         var calls = new Calls(f);
@@ -138,7 +138,7 @@ public sealed class TweenTimingTests
     }
 
     [Fact]
-    public void A_call_with_a_state_object_passes_it_on()
+    public void ACallWithAStateObjectPassesItOn()
     {
         using var f = new TweenFixture();
         var target = f.NewObject("target");
@@ -151,7 +151,7 @@ public sealed class TweenTimingTests
     [InlineData(float.NaN)]
     [InlineData(-1f)]
     [InlineData(float.PositiveInfinity)]
-    public void A_bad_duration_is_logged_once_and_the_tween_ends_on_the_next_frame(float duration)
+    public void ABadDurationIsLoggedOnceAndTheTweenEndsOnTheNextFrame(float duration)
     {
         using var logs = Log.Capture();
         using var f = new TweenFixture();

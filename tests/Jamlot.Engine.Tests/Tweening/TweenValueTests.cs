@@ -26,7 +26,7 @@ public sealed class TweenValueTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void Moves_linearly_and_ends_exactly_on_the_target(string kind, Vector4 halfway, Vector4 end)
+    public void MovesLinearlyAndEndsExactlyOnTheTarget(string kind, Vector4 halfway, Vector4 end)
     {
         using var f = new TweenFixture();
         var read = Start(f, kind);
@@ -47,7 +47,7 @@ public sealed class TweenValueTests
 
     [Theory]
     [MemberData(nameof(Turns))]
-    public void Euler_angles_turn_the_short_way_unless_told_otherwise(float fromYaw, float toYaw, bool shortestWay, float halfwayYaw)
+    public void EulerAnglesTurnTheShortWayUnlessToldOtherwise(float fromYaw, float toYaw, bool shortestWay, float halfwayYaw)
     {
         using var f = new TweenFixture();
         var transform = f.NewTransform();
@@ -61,7 +61,7 @@ public sealed class TweenValueTests
     }
 
     [Fact]
-    public void Easing_shapes_the_way_and_the_end_is_still_exact()
+    public void EasingShapesTheWayAndTheEndIsStillExact()
     {
         using var f = new TweenFixture();
         var transform = f.NewTransform();
@@ -73,7 +73,7 @@ public sealed class TweenValueTests
     }
 
     [Fact]
-    public void An_alpha_tween_leaves_the_colour_changes_made_meanwhile()
+    public void AnAlphaTweenLeavesTheColourChangesMadeMeanwhile()
     {
         using var f = new TweenFixture();
         var image = f.NewObject().AddComponent<FakeTweenable>();

@@ -15,7 +15,7 @@ public sealed class CanvasScalerTests
     [InlineData(1080, 2400, 1f, 1.25f)]
     [InlineData(1080, 2400, 0.5f, 1.118034f)]
     [InlineData(1080, 2400, -0.5f, 1f)]
-    public void Match_blends_width_and_height_and_sizes_the_canvas(int width, int height, float match, float expectedScale)
+    public void MatchBlendsWidthAndHeightAndSizesTheCanvas(int width, int height, float match, float expectedScale)
     {
         using var ui = new UiScene(width, height);
         var canvas = ui.Canvas();

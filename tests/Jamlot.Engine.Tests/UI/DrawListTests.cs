@@ -8,7 +8,7 @@ namespace Jamlot.Engine.Tests.UI;
 public sealed class DrawListTests
 {
     [Fact]
-    public void Canvases_and_elements_come_back_to_front_with_the_groups_alpha()
+    public void CanvasesAndElementsComeBackToFrontWithTheGroupsAlpha()
     {
         using var ui = new UiScene();
         var top = ui.Canvas("Top", sortOrder: 3);
@@ -47,7 +47,7 @@ public sealed class DrawListTests
     }
 
     [Fact]
-    public void A_steady_frame_of_input_layout_and_drawing_allocates_nothing()
+    public void ASteadyFrameOfInputLayoutAndDrawingAllocatesNothing()
     {
         using var ui = new UiScene();
         var canvas = ui.Canvas();

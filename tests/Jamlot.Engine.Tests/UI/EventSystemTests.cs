@@ -9,7 +9,7 @@ namespace Jamlot.Engine.Tests.UI;
 public sealed class EventSystemTests
 {
     [Fact]
-    public void Drags_and_the_release_go_to_the_element_pressed_and_a_click_needs_the_same_element()
+    public void DragsAndTheReleaseGoToTheElementPressedAndAClickNeedsTheSameElement()
     {
         using var ui = new UiScene();
         var canvas = ui.Canvas();
@@ -27,7 +27,7 @@ public sealed class EventSystemTests
     }
 
     [Fact]
-    public void A_mask_shows_and_lets_be_hit_only_what_lies_inside_it()
+    public void AMaskShowsAndLetsBeHitOnlyWhatLiesInsideIt()
     {
         using var ui = new UiScene();
         var canvas = ui.Canvas();
@@ -65,7 +65,7 @@ public sealed class EventSystemTests
     }
 
     [Fact]
-    public void The_pointer_data_carries_the_press_and_the_current_position()
+    public void ThePointerDataCarriesThePressAndTheCurrentPosition()
     {
         using var ui = new UiScene();
         var canvas = ui.Canvas();
@@ -84,7 +84,7 @@ public sealed class EventSystemTests
     }
 
     [Fact]
-    public void A_press_goes_to_the_nearest_handler_above_the_element_hit()
+    public void APressGoesToTheNearestHandlerAboveTheElementHit()
     {
         using var ui = new UiScene();
         var canvas = ui.Canvas();
@@ -98,7 +98,7 @@ public sealed class EventSystemTests
     }
 
     [Fact]
-    public void The_topmost_element_wins_later_siblings_and_higher_sort_orders_first()
+    public void TheTopmostElementWinsLaterSiblingsAndHigherSortOrdersFirst()
     {
         using var ui = new UiScene();
         var front = ui.Canvas("Front", sortOrder: 5);
@@ -125,7 +125,7 @@ public sealed class EventSystemTests
     [InlineData("disabled")]
     [InlineData("no-target")]
     [InlineData("canvas-off")]
-    public void Hidden_or_non_blocking_elements_let_the_pointer_through(string how)
+    public void HiddenOrNonBlockingElementsLetThePointerThrough(string how)
     {
         using var ui = new UiScene();
         var canvas = ui.Canvas();
@@ -159,7 +159,7 @@ public sealed class EventSystemTests
     }
 
     [Fact]
-    public void A_transparent_element_still_catches_the_pointer()
+    public void ATransparentElementStillCatchesThePointer()
     {
         using var ui = new UiScene();
         var canvas = ui.Canvas();
@@ -171,7 +171,7 @@ public sealed class EventSystemTests
     }
 
     [Fact]
-    public void Buttons_click_and_submit_only_while_interactable()
+    public void ButtonsClickAndSubmitOnlyWhileInteractable()
     {
         using var ui = new UiScene();
         var canvas = ui.Canvas();
@@ -210,7 +210,7 @@ public sealed class EventSystemTests
     }
 
     [Fact]
-    public void A_failing_handler_is_logged_and_the_others_still_run()
+    public void AFailingHandlerIsLoggedAndTheOthersStillRun()
     {
         using var logs = Log.Capture();
         using var ui = new UiScene();
@@ -226,7 +226,7 @@ public sealed class EventSystemTests
     }
 
     [Fact]
-    public void Each_pointer_keeps_its_own_press()
+    public void EachPointerKeepsItsOwnPress()
     {
         using var ui = new UiScene();
         var canvas = ui.Canvas();

@@ -11,7 +11,7 @@ public sealed class LayoutGroupTests
     [InlineData(TextAnchor.LowerRight, false, 285f, 50f, 395f)]
     [InlineData(TextAnchor.MiddleCenter, true, 5f, 75f, 255f)]
     // Inner area: x 5 to 495, y 50 to 150; two children of 100 × 50 (the hidden one takes no place), 10 apart.
-    public void A_horizontal_layout_places_active_children_in_a_row(TextAnchor alignment, bool controlWidth, float firstX, float firstY, float secondX)
+    public void AHorizontalLayoutPlacesActiveChildrenInARow(TextAnchor alignment, bool controlWidth, float firstX, float firstY, float secondX)
     {
         using var ui = new UiScene();
         var canvas = ui.Canvas();
@@ -41,7 +41,7 @@ public sealed class LayoutGroupTests
     [InlineData(GridConstraint.FixedColumnCount, 2, new[] { 0f, 400f, 110f, 400f, 0f, 290f })]
     [InlineData(GridConstraint.FixedRowCount, 1, new[] { 0f, 400f, 110f, 400f, 220f, 400f })]
     [InlineData(GridConstraint.Flexible, 0, new[] { 0f, 400f, 110f, 400f, 220f, 400f })]
-    public void A_grid_places_children_in_cells_row_by_row(GridConstraint constraint, int count, float[] expectedXy)
+    public void AGridPlacesChildrenInCellsRowByRow(GridConstraint constraint, int count, float[] expectedXy)
     {
         using var ui = new UiScene();
         var canvas = ui.Canvas();

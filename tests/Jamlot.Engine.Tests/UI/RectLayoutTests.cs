@@ -19,7 +19,7 @@ public sealed class RectLayoutTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Anchors_pivot_position_and_size_place_the_rectangle(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size, Rect expected)
+    public void AnchorsPivotPositionAndSizePlaceTheRectangle(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size, Rect expected)
     {
         using var ui = new UiScene();
         var canvas = ui.Canvas();
@@ -30,7 +30,7 @@ public sealed class RectLayoutTests
     }
 
     [Fact]
-    public void Corner_offsets_set_the_edges_and_read_back()
+    public void CornerOffsetsSetTheEdgesAndReadBack()
     {
         using var ui = new UiScene();
         var canvas = ui.Canvas();
@@ -46,7 +46,7 @@ public sealed class RectLayoutTests
     }
 
     [Fact]
-    public void Children_follow_their_parent_resizing_and_the_transforms_scale()
+    public void ChildrenFollowTheirParentResizingAndTheTransformsScale()
     {
         using var ui = new UiScene();
         var canvas = ui.Canvas();
@@ -62,7 +62,7 @@ public sealed class RectLayoutTests
     }
 
     [Fact]
-    public void Moving_the_transform_moves_the_anchored_position()
+    public void MovingTheTransformMovesTheAnchoredPosition()
     {
         using var ui = new UiScene();
         var canvas = ui.Canvas();
@@ -82,7 +82,7 @@ public sealed class RectLayoutTests
     [InlineData(0.5f, 1f)]
     [InlineData(0f, 0f)]
     [InlineData(1f, 0.25f)]
-    public void A_new_stretched_child_fills_its_parent_whatever_the_parents_pivot(float pivotX, float pivotY)
+    public void ANewStretchedChildFillsItsParentWhateverTheParentsPivot(float pivotX, float pivotY)
     {
         using var ui = new UiScene();
         var canvas = ui.Canvas();
@@ -99,7 +99,7 @@ public sealed class RectLayoutTests
     }
 
     [Fact]
-    public void A_screen_space_canvas_follows_a_resized_screen()
+    public void AScreenSpaceCanvasFollowsAResizedScreen()
     {
         using var ui = new UiScene();
         var canvas = ui.Canvas();
@@ -116,7 +116,7 @@ public sealed class RectLayoutTests
     [Theory]
     [InlineData(2160, 3840, 2f)]
     [InlineData(540, 960, 0.5f)]
-    public void A_scaled_screen_space_canvas_scales_across_and_up_but_not_in_depth(int width, int height, float scale)
+    public void AScaledScreenSpaceCanvasScalesAcrossAndUpButNotInDepth(int width, int height, float scale)
     {
         using var ui = new UiScene(width, height);
         var canvas = ui.Canvas();
@@ -127,11 +127,16 @@ public sealed class RectLayoutTests
         AssertVector(new Vector2(1080, 1920), canvas.RectTransform.Size);
     }
 
+    // The screen's safe area (y up) is either the full width with 100 px off top and bottom, or inset by 20 px at
+    // the sides, 100 px at the bottom and 200 px at the top, so that a mistake in any of x, y, width or height shows.
     [Theory]
-    [InlineData(true, true, 0, 100, 1000, 1800)]
-    [InlineData(false, true, 0, 100, 1000, 1800)]
-    [InlineData(true, false, 0, 0, 1000, 2000)]
-    public void A_safe_area_fits_the_screens_safe_area(bool conformX, bool conformY, float x, float y, float w, float h)
+    [InlineData(false, true, true, 0, 100, 1000, 1800)]
+    [InlineData(false, false, true, 0, 100, 1000, 1800)]
+    [InlineData(false, true, false, 0, 0, 1000, 2000)]
+    [InlineData(true, true, true, 20, 100, 960, 1700)]
+    [InlineData(true, false, true, 0, 100, 1000, 1700)]
+    [InlineData(true, true, false, 20, 0, 960, 2000)]
+    public void ASafeAreaFitsTheScreensSafeArea(bool inset, bool conformX, bool conformY, float x, float y, float w, float h)
     {
         using var ui = new UiScene(1000, 2000);
         var canvas = ui.Canvas();
@@ -140,7 +145,10 @@ public sealed class RectLayoutTests
         safe.ConformX = conformX;
         safe.ConformY = conformY;
 
-        ui.Runtime.Screen.SetSafeArea(0, 100, 1000, 1800);
+        if (inset)
+            ui.Runtime.Screen.SetSafeArea(20, 100, 960, 1700);
+        else
+            ui.Runtime.Screen.SetSafeArea(0, 100, 1000, 1800);
         ui.Step();
 
         AssertRect(new Rect(x, y, w, h), rect.GetScreenRect());

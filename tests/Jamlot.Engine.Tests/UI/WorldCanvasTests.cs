@@ -7,7 +7,7 @@ namespace Jamlot.Engine.Tests.UI;
 public sealed class WorldCanvasTests
 {
     [Fact]
-    public void A_world_canvas_has_100_units_per_world_unit_and_is_hit_through_the_camera_ray()
+    public void AWorldCanvasHas100UnitsPerWorldUnitAndIsHitThroughTheCameraRay()
     {
         using var ui = new UiScene();
         var (camera, panel, button) = Build(ui, "Panel", new Vector3(0, 0, 10));
@@ -36,7 +36,7 @@ public sealed class WorldCanvasTests
     }
 
     [Fact]
-    public void Screen_space_canvases_cover_world_ones_and_the_nearer_world_canvas_wins()
+    public void ScreenSpaceCanvasesCoverWorldOnesAndTheNearerWorldCanvasWins()
     {
         using var ui = new UiScene();
         var (camera, far, _) = Build(ui, "Far", new Vector3(0, 0, 20));
@@ -56,7 +56,7 @@ public sealed class WorldCanvasTests
     }
 
     [Fact]
-    public void Without_a_camera_a_world_canvas_is_neither_hit_nor_placed_on_screen()
+    public void WithoutACameraAWorldCanvasIsNeitherHitNorPlacedOnScreen()
     {
         using var ui = new UiScene();
         var canvas = ui.Canvas("World");

@@ -1,6 +1,7 @@
 using Jamlot.Device;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
+using Jamlot.Game.Tests.Harness;
 
 namespace Jamlot.Game.Tests.Ads;
 
@@ -14,7 +15,7 @@ internal sealed class AdsFixture : IDisposable
 
     public AdsFixture(bool withManager = true, ZNTType.Channel channel = ZNTType.Channel.NONE, SystemLanguage? language = null, bool recordingHost = true)
     {
-        ZNTAdManager.ResetForTests();
+        GameStatics.Reset();
         Runtime = new GameRuntime(new RuntimeOptions { PersistentDataPath = dataPath, Language = language });
         GameRuntime.Current = Runtime;
         var phone = EmulatedPhone.Install(Runtime.Bridge);
@@ -39,7 +40,7 @@ internal sealed class AdsFixture : IDisposable
 
     public void Dispose()
     {
-        ZNTAdManager.ResetForTests();
+        GameStatics.Reset();
         Runtime.Dispose();
         if (Directory.Exists(dataPath))
             Directory.Delete(dataPath, recursive: true);

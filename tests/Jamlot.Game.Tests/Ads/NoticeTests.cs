@@ -268,15 +268,11 @@ public sealed class NoticeTests
     public void OffThePhoneTheBackKeyWithNothingOpenAsksTheGamesQuitDialog(RuntimePlatform platform, int asked)
     {
         var opened = 0;
-        try
+        OnChannelWithPrompt(platform, runtime =>
         {
-            OffPhoneQuitPrompt.OpenQuitDialog = _ => opened++;
-            OnChannelWithPrompt(platform, runtime => PressBack(runtime));
-        }
-        finally
-        {
-            OffPhoneQuitPrompt.OpenQuitDialog = QuitDialog.Open;
-        }
+            OffPhoneQuitPrompt.OpenQuitDialog = _ => opened++; // put back by the reset after the case
+            PressBack(runtime);
+        });
 
         Assert.Equal(asked, opened);
     }
@@ -306,7 +302,7 @@ public sealed class NoticeTests
     // A bare runtime on the platform with the SDK on OPPO and the off-phone quit prompt, one frame in.
     private static void OnChannelWithPrompt(RuntimePlatform platform, Action<GameRuntime> act)
     {
-        ZNTAdManager.ResetForTests();
+        GameStatics.Reset();
         var data = Path.Combine(Path.GetTempPath(), "jamlot-quit-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -319,7 +315,7 @@ public sealed class NoticeTests
         }
         finally
         {
-            ZNTAdManager.ResetForTests();
+            GameStatics.Reset();
             if (Directory.Exists(data))
                 Directory.Delete(data, recursive: true);
         }

@@ -1,4 +1,5 @@
 using Jamlot.Engine.Platform;
+using Jamlot.Game.Tests.Harness;
 
 namespace Jamlot.Game.Tests.Ads;
 
@@ -40,7 +41,7 @@ public sealed class SdkFrameTests
     [Fact]
     public void OffThePhoneAPausedInterstitialFailsAtOnceInsteadOfHoldingTheGame()
     {
-        ZNTAdManager.ResetForTests();
+        GameStatics.Reset();
         using var runtime = new Jamlot.Engine.Core.GameRuntime(new Jamlot.Engine.Core.RuntimeOptions { Platform = RuntimePlatform.Desktop });
         Jamlot.Engine.Core.GameRuntime.Current = runtime;
         ZNTInit.AdManageInit(runtime, ZNTInit.EditorFor(runtime, ZNTType.Channel.OPPO));
@@ -55,7 +56,7 @@ public sealed class SdkFrameTests
 
         Assert.Equal(1, done);
         Assert.Equal(1f, runtime.Time.TimeScale);
-        ZNTAdManager.ResetForTests();
+        GameStatics.Reset();
     }
 
     [Theory]
@@ -120,7 +121,7 @@ public sealed class SdkStateTests
     [Fact]
     public void ASceneNamedByABannerRecordSwitchesTheRefreshingBannerToItOnLoad()
     {
-        ZNTAdManager.ResetForTests();
+        GameStatics.Reset();
         using var runtime = new Jamlot.Engine.Core.GameRuntime();
         Jamlot.Engine.Core.GameRuntime.Current = runtime;
         var host = Jamlot.Device.RecordingHost.Install(runtime.Bridge);
@@ -138,6 +139,6 @@ public sealed class SdkStateTests
 
         Assert.Equal(["showBanner", "closeBanner", "showNativeBanner"], host.Calls.Where(c => !c.Method.StartsWith("init", StringComparison.Ordinal)).Select(c => c.Method));
         Assert.Equal(("b2", true), ZNTAdManager.LiveIn(runtime)!.ShowBannerAble);
-        ZNTAdManager.ResetForTests();
+        GameStatics.Reset();
     }
 }

@@ -39,7 +39,7 @@ public sealed class BackKeyTests
     [Theory]
     [InlineData(nameof(QuitDialog.CancelButton), false)]
     [InlineData(nameof(QuitDialog.ConfirmButton), true)]
-    public void The_quit_question_quits_only_when_confirmed_and_blocks_the_game_meanwhile(string button, bool quits)
+    public void TheQuitQuestionQuitsOnlyWhenConfirmedAndBlocksTheGameMeanwhile(string button, bool quits)
     {
         using var f = new StoreScreenFixture();
         AnswerQuitCalls(f);

@@ -7,7 +7,7 @@ namespace Jamlot.Game.Tests.Flow;
 
 /// <summary>
 /// A fresh runtime with the shipped settings, the audio service recording into the engine's null output, the ad
-/// SDK on channel NONE, and every class-level controller of the flow cleared before and after.
+/// SDK on channel NONE, and the game's class-level state cleared before and after (by the framework fixture).
 /// </summary>
 internal sealed class FlowFixture : IDisposable
 {
@@ -15,7 +15,6 @@ internal sealed class FlowFixture : IDisposable
 
     public FlowFixture()
     {
-        ResetFlow();
         framework = new FrameworkFixture();
         framework.InitShippedSettings();
         AudioTests.Service(framework);
@@ -44,16 +43,6 @@ internal sealed class FlowFixture : IDisposable
 
     public void Dispose()
     {
-        ResetFlow();
         framework.Dispose();
-    }
-
-    private static void ResetFlow()
-    {
-        GameController.ResetForTests();
-        LevelController.ResetForTests();
-        LevelObjectsSpawner.ResetForTests();
-        StoreController.ResetState();
-        ZNTAdManager.ResetForTests();
     }
 }

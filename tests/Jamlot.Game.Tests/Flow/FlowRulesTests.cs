@@ -47,7 +47,7 @@ public sealed class FlowRulesTests
 
     [Theory]
     [MemberData(nameof(NextLevelsPastHoles))]
-    public void Left_out_levels_are_passed_over_by_both_ids_and_never_drawn(string database, int current, int actual, int[] draws, int newCurrent, int newActual)
+    public void LeftOutLevelsArePassedOverByBothIdsAndNeverDrawn(string database, int current, int actual, int[] draws, int newCurrent, int newActual)
     {
         var next = 0;
         Assert.Equal((newCurrent, newActual), LevelProgression.NextLevel(current, actual, database.Length, _ => draws[next++],
@@ -72,7 +72,7 @@ public sealed class FlowRulesTests
 
     [Theory]
     [MemberData(nameof(StoredProgress))]
-    public void Stored_progress_out_of_step_is_repaired_from_the_counter(string database, int current, int actual, int newCurrent, int newActual, bool warned)
+    public void StoredProgressOutOfStepIsRepairedFromTheCounter(string database, int current, int actual, int newCurrent, int newActual, bool warned)
     {
         var (repairedCurrent, repairedActual, reason) = LevelProgression.Repair(current, actual, database.Length, i => database[i] == '.');
         Assert.Equal((newCurrent, newActual), (repairedCurrent, repairedActual));

@@ -7,7 +7,7 @@ namespace Jamlot.Game.Tests.Framework;
 public sealed class FontCoverageTests
 {
     [Fact]
-    public void Every_chinese_character_of_the_sources_and_resources_is_in_the_font()
+    public void EveryChineseCharacterOfTheSourcesAndResourcesIsInTheFont()
     {
         var shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts", "JamlotSans.chars.txt"));
         var root = new DirectoryInfo(AppContext.BaseDirectory);

@@ -6,14 +6,14 @@ using Jamlot.Game.Tests.Harness;
 
 namespace Jamlot.Game.Tests.Framework;
 
-/// <summary>A fresh runtime made current, with the framework's class-level state cleared before and after.</summary>
+/// <summary>A fresh runtime made current, with the game's class-level state cleared before and after.</summary>
 internal sealed class FrameworkFixture : IDisposable
 {
     private readonly TempDataFolder dataFolder = new("jamlot-fw-");
 
     public FrameworkFixture(string? resourcesPath = null, RuntimePlatform platform = RuntimePlatform.Android)
     {
-        ResetStatics();
+        GameStatics.Reset();
         Runtime = new GameRuntime(new RuntimeOptions
         {
             PersistentDataPath = dataFolder.Path,
@@ -57,20 +57,9 @@ internal sealed class FrameworkFixture : IDisposable
 
     public void Dispose()
     {
-        ResetStatics();
+        GameStatics.Reset();
         Runtime.Dispose();
         dataFolder.Dispose();
     }
 
-    private static void ResetStatics()
-    {
-        PrefsSettings.ResetForTests();
-        PoolManager.ResetForTests();
-        LevelPoolHandler.ResetForTests();
-        Initialiser.ResetForTests();
-        AudioController.ResetForTests();
-        GameAudioController.ResetForTests();
-        Vibration.ResetForTests();
-        Pool.DrawPercent = static () => Random.Shared.Next(1, 101);
-    }
 }

@@ -1,22 +1,14 @@
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
 using Korvane;
+using Jamlot.Game.Tests.Harness;
 
 namespace Jamlot.Game.Tests.Framework;
 
 [Collection("GameState")]
 public sealed class LevelPoolHandlerTests : IDisposable
 {
-    private readonly Func<int, string?> carLookup = MovableObject.TemplateLookup;
-    private readonly Func<int, string?> obstacleLookup = Obstacle.TemplateLookup;
-    private readonly LevelDatabase database = GameController.LevelDatabase;
-
-    public void Dispose()
-    {
-        MovableObject.TemplateLookup = carLookup;
-        Obstacle.TemplateLookup = obstacleLookup;
-        GameController.LevelDatabase = database;
-    }
+    public void Dispose() => GameStatics.Reset();
 
     [Fact]
     public void EveryTypeGetsAPoolOfFiveAndEqualCarFootprintsShareOne()

@@ -224,7 +224,7 @@ public sealed class PrefsSettingsTests
 
     [Theory]
     [MemberData(nameof(StoredValues))]
-    public void A_stored_value_is_read_when_it_holds_the_number_else_dropped_with_the_file_kept_aside(
+    public void AStoredValueIsReadWhenItHoldsTheNumberElseDroppedWithTheFileKeptAside(
         string what, Action<StoredSettings> store, Key key, object expected, string? dropped)
     {
         using var f = new FrameworkFixture();

@@ -23,7 +23,7 @@ public sealed class FreeWayFinderTests
 
     [Theory]
     [MemberData(nameof(Placements))]
-    public void A_car_read_back_from_its_world_pose_stands_on_its_level_cells(int sizeX, int sizeY, int column, int row, int angle)
+    public void ACarReadBackFromItsWorldPoseStandsOnItsLevelCells(int sizeX, int sizeY, int column, int row, int angle)
     {
         const int rows = 9;
         var size = new Vector2Int(sizeX, sizeY);
@@ -43,7 +43,7 @@ public sealed class FreeWayFinderTests
     [InlineData(89.5f, 90)]
     [InlineData(180.2f, 180)]
     [InlineData(630f, 270)]
-    public void Yaws_snap_to_the_nearest_right_angle(float yaw, int expected) =>
+    public void YawsSnapToTheNearestRightAngle(float yaw, int expected) =>
         Assert.Equal(expected, FreeWayFinder.RightAngle(yaw));
 
     // The placement rule of cars and obstacles: the centre of the footprint, turned by the angle, with the

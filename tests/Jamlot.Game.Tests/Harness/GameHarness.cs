@@ -18,7 +18,7 @@ namespace Jamlot.Game.Tests.Harness;
 /// </summary>
 public sealed class GameHarness : IDisposable
 {
-    public const float FRAME_SECONDS = 1f / 60f;
+    public const float FRAME_SECONDS = HeadlessHost.FrameSeconds;
     public const int SCREEN_WIDTH = 540;
     public const int SCREEN_HEIGHT = 960;
 

@@ -4,19 +4,19 @@ using Korvane;
 namespace Jamlot.Game.Tests.Harness;
 
 /// <summary>
-/// Clears the class-level state of every game controller, as a fresh process would have it. Each controller
-/// that keeps class-level state offers a parameterless static <c>ResetForTests</c>; they are found by name so
-/// that a controller added later is reset without touching this file.
+/// Clears the class-level state of the game, as a fresh process would have it: the one way every fixture resets
+/// it. Each class that keeps class-level state offers an internal parameterless static <c>ResetForTests</c>; they
+/// are found by name so that a class added later is reset without touching this file, and
+/// <see cref="GameStaticsTests"/> fails when a field is left out.
 /// </summary>
 internal static class GameStatics
 {
-    private const string ResetMethodName = "ResetForTests";
+    public const string ResetMethodName = "ResetForTests";
 
     private static readonly MethodInfo[] Resets = FindResets();
 
     public static void Reset()
     {
-        StoreController.ResetState();
         foreach (var reset in Resets)
             reset.Invoke(null, null);
     }
@@ -28,7 +28,7 @@ internal static class GameStatics
         {
             if (type.ContainsGenericParameters)
                 continue;
-            var method = type.GetMethod(ResetMethodName, BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic,
+            var method = type.GetMethod(ResetMethodName, BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
                 binder: null, Type.EmptyTypes, modifiers: null);
             if (method != null)
                 found.Add(method);

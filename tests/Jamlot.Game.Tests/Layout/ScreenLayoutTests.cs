@@ -30,7 +30,7 @@ public sealed class ScreenLayoutTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void Every_state_keeps_the_widgets_on_screen_apart_and_off_the_car_park(int width, int height)
+    public void EveryStateKeepsTheWidgetsOnScreenApartAndOffTheCarPark(int width, int height)
     {
         using var f = new GameHarness(screenWidth: width, screenHeight: height);
         CheckAllStates(f);
@@ -41,7 +41,7 @@ public sealed class ScreenLayoutTests
     [InlineData(900, 600, 540, 960)]
     [InlineData(1080, 1920, 3840, 2160)]
     [InlineData(3840, 2160, ScreenLimits.MIN_WIDTH, ScreenLimits.MIN_HEIGHT)]
-    public void A_resized_window_is_laid_out_as_one_started_at_its_size(int width, int height, int newWidth, int newHeight)
+    public void AResizedWindowIsLaidOutAsOneStartedAtItsSize(int width, int height, int newWidth, int newHeight)
     {
         using var f = new GameHarness(screenWidth: width, screenHeight: height);
         StartPlaying(f);
@@ -58,7 +58,7 @@ public sealed class ScreenLayoutTests
     [Theory]
     [InlineData(1080, 1920, 90f, 60f)] // a notch at the top, a gesture bar at the bottom
     [InlineData(540, 960, 0f, 48f)]
-    public void A_safe_area_smaller_than_the_screen_keeps_every_widget_inside_it(int width, int height, float top, float bottom)
+    public void ASafeAreaSmallerThanTheScreenKeepsEveryWidgetInsideIt(int width, int height, float top, float bottom)
     {
         using var f = new GameHarness(screenWidth: width, screenHeight: height);
         f.Runtime.Screen.SetSafeArea(0f, bottom, width, height - top - bottom);
@@ -71,7 +71,7 @@ public sealed class ScreenLayoutTests
     }
 
     [Fact]
-    public void A_banner_band_lifts_the_hud_and_the_car_park_above_it()
+    public void ABannerBandLiftsTheHudAndTheCarParkAboveIt()
     {
         using var f = new GameHarness();
         HudLayout.BannerBandHeight = 200f;
@@ -271,7 +271,7 @@ public sealed class StorePagingViewTests
     [Theory]
     [InlineData(900, 600)]
     [InlineData(1000, 1000)]
-    public void Items_of_the_other_pages_are_neither_drawn_nor_pressed(int width, int height)
+    public void ItemsOfTheOtherPagesAreNeitherDrawnNorPressed(int width, int height)
     {
         using var f = new GameHarness(screenWidth: width, screenHeight: height);
         f.Step(1f);

@@ -15,7 +15,7 @@ public sealed class ContentFuzzTests
     private const int MaximumCells = LevelChecks.MaximumGridSide * LevelChecks.MaximumGridSide;
 
     [Fact]
-    public void Hostile_level_files_are_left_out_or_loaded_within_the_bounds()
+    public void HostileLevelFilesAreLeftOutOrLoadedWithinTheBounds()
     {
         using var fuzz = new ContentFuzz(seed: 20261224);
         using var logs = Log.Capture();
@@ -47,7 +47,7 @@ public sealed class ContentFuzzTests
     }
 
     [Fact]
-    public void Hostile_settings_files_give_a_playable_progress_and_no_exception()
+    public void HostileSettingsFilesGiveAPlayableProgressAndNoException()
     {
         using var fuzz = new ContentFuzz(seed: 1224);
         using var logs = Log.Capture();
@@ -73,7 +73,7 @@ public sealed class ContentFuzzTests
     [InlineData("""{ "size": { "x": 65, "y": 1 }, "movableObjects": [] }""", null)]
     [InlineData(ContentFuzz.ValidLevel, """{ "shopIndex": 0, "fieldElement": { "size": { "x": 1, "y": 2147483647 } } }""")]
     [InlineData(ContentFuzz.ValidLevel, """{ "shopIndex": 0, "fieldElement": { "size": { "x": 65, "y": 1 } } }""")]
-    public void Sizes_above_the_bound_are_refused_before_any_cell_is_visited(string level, string? car)
+    public void SizesAboveTheBoundAreRefusedBeforeAnyCellIsVisited(string level, string? car)
     {
         var root = Path.Combine(Path.GetTempPath(), "jamlot-bounds-" + Guid.NewGuid().ToString("N"));
         try

@@ -4,7 +4,7 @@ using Jamlot.Engine.Input;
 using Jamlot.Engine.Platform;
 using Jamlot.Engine.UI;
 using Jamlot.Game.Automation;
-using Jamlot.Game.Tests.Flows;
+using Jamlot.Game.Tests.Playthroughs;
 using Jamlot.Game.Tests.Harness;
 using Korvane;
 

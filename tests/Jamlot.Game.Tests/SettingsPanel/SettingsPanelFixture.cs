@@ -101,7 +101,6 @@ internal sealed class SettingsPanelFixture : IDisposable
     public void Dispose()
     {
         GameStatics.Reset();
-        UiGameLinks.Current = null!;
         Runtime.Dispose();
         dataFolder.Dispose();
     }

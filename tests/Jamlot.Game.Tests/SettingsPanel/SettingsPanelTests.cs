@@ -189,7 +189,7 @@ public sealed class SettingsPanelTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void An_off_switch_shows_it_by_its_colour_too_and_keeps_it_through_a_press(bool vibration)
+    public void AnOffSwitchShowsItByItsColourTooAndKeepsItThroughAPress(bool vibration)
     {
         using var f = new SettingsPanelFixture(storedVolume: 0f, storedVibration: false);
         var ui = f.Build();

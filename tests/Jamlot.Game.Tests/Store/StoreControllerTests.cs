@@ -250,7 +250,7 @@ public sealed class StoreControllerTests : IDisposable
     }
 
     [Fact]
-    public void A_temporary_file_left_by_a_crash_is_removed_and_the_save_it_did_not_replace_is_read()
+    public void ATemporaryFileLeftByACrashIsRemovedAndTheSaveItDidNotReplaceIsRead()
     {
         store.Start();
         StoreController.UnlockProduct(1);
@@ -265,7 +265,7 @@ public sealed class StoreControllerTests : IDisposable
     }
 
     [Fact]
-    public void A_save_of_another_record_class_is_named_in_its_error_line()
+    public void ASaveOfAnotherRecordClassIsNamedInItsErrorLine()
     {
         File.WriteAllBytes(store.SavePath, ReferenceSerializer.Write(new Jamlot.Game.Tests.Serialization.OtherRecord { value = 3 }));
         using var logs = Log.Capture();

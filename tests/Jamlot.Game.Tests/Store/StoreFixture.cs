@@ -1,6 +1,7 @@
 using Jamlot.Engine.Core;
 using Jamlot.Game.Tests.Serialization;
 using Korvane;
+using Jamlot.Game.Tests.Harness;
 
 namespace Jamlot.Game.Tests.Store;
 
@@ -15,7 +16,7 @@ internal sealed class StoreFixture : IDisposable
 
     public StoreFixture()
     {
-        StoreController.ResetState();
+        GameStatics.Reset();
         dataFolder = Path.Combine(Path.GetTempPath(), "jamlot-store-" + Guid.NewGuid().ToString("N"));
         temp = new TempRuntime(dataFolder);
     }
@@ -45,13 +46,13 @@ internal sealed class StoreFixture : IDisposable
     public void Restart()
     {
         temp.Dispose(); // the data folder lies outside the runtime's own folder and stays
-        StoreController.ResetState();
+        GameStatics.Reset();
         temp = new TempRuntime(dataFolder);
     }
 
     public void Dispose()
     {
-        StoreController.ResetState();
+        GameStatics.Reset();
         temp.Dispose();
         if (Directory.Exists(dataFolder))
             Directory.Delete(dataFolder, recursive: true);

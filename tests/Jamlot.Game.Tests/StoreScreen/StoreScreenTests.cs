@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
+using Jamlot.Engine.UI;
 using Korvane;
 
 namespace Jamlot.Game.Tests.StoreScreen;
@@ -14,7 +15,7 @@ public sealed class StoreScreenTests
     private const int PARK = 100;
 
     [Fact]
-    public void The_shop_button_opens_the_store_and_the_close_button_closes_it()
+    public void TheShopButtonOpensTheStoreAndTheCloseButtonClosesIt()
     {
         using var f = new StoreScreenFixture(coins: 320);
         Assert.False(f.IsOpen);
@@ -57,7 +58,7 @@ public sealed class StoreScreenTests
     }
 
     [Fact]
-    public void The_close_buttons_wait_for_the_opening_to_end()
+    public void TheCloseButtonsWaitForTheOpeningToEnd()
     {
         using var f = new StoreScreenFixture();
         f.H.TapButton("ShopButton");
@@ -73,7 +74,7 @@ public sealed class StoreScreenTests
     [InlineData(-0.3f, 0, 0)] // to the right of the first page: there is none
     [InlineData(0.3f, 1, 1)] // to the left of the last page: there is none
     [InlineData(-0.3f, 1, 0)] // back from the last page
-    public void A_swipe_turns_the_page_only_when_it_is_long_enough_and_the_page_exists(float fractionLeft, int fromPage, int expectedPage)
+    public void ASwipeTurnsThePageOnlyWhenItIsLongEnoughAndThePageExists(float fractionLeft, int fromPage, int expectedPage)
     {
         using var f = new StoreScreenFixture();
         f.Open();
@@ -92,7 +93,7 @@ public sealed class StoreScreenTests
     }
 
     [Fact]
-    public void Buying_at_random_spends_the_coins_and_unlocks_selects_applies_and_saves_a_locked_skin_of_the_page()
+    public void BuyingAtRandomSpendsTheCoinsAndUnlocksSelectsAppliesAndSavesALockedSkinOfThePage()
     {
         using var f = new StoreScreenFixture(coins: 650);
         f.Open();
@@ -122,7 +123,7 @@ public sealed class StoreScreenTests
     }
 
     [Fact]
-    public void With_three_closed_products_the_highlight_moves_on_every_step_of_the_draw()
+    public void WithThreeClosedProductsTheHighlightMovesOnEveryStepOfTheDraw()
     {
         using var f = new StoreScreenFixture(coins: 1000);
         f.Open();
@@ -152,7 +153,7 @@ public sealed class StoreScreenTests
     }
 
     [Fact]
-    public void Without_enough_coins_the_random_unlock_only_says_so()
+    public void WithoutEnoughCoinsTheRandomUnlockOnlySaysSo()
     {
         using var f = new StoreScreenFixture(coins: 499);
         f.Open();
@@ -167,7 +168,7 @@ public sealed class StoreScreenTests
     }
 
     [Fact]
-    public void A_page_with_one_closed_product_unlocks_it_at_once()
+    public void APageWithOneClosedProductUnlocksItAtOnce()
     {
         using var f = new StoreScreenFixture(coins: 500);
         f.Open();
@@ -185,7 +186,7 @@ public sealed class StoreScreenTests
     }
 
     [Fact]
-    public void While_the_draw_runs_the_unlock_button_only_clicks_and_the_store_stays_open()
+    public void WhileTheDrawRunsTheUnlockButtonOnlyClicksAndTheStoreStaysOpen()
     {
         using var f = new StoreScreenFixture(coins: 1200);
         f.Open();
@@ -202,7 +203,7 @@ public sealed class StoreScreenTests
     }
 
     [Fact]
-    public void The_video_button_pays_the_coins_once_they_have_flown_in()
+    public void TheVideoButtonPaysTheCoinsOnceTheyHaveFlownIn()
     {
         using var f = new StoreScreenFixture(coins: 40);
         f.Open();
@@ -216,7 +217,7 @@ public sealed class StoreScreenTests
     }
 
     [Fact]
-    public void A_tap_selects_an_unlocked_product_for_the_game_and_redraws_the_outlines()
+    public void ATapSelectsAnUnlockedProductForTheGameAndRedrawsTheOutlines()
     {
         using var f = new StoreScreenFixture();
         StoreController.UnlockProduct(CANDY);
@@ -238,7 +239,7 @@ public sealed class StoreScreenTests
     }
 
     [Fact]
-    public void The_environment_tab_shows_scenery_and_the_store_reopens_on_it()
+    public void TheEnvironmentTabShowsSceneryAndTheStoreReopensOnIt()
     {
         using var f = new StoreScreenFixture();
         f.Open();
@@ -262,8 +263,33 @@ public sealed class StoreScreenTests
         Assert.True(f.UI.unlockRandomButtonObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0.05f)] // while the first picture fades out
+    [InlineData(0.2f)] // while the new picture fades in
+    [InlineData(0.35f)] // while the circle takes the new colour
+    public void APreviewChangeDuringAnotherEndsOnTheLastProductAndFreesTheStore(float secondsBetween)
+    {
+        using var f = new StoreScreenFixture();
+        f.Open();
+        var classic = StoreController.GetProduct(CLASSIC);
+
+        var tabs = f.UI.tabsList;
+        f.H.TapScreen(RectTransform.Of(tabs[1].SceneObject).GetScreenRect().Center);
+        f.H.Step(secondsBetween);
+        Assert.False(StoreUIController.CanInteract); // the first change is still under way
+        f.H.TapScreen(RectTransform.Of(tabs[0].SceneObject).GetScreenRect().Center);
+        f.H.Step(0.6f);
+
+        Assert.True(StoreUIController.CanInteract);
+        Assert.Equal(classic.PreviewSprite, f.UI.previewImage!.Sprite!.Texture);
+        Assert.Equal(1f, f.UI.previewImage.Color.A);
+        Assert.Equal(classic.StoreBackgroundColor, f.UI.storeBackground!.Color);
+        f.Close();
+        Assert.False(f.IsOpen);
+    }
+
     [Fact]
-    public void Every_product_picture_is_drawn_under_the_name_its_asset_gives()
+    public void EveryProductPictureIsDrawnUnderTheNameItsAssetGives()
     {
         using var f = new StoreScreenFixture();
         f.Open(); // an opening waits for the pictures if they are still being drawn
@@ -277,7 +303,7 @@ public sealed class StoreScreenTests
     }
 
     [Fact]
-    public void The_shipped_animations_close_in_their_back_duration_and_a_tile_without_product_says_so()
+    public void TheShippedAnimationsCloseInTheirBackDurationAndATileWithoutProductSaysSo()
     {
         using var f = new StoreScreenFixture();
         var config = f.UI.animationConfig;

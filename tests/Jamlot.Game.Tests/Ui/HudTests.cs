@@ -10,7 +10,7 @@ public sealed class HudTests
     [Theory]
     [InlineData(0, "关卡 1")]
     [InlineData(9, "关卡 10")]
-    public void The_caption_counts_levels_from_one(int index, string caption)
+    public void TheCaptionCountsLevelsFromOne(int index, string caption)
     {
         using var h = new HudScene();
 
@@ -20,7 +20,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void The_coins_caption_follows_the_balance()
+    public void TheCoinsCaptionFollowsTheBalance()
     {
         using var h = new HudScene(configure: f => f.Links.Coins = 120);
         Assert.Equal("120", h.Hud.GameUI.coinsAmountText!.Value);
@@ -34,7 +34,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void Starting_the_hud_requests_its_placements_and_the_periodic_one()
+    public void StartingTheHudRequestsItsPlacementsAndThePeriodicOne()
     {
         using var h = new HudScene();
 
@@ -46,7 +46,7 @@ public sealed class HudTests
     [Theory]
     [InlineData(0f, 0f)] // the safe area is the whole screen
     [InlineData(60f, 140f)] // 60 px at the bottom, 80 px at the top
-    public void The_top_panel_moves_down_by_the_safe_area_insets(float bottom, float expectedOffset)
+    public void TheTopPanelMovesDownByTheSafeAreaInsets(float bottom, float expectedOffset)
     {
         using var h = new HudScene(configure: f =>
         {
@@ -62,7 +62,7 @@ public sealed class HudTests
     [InlineData(1080, 1920, 0f, 1080f)]
     [InlineData(1440, 1920, 1f, 1440f)] // wider than the layout: scale by the height
     [InlineData(1080, 2340, 0f, 1080f)]
-    public void A_wider_screen_scales_the_canvas_by_its_height(int width, int height, float match, float canvasWidth)
+    public void AWiderScreenScalesTheCanvasByItsHeight(int width, int height, float match, float canvasWidth)
     {
         using var h = new HudScene(width, height);
         h.F.Step();
@@ -72,7 +72,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void Replay_does_nothing_before_a_free_swipe_and_then_replays_and_hides()
+    public void ReplayDoesNothingBeforeAFreeSwipeAndThenReplaysAndHides()
     {
         using var h = new HudScene();
         h.F.Links.Calls.Clear();
@@ -90,7 +90,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void The_side_buttons_slide_in_half_a_second_and_showing_twice_changes_nothing()
+    public void TheSideButtonsSlideInHalfASecondAndShowingTwiceChangesNothing()
     {
         using var h = new HudScene();
         Assert.Equal(GameUIController.ReplayHidden, h.ReplayPosition);
@@ -117,7 +117,7 @@ public sealed class HudTests
     [Theory]
     [InlineData(true, new[] { "button sound", "ads video", "turns 0", "skip level" })]
     [InlineData(false, new[] { "button sound", "ads video" })] // closed without the reward: the level stays
-    public void Skip_skips_only_after_the_rewarded_video(bool pays, string[] calls)
+    public void SkipSkipsOnlyAfterTheRewardedVideo(bool pays, string[] calls)
     {
         using var h = new HudScene();
         h.F.Links.Calls.Clear();
@@ -131,7 +131,7 @@ public sealed class HudTests
     [Theory]
     [InlineData("Replay")]
     [InlineData("Skip")]
-    public void Replay_and_skip_do_nothing_once_the_level_is_won(string button)
+    public void ReplayAndSkipDoNothingOnceTheLevelIsWon(string button)
     {
         using var h = new HudScene();
         UITouchHandler.CanReplay = true;
@@ -147,7 +147,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void The_shop_button_stops_the_periodic_placement_requests_its_own_and_asks_for_the_store()
+    public void TheShopButtonStopsThePeriodicPlacementRequestsItsOwnAndAsksForTheStore()
     {
         using var h = new HudScene();
         h.F.Links.Calls.Clear();
@@ -166,7 +166,7 @@ public sealed class HudTests
     [InlineData("first", new[] { "first level" })]
     [InlineData("previous", new[] { "previous level" })]
     [InlineData("next", new[] { "return obstacles", "return cars", "disable cars", "next level False" })]
-    public void Developer_buttons_change_the_level_except_on_the_win_screen(string button, string[] calls)
+    public void DeveloperButtonsChangeTheLevelExceptOnTheWinScreen(string button, string[] calls)
     {
         using var h = new HudScene();
         var ui = h.Hud.GameUI;
@@ -188,7 +188,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void The_developer_panel_is_built_only_on_request_and_hides_for_good()
+    public void TheDeveloperPanelIsBuiltOnlyOnRequestAndHidesForGood()
     {
         using (var without = new HudScene(developerPanel: false))
             Assert.Null(without.Hud.DeveloperPanel);
@@ -200,7 +200,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void A_tap_on_a_hud_button_clicks_it_after_its_press_animation_and_never_reaches_the_playfield()
+    public void ATapOnAHudButtonClicksItAfterItsPressAnimationAndNeverReachesThePlayfield()
     {
         using var h = new HudScene();
         h.F.Run(0.6); // the black fade takes every touch while it runs
@@ -222,7 +222,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void Releasing_off_a_hud_button_springs_it_back_without_a_click()
+    public void ReleasingOffAHudButtonSpringsItBackWithoutAClick()
     {
         using var h = new HudScene();
         h.F.Run(0.6);
@@ -240,7 +240,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void The_picture_fades_in_from_black_in_half_a_second_after_the_first_update()
+    public void ThePictureFadesInFromBlackInHalfASecondAfterTheFirstUpdate()
     {
         using var h = new HudScene(step: false);
         Assert.True(h.Hud.FadeCanvas.Enabled);
@@ -256,7 +256,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void DoHidden_runs_its_action_at_full_black_and_then_shows_the_picture_again()
+    public void DoHiddenRunsItsActionAtFullBlackAndThenShowsThePictureAgain()
     {
         using var h = new HudScene();
         h.F.Run(0.6);
@@ -277,7 +277,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void DoHidden_during_the_first_fade_keeps_the_fade_canvas_until_it_is_done()
+    public void DoHiddenDuringTheFirstFadeKeepsTheFadeCanvasUntilItIsDone()
     {
         using var h = new HudScene();
         h.F.Run(0.2);
@@ -292,7 +292,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void A_failing_hidden_action_is_logged_and_the_picture_still_comes_back()
+    public void AFailingHiddenActionIsLoggedAndThePictureStillComesBack()
     {
         using var h = new HudScene();
         h.F.Run(0.6);
@@ -306,7 +306,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void The_first_free_swipe_slides_the_replay_button_in()
+    public void TheFirstFreeSwipeSlidesTheReplayButtonIn()
     {
         using var h = new HudScene();
         h.F.AddCar("car", new Vector3(0f, 0f, 10f));
@@ -323,7 +323,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void A_tutorial_hides_both_side_buttons()
+    public void ATutorialHidesBothSideButtons()
     {
         var level = new Korvane.Level { AssetPath = "Levels/Level_01" };
         var info = new TutorialInfo { level = level };
@@ -372,7 +372,7 @@ public sealed class HudTests
 public sealed class HudSteadyFrameTests
 {
     [Fact]
-    public void Steady_frames_with_the_hud_and_a_running_tutorial_allocate_nothing()
+    public void SteadyFramesWithTheHudAndARunningTutorialAllocateNothing()
     {
         var level = new Korvane.Level { AssetPath = "Levels/Level_01" };
         var info = new TutorialInfo { level = level };

@@ -11,7 +11,7 @@ namespace Jamlot.Game.Tests.Ui;
 public sealed class SameFrameClickTests
 {
     [Fact]
-    public void A_press_and_a_release_in_one_frame_click_the_shop_button()
+    public void APressAndAReleaseInOneFrameClickTheShopButton()
     {
         using var f = new GameHarness();
         f.Step(1f);

@@ -14,7 +14,7 @@ public sealed class TouchInputTests
     [InlineData(50.01f, 0f, true)]
     [InlineData(-30f, 40f, false)] // exactly 50 long, diagonally
     [InlineData(-30f, 40.02f, true)]
-    public void A_drag_moves_the_car_only_beyond_fifty_pixels(float dx, float dy, bool moves)
+    public void ADragMovesTheCarOnlyBeyondFiftyPixels(float dx, float dy, bool moves)
     {
         using var f = new UiFixture();
         f.AddCar("car", CarAt);
@@ -29,7 +29,7 @@ public sealed class TouchInputTests
     }
 
     [Fact]
-    public void One_press_moves_the_car_once_with_the_vector_from_the_press_point_against_the_finger()
+    public void OnePressMovesTheCarOnceWithTheVectorFromThePressPointAgainstTheFinger()
     {
         using var f = new UiFixture();
         f.AddCar("car", CarAt);
@@ -51,7 +51,7 @@ public sealed class TouchInputTests
     }
 
     [Fact]
-    public void A_press_on_a_car_that_is_not_interactable_arms_nothing()
+    public void APressOnACarThatIsNotInteractableArmsNothing()
     {
         using var f = new UiFixture();
         f.AddCar("car", CarAt, interactable: false);
@@ -66,7 +66,7 @@ public sealed class TouchInputTests
     }
 
     [Fact]
-    public void On_the_win_screen_a_press_pays_and_moves_on_then_counts_as_an_ordinary_press()
+    public void OnTheWinScreenAPressPaysAndMovesOnThenCountsAsAnOrdinaryPress()
     {
         using var f = new UiFixture();
         f.AddCar("car", CarAt);
@@ -86,7 +86,7 @@ public sealed class TouchInputTests
     }
 
     [Fact]
-    public void On_the_win_screen_a_press_on_a_scene_button_only_presses_that_button()
+    public void OnTheWinScreenAPressOnASceneButtonOnlyPressesThatButton()
     {
         using var f = new UiFixture();
         f.AddCar("car", CarAt);
@@ -104,7 +104,7 @@ public sealed class TouchInputTests
     }
 
     [Fact]
-    public void On_the_win_screen_an_untagged_scene_collider_is_no_button()
+    public void OnTheWinScreenAnUntaggedSceneColliderIsNoButton()
     {
         using var f = new UiFixture();
         var box = f.AddBox("panel", new Vector3(0f, 0f, 5f), Layers.SCENE_BUTTONS);
@@ -119,7 +119,7 @@ public sealed class TouchInputTests
     }
 
     [Fact]
-    public void The_gate_stops_presses_but_not_an_armed_drag_nor_a_release_over_a_prop()
+    public void TheGateStopsPressesButNotAnArmedDragNorAReleaseOverAProp()
     {
         using var f = new UiFixture();
         f.AddCar("car", CarAt);
@@ -143,7 +143,7 @@ public sealed class TouchInputTests
     }
 
     [Fact]
-    public void A_release_taps_the_prop_under_it_and_ignores_colliders_without_one()
+    public void AReleaseTapsThePropUnderItAndIgnoresCollidersWithoutOne()
     {
         using var f = new UiFixture();
         var prop = f.AddBox("sign", new Vector3(-3f, 0f, 10f), Layers.PROPS).AddComponent<TappableProp>();
@@ -160,7 +160,7 @@ public sealed class TouchInputTests
     }
 
     [Fact]
-    public void Without_a_game_camera_a_press_does_nothing()
+    public void WithoutAGameCameraAPressDoesNothing()
     {
         using var f = new UiFixture();
         f.AddCar("car", CarAt);
@@ -175,7 +175,7 @@ public sealed class TouchInputTests
     }
 
     [Fact]
-    public void Creating_the_handler_closes_both_gates()
+    public void CreatingTheHandlerClosesBothGates()
     {
         using var f = new UiFixture(touchSurface: false);
         UITouchHandler.Enabled = true;

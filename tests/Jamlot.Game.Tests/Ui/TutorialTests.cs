@@ -17,13 +17,13 @@ public sealed class TutorialTests
     [InlineData(10f, 80f, SwipeDirection.Down)]
     [InlineData(30f, 30f, SwipeDirection.Down)] // equal lengths are judged vertically
     [InlineData(-30f, -30f, SwipeDirection.Top)]
-    public void A_swipe_is_read_by_its_larger_component(float x, float y, SwipeDirection expected)
+    public void ASwipeIsReadByItsLargerComponent(float x, float y, SwipeDirection expected)
     {
         Assert.Equal(expected, TutorialController.DirectionOf(new Vector2(x, y)));
     }
 
     [Fact]
-    public void Approve_accepts_only_the_current_steps_direction()
+    public void ApproveAcceptsOnlyTheCurrentStepsDirection()
     {
         using var t = new TutorialScene(SwipeDirection.Right, SwipeDirection.Top);
         t.Init();
@@ -37,7 +37,7 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void Steps_run_in_order_and_the_end_lifts_every_restriction()
+    public void StepsRunInOrderAndTheEndLiftsEveryRestriction()
     {
         using var t = new TutorialScene(SwipeDirection.Right, SwipeDirection.Top);
         t.Init();
@@ -65,7 +65,7 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void A_level_without_a_tutorial_gets_no_overlay_and_no_restrictions()
+    public void ALevelWithoutATutorialGetsNoOverlayAndNoRestrictions()
     {
         using var t = new TutorialScene(SwipeDirection.Right);
         TutorialController.Init(new Korvane.Level());
@@ -79,7 +79,7 @@ public sealed class TutorialTests
     [Theory]
     [InlineData(2)] // the level holds two cars
     [InlineData(-1)]
-    public void A_tutorial_naming_a_car_not_on_the_field_is_left_out_with_one_log_line(int carId)
+    public void ATutorialNamingACarNotOnTheFieldIsLeftOutWithOneLogLine(int carId)
     {
         using var t = new TutorialScene(SwipeDirection.Right, SwipeDirection.Top);
         TutorialController.Instance!.database!.tutorials[0].steps[1].carId = carId;
@@ -95,7 +95,7 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void Under_the_tutorial_a_wrong_swipe_keeps_the_drag_armed_and_turning_the_finger_moves_the_car()
+    public void UnderTheTutorialAWrongSwipeKeepsTheDragArmedAndTurningTheFingerMovesTheCar()
     {
         using var t = new TutorialScene(SwipeDirection.Right);
         t.Init();
@@ -114,7 +114,7 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void Touching_another_car_during_the_tutorial_does_nothing()
+    public void TouchingAnotherCarDuringTheTutorialDoesNothing()
     {
         using var t = new TutorialScene(SwipeDirection.Right);
         t.Init();
@@ -130,7 +130,7 @@ public sealed class TutorialTests
     [Theory]
     [InlineData(SwipeDirection.Right, false)] // front is right of the back on screen: start at the back
     [InlineData(SwipeDirection.Left, true)]
-    public void The_hand_moves_in_the_swipe_direction_in_canvas_units(SwipeDirection direction, bool startsAtFront)
+    public void TheHandMovesInTheSwipeDirectionInCanvasUnits(SwipeDirection direction, bool startsAtFront)
     {
         using var t = new TutorialScene(direction);
         t.Init();
@@ -160,7 +160,7 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void The_database_ties_tutorials_to_the_loaded_level_objects_by_asset_path()
+    public void TheDatabaseTiesTutorialsToTheLoadedLevelObjectsByAssetPath()
     {
         var dir = Path.Combine(Path.GetTempPath(), "jamlot-tut-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(dir, "Levels"));
@@ -197,7 +197,7 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void The_shipped_tutorials_belong_to_shipped_levels_and_name_cars_they_spawn()
+    public void TheShippedTutorialsBelongToShippedLevelsAndNameCarsTheySpawn()
     {
         var assets = new AssetStore(Path.Combine(AppContext.BaseDirectory, "Resources"));
         var levels = LevelAssets.Load(assets);
@@ -218,7 +218,7 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void A_missing_tutorial_asset_gives_an_empty_database()
+    public void AMissingTutorialAssetGivesAnEmptyDatabase()
     {
         var database = TutorialDatabase.Load(new AssetStore(Path.GetTempPath()), new LevelDatabase(), "Levels/NoSuchTutorials");
 

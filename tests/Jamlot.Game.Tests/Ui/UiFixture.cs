@@ -18,7 +18,7 @@ internal sealed class UiFixture : IDisposable
 
     public UiFixture(int width = 1080, int height = 1920, bool touchSurface = true)
     {
-        ResetStatics();
+        GameStatics.Reset();
         Runtime = new GameRuntime(new RuntimeOptions
         {
             PersistentDataPath = dataFolder.Path,
@@ -97,7 +97,7 @@ internal sealed class UiFixture : IDisposable
 
     public void Dispose()
     {
-        ResetStatics();
+        GameStatics.Reset();
         Runtime.Dispose();
         dataFolder.Dispose();
     }
@@ -108,14 +108,6 @@ internal sealed class UiFixture : IDisposable
         Step();
     }
 
-    private static void ResetStatics()
-    {
-        UITouchHandler.ResetForTests();
-        UIController.ResetForTests();
-        GameUIController.ResetForTests();
-        TutorialController.ResetForTests();
-        UiGameLinks.Current = new UiGameLinks();
-    }
 }
 
 /// <summary>Writes down, in order, what the input and HUD code asks of the rest of the game.</summary>

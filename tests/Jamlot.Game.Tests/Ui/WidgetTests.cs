@@ -12,7 +12,7 @@ public sealed class WidgetTests
     [Theory]
     [InlineData(false, new[] { false, true })] // every change tells the listener
     [InlineData(true, new[] { false })] // only the click does
-    public void A_toggle_click_flips_it_and_swaps_its_picture(bool clickOnly, bool[] told)
+    public void AToggleClickFlipsItAndSwapsItsPicture(bool clickOnly, bool[] told)
     {
         using var f = new UiFixture(touchSurface: false);
         var on = new Sprite("on");
@@ -31,7 +31,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void A_toggle_that_is_not_interactable_ignores_clicks()
+    public void AToggleThatIsNotInteractableIgnoresClicks()
     {
         using var f = new UiFixture(touchSurface: false);
         var (toggle, image) = Toggle(f, new Sprite("on"), new Sprite("off"), clickOnly: false);
@@ -43,7 +43,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void The_click_zone_hides_when_made_and_tells_open_and_close()
+    public void TheClickZoneHidesWhenMadeAndTellsOpenAndClose()
     {
         using var f = new UiFixture(touchSurface: false);
         var zone = new SceneObject(f.Runtime, "Zone").AddComponent<ClickZone>();
@@ -60,34 +60,10 @@ public sealed class WidgetTests
 
         Assert.Equal(new[] { true, false, false }, told);
         Assert.False(zone.isOpened || zone.SceneObject.ActiveSelf);
-        ClickZone.ResetForTests();
-    }
-
-    [Theory]
-    [InlineData(true, true, 0.02f, 0.05f, 0.98f, 0.9f)]
-    [InlineData(false, true, 0f, 0.05f, 1f, 0.9f)]
-    [InlineData(true, false, 0.02f, 0f, 0.98f, 1f)]
-    public void Safe_area_panels_take_the_area_as_anchors(bool conformX, bool conformY, float minX, float minY, float maxX, float maxY)
-    {
-        using var f = new UiFixture(1000, 2000, touchSurface: false);
-        f.Runtime.Screen.SetSafeArea(20f, 100f, 960f, 1700f);
-        var canvas = new SceneObject(f.Runtime, "Canvas").AddComponent<Canvas>();
-        var panel = RectTransform.Of(new SceneObject(f.Runtime, "Panel", canvas.SceneObject));
-        var fitter = canvas.SceneObject.AddComponent<Korvane.SafeArea>();
-        fitter.panels.Add(panel);
-        fitter.ConformX = conformX;
-        fitter.ConformY = conformY;
-
-        f.Step();
-
-        Assert.Equal(new Vector2(minX, minY), panel.AnchorMin);
-        Assert.Equal(new Vector2(maxX, maxY), panel.AnchorMax);
-        Assert.Equal(1, fitter.LastOrientation);
-        Assert.Equal(new Vector2Int(1000, 2000), fitter.LastScreenSize);
     }
 
     [Fact]
-    public void Making_a_button_uninteractable_greys_it_and_a_press_does_nothing()
+    public void MakingAButtonUninteractableGreysItAndAPressDoesNothing()
     {
         using var f = new UiFixture(touchSurface: false);
         var (button, face) = Button(f);
@@ -113,7 +89,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void An_animator_button_fires_its_triggers_and_clicks_a_moment_after_the_release()
+    public void AnAnimatorButtonFiresItsTriggersAndClicksAMomentAfterTheRelease()
     {
         using var f = new UiFixture(touchSurface: false);
         var (button, face) = Button(f);

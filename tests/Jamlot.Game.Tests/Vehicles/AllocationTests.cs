@@ -8,7 +8,7 @@ namespace Jamlot.Game.Tests.Vehicles;
 public sealed class AllocationTests
 {
     [Fact]
-    public void Driving_cars_and_idle_props_allocate_nothing_per_frame()
+    public void DrivingCarsAndIdlePropsAllocateNothingPerFrame()
     {
         using var f = new VehicleFixture(columns: 6, rows: 60);
         var cars = new[] { f.AddCar(VehicleFixture.Sedan, 1, 50, 0), f.AddCar(VehicleFixture.Bus, 3, 50, 0) };

@@ -11,7 +11,7 @@ public sealed class ContactTests
     private static readonly Vector2 DragDown = new(0f, 100f);
 
     [Fact]
-    public void A_car_that_runs_into_a_cone_stops_a_cell_before_it_and_bumps_out_and_back_in_two_legs()
+    public void ACarThatRunsIntoAConeStopsACellBeforeItAndBumpsOutAndBackInTwoLegs()
     {
         using var f = new VehicleFixture(rows: 8);
         var car = f.AddCar(VehicleFixture.Sedan, 2, 5, 0);
@@ -37,7 +37,7 @@ public sealed class ContactTests
     }
 
     [Fact]
-    public void After_a_long_frame_the_bump_still_reaches_no_further_than_its_distance()
+    public void AfterALongFrameTheBumpStillReachesNoFurtherThanItsDistance()
     {
         using var f = new VehicleFixture(rows: 8);
         var car = f.AddCar(VehicleFixture.Sedan, 2, 5, 0);
@@ -56,7 +56,7 @@ public sealed class ContactTests
     }
 
     [Fact]
-    public void A_standing_car_that_is_hit_wobbles_and_the_driving_one_plays_its_hit_particle_at_the_leading_end()
+    public void AStandingCarThatIsHitWobblesAndTheDrivingOnePlaysItsHitParticleAtTheLeadingEnd()
     {
         using var f = new VehicleFixture(rows: 8);
         var standing = f.AddCar(VehicleFixture.Sedan, 1, 0, 0);
@@ -76,7 +76,7 @@ public sealed class ContactTests
     }
 
     [Fact]
-    public void Two_cars_driving_into_each_other_both_stop_on_whole_cells_and_neither_wobbles()
+    public void TwoCarsDrivingIntoEachOtherBothStopOnWholeCellsAndNeitherWobbles()
     {
         using var f = new VehicleFixture(rows: 10);
         var upper = f.AddCar(VehicleFixture.Sedan, 0, 0, 0);
@@ -93,7 +93,7 @@ public sealed class ContactTests
     }
 
     [Fact]
-    public void A_collider_tagged_as_a_world_space_button_never_counts_as_a_car()
+    public void AColliderTaggedAsAWorldSpaceButtonNeverCountsAsACar()
     {
         using var f = new VehicleFixture(rows: 8);
         var button = f.AddCar(VehicleFixture.Sedan, 1, 0, 0);
@@ -105,7 +105,7 @@ public sealed class ContactTests
     }
 
     [Fact]
-    public void An_obstacle_that_is_already_tilting_is_not_told_about_a_second_hit()
+    public void AnObstacleThatIsAlreadyTiltingIsNotToldAboutASecondHit()
     {
         using var f = new VehicleFixture(rows: 8);
         GameController.GameConfigurations = new GameConfigurations
@@ -134,7 +134,7 @@ public sealed class ContactTests
 
     [Theory]
     [MemberData(nameof(Wobbles))]
-    public void A_hit_car_tilts_to_each_steps_target_and_comes_back_to_rest_exactly(int angle, float dx, float dz, float ex, float ey, float ez)
+    public void AHitCarTiltsToEachStepsTargetAndComesBackToRestExactly(int angle, float dx, float dz, float ex, float ey, float ez)
     {
         using var f = new VehicleFixture(rows: 8);
         GameController.GameConfigurations = new GameConfigurations
@@ -162,7 +162,7 @@ public sealed class ContactTests
     }
 
     [Fact]
-    public void With_no_wobble_steps_a_hit_car_does_not_move_and_stops_tilting_at_once()
+    public void WithNoWobbleStepsAHitCarDoesNotMoveAndStopsTiltingAtOnce()
     {
         using var f = new VehicleFixture();
         GameController.GameConfigurations = new GameConfigurations();
@@ -174,7 +174,7 @@ public sealed class ContactTests
     }
 
     [Fact]
-    public void Grey_out_ramps_over_a_second_and_the_same_value_starts_no_ramp()
+    public void GreyOutRampsOverASecondAndTheSameValueStartsNoRamp()
     {
         using var f = new VehicleFixture();
         var car = f.AddCar(VehicleFixture.Sedan, 2, 2, 0);

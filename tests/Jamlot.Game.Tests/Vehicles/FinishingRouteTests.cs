@@ -47,7 +47,7 @@ public sealed class FinishingRouteTests
     }
 
     [Fact]
-    public void Leaving_forwards_over_the_top_stops_at_the_edge_turns_right_on_a_radius_of_two_and_a_half_and_heads_along_x()
+    public void LeavingForwardsOverTheTopStopsAtTheEdgeTurnsRightOnARadiusOfTwoAndAHalfAndHeadsAlongX()
     {
         using var f = new VehicleFixture(columns: 4, rows: 5);
         var car = f.AddCar(VehicleFixture.Sedan, 1, 1, 0);
@@ -67,7 +67,7 @@ public sealed class FinishingRouteTests
     }
 
     [Fact]
-    public void A_swipe_on_a_leaving_car_leaves_its_route_as_it_was()
+    public void ASwipeOnALeavingCarLeavesItsRouteAsItWas()
     {
         using var f = new VehicleFixture(columns: 4, rows: 5);
         var car = f.AddCar(VehicleFixture.Sedan, 1, 1, 0);
@@ -86,7 +86,7 @@ public sealed class FinishingRouteTests
     }
 
     [Fact]
-    public void A_car_still_in_view_drives_all_the_way_to_the_end_point()
+    public void ACarStillInViewDrivesAllTheWayToTheEndPoint()
     {
         using var f = new VehicleFixture(columns: 4, rows: 5);
         var eye = new SceneObject(f.Runtime, "Camera");
@@ -101,7 +101,7 @@ public sealed class FinishingRouteTests
     }
 
     [Fact]
-    public void Reversing_out_over_the_bottom_goes_to_one_and_a_half_beyond_the_edge_and_ends_heading_minus_x()
+    public void ReversingOutOverTheBottomGoesToOneAndAHalfBeyondTheEdgeAndEndsHeadingMinusX()
     {
         using var f = new VehicleFixture(columns: 4, rows: 5);
         var car = f.AddCar(VehicleFixture.Sedan, 2, 3, 0);
@@ -118,7 +118,7 @@ public sealed class FinishingRouteTests
     }
 
     [Fact]
-    public void A_car_gives_way_lurching_and_honking_every_half_second_then_goes_on()
+    public void ACarGivesWayLurchingAndHonkingEveryHalfSecondThenGoesOn()
     {
         using var f = new VehicleFixture(columns: 4, rows: 5);
         var car = f.AddCar(VehicleFixture.Sedan, 1, 1, 0);

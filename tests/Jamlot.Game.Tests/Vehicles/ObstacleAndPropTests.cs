@@ -21,7 +21,7 @@ public sealed class ObstacleAndPropTests
 
     [Theory]
     [MemberData(nameof(HitSides))]
-    public void A_hit_plays_the_animation_of_the_side_that_was_hit_and_throws_debris_along_the_hit(int angle, float dx, float dz, string trigger, float hitYaw)
+    public void AHitPlaysTheAnimationOfTheSideThatWasHitAndThrowsDebrisAlongTheHit(int angle, float dx, float dz, string trigger, float hitYaw)
     {
         using var f = new VehicleFixture();
         var cone = f.AddObstacle(VehicleFixture.Cone, 2, 2, angle);
@@ -36,14 +36,14 @@ public sealed class ObstacleAndPropTests
     }
 
     [Fact]
-    public void Side_vectors_other_than_the_four_set_no_trigger()
+    public void SideVectorsOtherThanTheFourSetNoTrigger()
     {
         Assert.Equal(0, ObstacleCollisionAnimation.TriggerFor(new Vector3(0.7f, 0f, 0.7f)));
         Assert.Equal(ObstacleCollisionAnimation.collidedId, ObstacleCollisionAnimation.TriggerFor(new Vector3(0f, 0f, 1f + 1e-6f)));
     }
 
     [Fact]
-    public void The_gate_waits_in_tenths_of_a_second_while_a_car_stands_in_its_box_before_it_closes()
+    public void TheGateWaitsInTenthsOfASecondWhileACarStandsInItsBoxBeforeItCloses()
     {
         using var f = new VehicleFixture(columns: 5, rows: 6);
         var gate = f.AddObstacle(VehicleFixture.Gate, 2, 1);
@@ -71,7 +71,7 @@ public sealed class ObstacleAndPropTests
     }
 
     [Fact]
-    public void A_gate_put_away_with_its_arm_up_comes_back_closed_and_starts_its_loop_afresh()
+    public void AGatePutAwayWithItsArmUpComesBackClosedAndStartsItsLoopAfresh()
     {
         using var f = new VehicleFixture(columns: 5, rows: 6);
         var gate = f.AddObstacle(VehicleFixture.Gate, 2, 1);
@@ -92,7 +92,7 @@ public sealed class ObstacleAndPropTests
     }
 
     [Fact]
-    public void A_gate_that_is_not_set_to_move_never_moves()
+    public void AGateThatIsNotSetToMoveNeverMoves()
     {
         using var f = new VehicleFixture();
         var gateObject = f.Runtime.Templates.Instantiate(VehicleFixture.Gate)!;
@@ -121,7 +121,7 @@ public sealed class ObstacleAndPropTests
     private static Animator AnimatorOf(Component prop) => (Animator)prop.GetType().GetField("animator")!.GetValue(prop)!;
 
     [Fact]
-    public void A_traffic_light_tapped_twice_within_two_seconds_turns_once_and_does_not_sway_soon_after()
+    public void ATrafficLightTappedTwiceWithinTwoSecondsTurnsOnceAndDoesNotSwaySoonAfter()
     {
         using var f = new VehicleFixture();
         var light = Prop<TrafficLight>(f, VehicleTemplates.TRAFFIC_LIGHT);
@@ -145,7 +145,7 @@ public sealed class ObstacleAndPropTests
     }
 
     [Fact]
-    public void A_flickering_lamp_goes_grey_for_a_second()
+    public void AFlickeringLampGoesGreyForASecond()
     {
         using var f = new VehicleFixture();
         var light = Prop<TrafficLight>(f, VehicleTemplates.TRAFFIC_LIGHT);
@@ -163,7 +163,7 @@ public sealed class ObstacleAndPropTests
     }
 
     [Fact]
-    public void The_arrow_sign_needs_two_seconds_at_the_ends_of_its_turn_and_one_in_the_middle()
+    public void TheArrowSignNeedsTwoSecondsAtTheEndsOfItsTurnAndOneInTheMiddle()
     {
         using var f = new VehicleFixture();
         var sign = Prop<ArrowSign>(f, VehicleTemplates.ARROW_SIGN);
@@ -187,7 +187,7 @@ public sealed class ObstacleAndPropTests
     }
 
     [Fact]
-    public void The_building_sign_falls_once()
+    public void TheBuildingSignFallsOnce()
     {
         using var f = new VehicleFixture();
         var sign = Prop<BuildingSign>(f, VehicleTemplates.BUILDING_SIGN);
@@ -202,7 +202,7 @@ public sealed class ObstacleAndPropTests
     }
 
     [Fact]
-    public void Every_skin_registers_its_car_and_obstacle_templates_and_the_props_play_their_clips()
+    public void EverySkinRegistersItsCarAndObstacleTemplatesAndThePropsPlayTheirClips()
     {
         using var f = new VehicleFixture();
         foreach (var product in f.Store.Products)

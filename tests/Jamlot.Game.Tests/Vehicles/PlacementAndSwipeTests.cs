@@ -20,7 +20,7 @@ public sealed class PlacementAndSwipeTests
 
     [Theory]
     [MemberData(nameof(Placements))]
-    public void The_placement_rule_puts_the_pivot_at_the_centre_of_the_footprint(int width, int length, int column, int row, int angle, float x, float z)
+    public void ThePlacementRulePutsThePivotAtTheCentreOfTheFootprint(int width, int length, int column, int row, int angle, float x, float z)
     {
         var offset = VehicleRules.HalfFootprint(new Vector2Int(width, length), angle);
         var position = VehicleRules.Place(new Vector2Int(column, row), angle, offset, 6);
@@ -39,7 +39,7 @@ public sealed class PlacementAndSwipeTests
     }
 
     [Fact]
-    public void Init_places_a_car_from_its_template_turned_by_its_angle_and_in_full_colour()
+    public void InitPlacesACarFromItsTemplateTurnedByItsAngleAndInFullColour()
     {
         using var f = new VehicleFixture(rows: 6);
         var car = f.AddCar(VehicleFixture.Sedan, 1, 0, 90);
@@ -67,7 +67,7 @@ public sealed class PlacementAndSwipeTests
 
     [Theory]
     [MemberData(nameof(Swipes))]
-    public void A_swipe_drives_along_the_cars_axis(int angle, float dx, float dy, float x, float z, bool backwards)
+    public void ASwipeDrivesAlongTheCarsAxis(int angle, float dx, float dy, float x, float z, bool backwards)
     {
         using var f = new VehicleFixture();
         var car = f.AddCar(VehicleFixture.Sedan, 2, 2, angle);
@@ -79,7 +79,7 @@ public sealed class PlacementAndSwipeTests
     }
 
     [Fact]
-    public void A_swipe_while_the_bump_runs_is_ignored_and_one_while_driving_restarts_from_rest()
+    public void ASwipeWhileTheBumpRunsIsIgnoredAndOneWhileDrivingRestartsFromRest()
     {
         using var f = new VehicleFixture(rows: 8);
         var car = f.AddCar(VehicleFixture.Sedan, 2, 4, 0);
@@ -110,7 +110,7 @@ public sealed class PlacementAndSwipeTests
 
     [Theory]
     [MemberData(nameof(Snaps))]
-    public void The_snap_goes_back_to_the_start_cells_before_five_sixths_of_a_cell(float travelled, float cells)
+    public void TheSnapGoesBackToTheStartCellsBeforeFiveSixthsOfACell(float travelled, float cells)
     {
         var offset = VehicleRules.HalfFootprint(new Vector2Int(1, 2), 0);
         var start = VehicleRules.Place(new Vector2Int(2, 3), 0, offset, 8);

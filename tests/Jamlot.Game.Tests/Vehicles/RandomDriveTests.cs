@@ -21,7 +21,7 @@ public sealed class RandomDriveTests
     [InlineData(20261222, 150, false, false)]
     [InlineData(777, 150, true, false)]
     [InlineData(4242, 150, true, true)]
-    public void Cars_never_end_a_drive_overlapping_anything(int seed, int grids, bool swipeDrivingCars, bool withRoads)
+    public void CarsNeverEndADriveOverlappingAnything(int seed, int grids, bool swipeDrivingCars, bool withRoads)
     {
         var random = new Random(seed);
         var failures = new List<string>();

@@ -10,7 +10,7 @@ public sealed class SkinPaletteTests
     [InlineData(0f, 0f, 1f, 1f, 1f, 0.15f)] // blue → soft yellow
     [InlineData(1f, 0.75f, 0f, 0.15f, 0.3625f, 1f)] // amber → azure
     [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f)] // grey has no opposite
-    public void The_opposite_colour_lies_half_way_round_the_wheel(float r, float g, float b, float er, float eg, float eb)
+    public void TheOppositeColourLiesHalfWayRoundTheWheel(float r, float g, float b, float er, float eg, float eb)
     {
         var opposite = SkinPalette.Opposite(new Color(r, g, b));
         Assert.Equal(er, opposite.R, 0.001f);

@@ -8,7 +8,7 @@ public sealed class TuningAssetTests
     private static AssetStore Shipped() => new(Path.Combine(AppContext.BaseDirectory, "Resources"));
 
     [Fact]
-    public void The_shipped_wobble_reads_its_easings_by_name()
+    public void TheShippedWobbleReadsItsEasingsByName()
     {
         var configurations = GameConfigurations.Load(Shipped());
         Assert.NotNull(configurations);
@@ -19,7 +19,7 @@ public sealed class TuningAssetTests
     }
 
     [Fact]
-    public void The_shipped_car_tuning_keeps_every_physics_step_within_a_quarter_cell()
+    public void TheShippedCarTuningKeepsEveryPhysicsStepWithinAQuarterCell()
     {
         var tuning = CarTuning.Load(Shipped());
         Assert.True(tuning.maxSpeed * 0.02f <= MovableController.MAX_STEP_DISTANCE + 1e-6f);
@@ -29,7 +29,7 @@ public sealed class TuningAssetTests
     }
 
     [Fact]
-    public void A_missing_tuning_asset_falls_back_to_the_built_in_values_with_one_log_line()
+    public void AMissingTuningAssetFallsBackToTheBuiltInValuesWithOneLogLine()
     {
         using var logs = Log.Capture();
         var tuning = CarTuning.Load(new AssetStore(Path.Combine(Path.GetTempPath(), "jamlot-none-" + Guid.NewGuid().ToString("N"))));

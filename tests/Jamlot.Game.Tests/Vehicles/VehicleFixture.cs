@@ -25,7 +25,7 @@ internal sealed class VehicleFixture : IDisposable
 
     public VehicleFixture(int columns = 6, int rows = 6, bool sound = false)
     {
-        ResetStatics();
+        GameStatics.Reset();
         Runtime = new GameRuntime(new RuntimeOptions
         {
             PersistentDataPath = dataFolder.Path,
@@ -101,7 +101,7 @@ internal sealed class VehicleFixture : IDisposable
 
     public void Dispose()
     {
-        ResetStatics();
+        GameStatics.Reset();
         Runtime.Dispose();
         dataFolder.Dispose();
     }
@@ -113,12 +113,4 @@ internal sealed class VehicleFixture : IDisposable
         return type;
     }
 
-    private static void ResetStatics()
-    {
-        PrefsSettings.ResetForTests();
-        AudioController.ResetForTests();
-        GameAudioController.ResetForTests();
-        Vibration.ResetForTests();
-        CarRoutes.ResetForTests();
-    }
 }

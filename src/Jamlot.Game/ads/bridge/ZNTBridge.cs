@@ -1,5 +1,6 @@
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
+using Korvane;
 
 public delegate void RewardCompleteCallBackDelegate(string param);
 public delegate void RewardFailCallBackDelegate(string param);
@@ -69,7 +70,7 @@ public sealed partial class ZNTBridge : Component, IMessageHandler
         }
         if (Runtime.Application.Platform == RuntimePlatform.Android)
         {
-            ac = Runtime.Bridge.Class(Korvane.Vibration.PLAYER_CLASS);
+            ac = Runtime.Bridge.Class(Vibration.PLAYER_CLASS);
             ao = ac.Exists ? ac.GetStatic<BridgeObject>("currentActivity") : null;
             if (ao == null)
                 Jamlot.Engine.Platform.Log.Warning("znt:::the phone has no host activity; every ad call fails");

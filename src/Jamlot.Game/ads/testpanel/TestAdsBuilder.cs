@@ -78,7 +78,7 @@ public static class TestAdsBuilder
     private static void Controls(SceneObject root, ZNTTestAds panel)
     {
         var safe = Stretch(root, "SafeArea");
-        safe.SceneObject.AddComponent<Jamlot.Engine.UI.SafeArea>();
+        safe.SceneObject.AddComponent<SafeArea>();
         var row = Box(safe.SceneObject, "Controls", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(4f * 180f - 20f, 88f));
         (string Caption, Action Open)[] controls =
         [

@@ -9,7 +9,6 @@ namespace Korvane;
 internal static class CoinTemplate
 {
     public const string NAME = "Coin";
-    public const int COIN_LAYER = 11;
     public const float RADIUS = 0.3f;
     public const float THICKNESS = 0.08f;
 
@@ -18,7 +17,7 @@ internal static class CoinTemplate
 
     public static SceneObject Build(GameRuntime runtime, SceneObject? parent)
     {
-        var coin = new SceneObject(runtime, NAME, parent) { Layer = COIN_LAYER };
+        var coin = new SceneObject(runtime, NAME, parent) { Layer = Layers.COINS };
         var renderer = coin.AddComponent<MeshRenderer>();
         renderer.Mesh = CoinMesh.Value;
         renderer.SharedMaterial = Gold;

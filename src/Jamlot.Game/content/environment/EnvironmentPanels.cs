@@ -17,8 +17,6 @@ internal static class EnvironmentPanels
     public const string PERFECT = "完美!";
     public const string VIDEO_CAPTION = "×5";
     public const string NO_THANKS = "点击任意位置继续";
-    public const int BUTTON_LAYER = 10;
-    public const string BUTTON_TAG = "WorldSpaceButton";
     public const string AGE_RATING = "8+";
     public const string AGE_CAPTION = "适龄提示";
     private const float AGE_BADGE_SIZE = 120f;
@@ -82,8 +80,8 @@ internal static class EnvironmentPanels
         var coinsText = Label(Element(panel, "CoinsCount", Top, Centre, new Vector2(150f, 70f)), "", CoinInk, TextAnchor.MiddleLeft);
 
         var buttonObject = Element(panel, "GetX5Button", BottomCentre, BottomCentre, new Vector2(250f, 100f));
-        buttonObject.Layer = BUTTON_LAYER;
-        buttonObject.Tag = BUTTON_TAG;
+        buttonObject.Layer = Layers.SCENE_BUTTONS;
+        buttonObject.Tag = Tags.WORLD_SPACE_BUTTON;
         var buttonImage = buttonObject.AddComponent<Image>();
         buttonImage.Sprite = new Sprite(EnvironmentPictures.BUTTON, 128f, 128f) { Border = new Vector4(EnvironmentPictures.BUTTON_BORDER) };
         buttonImage.Type = ImageType.Sliced;
@@ -128,7 +126,7 @@ internal static class EnvironmentPanels
         // Hung just below the panel's edge, so it never covers the title or the tap text whatever the grid's size.
         var badge = UiParts.Box(panel, "AgeBadge", new Vector2(1f, 0f), new Vector2(0.5f),
             new Vector2(-AGE_BADGE_SIZE * 0.5f, -AGE_BADGE_SIZE * 0.625f - 16f), new Vector2(AGE_BADGE_SIZE, AGE_BADGE_SIZE * 1.25f));
-        badge.SceneObject.Layer = BUTTON_LAYER;
+        badge.SceneObject.Layer = Layers.SCENE_BUTTONS;
         var shield = UiParts.Box(badge.SceneObject, "Shield", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(AGE_BADGE_SIZE, AGE_BADGE_SIZE));
         UiParts.Decor(shield, OverlayPictures.AgeBadge, Color.White);
         var rating = Label(UiParts.Centred(shield.SceneObject, "Rating", new Vector2(0f, 4f), new Vector2(AGE_BADGE_SIZE, AGE_BADGE_SIZE * 0.5f)).SceneObject,

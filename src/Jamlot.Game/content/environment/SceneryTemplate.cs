@@ -13,10 +13,6 @@ namespace Korvane;
 /// </summary>
 internal static class SceneryTemplate
 {
-    public const int PROP_LAYER = 13;
-    public const int GATHER_LAYER = 12;
-    public const string FLOOR_TAG = "Floor";
-    public const string GATHER_TAG = "CoinsGatherPoint";
     private static readonly HashSet<string> ReportedMissingProps = new(StringComparer.Ordinal);
 
     /// <summary>
@@ -38,7 +34,7 @@ internal static class SceneryTemplate
         root.SetActive(false);
 
         var ground = Child(root, "Ground");
-        ground.Tag = FLOOR_TAG;
+        ground.Tag = Tags.FLOOR;
         Render(ground, meshes.Ground, new Material("Ground " + palette.Name) { Color = palette.Ground });
         // The floor's top lies just below the car park, so cars standing on it never touch it; coins land on it.
         // It is deep, so that a coin falling a long way in one step is still pushed out upwards, never through.
@@ -85,8 +81,8 @@ internal static class SceneryTemplate
         var topParking = Parking(root, "TopParking", meshes.Parking, parkingMaterial, 0f, 0.001f);
 
         var gather = Child(root, "CoinsGatherTrigger");
-        gather.Tag = GATHER_TAG;
-        gather.Layer = GATHER_LAYER;
+        gather.Tag = Tags.COINS_GATHER_POINT;
+        gather.Layer = Layers.COINS_GATHER;
         gather.Transform.Position = EnvironmentController.GatherTriggerParking;
         var gatherTrigger = gather.AddComponent<BoxCollider>();
         gatherTrigger.IsTrigger = true;
@@ -209,7 +205,7 @@ internal static class SceneryTemplate
             return;
         prop.Transform.LocalPosition = local;
         prop.Transform.LocalRotation = EulerAngles.FromYaw(yaw);
-        SetLayer(prop, PROP_LAYER);
+        SetLayer(prop, Layers.PROPS);
     }
 
     private static void SetLayer(SceneObject o, int layer)

@@ -31,7 +31,7 @@ internal static class HudIcons
         return new Sprite(texture) { Border = new Vector4(40f, 40f, 40f, 40f) };
     }
 
-    /// <summary>A plain white rounded rectangle, nine-sliced: badges and panels.</summary>
+    /// <summary>A plain white rounded rectangle, nine-sliced: badges, panels, cards and the settings captions.</summary>
     public static Sprite Pill()
     {
         const int size = 96;
@@ -178,8 +178,8 @@ internal static class HudIcons
     /// <summary>Where the fingertip sits in the hand picture, as a pivot (0–1, y up).</summary>
     public static readonly Vector2 HandTip = new(0.46f, 1f - 0.09f);
 
-    /// <summary>A white glyph with a faint darker edge, so it reads on any button colour.</summary>
-    private static Sprite Glyph(string name, Shape shape)
+    /// <summary>A white glyph with a faint darker edge, so it reads on any button colour (the settings' glyphs too).</summary>
+    internal static Sprite Glyph(string name, Shape shape)
     {
         var texture = new IconPainter(IconSize)
             .Fill(p => shape(p - new Vector2(0f, 0.025f)), new Color(0f, 0f, 0f, 0.22f))

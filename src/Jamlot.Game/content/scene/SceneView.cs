@@ -2,7 +2,7 @@ using System.Numerics;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Rendering;
 
-namespace Jamlot.Game.Scene;
+namespace Korvane.Content;
 
 /// <summary>The game camera and the light of the car park.</summary>
 public static class SceneView

@@ -25,16 +25,6 @@ internal static class SettingsIcons
         return new Sprite(texture);
     }
 
-    /// <summary>A plain white rounded bar, nine-sliced: the captions' backgrounds.</summary>
-    public static Sprite Pill()
-    {
-        const int size = 96;
-        var texture = new IconPainter(size)
-            .Fill(Sdf.RoundedBox(new Vector2(0.5f), new Vector2(0.49f), 0.4f), Color.White)
-            .ToTexture("settings/pill");
-        return new Sprite(texture) { Border = new Vector4(44f, 44f, 44f, 44f) };
-    }
-
     /// <summary>A cog of eight rounded teeth around a hole.</summary>
     public static Sprite Gear()
     {
@@ -43,7 +33,7 @@ internal static class SettingsIcons
         shapes[0] = Sdf.Circle(c, 0.27f);
         for (var i = 0; i < 8; i++)
             shapes[i + 1] = Tooth(c, i * MathF.PI / 4f);
-        return Glyph("settings/gear", Sdf.Subtract(Sdf.Union(shapes), Sdf.Circle(c, 0.11f)));
+        return HudIcons.Glyph("settings/gear", Sdf.Subtract(Sdf.Union(shapes), Sdf.Circle(c, 0.11f)));
     }
 
     public static Sprite SoundOn()
@@ -51,7 +41,7 @@ internal static class SettingsIcons
         var waves = Sdf.Union(
             Sdf.Arc(new Vector2(0.46f, 0.5f), 0.16f, 0.065f, -0.85f, 0.85f),
             Sdf.Arc(new Vector2(0.46f, 0.5f), 0.3f, 0.065f, -0.8f, 0.8f));
-        return Glyph("settings/sound-on", Sdf.Union(Speaker(), waves));
+        return HudIcons.Glyph("settings/sound-on", Sdf.Union(Speaker(), waves));
     }
 
     public static Sprite SoundOff()
@@ -59,7 +49,7 @@ internal static class SettingsIcons
         var cross = Sdf.Union(
             Sdf.Capsule(new(0.62f, 0.38f), new(0.84f, 0.62f), 0.04f),
             Sdf.Capsule(new(0.62f, 0.62f), new(0.84f, 0.38f), 0.04f));
-        return Glyph("settings/sound-off", Sdf.Union(Speaker(), cross));
+        return HudIcons.Glyph("settings/sound-off", Sdf.Union(Speaker(), cross));
     }
 
     public static Sprite VibrationOn()
@@ -70,14 +60,14 @@ internal static class SettingsIcons
             Sdf.Arc(c, 0.37f, 0.05f, -0.45f, 0.45f),
             Sdf.Arc(c, 0.26f, 0.05f, MathF.PI - 0.55f, MathF.PI + 0.55f),
             Sdf.Arc(c, 0.37f, 0.05f, MathF.PI - 0.45f, MathF.PI + 0.45f));
-        return Glyph("settings/vibration-on", Sdf.Union(Phone(), buzz));
+        return HudIcons.Glyph("settings/vibration-on", Sdf.Union(Phone(), buzz));
     }
 
     public static Sprite VibrationOff()
     {
         var slash = Sdf.Capsule(new(0.24f, 0.2f), new(0.76f, 0.8f), 0.045f);
         // A gap around the slash keeps it apart from the phone's outline.
-        return Glyph("settings/vibration-off", Sdf.Union(Sdf.Subtract(Phone(), Sdf.Grow(slash, 0.045f)), slash));
+        return HudIcons.Glyph("settings/vibration-off", Sdf.Union(Sdf.Subtract(Phone(), Sdf.Grow(slash, 0.045f)), slash));
     }
 
     /// <summary>A shield with a tick cut out: the privacy policy.</summary>
@@ -88,7 +78,7 @@ internal static class SettingsIcons
         var tick = Sdf.Union(
             Sdf.Capsule(new(0.38f, 0.5f), new(0.47f, 0.6f), 0.035f),
             Sdf.Capsule(new(0.47f, 0.6f), new(0.63f, 0.4f), 0.035f));
-        return Glyph("settings/privacy", Sdf.Subtract(shield, tick));
+        return HudIcons.Glyph("settings/privacy", Sdf.Subtract(shield, tick));
     }
 
     /// <summary>A page with a folded corner and three lines of text cut out: the terms of service.</summary>
@@ -100,7 +90,7 @@ internal static class SettingsIcons
             Sdf.Capsule(new(0.38f, 0.46f), new(0.62f, 0.46f), 0.028f),
             Sdf.Capsule(new(0.38f, 0.58f), new(0.62f, 0.58f), 0.028f),
             Sdf.Capsule(new(0.38f, 0.7f), new(0.54f, 0.7f), 0.028f));
-        return Glyph("settings/terms", Sdf.Subtract(page, Sdf.Union(lines, Sdf.Grow(fold, 0.02f))));
+        return HudIcons.Glyph("settings/terms", Sdf.Subtract(page, Sdf.Union(lines, Sdf.Grow(fold, 0.02f))));
     }
 
     private static Shape Speaker() => Sdf.Union(
@@ -129,14 +119,5 @@ internal static class SettingsIcons
             c + along * outer - across * (halfWidth * 0.8f),
             c + along * outer + across * (halfWidth * 0.8f),
             c + along * inner + across * halfWidth);
-    }
-
-    private static Sprite Glyph(string name, Shape shape)
-    {
-        var texture = new IconPainter(IconSize)
-            .Fill(p => shape(p - new Vector2(0f, 0.025f)), new Color(0f, 0f, 0f, 0.22f))
-            .Fill(shape, Color.White)
-            .ToTexture(name);
-        return new Sprite(texture);
     }
 }

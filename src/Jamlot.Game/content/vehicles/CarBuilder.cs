@@ -2,6 +2,7 @@ using System.Numerics;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Physics;
 using Jamlot.Engine.Rendering;
+using Korvane;
 
 /// <summary>The three car types a car skin provides, by their place in the skin's template list.</summary>
 internal enum CarKind
@@ -30,7 +31,7 @@ internal static class CarBuilder
     public static int FootprintLength(CarKind kind) => kind switch { CarKind.Sedan => 2, CarKind.Pickup => 3, _ => 4 };
 
     /// <summary>Per skin: the material lists of the six body colours.</summary>
-    public static Material[][] PaintFor(CarKind kind, Korvane.CarSkinProduct skin)
+    public static Material[][] PaintFor(CarKind kind, CarSkinProduct skin)
     {
         var (_, slots) = Model(kind);
         var roof = SkinPalette.Get(skin, "roof", "#F7F3E8");
@@ -60,7 +61,7 @@ internal static class CarBuilder
     public static SceneObject Build(GameRuntime runtime, SceneObject? parent, string name, CarKind kind, Material[][] paint, CarTuning tuning)
     {
         var length = FootprintLength(kind);
-        var root = new SceneObject(runtime, name, parent) { Layer = VehicleRules.CARS_LAYER };
+        var root = new SceneObject(runtime, name, parent) { Layer = Layers.CARS };
         root.AddComponent(new RigidBody { IsKinematic = true, UseGravity = false });
         root.AddComponent(new BoxCollider
         {
@@ -69,9 +70,9 @@ internal static class CarBuilder
         });
 
         // The body node rests at a quarter turn, as the wobble expects; the model inside turns it back.
-        var body = new SceneObject(runtime, "CollidablePart", root) { Layer = VehicleRules.CARS_LAYER };
+        var body = new SceneObject(runtime, "CollidablePart", root) { Layer = Layers.CARS };
         body.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
-        var modelNode = new SceneObject(runtime, "Model", body) { Layer = VehicleRules.CARS_LAYER };
+        var modelNode = new SceneObject(runtime, "Model", body) { Layer = Layers.CARS };
         modelNode.Transform.LocalEulerAngles = new Vector3(0f, -90f, 0f);
         var renderer = modelNode.AddComponent<MeshRenderer>();
         renderer.Mesh = Model(kind).Mesh;

@@ -3,6 +3,7 @@ using Jamlot.Engine.Core;
 using Jamlot.Engine.Physics;
 using Jamlot.Engine.Rendering;
 using Jamlot.Engine.Tweening;
+using Korvane;
 
 /// <summary>The four obstacle types an environment skin provides, by their place in the skin's template list.</summary>
 internal enum ObstacleKind
@@ -16,7 +17,7 @@ internal enum ObstacleKind
 /// <summary>The colours and materials of one environment skin's obstacles.</summary>
 internal sealed class ObstaclePaint
 {
-    public ObstaclePaint(Korvane.EnvironmentSkinProduct skin)
+    public ObstaclePaint(EnvironmentSkinProduct skin)
     {
         Main = SkinPalette.Get(skin, "obstacle", "#F28C28");
         var name = skin.ProductName;
@@ -68,7 +69,7 @@ internal static class ObstacleBuilder
     public static SceneObject Build(GameRuntime runtime, SceneObject? parent, string name, ObstacleKind kind, ObstaclePaint paint)
     {
         var size = Footprint(kind);
-        var root = new SceneObject(runtime, name, parent) { Layer = VehicleRules.OBSTACLES_LAYER };
+        var root = new SceneObject(runtime, name, parent) { Layer = Layers.OBSTACLES };
         var collider = root.AddComponent(new BoxCollider
         {
             Size = new Vector3(size.X - 0.1f, 0.8f, size.Y - 0.1f),

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Physics;
 using Jamlot.Engine.Rendering;
+using Korvane;
 
 /// <summary>
 /// Builds the roadside props: a traffic light, an arrow sign and a parking sign, each on the tappable-prop
@@ -9,8 +10,6 @@ using Jamlot.Engine.Rendering;
 /// </summary>
 internal static class PropBuilder
 {
-    public const int PROPS_LAYER = 13;
-
     private static readonly Material Red = SkinPalette.Solid("Lamp red", Color.FromHex("#FF4B3E")!.Value, unlit: true);
     private static readonly Material Amber = SkinPalette.Solid("Lamp amber", Color.FromHex("#FFC23A")!.Value, unlit: true);
     private static readonly Material Green = SkinPalette.Solid("Lamp green", Color.FromHex("#3DDC84")!.Value, unlit: true);
@@ -23,13 +22,13 @@ internal static class PropBuilder
     private static AnimatorController? arrowSignAnimations;
     private static AnimatorController? buildingSignAnimations;
 
-    public static SceneObject TrafficLight(GameRuntime runtime, SceneObject? parent, string name, Korvane.EnvironmentSkinProduct skin)
+    public static SceneObject TrafficLight(GameRuntime runtime, SceneObject? parent, string name, EnvironmentSkinProduct skin)
     {
         var root = Root(runtime, parent, name, new Vector3(0.5f, 2.5f, 0.5f));
         var housing = SkinPalette.Solid(skin.ProductName + " light housing", SkinPalette.Darken(SkinPalette.Get(skin, "prop", "#3E8E41"), 0.55f));
         Part(runtime, root, "Pole", MeshShapes.Cylinder(0.055f, 1.7f, 12), new Vector3(0f, 0.85f, 0f), Pole);
         Part(runtime, root, "Base", MeshShapes.Cylinder(0.17f, 0.08f, 16), new Vector3(0f, 0.04f, 0f), Pole);
-        var head = new SceneObject(runtime, "Head", root) { Layer = PROPS_LAYER };
+        var head = new SceneObject(runtime, "Head", root) { Layer = Layers.PROPS };
         head.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
         Part(runtime, head, "Housing", MeshShapes.BevelledBox(new Vector3(0.34f, 0.86f, 0.26f), 0.07f), new Vector3(0f, 0.45f, 0f), housing);
         var light = root.AddComponent(new TrafficLight());
@@ -55,7 +54,7 @@ internal static class PropBuilder
         return root;
     }
 
-    public static SceneObject ArrowSign(GameRuntime runtime, SceneObject? parent, string name, Korvane.EnvironmentSkinProduct skin)
+    public static SceneObject ArrowSign(GameRuntime runtime, SceneObject? parent, string name, EnvironmentSkinProduct skin)
     {
         var root = Root(runtime, parent, name, new Vector3(0.9f, 2.2f, 0.4f));
         var board = SkinPalette.Solid(skin.ProductName + " sign board", SkinPalette.Get(skin, "prop", "#3E8E41"));
@@ -65,7 +64,7 @@ internal static class PropBuilder
         var backing = MeshShapes.BevelledBox(new Vector3(0.74f, 0.3f, 0.05f), 0.04f);
         foreach (var (child, height) in new[] { ("TopArrow", 1.8f), ("MiddleArrow", 1.4f), ("BottomArrow", 1.02f) })
         {
-            var node = new SceneObject(runtime, child, root) { Layer = PROPS_LAYER };
+            var node = new SceneObject(runtime, child, root) { Layer = Layers.PROPS };
             node.Transform.LocalPosition = new Vector3(0f, height, -0.07f);
             Part(runtime, node, "Board", backing, Vector3.Zero, board);
             Part(runtime, node, "Arrow", arrow, new Vector3(0f, 0f, -0.035f), White);
@@ -75,7 +74,7 @@ internal static class PropBuilder
         return root;
     }
 
-    public static SceneObject BuildingSign(GameRuntime runtime, SceneObject? parent, string name, Korvane.EnvironmentSkinProduct skin)
+    public static SceneObject BuildingSign(GameRuntime runtime, SceneObject? parent, string name, EnvironmentSkinProduct skin)
     {
         var root = Root(runtime, parent, name, new Vector3(1.4f, 2.2f, 0.4f));
         var boardColour = Color.FromHex("#2F6FD6")!.Value;
@@ -85,7 +84,7 @@ internal static class PropBuilder
         Part(runtime, root, "Right Post", MeshShapes.Cylinder(0.05f, 1.9f, 12), new Vector3(0.6f, 0.95f, 0f), Pole);
         Part(runtime, root, "Bar", MeshShapes.BevelledBox(new Vector3(1.34f, 0.07f, 0.07f), 0.02f), new Vector3(0f, 1.9f, 0f), frame);
         // The board hangs from a hook at its left end, so a fall swings it down around that point.
-        var hinge = new SceneObject(runtime, "Board", root) { Layer = PROPS_LAYER };
+        var hinge = new SceneObject(runtime, "Board", root) { Layer = Layers.PROPS };
         hinge.Transform.LocalPosition = new Vector3(-0.52f, 1.84f, -0.02f);
         Part(runtime, hinge, "Panel", MeshShapes.BevelledBox(new Vector3(1.08f, 0.62f, 0.06f), 0.05f), new Vector3(0.52f, -0.36f, 0f), board);
         Part(runtime, hinge, "Letter", LetterP(), new Vector3(0.52f, -0.36f, -0.035f), White);
@@ -96,14 +95,14 @@ internal static class PropBuilder
 
     private static SceneObject Root(GameRuntime runtime, SceneObject? parent, string name, Vector3 tapBox)
     {
-        var root = new SceneObject(runtime, name, parent) { Layer = PROPS_LAYER };
+        var root = new SceneObject(runtime, name, parent) { Layer = Layers.PROPS };
         root.AddComponent(new BoxCollider { Size = tapBox, Center = new Vector3(0f, tapBox.Y * 0.5f, 0f) });
         return root;
     }
 
     private static MeshRenderer Part(GameRuntime runtime, SceneObject parent, string name, Mesh mesh, Vector3 position, Material material)
     {
-        var node = new SceneObject(runtime, name, parent) { Layer = PROPS_LAYER };
+        var node = new SceneObject(runtime, name, parent) { Layer = Layers.PROPS };
         node.Transform.LocalPosition = position;
         var renderer = node.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;

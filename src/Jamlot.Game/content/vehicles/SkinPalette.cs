@@ -1,10 +1,11 @@
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Rendering;
+using Korvane;
 
 /// <summary>Reads a skin's palette with fallbacks and makes the shared materials the templates draw with.</summary>
 internal static class SkinPalette
 {
-    public static Color Get(Korvane.StoreProduct product, string name, string fallbackHex) =>
+    public static Color Get(StoreProduct product, string name, string fallbackHex) =>
         product.TryGetColor(name, out var color) ? color : Color.FromHex(fallbackHex) ?? Color.White;
 
     public static Color Lighten(Color c, float amount) => Color.Lerp(c, Color.White, amount) with { A = 1f };
@@ -27,7 +28,7 @@ internal static class SkinPalette
     /// every colour already taken. So a skin whose colours are close (the taxi's two yellows) still gives six colours
     /// that differ at a glance; when nothing is far enough, the farthest candidate is taken.
     /// </summary>
-    public static Color[] BodyColours(Korvane.StoreProduct product)
+    public static Color[] BodyColours(StoreProduct product)
     {
         var listed = new List<Color>();
         foreach (var entry in product.Palette)

@@ -1,5 +1,6 @@
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Routines;
+using Korvane;
 
 /// <summary>
 /// The game's sound and vibration rules, one class operation per game event: sound is off at volume 0,
@@ -19,48 +20,48 @@ public sealed class GameAudioController : Component
     public static GameAudioController? Instance => instance;
 
     /// <summary>Read on every call, so a volume change takes effect at once.</summary>
-    public static bool SoundEnabled => Korvane.PrefsSettings.GetFloat(Korvane.Key.Volume) != 0f;
+    public static bool SoundEnabled => PrefsSettings.GetFloat(Key.Volume) != 0f;
 
     public static void VibrateShort()
     {
         // The stamp moves even when vibration is off.
         if (!Pass(ref lastVibrationTime))
             return;
-        if (Korvane.AudioController.IsVibrationEnabled() && Korvane.AudioController.Vibrations is { } v)
-            Korvane.Vibration.Vibrate(v.shortVibration);
+        if (AudioController.IsVibrationEnabled() && AudioController.Vibrations is { } v)
+            Vibration.Vibrate(v.shortVibration);
     }
 
     public static void VibrateLevelFinish()
     {
-        if (Korvane.AudioController.IsVibrationEnabled() && Korvane.AudioController.Vibrations is { } v)
-            Korvane.Vibration.Vibrate(v.longVibration);
+        if (AudioController.IsVibrationEnabled() && AudioController.Vibrations is { } v)
+            Vibration.Vibrate(v.longVibration);
     }
 
-    public static void PlayButtonAudio() => PlayIfOn(Korvane.AudioController.Sounds?.buttonSound);
+    public static void PlayButtonAudio() => PlayIfOn(AudioController.Sounds?.buttonSound);
 
-    public static void PlayFinalCoinCollect(float pitch) => PlayGuarded(Korvane.AudioController.Sounds?.finalCoinCollectClip, pitch, ref lastCoinCollectedSound);
+    public static void PlayFinalCoinCollect(float pitch) => PlayGuarded(AudioController.Sounds?.finalCoinCollectClip, pitch, ref lastCoinCollectedSound);
 
-    public static void PlayBounceSpawn(float pitch) => PlayGuarded(Korvane.AudioController.Sounds?.bounceSpawnAudioClip, pitch, ref lastBounceSpawnSound);
+    public static void PlayBounceSpawn(float pitch) => PlayGuarded(AudioController.Sounds?.bounceSpawnAudioClip, pitch, ref lastBounceSpawnSound);
 
-    public static void PlayBounceHide(float pitch) => PlayGuarded(Korvane.AudioController.Sounds?.bounceHideAudioClip, pitch, ref lastBounceHideSound);
+    public static void PlayBounceHide(float pitch) => PlayGuarded(AudioController.Sounds?.bounceHideAudioClip, pitch, ref lastBounceHideSound);
 
-    public static void PlayFinishAudio() => PlayIfOn(Korvane.AudioController.Sounds?.finishAudioClip);
+    public static void PlayFinishAudio() => PlayIfOn(AudioController.Sounds?.finishAudioClip);
 
-    public static void PlayObstacleHitAudio() => PlayIfOn(Korvane.AudioController.Sounds?.obstacleHitAudioClip);
+    public static void PlayObstacleHitAudio() => PlayIfOn(AudioController.Sounds?.obstacleHitAudioClip);
 
-    public static void PlayDrivingAwayAudio() => PlayIfOn(Korvane.AudioController.Sounds?.drivingAwayAudioClip);
+    public static void PlayDrivingAwayAudio() => PlayIfOn(AudioController.Sounds?.drivingAwayAudioClip);
 
     /// <summary>The hit sound at once and the short horn 0.1 s (game time) later.</summary>
     public static void PlayHornShortAudio()
     {
         if (!SoundEnabled)
             return;
-        Korvane.AudioController.PlaySound(Korvane.AudioController.Sounds?.obstacleHitAudioClip, 1f, 1f);
+        AudioController.PlaySound(AudioController.Sounds?.obstacleHitAudioClip, 1f, 1f);
         var host = instance;
         if (host != null && host.IsActiveAndEnabled)
             host.StartRoutine(host.Runtime.Routines.Rent<HornAfterHit>().Begin());
         else
-            Korvane.AudioController.PlaySound(Korvane.AudioController.Sounds?.hornShort, 1f, 1f); // no scene component to wait on
+            AudioController.PlaySound(AudioController.Sounds?.hornShort, 1f, 1f); // no scene component to wait on
     }
 
     internal static void ResetForTests()
@@ -75,10 +76,10 @@ public sealed class GameAudioController : Component
     protected override void OnCreated()
     {
         instance = this;
-        Korvane.AudioController.PlayRandomMusic();
+        AudioController.PlayRandomMusic();
     }
 
-    protected override void OnStart() => Korvane.AudioController.SetVolume(Korvane.PrefsSettings.GetFloat(Korvane.Key.Volume));
+    protected override void OnStart() => AudioController.SetVolume(PrefsSettings.GetFloat(Key.Volume));
 
     protected override void OnDestroyed()
     {
@@ -101,7 +102,7 @@ public sealed class GameAudioController : Component
         {
             if (waited)
             {
-                Korvane.AudioController.PlaySound(Korvane.AudioController.Sounds?.hornShort, 1f, 1f);
+                AudioController.PlaySound(AudioController.Sounds?.hornShort, 1f, 1f);
                 return false;
             }
             waited = true;
@@ -113,14 +114,14 @@ public sealed class GameAudioController : Component
     private static void PlayIfOn(Jamlot.Engine.Audio.AudioClip? clip)
     {
         if (SoundEnabled)
-            Korvane.AudioController.PlaySound(clip, 1f, 1f);
+            AudioController.PlaySound(clip, 1f, 1f);
     }
 
     private static void PlayGuarded(Jamlot.Engine.Audio.AudioClip? clip, float pitch, ref double stamp)
     {
         if (!SoundEnabled || !Pass(ref stamp))
             return;
-        Korvane.AudioController.PlaySound(clip, 1f, pitch);
+        AudioController.PlaySound(clip, 1f, pitch);
     }
 
     /// <summary>False when less than the guard time has passed since the stamp; otherwise moves the stamp to now.</summary>

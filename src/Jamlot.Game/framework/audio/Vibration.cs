@@ -43,6 +43,7 @@ public static class Vibration
         currentActivity = null;
         vibrator = null;
         context = null;
+        boxedLength = null;
     }
 
     // The handles are taken once per runtime, when the class is first used with it.

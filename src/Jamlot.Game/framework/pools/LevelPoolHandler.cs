@@ -82,6 +82,7 @@ public static class LevelPoolHandler
     {
         obstaclePools = new Dictionary<Obstacle, Pool>(ReferenceEqualityComparer.Instance);
         movablePools = new Dictionary<MovableObject, Pool>(ReferenceEqualityComparer.Instance);
+        DestroyScratch.Clear();
     }
 
     private static void DestroyEach(IEnumerable<Pool> pools)

@@ -45,8 +45,12 @@ public sealed class Pool
         objectsContainer = builder.objectsContainer;
     }
 
+    private static readonly Func<int> DrawFromShared = static () => System.Random.Shared.Next(1, 101);
+
     /// <summary>Draws the number from 1 to 100 that picks the template of a multi-type request; tests replace it.</summary>
-    public static Func<int> DrawPercent { get; set; } = static () => System.Random.Shared.Next(1, 101);
+    public static Func<int> DrawPercent { get; set; } = DrawFromShared;
+
+    internal static void ResetForTests() => DrawPercent = DrawFromShared;
 
     public string Name => name;
 

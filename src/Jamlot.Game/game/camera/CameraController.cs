@@ -4,6 +4,7 @@ using Jamlot.Engine.Rendering;
 using Jamlot.Engine.Routines;
 using Jamlot.Engine.Tweening;
 using Jamlot.Engine.UI;
+using Korvane;
 
 /// <summary>
 /// The one game camera: frames the level's grid so that a chosen width fills the horizontal field of view, switches
@@ -33,7 +34,7 @@ public sealed class CameraController : Component
     private static CameraController? instance;
     private static float hfov;
     private static float sceneFieldOfView;
-    private static Korvane.Level? viewLevel;
+    private static Level? viewLevel;
     private static float viewYaw;
     private static float viewWidth;
     private int framedScreen = -1;
@@ -71,7 +72,7 @@ public sealed class CameraController : Component
     }
 
     /// <summary>Puts the camera at once into the menu view of <paramref name="level"/>.</summary>
-    public static void Init(Korvane.Level level)
+    public static void Init(Level level)
     {
         if (instance == null)
             return;
@@ -85,9 +86,9 @@ public sealed class CameraController : Component
         Euler = final;
     }
 
-    public static void ChangeAngleToGamePosition(Korvane.Level level) => ChangeView(GAME_YAW, GameWidth(level), level);
+    public static void ChangeAngleToGamePosition(Level level) => ChangeView(GAME_YAW, GameWidth(level), level);
 
-    public static void ChangeAngleToMenuPosition(Korvane.Level level) => ChangeView(MENU_YAW, MenuWidth(level), level);
+    public static void ChangeAngleToMenuPosition(Level level) => ChangeView(MENU_YAW, MenuWidth(level), level);
 
     /// <summary>The point from which a strip of <paramref name="width"/> across <paramref name="centerPoint"/> fills the horizontal view.</summary>
     public static Vector3 GetCameraPosition(Vector3 centerPoint, float width, Vector3 forward)
@@ -117,9 +118,9 @@ public sealed class CameraController : Component
         instance.StartRoutine(instance.Zoom(action));
     }
 
-    public static float MenuWidth(Korvane.Level level) => level.Size.X + MENU_EXTRA_WIDTH;
+    public static float MenuWidth(Level level) => level.Size.X + MENU_EXTRA_WIDTH;
 
-    public static float GameWidth(Korvane.Level level)
+    public static float GameWidth(Level level)
     {
         float w = level.Size.X, h = level.Size.Y;
         return MathF.Sqrt(w * w + h * h) + GAME_EXTRA_WIDTH;
@@ -131,6 +132,8 @@ public sealed class CameraController : Component
         hfov = 0f;
         sceneFieldOfView = 0f;
         viewLevel = null;
+        viewYaw = 0f;
+        viewWidth = 0f;
         MainCamera = null!;
     }
 
@@ -197,7 +200,7 @@ public sealed class CameraController : Component
         hfov = MathF.Min(hfov, vertical);
     }
 
-    private static void RememberView(Korvane.Level level, float yaw, float width)
+    private static void RememberView(Level level, float yaw, float width)
     {
         viewLevel = level;
         viewYaw = yaw;
@@ -212,7 +215,7 @@ public sealed class CameraController : Component
     /// The framed position of a view, kept clear of the HUD: of the HUD's free areas, the one in which the car park
     /// shows largest.
     /// </summary>
-    private static Vector3 FramedPosition(Korvane.Level level, float width, Vector3 euler)
+    private static Vector3 FramedPosition(Level level, float width, Vector3 euler)
     {
         var forward = ForwardOf(euler);
         var centre = Centre(level);
@@ -242,7 +245,7 @@ public sealed class CameraController : Component
     /// Moves <paramref name="position"/> as little as it takes for the car park to show inside <paramref name="area"/>
     /// (pixels, y up): back along the view when it is too big, then sideways or up and down when it sticks out.
     /// </summary>
-    private static Vector3 FitInto(Korvane.Level level, Vector3 position, Vector3 centre, Quaternion rotation, Rect area,
+    private static Vector3 FitInto(Level level, Vector3 position, Vector3 centre, Quaternion rotation, Rect area,
         int screenWidth, int screenHeight)
     {
         if (area.Width < 1f || area.Height < 1f)
@@ -275,7 +278,7 @@ public sealed class CameraController : Component
     }
 
     /// <summary>The pixels the car park and the cars on it cover from <paramref name="position"/>; false when part is behind the camera.</summary>
-    private static bool TryProject(Korvane.Level level, Vector3 position, Vector3 right, Vector3 up, Vector3 forward, float tan,
+    private static bool TryProject(Level level, Vector3 position, Vector3 right, Vector3 up, Vector3 forward, float tan,
         int screenWidth, int screenHeight, out Rect shown)
     {
         shown = default;
@@ -314,7 +317,7 @@ public sealed class CameraController : Component
             environment.ShowStartPanel();
     }
 
-    private static void ChangeView(float yaw, float width, Korvane.Level level)
+    private static void ChangeView(float yaw, float width, Level level)
     {
         if (instance == null)
             return;
@@ -327,7 +330,7 @@ public sealed class CameraController : Component
         DoRotate(final, VIEW_CHANGE_DURATION, Ease.SineInOut);
     }
 
-    private static Vector3 Centre(Korvane.Level level) => new(level.Size.X * 0.5f, 0f, level.Size.Y * 0.5f);
+    private static Vector3 Centre(Level level) => new(level.Size.X * 0.5f, 0f, level.Size.Y * 0.5f);
 
     private static Vector3 ForwardOf(Vector3 euler) => Vector3.Transform(Vector3.UnitZ, EulerAngles.ToQuaternion(euler));
 

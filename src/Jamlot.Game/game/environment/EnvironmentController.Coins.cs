@@ -1,4 +1,5 @@
 using Jamlot.Engine.Platform;
+using Korvane;
 
 // The win screen: coins rain down, fly into the win panel's counter one by one, and are paid out.
 public sealed partial class EnvironmentController
@@ -8,7 +9,7 @@ public sealed partial class EnvironmentController
     public const int VIDEO_MULTIPLIER = 5;
 
     /// <summary>Opens the win panel and lets <paramref name="amountOfCoins"/> coins rain into it.</summary>
-    public void ShowWinPanel(Korvane.Level level, int amountOfCoins)
+    public void ShowWinPanel(Level level, int amountOfCoins)
     {
         UITouchHandler.Enabled = false;
         additionalCoinsAnimation = false;
@@ -54,7 +55,7 @@ public sealed partial class EnvironmentController
         {
             UITouchHandler.Enabled = true;
             // One save for the coins and the next level's ids: a crash pays the win once or not at all.
-            using (Korvane.PrefsSettings.Change())
+            using (PrefsSettings.Change())
             {
                 WinScreenCalls.CollectCoins(winAmountOfCoins);
                 WinScreenCalls.NextLevel(true);

@@ -4,6 +4,7 @@ using Jamlot.Engine.Physics;
 using Jamlot.Engine.Rendering;
 using Jamlot.Engine.Routines;
 using Jamlot.Engine.Tweening;
+using Korvane;
 
 /// <summary>
 /// The scenery around a level's grid: four sides, border strips, three roads with their end points and three
@@ -38,7 +39,7 @@ public sealed partial class EnvironmentController : Component
     public EnvironmentStartPanel EnvironmentStartPanel { get; private set; } = null!;
 
     /// <summary>Fits the environment to <paramref name="level"/> at once; <paramref name="clear"/> also resets the start panel and clears the pattern.</summary>
-    public void Init(Korvane.Level level, bool clear)
+    public void Init(Level level, bool clear)
     {
         var layout = EnvironmentLayout.For(level, transition: false);
         ApplyAtOnce(layout);
@@ -93,7 +94,7 @@ public sealed partial class EnvironmentController : Component
     }
 
     /// <summary>Animates the layout to <paramref name="level"/> over half a second and blends the pattern in.</summary>
-    public void NewLevelTransition(Korvane.Level level)
+    public void NewLevelTransition(Level level)
     {
         ParkCoinsGatherTrigger();
         var layout = EnvironmentLayout.For(level, transition: true);

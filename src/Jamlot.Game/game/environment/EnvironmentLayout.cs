@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane;
 
 /// <summary>
 /// Where the environment's nodes go for a level of W columns and H rows. Border positions are local to the
@@ -73,7 +74,7 @@ public readonly struct EnvironmentLayout
     /// <summary>The pattern's "_Tiling": the columns integer-divided by 3 across, once along.</summary>
     public Vector4 Tiling { get; }
 
-    public static EnvironmentLayout For(Korvane.Level level, bool transition) =>
+    public static EnvironmentLayout For(Level level, bool transition) =>
         new(level.Size.X, level.Size.Y, transition);
 
     public Vector3 LeftBorderPosition(Vector3 current) => new(current.X, 0f, H * 0.5f);

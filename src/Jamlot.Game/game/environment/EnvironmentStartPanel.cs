@@ -3,6 +3,7 @@ using Jamlot.Engine.Core;
 using Jamlot.Engine.Routines;
 using Jamlot.Engine.Tweening;
 using Jamlot.Engine.UI;
+using Korvane;
 
 /// <summary>
 /// The panel over the first level before play: the title picture fades in, then the tap-to-play text pops up and
@@ -28,7 +29,7 @@ public sealed class EnvironmentStartPanel : Component
     private RoutineHandle pulse;
 
     /// <summary>Lays the panel out for the level's grid and makes it fully opaque.</summary>
-    public void Init(Korvane.Level level)
+    public void Init(Level level)
     {
         startCanvasGroup.Alpha = 1f;
         int w = level.Size.X, h = level.Size.Y;

@@ -3,6 +3,7 @@ using Jamlot.Engine.Core;
 using Jamlot.Engine.Physics;
 using Jamlot.Engine.Tweening;
 using Jamlot.Engine.UI;
+using Korvane;
 
 /// <summary>
 /// The panel of a won level: headline, coin icon with the running count, the video button that multiplies the
@@ -36,7 +37,7 @@ public sealed class EnvironmentWinPanel : Component
     public Vector3 CoinGatherPoint => coinImage.Transform.Position;
 
     /// <summary>Shows and lays out the panel for the level's grid.</summary>
-    public void Show(Korvane.Level level)
+    public void Show(Level level)
     {
         isBouncingCoin = false;
         getX3Button.SceneObject.SetActive(false);
@@ -145,7 +146,7 @@ public sealed class EnvironmentWinPanel : Component
 
     private Image ButtonImage => buttonImage ??= getX3Button.SceneObject.GetComponent<Image>()!;
 
-    private void LayOut(Korvane.Level level)
+    private void LayOut(Level level)
     {
         int w = level.Size.X, h = level.Size.Y;
         winCanvasRect.SetSize(new Vector2(100f * w, 100f * h));

@@ -9,7 +9,7 @@ internal static class WinScreenCalls
     public static Action<bool> NextLevel = Defaults.NextLevel;
     public static Action<string, Action?> RequestAd = Defaults.RequestAd;
 
-    public static void ResetForTests()
+    internal static void ResetForTests()
     {
         PlayCoin = Defaults.PlayCoin;
         CollectCoins = Defaults.CollectCoins;

@@ -5,10 +5,16 @@ using Korvane;
 /// <summary>
 /// The state of the running game: which level is played, the player's progress and coins, the chosen skins,
 /// and the start, win, skip and replay of levels. Everything is class-level; the one scene component starts
-/// the run, runs timed routines and holds the store subscriptions.
+/// the run, runs timed routines and holds the store subscriptions. It starts after every other component of
+/// the scene (<see cref="UPDATE_ORDER"/>): its start builds the first level, which calls into the store, the
+/// flow controllers, the camera and the HUD, so theirs must have run.
 /// </summary>
+[UpdateOrder(UPDATE_ORDER)]
 public sealed class GameController : Component
 {
+    /// <summary>Later than every other component of the game scene, which all keep the default order 0.</summary>
+    public const int UPDATE_ORDER = 1000;
+
     public const int TURNS_BEFORE_INTERSTITIAL = 5;
 
     /// <summary>The toast shown once when saving starts to fail.</summary>

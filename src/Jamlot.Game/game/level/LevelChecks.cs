@@ -26,6 +26,8 @@ public static class LevelChecks
         set => cellsVisited = value;
     }
 
+    internal static void ResetForTests() => cellsVisited = 0;
+
     /// <summary>Logs the level's one warning (no car), if any; returns how many there were.</summary>
     public static int Warn(Level level)
     {

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Jamlot.Engine.Core;
+using Korvane;
 
 /// <summary>
 /// Picks a colour variant for every car of a level so that cars whose footprints touch (sides or corners)
@@ -10,11 +11,11 @@ public static class CarColouring
     /// <summary>Variants a colouring may use; skins with fewer wrap around.</summary>
     public const int MAX_VARIANTS = 6;
 
-    private static readonly ConditionalWeakTable<Korvane.Level, int[]> Cache = new();
-    private static readonly ConditionalWeakTable<Korvane.Level, int[]>.CreateValueCallback ComputeCallback = Compute;
+    private static readonly ConditionalWeakTable<Level, int[]> Cache = new();
+    private static readonly ConditionalWeakTable<Level, int[]>.CreateValueCallback ComputeCallback = Compute;
 
     /// <summary>The colour variant of <paramref name="data"/> in <paramref name="level"/>; its index when it is not listed.</summary>
-    public static int VariantFor(Korvane.Level? level, Korvane.MovableObjectData data)
+    public static int VariantFor(Level? level, MovableObjectData data)
     {
         if (level == null)
             return 0;
@@ -36,7 +37,7 @@ public static class CarColouring
     /// neighbours), so even a packed big level seldom runs out of variants; each car takes the variant its place in
     /// the level would give when that is free, so lone cars still vary along the level.
     /// </summary>
-    internal static int[] Compute(Korvane.Level level)
+    internal static int[] Compute(Level level)
     {
         var cars = level.movableObjects;
         var count = cars.Length;

@@ -4,13 +4,14 @@ using Jamlot.Engine.Physics;
 using Jamlot.Engine.Rendering;
 using Jamlot.Engine.Routines;
 using Jamlot.Engine.Tweening;
+using Korvane;
 
 /// <summary>
 /// A car of the level: placed on its cells, driven along its own axis by a swipe, accelerated every physics
 /// step, stopped on whole cells with a short bump when it runs into something, and handed to its finishing
 /// route when it reaches a road. Cars move by setting their position; the rigid body only reports contacts.
 /// </summary>
-public sealed partial class MovableController : Component, BodyWobble.IOwner
+public sealed partial class MovableController : FieldPiece, BodyWobble.IOwner
 {
     public static readonly int ALBEDO_ID = ShaderProperty.PropertyToId(ShaderProperty.Albedo);
     public static readonly int GRAYSCALE_INTENSITY_ID = ShaderProperty.PropertyToId(ShaderProperty.GrayscaleIntensity);
@@ -64,25 +65,7 @@ public sealed partial class MovableController : Component, BodyWobble.IOwner
 
     public bool IsFinishing { get; private set; }
 
-    public Korvane.MovableObjectData Data { get; private set; } = null!;
-
-    public Vector3 Position
-    {
-        get => Transform.Position;
-        set => Transform.Position = value;
-    }
-
-    public Vector3 Euler
-    {
-        get => Transform.EulerAnglesWorld;
-        set => Transform.EulerAnglesWorld = value;
-    }
-
-    public Quaternion Rotation
-    {
-        get => Transform.Rotation;
-        set => Transform.Rotation = value;
-    }
+    public MovableObjectData Data { get; private set; } = null!;
 
     private float FootprintRows => Data?.element?.fieldElement?.size.Y ?? 0;
 
@@ -97,13 +80,11 @@ public sealed partial class MovableController : Component, BodyWobble.IOwner
     internal bool IsMovingBackwards => isMovingBackwards;
 
     /// <summary>Places a fresh car for a level entry and shows it in full colour.</summary>
-    public void Init(Korvane.MovableObjectData data)
+    public void Init(MovableObjectData data)
     {
         Data = data;
-        Euler = new Vector3(0f, data.angle, 0f);
-        offset = VehicleRules.HalfFootprint(data.element.fieldElement.size, data.angle);
+        offset = StandOn(data.position, data.angle, data.element.fieldElement.size);
         var level = LevelController.CurrentLevel;
-        Position = VehicleRules.Place(data.position, data.angle, offset, level.size.Y);
         isMoving = false;
         speed = 0f;
         movementDirection = Vector3.Zero;

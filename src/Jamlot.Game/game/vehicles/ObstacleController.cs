@@ -3,12 +3,13 @@ using Jamlot.Engine.Core;
 using Jamlot.Engine.Physics;
 using Jamlot.Engine.Routines;
 using Jamlot.Engine.Tweening;
+using Korvane;
 
 /// <summary>
 /// An obstacle of the level: placed on its cells like a car, optionally running a looping movement of one
 /// part that blocks cars only in the steps that say so, and wobbling (with optional reactions) when hit.
 /// </summary>
-public sealed class ObstacleController : Component, BodyWobble.IOwner
+public sealed class ObstacleController : FieldPiece, BodyWobble.IOwner
 {
     private const float CLEAR_BOX_RETRY_SECONDS = 0.1f;
 
@@ -30,29 +31,20 @@ public sealed class ObstacleController : Component, BodyWobble.IOwner
 
     public bool IsTilting { get; private set; }
 
-    public Korvane.ObstacleData Data { get; private set; } = null!;
+    public ObstacleData Data { get; private set; } = null!;
 
-    public Vector3 Position
-    {
-        get => Transform.Position;
-        set => Transform.Position = value;
-    }
-
+    /// <summary>The obstacle's name for <see cref="FieldPiece.Euler"/>.</summary>
     public Vector3 EulerAngles
     {
-        get => Transform.EulerAnglesWorld;
-        set => Transform.EulerAnglesWorld = value;
+        get => Euler;
+        set => Euler = value;
     }
 
-    public Quaternion Rotation => Transform.Rotation;
-
     /// <summary>Places the obstacle for a level entry exactly as a car is placed, then starts its movement loop.</summary>
-    public void Init(Korvane.ObstacleData obstacleData)
+    public void Init(ObstacleData obstacleData)
     {
         Data = obstacleData;
-        EulerAngles = new Vector3(0f, obstacleData.angle, 0f);
-        offset = VehicleRules.HalfFootprint(obstacleData.element.fieldElement.size, obstacleData.angle);
-        Position = VehicleRules.Place(obstacleData.position, obstacleData.angle, offset, LevelController.CurrentLevel.size.Y);
+        offset = StandOn(obstacleData.position, obstacleData.angle, obstacleData.element.fieldElement.size);
         IsTilting = false;
         // A pooled copy may come back mid-movement (put away without Disable): its loop and arm start over from rest.
         StopAllRoutines();
@@ -96,7 +88,7 @@ public sealed class ObstacleController : Component, BodyWobble.IOwner
     public void Collide(Vector3 direction)
     {
         IsTilting = true;
-        var euler = EulerAngles;
+        var euler = Euler;
         var (a, b) = VehicleRules.WobbleSigns(euler.Y);
         var hitYaw = VehicleRules.HitYaw(direction);
         if (collisionAnimation != null)

@@ -7,10 +7,6 @@ using Jamlot.Engine.Core;
 /// </summary>
 public static class VehicleRules
 {
-    // Names the car and obstacle builders still use; the numbers live in Layers.
-    public const int CARS_LAYER = Layers.CARS;
-    public const int OBSTACLES_LAYER = Layers.OBSTACLES;
-
     /// <summary>Two vectors are the same when the squared length of their difference is below this.</summary>
     public const float EQUALITY_EPSILON = 1e-10f;
 

@@ -18,6 +18,8 @@ public sealed class OffPhoneQuitPrompt : Component
     /// <summary>Opens the game's quit dialog (<see cref="QuitDialog.Open"/>); tests put their own here. While unset, the press does nothing.</summary>
     public static Action<GameRuntime>? OpenQuitDialog { get; set; } = QuitDialog.Open;
 
+    internal static void ResetForTests() => OpenQuitDialog = QuitDialog.Open;
+
     /// <summary>Adds the prompt to <paramref name="runtime"/> once; it lives across scene loads.</summary>
     public static OffPhoneQuitPrompt Install(GameRuntime runtime)
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Jamlot.Engine.Tweening;
 using Jamlot.Engine.UI;
+using Korvane;
 
 /// <summary>
 /// The in-game overlay: the level and coins captions, the replay and skip buttons that slide in from the sides, the
@@ -38,9 +39,9 @@ public sealed class GameUIController : UICanvasAbstract
     };
 
     public RectTransform? safeAreaPanel;
-    public Korvane.UXButton? replayButton;
-    public Korvane.UXButton? skipButton;
-    public Korvane.UXButton? hintButton;
+    public UXButton? replayButton;
+    public UXButton? skipButton;
+    public UXButton? hintButton;
     public RectTransform? hardLabel;
     public Text? levelText;
     public Text? coinsAmountText;
@@ -190,7 +191,7 @@ public sealed class GameUIController : UICanvasAbstract
     public void HideButton() => devPanel?.SceneObject.SetActive(false);
 
     /// <summary>Each call starts its own slide from wherever the button is; earlier slides are left to run.</summary>
-    private static void Slide(Korvane.UXButton? button, Vector2 to)
+    private static void Slide(UXButton? button, Vector2 to)
     {
         var image = button?.graphic;
         if (image != null)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Physics;
 using Jamlot.Engine.UI;
+using Korvane;
 
 /// <summary>
 /// Turns presses and drags on the playfield into game actions. It sits on a full-screen, invisible image behind the
@@ -63,7 +64,7 @@ public sealed class UITouchHandler : Component, IPointerDownHandler, IPointerDra
             links.CallAds("cp");
             links.CallAds("ins1");
             // The win's coins and the next level's ids are one save: a crash pays the win once or not at all.
-            using (Korvane.PrefsSettings.Change())
+            using (PrefsSettings.Change())
             {
                 links.CollectCoins();
                 links.TurnsAfterRewardVideo++;

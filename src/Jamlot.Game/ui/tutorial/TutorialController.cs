@@ -5,6 +5,7 @@ using Jamlot.Engine.Routines;
 using Jamlot.Engine.Tweening;
 using Jamlot.Engine.UI;
 using static TutorialInfo;
+using Korvane;
 
 /// <summary>
 /// Runs the scripted tutorial of a level: only the car of the current step can be touched, a hand on the overlay
@@ -61,7 +62,7 @@ public sealed class TutorialController : Component
     }
 
     /// <summary>Called whenever a level has been built: starts its tutorial, or lifts every restriction.</summary>
-    public static void Init(Korvane.Level level)
+    public static void Init(Level level)
     {
         var self = instance;
         // A level built while a tutorial runs (a replay, a skip) starts over: the old hand stops first.
@@ -95,7 +96,7 @@ public sealed class TutorialController : Component
     }
 
     /// <summary>A step naming a car the field does not hold would leave only a missing car touchable: the level could never be won.</summary>
-    private static bool NamesOnlyCarsOnTheField(TutorialInfo info, Korvane.Level level, int carsCount)
+    private static bool NamesOnlyCarsOnTheField(TutorialInfo info, Level level, int carsCount)
     {
         for (var i = 0; i < info.StepsCount; i++)
         {

@@ -1,4 +1,5 @@
 using Jamlot.Engine.Platform;
+using Korvane;
 
 /// <summary>Every scripted tutorial, each tied to the level it belongs to.</summary>
 public sealed class TutorialDatabase
@@ -8,7 +9,7 @@ public sealed class TutorialDatabase
     public List<TutorialInfo> tutorials = new();
 
     /// <summary>The first tutorial written for <paramref name="level"/> (the same level object), or null.</summary>
-    public TutorialInfo? GetTutorial(Korvane.Level? level)
+    public TutorialInfo? GetTutorial(Level? level)
     {
         if (level == null)
             return null;
@@ -25,7 +26,7 @@ public sealed class TutorialDatabase
     /// names. An entry whose level is not in the database is left out with one log line; a missing or unreadable
     /// asset gives an empty database (the asset store logs why), so the game runs without tutorials.
     /// </summary>
-    public static TutorialDatabase Load(AssetStore assets, Korvane.LevelDatabase levels, string path = ASSET_PATH)
+    public static TutorialDatabase Load(AssetStore assets, LevelDatabase levels, string path = ASSET_PATH)
     {
         var database = new TutorialDatabase();
         var asset = assets.Load(path, TutorialJsonContext.Default.TutorialDatabaseAsset);
@@ -47,7 +48,7 @@ public sealed class TutorialDatabase
         return database;
     }
 
-    private static Korvane.Level? FindLevel(Korvane.LevelDatabase levels, string path)
+    private static Level? FindLevel(LevelDatabase levels, string path)
     {
         var wanted = Normalise(path);
         for (var i = 0; i < levels.levels.Length; i++)

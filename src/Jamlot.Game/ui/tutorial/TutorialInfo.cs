@@ -1,10 +1,12 @@
+using Korvane;
+
 /// <summary>The scripted tutorial of one level: the cars to swipe, in order, and which way.</summary>
 public sealed class TutorialInfo
 {
-    public Korvane.Level level = null!;
+    public Level level = null!;
     public List<TutorialStep> steps = new();
 
-    public Korvane.Level Level => level;
+    public Level Level => level;
 
     public int StepsCount => steps.Count;
 

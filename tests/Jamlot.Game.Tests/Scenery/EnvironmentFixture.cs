@@ -1,0 +1,109 @@
+using System.Numerics;
+using Jamlot.Engine.Core;
+using Jamlot.Engine.Rendering;
+using Korvane;
+using Jamlot.Game.Tests.Harness;
+
+namespace Jamlot.Game.Tests.Scenery;
+
+/// <summary>
+/// A fresh runtime with the shipped settings and store, the environment templates registered, one environment
+/// skin built for a level and made the level's environment, and a camera. The win screen's calls out are recorded.
+/// </summary>
+internal sealed class EnvironmentFixture : IDisposable
+{
+    public const string PARK = "Environments/Park/Scenery";
+    public const float FRAME = 1f / 60f;
+
+    private readonly TempDataFolder dataFolder = new("jamlot-env-");
+
+    public EnvironmentFixture(int columns = 5, int rows = 8, string skin = PARK, bool withCamera = true, float cameraFieldOfView = 60f,
+        int screenWidth = 0, int screenHeight = 0)
+    {
+        GameStatics.Reset();
+        Runtime = new GameRuntime(new RuntimeOptions
+        {
+            PersistentDataPath = dataFolder.Path,
+            ResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources"),
+        });
+        GameRuntime.Current = Runtime;
+        if (screenWidth > 0 && screenHeight > 0)
+            Runtime.Screen.Resize(screenWidth, screenHeight);
+        var settings = PrefsSettings.LoadAsset(Runtime.Assets);
+        Assert.NotNull(settings);
+        PrefsSettings.Init(settings);
+        Database = StoreAssets.Load(Runtime.Assets)!;
+        Assert.NotNull(Database);
+        Layers.ApplyCollisionRules(Runtime.Physics);
+        EnvironmentTemplates.Register(Runtime, Database);
+
+        WinScreenCalls.PlayCoin = Pitches.Add;
+        WinScreenCalls.CollectCoins = Payouts.Add;
+        WinScreenCalls.NextLevel = NextLevels.Add;
+        WinScreenCalls.RequestAd = (placement, success) =>
+        {
+            Ads.Add(placement);
+            if (VideoSucceeds)
+                success?.Invoke();
+        };
+
+        Level = LevelOf(columns, rows);
+        LevelController.CurrentLevel = Level;
+        if (withCamera)
+        {
+            var cameraObject = new SceneObject(Runtime, "Main Camera") { Tag = Camera.MainCameraTag };
+            cameraObject.Transform.EulerAnglesWorld = new Vector3(60f, 0f, 0f);
+            cameraObject.AddComponent<Camera>().FieldOfView = cameraFieldOfView;
+            CameraRig = cameraObject.AddComponent<CameraController>();
+        }
+        var environment = Runtime.Templates.Instantiate(skin);
+        Assert.NotNull(environment);
+        Environment = environment.GetComponent<EnvironmentController>()!;
+        Assert.NotNull(Environment);
+        LevelController.Environment = Environment;
+    }
+
+    public GameRuntime Runtime { get; }
+
+    public StoreDatabase Database { get; }
+
+    public Korvane.Level Level { get; private set; }
+
+    public EnvironmentController Environment { get; }
+
+    public CameraController? CameraRig { get; }
+
+    public EnvironmentWinPanel WinPanel => Environment.EnvironmentWinPanel;
+
+    public EnvironmentStartPanel StartPanel => Environment.EnvironmentStartPanel;
+
+    public List<float> Pitches { get; } = new();
+
+    public List<int> Payouts { get; } = new();
+
+    public List<bool> NextLevels { get; } = new();
+
+    public List<string> Ads { get; } = new();
+
+    /// <summary>Whether a requested ad calls its success callback (at once, as the ad layer without a channel does).</summary>
+    public bool VideoSucceeds { get; set; }
+
+    public static Korvane.Level LevelOf(int columns, int rows) => new() { size = new Vector2Int(columns, rows) };
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+            Runtime.Step(FRAME);
+    }
+
+    /// <summary>Steps frames until at least <paramref name="seconds"/> of game time have passed.</summary>
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FRAME));
+
+    public void Dispose()
+    {
+        GameStatics.Reset();
+        Runtime.Dispose();
+        dataFolder.Dispose();
+    }
+
+}
