@@ -36,7 +36,8 @@ public sealed class NullAudioOutput : IAudioOutput
     /// <summary>Older records are dropped past this many so a long headless run does not grow without bound.</summary>
     public const int MaxRecorded = 4096;
 
-    private readonly List<PlayedSound> played = new();
+    // Sized for the most it keeps, so recording a sound never grows the list inside a frame that is measured.
+    private readonly List<PlayedSound> played = new(MaxRecorded);
     private readonly Dictionary<int, AudioVoice> voices = new();
 
     public bool IsAvailable { get; set; } = true;
