@@ -44,29 +44,34 @@ public sealed partial class ZNTBridge
             case "61" or "120": Raise(NativeInterstitialCloseCallBack, info.param); break;
             case "30": Raise(InterstitialCloseCallBack, info.param); break;
         }
-        RaiseEnded(info, failed: false);
+        RaiseEnded(info.type, info.Param, failed: false);
     }
 
     public void onAdFailed(string message)
     {
-        if (Parse(nameof(onAdFailed), message) is not { } info)
-            return;
-        switch (info.type)
+        if (Parse(nameof(onAdFailed), message) is { } info)
+            Failed(info.type, info.param, info.Param);
+    }
+
+    // A failure of kind code `type` for the unit numbered `number` (written `param`), reported or found by the bridge.
+    private void Failed(string type, string param, int number)
+    {
+        switch (type)
         {
             case "40" or "140":
                 if (isRequestReward)
                 {
                     Raise(ShowToast, RewardFailedText());
-                    Raise(RewardFailCallBack, info.param);
+                    Raise(RewardFailCallBack, param);
                     isRequestReward = false;
                 }
                 break;
-            case "60": Raise(NativeBannerCloseCallBack, info.param); break;
-            case "80": Raise(NativePatchCloseCallBack, info.param); break;
-            case "61" or "120": Raise(NativeInterstitialCloseCallBack, info.param); break;
-            case "30": Raise(InterstitialCloseCallBack, info.param); break;
+            case "60": Raise(NativeBannerCloseCallBack, param); break;
+            case "80": Raise(NativePatchCloseCallBack, param); break;
+            case "61" or "120": Raise(NativeInterstitialCloseCallBack, param); break;
+            case "30": Raise(InterstitialCloseCallBack, param); break;
         }
-        RaiseEnded(info, failed: true);
+        RaiseEnded(type, number, failed: true);
     }
 
     public void onAdComplete(string message)
@@ -81,8 +86,16 @@ public sealed partial class ZNTBridge
     /// <summary>An ad is on screen; the SDK only notes it (its watchdog stops waiting for the native side).</summary>
     public void onAdShow(string message)
     {
-        if (CallBackInfo.TryParse(message, out var info, out _) && AdShown is { } shown)
-            Guard(nameof(onAdShow), () => shown(info.Param));
+        if (!CallBackInfo.TryParse(message, out var info, out _))
+            return;
+        try
+        {
+            AdShown?.Invoke(info.Param);
+        }
+        catch (Exception e)
+        {
+            Jamlot.Engine.Platform.Log.Exception(e, "znt:::" + nameof(onAdShow));
+        }
     }
 
     public void onAdClick(string message) => _ = message;
@@ -94,7 +107,7 @@ public sealed partial class ZNTBridge
 
     /// <summary>A failure the bridge itself found: the host could not take a show call. It is handled as the native side's failure message.</summary>
     internal void ReportCallFailed(string code, int number) =>
-        onAdFailed("{\"type\":\"" + code + "\",\"param\":\"" + number.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\",\"msg\":\"call failed\"}");
+        Failed(code, number.ToString(System.Globalization.CultureInfo.InvariantCulture), number);
 
     private CallBackInfo? Parse(string handler, string message)
     {
@@ -104,10 +117,16 @@ public sealed partial class ZNTBridge
         return null;
     }
 
-    private void RaiseEnded(CallBackInfo info, bool failed)
+    private void RaiseEnded(string type, int number, bool failed)
     {
-        if (AdEnded is { } ended)
-            Guard(failed ? nameof(onAdFailed) : nameof(onAdClose), () => ended(info.type, info.Param, failed));
+        try
+        {
+            AdEnded?.Invoke(type, number, failed);
+        }
+        catch (Exception e)
+        {
+            Jamlot.Engine.Platform.Log.Exception(e, "znt:::" + (failed ? nameof(onAdFailed) : nameof(onAdClose)));
+        }
     }
 
     // Every event takes the same one text; the switch keeps the call free of reflection.
@@ -132,18 +151,6 @@ public sealed partial class ZNTBridge
         catch (Exception e)
         {
             Jamlot.Engine.Platform.Log.Exception(e, "znt:::ad event handler");
-        }
-    }
-
-    private static void Guard(string what, Action action)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception e)
-        {
-            Jamlot.Engine.Platform.Log.Exception(e, "znt:::" + what);
         }
     }
 

@@ -26,8 +26,6 @@ public sealed class AdStats
     /// <summary>Full-screen shows (interstitials, rewarded and full-screen videos) that reached the native layer.</summary>
     public int FullScreenShown { get; private set; }
 
-    public static string NameOf(AdDropReason reason) => ReasonNames[(int)reason];
-
     public void Requested(string key) => Add(requests, key);
 
     public void Shown(string key, bool fullScreen)

@@ -77,8 +77,6 @@ public sealed class FullScreenGuard
         pauseHolders.Add(param);
     }
 
-    public bool HoldsPause(int param) => pauseHolders.Contains(param);
-
     /// <summary>Unit <paramref name="param"/> lets go; true (with the time scale to restore) when it was the last.</summary>
     public bool ReleasePause(int param, out float restore)
     {

@@ -21,8 +21,6 @@ public sealed class KeyedTimers
 
     public string KeyAt(int i) => keys[i];
 
-    public double ValueAt(int i) => seconds[i];
-
     public bool Contains(string key) => index.ContainsKey(key);
 
     public bool TryGet(string key, out double value)
@@ -82,12 +80,4 @@ public sealed class KeyedTimers
 
     /// <summary>Whether a countdown at <paramref name="left"/> seconds has run out.</summary>
     public static bool HasRunOut(double left) => left <= ROUNDING_SECONDS;
-
-    public void Clear()
-    {
-        index.Clear();
-        keys.Clear();
-        seconds.Clear();
-        setInFrame.Clear();
-    }
 }

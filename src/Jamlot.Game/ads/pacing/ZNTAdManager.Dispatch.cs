@@ -74,7 +74,6 @@ public sealed partial class ZNTAdManager
     private Action PauseFor(int param)
     {
         guard.HoldPause(param, Runtime.Time.TimeScale);
-        isPause = true;
         ShowLog("game pause");
         if (!resumeCallbacks.TryGetValue(param, out var resume))
             resumeCallbacks[param] = resume = () => Resume(param);
@@ -85,7 +84,6 @@ public sealed partial class ZNTAdManager
     {
         if (!guard.ReleasePause(param, out var restore))
             return;
-        isPause = false;
         Runtime.Time.TimeScale = restore;
         ShowLog("game resum : timeScale = " + restore.ToString(CultureInfo.InvariantCulture));
     }

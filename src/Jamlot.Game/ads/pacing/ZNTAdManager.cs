@@ -52,7 +52,8 @@ public sealed partial class ZNTAdManager : Component, IMessageHandler
     public bool isSceneRefresh;
     public readonly List<ZNTShowAD> sceneBanners = new();
     public ZNTBridge zntBridge = null!;
-    public bool isPause;
+    /// <summary>The game is held at time scale 0 for a paused interstitial (some paused unit is still on screen).</summary>
+    public bool isPause => guard.IsPaused;
     public SceneObject? zntToolsObj;
     public readonly List<string> msgArr = new();
 
