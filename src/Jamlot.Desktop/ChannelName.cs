@@ -24,7 +24,9 @@ public static class ChannelName
         return false;
     }
 
+    /// <summary>The channels as a person may name them, for messages.</summary>
+    public static string Known => string.Join(", ", Enum.GetNames<Channel>()) + " (233 and 4399 also work)";
+
     /// <summary>The line printed for a name that is not a channel.</summary>
-    public static string UnknownMessage(string? text) =>
-        "jamlot: unknown channel '" + text + "'; the channels are " + string.Join(", ", Enum.GetNames<Channel>()) + " (233 and 4399 also work)";
+    public static string UnknownMessage(string? text) => "jamlot: unknown channel '" + text + "'; the channels are " + Known;
 }

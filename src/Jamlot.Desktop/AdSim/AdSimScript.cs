@@ -70,7 +70,7 @@ public sealed class AdSimScript
             {
                 case "channel":
                     if (member.Value.ValueKind != JsonValueKind.String || !ChannelName.TryParse(member.Value.GetString(), out var channel))
-                        return "channel: unknown channel " + member.Value.GetRawText() + "; the channels are " + string.Join(", ", Enum.GetNames<Channel>());
+                        return "channel: unknown channel " + member.Value.GetRawText() + "; the channels are " + ChannelName.Known;
                     Channel = channel;
                     break;
                 case "editor": editor = member.Value; break;
