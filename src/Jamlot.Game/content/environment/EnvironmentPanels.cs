@@ -41,8 +41,7 @@ internal static class EnvironmentPanels
         var tap = Element(canvas.SceneObject, "TapToPlay", new Vector2(0.5f, 0.3f), Centre, new Vector2(500f, 100f));
         // The cleared car park behind the panel is pale on every skin, so the ink stays dark.
         var tapText = Label(tap, TAP_TO_PLAY, Ink, TextAnchor.MiddleCenter);
-        if (ZNTGlobal.GetChannel() != ZNTType.Channel.NONE)
-            AgeBadge(canvas.SceneObject);
+        var ageBadge = ZNTGlobal.GetChannel() != ZNTType.Channel.NONE ? AgeBadge(canvas.SceneObject) : null;
         canvas.SceneObject.SetActive(false);
         return new EnvironmentStartPanel
         {
@@ -51,6 +50,7 @@ internal static class EnvironmentPanels
             startCanvasRect = rect,
             titleImage = titleImage,
             tapToPlayText = tapText,
+            AgeBadge = ageBadge,
         };
     }
 
@@ -118,14 +118,16 @@ internal static class EnvironmentPanels
     }
 
     /// <summary>
-    /// The age-rating badge under the panel's lower-right corner: a green "8+" shield over the caption "适龄提示". It stands
+    /// The age-rating badge beside the panel's lower-right corner: a green "8+" shield over the caption "适龄提示". It stands
     /// in the scene, so it is pressed through its collider and opens the age-rating notice.
     /// </summary>
-    private static void AgeBadge(SceneObject panel)
+    private static RectTransform AgeBadge(SceneObject panel)
     {
-        // Hung just below the panel's edge, so it never covers the title or the tap text whatever the grid's size.
+        // Outside the panel's right edge, level with its bottom: it never covers the title or the tap text whatever
+        // the grid's size, and stays within the car park's height, which the camera keeps clear of the HUD's and the
+        // banner's bands (below the panel it fell into the banner in landscape windows).
         var badge = UiParts.Box(panel, "AgeBadge", new Vector2(1f, 0f), new Vector2(0.5f),
-            new Vector2(-AGE_BADGE_SIZE * 0.5f, -AGE_BADGE_SIZE * 0.625f - 16f), new Vector2(AGE_BADGE_SIZE, AGE_BADGE_SIZE * 1.25f));
+            new Vector2(AGE_BADGE_SIZE * 0.65f + 38f, AGE_BADGE_SIZE * 0.625f), new Vector2(AGE_BADGE_SIZE, AGE_BADGE_SIZE * 1.25f));
         badge.SceneObject.Layer = Layers.SCENE_BUTTONS;
         var shield = UiParts.Box(badge.SceneObject, "Shield", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(AGE_BADGE_SIZE, AGE_BADGE_SIZE));
         UiParts.Decor(shield, OverlayPictures.AgeBadge, Color.White);
@@ -138,6 +140,7 @@ internal static class EnvironmentPanels
         var collider = badge.SceneObject.AddComponent<BoxCollider>();
         collider.Size = new Vector3(AGE_BADGE_SIZE, AGE_BADGE_SIZE * 1.25f, 0f);
         badge.SceneObject.AddComponent(new ZNTBtn { btnType = BtnType.AGE, useType = UseType.COLLISION });
+        return badge;
     }
 
     private static (Canvas Canvas, CanvasGroup Group, RectTransform Rect) Canvas(GameRuntime runtime, SceneObject root, string name, float w, float h)

@@ -19,6 +19,15 @@ public sealed class EnvironmentStartPanel : Component
     public RectTransform startCanvasRect = null!;
     public Image titleImage = null!;
     public Text tapToPlayText = null!;
+
+    /// <summary>The age-rating badge beside the panel on channels that have one (none without an ad channel); it grows with the grid as the title does.</summary>
+    public RectTransform? AgeBadge { get; init; }
+
+    /// <summary>The grid's shorter side at which the badge has its authored size (the first levels' grids).</summary>
+    public const float AGE_BADGE_REFERENCE_CELLS = 4f;
+
+    /// <summary>Grown no further than this, so beside a big grid in a portrait window it still fits on the road.</summary>
+    public const float AGE_BADGE_MAX_SCALE = 2f;
     public float growthDuration = 1.5f;
     public float shrinkageDuration = 1.5f;
     public float growthScale = 1.1f;
@@ -27,6 +36,7 @@ public sealed class EnvironmentStartPanel : Component
     public Ease shrinkageEasing = Ease.SineInOut;
 
     private RoutineHandle pulse;
+    private System.Numerics.Vector2? ageBadgeOffset;
 
     /// <summary>Lays the panel out for the level's grid and makes it fully opaque.</summary>
     public void Init(Level level)
@@ -39,7 +49,18 @@ public sealed class EnvironmentStartPanel : Component
         var textSize = new Vector2(100f * m, 20f * m);
         tapToPlayText.RectTransform.SetSize(textSize);
         tapToPlayText.FontSize = (int)(textSize.Y / 200f * 126f);
+        if (AgeBadge != null)
+            ScaleAgeBadge(Math.Clamp(m / AGE_BADGE_REFERENCE_CELLS, 1f, AGE_BADGE_MAX_SCALE));
     }
+
+    // Scaled about its own centre, with its distance from the panel's corner, so it stays beside the panel.
+    private void ScaleAgeBadge(float scale)
+    {
+        ageBadgeOffset ??= AgeBadge!.AnchoredPosition;
+        AgeBadge!.Transform.LocalScale = new System.Numerics.Vector3(scale, scale, 1f);
+        AgeBadge.AnchoredPosition = ageBadgeOffset.Value * scale;
+    }
+
 
     /// <summary>Takes over the state of the panel of the environment being replaced.</summary>
     public void Init(EnvironmentStartPanel refference)
@@ -50,6 +71,8 @@ public sealed class EnvironmentStartPanel : Component
         titleImage.RectTransform.SetSize(refference.titleImage.RectTransform.Size);
         tapToPlayText.RectTransform.SetSize(refference.tapToPlayText.RectTransform.Size);
         tapToPlayText.FontSize = refference.tapToPlayText.FontSize;
+        if (AgeBadge != null && refference.AgeBadge != null)
+            ScaleAgeBadge(refference.AgeBadge.Transform.LocalScale.X);
         if (startCanvas.SceneObject.ActiveSelf)
             StartPulse();
     }
