@@ -7,7 +7,7 @@ namespace Jamlot.Engine.Audio;
 /// </summary>
 public sealed class AudioSystem
 {
-    private readonly List<AudioSource> playing = new();
+    private readonly List<AudioSource> playing = new(64); // more than ever sound at once: playing one grows nothing
     private float listenerVolume = 1f;
     private bool paused;
     private int lastVoiceId;

@@ -7,11 +7,13 @@ namespace Jamlot.Engine.Physics;
 /// <summary>Pair finding (sort and sweep along x, then oriented-box tests), push-out and the enter callbacks.</summary>
 public sealed partial class PhysicsWorld
 {
-    // Pair keys of the touching pairs of the last and of this step; swapped, never reallocated.
-    private HashSet<long> previousPairs = new();
-    private HashSet<long> currentPairs = new();
-    private readonly List<SolidPair> solidPairs = new();
-    private readonly List<PairEvent> events = new();
+    // Pair keys of the touching pairs of the last and of this step; swapped, never reallocated. Sized for a full
+    // car park with its coin rain, so a busy step does not grow them in the middle of play.
+    private const int ExpectedPairs = 256;
+    private HashSet<long> previousPairs = new(ExpectedPairs);
+    private HashSet<long> currentPairs = new(ExpectedPairs);
+    private readonly List<SolidPair> solidPairs = new(ExpectedPairs);
+    private readonly List<PairEvent> events = new(ExpectedPairs);
 
     // Per-step scratch, indexed by collider slot; grown when the world grows.
     private OrientedBox[] boxes = new OrientedBox[64];

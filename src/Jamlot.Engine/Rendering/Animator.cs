@@ -12,7 +12,7 @@ namespace Jamlot.Engine.Rendering;
 /// </summary>
 public sealed class Animator : Component
 {
-    private readonly List<int> pendingTriggers = new();
+    private readonly List<int> pendingTriggers = new(4);
     private readonly Dictionary<AnimationClip, Transform?[]> bindings = new();
     private AnimatorController? controller;
     private AnimatorState? state;

@@ -61,6 +61,20 @@ public sealed class RoutinePool<T> : IRoutinePool
     /// <summary>How many routines the pool has made.</summary>
     public int Created { get; private set; }
 
+    /// <summary>
+    /// Makes routines up front until the pool holds <paramref name="count"/>, so that many can run at once without
+    /// the pool growing in the middle of play.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        free.EnsureCapacity(count);
+        while (Created < count)
+        {
+            free.Push(new T());
+            Created++;
+        }
+    }
+
     /// <summary>A routine not in use (a new one when all are), marked in use until it ends or is stopped.</summary>
     public T Rent()
     {

@@ -38,6 +38,9 @@ public sealed class RoutineScheduler
         return handle;
     }
 
+    /// <summary>Makes room for <paramref name="running"/> routines at once, so starting one does not grow the bookkeeping.</summary>
+    public void Reserve(int running) => slots.Reserve(running);
+
     /// <summary>A reusable routine of kind <typeparamref name="T"/> from this runtime's pool of them, to set up and start.</summary>
     public T Rent<T>()
         where T : ReusableRoutine, new() => Pool<T>().Rent();

@@ -61,7 +61,7 @@ public readonly struct Tween
     /// <summary>As <see cref="OnComplete(Action?)"/> with a state object, so the callback needs no closure.</summary>
     public Tween OnComplete<T>(Action<T> callback, T state) where T : class
     {
-        Runner?.SetCompletion(this, callback, Invokers.WithState<T>.Invoke, state);
+        Runner?.SetCompletion(this, callback, Invokers.WithState, state);
         return this;
     }
 

@@ -105,7 +105,7 @@ public sealed partial class TweenRunner
     {
         ArgumentNullException.ThrowIfNull(callback);
         var tween = StartCall(seconds, realTime);
-        SetCompletion(tween, callback, Invokers.WithState<T>.Invoke, state);
+        SetCompletion(tween, callback, Invokers.WithState, state);
         return tween;
     }
 
@@ -135,8 +135,11 @@ internal static class Invokers
 {
     public static readonly Action<Delegate, object?> Plain = static (callback, _) => ((Action)callback)();
 
-    public static class WithState<T> where T : class
-    {
-        public static readonly Action<Delegate, object?> Invoke = static (callback, state) => ((Action<T>)callback)((T)state!);
-    }
+    /// <summary>
+    /// Calls an <c>Action&lt;T&gt;</c> for any class <c>T</c> with its state. One invoker for every <c>T</c>, so the
+    /// first completion of a new kind during play makes no invoker of its own: a delegate taking a class is called
+    /// the same way whatever the class, and the typed <c>OnComplete</c> that stored the pair made sure they match.
+    /// </summary>
+    public static readonly Action<Delegate, object?> WithState = static (callback, state) =>
+        System.Runtime.CompilerServices.Unsafe.As<Action<object?>>(callback)(state);
 }

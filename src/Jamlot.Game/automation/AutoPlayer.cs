@@ -38,6 +38,7 @@ public sealed class AutoPlayer : Component
     private double deadline;
     private Func<bool> sceneReady = null!;
     private Func<bool> playable = null!;
+    private Func<bool> touchOpen = null!;
     private Func<bool> winScreenOpen = null!;
 
     /// <summary>Raised once, when the last level is done or the run gave up.</summary>
@@ -60,6 +61,7 @@ public sealed class AutoPlayer : Component
     {
         pointer = new ScreenPointer(Runtime);
         sceneReady = () => Expired() || IsSceneReady();
+        touchOpen = () => UITouchHandler.Enabled || Expired();
         playable = () => Expired() || (UITouchHandler.Enabled && !GameController.StartStage && !GameController.WinStage);
         winScreenOpen = () => Expired() || (GameController.WinStage && UITouchHandler.Enabled);
     }
@@ -82,7 +84,8 @@ public sealed class AutoPlayer : Component
             deadline = levelStarted + levelTimeLimit;
             if (GameController.StartStage)
             {
-                yield return Wait.Until(() => UITouchHandler.Enabled || Expired());
+                finder.Prepare(LevelController.CurrentLevel, ways);
+                yield return Wait.Until(touchOpen);
                 var startTap = Tap();
                 while (startTap.MoveNext())
                     yield return startTap.Current;

@@ -47,6 +47,22 @@ public sealed class FreeWayFinder
         }
     }
 
+    /// <summary>
+    /// Sizes the lists (and <paramref name="ways"/>) and the board for <paramref name="level"/> before it is played,
+    /// so that looking for a way while cars drive allocates nothing, not even the first time.
+    /// </summary>
+    public void Prepare(Level level, List<FreeWay> ways)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(ways);
+        var cars = level.movableObjects.Length;
+        grid.EnsureCapacity(cars);
+        standing.EnsureCapacity(cars);
+        found.EnsureCapacity(2 * cars);
+        ways.EnsureCapacity(2 * cars);
+        board.Reserve(level.size);
+    }
+
     /// <summary>The first of <see cref="FindAll"/>; false when no car can leave now.</summary>
     public bool TryFind(Level level, out FreeWay way)
     {

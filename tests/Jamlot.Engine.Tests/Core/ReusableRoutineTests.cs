@@ -91,4 +91,25 @@ public sealed class ReusableRoutineTests
         }
         Assert.Equal(2, routines.Pool<Count>().Created);
     }
+
+    [Fact]
+    public void Reserved_ahead_the_first_routines_side_by_side_allocate_nothing()
+    {
+        using var t = new TestRuntime();
+        var host = t.Create("h").AddComponent<Host>();
+        var routines = t.Runtime.Routines;
+        routines.Reserve(8);
+        routines.Pool<Count>().Reserve(3);
+        routines.Pool<Count>().Reserve(2); // never shrinks
+        // The pool's own bookkeeping is warmed by one run of something else.
+        host.StartRoutine(routines.Rent<Count>().Begin(0));
+        t.Step();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 3; i++)
+            host.StartRoutine(routines.Rent<Count>().Begin(2 + i));
+        t.Step(frames: 6);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3, routines.Pool<Count>().Created);
+    }
 }

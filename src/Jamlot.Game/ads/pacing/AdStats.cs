@@ -19,9 +19,12 @@ public sealed class AdStats
 {
     private static readonly string[] ReasonNames = ["first-lock", "interval", "cool-down", "unknown-key", "busy", "lookup-error"];
 
-    private readonly SortedDictionary<string, int> requests = new(StringComparer.Ordinal);
-    private readonly SortedDictionary<string, int> shown = new(StringComparer.Ordinal);
-    private readonly SortedDictionary<string, int[]> dropped = new(StringComparer.Ordinal);
+    // Sized for every placement key a channel has, so counting a key's first request in a frame allocates nothing;
+    // the report sorts the keys when it is written.
+    private const int Keys = 32;
+    private readonly Dictionary<string, int> requests = new(Keys, StringComparer.Ordinal);
+    private readonly Dictionary<string, int> shown = new(Keys, StringComparer.Ordinal);
+    private readonly Dictionary<(string Key, AdDropReason Reason), int> dropped = new(Keys * 4);
 
     /// <summary>Full-screen shows (interstitials, rewarded and full-screen videos) that reached the native layer.</summary>
     public int FullScreenShown { get; private set; }
@@ -35,18 +38,13 @@ public sealed class AdStats
             FullScreenShown++;
     }
 
-    public void Dropped(string key, AdDropReason reason)
-    {
-        if (!dropped.TryGetValue(key, out var counts))
-            dropped[key] = counts = new int[ReasonNames.Length];
-        counts[(int)reason]++;
-    }
+    public void Dropped(string key, AdDropReason reason) => dropped[(key, reason)] = dropped.GetValueOrDefault((key, reason)) + 1;
 
     public int RequestsOf(string key) => requests.GetValueOrDefault(key);
 
     public int ShownOf(string key) => shown.GetValueOrDefault(key);
 
-    public int DroppedOf(string key, AdDropReason reason) => dropped.TryGetValue(key, out var counts) ? counts[(int)reason] : 0;
+    public int DroppedOf(string key, AdDropReason reason) => dropped.GetValueOrDefault((key, reason));
 
     /// <summary>The three maps as JSON members: <c>"requests":{…},"shown":{…},"dropped":{key:{reason:n}}</c>, keys in ordinal order.</summary>
     public void WriteJsonMembers(Utf8JsonWriter json)
@@ -55,25 +53,28 @@ public sealed class AdStats
         WriteCounts(json, "requests", requests);
         WriteCounts(json, "shown", shown);
         json.WriteStartObject("dropped");
-        foreach (var (key, counts) in dropped)
+        var droppedKeys = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var (key, _) in dropped.Keys)
+            droppedKeys.Add(key);
+        foreach (var key in droppedKeys)
         {
             json.WriteStartObject(key);
-            for (var i = 0; i < counts.Length; i++)
+            for (var reason = 0; reason < ReasonNames.Length; reason++)
             {
-                if (counts[i] > 0)
-                    json.WriteNumber(ReasonNames[i], counts[i]);
+                if (dropped.TryGetValue((key, (AdDropReason)reason), out var n) && n > 0)
+                    json.WriteNumber(ReasonNames[reason], n);
             }
             json.WriteEndObject();
         }
         json.WriteEndObject();
     }
 
-    private static void Add(SortedDictionary<string, int> counts, string key) => counts[key] = counts.GetValueOrDefault(key) + 1;
+    private static void Add(Dictionary<string, int> counts, string key) => counts[key] = counts.GetValueOrDefault(key) + 1;
 
-    private static void WriteCounts(Utf8JsonWriter json, string name, SortedDictionary<string, int> counts)
+    private static void WriteCounts(Utf8JsonWriter json, string name, Dictionary<string, int> counts)
     {
         json.WriteStartObject(name);
-        foreach (var (key, n) in counts)
+        foreach (var (key, n) in new SortedDictionary<string, int>(counts, StringComparer.Ordinal))
             json.WriteNumber(key, n);
         json.WriteEndObject();
     }

@@ -15,6 +15,9 @@ public sealed class AudioController
 {
     public const int AUDIO_SOURCES_AMOUNT = 4;
 
+    /// <summary>Room in the source lists for every sound that ever plays at once, so a busy moment grows no list.</summary>
+    private const int SOURCES_CAPACITY = 32;
+
     public enum AudioType
     {
         Music = 0,
@@ -30,9 +33,9 @@ public sealed class AudioController
     private static Vibrations? vibrations;
     private static bool musicWaiting;
 
-    private readonly List<AudioSource> audioSources = new();
-    private readonly List<AudioSource> activeSounds = new();
-    private readonly List<AudioSource> activeMusic = new();
+    private readonly List<AudioSource> audioSources = new(SOURCES_CAPACITY);
+    private readonly List<AudioSource> activeSounds = new(SOURCES_CAPACITY);
+    private readonly List<AudioSource> activeMusic = new(SOURCES_CAPACITY);
     private SceneObject? sourcesObject;
 
     public static AudioController? Instance => audioController;
@@ -197,6 +200,19 @@ public sealed class AudioController
         var source = CreateSource();
         audioSources.Add(source);
         return source;
+    }
+
+    /// <summary>
+    /// Grows the pool to <paramref name="count"/> sources now, while a scene is being set up, so the busiest moment
+    /// of play (a level popping in, a coin rain) finds a free source instead of making one.
+    /// </summary>
+    public static void ReserveSources(int count)
+    {
+        var service = audioController;
+        if (service?.sourcesObject == null)
+            return;
+        while (service.audioSources.Count < Math.Min(count, SOURCES_CAPACITY))
+            service.audioSources.Add(service.CreateSource());
     }
 
     private AudioSource CreateSource()

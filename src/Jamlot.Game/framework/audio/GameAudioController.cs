@@ -11,6 +11,9 @@ public sealed class GameAudioController : Component
     public const float REPEAT_GUARD_SECONDS = 0.07f;
     public const float HORN_DELAY_SECONDS = 0.1f;
 
+    /// <summary>The most sounds heard at once: a pop-in or coin sound every guard period for half a second, and the rest.</summary>
+    private const int BUSIEST_SOUNDS = 16;
+
     private static GameAudioController? instance;
     private static double lastVibrationTime;
     private static double lastCoinCollectedSound;
@@ -76,6 +79,7 @@ public sealed class GameAudioController : Component
     protected override void OnCreated()
     {
         instance = this;
+        AudioController.ReserveSources(BUSIEST_SOUNDS);
         AudioController.PlayRandomMusic();
     }
 

@@ -228,6 +228,8 @@ public sealed class LevelController : Component
         var host = Host("pop-in");
         if (host == null)
             return;
+        var level = CurrentLevel;
+        MovableController.ReserveRoutines(host.Runtime.Routines, level.movableObjects.Length, level.obstacles.Length);
         host.StartRoutine(LevelObjectsSpawner.SpawnBounceCars());
         host.StartRoutine(LevelObjectsSpawner.SpawnBounceObstacles());
     }

@@ -185,6 +185,14 @@ public static class LevelSolver
             return board;
         }
 
+        /// <summary>Makes the cells big enough for a grid of <paramref name="size"/> now rather than at the first fill.</summary>
+        public void Reserve(Vector2Int size)
+        {
+            var needed = Math.Max(size.X, 0) * Math.Max(size.Y, 0);
+            if (cells.Length < needed)
+                cells = new int[needed];
+        }
+
         /// <summary>Clears the board and paints the level's obstacles and <paramref name="cars"/> (kept, not copied) on it.</summary>
         public void Fill(Level level, IReadOnlyList<GridCar> cars)
         {

@@ -50,6 +50,14 @@ public sealed class TrafficLight : Component, EnvironmentProp
         lastTimeLightFlicked = lastTimeSlightRotation = lastTimeTap = Now;
     }
 
+    // The lamps are known by now; their records are made here, not at the first flicker during play.
+    protected override void OnStart()
+    {
+        LampOf(topColoredLight, topGrayLight);
+        LampOf(middleColoredLight, middleGrayLight);
+        LampOf(bottomColoredLight, bottomGrayLight);
+    }
+
     protected override void OnUpdate()
     {
         var now = Now;

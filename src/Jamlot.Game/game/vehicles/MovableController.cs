@@ -272,6 +272,23 @@ public sealed partial class MovableController : FieldPiece, BodyWobble.IOwner
         GameAudioController.PlayDrivingAwayAudio();
     }
 
+    /// <summary>
+    /// Readies the routines the cars and obstacles of a level may all run at the same time (a drive out, a bump,
+    /// a wobble each), when the level is set out, so that none is made while the level is played.
+    /// </summary>
+    internal static void ReserveRoutines(RoutineScheduler routines, int cars, int obstacles)
+    {
+        const int RoutinesPerPiece = 4;
+        routines.Reserve(RoutinesPerPiece * (cars + obstacles) + 32);
+        routines.Pool<FinishRoute>().Reserve(cars);
+        routines.Pool<Lurch>().Reserve(cars);
+        routines.Pool<Bump>().Reserve(cars);
+        routines.Pool<StopAfterNextFixedStep>().Reserve(cars);
+        routines.Pool<Tint>().Reserve(cars);
+        routines.Pool<Shine>().Reserve(cars);
+        routines.Pool<BodyWobble>().Reserve(cars + obstacles);
+    }
+
     private void PlayHitParticle()
     {
         if (hitParticle == null)
