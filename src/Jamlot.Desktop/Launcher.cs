@@ -29,6 +29,7 @@ public static class Launcher
 
     public static int Run(LaunchOptions options)
     {
+        var firstFrameShown = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         if (options.Headless && options.ScreenshotPath != null)
         {
             Console.Error.WriteLine("jamlot: --screenshot needs a window; leave out --headless");
@@ -39,7 +40,10 @@ public static class Launcher
         Log.Sink = runLog;
         try
         {
-            // The sounds are synthesised on worker threads while the window opens, so the first one is not late.
+            // The sound effects are synthesised while the scene is built, so the first one is not late; in a window,
+            // the music waits for the first frame (the window host releases it), so as not to slow the start.
+            if (!options.Headless)
+                GameSounds.BackgroundStart = firstFrameShown.Task;
             _ = GameSounds.Prewarm();
             string? dataDir;
             string folderError;
@@ -52,13 +56,16 @@ public static class Launcher
             }
             // After --fresh has emptied the folder, so the run's log is the first file in it.
             runLog.OpenFile(dataDir);
-            return options.Headless ? RunHeadless(options, dataDir) : RunWindowed(options, dataDir);
+            return options.Headless ? RunHeadless(options, dataDir) : RunWindowed(options, dataDir, firstFrameShown);
         }
         finally
         {
+            firstFrameShown.TrySetResult();
+            GameSounds.BackgroundStart = Task.CompletedTask;
             Log.Sink = previousSink;
         }
     }
+
 
     private static int RunHeadless(LaunchOptions options, string dataDir)
     {
@@ -75,7 +82,7 @@ public static class Launcher
         return WithSaves(HeadlessHost.Run(runtime, options.Frames, cancel.Token, phone.Advance), runtime);
     }
 
-    private static int RunWindowed(LaunchOptions options, string dataDir)
+    private static int RunWindowed(LaunchOptions options, string dataDir, TaskCompletionSource firstFrameShown)
     {
         if (!DisplayProbe.IsDisplayAvailable(out var noDisplay))
             return NoDisplay(noDisplay);
@@ -106,6 +113,8 @@ public static class Launcher
         using (StartupTimes.Measure("window opened"))
             opened = WindowHost.TryOpen(hostOptions, audio, out error);
         using var host = opened;
+        if (host != null)
+            host.FirstFramePresented += () => firstFrameShown.TrySetResult();
         // The renderer (shaders, the font's rasterising) is set up while the worker may still be building.
         if (host != null)
         {

@@ -75,6 +75,9 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public Func<float, Vector2>? ViewShake { get; set; }
 
+    /// <summary>Raised once, right after the first frame is presented: work that can wait for it starts then.</summary>
+    public event Action? FirstFramePresented;
+
     /// <summary>Runs frames until the window closes or the frame limit is reached; then ends the game.</summary>
     public int Run(GameRuntime runtime)
     {
@@ -130,6 +133,7 @@ public sealed class WindowHost : IDisposable
                     Log.Info("first frame presented after " + Stopwatch.GetElapsedTime(started).TotalMilliseconds.ToString("0") + " ms");
                     if (options.Verbose)
                         LogStartup(stepStarted, drawStarted, presentStarted);
+                    FirstFramePresented?.Invoke();
                 }
                 if (last)
                     break;

@@ -30,34 +30,49 @@ public static class GameScene
     public static void Build(GameRuntime runtime, bool developerPanel = false)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        var worker = Thread.CurrentThread.IsThreadPoolThread;
         ZNTInit.AdManageInit(runtime);
         ApplyEngineSettings(runtime);
-        CreateInitialiser(runtime);
+        StoreController store;
+        using (StartupTimes.Measure("game scene: settings, store, templates", worker))
+        {
+            CreateInitialiser(runtime);
+            store = StoreController.Create(runtime);
+            new SceneObject(runtime, nameof(GameAudioController)).AddComponent<GameAudioController>();
+            RegisterTemplates(runtime, store.storeDatabase);
+        }
 
-        var store = StoreController.Create(runtime);
-        new SceneObject(runtime, nameof(GameAudioController)).AddComponent<GameAudioController>();
-        RegisterTemplates(runtime, store.storeDatabase);
-
-        SceneView.CreateCamera(runtime);
-        SceneView.CreateLight(runtime);
-        CreatePools(runtime);
+        using (StartupTimes.Measure("game scene: camera, light, pools", worker))
+        {
+            SceneView.CreateCamera(runtime);
+            SceneView.CreateLight(runtime);
+            CreatePools(runtime);
+        }
 
         var flow = new SceneObject(runtime, "Level Flow");
         flow.AddComponent<LevelController>();
         flow.AddComponent<LevelObjectsSpawner>();
-        var levels = LevelAssets.Load(runtime.Assets);
-        // Without levels the HUD has no tutorials either; the game controller reports that there is nothing to play.
-        var hud = levels != null ? HudBuilder.Build(runtime, levels, developerPanel) : HudBuilder.Build(runtime, tutorials: null, developerPanel);
-        SettingsPanelBuilder.Build(runtime, hud);
-        new SceneObject(runtime, nameof(BackKeyHandler)).AddComponent<BackKeyHandler>();
-        if (StoreScreenBuilder.Build(runtime) != null)
-            GameUIController.OpenStoreRequested = StoreUIController.OpenStore;
-
-        new SceneObject(runtime, nameof(GameController)).AddComponent(new GameController
+        LevelDatabase? levels;
+        using (StartupTimes.Measure("game scene: levels", worker))
+            levels = LevelAssets.Load(runtime.Assets);
+        using (StartupTimes.Measure("game scene: HUD, settings, store screen", worker))
         {
-            levelDatabase = levels,
-            gameConfigurations = GameConfigurations.Load(runtime.Assets),
-        });
+            // Without levels the HUD has no tutorials either; the game controller reports that there is nothing to play.
+            var hud = levels != null ? HudBuilder.Build(runtime, levels, developerPanel) : HudBuilder.Build(runtime, tutorials: null, developerPanel);
+            SettingsPanelBuilder.Build(runtime, hud);
+            new SceneObject(runtime, nameof(BackKeyHandler)).AddComponent<BackKeyHandler>();
+            if (StoreScreenBuilder.Build(runtime) != null)
+                GameUIController.OpenStoreRequested = StoreUIController.OpenStore;
+        }
+
+        using (StartupTimes.Measure("game scene: first level", worker))
+        {
+            new SceneObject(runtime, nameof(GameController)).AddComponent(new GameController
+            {
+                levelDatabase = levels,
+                gameConfigurations = GameConfigurations.Load(runtime.Assets),
+            });
+        }
         Log.Info("[GameScene]: built");
     }
 

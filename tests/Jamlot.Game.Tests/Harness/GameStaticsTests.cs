@@ -25,6 +25,7 @@ public sealed class GameStaticsTests
         "Korvane.GameSounds.Recipes",        // how each sound is synthesised
         "Korvane.GameSounds.Clips",          // synthesised sounds
         "Korvane.GameSounds.Synthesising",   // sounds being synthesised on workers
+        "Korvane.GameSounds.BackgroundStart", // set by the desktop launcher around a windowed run
         "CarBuilder.Models",                 // car meshes per skin and length
         "ObstacleBuilder.Models",            // obstacle meshes per skin and kind
         "ObstacleBuilder.gateArm",

@@ -115,7 +115,8 @@ public sealed partial class ZNTAdManager : Component, IMessageHandler
             msgArr.Clear();
         }
         SubscribeToBridge();
-        InitAdParam();
+        using (StartupTimes.Measure(StartupTimes.AdConfigurationLoad, onWorker: Thread.CurrentThread.IsThreadPoolThread))
+            InitAdParam();
         Runtime.Scene.Loaded += OnSceneLoaded;
     }
 

@@ -44,17 +44,24 @@ public static class GameSounds
         [BUTTON, FINISH, OBSTACLE_HIT, DRIVING_AWAY, COIN_COLLECT, POP_IN, POP_OUT, HORN_SHORT, GAME_MUSIC];
 
     /// <summary>
-    /// Starts synthesising every clip on worker threads, so they are ready by the time the game asks. Synthesis
-    /// goes through about 100 MB of scratch buffers, nearly all on the large-object heap, which would otherwise
-    /// stay resident until a full collection that a steady game never triggers; so once the clips are made, one
-    /// compacting collection hands that memory back.
+    /// What background synthesis (the music above all) waits for before it starts; none by default. A windowed
+    /// start-up holds it until the first frame is on screen: the music's half second of work on every core and
+    /// its 100 MB of freshly touched scratch memory would otherwise slow the window, the scene and the first frame.
     /// </summary>
-    public static Task Prewarm() => Task.Run(static () =>
+    public static Task BackgroundStart { get; set; } = Task.CompletedTask;
+
+    /// <summary>
+    /// Starts synthesising every clip on worker threads (after <see cref="BackgroundStart"/>), so they are ready
+    /// by the time the game asks. Synthesis goes through about 100 MB of scratch buffers, nearly all on the
+    /// large-object heap, which would otherwise stay resident until a full collection that a steady game never
+    /// triggers; so once the clips are made, one compacting collection hands that memory back.
+    /// </summary>
+    public static Task Prewarm() => BackgroundStart.ContinueWith(static _ =>
     {
         PrepareAll();
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
-    });
+    }, TaskScheduler.Default);
 
     /// <summary>Synthesises every clip not made yet, side by side on the machine's cores, and waits for them.</summary>
     public static void PrepareAll() => Parallel.ForEach(Names, static name => Get(name));
@@ -79,7 +86,7 @@ public static class GameSounds
         var clip = Clips.GetOrAdd(name, static (n, r) => new Lazy<AudioClip>(() => ToClip(r())), recipe);
         if (clip.IsValueCreated)
             return clip.Value;
-        Synthesising.GetOrAdd(name, static (_, c) => Task.Run(() => c.Value), clip);
+        Synthesising.GetOrAdd(name, static (_, c) => BackgroundStart.ContinueWith(_ => c.Value, TaskScheduler.Default), clip);
         return null;
     }
 
