@@ -10,7 +10,9 @@ internal sealed class MusicWhenReady : Component
 {
     protected override void OnUpdate()
     {
-        if (AudioController.PlayMusicIfWaitingAndReady())
-            Enabled = false;
+        if (!AudioController.PlayMusicIfWaitingAndReady())
+            return;
+        Enabled = false;
+        Jamlot.Engine.Platform.Log.Info("[AudioController]: the music is ready, " + Runtime.Time.UnscaledTime.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s into the game");
     }
 }
