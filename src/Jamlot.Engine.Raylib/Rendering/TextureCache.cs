@@ -110,7 +110,9 @@ internal sealed class TextureCache : IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            return LoadTextureFromImage(image);
+            var uploaded = LoadTextureFromImage(image);
+            texture.ReleasePixels(); // the GPU has them now; a painted picture is painted again if ever needed
+            return uploaded;
         }
     }
 

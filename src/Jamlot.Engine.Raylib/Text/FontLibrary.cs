@@ -193,7 +193,7 @@ public sealed class FontLibrary : IDisposable
         }
         else
         {
-            var texture = LoadTextureFromImage(made.Atlas);
+            var texture = CoverageTexture.Upload(made.Atlas);
             UnloadImage(made.Atlas);
             SetTextureFilter(texture, TextureFilter.Bilinear);
             font = new SizedFont(new Font
@@ -207,6 +207,8 @@ public sealed class FontLibrary : IDisposable
             }, metrics);
         }
         uploaded[rung] = font;
+        if (AtlasCount == Ladder.Length)
+            Hosting.NativeHeap.Trim(); // the rasterising worker's scratch pictures are freed; let their pages go
         return font;
     }
 

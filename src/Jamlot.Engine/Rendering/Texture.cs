@@ -9,13 +9,17 @@ namespace Jamlot.Engine.Rendering;
 public sealed class Texture
 {
     private static int lastId;
-    private readonly Lazy<byte[]>? pixels;
+    private Lazy<byte[]>? pixels;
 
-    private Texture(string? resourcePath, Lazy<byte[]>? pixels, int width, int height, string name)
+    /// <summary>How a painted texture's pixels are made again after <see cref="ReleasePixels"/>; null for the others.</summary>
+    private readonly Func<byte[]>? repaint;
+
+    private Texture(string? resourcePath, Lazy<byte[]>? pixels, int width, int height, string name, Func<byte[]>? repaint = null)
     {
         Id = Interlocked.Increment(ref lastId);
         ResourcePath = resourcePath;
         this.pixels = pixels;
+        this.repaint = repaint;
         Width = width;
         Height = height;
         Name = name;
@@ -70,15 +74,26 @@ public sealed class Texture
         ArgumentNullException.ThrowIfNull(paint);
         if (width <= 0 || height <= 0)
             throw new ArgumentException("A painted texture has a positive size, not " + width + " × " + height + ".");
-        var pixels = new Lazy<byte[]>(() =>
+        byte[] Checked()
         {
             var rgba = paint();
             if (rgba.Length != width * height * 4)
                 throw new InvalidOperationException("Expected " + width + " × " + height + " × 4 bytes of pixels for " + name + ", got " + rgba.Length + ".");
             return rgba;
-        }, LazyThreadSafetyMode.ExecutionAndPublication);
+        }
+        var pixels = new Lazy<byte[]>(Checked, LazyThreadSafetyMode.ExecutionAndPublication);
         _ = Task.Run(() => pixels.Value);
-        return new Texture(null, pixels, width, height, name);
+        return new Texture(null, pixels, width, height, name, Checked);
+    }
+
+    /// <summary>
+    /// Lets a painted texture's pixels go once the backend has them on the GPU: it keeps no copy of its own, and
+    /// the pixels are painted again only if they are asked for once more. Other textures keep theirs.
+    /// </summary>
+    public void ReleasePixels()
+    {
+        if (repaint != null && pixels is { IsValueCreated: true })
+            pixels = new Lazy<byte[]>(repaint, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     /// <summary>A texture of one colour, for tests and placeholders.</summary>

@@ -5,6 +5,7 @@ using Jamlot.Engine.Tests.Platform;
 namespace Jamlot.Engine.Tests.Audio;
 
 /// <summary>The per-frame passes of audio and message delivery must not allocate in a steady frame.</summary>
+[Collection(AllocationMeasuringCollection.Name)]
 public sealed class AllocationTests : IDisposable
 {
     private readonly TempFolder folder = new();

@@ -3,6 +3,7 @@ using Jamlot.Engine.Routines;
 
 namespace Jamlot.Engine.Tests.Core;
 
+[Collection(AllocationMeasuringCollection.Name)]
 public sealed class ReusableRoutineTests
 {
     private sealed class Host : Component

@@ -4,6 +4,7 @@ using Jamlot.Engine.Physics;
 
 namespace Jamlot.Engine.Tests.Physics;
 
+[Collection(AllocationMeasuringCollection.Name)]
 public class DeterminismTests
 {
     [Fact]

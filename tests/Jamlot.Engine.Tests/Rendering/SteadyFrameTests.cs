@@ -3,6 +3,7 @@ using Jamlot.Engine.Rendering;
 
 namespace Jamlot.Engine.Tests.Rendering;
 
+[Collection(AllocationMeasuringCollection.Name)]
 public sealed class SteadyFrameTests
 {
     [Fact]

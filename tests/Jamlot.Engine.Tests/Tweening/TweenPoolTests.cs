@@ -3,6 +3,7 @@ using Jamlot.Engine.Tweening;
 
 namespace Jamlot.Engine.Tests.Tweening;
 
+[Collection(AllocationMeasuringCollection.Name)]
 public sealed class TweenPoolTests
 {
     private const int PerKind = 32;

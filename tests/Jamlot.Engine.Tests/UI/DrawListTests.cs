@@ -5,6 +5,7 @@ using Jamlot.Engine.UI;
 
 namespace Jamlot.Engine.Tests.UI;
 
+[Collection(AllocationMeasuringCollection.Name)]
 public sealed class DrawListTests
 {
     [Fact]

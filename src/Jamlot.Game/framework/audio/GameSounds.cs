@@ -45,14 +45,14 @@ public static class GameSounds
 
     /// <summary>
     /// What background synthesis (the music above all) waits for before it starts; none by default. A windowed
-    /// start-up holds it until the first frame is on screen: the music's half second of work on every core and
-    /// its 100 MB of freshly touched scratch memory would otherwise slow the window, the scene and the first frame.
+    /// start-up holds it until the first frame is on screen: the music's second of work and its tens of megabytes
+    /// of freshly touched scratch memory would otherwise slow the window, the scene and the first frame.
     /// </summary>
     public static Task BackgroundStart { get; set; } = Task.CompletedTask;
 
     /// <summary>
     /// Starts synthesising every clip on worker threads (after <see cref="BackgroundStart"/>), so they are ready
-    /// by the time the game asks. Synthesis goes through about 100 MB of scratch buffers, nearly all on the
+    /// by the time the game asks. Synthesis goes through about 35 MB of scratch buffers, nearly all on the
     /// large-object heap, which would otherwise stay resident until a full collection that a steady game never
     /// triggers; so once the clips are made, one compacting collection hands that memory back.
     /// </summary>
@@ -60,7 +60,7 @@ public static class GameSounds
     {
         PrepareAll();
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }, TaskScheduler.Default);
 
     /// <summary>Synthesises every clip not made yet, side by side on the machine's cores, and waits for them.</summary>
@@ -126,6 +126,14 @@ public static class GameSounds
             synthesis.Wait();
     }
 
-    private static AudioClip ToClip(Signal signal) =>
-        AudioClip.FromFloats(signal.Name, signal.SampleRate, signal.Channels, signal.Samples);
+    // Kept as 16-bit samples, as a sound file would hold them: half the memory of the synthesiser's floats (the
+    // music alone is 24 s of stereo), and nothing a listener can hear.
+    private static AudioClip ToClip(Signal signal)
+    {
+        var floats = signal.Samples;
+        var samples = new short[floats.Length];
+        for (var i = 0; i < floats.Length; i++)
+            samples[i] = (short)Math.Clamp((int)MathF.Round(floats[i] * short.MaxValue), short.MinValue, short.MaxValue);
+        return AudioClip.FromInt16(signal.Name, signal.SampleRate, signal.Channels, samples);
+    }
 }

@@ -40,19 +40,15 @@ public static class GameMusic
 
     public static Signal Render()
     {
-        var loop = Signal.FramesFor(LoopSeconds);
-        // Each part renders into its own bus on its own core; the buses are summed in a fixed order, so the
-        // result is the same on every run.
-        Action<Mix>[] parts = [DrumPart, BassPart, KeysPart, PadPart, LeadPart];
-        var buses = new Mix[parts.Length];
-        Parallel.For(0, parts.Length, p =>
-        {
-            buses[p] = new Mix(loop);
-            parts[p](buses[p]);
-        });
-        for (var p = 1; p < buses.Length; p++)
-            buses[0].AddFrom(buses[p]);
-        var stereo = buses[0].Render(echoSeconds: 3 * Beat / 4);
+        // The parts play into one bus, one after another: a bus per part on a core each was quicker, but five
+        // buses of a 24 s loop took 85 MB at once, and the music is not needed until after the first frame.
+        var bus = new Mix(Signal.FramesFor(LoopSeconds));
+        DrumPart(bus);
+        BassPart(bus);
+        KeysPart(bus);
+        PadPart(bus);
+        LeadPart(bus);
+        var stereo = bus.Render(echoSeconds: 3 * Beat / 4);
         Master.RemoveDc(stereo, 2);
         Master.Normalize(stereo, 0.85f);
         Master.SoftClip(stereo, 0.7f);

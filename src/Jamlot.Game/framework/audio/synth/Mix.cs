@@ -45,18 +45,6 @@ internal sealed class Mix
         echoSend[frame] += value * at.Echo;
     }
 
-    /// <summary>Adds another bus into this one.</summary>
-    public void AddFrom(Mix other)
-    {
-        for (var i = 0; i < Frames; i++)
-        {
-            left[i] += other.left[i];
-            right[i] += other.right[i];
-            reverbSend[i] += other.reverbSend[i];
-            echoSend[i] += other.echoSend[i];
-        }
-    }
-
     /// <summary>
     /// Runs the sends through their effects and returns the loop interleaved. The effects go round the loop
     /// twice and the second time is kept, so their tails from the end are already in the start.
