@@ -162,6 +162,8 @@ public sealed class StoredSettings
     private void Set(string key, StoredValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (values.TryGetValue(key, out var stored) && stored == value)
+            return; // the same value of the same kind: nothing changed, nothing to write
         values[key] = value;
         Changed();
     }

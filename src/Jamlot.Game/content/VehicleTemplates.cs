@@ -15,6 +15,9 @@ public static class VehicleTemplates
 
     public static void Register(GameRuntime runtime, StoreDatabase database)
     {
+        // The first level's cars and obstacles are set out in the first frame; their meshes are made meanwhile.
+        _ = CarBuilder.Prepare();
+        _ = ObstacleBuilder.Prepare();
         var tuning = CarTuning.Load(runtime.Assets);
         EnvironmentSkinProduct? defaultEnvironment = null;
         foreach (var product in database.Products)

@@ -64,6 +64,23 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Fact]
+    public void SettingTheValueAlreadyStoredWritesNothingButAnotherKindIsAChange()
+    {
+        var settings = new StoredSettings(SettingsPath);
+        settings.SetInt("a", 1);
+        settings.SetFloat("volume", 0.5f);
+        File.Delete(SettingsPath);
+
+        settings.SetInt("a", 1);
+        settings.SetFloat("volume", 0.5f);
+        Assert.False(File.Exists(SettingsPath));
+
+        settings.SetFloat("a", 1f);
+        Assert.True(new StoredSettings(SettingsPath).TryGetFloat("a", out var one));
+        Assert.Equal(1f, one);
+    }
+
+    [Fact]
     public void DeletingKeysIsStored()
     {
         var settings = new StoredSettings(SettingsPath);

@@ -96,6 +96,13 @@ internal static class CarBuilder
         return root;
     }
 
+    /// <summary>Starts making every kind's mesh on a worker, so the first level set out finds them made.</summary>
+    public static Task Prepare() => Task.Run(static () =>
+    {
+        foreach (var kind in Enum.GetValues<CarKind>())
+            Model(kind);
+    });
+
     private static (Mesh Mesh, int[] Slots) Model(CarKind kind)
     {
         lock (Gate)

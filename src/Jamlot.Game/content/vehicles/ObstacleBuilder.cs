@@ -151,6 +151,13 @@ internal static class ObstacleBuilder
         }
     }
 
+    /// <summary>Starts making every kind's mesh on a worker, so the first level set out finds them made.</summary>
+    public static Task Prepare() => Task.Run(static () =>
+    {
+        foreach (var kind in Enum.GetValues<ObstacleKind>())
+            Model(kind);
+    });
+
     private static (Mesh Mesh, int[] Slots) Model(ObstacleKind kind)
     {
         lock (Gate)
