@@ -116,7 +116,8 @@ public sealed class GameMode
     private static AutoPlayer? Start(GameRuntime runtime, ZNTType.Channel channel, int? levels, bool dumpState, bool developer)
     {
         // The ad SDK comes up before the first scene, on the channel asked for.
-        ZNTInit.AdManageInit(runtime, ZNTInit.EditorFor(runtime, channel));
+        using (StartupTimes.Measure("game scene: ad SDK", onWorker: Thread.CurrentThread.IsThreadPoolThread))
+            ZNTInit.AdManageInit(runtime, ZNTInit.EditorFor(runtime, channel));
         // Off the phone nothing answers the SDK: the test panel stands in for the native ads, and
         // the game itself answers the back key with its quit dialog.
         if (runtime.Application.Platform != RuntimePlatform.Android)

@@ -105,7 +105,9 @@ public static class Launcher
         var building = Task.Run(() =>
         {
             using var timer = StartupTimes.Measure("game scene built", onWorker: true);
-            var built = CreateRuntime(options, dataDir, audio, out phone);
+            GameRuntime built;
+            using (StartupTimes.Measure("game scene: runtime and phone", onWorker: true))
+                built = CreateRuntime(options, dataDir, audio, out phone);
             return (Runtime: built, Started: Start(built));
         });
         WindowHost? opened;

@@ -51,17 +51,23 @@ public static class GameSounds
     public static Task BackgroundStart { get; set; } = Task.CompletedTask;
 
     /// <summary>
-    /// Starts synthesising every clip on worker threads (after <see cref="BackgroundStart"/>), so they are ready
-    /// by the time the game asks. Synthesis goes through about 35 MB of scratch buffers, nearly all on the
-    /// large-object heap, which would otherwise stay resident until a full collection that a steady game never
-    /// triggers; so once the clips are made, one compacting collection hands that memory back.
+    /// Starts synthesising the sound effects on worker threads at once and the music after
+    /// <see cref="BackgroundStart"/>, so they are ready by the time the game asks. Synthesis goes through about
+    /// 35 MB of scratch buffers, nearly all on the large-object heap, which would otherwise stay resident until a
+    /// full collection that a steady game never triggers; so once the clips are made, one compacting collection
+    /// hands that memory back.
     /// </summary>
-    public static Task Prewarm() => BackgroundStart.ContinueWith(static _ =>
+    public static async Task Prewarm()
     {
-        PrepareAll();
-        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-    }, TaskScheduler.Default);
+        await Task.Run(PrepareEffects).ConfigureAwait(false);
+        await BackgroundStart.ConfigureAwait(false);
+        await Task.Run(static () =>
+        {
+            PrepareAll();
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }).ConfigureAwait(false);
+    }
 
     /// <summary>Synthesises every clip not made yet, side by side on the machine's cores, and waits for them.</summary>
     public static void PrepareAll() => Parallel.ForEach(Names, static name => Get(name));
