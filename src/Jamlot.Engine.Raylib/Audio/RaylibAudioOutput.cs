@@ -15,7 +15,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
     private readonly Dictionary<AudioClip, Sound> sounds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioClip, Stack<Sound>> spareAliases = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<int, Voice> voices = new();
+    private readonly Dictionary<int, Voice> voices = new(64); // more than ever play at once
     private bool disposed;
 
     private RaylibAudioOutput(bool ready) => IsAvailable = ready;

@@ -38,7 +38,7 @@ public sealed class NullAudioOutput : IAudioOutput
 
     // Sized for the most it keeps, so recording a sound never grows the list inside a frame that is measured.
     private readonly List<PlayedSound> played = new(MaxRecorded);
-    private readonly Dictionary<int, AudioVoice> voices = new();
+    private readonly Dictionary<int, AudioVoice> voices = new(64); // more than ever play at once
 
     public bool IsAvailable { get; set; } = true;
 
