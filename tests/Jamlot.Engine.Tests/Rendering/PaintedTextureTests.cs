@@ -15,6 +15,27 @@ public sealed class PaintedTextureTests
     }
 
     [Fact]
+    public void ReleasedPixelsArePaintedAgainWhenAskedForAndGivenPixelsAreKept()
+    {
+        var paintings = 0;
+        var painted = Texture.Painted(1, 1, () =>
+        {
+            Interlocked.Increment(ref paintings);
+            return [9, 8, 7, 6];
+        }, "One");
+        Assert.Equal(new byte[] { 9, 8, 7, 6 }, painted.Pixels.ToArray());
+        painted.ReleasePixels();
+        painted.ReleasePixels(); // nothing painted since: nothing more to let go
+        Assert.Equal(1, Volatile.Read(ref paintings));
+        Assert.Equal(new byte[] { 9, 8, 7, 6 }, painted.Pixels.ToArray());
+        Assert.Equal(2, Volatile.Read(ref paintings));
+
+        var given = Texture.FromPixels(1, 1, [1, 2, 3, 4]);
+        given.ReleasePixels();
+        Assert.Equal(new byte[] { 1, 2, 3, 4 }, given.Pixels.ToArray());
+    }
+
+    [Fact]
     public void APaintingOfTheWrongSizeFailsWhenItsPixelsAreAskedFor()
     {
         var texture = Texture.Painted(2, 2, static () => new byte[4], "Short");
