@@ -34,7 +34,7 @@ internal static class GameBench
         if (rounds == null)
             return 1;
         Console.WriteLine(FormattableString.Invariant(
-            $"game: frame_ms_median={Rounds.Median(rounds, "frame_ms_median"):0.000} frame_ms_p99={Rounds.Median(rounds, "frame_ms_p99"):0.000} rain_frame_ms_median={Rounds.Median(rounds, "rain_frame_ms_median"):0.000} alloc_bytes_per_frame={Rounds.Median(rounds, "alloc_bytes_per_frame"):0.#} late_uploads={Rounds.Median(rounds, "late_uploads"):0} hitches={Rounds.Median(rounds, "hitches"):0}"));
+            $"game: frame_ms_median={Rounds.Median(rounds, "frame_ms_median"):0.000} frame_ms_p99={Rounds.Median(rounds, "frame_ms_p99"):0.000} rain_frame_ms_median={Rounds.Median(rounds, "rain_frame_ms_median"):0.000} alloc_bytes_per_frame={Rounds.Median(rounds, "alloc_bytes_per_frame"):0.#} late_uploads={Rounds.Median(rounds, "late_uploads"):0} hitches={Rounds.Median(rounds, "hitches"):0} allocating_frames={Rounds.Median(rounds, "allocating_frames"):0}"));
         return 0;
     }
 
@@ -60,6 +60,7 @@ internal static class GameBench
         var driving = new List<double>(FrameLimit);
         var raining = new List<double>(FrameLimit);
         long allocated = 0;
+        var allocatingFrames = 0;
         var uploadsAfterFirstSecond = 0;
         var trace = Environment.GetEnvironmentVariable("JAMLOT_BENCH_TRACE") == "1";
         var cars = 0;
@@ -92,7 +93,11 @@ internal static class GameBench
             else if (phase == Phase.Raining)
                 raining.Add(ms);
             if (phase != Phase.None)
+            {
                 allocated += bytes;
+                if (bytes > 0)
+                    allocatingFrames++;
+            }
             if (trace && phase != Phase.None && (ms > 15 || bytes > 0 || renderer.Uploads != uploadsBefore))
                 Console.Error.WriteLine($"frame {frame} {phase}: {ms:0.0} ms, {bytes} bytes, {renderer.Uploads - uploadsBefore} uploads, {GC.CollectionCount(0) - collections} gen0 collections");
         }
@@ -107,7 +112,7 @@ internal static class GameBench
         var rainMedian = Stats.Median(raining);
         var hitches = Over(driving, 2 * median) + Over(raining, 2 * rainMedian);
         Console.WriteLine(FormattableString.Invariant(
-            $"game: frame_ms_median={median:0.000} frame_ms_p99={Stats.Percentile(driving, 0.99):0.000} rain_frame_ms_median={rainMedian:0.000} alloc_bytes_per_frame={allocated / (double)(driving.Count + raining.Count):0.#} late_uploads={renderer.Uploads - uploadsAfterFirstSecond} hitches={hitches}"));
+            $"game: frame_ms_median={median:0.000} frame_ms_p99={Stats.Percentile(driving, 0.99):0.000} rain_frame_ms_median={rainMedian:0.000} alloc_bytes_per_frame={allocated / (double)(driving.Count + raining.Count):0.#} late_uploads={renderer.Uploads - uploadsAfterFirstSecond} hitches={hitches} allocating_frames={allocatingFrames}"));
         return 0;
     }
 
