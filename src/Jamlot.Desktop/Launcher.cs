@@ -40,7 +40,7 @@ public static class Launcher
         Log.Sink = runLog;
         try
         {
-            // The sound effects are synthesised while the scene is built, so the first one is not late; in a window,
+            // The sound effects are synthesised from now on, on spare cores, so the first one is not late; in a window
             // the music waits for the first frame (the window host releases it), so as not to slow the start.
             if (!options.Headless)
                 GameSounds.BackgroundStart = firstFrameShown.Task;
@@ -65,7 +65,6 @@ public static class Launcher
             Log.Sink = previousSink;
         }
     }
-
 
     private static int RunHeadless(LaunchOptions options, string dataDir)
     {
