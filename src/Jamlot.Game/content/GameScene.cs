@@ -65,7 +65,7 @@ public static class GameScene
                 GameUIController.OpenStoreRequested = StoreUIController.OpenStore;
         }
 
-        using (StartupTimes.Measure("game scene: first level", worker))
+        using (StartupTimes.Measure("game scene: game controller", worker))
         {
             new SceneObject(runtime, nameof(GameController)).AddComponent(new GameController
             {
