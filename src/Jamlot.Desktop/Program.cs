@@ -2,6 +2,9 @@ using Jamlot.Desktop;
 using Jamlot.Engine.Platform;
 
 StartupTimes.MarkMainStarted();
+// The JSON reader's first use costs tens of milliseconds of one-time set-up; it is paid on a spare core now,
+// not on the scene's worker, which reads the game's JSON assets while the window opens.
+_ = Task.Run(AssetStore.WarmUpReader);
 var commandLine = StartupTimes.Measure("command line");
 
 var command = new LaunchCommand();

@@ -25,6 +25,16 @@ public sealed class AssetStore
 
     public string Root { get; }
 
+    /// <summary>
+    /// Reads a tiny document the way assets are read, so the JSON reader's one-time set-up (tens of milliseconds
+    /// on a cold start) can be paid on a spare core while the window opens, not by the first asset.
+    /// </summary>
+    public static void WarmUpReader()
+    {
+        using var stream = new MemoryStream("{}"u8.ToArray());
+        _ = JsonSerializer.Deserialize(stream, SettingsJsonContext.Default.SettingsFile);
+    }
+
     /// <summary>The asset at <paramref name="path"/>, read once; null (with one log line) when it is missing, malformed or of another type.</summary>
     public T? Load<T>(string? path, JsonTypeInfo<T> info) where T : class
     {
