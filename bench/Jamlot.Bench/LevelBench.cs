@@ -77,7 +77,6 @@ internal static class LevelBench
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
         var bytes = (double)(GC.GetAllocatedBytesForCurrentThread() - allocated) / Runs;
-        Array.Sort(times);
-        return (times[Runs / 2], times[Runs * 99 / 100], bytes);
+        return (Stats.Median(times), Stats.Percentile(times, 0.99), bytes);
     }
 }

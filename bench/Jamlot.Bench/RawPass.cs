@@ -3,6 +3,7 @@ using Jamlot.Engine.Raylib.Text;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineMesh = Jamlot.Engine.Rendering.Mesh;
+using Bounds = Jamlot.Engine.Rendering.Bounds;
 
 namespace Jamlot.Bench;
 
@@ -57,8 +58,7 @@ internal sealed unsafe class RawPass : IDisposable
     private readonly Vector4 coinColor;
     private readonly Matrix4x4[][] carTransforms;
     private readonly Matrix4x4[] coinTransforms = new Matrix4x4[BenchScene.Coins];
-    private readonly Vector3 coinCenter;
-    private readonly Vector3 coinExtents;
+    private readonly Bounds coinBounds;
     private readonly Vector3[] carShadows; // x, z centre and the y of each car's lowest point
     private readonly Vector2[] carShadowSizes;
     private readonly Texture2D blob;
@@ -84,8 +84,7 @@ internal sealed unsafe class RawPass : IDisposable
         var coinMesh = BenchScene.CoinMesh();
         car = Upload(carMesh);
         coin = Upload(coinMesh);
-        coinCenter = coinMesh.Bounds.Center;
-        coinExtents = coinMesh.Bounds.Extents;
+        coinBounds = coinMesh.Bounds;
 
         var colors = BenchScene.CarColors;
         carColors = new Vector4[colors.Length];
@@ -102,9 +101,9 @@ internal sealed unsafe class RawPass : IDisposable
         {
             var pose = BenchScene.CarTransform(i);
             carTransforms[i % colors.Length][i / colors.Length] = Matrix4x4.Transpose(pose);
-            var (center, extents) = Box(carMesh.Bounds.Center, carMesh.Bounds.Extents, pose);
-            carShadows[i] = new Vector3(center.X, center.Y - extents.Y, center.Z);
-            carShadowSizes[i] = new Vector2(extents.X, extents.Z);
+            var box = carMesh.Bounds.Transformed(pose);
+            carShadows[i] = new Vector3(box.Center.X, box.Center.Y - box.Extents.Y, box.Center.Z);
+            carShadowSizes[i] = new Vector2(box.Extents.X, box.Extents.Z);
         }
 
         var image = GenImageGradientRadial(ShadowTextureSize, ShadowTextureSize, 0.15f, new Color(0, 0, 0, 255), new Color(0, 0, 0, 0));
@@ -196,10 +195,10 @@ internal sealed unsafe class RawPass : IDisposable
             ShadowQuad(carShadows[i], carShadowSizes[i]);
         for (var i = 0; i < coinTransforms.Length; i++)
         {
-            var (center, extents) = Box(coinCenter, coinExtents, Matrix4x4.Transpose(coinTransforms[i]));
-            var foot = center.Y - extents.Y;
+            var box = coinBounds.Transformed(Matrix4x4.Transpose(coinTransforms[i]));
+            var foot = box.Center.Y - box.Extents.Y;
             if (foot >= -0.05f && foot < ShadowFadeHeight)
-                ShadowQuad(new Vector3(center.X, foot, center.Z), new Vector2(extents.X, extents.Z));
+                ShadowQuad(new Vector3(box.Center.X, foot, box.Center.Z), new Vector2(box.Extents.X, box.Extents.Z));
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -223,13 +222,6 @@ internal sealed unsafe class RawPass : IDisposable
         Rlgl.TexCoord2f(1, 0);
         Rlgl.Vertex3f(foot.X + ex, y, foot.Z - ez);
     }
-
-    /// <summary>The axis-aligned box around a turned box (row-vector matrix).</summary>
-    private static (Vector3 Center, Vector3 Extents) Box(Vector3 center, Vector3 extents, in Matrix4x4 m) =>
-        (Vector3.Transform(center, m), new Vector3(
-            MathF.Abs(m.M11) * extents.X + MathF.Abs(m.M21) * extents.Y + MathF.Abs(m.M31) * extents.Z,
-            MathF.Abs(m.M12) * extents.X + MathF.Abs(m.M22) * extents.Y + MathF.Abs(m.M32) * extents.Z,
-            MathF.Abs(m.M13) * extents.X + MathF.Abs(m.M23) * extents.Y + MathF.Abs(m.M33) * extents.Z));
 
     private static Mesh Upload(EngineMesh source)
     {

@@ -115,12 +115,10 @@ public static class Launcher
             opened = WindowHost.TryOpen(hostOptions, audio, out error);
         using var host = opened;
         if (host != null)
-            host.FirstFramePresented += () => firstFrameShown.TrySetResult();
-        // The renderer (shaders, the font's rasterising) is set up while the worker may still be building.
-        if (host != null)
         {
-            using (StartupTimes.Measure("renderer set up (shaders, font workers)"))
-                _ = host.Renderer;
+            host.FirstFramePresented += () => firstFrameShown.TrySetResult();
+            // The renderer (shaders, the font's rasterising) is set up while the worker may still be building.
+            _ = host.Renderer;
         }
         (GameRuntime Runtime, bool Started) built;
         using (StartupTimes.Measure("waiting for the game scene"))

@@ -36,8 +36,8 @@ public sealed class WindowHost : IDisposable
 
     public int Height => GetScreenHeight();
 
-    /// <summary>The renderer, made on first use (after the window is open).</summary>
-    public SceneRenderer Renderer => renderer ??= new SceneRenderer(options.ResourcesPath);
+    /// <summary>The renderer, made on first use (after the window is open); making it is a step of the start-up.</summary>
+    public SceneRenderer Renderer => renderer ??= CreateRenderer();
 
     /// <summary>Opens the window, or returns null with the reason when no window can be had.</summary>
     public static WindowHost? TryOpen(WindowHostOptions options, out string error) => TryOpen(options, null, out error);
@@ -82,12 +82,7 @@ public sealed class WindowHost : IDisposable
     public int Run(GameRuntime runtime)
     {
         var started = Stopwatch.GetTimestamp();
-        if (renderer == null)
-        {
-            using (StartupTimes.Measure("renderer set up (shaders, font workers)"))
-                renderer = new SceneRenderer(options.ResourcesPath);
-        }
-        runtime.Events.TextMeasurer = renderer.Text;
+        runtime.Events.TextMeasurer = Renderer.Text;
         var frames = options.Frames ?? (options.ScreenshotPath != null ? 0 : int.MaxValue);
         var width = GetScreenWidth();
         var height = GetScreenHeight();
@@ -144,6 +139,12 @@ public sealed class WindowHost : IDisposable
             runtime.Quit();
         }
         return exitCode != 0 ? exitCode : runtime.Application.ExitCode;
+    }
+
+    private SceneRenderer CreateRenderer()
+    {
+        using (StartupTimes.Measure("renderer set up (shaders, font workers)"))
+            return new SceneRenderer(options.ResourcesPath);
     }
 
     public void Dispose()

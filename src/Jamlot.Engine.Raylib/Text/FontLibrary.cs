@@ -178,7 +178,7 @@ public sealed class FontLibrary : IDisposable
             UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
-        return new Rasterised(em, pixels, (nint)glyphs, (nint)recs, codepoints.Length, atlas);
+        return new Rasterised(pixels, (nint)glyphs, (nint)recs, codepoints.Length, atlas);
     }
 
     private unsafe SizedFont Upload(int rung)
@@ -225,7 +225,7 @@ public sealed class FontLibrary : IDisposable
     }
 
     /// <summary>A size rasterised on a worker, waiting to be uploaded.</summary>
-    private sealed record Rasterised(int Em, int Pixels, nint Glyphs, nint Recs, int Count, Image Atlas)
+    private sealed record Rasterised(int Pixels, nint Glyphs, nint Recs, int Count, Image Atlas)
     {
         public unsafe void Free()
         {

@@ -45,8 +45,6 @@ public sealed class SaveWriter : IDisposable
     /// <summary>Raised from <see cref="Pump"/> when saving has started to fail (once until it works again).</summary>
     public event Action? FailureStarted;
 
-    public bool IsBackground => background;
-
     /// <summary>How many writes have failed so far.</summary>
     public int FailedWrites => Volatile.Read(ref failedWrites);
 

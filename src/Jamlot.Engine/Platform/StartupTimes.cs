@@ -61,12 +61,6 @@ public static class StartupTimes
         return lines;
     }
 
-    internal static void ClearForTests()
-    {
-        lock (Gate)
-            Steps.Clear();
-    }
-
     /// <summary>A running measurement; disposing it records the step.</summary>
     public readonly struct Timer(string step, bool onWorker, long started) : IDisposable
     {

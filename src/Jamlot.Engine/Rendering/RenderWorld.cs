@@ -22,10 +22,10 @@ public sealed class RenderWorld
 
     internal GameRuntime Runtime => runtime;
 
-    /// <summary>Enabled cameras in the order they were enabled; draw them by <see cref="Camera.Depth"/>.</summary>
     private readonly List<Mesh> meshes = new();
     private readonly HashSet<int> meshIds = new();
 
+    /// <summary>Enabled cameras in the order they were enabled; draw them by <see cref="Camera.Depth"/>.</summary>
     public IReadOnlyList<Camera> Cameras => cameras;
 
     public IReadOnlyList<MeshRenderer> Renderers => renderers;

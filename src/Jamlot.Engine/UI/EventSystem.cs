@@ -295,7 +295,6 @@ public sealed partial class EventSystem
         // Outside a mask nothing below the mask can be hit; the mask's own graphic only by the masks above it.
         if (clipped && !clip.Contains(hitPosition))
             return;
-        var outerClipped = clipped;
         ApplyMask(canvas, o, ref clip, ref clipped);
         if (blocks)
         {
