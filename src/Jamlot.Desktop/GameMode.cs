@@ -157,8 +157,6 @@ public sealed class GameMode
         // The banner's band is kept for the whole session once a banner unit exists; the HUD and the car park's
         // framing stand above it. Both measure in units of a 1080 × 1920 screen fitted the same way.
         network.BannerBandKept += static () => HudLayout.BannerBandHeight = Jamlot.Device.Ads.AdNetwork.BannerUnits;
-        if (network.KeepsBannerBand)
-            HudLayout.BannerBandHeight = Jamlot.Device.Ads.AdNetwork.BannerUnits;
         AdLayerView.Attach(network);
     }
 

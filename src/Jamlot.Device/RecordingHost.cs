@@ -19,8 +19,6 @@ public sealed class RecordingHost : IBridgeObject
 
     public IReadOnlyList<BridgeCall> Calls => calls;
 
-    public void Clear() => calls.Clear();
-
     /// <summary>Makes this host the current activity of the phone's player class on <paramref name="bridge"/>.</summary>
     public static RecordingHost Install(AndroidBridge bridge, IBridgeObject? inner = null)
     {

@@ -16,7 +16,8 @@ namespace Jamlot.Desktop.AdSim;
 /// </summary>
 public sealed class AdSimulator
 {
-    public const double FrameSeconds = 1.0 / 60.0;
+    public const double FramesPerSecond = 60.0;
+    public const double FrameSeconds = 1.0 / FramesPerSecond;
 
     private readonly AdSimScript script;
     private readonly TextWriter output;
@@ -105,10 +106,10 @@ public sealed class AdSimulator
     {
         var timeScale = runtime.Time.TimeScale;
         var next = 0;
-        var lastFrame = (long)Math.Floor(script.Until * 60.0 + 1e-9);
+        var lastFrame = (long)Math.Floor(script.Until * FramesPerSecond + 1e-9);
         for (frame = 1; frame <= lastFrame; frame++)
         {
-            var now = frame / 60.0;
+            var now = frame / FramesPerSecond;
             while (next < script.Events.Count && script.Events[next].T <= now + 1e-9)
                 Apply(runtime, script.Events[next++]);
             ReportTimeScale(runtime, ref timeScale);
@@ -179,7 +180,7 @@ public sealed class AdSimulator
         {
             json.WriteStartObject();
             json.WritePropertyName("t");
-            json.WriteRawValue((frame / 60.0).ToString("F3", CultureInfo.InvariantCulture));
+            json.WriteRawValue((frame / FramesPerSecond).ToString("F3", CultureInfo.InvariantCulture));
             json.WriteNumber("frame", frame);
             json.WriteString("what", what);
             members(json);

@@ -104,9 +104,9 @@ public sealed partial class AdLayerView : Component
             return;
         var view = play.Kind switch
         {
-            AdKind.RewardVideo or AdKind.WaterfallReward or AdKind.FullVideo => BuildVideo(play),
+            var kind when AdKinds.IsRewarded(kind) || kind == AdKind.FullVideo => BuildVideo(play),
             AdKind.Interstitial or AdKind.WaterfallInterstitial or AdKind.NativeInterstitial or AdKind.SpecAd => BuildInterstitial(play),
-            AdKind.Banner or AdKind.NativeBanner or AdKind.WaterfallBanner => BuildBanner(play),
+            var kind when AdKinds.IsBanner(kind) => BuildBanner(play),
             AdKind.FloatIcon => BuildFloatIcon(play),
             _ => BuildPatch(play),
         };

@@ -6,9 +6,6 @@ namespace Jamlot.Device.Ads;
 // The host activity's ad methods, with the argument types the game's bridge sends: texts and 32-bit numbers.
 public sealed partial class AdNetwork
 {
-    /// <summary>What "jump" opens: the publisher's more-games page.</summary>
-    public const int MoreGamesPage = 3;
-
     private void Register(HostActivity activity)
     {
         foreach (var method in AdKinds.MethodNames)
@@ -58,15 +55,21 @@ public sealed partial class AdNetwork
             Log.Warning("phone ads: unit " + param.ToString(CultureInfo.InvariantCulture) + " initialised again as another kind (" + kind + ", was " + known.Kind + ")");
             unitList.Remove(known);
         }
-        var unit = new AdUnit(param, kind, adId, openId, limit, settings.For(param));
-        units[param] = unit;
-        unitList.Add(unit);
-        StartLoading(unit);
+        AddUnit(param, kind, adId, openId, limit);
         if (AdKinds.IsBanner(kind) && !KeepsBannerBand)
         {
             KeepsBannerBand = true;
             BannerBandKept?.Invoke();
         }
+    }
+
+    private AdUnit AddUnit(int param, AdKind kind, string adId, string openId, int limit)
+    {
+        var unit = new AdUnit(param, kind, adId, openId, limit, settings.For(param));
+        units[param] = unit;
+        unitList.Add(unit);
+        StartLoading(unit);
+        return unit;
     }
 
     private void Show(string method, AdKind kind, ReadOnlySpan<object?> args)
@@ -85,10 +88,7 @@ public sealed partial class AdNetwork
                 return;
             }
             // Full-screen videos are shown without being initialised: the network serves them by number.
-            unit = new AdUnit(param, kind, string.Empty, string.Empty, -1, settings.For(param));
-            units[param] = unit;
-            unitList.Add(unit);
-            StartLoading(unit);
+            unit = AddUnit(param, kind, string.Empty, string.Empty, -1);
         }
         if (unit.Kind != kind)
         {

@@ -48,8 +48,8 @@ public sealed class AdPlay
     /// <summary>Whether the close (or skip) button is on the ad now.</summary>
     public bool CloseShown => Kind switch
     {
-        AdKind.RewardVideo or AdKind.WaterfallReward => Completed || Elapsed >= Math.Min(RewardCloseAfterSeconds, Length),
-        AdKind.FullVideo or AdKind.SpecAd => Elapsed >= Math.Min(RewardCloseAfterSeconds, Length),
+        _ when AdKinds.IsRewarded(Kind) => Completed || Elapsed >= Math.Min(RewardCloseAfterSeconds, Length),
+        _ when AdKinds.EndsByItself(Kind) => Elapsed >= Math.Min(RewardCloseAfterSeconds, Length),
         _ when IsFullScreen => Elapsed >= Length,
         _ => true,
     };

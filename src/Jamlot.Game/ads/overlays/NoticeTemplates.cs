@@ -95,8 +95,7 @@ internal static class NoticeTemplates
 
         var ribbon = Box(card.SceneObject, "TitleRibbon", new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, -8f), new Vector2(420f, 104f));
         Decor(ribbon, OverlayPictures.Inset, Ribbon, sliced: true);
-        var titleText = Label(ribbon.SceneObject, "Title", title, 52, new Vector2(0f, 2f), Color.White, 400f);
-        titleText.FontSize = 52;
+        Label(ribbon.SceneObject, "Title", title, 52, new Vector2(0f, 2f), Color.White, 400f);
 
         var closeRect = Box(card.SceneObject, "Close", Vector2.One, new Vector2(0.5f), new Vector2(-30f, -30f), new Vector2(104f, 104f));
         var closeImage = closeRect.SceneObject.AddComponent<Image>();
