@@ -42,9 +42,22 @@ public class AdData : IJsonOnDeserialized
     public string bottom = string.Empty;
     public string right = string.Empty;
 
+    public AdData()
+        : this(Channel.NONE)
+    {
+    }
+
+    /// <summary>A channel's asset class: its assets always carry that channel, whatever the file says.</summary>
+    protected AdData(Channel own)
+    {
+        OwnChannel = own;
+        if (own != Channel.NONE)
+            channel = own;
+    }
+
     /// <summary>The channel this asset class belongs to; the plain asset belongs to none.</summary>
     [JsonIgnore]
-    public virtual Channel OwnChannel => Channel.NONE;
+    public Channel OwnChannel { get; }
 
     // A JSON null leaves a string field null; the SDK treats those as empty (the unit id is logged first).
     void IJsonOnDeserialized.OnDeserialized()
@@ -61,44 +74,16 @@ public class AdData : IJsonOnDeserialized
     }
 }
 
-public sealed class OPPOData : AdData
-{
-    public OPPOData() => channel = OwnChannel;
-    public override Channel OwnChannel => Channel.OPPO;
-}
+public sealed class OPPOData() : AdData(Channel.OPPO);
 
-public sealed class VIVOData : AdData
-{
-    public VIVOData() => channel = OwnChannel;
-    public override Channel OwnChannel => Channel.VIVO;
-}
+public sealed class VIVOData() : AdData(Channel.VIVO);
 
-public sealed class XMData : AdData
-{
-    public XMData() => channel = OwnChannel;
-    public override Channel OwnChannel => Channel.XIAOMI;
-}
+public sealed class XMData() : AdData(Channel.XIAOMI);
 
-public sealed class HWData : AdData
-{
-    public HWData() => channel = OwnChannel;
-    public override Channel OwnChannel => Channel.HUAWEI;
-}
+public sealed class HWData() : AdData(Channel.HUAWEI);
 
-public sealed class TOPONData : AdData
-{
-    public TOPONData() => channel = OwnChannel;
-    public override Channel OwnChannel => Channel.TOPON;
-}
+public sealed class TOPONData() : AdData(Channel.TOPON);
 
-public sealed class P_233Data : AdData
-{
-    public P_233Data() => channel = OwnChannel;
-    public override Channel OwnChannel => Channel.P_233;
-}
+public sealed class P_233Data() : AdData(Channel.P_233);
 
-public sealed class P_4399Data : AdData
-{
-    public P_4399Data() => channel = OwnChannel;
-    public override Channel OwnChannel => Channel.P_4399;
-}
+public sealed class P_4399Data() : AdData(Channel.P_4399);
