@@ -68,8 +68,6 @@ public sealed class ComponentRegistry
             setSlot(list[i], i);
     }
 
-    private void BeginWalk(List<Component> list) => walked = list;
-
     private void EndWalk(List<Component> list, Action<Component, int> setSlot)
     {
         walked = null;
@@ -97,41 +95,23 @@ public sealed class ComponentRegistry
         }
     }
 
-    internal void RunFixedUpdates()
-    {
-        // Components registered during the walk wait beside the list for the next step.
-        BeginWalk(fixedUpdate);
-        for (var i = 0; i < fixedUpdate.Count; i++)
-        {
-            var c = fixedUpdate[i];
-            if (c.IsActiveAndEnabled && c.Started)
-                Guard.Run(c, "OnFixedUpdate", static x => x.OnFixedUpdate());
-        }
-        EndWalk(fixedUpdate, SetFixedUpdateSlot);
-    }
+    // Components registered during a walk wait beside the list for the next pass.
+    internal void RunFixedUpdates() => RunPass(fixedUpdate, SetFixedUpdateSlot, "OnFixedUpdate", static x => x.OnFixedUpdate());
 
-    internal void RunUpdates()
-    {
-        BeginWalk(update);
-        for (var i = 0; i < update.Count; i++)
-        {
-            var c = update[i];
-            if (c.IsActiveAndEnabled && c.Started)
-                Guard.Run(c, "OnUpdate", static x => x.OnUpdate());
-        }
-        EndWalk(update, SetUpdateSlot);
-    }
+    internal void RunUpdates() => RunPass(update, SetUpdateSlot, "OnUpdate", static x => x.OnUpdate());
 
-    internal void RunLateUpdates()
+    internal void RunLateUpdates() => RunPass(lateUpdate, SetLateUpdateSlot, "OnLateUpdate", static x => x.OnLateUpdate());
+
+    private void RunPass(List<Component> list, Action<Component, int> setSlot, string hook, Action<Component> call)
     {
-        BeginWalk(lateUpdate);
-        for (var i = 0; i < lateUpdate.Count; i++)
+        walked = list;
+        for (var i = 0; i < list.Count; i++)
         {
-            var c = lateUpdate[i];
+            var c = list[i];
             if (c.IsActiveAndEnabled && c.Started)
-                Guard.Run(c, "OnLateUpdate", static x => x.OnLateUpdate());
+                Guard.Run(c, hook, call);
         }
-        EndWalk(lateUpdate, SetLateUpdateSlot);
+        EndWalk(list, setSlot);
     }
 
     /// <summary>Drops entries of components that are no longer live, keeping the order of the rest.</summary>
