@@ -40,7 +40,7 @@ internal static class LevelBench
         }
         var cars = LevelSolver.Cars(biggest!);
         var (solveMedian, solveP99, solveBytes) = Time(() => LevelSolver.SolveGreedy(biggest!));
-        var (findMedian, findP99, findBytes) = Time(() => LevelSolver.TryFindFreeExit(biggest!, cars, out _, out _));
+        var (findMedian, findP99, findBytes) = Time(() => LevelSolver.TryFindFreeExit(biggest!.size, biggest.obstacles, cars, out _, out _));
         var (hintMedian, hintP99, hintBytes) = Time(() => HintSearch(biggest!, cars));
         Console.WriteLine(biggest + ": " + biggest!.size.X + "x" + biggest.size.Y + ", " + cars.Length + " cars, " + biggest.obstacles.Length + " obstacles; "
             + database.LevelsCount + " levels listed");
@@ -56,7 +56,7 @@ internal static class LevelBench
         {
             for (var way = 0; way < 2; way++)
             {
-                if (LevelSolver.IsFree(level, cars, i, way == 0))
+                if (LevelSolver.IsFree(level.size, level.obstacles, cars, i, way == 0))
                     LevelSolver.Drive(level, cars, i, way == 0, gatesClosed: true);
             }
         }

@@ -139,7 +139,7 @@ public static class GameSounds
         var floats = signal.Samples;
         var samples = new short[floats.Length];
         for (var i = 0; i < floats.Length; i++)
-            samples[i] = (short)Math.Clamp((int)MathF.Round(floats[i] * short.MaxValue), short.MinValue, short.MaxValue);
+            samples[i] = WavFile.ToPcm16(floats[i]);
         return AudioClip.FromInt16(signal.Name, signal.SampleRate, signal.Channels, samples);
     }
 }

@@ -59,27 +59,15 @@ public static class LevelSolver
         return cars;
     }
 
-    public static bool IsFree(Level level, IReadOnlyList<GridCar> cars, int carIndex, bool forwards)
-    {
-        ArgumentNullException.ThrowIfNull(level);
-        return IsFree(level.size, level.obstacles, cars, carIndex, forwards);
-    }
-
     public static bool IsFree(Vector2Int gridSize, IReadOnlyList<ObstacleData> obstacles, IReadOnlyList<GridCar> cars, int carIndex, bool forwards)
     {
         return Board.Of(gridSize, obstacles, cars).IsFree(carIndex, forwards);
     }
 
     /// <summary>
-    /// For the autoplay: a car of <paramref name="cars"/> (the cars still standing on the grid, on whole cells) whose
-    /// way out is free, preferring the lowest index and then forwards; false when every car is blocked.
+    /// A car of <paramref name="cars"/> (the cars still standing on the grid, on whole cells) whose way out is free,
+    /// preferring the lowest index and then forwards; false when every car is blocked.
     /// </summary>
-    public static bool TryFindFreeExit(Level level, IReadOnlyList<GridCar> cars, out int carIndex, out bool forwards)
-    {
-        ArgumentNullException.ThrowIfNull(level);
-        return TryFindFreeExit(level.size, level.obstacles, cars, out carIndex, out forwards);
-    }
-
     public static bool TryFindFreeExit(Vector2Int gridSize, IReadOnlyList<ObstacleData> obstacles, IReadOnlyList<GridCar> cars, out int carIndex, out bool forwards)
     {
         ArgumentNullException.ThrowIfNull(cars);

@@ -32,7 +32,7 @@ internal sealed class StoreRandomUnlock
         // A press while the draw runs only clicks.
         if (IsAnimationRunning || shelf.ClosedSkinsOnCurrentPageIndexes.Count == 0)
             return;
-        var price = StoreUIController.CurrentProductType == StoreProductType.CharacterSkin ? StoreController.CharacterSkinPrice : StoreController.EnvironmentSkinPrice;
+        var price = StoreController.Database.GetProductPrice(StoreUIController.CurrentProductType);
         if (GameController.CoinsCount < price)
         {
             ZNTGlobal.ShowToast(NOT_ENOUGH_COINS_TOAST);
@@ -81,7 +81,6 @@ internal sealed class StoreRandomUnlock
     /// <summary>Cycles the highlight through the drawn steps, then buys the product of the last one.</summary>
     private IEnumerator<Wait> RandomUnlock(List<(int Index, float Seconds)> draw)
     {
-        IsAnimationRunning = true;
         var shelf = StoreUIController.Shelf;
         var products = shelf.SkinsOnCurrentPage;
         var items = shelf.CurrentPageItems;

@@ -27,6 +27,9 @@ public static class WavFile
         w.Write("data"u8);
         w.Write(dataBytes);
         foreach (var s in signal.Samples)
-            w.Write((short)Math.Round(Math.Clamp(s, -1f, 1f) * short.MaxValue));
+            w.Write(ToPcm16(s));
     }
+
+    /// <summary>A sample in [-1, 1] (clamped) as a 16-bit PCM value.</summary>
+    public static short ToPcm16(float sample) => (short)Math.Round(Math.Clamp(sample, -1f, 1f) * short.MaxValue);
 }
