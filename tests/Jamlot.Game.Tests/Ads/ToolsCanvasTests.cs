@@ -31,6 +31,24 @@ public sealed class ToolsCanvasTests
     }
 
     [Fact]
+    public void TheDesktopTestPanelIsFittedLikeTheHudAndRefittedOnAResize()
+    {
+        using var f = new AdsFixture();
+        var panel = TestAdsBuilder.Build(f.Runtime);
+        var scaler = panel.SceneObject.GetComponent<CanvasScaler>()!;
+        f.Step(1);
+        Assert.Equal(0f, scaler.MatchWidthOrHeight);
+
+        f.Runtime.Screen.Resize(3840, 2160); // wider than the layout: scaled by the height
+        f.Step(1);
+        Assert.Equal(1f, scaler.MatchWidthOrHeight);
+
+        f.Runtime.Screen.Resize(1080, 2400);
+        f.Step(1);
+        Assert.Equal(0f, scaler.MatchWidthOrHeight);
+    }
+
+    [Fact]
     public void TheCanvasDrawsOverTheHudTheStoreAndTheFadesAndOutlivesASceneLoad()
     {
         using var f = new AdsFixture();

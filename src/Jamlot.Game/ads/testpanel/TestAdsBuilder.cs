@@ -32,7 +32,9 @@ public static class TestAdsBuilder
         canvas.SortOrder = SORT_ORDER;
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = new Vector2(1080f, 1920f);
-        scaler.MatchWidthOrHeight = ZNTTools.MatchFor(runtime.Screen.Width, runtime.Screen.Height);
+        // Fitted as the game's own screen canvases, also after a resize: the whole row stays on screen, below the
+        // car park, in a landscape window too.
+        root.AddComponent<ScreenFitter>();
 
         var panel = new ZNTTestAds { ads = TestAdPictures.All() };
 
