@@ -50,7 +50,10 @@ internal static class MemoryBench
         try
         {
             Jamlot.Engine.Platform.Log.Sink = new QuietSink();
-            // As the launcher does: the sounds are synthesised while the window opens.
+            // As the launcher does: the sound effects are synthesised while the window opens, the music once the
+            // start-up has settled.
+            var startupSettled = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            GameSounds.BackgroundStart = startupSettled.Task;
             _ = GameSounds.Prewarm();
             var options = new LaunchOptions();
             using var host = WindowHost.TryOpen(new WindowHostOptions { Width = options.Width, Height = options.Height }, out var error);
@@ -59,6 +62,7 @@ internal static class MemoryBench
                 Console.Error.WriteLine("memory: " + error);
                 return 2;
             }
+            host.StartupSettled += () => startupSettled.TrySetResult();
             using var runtime = Launcher.CreateRuntime(options, data, host.Audio, out _);
             var levels = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Resources", "Levels"), "Level_*.json").Length;
             runtime.Settings.SetInt(PrefsSettings.StoredKey(Key.CurrentLevelID), levels - 1);

@@ -29,7 +29,7 @@ public static class Launcher
 
     public static int Run(LaunchOptions options)
     {
-        var firstFrameShown = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var startupSettled = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         if (options.Headless && options.ScreenshotPath != null)
         {
             Console.Error.WriteLine("jamlot: --screenshot needs a window; leave out --headless");
@@ -41,9 +41,10 @@ public static class Launcher
         try
         {
             // The sound effects are synthesised from now on, on spare cores, so the first one is not late; in a window
-            // the music waits for the first frame (the window host releases it), so as not to slow the start.
+            // the music waits until the first frame is on screen and the fonts are up (the window host says when),
+            // so as not to slow the start nor add its scratch memory to the start-up's.
             if (!options.Headless)
-                GameSounds.BackgroundStart = firstFrameShown.Task;
+                GameSounds.BackgroundStart = startupSettled.Task;
             _ = GameSounds.Prewarm();
             string? dataDir;
             string folderError;
@@ -56,11 +57,11 @@ public static class Launcher
             }
             // After --fresh has emptied the folder, so the run's log is the first file in it.
             runLog.OpenFile(dataDir);
-            return options.Headless ? RunHeadless(options, dataDir) : RunWindowed(options, dataDir, firstFrameShown);
+            return options.Headless ? RunHeadless(options, dataDir) : RunWindowed(options, dataDir, startupSettled);
         }
         finally
         {
-            firstFrameShown.TrySetResult();
+            startupSettled.TrySetResult();
             GameSounds.BackgroundStart = Task.CompletedTask;
             Log.Sink = previousSink;
         }
@@ -81,7 +82,7 @@ public static class Launcher
         return WithSaves(HeadlessHost.Run(runtime, options.Frames, cancel.Token, phone.Advance), runtime);
     }
 
-    private static int RunWindowed(LaunchOptions options, string dataDir, TaskCompletionSource firstFrameShown)
+    private static int RunWindowed(LaunchOptions options, string dataDir, TaskCompletionSource startupSettled)
     {
         if (!DisplayProbe.IsDisplayAvailable(out var noDisplay))
             return NoDisplay(noDisplay);
@@ -116,7 +117,7 @@ public static class Launcher
         using var host = opened;
         if (host != null)
         {
-            host.FirstFramePresented += () => firstFrameShown.TrySetResult();
+            host.StartupSettled += () => startupSettled.TrySetResult();
             // The renderer (shaders, the font's rasterising) is set up while the worker may still be building.
             _ = host.Renderer;
         }

@@ -75,8 +75,12 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public Func<float, Vector2>? ViewShake { get; set; }
 
-    /// <summary>Raised once, right after the first frame is presented: work that can wait for it starts then.</summary>
-    public event Action? FirstFramePresented;
+    /// <summary>
+    /// Raised once, after the first frame, when the renderer has every font size on the GPU: the start-up's
+    /// own scratch memory (the rasterised atlases above all) is given back by then, so heavy background work
+    /// started here does not pile its memory on top of it.
+    /// </summary>
+    public event Action? StartupSettled;
 
     /// <summary>Runs frames until the window closes or the frame limit is reached; then ends the game.</summary>
     public int Run(GameRuntime runtime)
@@ -92,6 +96,7 @@ public sealed class WindowHost : IDisposable
             runtime.Screen.RefreshRate = refreshRate;
         var exitCode = 0;
         var focused = true;
+        var settled = false;
         try
         {
             for (var frame = 0; !WindowShouldClose() && !runtime.Application.QuitRequested; frame++)
@@ -128,7 +133,11 @@ public sealed class WindowHost : IDisposable
                     Log.Info("first frame presented after " + Stopwatch.GetElapsedTime(started).TotalMilliseconds.ToString("0") + " ms");
                     if (options.Verbose)
                         LogStartup(stepStarted, drawStarted, presentStarted);
-                    FirstFramePresented?.Invoke();
+                }
+                if (!settled && Renderer.Fonts.AllUploaded)
+                {
+                    settled = true;
+                    StartupSettled?.Invoke();
                 }
                 if (last)
                     break;

@@ -79,6 +79,9 @@ public sealed class FontLibrary : IDisposable
         }
     }
 
+    /// <summary>True once every size is on the GPU (or stands in with the built-in font).</summary>
+    public bool AllUploaded => AtlasCount == Ladder.Length;
+
     /// <summary>
     /// The font for an em of <paramref name="size"/> pixels, rasterised at <see cref="AtlasSize"/> (the layout
     /// scales the glyphs to the asked size). While that size is still being rasterised, the nearest uploaded one
@@ -207,7 +210,7 @@ public sealed class FontLibrary : IDisposable
             }, metrics);
         }
         uploaded[rung] = font;
-        if (AtlasCount == Ladder.Length)
+        if (AllUploaded)
             Hosting.NativeHeap.Trim(); // the rasterising worker's scratch pictures are freed; let their pages go
         return font;
     }

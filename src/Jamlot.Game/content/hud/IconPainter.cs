@@ -46,39 +46,44 @@ internal sealed class IconPainter
         return Texture.Painted(width, height, () => Paint(painted), name);
     }
 
+    // Row by row, every layer over each row before the next: a pixel only depends on the layers above it, so
+    // the picture is the same as painting whole layers, and the float scratch is one row instead of a picture
+    // four times the size of the result (megabytes of short-lived large objects at start-up).
     private byte[] Paint((Shape Shape, Func<Vector2, Color> ColorAt)[] painted)
     {
-        var pixels = new Vector4[width * height]; // premultiplied
-        for (var i = 0; i < painted.Length; i++)
-            PaintLayer(pixels, painted[i].Shape, painted[i].ColorAt);
-        return ToBytes(pixels);
-    }
-
-    private void PaintLayer(Vector4[] pixels, Shape shape, Func<Vector2, Color> colorAt)
-    {
-        var scale = MathF.Max(width, height);
+        var bytes = new byte[width * height * 4];
+        var row = new Vector4[width]; // premultiplied
         for (var y = 0; y < height; y++)
         {
-            for (var x = 0; x < width; x++)
-            {
-                var p = new Vector2((x + 0.5f) / scale, (y + 0.5f) / scale);
-                var coverage = Math.Clamp(0.5f - shape(p) * scale, 0f, 1f);
-                if (coverage <= 0f)
-                    continue;
-                var c = colorAt(p);
-                var a = c.A * coverage;
-                ref var dst = ref pixels[y * width + x];
-                dst = new Vector4(c.R * a, c.G * a, c.B * a, a) + dst * (1f - a);
-            }
+            Array.Clear(row);
+            for (var i = 0; i < painted.Length; i++)
+                PaintRow(row, y, painted[i].Shape, painted[i].ColorAt);
+            WriteRow(row, bytes.AsSpan(y * width * 4, width * 4));
+        }
+        return bytes;
+    }
+
+    private void PaintRow(Vector4[] row, int y, Shape shape, Func<Vector2, Color> colorAt)
+    {
+        var scale = MathF.Max(width, height);
+        for (var x = 0; x < width; x++)
+        {
+            var p = new Vector2((x + 0.5f) / scale, (y + 0.5f) / scale);
+            var coverage = Math.Clamp(0.5f - shape(p) * scale, 0f, 1f);
+            if (coverage <= 0f)
+                continue;
+            var c = colorAt(p);
+            var a = c.A * coverage;
+            ref var dst = ref row[x];
+            dst = new Vector4(c.R * a, c.G * a, c.B * a, a) + dst * (1f - a);
         }
     }
 
-    private byte[] ToBytes(Vector4[] pixels)
+    private static void WriteRow(Vector4[] row, Span<byte> bytes)
     {
-        var bytes = new byte[width * height * 4];
-        for (var i = 0; i < pixels.Length; i++)
+        for (var i = 0; i < row.Length; i++)
         {
-            var p = pixels[i];
+            var p = row[i];
             var a = p.W;
             var rgb = a > 0f ? new Vector3(p.X, p.Y, p.Z) / a : Vector3.Zero;
             bytes[i * 4] = ToByte(rgb.X);
@@ -86,7 +91,6 @@ internal sealed class IconPainter
             bytes[i * 4 + 2] = ToByte(rgb.Z);
             bytes[i * 4 + 3] = ToByte(a);
         }
-        return bytes;
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

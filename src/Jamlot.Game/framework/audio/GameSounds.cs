@@ -45,8 +45,9 @@ public static class GameSounds
 
     /// <summary>
     /// What background synthesis (the music above all) waits for before it starts; none by default. A windowed
-    /// start-up holds it until the first frame is on screen: the music's second of work and its tens of megabytes
-    /// of freshly touched scratch memory would otherwise slow the window, the scene and the first frame.
+    /// start-up holds it until the first frame is on screen and the fonts are up: the music's second of work and
+    /// its megabytes of freshly touched scratch memory would otherwise slow the window, the scene and the first
+    /// frame, and add to the fonts' own scratch memory at the start-up's peak.
     /// </summary>
     public static Task BackgroundStart { get; set; } = Task.CompletedTask;
 
