@@ -5,11 +5,11 @@ using static Raylib_cs.Raylib;
 namespace Jamlot.Engine.Raylib.Text;
 
 /// <summary>
-/// Uploads a font atlas as one byte of coverage per pixel instead of raylib's two (a constant grey and the
+/// Uploads a font atlas of one byte of coverage a pixel as it is, instead of raylib's two (a constant grey and the
 /// coverage), halving the largest textures the game has. The texture is told through OpenGL's channel swizzle to
 /// read as white with the coverage as alpha, which is what the two-byte form gives the text pass; raylib has no
 /// call for the swizzle, so it goes to the platform's OpenGL library. Where that library cannot be reached, the
-/// atlas is uploaded as raylib makes it.
+/// atlas is widened to raylib's two-byte form for the upload.
 /// </summary>
 internal static unsafe class CoverageTexture
 {
@@ -23,19 +23,12 @@ internal static unsafe class CoverageTexture
 
     private static readonly delegate* unmanaged<int, int, int, void> TexParameteri = FindTexParameteri();
 
-    /// <summary>
-    /// The atlas (grey and alpha, as raylib rasterises it) on the GPU. The coverage is packed into the front half
-    /// of the image's own buffer, so the image is spent afterwards: the caller only unloads it.
-    /// </summary>
+    /// <summary>The atlas (grayscale: the coverage) on the GPU, drawn as white with the coverage as alpha.</summary>
     public static Texture2D Upload(Image atlas)
     {
-        if (TexParameteri == null || atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Data == null)
-            return LoadTextureFromImage(atlas);
-        var pixels = atlas.Width * atlas.Height;
-        var data = (byte*)atlas.Data;
-        for (var i = 0; i < pixels; i++)
-            data[i] = data[2 * i + 1]; // forwards is safe: pixel i's alpha sits at or after where it is written
-        var texture = LoadTextureFromImage(atlas with { Format = PixelFormat.UncompressedGrayscale });
+        if (TexParameteri == null)
+            return UploadWidened(atlas);
+        var texture = LoadTextureFromImage(atlas);
         if (texture.Id == 0)
             return texture;
         Rlgl.EnableTexture(texture.Id);
@@ -44,6 +37,21 @@ internal static unsafe class CoverageTexture
         TexParameteri(GlTexture2D, GlTextureSwizzleB, GlOne);
         TexParameteri(GlTexture2D, GlTextureSwizzleA, GlRed);
         Rlgl.DisableTexture();
+        return texture;
+    }
+
+    private static Texture2D UploadWidened(Image atlas)
+    {
+        var pixels = atlas.Width * atlas.Height;
+        var coverage = (byte*)atlas.Data;
+        var wide = (byte*)MemAlloc((uint)(2 * pixels));
+        for (var i = 0; i < pixels; i++)
+        {
+            wide[2 * i] = 255;
+            wide[2 * i + 1] = coverage[i];
+        }
+        var texture = LoadTextureFromImage(atlas with { Data = wide, Format = PixelFormat.UncompressedGrayAlpha });
+        MemFree(wide);
         return texture;
     }
 

@@ -173,8 +173,7 @@ public sealed class FontLibrary : IDisposable
             glyphs = LoadFontData(data, fontData!.Length, pixels, points, codepoints.Length, FontType.Default);
         if (glyphs == null)
             return null;
-        Rectangle* recs = null;
-        var atlas = GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixels, GlyphPadding, 0);
+        var atlas = GlyphAtlas.Pack(glyphs, codepoints.Length, GlyphPadding, out var recs);
         // The atlas has the pictures; the glyphs keep only their metrics.
         for (var i = 0; i < codepoints.Length; i++)
         {
