@@ -65,6 +65,7 @@ internal static class GameBench
         var trace = Environment.GetEnvironmentVariable("JAMLOT_BENCH_TRACE") == "1";
         var cars = 0;
         var levelId = -1;
+        Level? measured = null;
         var size = default(Jamlot.Engine.Core.Vector2Int);
         var frame = 0;
         for (; frame < FrameLimit && !player.IsFinished && !runtime.Application.QuitRequested; frame++)
@@ -72,7 +73,8 @@ internal static class GameBench
             var phase = frame < WarmUpFrames ? Phase.None : PhaseNow();
             if (phase == Phase.Driving && cars == 0)
             {
-                cars = LevelController.CurrentLevel.movableObjects.Length;
+                measured = LevelController.CurrentLevel;
+                cars = measured.movableObjects.Length;
                 levelId = GameController.ActualLevelId;
                 size = LevelController.CurrentLevel.Size;
             }
@@ -83,11 +85,15 @@ internal static class GameBench
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             runtime.Step(Step);
+            var stepBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             BeginDrawing();
             renderer.Draw(runtime);
             EndDrawing();
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             var bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            // The measured level is over once the next one is set out; setting out is not driving.
+            if (measured != null && !ReferenceEquals(LevelController.CurrentLevel, measured))
+                break;
             if (phase == Phase.Driving)
                 driving.Add(ms);
             else if (phase == Phase.Raining)
@@ -99,7 +105,7 @@ internal static class GameBench
                     allocatingFrames++;
             }
             if (trace && phase != Phase.None && (ms > 15 || bytes > 0 || renderer.Uploads != uploadsBefore))
-                Console.Error.WriteLine($"frame {frame} {phase}: {ms:0.0} ms, {bytes} bytes, {renderer.Uploads - uploadsBefore} uploads, {GC.CollectionCount(0) - collections} gen0 collections");
+                Console.Error.WriteLine($"frame {frame} {phase}: {ms:0.0} ms, {bytes} bytes (step {stepBytes}), {renderer.Uploads - uploadsBefore} uploads, {GC.CollectionCount(0) - collections} gen0 collections");
         }
         if (driving.Count == 0 || raining.Count == 0)
         {

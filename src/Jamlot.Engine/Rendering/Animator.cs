@@ -118,6 +118,13 @@ public sealed class Animator : Component
             var first = controller.DefaultState;
             if (first == null)
                 return;
+            // Every clip finds its targets now rather than at its first play in the middle of the game.
+            var states = controller.States;
+            for (var i = 0; i < states.Count; i++)
+            {
+                if (states[i].Clip is { } clip)
+                    Bind(clip);
+            }
             Enter(first, 0f);
         }
         else

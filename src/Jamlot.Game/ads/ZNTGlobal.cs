@@ -7,8 +7,11 @@ using Jamlot.Engine.Core;
 /// </summary>
 public static class ZNTGlobal
 {
-    /// <summary>A fresh handle to request placements through.</summary>
-    public static ZNTResolve StartAds() => new();
+    // The handle keeps nothing, so every request shares one: a scheduled request then allocates nothing.
+    private static readonly ZNTResolve Resolve = new();
+
+    /// <summary>A handle to request placements through.</summary>
+    public static ZNTResolve StartAds() => Resolve;
 
     /// <summary>The channel of the live manager; <see cref="ZNTType.Channel.NONE"/> when no manager runs.</summary>
     public static ZNTType.Channel GetChannel() => ZNTAdManager.Live?.Channel ?? ZNTType.Channel.NONE;

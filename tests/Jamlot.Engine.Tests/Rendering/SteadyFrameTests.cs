@@ -64,4 +64,28 @@ public sealed class SteadyFrameTests
         Assert.True(effect.AliveCount > 0);
         Assert.True(visible > 0);
     }
+
+    [Fact]
+    public void AClipsFirstPlayAllocatesNothing()
+    {
+        using var world = new RenderTestWorld();
+        var sign = world.Object("Sign");
+        world.Object("Arm", sign);
+        var animator = sign.AddComponent<Animator>();
+        animator.Controller = new AnimatorController()
+            .AddState("Idle", new AnimationClip("Idle", loop: true).Add("", AnimatedProperty.LocalScale, new Keyframe(0f, Vector3.One)))
+            .AddState("Wave", new AnimationClip("Wave").Add("Arm", AnimatedProperty.LocalEulerAngles,
+                new Keyframe(0f, Vector3.Zero), new Keyframe(0.2f, new Vector3(0f, 0f, 30f))), nextState: "Idle")
+            .AddTransition("Wave Trigger", "Wave");
+        var wave = Animator.StringToHash("Wave Trigger");
+        world.Runtime.Rendering.Simulate(0.02f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        animator.SetTrigger(wave);
+        world.Runtime.Rendering.Simulate(0.02f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("Wave", animator.CurrentStateName);
+        Assert.Equal(0, allocated);
+    }
 }
