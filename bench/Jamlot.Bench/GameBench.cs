@@ -86,6 +86,7 @@ internal static class GameBench
             var start = Stopwatch.GetTimestamp();
             runtime.Step(Step);
             var stepBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            var stepMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             BeginDrawing();
             renderer.Draw(runtime);
             EndDrawing();
@@ -105,7 +106,7 @@ internal static class GameBench
                     allocatingFrames++;
             }
             if (trace && phase != Phase.None && (ms > 15 || bytes > 0 || renderer.Uploads != uploadsBefore))
-                Console.Error.WriteLine($"frame {frame} {phase}: {ms:0.0} ms, {bytes} bytes (step {stepBytes}), {renderer.Uploads - uploadsBefore} uploads, {GC.CollectionCount(0) - collections} gen0 collections");
+                Console.Error.WriteLine($"frame {frame} {phase}: {ms:0.0} ms (step {stepMs:0.0}), {bytes} bytes (step {stepBytes}), {renderer.Uploads - uploadsBefore} uploads, {GC.CollectionCount(0) - collections} gen0 collections");
         }
         if (driving.Count == 0 || raining.Count == 0)
         {

@@ -1,10 +1,11 @@
+using System.Numerics;
 using Jamlot.Engine.Raylib.Text;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Jamlot.Smoke.Tests;
 
-/// <summary>The font atlas packer: every glyph where its rectangle says, with empty padding, in little room.</summary>
+/// <summary>The font atlas packer: every glyph where its rectangle says, with empty padding, in a small power-of-two atlas.</summary>
 public sealed unsafe class GlyphAtlasTests
 {
     private const int Padding = 4;
@@ -42,8 +43,10 @@ public sealed unsafe class GlyphAtlasTests
                     }
                 }
             }
+            Assert.True(BitOperations.IsPow2(atlas.Width) && BitOperations.IsPow2(atlas.Height), $"{atlas.Width}x{atlas.Height} is not a power of two a side");
+            // Shelves and the powers of two leave some room; raylib's own square left two thirds empty.
             if (count >= 100)
-                Assert.True(cellArea >= 0.8 * atlas.Width * atlas.Height, $"only {cellArea * 100.0 / (atlas.Width * atlas.Height):0}% of the atlas is glyphs");
+                Assert.True(cellArea >= 0.45 * atlas.Width * atlas.Height, $"only {cellArea * 100.0 / (atlas.Width * atlas.Height):0}% of the atlas is glyphs");
         }
         finally
         {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -7,11 +8,14 @@ namespace Jamlot.Engine.Raylib.Text;
 /// Packs rasterised glyphs into one atlas of one byte of coverage a pixel. raylib's own atlas is a power-of-two
 /// square in rows of the full font height and two bytes a pixel; with a thousand glyphs, most of them Chinese,
 /// that left half to two thirds of each atlas empty, and the atlases are the largest textures the game has.
-/// Here the glyphs go onto shelves tallest first, in an atlas as wide as the square root of their area: about
-/// nine tenths of it is glyphs.
+/// Here the glyphs go onto shelves tallest first, in the smallest power-of-two atlas that holds them: the six
+/// sizes take 16 MB instead of 24.
 /// </summary>
 public static unsafe class GlyphAtlas
 {
+    /// <summary>The longest side an atlas may have.</summary>
+    private const int MaxSide = 16384;
+
     /// <summary>
     /// The atlas (grayscale, made with raylib's allocator so <c>UnloadImage</c> frees it) and each glyph's place
     /// in it (<paramref name="recs"/>, raylib-allocated, as a font keeps them). Every glyph sits in a cell of its
@@ -21,20 +25,41 @@ public static unsafe class GlyphAtlas
     {
         var order = new int[count];
         var tallestFirst = new int[count];
-        long area = 0;
         var widest = 1;
         for (var i = 0; i < count; i++)
         {
             order[i] = i;
             tallestFirst[i] = -glyphs[i].Image.Height;
-            var (w, h) = Cell(glyphs[i].Image, padding);
-            area += (long)w * h;
-            widest = Math.Max(widest, w);
+            widest = Math.Max(widest, Cell(glyphs[i].Image, padding).Width);
         }
         Array.Sort(tallestFirst, order);
-        var width = Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(area * 1.05) / 4) * 4);
+        // Both sides a power of two: the software renderer samples other textures far more slowly (a frame of
+        // large text took twice as long). Of the widths that fit the widest glyph, the smallest atlas wins, the
+        // squarer one on a tie.
+        int width = 0, height = 0;
+        for (var candidate = (int)BitOperations.RoundUpToPowerOf2((uint)widest); candidate <= MaxSide; candidate *= 2)
+        {
+            var needed = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, Shelve(glyphs, order, padding, candidate, null)));
+            if (needed > MaxSide)
+                continue;
+            if (width == 0 || (long)candidate * needed < (long)width * height
+                || ((long)candidate * needed == (long)width * height && Math.Abs(candidate - needed) < Math.Abs(width - height)))
+                (width, height) = (candidate, needed);
+        }
+        if (width == 0)
+            throw new InvalidOperationException("the glyphs do not fit an atlas of " + MaxSide + " pixels a side");
 
         recs = (Rectangle*)MemAlloc((uint)(Math.Max(1, count) * sizeof(Rectangle)));
+        Shelve(glyphs, order, padding, width, recs);
+        var pixels = (byte*)MemAlloc((uint)(width * height)); // zeroed: raylib's allocator is calloc
+        for (var i = 0; i < count; i++)
+            Copy(glyphs[i].Image, pixels, width, (int)recs[i].X, (int)recs[i].Y);
+        return new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+    }
+
+    /// <summary>Lays the glyphs on shelves <paramref name="width"/> wide, in order; the height used. Places them in <paramref name="recs"/> when given.</summary>
+    private static int Shelve(GlyphInfo* glyphs, int[] order, int padding, int width, Rectangle* recs)
+    {
         int x = 0, y = 0, shelf = 0;
         foreach (var i in order)
         {
@@ -45,16 +70,12 @@ public static unsafe class GlyphAtlas
                 y += shelf;
                 shelf = 0;
             }
-            recs[i] = new Rectangle(x + padding, y + padding, glyphs[i].Image.Width, glyphs[i].Image.Height);
+            if (recs != null)
+                recs[i] = new Rectangle(x + padding, y + padding, glyphs[i].Image.Width, glyphs[i].Image.Height);
             x += w;
             shelf = Math.Max(shelf, h);
         }
-        var height = Math.Max(1, y + shelf);
-
-        var pixels = (byte*)MemAlloc((uint)(width * height)); // zeroed: raylib's allocator is calloc
-        for (var i = 0; i < count; i++)
-            Copy(glyphs[i].Image, pixels, width, (int)recs[i].X, (int)recs[i].Y);
-        return new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        return y + shelf;
     }
 
     private static (int Width, int Height) Cell(Image glyph, int padding) => (glyph.Width + 2 * padding, glyph.Height + 2 * padding);
