@@ -76,7 +76,7 @@ internal static class GameBench
                 measured = LevelController.CurrentLevel;
                 cars = measured.movableObjects.Length;
                 levelId = GameController.ActualLevelId;
-                size = LevelController.CurrentLevel.Size;
+                size = measured.Size;
             }
             if (frame == FirstSecondFrames)
                 uploadsAfterFirstSecond = renderer.Uploads;
