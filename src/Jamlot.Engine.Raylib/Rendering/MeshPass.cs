@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using Jamlot.Engine.Rendering;
 using Raylib_cs;
 using BlendMode = Jamlot.Engine.Rendering.BlendMode;
+using Material = Jamlot.Engine.Rendering.Material;
 using Mesh = Jamlot.Engine.Rendering.Mesh;
 
 namespace Jamlot.Engine.Raylib.Rendering;
@@ -32,8 +33,12 @@ internal sealed class MeshPass : IDisposable
 
     /// <summary>Meshes not in view uploaded in a frame (none in the first).</summary>
     private const int UploadsAheadPerFrame = 2;
+
+    /// <summary>Renderers, shown or not, whose batches are made ready in a frame.</summary>
+    private const int ReservationsPerFrame = 64;
     private int collected;
     private int uploadedAhead;
+    private int reserveCursor;
 
     public MeshPass(TextureCache textures, ShadowPass shadows)
     {
@@ -65,7 +70,10 @@ internal sealed class MeshPass : IDisposable
         var frustum = camera.GetFrustum();
         var renderers = world.Renderers;
         if (collected++ > 0)
+        {
             UploadAhead(world.Meshes);
+            ReserveAhead(world.MeshOwners);
+        }
         var visible = 0;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -170,6 +178,54 @@ internal sealed class MeshPass : IDisposable
         }
     }
 
+    /// <summary>
+    /// Walks the next few of the world's renderers, hidden ones included, and makes sure each one's batches exist
+    /// and can hold every renderer that shares them. A pooled coin or a car's skin seen for the first time in a
+    /// frame then finds its batch ready: the win screen's first coin rain allocated 5 KB of batches otherwise.
+    /// Counts are taken over a whole walk of the list, so a batch grows once the walk that saw its copies ends.
+    /// </summary>
+    private void ReserveAhead(IReadOnlyList<MeshRenderer> renderers)
+    {
+        for (var n = 0; n < ReservationsPerFrame; n++)
+        {
+            if (reserveCursor >= renderers.Count)
+            {
+                reserveCursor = 0;
+                FitReservations();
+                return;
+            }
+            var renderer = renderers[reserveCursor++];
+            var mesh = renderer.Mesh;
+            if (mesh == null || !meshes.TryGetValue(mesh.Id, out var gpu))
+                continue;
+            for (var sub = 0; sub < gpu.SubMeshCount; sub++)
+                BatchFor(gpu, sub, renderer.MaterialFor(sub)).Reserved++;
+        }
+    }
+
+    private void FitReservations()
+    {
+        foreach (var batch in batches.Values)
+        {
+            if (batch.Items.Length < batch.Reserved)
+                Array.Resize(ref batch.Items, (int)BitOperations.RoundUpToPowerOf2((uint)batch.Reserved));
+            batch.Reserved = 0;
+        }
+        if (used.Capacity < batches.Count)
+            used.Capacity = batches.Count;
+    }
+
+    private Batch BatchFor(GpuMesh gpu, int sub, Material? material)
+    {
+        var key = new BatchKey(gpu.Id, sub, textures.IdOf(material?.Texture), material?.Blend ?? BlendMode.Opaque);
+        if (!batches.TryGetValue(key, out var batch))
+        {
+            batch = new Batch(key, gpu);
+            batches[key] = batch;
+        }
+        return batch;
+    }
+
     private GpuMesh GpuMeshOf(Mesh mesh)
     {
         if (!meshes.TryGetValue(mesh.Id, out var gpu))
@@ -183,13 +239,7 @@ internal sealed class MeshPass : IDisposable
     private void Add(MeshRenderer renderer, GpuMesh gpu, int sub, in Matrix4x4 model)
     {
         var material = renderer.MaterialFor(sub);
-        var textureId = textures.IdOf(material?.Texture);
-        var key = new BatchKey(gpu.Id, sub, textureId, material?.Blend ?? BlendMode.Opaque);
-        if (!batches.TryGetValue(key, out var batch))
-        {
-            batch = new Batch(key, gpu);
-            batches[key] = batch;
-        }
+        var batch = BatchFor(gpu, sub, material);
         if (batch.Count == 0)
         {
             used.Add(batch);
@@ -219,6 +269,9 @@ internal sealed class MeshPass : IDisposable
         public readonly GpuMesh Mesh = mesh;
         public InstanceData[] Items = new InstanceData[16];
         public int Count;
+
+        /// <summary>Renderers of the world seen with this batch's key in the current walk.</summary>
+        public int Reserved;
 
         /// <summary>Some copy in this frame shows the blended pattern, so the batch needs the per-fragment program.</summary>
         public bool Patterned;

@@ -104,6 +104,9 @@ public abstract class Component
     internal void Attach(SceneObject owner)
     {
         SceneObject = owner;
+        // The type's hooks are looked up (by reflection, once per type) when it is first added, not when the
+        // first one goes live: a panel made hidden at load then shows mid-play without that cost.
+        Order = ComponentRegistry.OrderOf(GetType());
         if (owner.ActiveInHierarchy)
             Create();
         RefreshLive();
@@ -128,7 +131,14 @@ public abstract class Component
     {
         if (created)
             Guard.Run(this, "OnDestroyed", static c => c.OnDestroyed());
+        ReleaseFromEngine();
     }
+
+    /// <summary>
+    /// The engine's own bookkeeping at destruction, run whether or not the component was ever created (a pooled
+    /// copy that was never shown is destroyed without <see cref="OnDestroyed"/>).
+    /// </summary>
+    internal virtual void ReleaseFromEngine() { }
 
     internal void MarkStarted() => started = true;
 

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Jamlot.Engine.Core;
 
@@ -143,11 +144,19 @@ public sealed class ComponentRegistry
             list.RemoveRange(write, list.Count - write);
     }
 
-    private static HookSet Inspect(Type type) => new(
-        Overrides(type, nameof(Component.OnUpdate)),
-        Overrides(type, nameof(Component.OnFixedUpdate)),
-        Overrides(type, nameof(Component.OnLateUpdate)),
-        type.GetCustomAttribute<UpdateOrderAttribute>(inherit: true)?.Order ?? 0);
+    /// <summary>
+    /// Reads a component type's hooks, when the first one is added. Its static fields (cached callbacks, lookup
+    /// tables) are set up at the same moment, so the first frame that uses them mid-play does not.
+    /// </summary>
+    private static HookSet Inspect(Type type)
+    {
+        RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+        return new(
+            Overrides(type, nameof(Component.OnUpdate)),
+            Overrides(type, nameof(Component.OnFixedUpdate)),
+            Overrides(type, nameof(Component.OnLateUpdate)),
+            type.GetCustomAttribute<UpdateOrderAttribute>(inherit: true)?.Order ?? 0);
+    }
 
     private static bool Overrides(Type type, string hook)
     {

@@ -8,10 +8,11 @@ namespace Jamlot.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     // Pair keys of the touching pairs of the last and of this step; swapped, never reallocated. Sized for a full
-    // car park with its coin rain, so a busy step does not grow them in the middle of play.
+    // car park with its coin rain, so a busy step does not grow them in the middle of play. The comparer is
+    // named so it is made with the world, not at the first contact.
     private const int ExpectedPairs = 256;
-    private HashSet<long> previousPairs = new(ExpectedPairs);
-    private HashSet<long> currentPairs = new(ExpectedPairs);
+    private HashSet<long> previousPairs = new(ExpectedPairs, EqualityComparer<long>.Default);
+    private HashSet<long> currentPairs = new(ExpectedPairs, EqualityComparer<long>.Default);
     private readonly List<SolidPair> solidPairs = new(ExpectedPairs);
     private readonly List<PairEvent> events = new(ExpectedPairs);
 

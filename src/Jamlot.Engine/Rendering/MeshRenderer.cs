@@ -20,6 +20,9 @@ public sealed class MeshRenderer : Component, IColorTweenable, IMaterialProperty
     private int boundsTransformVersion = -1;
     private Mesh? boundsMesh;
 
+    /// <summary>Where this renderer sits in its world's list of mesh owners; -1 when not listed.</summary>
+    internal int MeshOwnerIndex = -1;
+
     public Mesh? Mesh
     {
         get => mesh;
@@ -28,7 +31,7 @@ public sealed class MeshRenderer : Component, IColorTweenable, IMaterialProperty
             mesh = value;
             boundsMesh = null;
             if (value != null && SceneObject is { } owner)
-                owner.Runtime.Rendering.NoteMesh(value);
+                owner.Runtime.Rendering.NoteMesh(this, value);
         }
     }
 
@@ -153,4 +156,6 @@ public sealed class MeshRenderer : Component, IColorTweenable, IMaterialProperty
     protected internal override void OnEnabled() => Runtime.Rendering.Add(this);
 
     protected internal override void OnDisabled() => Runtime.Rendering.Remove(this);
+
+    internal override void ReleaseFromEngine() => Runtime.Rendering.Forget(this);
 }

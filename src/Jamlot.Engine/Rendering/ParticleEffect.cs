@@ -37,6 +37,11 @@ public struct Particle
 /// </summary>
 public sealed class ParticleEffect : Component
 {
+    // Kept in fields, set up with the type: a lambda's cached delegate would be made at the first play mid-game.
+    private static readonly Action<ParticleEffect> PlayAlone = static e => e.Play(false);
+    private static readonly Action<ParticleEffect> StopAlone = static e => e.Stop(false, false);
+    private static readonly Action<ParticleEffect> StopAndClearAlone = static e => e.Stop(false, true);
+
     // Sized for an effect and its few children up front, so the first play of a pooled car's effect does not grow it.
     private readonly List<ParticleEffect> childEffects = new(4);
     private Particle[] particles = new Particle[64];
@@ -158,7 +163,7 @@ public sealed class ParticleEffect : Component
     {
         if (withChildren)
         {
-            ForEachChild(static e => e.Play(false));
+            ForEachChild(PlayAlone);
             return;
         }
         if (playing)
@@ -177,7 +182,7 @@ public sealed class ParticleEffect : Component
     {
         if (withChildren)
         {
-            ForEachChild(clear ? static e => e.Stop(false, true) : static e => e.Stop(false, false));
+            ForEachChild(clear ? StopAndClearAlone : StopAlone);
             return;
         }
         playing = false;

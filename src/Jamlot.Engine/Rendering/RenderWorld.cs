@@ -24,6 +24,7 @@ public sealed class RenderWorld
 
     private readonly List<Mesh> meshes = new();
     private readonly HashSet<int> meshIds = new();
+    private readonly List<MeshRenderer> meshOwners = new();
 
     /// <summary>Enabled cameras in the order they were enabled; draw them by <see cref="Camera.Depth"/>.</summary>
     public IReadOnlyList<Camera> Cameras => cameras;
@@ -35,6 +36,12 @@ public sealed class RenderWorld
     /// ahead, so a mesh first shown mid-play (a pooled coin's) is on the GPU before then.
     /// </summary>
     public IReadOnlyList<Mesh> Meshes => meshes;
+
+    /// <summary>
+    /// Every renderer of this world given a mesh, shown or hidden, until it is destroyed (in no set order): a backend
+    /// readies what a hidden one will need, so a pooled coin's first appearance costs no more than its next.
+    /// </summary>
+    public IReadOnlyList<MeshRenderer> MeshOwners => meshOwners;
 
     public IReadOnlyList<Light> Lights => lights;
 
@@ -96,10 +103,28 @@ public sealed class RenderWorld
 
     internal void Add(MeshRenderer renderer) => AddOnce(renderers, renderer);
 
-    internal void NoteMesh(Mesh mesh)
+    internal void NoteMesh(MeshRenderer owner, Mesh mesh)
     {
         if (meshIds.Add(mesh.Id))
             meshes.Add(mesh);
+        if (owner.MeshOwnerIndex < 0)
+        {
+            owner.MeshOwnerIndex = meshOwners.Count;
+            meshOwners.Add(owner);
+        }
+    }
+
+    /// <summary>Drops a destroyed renderer from <see cref="MeshOwners"/>, moving the last one into its place.</summary>
+    internal void Forget(MeshRenderer owner)
+    {
+        var index = owner.MeshOwnerIndex;
+        if (index < 0 || index >= meshOwners.Count || !ReferenceEquals(meshOwners[index], owner))
+            return;
+        var last = meshOwners[^1];
+        meshOwners[index] = last;
+        last.MeshOwnerIndex = index;
+        meshOwners.RemoveAt(meshOwners.Count - 1);
+        owner.MeshOwnerIndex = -1;
     }
 
     internal void Remove(MeshRenderer renderer) => renderers.Remove(renderer);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Rendering;
 
@@ -25,7 +24,8 @@ public sealed class Canvas : Component
     /// <summary>The scale a canvas gets when it becomes world space: 100 canvas units per world unit.</summary>
     public const float WorldUnitsPerCanvasUnit = 0.01f;
 
-    private readonly List<UiDrawItem> drawItems = new();
+    private int drawStart;
+    private int drawCount;
     private CanvasRenderMode renderMode;
     private int laidOutWidth;
     private int laidOutHeight;
@@ -86,9 +86,13 @@ public sealed class Canvas : Component
     }
 
     /// <summary>What to draw, back to front, as of the last <see cref="EventSystem.PrepareDraw"/>.</summary>
-    public ReadOnlySpan<UiDrawItem> DrawItems => CollectionsMarshal.AsSpan(drawItems);
+    public ReadOnlySpan<UiDrawItem> DrawItems => drawCount == 0 ? default : Runtime.Events.DrawItems(drawStart, drawCount);
 
-    internal List<UiDrawItem> DrawList => drawItems;
+    internal void SetDrawRange(int start, int count)
+    {
+        drawStart = start;
+        drawCount = count;
+    }
 
     /// <summary>The canvas whose tree <paramref name="sceneObject"/> belongs to: the topmost enabled canvas above or on it.</summary>
     public static Canvas? RootOf(SceneObject sceneObject)
@@ -174,6 +178,6 @@ public sealed class Canvas : Component
     {
         Runtime.Events.RemoveCanvas(this);
         RectTransform.DrivenByCanvas = false;
-        drawItems.Clear();
+        SetDrawRange(0, 0);
     }
 }

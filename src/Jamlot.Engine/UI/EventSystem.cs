@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Input;
 using Jamlot.Engine.Platform;
@@ -17,6 +18,11 @@ public sealed partial class EventSystem
 {
     private readonly GameRuntime runtime;
     private readonly List<Canvas> registered = new();
+
+    // Every root canvas's items in one list, back to front, canvas after canvas: a panel first shown mid-play (the
+    // win screen) takes the room another canvas gave up rather than growing a list of its own in that frame.
+    private const int ExpectedDrawItems = 128;
+    private readonly List<UiDrawItem> drawItems = new(ExpectedDrawItems);
     private readonly List<Canvas> drawOrder = new();
     private readonly List<PointerEventData> pointers = new();
     private ITextMeasurer textMeasurer = ApproximateTextMeasurer.Instance;
@@ -56,11 +62,15 @@ public sealed partial class EventSystem
     public void PrepareDraw()
     {
         LayOut();
+        drawItems.Clear();
+        for (var i = 0; i < registered.Count; i++)
+            registered[i].SetDrawRange(0, 0);
         for (var i = 0; i < drawOrder.Count; i++)
         {
             var canvas = drawOrder[i];
-            canvas.DrawList.Clear();
-            CollectDraw(canvas, canvas.SceneObject, 1f, true, default, false);
+            var start = drawItems.Count;
+            CollectDraw(drawItems, canvas, canvas.SceneObject, 1f, true, default, false);
+            canvas.SetDrawRange(start, drawItems.Count - start);
         }
     }
 
@@ -251,7 +261,10 @@ public sealed partial class EventSystem
         clipped = true;
     }
 
-    private static void CollectDraw(Canvas canvas, SceneObject o, float alpha, bool isRoot, Rect clip, bool clipped)
+    /// <summary>The items <see cref="PrepareDraw"/> collected from <paramref name="start"/> on.</summary>
+    internal ReadOnlySpan<UiDrawItem> DrawItems(int start, int count) => CollectionsMarshal.AsSpan(drawItems).Slice(start, count);
+
+    private static void CollectDraw(List<UiDrawItem> into, Canvas canvas, SceneObject o, float alpha, bool isRoot, Rect clip, bool clipped)
     {
         if (!IsShown(o, isRoot))
             return;
@@ -276,12 +289,12 @@ public sealed partial class EventSystem
                 continue;
             var pixelsPerUnit = local.Height > 0f ? screen.Height / local.Height : 0f;
             var color = graphic.Color;
-            canvas.DrawList.Add(new UiDrawItem(graphic, local, matrix, screen, color with { A = color.A * alpha }, uv, pixelsPerUnit,
+            into.Add(new UiDrawItem(graphic, local, matrix, screen, color with { A = color.A * alpha }, uv, pixelsPerUnit,
                 outerClip, outerClipped));
         }
         var children = o.Children;
         for (var i = 0; i < children.Count; i++)
-            CollectDraw(canvas, children[i], alpha, false, clip, clipped);
+            CollectDraw(into, canvas, children[i], alpha, false, clip, clipped);
     }
 
     private static bool Outranks(Hit a, Hit b) =>

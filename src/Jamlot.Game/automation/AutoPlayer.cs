@@ -96,9 +96,43 @@ public sealed class AutoPlayer : Component
             var actualId = GameController.ActualLevelId;
             var cars = level.movableObjects.Length;
 
-            var drive = DriveCarsOut(level);
-            while (drive.MoveNext())
-                yield return drive.Current;
+            // The cars are driven out here rather than in a routine of its own, so a level allocates nothing.
+            MovableController? stuck = null;
+            while (!GameController.WinStage && !Expired())
+            {
+                if (!UITouchHandler.Enabled || !TryChoose(level, stuck, out var way, out var screen))
+                {
+                    stuck = null;
+                    yield return Wait.Seconds(0.1f);
+                    continue;
+                }
+                // The swipe and the wait for the car are written out here rather than as routines of their own, so a
+                // swipe allocates nothing.
+                var direction = ScreenPointer.SwipeFor(way.Direction);
+                for (var leg = 0; leg < SwipeLegs; leg++)
+                {
+                    SwipeLeg(leg, screen, direction);
+                    yield return Wait.NextFrame;
+                }
+                // Until the car is on the road or has stood still for a moment (it bumped into something, or did not move).
+                var car = way.Car;
+                var waited = 0f;
+                var still = 0f;
+                var last = car.Transform.Position;
+                while (waited < CAR_SETTLE_LIMIT_SECONDS && still < 0.3f)
+                {
+                    yield return Wait.NextFrame;
+                    var dt = Runtime.Time.DeltaTime;
+                    waited += dt;
+                    if (!FreeWayFinder.IsStanding(car) || GameController.WinStage)
+                        break;
+                    var now = car.Transform.Position;
+                    still = Vector3.DistanceSquared(now, last) < 1e-8f ? still + dt : 0f;
+                    last = now;
+                }
+                // A car still standing was stopped (a closing gate, a car on its way out): try the others first.
+                stuck = FreeWayFinder.IsStanding(way.Car) ? way.Car : null;
+            }
             var won = GameController.WinStage;
             if (!won)
             {
@@ -122,46 +156,6 @@ public sealed class AutoPlayer : Component
             Record(new LevelResult(levelId, actualId, cars, GameController.CoinsCount - coinsBefore, Runtime.Time.Time - levelStarted, won));
         }
         Finish();
-    }
-
-    private IEnumerator<Wait> DriveCarsOut(Level level)
-    {
-        MovableController? stuck = null;
-        while (!GameController.WinStage && !Expired())
-        {
-            if (!UITouchHandler.Enabled || !TryChoose(level, stuck, out var way, out var screen))
-            {
-                stuck = null;
-                yield return Wait.Seconds(0.1f);
-                continue;
-            }
-            // The swipe and the wait for the car are written out here rather than as routines of their own, so a
-            // swipe allocates nothing.
-            var direction = ScreenPointer.SwipeFor(way.Direction);
-            for (var leg = 0; leg < SwipeLegs; leg++)
-            {
-                SwipeLeg(leg, screen, direction);
-                yield return Wait.NextFrame;
-            }
-            // Until the car is on the road or has stood still for a moment (it bumped into something, or did not move).
-            var car = way.Car;
-            var waited = 0f;
-            var still = 0f;
-            var last = car.Transform.Position;
-            while (waited < CAR_SETTLE_LIMIT_SECONDS && still < 0.3f)
-            {
-                yield return Wait.NextFrame;
-                var dt = Runtime.Time.DeltaTime;
-                waited += dt;
-                if (!FreeWayFinder.IsStanding(car) || GameController.WinStage)
-                    break;
-                var now = car.Transform.Position;
-                still = Vector3.DistanceSquared(now, last) < 1e-8f ? still + dt : 0f;
-                last = now;
-            }
-            // A car still standing was stopped (a closing gate, a car on its way out): try the others first.
-            stuck = FreeWayFinder.IsStanding(way.Car) ? way.Car : null;
-        }
     }
 
     // The first free way whose car can be touched on screen, passing over the car that just failed to leave

@@ -24,6 +24,31 @@ public sealed class UploadAheadTests
     }
 
     [Fact]
+    public void MeshOwnersHoldHiddenRenderersUntilTheyAreDestroyedShownOrNot()
+    {
+        using var world = new RenderTestWorld();
+        var box = MeshShapes.Box(Vector3.One);
+        var pooled = world.Object("Pooled coin");
+        pooled.SetActive(false);
+        var hidden = pooled.AddComponent<MeshRenderer>();
+        hidden.Mesh = box;
+        hidden.Mesh = box; // given again: still listed once
+        var shown = world.Object("Car").AddComponent<MeshRenderer>();
+        shown.Mesh = box;
+        var last = world.Object("Another car").AddComponent<MeshRenderer>();
+        last.Mesh = box;
+        var owners = world.Runtime.Rendering.MeshOwners;
+        Assert.Equal([hidden, shown, last], owners);
+
+        // A copy that was never shown is destroyed without ever being created: it must still leave the list.
+        pooled.Destroy();
+        shown.SceneObject.Destroy();
+        world.Runtime.Step(0.02f);
+
+        Assert.Equal([last], owners);
+    }
+
+    [Fact]
     public void ANameRegisteredAgainIsListedOnceInItsFirstPlace()
     {
         var library = new TextureLibrary();

@@ -90,6 +90,59 @@ public sealed class DrawListTests
 
     }
 
+    [Fact]
+    public void APanelShownForTheFirstTimeMidPlayAllocatesNothing()
+    {
+        // The start panel goes as the win panel first shows: the win panel's items take the room the start panel's
+        // gave up, and its never-live component types were read when they were added, not when they show.
+        using var ui = new UiScene();
+        var start = ui.Canvas("Start", sortOrder: 1);
+        // Twelve pieces on the start panel leave the update lists room for the win panel's four.
+        for (var i = 0; i < 12; i++)
+            ui.Image(start.SceneObject, "Start item", new(10 * i, 0), new(10, 10)).SceneObject.AddComponent<ShownOnTheStartPanel>();
+        var win = ui.Canvas("Win", sortOrder: 2);
+        win.SceneObject.SetActive(false); // built hidden, as the win panel is
+        var winItems = new List<Image>();
+        for (var i = 0; i < 4; i++)
+        {
+            var image = ui.Image(win.SceneObject, "Win item", new(10 * i, 100), new(10, 10));
+            image.SceneObject.AddComponent<ShownOnlyOnTheWinPanel>();
+            winItems.Add(image);
+        }
+        for (var i = 0; i < 5; i++)
+        {
+            ui.Step();
+            ui.Runtime.Events.PrepareDraw();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        start.SceneObject.SetActive(false);
+        win.SceneObject.SetActive(true);
+        ui.Step();
+        ui.Runtime.Events.PrepareDraw();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(start.DrawItems.IsEmpty);
+        var drawn = win.DrawItems.ToArray();
+        Assert.Equal(winItems, drawn.Select(item => (Image)item.Graphic));
+        Assert.All(winItems, image => Assert.Equal(1, image.SceneObject.GetComponent<ShownOnlyOnTheWinPanel>()!.Updates));
+    }
+
+    private sealed class ShownOnlyOnTheWinPanel : Component
+    {
+        public int Updates { get; private set; }
+
+        protected internal override void OnUpdate() => Updates++;
+    }
+
+    private sealed class ShownOnTheStartPanel : Component
+    {
+        protected internal override void OnUpdate()
+        {
+        }
+    }
+
     private sealed class PointerRecorderWithoutLists : Component, IPointerDownHandler, IPointerDragHandler, IPointerUpHandler, IPointerClickHandler
     {
         public int Count { get; private set; }

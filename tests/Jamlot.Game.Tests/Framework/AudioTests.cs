@@ -268,6 +268,24 @@ public sealed class GameAudioControllerTests
     }
 
     [Fact]
+    public void TheFirstBuzzAndBuzzesOfChangingLengthAllocateNothing()
+    {
+        using var f = Game(out var phone);
+        f.Run(1);
+
+        // The game's two lengths in turn: the first swipe, a win, the next swipe.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Vibration.Vibrate(30);
+        Vibration.Vibrate(300);
+        Vibration.Vibrate(30);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(3, phone.Vibrator.Count);
+        Assert.Equal(30, phone.Vibrator.LastMilliseconds);
+    }
+
+    [Fact]
     public void ShortVibrationsAreGuardedAndTheStampMovesEvenWhenVibrationIsOff()
     {
         using var f = Game(out var phone);

@@ -68,6 +68,8 @@ public sealed class AudioController
         music = settings.Music;
         sounds = settings.Sounds;
         vibrations = settings.Vibrations;
+        if (vibrations != null)
+            Vibration.Prepare(sourcesHolder.Runtime, vibrations.shortVibration, vibrations.longVibration);
         // Read before the sources are made: their defaults take the stored volume.
         vibrationState = PrefsSettings.GetBool(Key.Vibration);
         volume = PrefsSettings.GetFloat(Key.Volume);
@@ -170,8 +172,19 @@ public sealed class AudioController
         source.Pitch = pitch;
         source.Play();
         var used = type == AudioType.Music ? service.activeMusic : service.activeSounds;
-        if (!used.Contains(source))
+        if (!Holds(used, source))
             used.Add(source);
+    }
+
+    // By reference: the list's own search makes the type's default comparer at the first sound of play.
+    private static bool Holds(List<AudioSource> sources, AudioSource source)
+    {
+        for (var i = 0; i < sources.Count; i++)
+        {
+            if (ReferenceEquals(sources[i], source))
+                return true;
+        }
+        return false;
     }
 
     // A source that once played music may since have been reused for a sound; only a looping one still plays music.

@@ -80,6 +80,7 @@ public sealed class GameAudioController : Component
     {
         instance = this;
         AudioController.ReserveSources(BUSIEST_SOUNDS);
+        Runtime.Routines.Pool<HornAfterHit>().Reserve(2);
         AudioController.PlayRandomMusic();
     }
 

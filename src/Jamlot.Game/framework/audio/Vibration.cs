@@ -14,10 +14,10 @@ public static class Vibration
     private static BridgeObject? vibrator;
     private static BridgeObject? context;
 
-    // The call's argument array and the boxed length of the last vibration are kept, so the short buzz of every
-    // swipe and bump allocates nothing. The bridge hands the arguments on as a span and keeps none of them.
+    // The call's argument array and each length boxed once are kept, so the short buzz of every swipe and bump
+    // and the long one of a win allocate nothing. The bridge hands the arguments on as a span and keeps none.
     private static readonly object?[] vibrateArgs = new object?[1];
-    private static object? boxedLength;
+    private static readonly object?[] boxedLengths = new object?[4];
 
     /// <summary>Vibrates for <paramref name="milliseconds"/>; does nothing unless the platform is a phone.</summary>
     public static void Vibrate(long milliseconds)
@@ -28,14 +28,23 @@ public static class Vibration
             return;
         if (vibrator == null)
             return;
-        if (boxedLength is not long last || last != milliseconds)
-            boxedLength = milliseconds;
-        vibrateArgs[0] = boxedLength;
+        vibrateArgs[0] = Boxed(milliseconds);
         vibrator.Call("vibrate", vibrateArgs);
         vibrateArgs[0] = null;
     }
 
     internal static BridgeObject? Context => context;
+
+    /// <summary>
+    /// Takes the vibrator's handles for <paramref name="runtime"/> and boxes the lengths the game buzzes for, at
+    /// load, so the first swipe does neither.
+    /// </summary>
+    public static void Prepare(GameRuntime runtime, params ReadOnlySpan<long> lengths)
+    {
+        Bind(runtime);
+        foreach (var length in lengths)
+            Boxed(length);
+    }
 
     internal static void ResetForTests()
     {
@@ -43,7 +52,20 @@ public static class Vibration
         currentActivity = null;
         vibrator = null;
         context = null;
-        boxedLength = null;
+        Array.Clear(boxedLengths);
+    }
+
+    private static object Boxed(long milliseconds)
+    {
+        for (var i = 0; i < boxedLengths.Length; i++)
+        {
+            if (boxedLengths[i] is long known && known == milliseconds)
+                return boxedLengths[i]!;
+            if (boxedLengths[i] == null)
+                return boxedLengths[i] = milliseconds;
+        }
+        // More lengths than slots: the last slot takes turns.
+        return boxedLengths[^1] = milliseconds;
     }
 
     // The handles are taken once per runtime, when the class is first used with it.

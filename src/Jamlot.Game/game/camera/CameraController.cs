@@ -107,7 +107,7 @@ public sealed class CameraController : Component
         if (instance == null || !instance.IsActiveAndEnabled)
             return;
         instance.StopRoutine(instance.turn);
-        instance.turn = instance.StartRoutine(instance.Turn(finalRotation, duration, ease));
+        instance.turn = instance.StartRoutine(instance.Runtime.Routines.Rent<Turn>().To(instance, finalRotation, duration, ease));
     }
 
     /// <summary>The opening zoom from 45° to 50°, overshooting on the way; calls <paramref name="action"/> at its end.</summary>
@@ -145,6 +145,7 @@ public sealed class CameraController : Component
         MeasureFieldOfView();
         MainCamera.FieldOfView = START_FIELD_OF_VIEW;
         zoomEnd = ShowStartPanel;
+        Runtime.Routines.Pool<Turn>().Reserve(1);
         Runtime.Tweens.NextFrame(StartOpeningZoom, this);
     }
 
@@ -334,23 +335,46 @@ public sealed class CameraController : Component
 
     private static Vector3 ForwardOf(Vector3 euler) => Vector3.Transform(Vector3.UnitZ, EulerAngles.ToQuaternion(euler));
 
-    private IEnumerator<Wait> Turn(Vector3 final, float duration, Ease ease)
+    /// <summary>
+    /// The camera's turn to new euler angles, the short way round in yaw: a reusable routine, so the turn of every
+    /// level's start and win allocates nothing.
+    /// </summary>
+    private sealed class Turn : ReusableRoutine
     {
-        var start = Euler;
-        if (start.Y > 180f)
-            start.Y -= 360f;
-        var elapsed = 0f;
-        while (true)
+        private CameraController camera = null!;
+        private Vector3 start;
+        private Vector3 final;
+        private float duration;
+        private Ease ease;
+        private float elapsed;
+
+        public Turn To(CameraController owner, Vector3 finalRotation, float seconds, Ease easing)
         {
-            elapsed += Runtime.Time.DeltaTime;
+            camera = owner;
+            start = Euler;
+            if (start.Y > 180f)
+                start.Y -= 360f;
+            final = finalRotation;
+            duration = seconds;
+            ease = easing;
+            elapsed = 0f;
+            return this;
+        }
+
+        protected override void OnReleased() => camera = null!;
+
+        public override bool MoveNext()
+        {
+            elapsed += camera.Runtime.Time.DeltaTime;
             if (elapsed >= duration)
             {
                 Euler = final;
-                yield break;
+                return false;
             }
             var k = Easing.Evaluate(ease, elapsed / duration);
             Euler = start + (final - start) * k;
-            yield return Wait.NextFrame;
+            Current = Wait.NextFrame;
+            return true;
         }
     }
 

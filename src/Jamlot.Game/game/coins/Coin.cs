@@ -16,6 +16,11 @@ public sealed class Coin : Component
     public const float LANDING_PITCH = 0.75f;
     public const float SHRINK_DURATION = 0.15f;
 
+    // Made with the type: a method converted at the call makes its delegate at the first coin's landing.
+    private static readonly Action<Coin> StartPullCallback = StartPull;
+    private static readonly Action<Coin> CollectedCallback = Collected;
+    private static readonly Action<Coin> DisableLaterCallback = DisableLater;
+
     public RigidBody coinRigidbody = null!;
     public ConstantForce coinConstantForce = null!;
     public bool forceEnabled;
@@ -63,7 +68,7 @@ public sealed class Coin : Component
         GameAudioController.PlayFinalCoinCollect(LANDING_PITCH);
         GameAudioController.VibrateShort();
         // A pooled delayed call rather than a routine: coins land during steady frames, which allocate nothing.
-        Runtime.Tweens.DelayedCall(PULL_DELAY, StartPull, this);
+        Runtime.Tweens.DelayedCall(PULL_DELAY, StartPullCallback, this);
     }
 
     protected override void OnFixedUpdate()
@@ -101,13 +106,13 @@ public sealed class Coin : Component
     {
         triggerable = false;
         forceEnabled = false;
-        Transform.TweenScale(0f, SHRINK_DURATION).SetEase(Ease.QuadIn).OnComplete(Collected, this);
+        Transform.TweenScale(0f, SHRINK_DURATION).SetEase(Ease.QuadIn).OnComplete(CollectedCallback, this);
     }
 
     private static void Collected(Coin coin)
     {
         coin.SceneObject.SetActive(false);
-        coin.Runtime.Tweens.NextFrame(DisableLater, coin);
+        coin.Runtime.Tweens.NextFrame(DisableLaterCallback, coin);
         var environment = LevelController.Environment;
         if (environment != null && !environment.IsDestroyed)
             environment.CollectCoin();

@@ -159,6 +159,7 @@ public sealed partial class EnvironmentController : Component
         EnvironmentWinPanel = SceneObject.GetComponent<EnvironmentWinPanel>()!;
         EnvironmentStartPanel = SceneObject.GetComponent<EnvironmentStartPanel>()!;
         onVideoWatched = OnVideoWatched;
+        Runtime.Routines.Pool<PatternBlend>().Reserve(1);
     }
 
     private void ApplyAtOnce(in EnvironmentLayout layout)
@@ -222,7 +223,7 @@ public sealed partial class EnvironmentController : Component
     {
         StopBlend();
         if (IsActiveAndEnabled)
-            blend = StartRoutine(Blend(from, to));
+            blend = StartRoutine(Runtime.Routines.Rent<PatternBlend>().Between(this, from, to));
         else
             parkingPatternMaterial.SetFloat(BLEND_ID, to);
     }
@@ -234,19 +235,37 @@ public sealed partial class EnvironmentController : Component
         blend = default;
     }
 
-    private IEnumerator<Wait> Blend(float from, float to)
+    /// <summary>The parking pattern's blend from one value to another over the blend time: reusable, so a win allocates nothing.</summary>
+    private sealed class PatternBlend : ReusableRoutine
     {
-        var elapsed = 0f;
-        while (true)
+        private EnvironmentController environment = null!;
+        private float from;
+        private float to;
+        private float elapsed;
+
+        public PatternBlend Between(EnvironmentController owner, float start, float end)
         {
-            elapsed += Runtime.Time.DeltaTime;
-            if (elapsed >= blendDuration)
+            environment = owner;
+            from = start;
+            to = end;
+            elapsed = 0f;
+            return this;
+        }
+
+        protected override void OnReleased() => environment = null!;
+
+        public override bool MoveNext()
+        {
+            var e = environment;
+            elapsed += e.Runtime.Time.DeltaTime;
+            if (elapsed >= e.blendDuration)
             {
-                parkingPatternMaterial.SetFloat(BLEND_ID, to);
-                yield break;
+                e.parkingPatternMaterial.SetFloat(BLEND_ID, to);
+                return false;
             }
-            parkingPatternMaterial.SetFloat(BLEND_ID, from + (to - from) * elapsed / blendDuration);
-            yield return Wait.NextFrame;
+            e.parkingPatternMaterial.SetFloat(BLEND_ID, from + (to - from) * elapsed / e.blendDuration);
+            Current = Wait.NextFrame;
+            return true;
         }
     }
 

@@ -35,6 +35,12 @@ public sealed class EnvironmentStartPanel : Component
     public Ease growthEasing = Ease.SineInOut;
     public Ease shrinkageEasing = Ease.SineInOut;
 
+    // The panel's callbacks live in fields made with the type: converting a method at the call would make each
+    // delegate at its first use, in the middle of play.
+    private static readonly Action<EnvironmentStartPanel> TitleShownCallback = OnTitleShown;
+    private static readonly Action<EnvironmentStartPanel> TextPoppedCallback = OnTextPopped;
+    private static readonly Action<EnvironmentStartPanel> TextSettledCallback = OnTextSettled;
+
     private RoutineHandle pulse;
     private System.Numerics.Vector2? ageBadgeOffset;
 
@@ -83,26 +89,14 @@ public sealed class EnvironmentStartPanel : Component
         startCanvas.SceneObject.SetActive(true);
         titleImage.Color = titleImage.Color with { A = 0f };
         tapToPlayText.Transform.LocalScale = Vector3.Zero;
-        titleImage.TweenAlpha(1f, TITLE_FADE_DURATION).OnComplete(OnTitleShown, this);
-    }
-
-    /// <summary>The pulse of the tap text, repeated while the environment's object is active.</summary>
-    public IEnumerator<Wait> TapTextScale()
-    {
-        while (SceneObject.ActiveInHierarchy)
-        {
-            tapToPlayText.Transform.TweenScale(growthScale, growthDuration).SetEase(growthEasing);
-            yield return Wait.Seconds(growthDuration);
-            tapToPlayText.Transform.TweenScale(shrinkageScale, shrinkageDuration).SetEase(shrinkageEasing);
-            yield return Wait.Seconds(shrinkageDuration);
-        }
+        titleImage.TweenAlpha(1f, TITLE_FADE_DURATION).OnComplete(TitleShownCallback, this);
     }
 
     private static void OnTitleShown(EnvironmentStartPanel panel)
     {
         UITouchHandler.Enabled = true;
         panel.tapToPlayText.Transform.TweenScale(1f, TAP_TEXT_POP_DURATION).SetEase(Ease.BackOut)
-            .OnComplete(OnTextPopped, panel);
+            .OnComplete(TextPoppedCallback, panel);
     }
 
     private static void OnTextPopped(EnvironmentStartPanel panel)
@@ -110,7 +104,7 @@ public sealed class EnvironmentStartPanel : Component
         if (!panel.SceneObject.ActiveInHierarchy)
             return;
         panel.tapToPlayText.Transform.TweenScale(panel.shrinkageScale, panel.shrinkageDuration * 0.5f).SetEase(Ease.SineOut)
-            .OnComplete(OnTextSettled, panel);
+            .OnComplete(TextSettledCallback, panel);
     }
 
     private static void OnTextSettled(EnvironmentStartPanel panel)
@@ -124,6 +118,44 @@ public sealed class EnvironmentStartPanel : Component
         if (!IsActiveAndEnabled)
             return;
         StopRoutine(pulse);
-        pulse = StartRoutine(TapTextScale());
+        pulse = StartRoutine(Runtime.Routines.Rent<TapTextPulse>().For(this));
+    }
+
+    protected override void OnCreated() => Runtime.Routines.Pool<TapTextPulse>().Reserve(1);
+
+    /// <summary>The pulse of the tap text: it grows, then shrinks, and again, while the panel's object is active.</summary>
+    private sealed class TapTextPulse : ReusableRoutine
+    {
+        private EnvironmentStartPanel panel = null!;
+        private bool growing;
+
+        public TapTextPulse For(EnvironmentStartPanel owner)
+        {
+            panel = owner;
+            growing = true;
+            return this;
+        }
+
+        protected override void OnReleased() => panel = null!;
+
+        public override bool MoveNext()
+        {
+            var p = panel;
+            if (growing && !p.SceneObject.ActiveInHierarchy)
+                return false;
+            var scale = p.tapToPlayText.Transform;
+            if (growing)
+            {
+                scale.TweenScale(p.growthScale, p.growthDuration).SetEase(p.growthEasing);
+                Current = Wait.Seconds(p.growthDuration);
+            }
+            else
+            {
+                scale.TweenScale(p.shrinkageScale, p.shrinkageDuration).SetEase(p.shrinkageEasing);
+                Current = Wait.Seconds(p.shrinkageDuration);
+            }
+            growing = !growing;
+            return true;
+        }
     }
 }

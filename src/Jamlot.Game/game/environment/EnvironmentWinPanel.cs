@@ -30,6 +30,14 @@ public sealed class EnvironmentWinPanel : Component
     public BoxCollider buttonCollider = null!;
     public bool isBouncingCoin;
 
+    // The panel's callbacks live in fields made with the type: converting a method at the call would make each
+    // delegate at its first use, on the win screen.
+    private static readonly Action EnableTouchCallback = EnableTouch;
+    private static readonly Action<EnvironmentWinPanel> ShowHintCallback = ShowHint;
+    private static readonly Action<EnvironmentWinPanel> BounceBackCallback = BounceBack;
+    private static readonly Action<EnvironmentWinPanel> BounceEndedCallback = BounceEnded;
+    private static readonly Action<EnvironmentWinPanel> DeactivateCallback = Deactivate;
+
     private readonly CoinCountTexts counts = new();
     private Image? buttonImage;
 
@@ -59,13 +67,13 @@ public sealed class EnvironmentWinPanel : Component
         getX3Button.SceneObject.SetActive(true);
         getX3ButtonText.SceneObject.SetActive(true);
         ButtonImage.Color = ButtonImage.Color with { A = 0f };
-        ButtonImage.TweenAlpha(1f, FADE_DURATION).OnComplete(EnableTouch);
+        ButtonImage.TweenAlpha(1f, FADE_DURATION).OnComplete(EnableTouchCallback);
         getX3ButtonText.Color = getX3ButtonText.Color with { A = 0f };
         getX3ButtonText.TweenAlpha(1f, FADE_DURATION);
         // The icon sits on the button and fades with its caption, so it never shows before the button does.
         videoImage.Color = videoImage.Color with { A = 0f };
         videoImage.TweenAlpha(1f, FADE_DURATION);
-        Runtime.Tweens.DelayedCall(HINT_DELAY, ShowHint, this);
+        Runtime.Tweens.DelayedCall(HINT_DELAY, ShowHintCallback, this);
     }
 
     public void SetCoinsAmount(int amount) => coinsText.Value = counts.Get(amount);
@@ -77,14 +85,14 @@ public sealed class EnvironmentWinPanel : Component
             return;
         isBouncingCoin = true;
         coinsText.Transform.TweenScale(BOUNCE_SCALE, BOUNCE_DURATION);
-        coinImage.Transform.TweenScale(BOUNCE_SCALE, BOUNCE_DURATION).OnComplete(BounceBack, this);
+        coinImage.Transform.TweenScale(BOUNCE_SCALE, BOUNCE_DURATION).OnComplete(BounceBackCallback, this);
     }
 
     /// <summary>Fades the panel out, then hides it.</summary>
     public void HideWinCanvas()
     {
         isBouncingCoin = false;
-        Runtime.Tweens.TweenGroupAlpha(winCanvasGroup, 0f, FADE_DURATION).OnComplete(Deactivate, this);
+        Runtime.Tweens.TweenGroupAlpha(winCanvasGroup, 0f, FADE_DURATION).OnComplete(DeactivateCallback, this);
     }
 
     /// <summary>Takes over the state of the panel of the environment being replaced.</summary>
@@ -127,13 +135,13 @@ public sealed class EnvironmentWinPanel : Component
         if (alpha < 1f)
         {
             // The old fade would have opened touch input when it ended.
-            ButtonImage.TweenAlpha(1f, FADE_DURATION).OnComplete(EnableTouch);
+            ButtonImage.TweenAlpha(1f, FADE_DURATION).OnComplete(EnableTouchCallback);
             getX3ButtonText.TweenAlpha(1f, FADE_DURATION);
             videoImage.TweenAlpha(1f, FADE_DURATION);
         }
         if (!hintShown)
         {
-            Runtime.Tweens.DelayedCall(HINT_DELAY, ShowHint, this);
+            Runtime.Tweens.DelayedCall(HINT_DELAY, ShowHintCallback, this);
             return;
         }
         var hintAlpha = refference.noThanksText.Color.A;
@@ -188,7 +196,7 @@ public sealed class EnvironmentWinPanel : Component
     private static void BounceBack(EnvironmentWinPanel panel)
     {
         panel.coinsText.Transform.TweenScale(1f, BOUNCE_DURATION);
-        panel.coinImage.Transform.TweenScale(1f, BOUNCE_DURATION).OnComplete(BounceEnded, panel);
+        panel.coinImage.Transform.TweenScale(1f, BOUNCE_DURATION).OnComplete(BounceEndedCallback, panel);
     }
 
     private static void BounceEnded(EnvironmentWinPanel panel) => panel.isBouncingCoin = false;

@@ -26,7 +26,8 @@ public sealed class GameController : Component
     private static GameController? instance;
     private static CarSkinProduct? characterSkinProduct;
     private static EnvironmentSkinProduct? environmentSkinProduct;
-    private static Action? requestSplashAfterInterstitial;
+    // Made with the type, not at the first win mid-play.
+    private static readonly Action RequestSplashAfterInterstitial = RequestSplash;
 
     /// <summary>The level database; set on the scene object before the component is added.</summary>
     public LevelDatabase? levelDatabase;
@@ -146,8 +147,7 @@ public sealed class GameController : Component
     public static void FinishLevel()
     {
         WinStage = true;
-        requestSplashAfterInterstitial ??= RequestSplash;
-        ZNTGlobal.StartAds().CallAds("ins1", requestSplashAfterInterstitial, null);
+        ZNTGlobal.StartAds().CallAds("ins1", RequestSplashAfterInterstitial, null);
         GameAudioController.VibrateLevelFinish();
     }
 
@@ -226,7 +226,6 @@ public sealed class GameController : Component
         instance = null;
         characterSkinProduct = null;
         environmentSkinProduct = null;
-        requestSplashAfterInterstitial = null;
         CoinsChanged = null;
         LevelDatabase = null!;
         GameConfigurations = null!;

@@ -240,12 +240,17 @@ public sealed class LevelController : Component
         try
         {
             // Run inline, so that stopping the replay also stops the pop-outs and pop-ins it is waiting on.
-            var hide = LevelObjectsSpawner.HideBounceCars();
-            while (hide.MoveNext())
-                yield return hide.Current;
-            var spawn = LevelObjectsSpawner.SpawnBounceCars();
-            while (spawn.MoveNext())
-                yield return spawn.Current;
+            // Disposed as they end (or when the replay is stopped), so the waves go back to their pool.
+            using (var hide = LevelObjectsSpawner.HideBounceCars())
+            {
+                while (hide.MoveNext())
+                    yield return hide.Current;
+            }
+            using (var spawn = LevelObjectsSpawner.SpawnBounceCars())
+            {
+                while (spawn.MoveNext())
+                    yield return spawn.Current;
+            }
         }
         finally
         {

@@ -10,7 +10,7 @@ using Korvane;
 /// the springy pop-in and pop-out and a rising sound when a level comes up or goes away. Keeps the lists of
 /// cars and obstacles on the field; everything is class-level.
 /// </summary>
-public sealed class LevelObjectsSpawner : Component
+public sealed partial class LevelObjectsSpawner : Component
 {
     public const float POP_HALF_SCALE = 0.5f;
     public const float POP_SHORT_SECONDS = 0.15f;
@@ -87,70 +87,30 @@ public sealed class LevelObjectsSpawner : Component
     }
 
     /// <summary>Places the cars at scale 0 and pops them in one after another; ends once the last has settled.</summary>
-    public static IEnumerator<Wait> SpawnBounceCars()
-    {
-        SpawnCars(scaled: false);
-        var cars = movables.ToArray(); // cars may drive out while this runs
-        var step = BounceTiming.Step(cars.Length);
-        for (var i = 0; i < cars.Length; i++)
-        {
-            PopIn(cars[i].Transform);
-            GameAudioController.PlayBounceSpawn(BounceTiming.Pitch(i, cars.Length));
-            yield return Wait.Seconds(step);
-        }
-        yield return Wait.Seconds(BounceTiming.ClosingWait(cars.Length));
-    }
+    public static IEnumerator<Wait> SpawnBounceCars() => Wave(BounceKind.SpawnCars);
 
     /// <summary>Places the obstacles at scale 0 and pops them in; ends right after the last step.</summary>
-    public static IEnumerator<Wait> SpawnBounceObstacles()
-    {
-        SpawnObstacles(scaled: false);
-        var placed = obstacles.ToArray();
-        var step = BounceTiming.Step(placed.Length);
-        for (var i = 0; i < placed.Length; i++)
-        {
-            PopIn(placed[i].Transform);
-            GameAudioController.PlayBounceSpawn(BounceTiming.Pitch(i, placed.Length));
-            yield return Wait.Seconds(step);
-        }
-    }
+    public static IEnumerator<Wait> SpawnBounceObstacles() => Wave(BounceKind.SpawnObstacles);
 
     /// <summary>Pops every car on the field away; the list is emptied once the last has gone.</summary>
-    public static IEnumerator<Wait> HideBounceCars()
-    {
-        var cars = movables.ToArray();
-        var step = BounceTiming.Step(cars.Length);
-        for (var i = 0; i < cars.Length; i++)
-        {
-            PopOut(cars[i].Transform).OnComplete(EndCarPopOut, cars[i]);
-            GameAudioController.PlayBounceHide(BounceTiming.Pitch(i, cars.Length));
-            yield return Wait.Seconds(step);
-        }
-        yield return Wait.Seconds(BounceTiming.ClosingWait(cars.Length));
-        movables.Clear();
-    }
+    public static IEnumerator<Wait> HideBounceCars() => Wave(BounceKind.HideCars);
 
     /// <summary>Pops every obstacle away, then empties the list and gives the copies back to their pools.</summary>
-    public static IEnumerator<Wait> HideBounceObstacles()
-    {
-        var placed = obstacles.ToArray();
-        var step = BounceTiming.Step(placed.Length);
-        for (var i = 0; i < placed.Length; i++)
-        {
-            PopOut(placed[i].Transform).OnComplete(EndObstaclePopOut, placed[i]);
-            GameAudioController.PlayBounceHide(BounceTiming.Pitch(i, placed.Length));
-            yield return Wait.Seconds(step);
-        }
-        yield return Wait.Seconds(BounceTiming.ClosingWait(placed.Length));
-        obstacles.Clear();
-        LevelPoolHandler.ReturnObstaclesToPool();
-    }
+    public static IEnumerator<Wait> HideBounceObstacles() => Wave(BounceKind.HideObstacles);
 
     /// <summary>Takes a car off the field; its pool copy is free again.</summary>
     public static void RemoveCar(MovableController movable)
     {
         ArgumentNullException.ThrowIfNull(movable);
-        movables.Remove(movable);
+        // Found by reference: the list's own search makes the type's default comparer at the first car out, mid-play.
+        for (var i = movables.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(movables[i], movable))
+            {
+                movables.RemoveAt(i);
+                break;
+            }
+        }
         movable.Disable();
     }
 
@@ -183,6 +143,8 @@ public sealed class LevelObjectsSpawner : Component
     {
         movables.Clear();
         obstacles.Clear();
+        // A set-out runs two waves at once (cars and obstacles), a replay or a skip two more.
+        Runtime.Routines.Pool<BounceWave>().Reserve(4);
     }
 
     /// <summary>Half size in a short linear step, then to full size with a small overshoot.</summary>
