@@ -105,7 +105,7 @@ internal static class GameBench
                 if (bytes > 0)
                     allocatingFrames++;
             }
-            if (trace && phase != Phase.None && (ms > 15 || bytes > 0 || renderer.Uploads != uploadsBefore))
+            if (trace && (phase != Phase.None || frame < WarmUpFrames) && (ms > 15 || bytes > 0 || renderer.Uploads != uploadsBefore))
                 Console.Error.WriteLine($"frame {frame} {phase}: {ms:0.0} ms (step {stepMs:0.0}), {bytes} bytes (step {stepBytes}), {renderer.Uploads - uploadsBefore} uploads, {GC.CollectionCount(0) - collections} gen0 collections");
         }
         if (driving.Count == 0 || raining.Count == 0)

@@ -44,13 +44,18 @@ internal sealed class TextureCache : IDisposable
 
     /// <summary>
     /// Uploads the next picture made in code that is not on the GPU yet, if any; the renderer calls it once a frame
-    /// from the second frame on, so a picture first shown mid-play (the win screen's) is uploaded before then.
+    /// from the second frame on, so a picture first shown mid-play (the win screen's) is uploaded before then. One
+    /// still being painted in the background is waited for by the frames, not in one: it goes up once it is done.
     /// </summary>
     public void Pump(Jamlot.Engine.Rendering.TextureLibrary made)
     {
         while (pumped < made.Count)
         {
-            if (made.TryGet(made.NameAt(pumped++), out var texture) && !byId.ContainsKey(texture.Id))
+            var name = made.NameAt(pumped);
+            if (!made.IsReady(name))
+                return;
+            pumped++;
+            if (made.TryGet(name, out var texture) && !byId.ContainsKey(texture.Id))
             {
                 IdOf(texture);
                 return;

@@ -8,6 +8,7 @@ namespace Jamlot.Engine.Rendering;
 public sealed class TextureLibrary
 {
     private readonly Dictionary<string, Lazy<Texture>> byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Task<Texture>> painting = new(StringComparer.Ordinal);
     private readonly List<string> names = new();
 
     public int Count => byName.Count;
@@ -25,6 +26,20 @@ public sealed class TextureLibrary
         ArgumentNullException.ThrowIfNull(make);
         Register(name, new Lazy<Texture>(make, LazyThreadSafetyMode.ExecutionAndPublication));
     }
+
+    /// <summary>
+    /// Makes the texture <paramref name="making"/> paints in the background known as <paramref name="name"/>; a
+    /// look-up before it is done waits for it, and <see cref="IsReady"/> says whether one would.
+    /// </summary>
+    public void Register(string name, Task<Texture> making)
+    {
+        ArgumentNullException.ThrowIfNull(making);
+        Register(name, new Lazy<Texture>(() => making.GetAwaiter().GetResult(), LazyThreadSafetyMode.ExecutionAndPublication));
+        painting[name] = making;
+    }
+
+    /// <summary>False while the texture of that name is still being painted in the background (a look-up would wait).</summary>
+    public bool IsReady(string name) => !painting.TryGetValue(name, out var making) || making.IsCompleted;
 
     public bool TryGet(string name, out Texture texture)
     {
@@ -48,5 +63,6 @@ public sealed class TextureLibrary
         if (!byName.ContainsKey(name))
             names.Add(name);
         byName[name] = texture;
+        painting.Remove(name);
     }
 }

@@ -59,4 +59,28 @@ public sealed class UploadAheadTests
         Assert.Equal(2, library.Count);
         Assert.Equal(("Logo", "Coin"), (library.NameAt(0), library.NameAt(1)));
     }
+
+    [Fact]
+    public void APicturePaintedInTheBackgroundIsNotReadyUntilDoneAndALookUpThenGetsIt()
+    {
+        var library = new TextureLibrary();
+        var painting = new TaskCompletionSource<Texture>(TaskCreationOptions.RunContinuationsAsynchronously);
+        library.Register("Title", painting.Task);
+        library.Register("Coin", Texture.Solid(Jamlot.Engine.Core.Color.White));
+
+        // A backend uploading ahead skips it for now rather than wait inside a frame.
+        Assert.False(library.IsReady("Title"));
+        Assert.True(library.IsReady("Coin"));
+        Assert.True(library.IsReady("Unknown"));
+
+        var title = Texture.Solid(Jamlot.Engine.Core.Color.Black);
+        painting.SetResult(title);
+        Assert.True(library.IsReady("Title"));
+        Assert.True(library.TryGet("Title", out var found));
+        Assert.Same(title, found);
+
+        // Registered again with a finished picture: ready at once.
+        library.Register("Title", Texture.Solid(Jamlot.Engine.Core.Color.White));
+        Assert.True(library.IsReady("Title"));
+    }
 }

@@ -44,11 +44,8 @@ internal static class EnvironmentPictures
     public static Texture ParkingPattern(EnvironmentPalette palette) =>
         Get("Environment/Parking/" + palette.Name, () => DrawParking(palette));
 
-    private static void Register(TextureLibrary library, string name, Func<PixelCanvas> draw)
-    {
-        library.Register(name, () => Get(name, draw));
-        _ = Task.Run(() => Get(name, draw));
-    }
+    private static void Register(TextureLibrary library, string name, Func<PixelCanvas> draw) =>
+        library.Register(name, Task.Run(() => Get(name, draw)));
 
     private static Texture Get(string name, Func<Texture> make) =>
         Made.GetOrAdd(name, static (_, m) => new Lazy<Texture>(m, LazyThreadSafetyMode.ExecutionAndPublication), make).Value;
