@@ -41,9 +41,11 @@ internal sealed class SceneryMeshes
         // The middle strip is the aisle between the two bay areas: its picture is one row of bare asphalt, so
         // however the layout stretches it, no squashed lines appear.
         MiddleParking = BuildParking(0.05f, 0.05f);
-        Sides = new Mesh[4];
-        for (var i = 0; i < Sides.Length; i++)
-            Sides[i] = BuildSide(palette, seed: 11 + i * 7, i);
+        // Each side (houses, trees, fences) takes a good part of a frame to build; built side by side, the first
+        // level's set-out waits for the slowest one rather than for all four in turn.
+        var sides = new Mesh[4];
+        Parallel.For(0, sides.Length, i => sides[i] = BuildSide(palette, seed: 11 + i * 7, i));
+        Sides = sides;
     }
 
     /// <summary>A large plane just below the car park in the ground colour (the material gives the colour).</summary>
