@@ -15,6 +15,7 @@ internal sealed class TextureCache : IDisposable
     private readonly Dictionary<int, Texture2D> byId = new();
     private readonly Dictionary<string, Texture2D> byPath = new(StringComparer.Ordinal);
     private int pumped;
+    private readonly List<string> paintedLater = new();
 
     public TextureCache(string resourcesPath) => this.resourcesPath = resourcesPath;
 
@@ -45,22 +46,38 @@ internal sealed class TextureCache : IDisposable
     /// <summary>
     /// Uploads the next picture made in code that is not on the GPU yet, if any; the renderer calls it once a frame
     /// from the second frame on, so a picture first shown mid-play (the win screen's) is uploaded before then. One
-    /// still being painted in the background is waited for by the frames, not in one: it goes up once it is done.
+    /// still being painted in the background is passed over and goes up once it is done: no frame waits for it.
     /// </summary>
     public void Pump(Jamlot.Engine.Rendering.TextureLibrary made)
     {
-        while (pumped < made.Count)
+        for (var i = 0; i < paintedLater.Count; i++)
         {
-            var name = made.NameAt(pumped);
-            if (!made.IsReady(name))
-                return;
-            pumped++;
-            if (made.TryGet(name, out var texture) && !byId.ContainsKey(texture.Id))
+            if (made.IsReady(paintedLater[i]))
             {
-                IdOf(texture);
-                return;
+                var name = paintedLater[i];
+                paintedLater.RemoveAt(i);
+                if (Upload(made, name))
+                    return;
+                i--;
             }
         }
+        while (pumped < made.Count)
+        {
+            var name = made.NameAt(pumped++);
+            if (!made.IsReady(name))
+                paintedLater.Add(name);
+            else if (Upload(made, name))
+                return;
+        }
+    }
+
+    /// <summary>Uploads the made picture of that name unless it is up already; true when it went up now.</summary>
+    private bool Upload(Jamlot.Engine.Rendering.TextureLibrary made, string name)
+    {
+        if (!made.TryGet(name, out var texture) || byId.ContainsKey(texture.Id))
+            return false;
+        IdOf(texture);
+        return true;
     }
 
     /// <summary>A sprite's picture: a texture the game made in code under that name, else a file as below.</summary>

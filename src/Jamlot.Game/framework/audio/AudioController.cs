@@ -101,8 +101,9 @@ public sealed class AudioController
             musicWaiting = true;
             return;
         }
-        if (music != null && Array.IndexOf(musicAudioClips, null) >= 0)
-            musicAudioClips = music.Clips;
+        // Refreshed in place: the music becomes ready at some moment of play, which then allocates nothing.
+        if (music != null && HasMissingClip(musicAudioClips))
+            music.RefreshClips(musicAudioClips);
         if (musicAudioClips.Length == 0 || IsMusicPlaying())
             return;
         PlayMusic(musicAudioClips[Random.Shared.Next(musicAudioClips.Length)], 1f);
@@ -174,6 +175,16 @@ public sealed class AudioController
         var used = type == AudioType.Music ? service.activeMusic : service.activeSounds;
         if (!Holds(used, source))
             used.Add(source);
+    }
+
+    private static bool HasMissingClip(AudioClip?[] clips)
+    {
+        for (var i = 0; i < clips.Length; i++)
+        {
+            if (clips[i] is null)
+                return true;
+        }
+        return false;
     }
 
     // By reference: the list's own search makes the type's default comparer at the first sound of play.

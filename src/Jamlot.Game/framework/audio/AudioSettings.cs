@@ -51,6 +51,13 @@ public sealed class Music
 
     /// <summary>Every clip of this record, in declaration order.</summary>
     public AudioClip?[] Clips => [gameMusic];
+
+    /// <summary>Writes the clips into <paramref name="clips"/>, an array once taken from <see cref="Clips"/>.</summary>
+    public void RefreshClips(AudioClip?[] clips)
+    {
+        if (clips.Length > 0)
+            clips[0] = gameMusic;
+    }
 }
 
 public sealed class Sounds

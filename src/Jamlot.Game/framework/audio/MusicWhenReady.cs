@@ -13,6 +13,7 @@ internal sealed class MusicWhenReady : Component
         if (!AudioController.PlayMusicIfWaitingAndReady())
             return;
         Enabled = false;
-        Jamlot.Engine.Platform.Log.Info("[AudioController]: the music is ready, " + Runtime.Time.UnscaledTime.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s into the game");
+        // A fixed line: the music gets ready at some moment of play, whose frame then builds no text.
+        Jamlot.Engine.Platform.Log.Info("[AudioController]: the music is ready");
     }
 }
