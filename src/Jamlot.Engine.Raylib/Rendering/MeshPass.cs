@@ -198,8 +198,14 @@ internal sealed class MeshPass : IDisposable
             var mesh = renderer.Mesh;
             if (mesh == null || !meshes.TryGetValue(mesh.Id, out var gpu))
                 continue;
+            // Only with textures already up: reserving loads nothing, so a hidden object's picture waits for its
+            // turn (or its first showing) instead of being loaded here, outside every upload budget.
             for (var sub = 0; sub < gpu.SubMeshCount; sub++)
-                BatchFor(gpu, sub, renderer.MaterialFor(sub)).Reserved++;
+            {
+                var material = renderer.MaterialFor(sub);
+                if (textures.TryGetUploadedId(material?.Texture, out var textureId))
+                    BatchFor(gpu, sub, textureId, material).Reserved++;
+            }
         }
     }
 
@@ -215,9 +221,9 @@ internal sealed class MeshPass : IDisposable
             used.Capacity = batches.Count;
     }
 
-    private Batch BatchFor(GpuMesh gpu, int sub, Material? material)
+    private Batch BatchFor(GpuMesh gpu, int sub, uint textureId, Material? material)
     {
-        var key = new BatchKey(gpu.Id, sub, textures.IdOf(material?.Texture), material?.Blend ?? BlendMode.Opaque);
+        var key = new BatchKey(gpu.Id, sub, textureId, material?.Blend ?? BlendMode.Opaque);
         if (!batches.TryGetValue(key, out var batch))
         {
             batch = new Batch(key, gpu);
@@ -239,7 +245,7 @@ internal sealed class MeshPass : IDisposable
     private void Add(MeshRenderer renderer, GpuMesh gpu, int sub, in Matrix4x4 model)
     {
         var material = renderer.MaterialFor(sub);
-        var batch = BatchFor(gpu, sub, material);
+        var batch = BatchFor(gpu, sub, textures.IdOf(material?.Texture), material);
         if (batch.Count == 0)
         {
             used.Add(batch);

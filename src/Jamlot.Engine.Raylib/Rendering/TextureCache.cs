@@ -15,7 +15,8 @@ internal sealed class TextureCache : IDisposable
     private readonly Dictionary<int, Texture2D> byId = new();
     private readonly Dictionary<string, Texture2D> byPath = new(StringComparer.Ordinal);
     private int pumped;
-    private readonly List<string> paintedLater = new();
+    // Room for the pictures painted on workers at start-up, so passing them over allocates nothing.
+    private readonly List<string> paintedLater = new(16);
 
     public TextureCache(string resourcesPath) => this.resourcesPath = resourcesPath;
 
@@ -24,6 +25,18 @@ internal sealed class TextureCache : IDisposable
 
     /// <summary>The GL id of the texture, or 0 when it cannot be had.</summary>
     public uint IdOf(EngineTexture? texture) => Of(texture).Id;
+
+    /// <summary>The GPU id of a texture already uploaded (0 for none); false when it is not up yet. Never uploads.</summary>
+    public bool TryGetUploadedId(EngineTexture? texture, out uint id)
+    {
+        id = 0;
+        if (texture == null)
+            return true;
+        if (!byId.TryGetValue(texture.Id, out var gpu))
+            return false;
+        id = gpu.Id;
+        return true;
+    }
 
     /// <summary>The GPU copy of the texture (made on first use); Id 0 when it cannot be had.</summary>
     public Texture2D Of(EngineTexture? texture)

@@ -60,7 +60,7 @@ public abstract class Component
 
     internal int LateUpdateSlot { get; set; } = -1;
 
-    /// <summary>The type's <see cref="UpdateOrderAttribute"/> order, copied when the component becomes live.</summary>
+    /// <summary>The type's <see cref="UpdateOrderAttribute"/> order, copied when the component is added.</summary>
     internal int Order { get; set; }
 
     protected internal virtual void OnCreated() { }

@@ -150,7 +150,15 @@ public sealed class ComponentRegistry
     /// </summary>
     private static HookSet Inspect(Type type)
     {
-        RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+        try
+        {
+            RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+        }
+        catch (TypeInitializationException e)
+        {
+            // Logged once here; the type's first use then fails inside a guarded hook, as it did before.
+            Platform.Log.Exception(e, "Static set-up of " + type.Name);
+        }
         return new(
             Overrides(type, nameof(Component.OnUpdate)),
             Overrides(type, nameof(Component.OnFixedUpdate)),

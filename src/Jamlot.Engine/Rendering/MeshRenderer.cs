@@ -30,7 +30,7 @@ public sealed class MeshRenderer : Component, IColorTweenable, IMaterialProperty
         {
             mesh = value;
             boundsMesh = null;
-            if (value != null && SceneObject is { } owner)
+            if (value != null && !IsDestroyed && SceneObject is { } owner)
                 owner.Runtime.Rendering.NoteMesh(this, value);
         }
     }

@@ -46,6 +46,15 @@ public sealed class UploadAheadTests
         world.Runtime.Step(0.02f);
 
         Assert.Equal([last], owners);
+
+        // The renderer moved into a freed place must be found there too.
+        last.SceneObject.Destroy();
+        world.Runtime.Step(0.02f);
+        Assert.Empty(owners);
+
+        // A destroyed renderer given a mesh again is not listed again.
+        last.Mesh = box;
+        Assert.Empty(owners);
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public sealed partial class LevelObjectsSpawner
     /// </summary>
     private sealed class BounceWave : ReusableRoutine
     {
-        // Room for the biggest levels' cars; a bigger one grows the list once, at its set-out.
+        // Room for the biggest levels' cars; a bigger level grows the lists of the waves that walk it, once each.
         private readonly List<Component> pieces = new(64);
         private BounceKind kind;
         private int next;
