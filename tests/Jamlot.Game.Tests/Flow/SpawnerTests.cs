@@ -109,6 +109,23 @@ public sealed class SpawnerTests
     }
 
     [Fact]
+    public void AWaveStoppedHalfWayLeavesNothingToTheNextOne()
+    {
+        using var f = Start(cars: 3, obstacles: 0);
+        LevelObjectsSpawner.SpawnCars(scaled: true);
+        var host = f.Runtime.Scene.Find("Level")!.GetComponent<LevelController>()!;
+
+        // Stopped after its first pop-out, the wave goes back to its pool holding the three cars.
+        var hide = host.StartRoutine(LevelObjectsSpawner.HideBounceCars());
+        f.Step(0.01f);
+        host.StopRoutine(hide);
+        var waits = Walk(f, LevelObjectsSpawner.SpawnBounceCars());
+
+        Assert.Equal([0.05f, 0.05f, 0.05f, 0.65f], waits, Approx);
+        Assert.Equal(3, LevelObjectsSpawner.MovablesCount);
+    }
+
+    [Fact]
     public void SpawningPlacesEveryCarAtFullSizeOrAtZeroAndInTheLevelsOrder()
     {
         using var f = Start(cars: 3, obstacles: 2);
