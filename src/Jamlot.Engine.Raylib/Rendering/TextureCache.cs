@@ -65,14 +65,12 @@ internal sealed class TextureCache : IDisposable
     {
         for (var i = 0; i < paintedLater.Count; i++)
         {
-            if (made.IsReady(paintedLater[i]))
-            {
-                var name = paintedLater[i];
-                paintedLater.RemoveAt(i);
-                if (Upload(made, name))
-                    return;
-                i--;
-            }
+            var name = paintedLater[i];
+            if (!made.IsReady(name))
+                continue;
+            paintedLater.RemoveAt(i--);
+            if (Upload(made, name))
+                return;
         }
         while (pumped < made.Count)
         {

@@ -69,7 +69,7 @@ public sealed partial class EventSystem
         {
             var canvas = drawOrder[i];
             var start = drawItems.Count;
-            CollectDraw(drawItems, canvas, canvas.SceneObject, 1f, true, default, false);
+            CollectDraw(canvas, canvas.SceneObject, 1f, true, default, false);
             canvas.SetDrawRange(start, drawItems.Count - start);
         }
     }
@@ -264,7 +264,7 @@ public sealed partial class EventSystem
     /// <summary>The items <see cref="PrepareDraw"/> collected from <paramref name="start"/> on.</summary>
     internal ReadOnlySpan<UiDrawItem> DrawItems(int start, int count) => CollectionsMarshal.AsSpan(drawItems).Slice(start, count);
 
-    private static void CollectDraw(List<UiDrawItem> into, Canvas canvas, SceneObject o, float alpha, bool isRoot, Rect clip, bool clipped)
+    private void CollectDraw(Canvas canvas, SceneObject o, float alpha, bool isRoot, Rect clip, bool clipped)
     {
         if (!IsShown(o, isRoot))
             return;
@@ -289,12 +289,12 @@ public sealed partial class EventSystem
                 continue;
             var pixelsPerUnit = local.Height > 0f ? screen.Height / local.Height : 0f;
             var color = graphic.Color;
-            into.Add(new UiDrawItem(graphic, local, matrix, screen, color with { A = color.A * alpha }, uv, pixelsPerUnit,
+            drawItems.Add(new UiDrawItem(graphic, local, matrix, screen, color with { A = color.A * alpha }, uv, pixelsPerUnit,
                 outerClip, outerClipped));
         }
         var children = o.Children;
         for (var i = 0; i < children.Count; i++)
-            CollectDraw(into, canvas, children[i], alpha, false, clip, clipped);
+            CollectDraw(canvas, children[i], alpha, false, clip, clipped);
     }
 
     private static bool Outranks(Hit a, Hit b) =>

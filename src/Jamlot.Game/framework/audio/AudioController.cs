@@ -173,7 +173,7 @@ public sealed class AudioController
         source.Pitch = pitch;
         source.Play();
         var used = type == AudioType.Music ? service.activeMusic : service.activeSounds;
-        if (!Holds(used, source))
+        if (used.IndexOfSame(source) < 0)
             used.Add(source);
     }
 
@@ -182,17 +182,6 @@ public sealed class AudioController
         for (var i = 0; i < clips.Length; i++)
         {
             if (clips[i] is null)
-                return true;
-        }
-        return false;
-    }
-
-    // By reference: the list's own search makes the type's default comparer at the first sound of play.
-    private static bool Holds(List<AudioSource> sources, AudioSource source)
-    {
-        for (var i = 0; i < sources.Count; i++)
-        {
-            if (ReferenceEquals(sources[i], source))
                 return true;
         }
         return false;

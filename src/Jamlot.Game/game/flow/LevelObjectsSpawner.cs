@@ -102,15 +102,9 @@ public sealed partial class LevelObjectsSpawner : Component
     public static void RemoveCar(MovableController movable)
     {
         ArgumentNullException.ThrowIfNull(movable);
-        // Found by reference: the list's own search makes the type's default comparer at the first car out, mid-play.
-        for (var i = movables.Count - 1; i >= 0; i--)
-        {
-            if (ReferenceEquals(movables[i], movable))
-            {
-                movables.RemoveAt(i);
-                break;
-            }
-        }
+        var at = movables.IndexOfSame(movable);
+        if (at >= 0)
+            movables.RemoveAt(at);
         movable.Disable();
     }
 
