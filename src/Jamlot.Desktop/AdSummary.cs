@@ -7,20 +7,17 @@ namespace Jamlot.Desktop;
 public static class AdSummary
 {
     /// <summary>
-    /// <c>{"ads":{"requests":{…},"shown":{…},"dropped":{…},"per_minute":x}}</c>; <c>per_minute</c> is full-screen
-    /// ads shown per minute of the session's real time (paused time under an ad included, as a player lives it).
+    /// <c>{"ads":{"requests":{…},"dispatched":{…},"shown":{…},"failed":{…},"dropped":{…},"seconds":s,"per_minute":x,"rewarded_per_minute":y}}</c>;
+    /// the seconds are the session's real time (paused time under an ad included, as a player lives it).
     /// </summary>
     public static string Line(GameRuntime runtime)
     {
         var manager = ZNTAdManager.LiveIn(runtime);
-        var minutes = runtime.Time.UnscaledTime / 60.0;
         return JsonLines.Write(json =>
         {
             json.WriteStartObject();
             json.WriteStartObject("ads");
-            (manager?.Stats ?? new AdStats()).WriteJsonMembers(json);
-            var shown = manager?.Stats.FullScreenShown ?? 0;
-            json.WriteNumber("per_minute", minutes > 0 ? Math.Round(shown / minutes, 3) : 0);
+            (manager?.Stats ?? new AdStats()).WriteJsonMembers(json, runtime.Time.UnscaledTime);
             json.WriteEndObject();
             json.WriteEndObject();
         });

@@ -76,7 +76,15 @@ public sealed class GameMode
             return Launcher.Run(options);
         }
         if (result.GetValue(AdSim) is { } script)
+        {
+            if (result.GetValue(AdNetwork) != null)
+            {
+                // A script brings its own network in its "network" section; a second one would be silently ignored.
+                Console.Error.WriteLine("jamlot: --ad-sim and --ad-network cannot be used together; put the network in the script's \"network\" section.");
+                return Launcher.ExitCannotStart;
+            }
             return AdSimulator.Run(script, Console.Out, Console.Error);
+        }
         var channelText = result.GetValue(Channel);
         var channel = ZNTType.Channel.NONE;
         if (channelText != null && !ChannelName.TryParse(channelText, out channel))

@@ -32,5 +32,18 @@ public sealed class AdNetworkOptionTests : IDisposable
         Assert.Contains("cannot read the ad network", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void ANetworkBesideAnAdScriptIsRefusedRatherThanIgnored()
+    {
+        var script = Path.Combine(folder, "script.json");
+        File.WriteAllText(script, "{\"channel\":\"OPPO\",\"events\":[],\"until\":1}");
+
+        var (exitCode, stdout, stderr) = GameProcess.Run("--ad-sim", script, "--ad-network", Path.Combine(folder, "absent.json"));
+
+        Assert.Equal(2, exitCode);
+        Assert.Equal(string.Empty, stdout);
+        Assert.Contains("--ad-sim and --ad-network cannot be used together", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+    }
+
     public void Dispose() => Directory.Delete(folder, recursive: true);
 }

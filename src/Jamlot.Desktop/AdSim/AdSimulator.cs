@@ -93,7 +93,7 @@ public sealed class AdSimulator
             var units = script.Units != null ? AdConfigLoader.Prepare(script.Units) : null;
             var manager = ZNTInit.AdManageInit(runtime, editor, units);
             Loop(runtime);
-            Write("summary", json => manager.Stats.WriteJsonMembers(json));
+            Write("summary", json => manager.Stats.WriteJsonMembers(json, frame / FramesPerSecond));
         }
         finally
         {
@@ -169,8 +169,13 @@ public sealed class AdSimulator
         var lines = logs.Lines.Lines;
         while (logsWritten < lines.Count)
         {
-            var text = lines[logsWritten++].Message;
-            WriteLine("log", json => json.WriteString("text", text));
+            var (level, text) = lines[logsWritten++];
+            WriteLine("log", json =>
+            {
+                json.WriteString("text", text);
+                if (level != LogLevel.Info)
+                    json.WriteString("level", level == LogLevel.Warning ? "warning" : "error");
+            });
         }
     }
 

@@ -60,6 +60,20 @@ public static class AdKinds
         _ => null,
     };
 
+    /// <summary>
+    /// The code the layer's "onAdShow" and "onAdClick" carry for <paramref name="kind"/>: the kind's message code,
+    /// or for kinds that have none a code of the layer's own, so that every ad drawn is reported with its unit.
+    /// </summary>
+    public static string ReportCodeOf(AdKind kind) => CodeOf(kind) ?? kind switch
+    {
+        AdKind.Banner => "10",
+        AdKind.SpecAd => "50",
+        AdKind.FullVideo => "90",
+        AdKind.WaterfallBanner => "110",
+        AdKind.FloatIcon => "130",
+        _ => "150", // the waterfall patch
+    };
+
     /// <summary>Kinds that cover the whole screen while they show.</summary>
     public static bool IsFullScreen(AdKind kind) => kind is AdKind.Interstitial or AdKind.RewardVideo or AdKind.NativeInterstitial
         or AdKind.SpecAd or AdKind.FullVideo or AdKind.WaterfallInterstitial or AdKind.WaterfallReward;

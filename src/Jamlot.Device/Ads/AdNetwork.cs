@@ -253,7 +253,7 @@ public sealed partial class AdNetwork : Component
     public void PressAd(AdPlay play)
     {
         if (onScreen.Contains(play))
-            Post("onAdClick", play.Unit, string.Empty);
+            Report("onAdClick", play.Unit);
     }
 
     private void End(AdPlay play, bool report)
@@ -302,7 +302,7 @@ public sealed partial class AdNetwork : Component
             earlyAt = unit.Settings.AdSeconds * (0.25 + 0.5 * unit.Random.NextDouble());
         var play = new AdPlay(unit, creativeTurn++ % Creatives, earlyAt);
         onScreen.Add(play);
-        Post("onAdShow", unit, string.Empty);
+        Report("onAdShow", unit);
         Opened?.Invoke(play);
         RefreshSound();
     }
@@ -346,6 +346,9 @@ public sealed partial class AdNetwork : Component
         if (AdKinds.CodeOf(unit.Kind) is { } code)
             Post(handler, code, unit.Param, msg, unit.Settings);
     }
+
+    // Shows and clicks are reported for every kind drawn, with the layer's own code where the kind has no message code.
+    private void Report(string handler, AdUnit unit) => Post(handler, AdKinds.ReportCodeOf(unit.Kind), unit.Param, string.Empty, unit.Settings);
 
     private void Post(string handler, string code, int param, string msg, AdNetworkSettings with)
     {

@@ -59,7 +59,7 @@ public sealed class GameOnChannelTests
         Assert.True(game.PlayLevel());
 
         Assert.Equal(before + 1, game.AdStats.RequestsOf("ins1"));
-        Assert.Equal(1, game.AdStats.ShownOf("ins1"));
+        Assert.Equal(1, game.AdStats.DispatchedOf("ins1"));
         game.Step(0.2f);
         Assert.Equal(0f, game.Runtime.Time.TimeScale);
         Post(game, "onAdClose", "30", interstitial);

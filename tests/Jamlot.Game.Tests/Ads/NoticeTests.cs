@@ -225,20 +225,31 @@ public sealed class NoticeTests
     }
 
     [Theory]
-    [InlineData(ZNTType.Channel.NONE, false, false)]
-    [InlineData(ZNTType.Channel.OPPO, true, false)]
-    public void TheSkipButtonShowsItsLoadingMarkUntilTheVideoIsReady(ZNTType.Channel channel, bool before, bool after)
+    [InlineData(ZNTType.Channel.NONE, "40", false, false)]
+    [InlineData(ZNTType.Channel.OPPO, "40", true, false)]
+    [InlineData(ZNTType.Channel.TOPON, "140", true, false)] // a waterfall video's readiness counts too
+    public void TheSkipButtonShowsItsLoadingMarkUntilTheVideoIsReady(ZNTType.Channel channel, string code, bool before, bool after)
     {
         using var game = GameHarness.StartedAt(2, channel);
         var mark = AutoPlayer.FindHudButton(game.Runtime, "Skip")!.GetComponent<RewardLoadingMark>()!;
         game.Step(0.2f);
         Assert.Equal(before, mark.IsShowing);
 
-        if (ZNTAdManager.LiveIn(game.Runtime)!.SearchAdParam("video") is { } video)
-            game.Runtime.Messages.Post(ZNTBridge.OBJECT_NAME, "onAdReady", "{\"type\":\"40\",\"param\":\"" + video.param + "\"}");
+        var video = ZNTAdManager.LiveIn(game.Runtime)!.SearchAdParam("video");
+        if (video != null)
+            game.Runtime.Messages.Post(ZNTBridge.OBJECT_NAME, "onAdReady", "{\"type\":\"" + code + "\",\"param\":\"" + video.param + "\"}");
         game.Step(0.2f);
-
         Assert.Equal(after, mark.IsShowing);
+        if (video == null)
+            return;
+
+        // Shown, it is not ready again until the phone has loaded the next one.
+        game.TapButton("Skip");
+        game.Step(0.2f);
+        Assert.True(mark.IsShowing);
+        game.Runtime.Messages.Post(ZNTBridge.OBJECT_NAME, "onAdReady", "{\"type\":\"" + code + "\",\"param\":\"" + video.param + "\"}");
+        game.Step(0.2f);
+        Assert.False(mark.IsShowing);
     }
 
     [Fact]

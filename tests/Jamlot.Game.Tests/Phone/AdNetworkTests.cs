@@ -54,12 +54,12 @@ public sealed class AdNetworkTests
             ["onAdReady 40 12", "onAdFailed 61 12"]
         },
         {
-            "full-screen videos are served by number without an init, and report nothing", "{\"adSeconds\":5}",
+            "full-screen videos are served by number without an init, and report only their show, with the layer's own code", "{\"adSeconds\":5}",
             f => { f.Call("showFullVideo", 5); f.Run(10); Assert.Equal(1, f.Network.Unit(5)!.Shows); },
-            []
+            ["onAdShow 90 5"]
         },
         {
-            "banners, floats and waterfall patches report nothing", "{}",
+            "banners, floats and waterfall patches report only their shows, with the layer's own codes", "{}",
             f =>
             {
                 f.Init("initBanner", 3);
@@ -73,7 +73,7 @@ public sealed class AdNetworkTests
                 f.Call("closeBanner", 3);
                 Assert.Equal(2, f.Network.OnScreen.Count);
             },
-            []
+            ["onAdShow 10 3", "onAdShow 130 4", "onAdShow 150 5"]
         },
         {
             "the cap from init: further shows fail", "{}",

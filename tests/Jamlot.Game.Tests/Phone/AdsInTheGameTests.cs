@@ -38,7 +38,8 @@ public sealed class AdsInTheGameTests
             Assert.True(game.StepUntil(() => player.IsFinished, 300f), name + ": the level ends");
             var expected = FlowRules.Reward(FlowRules.CarsOf(0), 0) * multiplier;
             Assert.Equal(expected, player.Results[0].Reward);
-            Assert.Equal(1, game.AdStats.ShownOf("video"));
+            Assert.Equal(1, game.AdStats.DispatchedOf("video"));
+            Assert.Equal(multiplier == 5 || !toast ? 1 : 0, game.AdStats.ShownOf("video")); // an ad never filled was never seen
             game.Step(40f);
             Assert.Equal(expected, GameController.CoinsCount);
             Assert.Equal(toast, toasts > 0);
@@ -66,7 +67,7 @@ public sealed class AdsInTheGameTests
         game.Step(61f);
 
         Assert.True(game.PlayLevel(), name);
-        Assert.Equal(1, game.AdStats.ShownOf("ins1"));
+        Assert.Equal(1, game.AdStats.DispatchedOf("ins1"));
         if (stillPausedAt > 0f)
         {
             game.Step(stillPausedAt);

@@ -24,8 +24,11 @@ public sealed partial class ZNTBridge
 #pragma warning disable IDE1006 // the handler names the native layer sends to
     public void onAdReady(string message)
     {
-        if (Parse(nameof(onAdReady), message) is { } info && info.type == "40")
+        if (Parse(nameof(onAdReady), message) is not { } info)
+            return;
+        if (info.type == "40")
             Raise(IsRewardAdAvaliable, info.param);
+        RaiseNoted(AdReady, info, nameof(onAdReady));
     }
 
     public void onAdClose(string message)
@@ -83,19 +86,11 @@ public sealed partial class ZNTBridge
         Raise(RewardCompleteCallBack, info.param);
     }
 
-    /// <summary>An ad is on screen; the SDK only notes it (its watchdog stops waiting for the native side).</summary>
+    /// <summary>An ad is on screen; the SDK only notes it (its watchdog stops waiting, its figures count it).</summary>
     public void onAdShow(string message)
     {
-        if (!CallBackInfo.TryParse(message, out var info, out _))
-            return;
-        try
-        {
-            AdShown?.Invoke(info.Param);
-        }
-        catch (Exception e)
-        {
-            Jamlot.Engine.Platform.Log.Exception(e, "znt:::" + nameof(onAdShow));
-        }
+        if (CallBackInfo.TryParse(message, out var info, out _))
+            RaiseNoted(AdShown, info, nameof(onAdShow));
     }
 
     public void onAdClick(string message) => _ = message;
@@ -115,6 +110,18 @@ public sealed partial class ZNTBridge
             return info;
         Jamlot.Engine.Platform.Log.Warning("znt:::" + handler + " ignored: " + reason);
         return null;
+    }
+
+    private static void RaiseNoted(Action<string, int>? handlers, CallBackInfo info, string handler)
+    {
+        try
+        {
+            handlers?.Invoke(info.type, info.Param);
+        }
+        catch (Exception e)
+        {
+            Jamlot.Engine.Platform.Log.Exception(e, "znt:::" + handler);
+        }
     }
 
     private void RaiseEnded(string type, int number, bool failed)

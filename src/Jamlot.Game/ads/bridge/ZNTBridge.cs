@@ -49,8 +49,11 @@ public sealed partial class ZNTBridge : Component, IMessageHandler
     public event InterstitialCloseCallBackDelegate? InterstitialCloseCallBack;
     public event ShowToastDelegate? ShowToast;
 
-    /// <summary>Raised by "onAdShow" with the unit number, when the message names one.</summary>
-    public event Action<int>? AdShown;
+    /// <summary>Raised by every well-formed "onAdReady": its kind code and unit number (the rewarded event above is raised for "40" only).</summary>
+    public event Action<string, int>? AdReady;
+
+    /// <summary>Raised by every well-formed "onAdShow": its kind code and unit number.</summary>
+    public event Action<string, int>? AdShown;
 
     /// <summary>Raised by every well-formed close or failure message: its kind code, unit number and whether it failed.</summary>
     public event Action<string, int, bool>? AdEnded;

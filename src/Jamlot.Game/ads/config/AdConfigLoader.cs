@@ -103,6 +103,15 @@ public static class AdConfigLoader
             Log.Warning(LOG_PREFIX + "'" + path + "': rewarded key '" + asset.showKey + "' is behind a first-request lock, interval or cool-down, so a player asking for a reward may get none.");
     }
 
+    /// <summary>One warning for build settings that would refresh the banner every frame.</summary>
+    public static void WarnAboutEditor(ZNTAdEditor editor)
+    {
+        ArgumentNullException.ThrowIfNull(editor);
+        if (editor.isRefresh && !(editor.setBannerIntervalTime > 0f))
+            Log.Warning(LOG_PREFIX + "the banner refresh period is " + editor.setBannerIntervalTime.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                + " s; the banner is shown once when switched on and not refreshed.");
+    }
+
     internal static bool IsRewarded(InitAdType type) => type is InitAdType.initRewardVideo or InitAdType.initFallsRewardVideo;
 
     private static List<(string Path, AdData Asset)> LoadAs<T>(AssetStore assets, string folder, JsonTypeInfo<T> info) where T : AdData

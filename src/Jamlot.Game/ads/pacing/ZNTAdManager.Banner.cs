@@ -72,7 +72,8 @@ public sealed partial class ZNTAdManager
     {
         if (timerSetInFrame != Runtime.Time.FrameCount)
             timer += realSeconds;
-        if (!isRefresh || !KeyedTimers.HasReached(timer, setBannerIntervalTime))
+        // A period of 0 or less (a load warning) would show the banner every frame: it is shown once, not refreshed.
+        if (!isRefresh || !(setBannerIntervalTime > 0f) || !KeyedTimers.HasReached(timer, setBannerIntervalTime))
             return;
         timer = 0;
         if (showBannerAble.isShow && bannerParam != null)

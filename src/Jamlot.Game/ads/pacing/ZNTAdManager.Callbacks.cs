@@ -2,12 +2,23 @@ using System.Globalization;
 using Jamlot.Engine.Platform;
 
 /// <summary>
-/// The native layer's answers: a closed or failed interstitial runs the caller's callback and then lets the game
-/// go on; a completed rewarded video grants its reward once. Entries are taken out before they run, so a message
-/// that arrives twice cannot grant twice, and a caller's callback that throws is logged without stopping the resume.
+/// The native layer's answers. A closed or failed interstitial runs the caller's callback and then lets the game
+/// go on; a watched rewarded video grants its reward exactly once, whether its completion comes before or just
+/// after its close. Every answer is checked against the account of open shows: a message for another kind, or
+/// with a code nobody routes, ends nothing. Entries are taken out before they run, so a message that arrives twice
+/// cannot grant twice, and a caller's callback that throws is logged without stopping the resume.
 /// </summary>
 public sealed partial class ZNTAdManager
 {
+    /// <summary>How long after a rewarded video's close its completion still pays (phones send the two in either order).</summary>
+    public const float REWARD_AFTER_CLOSE_SECONDS = 2f;
+
+    // Rewards of videos closed before they reported completion, each with the unscaled time it is given up at.
+    private readonly List<(int Param, double Until)> rewardsAfterClose = new();
+
+    // Units the native side reported loaded and not shown since, of every kind (waterfall videos included).
+    private readonly HashSet<int> readyUnits = new();
+
     private void SubscribeToBridge()
     {
         zntBridge.RewardCompleteCallBack += RewardVideo;
@@ -17,7 +28,8 @@ public sealed partial class ZNTAdManager
         zntBridge.NativePatchCloseCallBack += NativePatchClose;
         zntBridge.InterstitialCloseCallBack += InterstitialClose;
         zntBridge.IsRewardAdAvaliable += RewardIsReady;
-        zntBridge.AdShown += guard.Shown;
+        zntBridge.AdReady += OnAdReady;
+        zntBridge.AdShown += OnAdShown;
         zntBridge.AdEnded += OnAdEnded;
     }
 
@@ -29,10 +41,15 @@ public sealed partial class ZNTAdManager
         return rewardReadyDict.GetValueOrDefault(record.param);
     }
 
+    /// <summary>Unit <paramref name="param"/> has an ad loaded and not shown since, by the native side's own reports, whatever its kind.</summary>
+    public bool IsUnitReady(int param) => readyUnits.Contains(param);
+
     public void RewardVideo(string p)
     {
-        if (!TryReadParam(p, out var param))
+        if (!TryReadParam(p, out var param) || BelongsToAnotherShow(param, AdMessageFamily.Rewarded))
             return;
+        shows.End(param, AdMessageFamily.Rewarded);
+        ForgetRewardAfterClose(param);
         rewardReadyDict[param] = false;
         if (rewardCompleteDict.Remove(param, out var reward))
             RunCallerCallback(reward, "reward of unit " + p);
@@ -52,9 +69,9 @@ public sealed partial class ZNTAdManager
             rewardReadyDict[param] = true;
     }
 
-    public void InterstitialClose(string p) => CloseParked(p, interstitialCloseDict, interstitialClosePauseDict);
+    public void InterstitialClose(string p) => CloseParked(p, interstitialCloseDict, interstitialClosePauseDict, AdMessageFamily.Interstitial);
 
-    public void NativeInterstitialClose(string p) => CloseParked(p, nativeInterstitialCloseDict, nativeInterstitialClosePauseDict);
+    public void NativeInterstitialClose(string p) => CloseParked(p, nativeInterstitialCloseDict, nativeInterstitialClosePauseDict, AdMessageFamily.NativeInterstitial);
 
     public void NativeBannerClose(string p) => _ = p;
 
@@ -69,37 +86,101 @@ public sealed partial class ZNTAdManager
         return true;
     }
 
-    // The caller's callback runs first, while the game is still paused; then the game resumes.
-    private void CloseParked(string p, Dictionary<int, Action?> completions, Dictionary<int, Action?> resumes)
+    // The caller's callback runs first, while the game is still paused; then the game resumes. Closed by name (the
+    // desktop's test panel) as well as by message: either way the show is over, unless the unit's open show is of
+    // another kind, whose own end is still to come.
+    private void CloseParked(string p, Dictionary<int, Action?> completions, Dictionary<int, Action?> resumes, AdMessageFamily family)
     {
-        if (!TryReadParam(p, out var param))
+        if (!TryReadParam(p, out var param) || BelongsToAnotherShow(param, family))
             return;
-        // Closed by name (the desktop's test panel) as well as by message: either way the unit is off the screen.
-        guard.Ended(param);
+        shows.End(param, family);
         if (completions.Remove(param, out var callBack))
             RunCallerCallback(callBack, "close of unit " + p);
         if (resumes.Remove(param, out var resume))
             RunCallerCallback(resume, "resume after unit " + p);
     }
 
-    /// <summary>Any close or failure: the unit is off the screen; a rewarded one that did not complete takes its reward with it.</summary>
-    private void OnAdEnded(string code, int param, bool failed)
+    private bool BelongsToAnotherShow(int param, AdMessageFamily family) =>
+        shows.TryGetOpen(param, out var open) && open != family;
+
+    private void OnAdReady(string code, int param) => readyUnits.Add(param);
+
+    private void OnAdShown(string code, int param)
     {
-        guard.Ended(param);
-        if (code is not ("40" or "140"))
-            return;
-        rewardReadyDict[param] = false;
-        if (rewardCompleteDict.Remove(param))
-            ShowLog((failed ? "reward video failed" : "reward video closed early") + ", no reward: unit " + param.ToString(CultureInfo.InvariantCulture));
+        var family = AdMessageFamilies.OfCode(code);
+        shows.ReportedShown(param, family);
+        Stats.ReportedShown(param, family);
     }
 
-    /// <summary>A full-screen unit the native layer has not answered for in a minute no longer holds the game.</summary>
+    /// <summary>
+    /// Any close or failure. Interstitials end through their close handlers; a rewarded video's own close or
+    /// failure ends its show here: a failure takes the reward with it, a close leaves the completion a moment to
+    /// arrive. Messages that do not belong to the open show end nothing.
+    /// </summary>
+    private void OnAdEnded(string code, int param, bool failed)
+    {
+        var family = AdMessageFamilies.OfCode(code);
+        if (family == AdMessageFamily.None)
+            return;
+        if (failed)
+        {
+            Stats.ReportedFailed(param, family);
+            readyUnits.Remove(param);
+        }
+        if (family != AdMessageFamily.Rewarded)
+            return;
+        rewardReadyDict[param] = false;
+        readyUnits.Remove(param);
+        if (!shows.End(param, AdMessageFamily.Rewarded) || !rewardCompleteDict.ContainsKey(param))
+            return;
+        if (failed)
+            DropReward(param, "reward video failed, no reward: unit ");
+        else
+            rewardsAfterClose.Add((param, Runtime.Time.UnscaledTime + REWARD_AFTER_CLOSE_SECONDS));
+    }
+
+    private void ForgetRewardAfterClose(int param)
+    {
+        for (var i = rewardsAfterClose.Count - 1; i >= 0; i--)
+        {
+            if (rewardsAfterClose[i].Param == param)
+                rewardsAfterClose.RemoveAt(i);
+        }
+    }
+
+    /// <summary>A video closed without its completion pays nothing once the completion's moment has passed.</summary>
+    private void GiveUpLateRewards()
+    {
+        var now = Runtime.Time.UnscaledTime;
+        for (var i = rewardsAfterClose.Count - 1; i >= 0; i--)
+        {
+            if (now <= rewardsAfterClose[i].Until)
+                continue;
+            var param = rewardsAfterClose[i].Param;
+            rewardsAfterClose.RemoveAt(i);
+            DropReward(param, "reward video closed early, no reward: unit ");
+        }
+    }
+
+    private void DropReward(int param, string why)
+    {
+        if (rewardCompleteDict.Remove(param))
+            ShowLog(why + param.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>A full-screen show the native layer has not answered for in a minute no longer holds the game.</summary>
     private void WatchForSilentUnits()
     {
-        while (guard.TryTakeOverdue(Runtime.Time.UnscaledTime, out var param))
+        while (shows.TryTakeOverdue(Runtime.Time.UnscaledTime, out var param, out var silentKind))
         {
+            if (silentKind)
+            {
+                // Its kind reports nothing when it closes: it is left to play on its own.
+                ShowLog("full-screen unit " + param.ToString(CultureInfo.InvariantCulture) + " no longer holds the screen");
+                continue;
+            }
             Log.Warning(LOG_PREFIX + "no answer for unit " + param.ToString(CultureInfo.InvariantCulture) + " in "
-                + FullScreenGuard.WATCHDOG_SECONDS.ToString(CultureInfo.InvariantCulture) + " s; its callback is dropped and the game goes on");
+                + FullScreenShows.WATCHDOG_SECONDS.ToString(CultureInfo.InvariantCulture) + " s; its callback is dropped and the game goes on");
             interstitialCloseDict.Remove(param);
             nativeInterstitialCloseDict.Remove(param);
             rewardCompleteDict.Remove(param);

@@ -8,7 +8,7 @@ using ZNTType;
 /// </summary>
 public sealed partial class ZNTAdManager
 {
-    private readonly FullScreenGuard guard = new();
+    private readonly FullScreenShows shows = new();
     private readonly Dictionary<int, Action> resumeCallbacks = new();
 
     private void Dispatch(ZNTShowAD adShow, int param, Action? callBack, Action? resume)
@@ -17,10 +17,12 @@ public sealed partial class ZNTAdManager
         var show = !adShow.isClose;
         // A waterfall rewarded video is shown by its close record too.
         var opensFullScreen = IsFullScreen(kind) && (show || kind == ShowAdType.showFallsRewardVideo);
+        var family = AdMessageFamilies.OfKind(kind);
         if (opensFullScreen)
         {
-            guard.Dispatched(param, Runtime.Time.UnscaledTime, closesItself: kind != ShowAdType.showFullVideo);
+            shows.Opened(param, family, Runtime.Time.UnscaledTime);
             rewardReadyDict[param] = false;
+            ForgetRewardAfterClose(param);
         }
         bool? taken = kind switch
         {
@@ -46,15 +48,39 @@ public sealed partial class ZNTAdManager
             ShowAdType.closeFallsPatch => zntBridge.CloseFallsPatch(param),
             _ => null, // splash, native patch and icons have no native call; close records of full-screen kinds do nothing
         };
-        if (taken == true && IsShowCall(kind) && (show || opensFullScreen))
-            Stats.Shown(adShow.key, opensFullScreen);
-        if (taken != false)
+        if (taken == null)
+        {
+            Stats.Dropped(adShow.key, AdDropReason.NoNativeCall);
             return;
+        }
+        var isShowCall = IsShowCall(kind) && (show || opensFullScreen);
+        if (isShowCall)
+            readyUnits.Remove(param);
+        if (taken == true)
+        {
+            Stats.Dispatched(adShow.key, param, isShowCall, family, opensFullScreen, IsRewarded(kind));
+            return;
+        }
+        Stats.NotTaken(adShow.key, param);
         if (FailureCodeOf(kind) is { } code)
             zntBridge.ReportCallFailed(code, param);
         else if (opensFullScreen)
-            guard.Ended(param); // a full-screen video the host could not take is not on screen
+            shows.Forget(param); // a full-screen video the host could not take is not on screen
     }
+
+    /// <summary>
+    /// Whether a record of <paramref name="kind"/> calls the native layer at all: splash, native patch and icon
+    /// kinds have no native call, and the close records of full-screen kinds have nothing to close.
+    /// </summary>
+    internal static bool MakesNativeCall(ShowAdType kind, bool isClose) => kind switch
+    {
+        ShowAdType.showSplashAd or ShowAdType.showNativePatch or ShowAdType.closeNativePatch or ShowAdType.showIcon or ShowAdType.closeIcon => false,
+        ShowAdType.showInterstitialAd or ShowAdType.showInterstitialVideoAd or ShowAdType.showRewardVideo or ShowAdType.showNativeInterstitialAd
+            or ShowAdType.showNativeInterstitialTemplate or ShowAdType.showFullVideo or ShowAdType.showFallsInterstitial => !isClose,
+        _ => true,
+    };
+
+    private static bool IsRewarded(ShowAdType kind) => kind is ShowAdType.showRewardVideo or ShowAdType.showFallsRewardVideo;
 
     private static bool Park(Dictionary<int, Action?> completions, Dictionary<int, Action?> resumes, int param, Action? callBack, Action? resume)
     {
@@ -73,7 +99,7 @@ public sealed partial class ZNTAdManager
     /// <summary>Holds the game at time scale 0 for unit <paramref name="param"/>; the returned callback lets go.</summary>
     private Action PauseFor(int param)
     {
-        guard.HoldPause(param, Runtime.Time.TimeScale);
+        shows.HoldPause(param, Runtime.Time.TimeScale);
         ShowLog("game pause");
         if (!resumeCallbacks.TryGetValue(param, out var resume))
             resumeCallbacks[param] = resume = () => Resume(param);
@@ -82,7 +108,7 @@ public sealed partial class ZNTAdManager
 
     private void Resume(int param)
     {
-        if (!guard.ReleasePause(param, out var restore))
+        if (!shows.ReleasePause(param, out var restore))
             return;
         Runtime.Time.TimeScale = restore;
         ShowLog("game resum : timeScale = " + restore.ToString(CultureInfo.InvariantCulture));

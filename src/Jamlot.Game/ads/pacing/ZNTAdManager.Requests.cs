@@ -149,10 +149,13 @@ public sealed partial class ZNTAdManager
             return;
         }
         var key = adShow.key;
-        if (!adShow.isClose && IsFullScreen(adShow.showAdType) && guard.IsBusy)
+        if (!adShow.isClose && IsFullScreen(adShow.showAdType) && shows.IsBusy)
         {
             ShowLog("busy: a full-screen ad is on screen, " + key + " dropped");
             Stats.Dropped(key, AdDropReason.Busy);
+            // The player saw nothing, so the key's turn is still due: its next request may show.
+            if (intervalPool.ContainsKey(key))
+                intervalPool[key] = 0;
             return;
         }
         if (!adShow.isClose && adShow.isCD)

@@ -53,7 +53,7 @@ public sealed partial class ZNTAdManager : Component, IMessageHandler
     public readonly List<ZNTShowAD> sceneBanners = new();
     public ZNTBridge zntBridge = null!;
     /// <summary>The game is held at time scale 0 for a paused interstitial (some paused unit is still on screen).</summary>
-    public bool isPause => guard.IsPaused;
+    public bool isPause => shows.IsPaused;
     public SceneObject? zntToolsObj;
     public readonly List<string> msgArr = new();
 
@@ -69,7 +69,7 @@ public sealed partial class ZNTAdManager : Component, IMessageHandler
     public Channel Channel => channel;
 
     /// <summary>A full-screen ad was dispatched and has neither closed nor failed yet (players and tools wait for it).</summary>
-    public bool IsFullScreenOnScreen => guard.IsBusy;
+    public bool IsFullScreenOnScreen => shows.IsBusy;
 
     /// <summary>The tools object this manager brought up, or null once it has gone.</summary>
     public ZNTTools? Tools => zntToolsObj is { IsDestroyed: false } tools ? tools.GetComponent<ZNTTools>() : null;
@@ -102,6 +102,7 @@ public sealed partial class ZNTAdManager : Component, IMessageHandler
         isTest = editor.isTest;
         testAds = editor.testAds;
         isLog = editor.isLog;
+        AdConfigLoader.WarnAboutEditor(editor);
         ShowLog(string.Format(CultureInfo.InvariantCulture, "current version {0}", ZNTConfig.Version));
 
         ZNTTemplates.Register(Runtime);
@@ -217,6 +218,9 @@ public sealed partial class ZNTAdManager : Component, IMessageHandler
         {
             sceneBanners.Add(record);
         }
+        if (!MakesNativeCall(record.showAdType, record.isClose))
+            Log.Warning(AdConfigLoader.LOG_PREFIX + "key '" + record.key + "' is of kind " + record.showAdType + (record.isClose ? " (a close)" : string.Empty)
+                + ", which makes no native call on channel " + channel + ": its requests show nothing.");
         showAdList.Add(record);
     }
 
@@ -264,7 +268,7 @@ public sealed partial class ZNTAdManager : Component, IMessageHandler
             Log.Info(LOG_PREFIX + value.ToString(CultureInfo.InvariantCulture));
     }
 
-    /// <summary>The per-frame step: cool-downs, the pause, automatic re-requests, the back key, the banner timer, then delayed dispatches and the watchdog.</summary>
+    /// <summary>The per-frame step: cool-downs, the pause, automatic re-requests, the back key, the banner timer, then delayed dispatches, the watchdog and rewards whose completion never came.</summary>
     protected override void OnUpdate()
     {
         var realSeconds = Runtime.Time.UnscaledDeltaTime;
@@ -277,5 +281,6 @@ public sealed partial class ZNTAdManager : Component, IMessageHandler
         AdvanceBannerTimer(realSeconds);
         RunDueDispatches(Runtime.Time.DeltaTime);
         WatchForSilentUnits();
+        GiveUpLateRewards();
     }
 }

@@ -83,7 +83,8 @@ public sealed class ZNTTools : Component, IMessageHandler
     public void ShowToast(string msg, int fontSize)
     {
         msg ??= string.Empty;
-        Log.Info("znt:::toast " + msg);
+        if (ZNTAdManager.LiveIn(Runtime) is not { isLog: false })
+            Log.Info(ZNTAdManager.LOG_PREFIX + "toast " + msg);
         var made = Runtime.Templates.Instantiate(Toast, SceneObject);
         if (made?.GetComponent<ToastView>() is { } view)
             toasts.Show(view, msg, fontSize, this);

@@ -7,7 +7,7 @@ namespace Korvane;
 
 /// <summary>
 /// The small turning ring in a reward button's corner while no rewarded video is ready on a channel with ads (the
-/// SDK's readiness of "video"); the button still requests as before when pressed. The video's unit is looked up
+/// native side's readiness of the "video" unit); the button still requests as before when pressed. The video's unit is looked up
 /// once, so the per-frame check reads one flag and allocates nothing.
 /// </summary>
 public sealed class RewardLoadingMark : Component
@@ -55,6 +55,7 @@ public sealed class RewardLoadingMark : Component
             manager = live;
             param = live.SearchAdParam(REWARD_KEY)?.param ?? int.MinValue;
         }
-        return param == int.MinValue || !live.rewardReadyDict.GetValueOrDefault(param);
+        // The manager's own unit records, which waterfall videos report to as well.
+        return param == int.MinValue || !live.IsUnitReady(param);
     }
 }

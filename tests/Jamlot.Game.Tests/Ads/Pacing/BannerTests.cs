@@ -35,6 +35,19 @@ public sealed class BannerTests
         Assert.Equal([20.0, 50.0], run.TimesOf("showNativeBanner"));
     }
 
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-5")]
+    public void ABannerPeriodOfZeroOrLessIsALoadWarningAndTheBannerIsShownOnce(string period)
+    {
+        var run = SimRun.Of("{\"channel\":\"OPPO\",\"editor\":{\"isRefresh\":true,\"setBannerIntervalTime\":" + period + "},"
+            + "\"units\":[{\"adType\":\"initBanner\",\"adId\":\"b1\",\"showKey\":\"b\",\"param\":3}],"
+            + "\"events\":[{\"t\":1,\"banner\":\"b\",\"show\":true}],\"until\":3}");
+
+        Assert.Equal([1.0], run.TimesOf("showBanner"));
+        Assert.Contains(run.Logs, l => l.Contains("the banner refresh period is " + period + " s", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void WithBannerRefreshOffTheBannerSwitchShowsAndClosesNothing()
     {

@@ -104,6 +104,20 @@ public sealed class ConfigurationTests
             used.UnionWith(AdConfigLoader.LoadChannel(runtime.Assets, channel).Select(a => a.adType));
         Assert.Equal(Enum.GetValues<InitAdType>().ToHashSet(), used);
     }
+
+    [Fact]
+    public void WithLoggingOffNoSdkLineIsWrittenButWarningsStay()
+    {
+        var run = SimRun.Of("{\"channel\":\"OPPO\",\"editor\":{\"isLog\":false},"
+            + "\"units\":[{\"adType\":\"initRewardVideo\",\"adId\":\"v\",\"showKey\":\"video\",\"param\":40}],"
+            + "\"events\":[{\"t\":1,\"request\":\"video\"}," + SimRun.Native(2, "onAdFailed", "40", 40)
+            + ",{\"t\":3,\"native\":\"onAdClose\",\"json\":\"not json\"},{\"t\":4,\"request\":\"nokey\"}],\"until\":5}");
+
+        Assert.Single(run.Toasts);
+        var lines = run.LinesOf("log").Select(l => (Text: l.GetProperty("text").GetString()!, Warning: l.TryGetProperty("level", out _))).ToList();
+        Assert.DoesNotContain(lines, l => !l.Warning);
+        Assert.Contains(lines, l => l.Text.StartsWith("znt:::onAdClose ignored: ", StringComparison.Ordinal));
+    }
 }
 
 /// <summary>A throw-away Resources folder holding the given files.</summary>
@@ -120,4 +134,5 @@ internal static class TempResources
         }
         return root;
     }
+
 }

@@ -15,8 +15,7 @@ public sealed class FullScreenTests
     private static SimRun Run(string events, double until = 10) =>
         SimRun.Of("{\"channel\":\"OPPO\"," + Units + ",\"events\":[" + events + "],\"until\":" + until + "}");
 
-    private static string Native(double t, string handler, string type, int param) =>
-        "{\"t\":" + t + ",\"native\":\"" + handler + "\",\"json\":\"{\\\"type\\\":\\\"" + type + "\\\",\\\"param\\\":\\\"" + param + "\\\",\\\"msg\\\":\\\"\\\"}\"}";
+    private static string Native(double t, string handler, string type, int param) => SimRun.Native(t, handler, type, param);
 
     [Theory]
     [InlineData("onAdClose")]
@@ -46,6 +45,34 @@ public sealed class FullScreenTests
     }
 
     [Fact]
+    public void ABusyDropLeavesTheKeysTurnDueAndTwoDispatchesInOneFrameShowOne()
+    {
+        // "cp" shows on every second request; its due turn comes behind the interstitial and is not used up.
+        var run = SimRun.Of("{\"channel\":\"OPPO\",\"units\":["
+            + "{\"adType\":\"initInterstitialAd\",\"adId\":\"i\",\"showKey\":\"ins1\",\"param\":11,\"isPause\":true},"
+            + "{\"adType\":\"initNativeInterstitialAd\",\"adId\":\"n\",\"showKey\":\"cp\",\"param\":12,\"isInterval\":true,\"interval\":1}],"
+            + "\"events\":[{\"t\":1,\"request\":\"ins1\"},{\"t\":1,\"request\":\"cp\"}," + Native(3, "onAdClose", "30", 11)
+            + ",{\"t\":4,\"request\":\"cp\"}],\"until\":6}");
+
+        Assert.Equal([1.017], run.TimesOf("showInterstitialAd"));
+        Assert.Equal(1, run.Dropped("cp", "busy"));
+        Assert.Equal([4.017], run.TimesOf("showNativeInterstitialAd"));
+        Assert.Equal(0, run.Dropped("cp", "interval"));
+    }
+
+    [Fact]
+    public void ABannerIsNotHeldBackByAnInterstitialOnScreen()
+    {
+        var run = SimRun.Of("{\"channel\":\"OPPO\",\"editor\":{\"isRefresh\":true,\"setBannerIntervalTime\":30},\"units\":["
+            + "{\"adType\":\"initInterstitialAd\",\"adId\":\"i\",\"showKey\":\"ins1\",\"param\":11,\"isPause\":true},"
+            + "{\"adType\":\"initBanner\",\"adId\":\"b\",\"showKey\":\"b\",\"param\":3}],"
+            + "\"events\":[{\"t\":1,\"request\":\"ins1\"},{\"t\":2,\"banner\":\"b\",\"show\":true},{\"t\":3,\"request\":\"b\"}],\"until\":4}");
+
+        Assert.Equal([2.0, 3.017], run.TimesOf("showBanner"));
+        Assert.Equal(0, run.Dropped("b", "busy"));
+    }
+
+    [Fact]
     public void ANativeSideThatNeverAnswersDoesNotFreezeTheGame()
     {
         var run = Run("{\"t\":1,\"request\":\"ins1\"}," + Native(70, "onAdClose", "30", 11) + ",{\"t\":71,\"request\":\"cp\"}", until: 80);
@@ -68,21 +95,24 @@ public sealed class FullScreenTests
     }
 
     [Theory]
-    // Watched: the reward once, however often the native side says so.
-    [InlineData("complete,close", 1, 0)]
-    [InlineData("complete,complete,close", 1, 0)]
+    // Watched: the reward once, however often the native side says so, and whichever of close and completion comes first.
+    [InlineData("complete@2,close@3", 1, 0)]
+    [InlineData("complete@2,complete@3,close@4", 1, 0)]
+    [InlineData("close@2,complete@3", 1, 0)]
+    [InlineData("close@2,complete@3,complete@3.5", 1, 0)]
     // Closed early or failed: no reward, not even from a completion that comes later.
-    [InlineData("close,complete", 0, 0)]
-    [InlineData("failed,complete", 0, 1)]
-    [InlineData("failed,failed", 0, 1)]
+    [InlineData("close@2,complete@7", 0, 0)]
+    [InlineData("close@2", 0, 0)]
+    [InlineData("failed@2,complete@3", 0, 1)]
+    [InlineData("failed@2,failed@3", 0, 1)]
     public void ARewardIsGrantedOnlyForAWatchedVideoAndOnlyOnce(string messages, int rewards, int toasts)
     {
         var events = new List<string> { "{\"t\":1,\"request\":\"video\"}" };
-        var t = 2;
         foreach (var message in messages.Split(','))
         {
-            var handler = message switch { "complete" => "onAdComplete", "close" => "onAdClose", _ => "onAdFailed" };
-            events.Add(Native(t++, handler, "40", 40));
+            var (what, at) = (message.Split('@')[0], double.Parse(message.Split('@')[1], System.Globalization.CultureInfo.InvariantCulture));
+            var handler = what switch { "complete" => "onAdComplete", "close" => "onAdClose", _ => "onAdFailed" };
+            events.Add(Native(at, handler, "40", 40));
         }
         var run = Run(string.Join(",", events));
 

@@ -18,7 +18,11 @@ internal sealed class SimRun
         var lines = new List<JsonElement>();
         foreach (var line in output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries))
             lines.Add(JsonDocument.Parse(line).RootElement.Clone());
-        return new SimRun(lines);
+        var run = new SimRun(lines);
+        // A session that logged an error went wrong somewhere, whatever else it shows.
+        Assert.Empty(run.LinesOf("log").Where(l => l.TryGetProperty("level", out var level) && level.GetString() == "error")
+            .Select(l => l.GetProperty("text").GetString()));
+        return run;
     }
 
     public IEnumerable<JsonElement> LinesOf(string what) => Lines.Where(l => l.GetProperty("what").GetString() == what);
@@ -44,7 +48,15 @@ internal sealed class SimRun
     public int Dropped(string key, string reason) =>
         Summary.GetProperty("dropped").TryGetProperty(key, out var reasons) && reasons.TryGetProperty(reason, out var n) ? n.GetInt32() : 0;
 
-    public int Shown(string key) => Summary.GetProperty("shown").TryGetProperty(key, out var n) ? n.GetInt32() : 0;
+    public int Shown(string key) => Count("shown", key);
+
+    /// <summary>The summary's count of <paramref name="key"/> in its map <paramref name="figure"/> ("dispatched", "shown", "failed", …).</summary>
+    public int Count(string figure, string key) => Summary.GetProperty(figure).TryGetProperty(key, out var n) ? n.GetInt32() : 0;
+
+    /// <summary>A scripted message of the native layer, as an event of a script.</summary>
+    public static string Native(double t, string handler, string type, int param) =>
+        "{\"t\":" + t.ToString(System.Globalization.CultureInfo.InvariantCulture) + ",\"native\":\"" + handler
+        + "\",\"json\":\"{\\\"type\\\":\\\"" + type + "\\\",\\\"param\\\":\\\"" + param + "\\\",\\\"msg\\\":\\\"\\\"}\"}";
 
     /// <summary>The index in the output of the first line matching <paramref name="predicate"/>.</summary>
     public int IndexOf(Func<JsonElement, bool> predicate) => Lines.FindIndex(l => predicate(l));
