@@ -130,6 +130,7 @@ public sealed partial class AdNetwork : Component
         Runtime.BackKey.Remove(takeBackForAd);
         Runtime.BackKey.Remove(takeBackForPrompt);
         Runtime.Audio.Paused = false;
+        Runtime.CoveredByHost = false;
     }
 
     // The back key on a full-screen ad closes it when its close button shows and is swallowed otherwise; with the
@@ -153,8 +154,14 @@ public sealed partial class AdNetwork : Component
         return true;
     }
 
-    // The phone's ad has the speaker while it covers the screen: the game's music and sounds go quiet until it closes.
-    private void RefreshSound() => Runtime.Audio.Paused = FullScreen != null;
+    // The phone's ad has the speaker and the screen while it covers it: the game's music and sounds go quiet
+    // until it closes, and the game is covered, whether or not the game's ad layer still counts it as on screen.
+    private void RefreshSound()
+    {
+        var covered = FullScreen != null;
+        Runtime.Audio.Paused = covered;
+        Runtime.CoveredByHost = covered;
+    }
 
     protected override void OnUpdate() => Advance(Runtime.Time.UnscaledDeltaTime);
 

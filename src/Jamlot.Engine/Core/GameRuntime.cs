@@ -134,6 +134,12 @@ public sealed class GameRuntime : IDisposable
         IsStepping = false;
     }
 
+    /// <summary>
+    /// The host draws over the whole game and takes every press (on a phone: a native full-screen ad). Set by the
+    /// host; whoever plays the game from outside waits while it holds, as a player would.
+    /// </summary>
+    public bool CoveredByHost { get; set; }
+
     /// <summary>True while <see cref="Step"/> runs; work asked for between frames belongs to the next one.</summary>
     public bool IsStepping { get; private set; }
 

@@ -100,7 +100,7 @@ public sealed class AutoPlayer : Component
             MovableController? stuck = null;
             while (!GameController.WinStage && !Expired())
             {
-                if (!UITouchHandler.Enabled || !TryChoose(level, stuck, out var way, out var screen))
+                if (FullScreenAdUp || !UITouchHandler.Enabled || !TryChoose(level, stuck, out var way, out var screen))
                 {
                     stuck = null;
                     yield return Wait.Seconds(0.1f);
@@ -221,7 +221,9 @@ public sealed class AutoPlayer : Component
 
     private static bool OnRealChannel => ZNTAdManager.Live is { } manager && manager.Channel != ZNTType.Channel.NONE;
 
-    private static bool FullScreenAdUp => ZNTAdManager.Live is { IsFullScreenOnScreen: true };
+    // The game's ad layer counts a full-screen ad from its dispatch; the phone may draw one longer than that (a
+    // full-screen video sends no close), and it takes every press while it does.
+    private bool FullScreenAdUp => ZNTAdManager.Live is { IsFullScreenOnScreen: true } || Runtime.CoveredByHost;
 
     /// <summary>
     /// On a real channel the player takes the ×5: once no full-screen ad covers the win screen, tap the video

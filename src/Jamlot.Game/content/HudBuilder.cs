@@ -72,11 +72,11 @@ public static class HudBuilder
             pictures.Replay, "重玩", gameUI.ReplayButton, pictures);
         gameUI.skipButton = SideButton(panel.SceneObject, "SkipButton", fromRight: false, GameUIController.SkipHidden, SkipColor,
             pictures.Skip, "跳过", gameUI.SkipButton, pictures);
-        RewardLoadingMark.Attach(gameUI.skipButton.SceneObject, 56f);
+        RewardLoadingMark.Attach(gameUI.skipButton.SceneObject, 76f);
         // The hint tab sits on the skip tab's side, one tab higher, and slides with it.
         gameUI.hintButton = SideButton(panel.SceneObject, "HintButton", fromRight: false, GameUIController.HintHidden, HintColor,
             pictures.Bulb, "提示", gameUI.HintButton, pictures);
-        RewardLoadingMark.Attach(gameUI.hintButton.SceneObject, 56f);
+        RewardLoadingMark.Attach(gameUI.hintButton.SceneObject, 76f);
         BuildHintArrow(panel, pictures);
         RectTransform? devPanel = null;
         if (developerPanel)
@@ -154,7 +154,7 @@ public static class HudBuilder
         Label(face.SceneObject, "Caption", caption, 36, new Vector2(inward, -48f), CaptionColor);
         if (!fromRight)
         {
-            var badge = Box(face.SceneObject, "VideoBadge", new Vector2(0.5f), new Vector2(0.5f), new Vector2(inward + 42f, 54f), new Vector2(62f, 62f));
+            var badge = Box(face.SceneObject, RewardLoadingMark.BADGE_NAME, new Vector2(0.5f), new Vector2(0.5f), new Vector2(inward + 42f, 54f), new Vector2(62f, 62f));
             Decor(badge, pictures.Pill, new Color(0.95f, 0.3f, 0.32f), sliced: false);
             var video = Box(badge.SceneObject, "Video", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(48f, 48f));
             Decor(video, pictures.Video, Color.White, sliced: false);

@@ -198,8 +198,10 @@ public sealed class AdNetworkTests
         Assert.Equal(["onAdClose 40 12"], f.Take());
     }
 
-    [Fact]
-    public void TheGameIsSilentWhileAFullScreenAdShowsAndHeardAgainAfter()
+    [Theory]
+    [InlineData("showInterstitialAd", 11)]
+    [InlineData("showFullVideo", 5)] // sends no close: only the phone knows how long it covers the game
+    public void TheGameIsSilentAndCoveredWhileAFullScreenAdShowsAndHeardAgainAfter(string show, int unit)
     {
         using var f = new NetworkFixture(new AdNetworkSettings { AdSeconds = 3 });
         f.Runtime.Audio.ListenerVolume = 0.8f;
@@ -209,12 +211,15 @@ public sealed class AdNetworkTests
         f.Call("showBanner", 3);
         f.Run(1);
         Assert.False(f.Runtime.Audio.Paused, "a banner leaves the sound alone");
+        Assert.False(f.Runtime.CoveredByHost, "a banner covers only its band");
 
-        f.Call("showInterstitialAd", 11);
+        f.Call(show, unit);
         f.Run(1);
         Assert.True(f.Runtime.Audio.Paused);
+        Assert.True(f.Runtime.CoveredByHost);
         f.Run(3);
         Assert.False(f.Runtime.Audio.Paused);
+        Assert.False(f.Runtime.CoveredByHost);
         Assert.Equal(0.8f, f.Runtime.Audio.ListenerVolume);
     }
 }

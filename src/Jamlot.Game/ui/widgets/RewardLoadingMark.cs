@@ -14,6 +14,7 @@ public sealed class RewardLoadingMark : Component
 {
     public const string REWARD_KEY = "video";
     public const float TURNS_PER_SECOND = 1.2f;
+    public const string BADGE_NAME = "VideoBadge";
 
     public SceneObject mark = null!;
 
@@ -24,11 +25,16 @@ public sealed class RewardLoadingMark : Component
     /// <summary>True while the mark shows.</summary>
     public bool IsShowing => mark.ActiveSelf;
 
-    /// <summary>Puts a mark of <paramref name="size"/> units on <paramref name="button"/>'s upper-right corner.</summary>
+    /// <summary>
+    /// Puts a mark of <paramref name="size"/> units on <paramref name="button"/>: centred on its video badge when it
+    /// has one (a child named <see cref="BADGE_NAME"/>), so the ring turns around the badge, else on its upper-right corner.
+    /// </summary>
     public static RewardLoadingMark Attach(SceneObject button, float size)
     {
         ArgumentNullException.ThrowIfNull(button);
-        var rect = UiParts.Box(button, "LoadingMark", Vector2.One, new Vector2(0.5f), new Vector2(-size * 0.35f, -size * 0.35f), new Vector2(size, size));
+        var rect = button.FindChild(BADGE_NAME) is { } badge
+            ? UiParts.Box(badge, "LoadingMark", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(size, size))
+            : UiParts.Box(button, "LoadingMark", Vector2.One, new Vector2(0.5f), new Vector2(-size * 0.35f, -size * 0.35f), new Vector2(size, size));
         UiParts.Decor(rect, OverlayPictures.Loading, Color.White);
         rect.SceneObject.SetActive(false);
         return button.AddComponent(new RewardLoadingMark { mark = rect.SceneObject });
