@@ -80,17 +80,22 @@ public sealed class RequestPacingTests
     }
 
     [Fact]
-    public void ARefreshingKeyIsAskedForAgainUntilItsCloseKeyIsDispatched()
+    public void ARefreshingKeyIsAskedForAgainUntilItsCloseKeyIsDispatchedAndTheOtherKeysGoOn()
     {
         var run = SimRun.Of("""
             {"channel":"OPPO","units":[{"adType":"initNativeBanner","adId":"n","showKey":"r","closeKey":"rc","param":3,
-               "isRefresh":true,"refreshTime":20}],
-             "events":[{"t":1,"request":"r"},{"t":50,"request":"rc"}],
+               "isRefresh":true,"refreshTime":20},
+               {"adType":"initBanner","adId":"a","showKey":"a","param":4,"isRefresh":true,"refreshTime":30},
+               {"adType":"initFallsFloat","adId":"z","showKey":"z","param":5,"isRefresh":true,"refreshTime":25}],
+             "events":[{"t":1,"request":"a"},{"t":1,"request":"r"},{"t":1,"request":"z"},{"t":50,"request":"rc"}],
              "until":90}
             """);
 
         Assert.Equal([1.017, 21.017, 41.017], run.TimesOf("showNativeBanner"));
         Assert.Equal([50.017], run.TimesOf("closeNativeBanner"));
         Assert.Equal(3, run.Summary.GetProperty("requests").GetProperty("r").GetInt32());
+        // Ending one key's refreshes leaves the keys before and after it in the timers as they were.
+        Assert.Equal([1.017, 31.017, 61.017], run.TimesOf("showBanner"));
+        Assert.Equal([1.017, 26.017, 51.017, 76.017], run.TimesOf("showWaterFallFloatIconAd"));
     }
 }
