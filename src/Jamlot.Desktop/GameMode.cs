@@ -50,6 +50,12 @@ public sealed class GameMode
         HelpName = "FILE.json",
     };
 
+    public readonly Option<string?> AdLog = new("--ad-log")
+    {
+        Description = "Write one JSON line per ad that appeared and ended, with the session's moments (see the README)",
+        HelpName = "FILE.jsonl",
+    };
+
     public readonly Option<string?> Platform = new("--platform")
     {
         Description = "Platform the game runs on: phone (default, the emulated phone and its ad layer) or desktop (the ad test panel stands in)",
@@ -65,6 +71,7 @@ public sealed class GameMode
         root.Options.Add(Channel);
         root.Options.Add(AdSim);
         root.Options.Add(AdNetwork);
+        root.Options.Add(AdLog);
         root.Options.Add(Platform);
     }
 
@@ -83,7 +90,7 @@ public sealed class GameMode
                 Console.Error.WriteLine("jamlot: --ad-sim and --ad-network cannot be used together; put the network in the script's \"network\" section.");
                 return Launcher.ExitCannotStart;
             }
-            return AdSimulator.Run(script, Console.Out, Console.Error);
+            return AdSimulator.Run(script, Console.Out, Console.Error, result.GetValue(AdLog));
         }
         var channelText = result.GetValue(Channel);
         var channel = ZNTType.Channel.NONE;
@@ -106,26 +113,32 @@ public sealed class GameMode
         if (levels != null || dumpState)
             options = options with { LogToStandardError = true };
         var developer = result.GetValue(Developer);
+        using var adLog = result.GetValue(AdLog) is { } adLogPath ? AdLogFile.Create(adLogPath, Console.Error) : null;
+        if (result.GetValue(AdLog) != null && adLog == null)
+            return Launcher.ExitCannotStart;
         AutoPlayer? player = null;
         // Nobody sits at the phone when it runs headless or plays itself: the network then closes its own ads.
         var simulatedUser = options.Headless || levels != null;
         Launcher.BuildScene = runtime =>
         {
             // Off the phone (--platform desktop) the test panel stands in for the phone's ad layer.
+            Jamlot.Device.Ads.AdNetwork? phoneAds = null;
             if (channel != ZNTType.Channel.NONE && runtime.Application.Platform == RuntimePlatform.Android)
-                InstallAdNetwork(runtime, network, simulatedUser);
-            player = Start(runtime, channel, levels, dumpState, developer);
+                phoneAds = InstallAdNetwork(runtime, network, simulatedUser);
+            player = Start(runtime, channel, levels, dumpState, developer, adLog == null ? null : () =>
+                adLog.Attach(runtime, param => phoneAds?.ClosableAfter(param) ?? double.NaN, AdImpressionLog.GameState));
         };
         var exitCode = Launcher.Run(options);
         // A run cut short (window closed, frame limit) has not won every level.
         return exitCode == Launcher.ExitOk && player is { IsFinished: false } ? Launcher.ExitError : exitCode;
     }
 
-    private static AutoPlayer? Start(GameRuntime runtime, ZNTType.Channel channel, int? levels, bool dumpState, bool developer)
+    private static AutoPlayer? Start(GameRuntime runtime, ZNTType.Channel channel, int? levels, bool dumpState, bool developer, Action? attachAdLog)
     {
         // The ad SDK comes up before the first scene, on the channel asked for.
         using (StartupTimes.Measure("game scene: ad SDK", onWorker: Thread.CurrentThread.IsThreadPoolThread))
             ZNTInit.AdManageInit(runtime, ZNTInit.EditorFor(runtime, channel));
+        attachAdLog?.Invoke();
         // Off the phone nothing answers the SDK: the test panel stands in for the native ads, and
         // the game itself answers the back key with its quit dialog.
         if (runtime.Application.Platform != RuntimePlatform.Android)
@@ -155,10 +168,10 @@ public sealed class GameMode
     }
 
     /// <summary>The phone's ad layer answers the SDK on a real channel; its drawn ads sit above everything.</summary>
-    private static void InstallAdNetwork(GameRuntime runtime, AdNetworkSettings settings, bool simulatedUser)
+    private static Jamlot.Device.Ads.AdNetwork? InstallAdNetwork(GameRuntime runtime, AdNetworkSettings settings, bool simulatedUser)
     {
         if (EmulatedPhone.ActivityOf(runtime.Bridge) is not { } activity)
-            return;
+            return null;
         var network = Jamlot.Device.Ads.AdNetwork.Install(runtime, activity, settings, simulatedUser);
         // The network takes the host's quit call over; the phone still answers it with the game's dialog.
         network.QuitRequested += () => QuitDialog.AnswerQuitCall(runtime);
@@ -166,6 +179,7 @@ public sealed class GameMode
         // framing stand above it. Both measure in units of a 1080 × 1920 screen fitted the same way.
         network.BannerBandKept += static () => HudLayout.BannerBandHeight = Jamlot.Device.Ads.AdNetwork.BannerUnits;
         AdLayerView.Attach(network);
+        return network;
     }
 
     private static bool TryReadNetwork(string path, out AdNetworkSettings settings)

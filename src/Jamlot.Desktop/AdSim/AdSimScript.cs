@@ -13,6 +13,8 @@ public enum AdSimEventKind
     Cancel,
     Native,
     Key,
+    Play,
+    Win,
 }
 
 /// <summary>One event of a pacing script, applied at the start of the first frame at or after <see cref="T"/>.</summary>
@@ -27,7 +29,7 @@ public sealed class AdSimScript
 {
     public const double MaxSeconds = 86400;
 
-    private static readonly string[] EventKinds = ["request", "banner", "schedule", "cancel", "native", "key"];
+    private static readonly string[] EventKinds = ["request", "banner", "schedule", "cancel", "native", "key", "play", "win"];
 
     public Channel Channel { get; private set; } = Channel.NONE;
 
@@ -35,6 +37,9 @@ public sealed class AdSimScript
 
     /// <summary>The script's units with their places, or null for the channel's shipped configuration.</summary>
     public List<(string Path, AdData Asset)>? Units { get; private set; }
+
+    /// <summary>The script's cross-key policy, or null: then a script without units runs the channel's shipped policy, one with units none.</summary>
+    public AdPolicy? Policy { get; private set; }
 
     public List<AdSimEvent> Events { get; } = new();
 
@@ -63,7 +68,7 @@ public sealed class AdSimScript
     {
         if (root.ValueKind != JsonValueKind.Object)
             return "the script is not a JSON object";
-        JsonElement? editor = null, units = null, events = null;
+        JsonElement? editor = null, units = null, events = null, policy = null;
         foreach (var member in root.EnumerateObject())
         {
             switch (member.Name)
@@ -75,6 +80,7 @@ public sealed class AdSimScript
                     break;
                 case "editor": editor = member.Value; break;
                 case "units": units = member.Value; break;
+                case "policy": policy = member.Value; break;
                 case "events": events = member.Value; break;
                 case "network":
                     if (!AdNetworkSettings.TryRead(member.Value, out var network, out var networkFault))
@@ -90,23 +96,39 @@ public sealed class AdSimScript
                     return member.Name + ": unknown field";
             }
         }
-        return ReadEditor(editor) ?? ReadUnits(units) ?? ReadEvents(events);
+        return ReadEditor(editor) ?? ReadPolicy(policy) ?? ReadUnits(units) ?? ReadEvents(events);
     }
 
     private string? ReadEditor(JsonElement? element)
     {
-        if (element is not { } editor)
+        var fault = ReadSection(element, "editor", AdConfigLoader.ReadEditor, out var editor);
+        Editor = editor;
+        return fault;
+    }
+
+    private string? ReadPolicy(JsonElement? element)
+    {
+        var fault = ReadSection(element, "policy", AdConfigLoader.ReadPolicy, out var policy);
+        Policy = policy;
+        return fault ?? (policy?.Fault() is { } wrong ? "policy." + wrong : null);
+    }
+
+    // A section of the script read as the asset it stands for, with the same rules.
+    private static string? ReadSection<T>(JsonElement? element, string name, Func<string, T?> read, out T? value) where T : class
+    {
+        value = null;
+        if (element is not { } section)
             return null;
-        if (editor.ValueKind != JsonValueKind.Object)
-            return "editor: not an object";
+        if (section.ValueKind != JsonValueKind.Object)
+            return name + ": not an object";
         try
         {
-            Editor = AdConfigLoader.ReadEditor(editor.GetRawText());
+            value = read(section.GetRawText());
             return null;
         }
         catch (JsonException e)
         {
-            return "editor: " + e.Message;
+            return name + ": " + e.Message;
         }
     }
 
@@ -190,6 +212,14 @@ public sealed class AdSimScript
                 return place + "." + member.Name + ": unknown field for a '" + kindName + "' event";
         }
         var nameValue = item.GetProperty(kindName);
+        if (kindName is "play" or "win")
+        {
+            // The game's moments: play starts (true) or ends (false); a level is won.
+            if (nameValue.ValueKind is not (JsonValueKind.True or JsonValueKind.False) || (kindName == "win" && !nameValue.GetBoolean()))
+                return place + "." + kindName + ": not " + (kindName == "win" ? "true" : "true or false");
+            read = new AdSimEvent(t, kindName == "win" ? AdSimEventKind.Win : AdSimEventKind.Play, kindName, Show: nameValue.GetBoolean());
+            return null;
+        }
         if (nameValue.ValueKind != JsonValueKind.String)
             return place + "." + kindName + ": not a text";
         var name = nameValue.GetString()!;

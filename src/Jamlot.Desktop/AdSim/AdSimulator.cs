@@ -34,8 +34,11 @@ public sealed class AdSimulator
     /// <summary>Runs a script already read, writing its JSON lines to <paramref name="output"/>.</summary>
     public static void Run(AdSimScript script, TextWriter output) => new AdSimulator(script, output).Run();
 
-    /// <summary>Reads and runs the script at <paramref name="path"/>; a bad script is one line on standard error and exit code 2.</summary>
-    public static int Run(string path, TextWriter output, TextWriter errors)
+    /// <summary>
+    /// Reads and runs the script at <paramref name="path"/>, with the impression log at <paramref name="adLogPath"/>
+    /// when given; a bad script or a log that cannot be written is one line on standard error and exit code 2.
+    /// </summary>
+    public static int Run(string path, TextWriter output, TextWriter errors, string? adLogPath = null)
     {
         string text;
         try
@@ -52,9 +55,14 @@ public sealed class AdSimulator
             errors.WriteLine("jamlot: bad ad script '" + path + "': " + fault);
             return Launcher.ExitCannotStart;
         }
-        Run(script, output);
+        using var adLog = adLogPath != null ? AdLogFile.Create(adLogPath, errors) : null;
+        if (adLogPath != null && adLog == null)
+            return Launcher.ExitCannotStart;
+        new AdSimulator(script, output) { adLog = adLog }.Run();
         return Launcher.ExitOk;
     }
+
+    private AdLogFile? adLog;
 
     private void Run()
     {
@@ -74,10 +82,11 @@ public sealed class AdSimulator
                 WriteValue(json, argument);
             json.WriteEndArray();
         });
+        AdNetwork? network = null;
         if (script.Network != null)
         {
             // Nobody sits at a simulated phone: the network's own player closes its ads.
-            var network = AdNetwork.Install(runtime, phone.Activity, script.Network, simulatedUser: true);
+            network = AdNetwork.Install(runtime, phone.Activity, script.Network, simulatedUser: true);
             network.Posted += (handler, text) => Write("native", json =>
             {
                 json.WriteString("handler", handler);
@@ -91,9 +100,15 @@ public sealed class AdSimulator
             var editor = script.Editor?.Copy() ?? ZNTInit.EditorFor(runtime, script.Channel);
             editor.channel = script.Channel;
             var units = script.Units != null ? AdConfigLoader.Prepare(script.Units) : null;
-            var manager = ZNTInit.AdManageInit(runtime, editor, units);
+            // A script of its own units paces them by its own policy only; one on the shipped units takes the channel's.
+            var policy = script.Policy ?? (units == null ? AdPolicy.Load(runtime.Assets, script.Channel) : null);
+            var manager = ZNTInit.AdManageInit(runtime, editor, units, policy);
+            // The script's moments stand for the game's: in play between its play events, on the win screen after a win.
+            adLog?.Attach(runtime, param => network?.ClosableAfter(param) ?? double.NaN,
+                () => manager.InPlay ? "playing" : manager.WinsThisSession > 0 ? "win" : "start");
             Loop(runtime);
             Write("summary", json => manager.Stats.WriteJsonMembers(json, frame / FramesPerSecond));
+            adLog?.Dispose();
         }
         finally
         {
@@ -143,6 +158,15 @@ public sealed class AdSimulator
                 break;
             case AdSimEventKind.Key:
                 runtime.Input.PressKey(KeyCode.Back);
+                break;
+            case AdSimEventKind.Play when e.Show:
+                ZNTGlobal.PlayStarted();
+                break;
+            case AdSimEventKind.Play:
+                ZNTGlobal.PlayEnded();
+                break;
+            case AdSimEventKind.Win:
+                ZNTGlobal.LevelWon();
                 break;
         }
     }

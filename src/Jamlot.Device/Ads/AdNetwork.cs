@@ -96,6 +96,17 @@ public sealed partial class AdNetwork : Component
     /// <summary>The game's host activity learnt the banner band; raised once, when the first banner unit is initialised.</summary>
     public event Action? BannerBandKept;
 
+    /// <summary>Seconds after its appearance that unit <paramref name="param"/>'s ad on screen can be closed; NaN when none is on screen.</summary>
+    public double ClosableAfter(int param)
+    {
+        for (var i = 0; i < onScreen.Count; i++)
+        {
+            if (onScreen[i].Unit.Param == param)
+                return onScreen[i].ClosableAfter;
+        }
+        return double.NaN;
+    }
+
     /// <summary>The unit known by <paramref name="param"/>, or null.</summary>
     public AdUnit? Unit(int param) => units.GetValueOrDefault(param);
 

@@ -54,6 +54,14 @@ public sealed class AdPlay
         _ => true,
     };
 
+    /// <summary>Seconds from the ad's appearance until its close (or skip) button shows; 0 for ads closable at once.</summary>
+    public double ClosableAfter => Kind switch
+    {
+        _ when AdKinds.IsRewarded(Kind) || AdKinds.EndsByItself(Kind) => Math.Min(RewardCloseAfterSeconds, Length),
+        _ when IsFullScreen => Length,
+        _ => 0,
+    };
+
     /// <summary>0 at the start, 1 at the end of the run.</summary>
     public float Progress => Length <= 0 ? 1f : (float)Math.Clamp(Elapsed / Length, 0, 1);
 }

@@ -36,6 +36,26 @@ public static class ZNTGlobal
     /// <summary>Asks the publisher's switch service about <paramref name="openId"/>; null without an answer (on the desktop: always).</summary>
     public static HttpRes? GetServeData(string openId) => ZNTTools.Live?.Request(openId);
 
+    /// <summary>
+    /// A full-screen ad covers the game or is on its way: from its dispatch to its end as the ad layer counts it,
+    /// and while the phone still draws one (a full-screen video reports no close). The game holds back what a
+    /// player must see or touch (a level's cars popping in, a draw paid for) while it is true.
+    /// </summary>
+    public static bool FullScreenAdShowing =>
+        ZNTAdManager.Live is { IsFullScreenOnScreen: true } || (GameRuntime.HasCurrent && GameRuntime.Current.CoveredByHost);
+
+    /// <summary>As <see cref="FullScreenAdShowing"/>, or a full-screen ad already asked for waits for its dispatch.</summary>
+    public static bool FullScreenAdComing => FullScreenAdShowing || ZNTAdManager.Live is { IsFullScreenOnItsWay: true };
+
+    /// <summary>A level is in play from now on (its cars are in place and take swipes): no forced full-screen ad under the channel's policy.</summary>
+    public static void PlayStarted() => ZNTAdManager.Live?.PlayStarted();
+
+    /// <summary>Play stops without a win (the store opened over the level).</summary>
+    public static void PlayEnded() => ZNTAdManager.Live?.PlayEnded();
+
+    /// <summary>A level was won (or skipped): play ends, and the session's wins count one more.</summary>
+    public static void LevelWon() => ZNTAdManager.Live?.LevelWon();
+
     /// <summary>Removes the timed callback under <paramref name="key"/>, if there is one.</summary>
     public static void CancelSchedule(string key) => ZNTTools.Live?.RemoveKey(key);
 }

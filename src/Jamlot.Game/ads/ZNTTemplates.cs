@@ -10,16 +10,16 @@ public static class ZNTTemplates
     public const string BRIDGE = "ZNTAdBridge";
     public const string TOOLS = "ZNTTools";
 
-    /// <summary>Registers the three templates once per runtime; the manager template carries <paramref name="editor"/> and <paramref name="units"/> when given.</summary>
-    public static void Register(GameRuntime runtime, ZNTAdEditor? editor = null, List<AdData>? units = null)
+    /// <summary>Registers the three templates once per runtime; the manager template carries <paramref name="editor"/>, <paramref name="units"/> and <paramref name="policy"/> when given.</summary>
+    public static void Register(GameRuntime runtime, ZNTAdEditor? editor = null, List<AdData>? units = null, AdPolicy? policy = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var templates = runtime.Templates;
-        if (!templates.Contains(MANAGER) || editor != null || units != null)
+        if (!templates.Contains(MANAGER) || editor != null || units != null || policy != null)
             templates.Register(MANAGER, (r, parent) =>
             {
                 var holder = new SceneObject(r, MANAGER, parent) { SurvivesSceneLoad = true };
-                holder.AddComponent(new ZNTAdManager { adEditor = editor, presetAssets = units });
+                holder.AddComponent(new ZNTAdManager { adEditor = editor, presetAssets = units, presetPolicy = policy });
                 return holder;
             });
         if (!templates.Contains(BRIDGE))

@@ -221,9 +221,7 @@ public sealed class AutoPlayer : Component
 
     private static bool OnRealChannel => ZNTAdManager.Live is { } manager && manager.Channel != ZNTType.Channel.NONE;
 
-    // The game's ad layer counts a full-screen ad from its dispatch; the phone may draw one longer than that (a
-    // full-screen video sends no close), and it takes every press while it does.
-    private bool FullScreenAdUp => ZNTAdManager.Live is { IsFullScreenOnScreen: true } || Runtime.CoveredByHost;
+    private static bool FullScreenAdUp => ZNTGlobal.FullScreenAdShowing;
 
     /// <summary>
     /// On a real channel the player takes the ×5: once no full-screen ad covers the win screen, tap the video

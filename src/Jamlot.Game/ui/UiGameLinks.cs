@@ -99,6 +99,9 @@ internal class UiGameLinks
     public virtual void CallAds(string key, Action? callBack = null, Action? failCallBack = null) =>
         ZNTGlobal.StartAds().CallAds(key, callBack, failCallBack);
 
+    /// <summary>Tells the ad SDK that play stops without a win (the store opens over the level).</summary>
+    public virtual void PlayEnded() => ZNTGlobal.PlayEnded();
+
     public virtual void CallRefreshBanner(string key, bool isShow) => ZNTGlobal.StartAds().CallRefreshBanner(key, isShow);
 
     public virtual void Schedule(string key, Action callBack, float intervalTime, float dealyTime) =>

@@ -22,7 +22,7 @@ internal sealed class AdsFixture : IDisposable
         if (recordingHost)
             Host = RecordingHost.Install(Runtime.Bridge, phone.Activity);
         if (withManager)
-            Manager = ZNTInit.AdManageInit(Runtime, ZNTInit.EditorFor(Runtime, channel));
+            Manager = ZNTInit.AdManageInit(Runtime, ZNTInit.EditorFor(Runtime, channel), policy: AdPolicy.Off); // each key's own pacing
     }
 
     public RecordingHost? Host { get; }

@@ -44,7 +44,7 @@ public sealed class SdkFrameTests
         GameStatics.Reset();
         using var runtime = new Jamlot.Engine.Core.GameRuntime(new Jamlot.Engine.Core.RuntimeOptions { Platform = RuntimePlatform.Desktop });
         Jamlot.Engine.Core.GameRuntime.Current = runtime;
-        ZNTInit.AdManageInit(runtime, ZNTInit.EditorFor(runtime, ZNTType.Channel.OPPO));
+        ZNTInit.AdManageInit(runtime, ZNTInit.EditorFor(runtime, ZNTType.Channel.OPPO), policy: AdPolicy.Off);
         var done = 0;
         ZNTGlobal.StartAds().CallAds("ins1");
         for (var i = 0; i < 61 * 4; i++)

@@ -39,10 +39,14 @@ public sealed class GameHarness : IDisposable
     /// <param name="screenHeight">The screen's height in pixels.</param>
     /// <param name="fileWrite">How save files are written; none writes them to the disk.</param>
     /// <param name="network">On a real channel, the phone's simulated ad network answers the SDK (its player closes the ads); none: nothing answers.</param>
+    /// <param name="shippedAdPolicy">The channel's shipped policy across keys paces the ads; by default it is off, so a
+    /// test sees each key's own pacing (the policy has tests of its own).</param>
     public GameHarness(string? dataPath = null, string? resourcesPath = null, ZNTType.Channel channel = ZNTType.Channel.NONE,
-        int screenWidth = SCREEN_WIDTH, int screenHeight = SCREEN_HEIGHT, SaveWriter.FileWrite? fileWrite = null, AdNetworkSettings? network = null)
+        int screenWidth = SCREEN_WIDTH, int screenHeight = SCREEN_HEIGHT, SaveWriter.FileWrite? fileWrite = null, AdNetworkSettings? network = null,
+        bool shippedAdPolicy = false)
     {
         Channel = channel;
+        this.shippedAdPolicy = shippedAdPolicy;
         this.screenWidth = screenWidth;
         this.screenHeight = screenHeight;
         this.fileWrite = fileWrite;
@@ -54,6 +58,8 @@ public sealed class GameHarness : IDisposable
         logs = Log.Capture();
         Runtime = Start();
     }
+
+    private readonly bool shippedAdPolicy;
 
     public GameRuntime Runtime { get; private set; }
 
@@ -90,9 +96,9 @@ public sealed class GameHarness : IDisposable
     public string StoreFilePath => Path.Combine(DataPath, StoreController.SAVE_FILE_NAME);
 
     /// <summary>A game restarted on level <paramref name="levelId"/>, past its start screen and ready to play.</summary>
-    public static GameHarness StartedAt(int levelId, ZNTType.Channel channel = ZNTType.Channel.NONE, AdNetworkSettings? network = null)
+    public static GameHarness StartedAt(int levelId, ZNTType.Channel channel = ZNTType.Channel.NONE, AdNetworkSettings? network = null, bool shippedAdPolicy = false)
     {
-        var game = new GameHarness(channel: channel, network: network);
+        var game = new GameHarness(channel: channel, network: network, shippedAdPolicy: shippedAdPolicy);
         PrefsSettings.SetInt(Key.CurrentLevelID, levelId);
         PrefsSettings.SetInt(Key.ActualLevelID, levelId);
         game.Restart();
@@ -319,7 +325,7 @@ public sealed class GameHarness : IDisposable
                 Network = AdNetwork.Install(runtime, Phone.Activity, networkSettings, simulatedUser: true);
                 AdLayer = AdLayerView.Attach(Network);
             }
-            ZNTInit.AdManageInit(runtime, ZNTInit.EditorFor(runtime, Channel));
+            ZNTInit.AdManageInit(runtime, ZNTInit.EditorFor(runtime, Channel), policy: shippedAdPolicy ? null : AdPolicy.Off);
         }
         GameScene.Build(runtime);
         runtime.Step(FRAME_SECONDS);

@@ -8,9 +8,9 @@ namespace Jamlot.Game.Tests.StoreScreen;
 /// <summary>The real game on the harness, with helpers to open the store and to touch its parts as a finger would.</summary>
 internal sealed class StoreScreenFixture : IDisposable
 {
-    public StoreScreenFixture(int coins = 0)
+    public StoreScreenFixture(int coins = 0, ZNTType.Channel channel = ZNTType.Channel.NONE, Jamlot.Device.Ads.AdNetworkSettings? network = null)
     {
-        H = new GameHarness();
+        H = new GameHarness(channel: channel, network: network);
         H.Step(1f); // the picture fades in from black before the HUD takes taps
         if (coins > 0)
             GameController.CollectCoins(coins);

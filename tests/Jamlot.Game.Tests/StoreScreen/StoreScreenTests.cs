@@ -123,6 +123,28 @@ public sealed class StoreScreenTests
     }
 
     [Fact]
+    public void TheDrawThePlayerPaidForRunsOnlyOnceNoFullScreenAdCoversIt()
+    {
+        using var f = new StoreScreenFixture(coins: 650, ZNTType.Channel.OPPO, new Jamlot.Device.Ads.AdNetworkSettings { AdSeconds = 5 });
+        ZNTGlobal.StartAds().CallAds("ins1"); // the shipped config locks the first request and cools down 60 s
+        f.H.Step(61f);
+        f.Open();
+        f.H.Step(61f); // the shop button's own interstitial has come and gone
+
+        var highlighted = StoreUIController.SkinsOnCurrentPage.Where(p => f.IsHighlighted(p.ID)).Select(p => p.ID).ToArray();
+        f.H.TapButton("UnlockRandomButton");
+        Assert.True(f.H.StepUntil(() => ZNTGlobal.FullScreenAdShowing, 2f), "the unlock's interstitial comes");
+        f.H.Step(3f);
+        // Not one step of the draw under the ad: the page is as the player left it.
+        Assert.Equal(highlighted, StoreUIController.SkinsOnCurrentPage.Where(p => f.IsHighlighted(p.ID)).Select(p => p.ID).ToArray());
+        Assert.True(StoreUIController.IsAnimationRunning);
+
+        Assert.True(f.H.StepUntil(() => !ZNTGlobal.FullScreenAdShowing, 10f));
+        Assert.True(f.H.StepUntil(() => !StoreUIController.IsAnimationRunning, 8f), "the draw runs after the ad");
+        Assert.True(StoreController.IsProductUnlocked(StoreController.SelectedCharacterSkinId));
+    }
+
+    [Fact]
     public void WithThreeClosedProductsTheHighlightMovesOnEveryStepOfTheDraw()
     {
         using var f = new StoreScreenFixture(coins: 1000);

@@ -59,6 +59,23 @@ public sealed partial class ZNTBridge
     // A failure of kind code `type` for the unit numbered `number` (written `param`), reported or found by the bridge.
     private void Failed(string type, string param, int number)
     {
+        IsReportingFailure = true;
+        try
+        {
+            RaiseFailure(type, param);
+        }
+        finally
+        {
+            IsReportingFailure = false;
+        }
+        RaiseEnded(type, number, failed: true);
+    }
+
+    /// <summary>True while a failure is being raised: a close event then means the ad failed, not that it was closed.</summary>
+    public bool IsReportingFailure { get; private set; }
+
+    private void RaiseFailure(string type, string param)
+    {
         switch (type)
         {
             case "40" or "140":
@@ -74,7 +91,6 @@ public sealed partial class ZNTBridge
             case "61" or "120": Raise(NativeInterstitialCloseCallBack, param); break;
             case "30": Raise(InterstitialCloseCallBack, param); break;
         }
-        RaiseEnded(type, number, failed: true);
     }
 
     public void onAdComplete(string message)

@@ -9,6 +9,7 @@ using System.Text.Json.Serialization;
     AllowTrailingCommas = true,
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
 [JsonSerializable(typeof(ZNTAdEditor))]
+[JsonSerializable(typeof(AdPolicy))]
 [JsonSerializable(typeof(AdData))]
 [JsonSerializable(typeof(OPPOData))]
 [JsonSerializable(typeof(VIVOData))]

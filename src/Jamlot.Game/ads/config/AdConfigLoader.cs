@@ -68,6 +68,9 @@ public static class AdConfigLoader
         _ => System.Text.Json.JsonSerializer.Deserialize(json, AdConfigJson.Default.AdData),
     };
 
+    /// <summary>A cross-key policy written elsewhere, read with the same rules as the asset.</summary>
+    public static AdPolicy? ReadPolicy(string json) => System.Text.Json.JsonSerializer.Deserialize(json, AdConfigJson.Default.AdPolicy);
+
     /// <summary>Build settings written elsewhere, read with the same rules as the asset.</summary>
     public static ZNTAdEditor? ReadEditor(string json) => System.Text.Json.JsonSerializer.Deserialize(json, AdConfigJson.Default.ZNTAdEditor);
 

@@ -10,6 +10,9 @@ public enum AdDropReason
     Busy,
     LookupError,
     NoNativeCall,
+    Gap,
+    Grace,
+    InPlay,
 }
 
 /// <summary>
@@ -20,7 +23,10 @@ public enum AdDropReason
 /// </summary>
 public sealed class AdStats
 {
-    private static readonly string[] ReasonNames = ["first-lock", "interval", "cool-down", "unknown-key", "busy", "lookup-error", "no-native-call"];
+    private static readonly string[] ReasonNames = ["first-lock", "interval", "cool-down", "unknown-key", "busy", "lookup-error", "no-native-call", "gap", "grace", "in-play"];
+
+    /// <summary>The name a drop reason is written with.</summary>
+    public static string NameOf(AdDropReason reason) => ReasonNames[(int)reason];
 
     // Sized for every placement key and unit a channel has, so counting in a frame allocates nothing; the report
     // sorts the keys when it is written.
@@ -58,17 +64,26 @@ public sealed class AdStats
         lastShowOfUnit.Remove(param);
     }
 
-    /// <summary>The native side reported unit <paramref name="param"/> on screen with a message of <paramref name="family"/>.</summary>
-    public void ReportedShown(int param, AdMessageFamily family)
+    /// <summary>
+    /// The native side reported unit <paramref name="param"/> on screen with a message of <paramref name="family"/>;
+    /// true (with what was shown) when it counted, the first report of the unit's last show call.
+    /// </summary>
+    public bool ReportedShown(int param, AdMessageFamily family, out string key, out bool fullScreen, out bool rewarded)
     {
-        if (!TryTakeReport(param, family, out var show))
-            return;
-        Add(shown, show.Key);
+        var counted = TryTakeReport(param, family, out var show);
+        (key, fullScreen, rewarded) = (show.Key ?? string.Empty, show.FullScreen, show.Rewarded);
+        if (!counted)
+            return false;
+        Add(shown, key);
         if (show.Rewarded)
             RewardedShown++;
         else if (show.FullScreen)
             ForcedFullScreenShown++;
+        return true;
     }
+
+    /// <summary>The key of unit <paramref name="param"/>'s last show call; empty when it had none.</summary>
+    public string KeyOfLastShow(int param) => lastShowOfUnit.TryGetValue(param, out var show) ? show.Key : string.Empty;
 
     /// <summary>The native side reported unit <paramref name="param"/>'s show failed.</summary>
     public void ReportedFailed(int param, AdMessageFamily family)

@@ -42,16 +42,23 @@ public sealed class FullScreenShows
     /// <summary>
     /// The native side reported unit <paramref name="param"/> on screen with a message of <paramref name="family"/>.
     /// A kind without end messages has then done all it will; any other show waits for its end from now on.
+    /// True (with the show's own family) when the report was the open show's.
     /// </summary>
-    public void ReportedShown(int param, AdMessageFamily family)
+    public bool ReportedShown(int param, AdMessageFamily family, out AdMessageFamily showFamily)
     {
         var i = IndexOf(param);
+        showFamily = i >= 0 ? open[i].Family : AdMessageFamily.None;
         if (i < 0)
-            return;
-        if (open[i].Family == AdMessageFamily.None)
+            return false;
+        if (showFamily == AdMessageFamily.None)
+        {
             open.RemoveAt(i);
-        else if (open[i].Family == family)
-            open[i] = open[i] with { Shown = true };
+            return true;
+        }
+        if (showFamily != family)
+            return false;
+        open[i] = open[i] with { Shown = true };
+        return true;
     }
 
     /// <summary>Ends the open show of unit <paramref name="param"/> when it is of <paramref name="family"/>; false otherwise.</summary>

@@ -48,7 +48,8 @@ public sealed partial class ZNTAdManager
     {
         if (!TryReadParam(p, out var param) || BelongsToAnotherShow(param, AdMessageFamily.Rewarded))
             return;
-        shows.End(param, AdMessageFamily.Rewarded);
+        if (shows.End(param, AdMessageFamily.Rewarded))
+            NoteEnded(param, AdEnding.Completed);
         ForgetRewardAfterClose(param);
         rewardReadyDict[param] = false;
         if (rewardCompleteDict.Remove(param, out var reward))
@@ -93,7 +94,8 @@ public sealed partial class ZNTAdManager
     {
         if (!TryReadParam(p, out var param) || BelongsToAnotherShow(param, family))
             return;
-        shows.End(param, family);
+        if (shows.End(param, family))
+            NoteEnded(param, zntBridge.IsReportingFailure ? AdEnding.Failed : AdEnding.Closed);
         if (completions.Remove(param, out var callBack))
             RunCallerCallback(callBack, "close of unit " + p);
         if (resumes.Remove(param, out var resume))
@@ -108,9 +110,14 @@ public sealed partial class ZNTAdManager
     private void OnAdShown(string code, int param)
     {
         var family = AdMessageFamilies.OfCode(code);
-        shows.ReportedShown(param, family);
-        Stats.ReportedShown(param, family);
+        if (shows.ReportedShown(param, family, out var showFamily) && showFamily != AdMessageFamily.Rewarded)
+            ForcedFullScreenAppeared();
+        if (Stats.ReportedShown(param, family, out var key, out var fullScreen, out var rewarded))
+            Observer?.AdAppeared(key, param, fullScreen, rewarded);
     }
+
+    // A full-screen show left the account: the observer hears how, under the key that showed it.
+    private void NoteEnded(int param, AdEnding how) => Observer?.AdEnded(Stats.KeyOfLastShow(param), param, how);
 
     /// <summary>
     /// Any close or failure. Interstitials end through their close handlers; a rewarded video's own close or
@@ -131,7 +138,10 @@ public sealed partial class ZNTAdManager
             return;
         rewardReadyDict[param] = false;
         readyUnits.Remove(param);
-        if (!shows.End(param, AdMessageFamily.Rewarded) || !rewardCompleteDict.ContainsKey(param))
+        if (!shows.End(param, AdMessageFamily.Rewarded))
+            return;
+        NoteEnded(param, failed ? AdEnding.Failed : AdEnding.Closed);
+        if (!rewardCompleteDict.ContainsKey(param))
             return;
         if (failed)
             DropReward(param, "reward video failed, no reward: unit ");
@@ -173,6 +183,7 @@ public sealed partial class ZNTAdManager
     {
         while (shows.TryTakeOverdue(Runtime.Time.UnscaledTime, out var param, out var silentKind))
         {
+            NoteEnded(param, AdEnding.Timeout);
             if (silentKind)
             {
                 // Its kind reports nothing when it closes: it is left to play on its own.

@@ -99,6 +99,8 @@ public sealed partial class ZNTAdManager
     /// <summary>Holds the game at time scale 0 for unit <paramref name="param"/>; the returned callback lets go.</summary>
     private Action PauseFor(int param)
     {
+        if (!shows.IsPaused)
+            Observer?.GamePaused(true);
         shows.HoldPause(param, Runtime.Time.TimeScale);
         ShowLog("game pause");
         if (!resumeCallbacks.TryGetValue(param, out var resume))
@@ -112,6 +114,7 @@ public sealed partial class ZNTAdManager
             return;
         Runtime.Time.TimeScale = restore;
         ShowLog("game resum : timeScale = " + restore.ToString(CultureInfo.InvariantCulture));
+        Observer?.GamePaused(false);
     }
 
     private static bool IsShowCall(ShowAdType kind) => kind is not (ShowAdType.closeBanner or ShowAdType.closeNativeBanner

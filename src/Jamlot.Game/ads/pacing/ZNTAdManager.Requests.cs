@@ -63,6 +63,11 @@ public sealed partial class ZNTAdManager
         }
         if (record.isRefresh && !adRefreshPool.Contains(key))
             adRefreshPool.Set(key, record.refreshTime, CurrentFrame);
+        if (StoppedByPolicy(record) is { } stopped)
+        {
+            DropByPolicy(key, stopped);
+            return;
+        }
         if (!record.isFirst)
         {
             ShowLog("lock for first");
@@ -101,6 +106,21 @@ public sealed partial class ZNTAdManager
         }
         Delay(delay, record, callBack);
         intervalPool[key] = record.interval;
+    }
+
+    /// <summary>A full-screen show waits for its dispatch (its delay, or the next frame).</summary>
+    public bool IsFullScreenOnItsWay
+    {
+        get
+        {
+            for (var i = 0; i < delayed.Count; i++)
+            {
+                var record = delayed[i].Record;
+                if (!record.isClose && IsFullScreen(record.showAdType))
+                    return true;
+            }
+            return false;
+        }
     }
 
     /// <summary>Dispatches after <paramref name="seconds"/> of game time, and never before the next frame.</summary>
@@ -149,10 +169,19 @@ public sealed partial class ZNTAdManager
             return;
         }
         var key = adShow.key;
-        if (!adShow.isClose && IsFullScreen(adShow.showAdType) && shows.IsBusy)
+        var busy = !adShow.isClose && IsFullScreen(adShow.showAdType) && shows.IsBusy;
+        var stopped = busy ? null : StoppedByPolicy(adShow);
+        if (busy || stopped != null)
         {
-            ShowLog("busy: a full-screen ad is on screen, " + key + " dropped");
-            Stats.Dropped(key, AdDropReason.Busy);
+            if (busy)
+            {
+                ShowLog("busy: a full-screen ad is on screen, " + key + " dropped");
+                Stats.Dropped(key, AdDropReason.Busy);
+            }
+            else
+            {
+                DropByPolicy(key, stopped!.Value);
+            }
             // The player saw nothing, so the key's turn is still due: its next request may show.
             if (intervalPool.ContainsKey(key))
                 intervalPool[key] = 0;

@@ -117,7 +117,10 @@ public sealed partial class ZNTAdManager : Component, IMessageHandler
         }
         SubscribeToBridge();
         using (StartupTimes.Measure(StartupTimes.AdConfigurationLoad, onWorker: Thread.CurrentThread.IsThreadPoolThread))
+        {
             InitAdParam();
+            LoadPolicy();
+        }
         Runtime.Scene.Loaded += OnSceneLoaded;
     }
 

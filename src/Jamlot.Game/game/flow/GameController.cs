@@ -147,6 +147,8 @@ public sealed class GameController : Component
     public static void FinishLevel()
     {
         WinStage = true;
+        // Play ends before the win's interstitial is asked for: the win is the natural break it belongs to.
+        ZNTGlobal.LevelWon();
         ZNTGlobal.StartAds().CallAds("ins1", RequestSplashAfterInterstitial, null);
         GameAudioController.VibrateLevelFinish();
     }

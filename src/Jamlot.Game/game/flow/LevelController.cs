@@ -77,11 +77,31 @@ public sealed class LevelController : Component
         CurrentLevel = level;
         Environment.EnvironmentWinPanel.HideWinCanvas();
         Environment.NewLevelTransition(level);
-        StartSpawnRoutines();
         UIController.SetSkipButtonVisibility(true);
         CameraController.ChangeAngleToGamePosition(CurrentLevel);
+        // An ad asked for at the win may still be on its way: the cars come, and play starts, only once it has
+        // ended, so the player's first swipes never go into an ad that arrived late.
+        if (ZNTGlobal.FullScreenAdComing && Host("pop-in") is { } host)
+            host.StartRoutine(PopInOnceNoAdCovers());
+        else
+            PopInAndOpenInput();
+    }
+
+    private static void PopInAndOpenInput()
+    {
+        StartSpawnRoutines();
         openInputAfterTransition ??= OpenInput;
         DelayedCall(openInputAfterTransition);
+    }
+
+    private static IEnumerator<Wait> PopInOnceNoAdCovers()
+    {
+        var level = CurrentLevel;
+        while (ZNTGlobal.FullScreenAdComing)
+            yield return Wait.NextFrame;
+        // A level built again meanwhile (the store closed over it) has its own pop-in.
+        if (CurrentLevel == level && !finished)
+            PopInAndOpenInput();
     }
 
     /// <summary>Every car pops away and comes back on its starting cells; obstacles stay.</summary>
@@ -261,6 +281,7 @@ public sealed class LevelController : Component
     private static void OpenInput()
     {
         UITouchHandler.Enabled = true;
+        ZNTGlobal.PlayStarted();
         TutorialController.Init(CurrentLevel);
     }
 

@@ -157,6 +157,8 @@ public sealed class GameUIController : UICanvasAbstract
     {
         var links = UiGameLinks.Current;
         links.CancelSchedule("sf");
+        // Leaving the level for the store is a break in play: the ad layer may show what it asked for here.
+        links.PlayEnded();
         links.CallAds("cf");
         links.CallAds("ins1", RequestStorePlacement);
         links.PlayButtonSound();

@@ -81,6 +81,9 @@ internal sealed class StoreRandomUnlock
     /// <summary>Cycles the highlight through the drawn steps, then buys the product of the last one.</summary>
     private IEnumerator<Wait> RandomUnlock(List<(int Index, float Seconds)> draw)
     {
+        // The player paid to watch the draw: it runs once no full-screen ad covers the store.
+        while (ZNTGlobal.FullScreenAdComing)
+            yield return Wait.NextFrame;
         var shelf = StoreUIController.Shelf;
         var products = shelf.SkinsOnCurrentPage;
         var items = shelf.CurrentPageItems;

@@ -96,13 +96,25 @@ public sealed class ConfigurationTests
     }
 
     [Fact]
-    public void EveryUnitKindIsUsedBySomeChannel()
+    public void EveryShippedKeyMakesANativeCallAndOnlyTheBreaksKeysCoverTheScreen()
     {
         using var runtime = new GameRuntime();
         var used = new HashSet<InitAdType>();
         foreach (var channel in Enum.GetValues<Channel>().Where(c => c != Channel.NONE))
-            used.UnionWith(AdConfigLoader.LoadChannel(runtime.Assets, channel).Select(a => a.adType));
-        Assert.Equal(Enum.GetValues<InitAdType>().ToHashSet(), used);
+        {
+            var assets = AdConfigLoader.LoadChannel(runtime.Assets, channel);
+            used.UnionWith(assets.Select(a => a.adType));
+            foreach (var asset in assets.Where(a => a.showKey.Length > 0))
+            {
+                var kind = ZNTEditorTools.GetTyep(asset.adType, 1);
+                Assert.True(ZNTAdManager.MakesNativeCall(kind, isClose: false), channel + " '" + asset.showKey + "' (" + kind + ") shows nothing");
+                // The timed key is asked for in play; only the keys asked for at breaks may be forced full-screen ads.
+                Assert.True(!ZNTAdManager.IsForcedFullScreen(kind) || asset.showKey is "ins1" or "cp", channel + " '" + asset.showKey + "' covers the screen");
+            }
+            Assert.NotNull(AdPolicy.Load(runtime.Assets, channel));
+        }
+        // The kinds no channel ships: those without a native call, and the full-screen video, which reports no close.
+        Assert.Equal([InitAdType.initNativePatch, InitAdType.initIcon, InitAdType.initFullVideo], Enum.GetValues<InitAdType>().Except(used));
     }
 
     [Fact]
