@@ -146,6 +146,8 @@ public sealed class GameMode
             TestAdsBuilder.Build(runtime);
             OffPhoneQuitPrompt.Install(runtime);
         }
+        // F9 shows the ad pacing as it stands, for whoever tunes a channel.
+        AdInspectorView.Install(runtime);
         GameScene.Load(runtime, developer);
         if (GameController.LevelDatabase == null)
         {

@@ -17,6 +17,7 @@ internal static class KeyReader
         (KeyboardKey.F1, KeyCode.F1),
         (KeyboardKey.F2, KeyCode.F2),
         (KeyboardKey.F3, KeyCode.F3),
+        (KeyboardKey.F9, KeyCode.F9),
         (KeyboardKey.One, KeyCode.D1),
         (KeyboardKey.Two, KeyCode.D2),
         (KeyboardKey.Three, KeyCode.D3),

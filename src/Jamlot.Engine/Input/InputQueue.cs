@@ -21,6 +21,7 @@ public enum KeyCode
     F1,
     F2,
     F3,
+    F9,
     D1, D2, D3, D4, D5, D6, D7, D8, D9,
 }
 

@@ -37,6 +37,7 @@ public sealed class AdStats
     private readonly Dictionary<string, int> failed = new(Keys, StringComparer.Ordinal);
     private readonly Dictionary<(string Key, AdDropReason Reason), int> dropped = new(Keys * 4);
     private readonly Dictionary<int, LastShow> lastShowOfUnit = new(Keys);
+    private readonly Dictionary<string, (AdOutcome Outcome, AdDropReason Drop)> lastOutcome = new(Keys, StringComparer.Ordinal);
 
     /// <summary>Forced full-screen ads (full-screen, not a rewarded video) the native side reported on screen.</summary>
     public int ForcedFullScreenShown { get; private set; }
@@ -53,6 +54,7 @@ public sealed class AdStats
     public void Dispatched(string key, int param, bool shows, AdMessageFamily family, bool fullScreen, bool rewarded)
     {
         Add(dispatched, key);
+        lastOutcome[key] = (AdOutcome.Dispatched, default);
         if (shows)
             lastShowOfUnit[param] = new LastShow(key, family, fullScreen, rewarded, Reported: false);
     }
@@ -61,6 +63,7 @@ public sealed class AdStats
     public void NotTaken(string key, int param)
     {
         Add(failed, key);
+        lastOutcome[key] = (AdOutcome.Failed, default);
         lastShowOfUnit.Remove(param);
     }
 
@@ -75,6 +78,7 @@ public sealed class AdStats
         if (!counted)
             return false;
         Add(shown, key);
+        lastOutcome[key] = (AdOutcome.Shown, default);
         if (show.Rewarded)
             RewardedShown++;
         else if (show.FullScreen)
@@ -88,11 +92,20 @@ public sealed class AdStats
     /// <summary>The native side reported unit <paramref name="param"/>'s show failed.</summary>
     public void ReportedFailed(int param, AdMessageFamily family)
     {
-        if (TryTakeReport(param, family, out var show))
-            Add(failed, show.Key);
+        if (!TryTakeReport(param, family, out var show))
+            return;
+        Add(failed, show.Key);
+        lastOutcome[show.Key] = (AdOutcome.Failed, default);
     }
 
-    public void Dropped(string key, AdDropReason reason) => dropped[(key, reason)] = dropped.GetValueOrDefault((key, reason)) + 1;
+    public void Dropped(string key, AdDropReason reason)
+    {
+        dropped[(key, reason)] = dropped.GetValueOrDefault((key, reason)) + 1;
+        lastOutcome[key] = (AdOutcome.Dropped, reason);
+    }
+
+    /// <summary>What became of <paramref name="key"/>'s last request.</summary>
+    public (AdOutcome Outcome, AdDropReason Drop) LastOutcomeOf(string key) => lastOutcome.GetValueOrDefault(key);
 
     public int RequestsOf(string key) => requests.GetValueOrDefault(key);
 

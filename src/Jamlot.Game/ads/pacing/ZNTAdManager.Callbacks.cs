@@ -16,6 +16,8 @@ public sealed partial class ZNTAdManager
     // Rewards of videos closed before they reported completion, each with the unscaled time it is given up at.
     private readonly List<(int Param, double Until)> rewardsAfterClose = new();
 
+    private int rewardsPaid;
+
     // Units the native side reported loaded and not shown since, of every kind (waterfall videos included).
     private readonly HashSet<int> readyUnits = new();
 
@@ -52,8 +54,10 @@ public sealed partial class ZNTAdManager
             NoteEnded(param, AdEnding.Completed);
         ForgetRewardAfterClose(param);
         rewardReadyDict[param] = false;
-        if (rewardCompleteDict.Remove(param, out var reward))
-            RunCallerCallback(reward, "reward of unit " + p);
+        if (!rewardCompleteDict.Remove(param, out var reward))
+            return;
+        rewardsPaid++;
+        RunCallerCallback(reward, "reward of unit " + p);
     }
 
     public void RewardFailVideo(string p)

@@ -79,7 +79,15 @@ public sealed partial class ZNTAdManager
     }
 
     /// <summary>A forced full-screen ad is on screen now: the gap counts from here.</summary>
-    private void ForcedFullScreenAppeared() => lastForcedAppearedAt = Runtime.Time.UnscaledTime;
+    private void ForcedFullScreenAppeared()
+    {
+        var now = Runtime.Time.UnscaledTime;
+        if (double.IsFinite(lastForcedAppearedAt) && now > lastForcedAppearedAt)
+            smallestForcedGap = Math.Min(smallestForcedGap, now - lastForcedAppearedAt);
+        lastForcedAppearedAt = now;
+    }
+
+    private double smallestForcedGap = double.PositiveInfinity;
 
     internal static bool IsForcedFullScreen(ShowAdType kind) => IsFullScreen(kind) && !IsRewarded(kind);
 
