@@ -16,6 +16,16 @@ public sealed class ZNTResolve
         return this;
     }
 
+    /// <summary>
+    /// As <see cref="CallAds"/>, for a request the game makes outside any natural break (the settings column):
+    /// under a channel policy that keeps forced full-screen ads out of play, it is held back as one made in play.
+    /// </summary>
+    public ZNTResolve CallAdsOutsideBreak(string key, Action? callBack = null)
+    {
+        ZNTAdManager.Live?.ShowADOutsideBreak(key, callBack);
+        return this;
+    }
+
     /// <summary>Starts (or restarts) the refreshing banner <paramref name="key"/>, or closes it.</summary>
     public ZNTResolve CallRefreshBanner(string key, bool isShow)
     {

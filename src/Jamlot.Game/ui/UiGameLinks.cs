@@ -99,6 +99,9 @@ internal class UiGameLinks
     public virtual void CallAds(string key, Action? callBack = null, Action? failCallBack = null) =>
         ZNTGlobal.StartAds().CallAds(key, callBack, failCallBack);
 
+    /// <summary>Requests <paramref name="key"/> at a moment that is no natural break (the settings column).</summary>
+    public virtual void CallAdsOutsideBreak(string key) => ZNTGlobal.StartAds().CallAdsOutsideBreak(key);
+
     /// <summary>Tells the ad SDK that play stops without a win (the store opens over the level).</summary>
     public virtual void PlayEnded() => ZNTGlobal.PlayEnded();
 

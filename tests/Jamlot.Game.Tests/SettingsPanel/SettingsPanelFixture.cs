@@ -112,4 +112,6 @@ internal sealed class AdRecorder : UiGameLinks
     public List<string> Requests { get; } = new();
 
     public override void CallAds(string key, Action? callBack = null, Action? failCallBack = null) => Requests.Add(key);
+
+    public override void CallAdsOutsideBreak(string key) => Requests.Add(key);
 }

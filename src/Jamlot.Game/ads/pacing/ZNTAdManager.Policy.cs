@@ -32,6 +32,23 @@ public sealed partial class ZNTAdManager
     /// <summary>Hears the session's ads and moments (the impression log); null: nobody.</summary>
     public IAdSessionObserver? Observer { get; set; }
 
+    /// <summary>Requests <paramref name="key"/> as <see cref="ShowAD"/> does, for a moment of the game that is no natural break.</summary>
+    public void ShowADOutsideBreak(string? key, Action? callBack)
+    {
+        requestOutsideBreak = true;
+        try
+        {
+            ShowAD(key, callBack, null);
+        }
+        finally
+        {
+            requestOutsideBreak = false;
+        }
+    }
+
+    // Set while a request made outside a natural break passes the rules it meets when it is asked for.
+    private bool requestOutsideBreak;
+
     public void PlayStarted() => SetInPlay(true);
 
     public void PlayEnded() => SetInPlay(false);
@@ -63,7 +80,7 @@ public sealed partial class ZNTAdManager
     {
         if (policy == null || record.isClose || !IsForcedFullScreen(record.showAdType))
             return null;
-        if (policy.noFullScreenInPlay && inPlay)
+        if (policy.noFullScreenInPlay && (inPlay || requestOutsideBreak))
             return AdDropReason.InPlay;
         if (winsThisSession < policy.graceWins)
             return AdDropReason.Grace;

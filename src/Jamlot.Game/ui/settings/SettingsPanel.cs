@@ -64,7 +64,8 @@ public sealed class SettingsPanel : Component
             Show();
         else
             Hide(false);
-        UiGameLinks.Current.CallAds("ins1");
+        // Opening or closing the column is no break in the game: a channel's policy keeps its forced ad away.
+        UiGameLinks.Current.CallAdsOutsideBreak("ins1");
         AudioController.PlaySound(AudioController.Sounds?.buttonSound, 1f, 1f);
     }
 

@@ -58,6 +58,22 @@ public sealed class PolicyTests
         Assert.Equal([6.017], run.TimesOf("showNativeInterstitialAd"));
     }
 
+    [Theory]
+    [InlineData(true, AdDropReason.InPlay)]
+    [InlineData(false, AdDropReason.FirstLock)] // without the in-play rule it is an ordinary request
+    public void ARequestOutsideABreakIsHeldBackAsOneInPlay(bool noFullScreenInPlay, AdDropReason reason)
+    {
+        using var ads = new AdsFixture(withManager: false);
+        var manager = ZNTInit.AdManageInit(ads.Runtime, ZNTInit.EditorFor(ads.Runtime, ZNTType.Channel.OPPO),
+            policy: new AdPolicy { noFullScreenInPlay = noFullScreenInPlay });
+
+        ZNTGlobal.StartAds().CallAdsOutsideBreak("ins1"); // the settings column's request
+        ZNTGlobal.StartAds().CallAdsOutsideBreak("b"); // a banner: nothing for the policy
+
+        Assert.Equal(1, manager.Stats.DroppedOf("ins1", reason));
+        Assert.Equal(0, manager.Stats.DroppedOf("b", AdDropReason.InPlay));
+    }
+
     [Fact]
     public void WithoutAPolicyTheKeysOwnPacingIsAllThereIs()
     {
