@@ -30,11 +30,11 @@ public sealed class AdLogFile : IDisposable
     }
 
     /// <summary>Starts logging the manager of <paramref name="runtime"/>; <paramref name="closableAfter"/> asks the phone.</summary>
-    public void Attach(GameRuntime runtime, Func<int, double> closableAfter, Func<string> state)
+    public void Attach(GameRuntime runtime, Func<int, double> closableAfter, Func<string> state, Func<int> level)
     {
         if (ZNTAdManager.LiveIn(runtime) is not { } manager || log != null)
             return;
-        log = new AdImpressionLog(runtime, manager, stream, closableAfter, state);
+        log = new AdImpressionLog(runtime, manager, stream, closableAfter, state, level);
         runtime.Quitting += Dispose;
     }
 

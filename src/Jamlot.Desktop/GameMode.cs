@@ -126,7 +126,7 @@ public sealed class GameMode
             if (channel != ZNTType.Channel.NONE && runtime.Application.Platform == RuntimePlatform.Android)
                 phoneAds = InstallAdNetwork(runtime, network, simulatedUser);
             player = Start(runtime, channel, levels, dumpState, developer, adLog == null ? null : () =>
-                adLog.Attach(runtime, param => phoneAds?.ClosableAfter(param) ?? double.NaN, AdImpressionLog.GameState));
+                adLog.Attach(runtime, param => phoneAds?.ClosableAfter(param) ?? double.NaN, AdImpressionLog.GameState, AdImpressionLog.GameLevel));
         };
         var exitCode = Launcher.Run(options);
         // A run cut short (window closed, frame limit) has not won every level.

@@ -105,7 +105,7 @@ public sealed class AdSimulator
             var manager = ZNTInit.AdManageInit(runtime, editor, units, policy);
             // The script's moments stand for the game's: in play between its play events, on the win screen after a win.
             adLog?.Attach(runtime, param => network?.ClosableAfter(param) ?? double.NaN,
-                () => manager.InPlay ? "playing" : manager.WinsThisSession > 0 ? "win" : "start");
+                () => manager.InPlay ? "playing" : manager.WinsThisSession > 0 ? "win" : "start", () => manager.WinsThisSession);
             Loop(runtime);
             Write("summary", json => manager.Stats.WriteJsonMembers(json, frame / FramesPerSecond));
             adLog?.Dispose();

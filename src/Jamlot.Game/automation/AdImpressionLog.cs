@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Jamlot.Engine.Core;
+using Jamlot.Engine.Platform;
 using Korvane;
 
 namespace Jamlot.Game.Automation;
@@ -18,12 +19,15 @@ public sealed class AdImpressionLog : IAdSessionObserver, IDisposable
     private readonly StreamWriter writer;
     private readonly Func<int, double> closableAfter;
     private readonly Func<string> state;
+    private readonly Func<int> level;
     private bool disposed;
 
     /// <param name="closableAfter">Seconds until the player can close unit <c>param</c>'s ad on screen, as the phone draws it; NaN when unknown.</param>
     /// <param name="state">What the player is doing; <see cref="GameState"/> for the game.</param>
-    public AdImpressionLog(GameRuntime runtime, ZNTAdManager manager, Stream output, Func<int, double> closableAfter, Func<string> state)
+    /// <param name="level">The level being played, as autoplay numbers it; <see cref="GameLevel"/> for the game.</param>
+    public AdImpressionLog(GameRuntime runtime, ZNTAdManager manager, Stream output, Func<int, double> closableAfter, Func<string> state, Func<int> level)
     {
+        this.level = level ?? throw new ArgumentNullException(nameof(level));
         this.runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
         this.manager = manager ?? throw new ArgumentNullException(nameof(manager));
         this.closableAfter = closableAfter ?? throw new ArgumentNullException(nameof(closableAfter));
@@ -31,6 +35,9 @@ public sealed class AdImpressionLog : IAdSessionObserver, IDisposable
         writer = new StreamWriter(output ?? throw new ArgumentNullException(nameof(output))) { AutoFlush = true };
         manager.Observer = this;
     }
+
+    /// <summary>The game's level being played.</summary>
+    public static int GameLevel() => GameController.CurrentLevelId;
 
     /// <summary>What the player is doing in the game, as the log names it.</summary>
     public static string GameState()
@@ -55,7 +62,7 @@ public sealed class AdImpressionLog : IAdSessionObserver, IDisposable
         json.WriteBoolean("full_screen", fullScreen);
         json.WriteBoolean("rewarded", rewarded);
         json.WriteString("state", state());
-        json.WriteNumber("level", GameController.CurrentLevelId);
+        json.WriteNumber("level", level());
         json.WriteNumber("wins", manager.WinsThisSession);
         var closable = fullScreen ? closableAfter(param) : 0;
         if (double.IsFinite(closable))
@@ -84,7 +91,7 @@ public sealed class AdImpressionLog : IAdSessionObserver, IDisposable
             Line(json =>
             {
                 json.WriteString("event", "play");
-                json.WriteNumber("level", GameController.CurrentLevelId);
+                json.WriteNumber("level", level());
             });
         else
             Event("stop");
@@ -93,7 +100,7 @@ public sealed class AdImpressionLog : IAdSessionObserver, IDisposable
     public void LevelWon(int wins) => Line(json =>
     {
         json.WriteString("event", "win");
-        json.WriteNumber("level", GameController.CurrentLevelId);
+        json.WriteNumber("level", level());
         json.WriteNumber("wins", wins);
     });
 
@@ -106,7 +113,14 @@ public sealed class AdImpressionLog : IAdSessionObserver, IDisposable
         disposed = true;
         if (manager.Observer == this)
             manager.Observer = null;
-        writer.Dispose();
+        try
+        {
+            writer.Dispose();
+        }
+        catch (IOException e)
+        {
+            Log.Exception(e, "[Ad log]: the impression log could not be closed");
+        }
     }
 
     // The unit's kind as its configuration names it.
@@ -122,18 +136,29 @@ public sealed class AdImpressionLog : IAdSessionObserver, IDisposable
 
     private void Event(string name) => Line(json => json.WriteString("event", name));
 
+    // A log that cannot be written (a full disk) stops with one line; the game and its ads go on as if unwatched.
     private void Line(Action<Utf8JsonWriter> members)
     {
-        if (disposed)
+        if (disposed || failed)
             return;
         var seconds = runtime.Time.UnscaledTime;
-        writer.WriteLine(JsonLines.Write(json =>
+        try
         {
-            json.WriteStartObject();
-            json.WritePropertyName("t");
-            json.WriteRawValue(seconds.ToString("F3", CultureInfo.InvariantCulture));
-            members(json);
-            json.WriteEndObject();
-        }));
+            writer.WriteLine(JsonLines.Write(json =>
+            {
+                json.WriteStartObject();
+                json.WritePropertyName("t");
+                json.WriteRawValue(seconds.ToString("F3", CultureInfo.InvariantCulture));
+                members(json);
+                json.WriteEndObject();
+            }));
+        }
+        catch (Exception e)
+        {
+            failed = true;
+            Log.Exception(e, "[Ad log]: the impression log stops");
+        }
     }
+
+    private bool failed;
 }
