@@ -26,10 +26,35 @@ public enum AdOperation
     Close,
 }
 
-/// <summary>The host's ad methods by name, and what the layer knows about each kind.</summary>
+/// <summary>One kind of ad as the phone's ad layer knows it: its host methods, its message codes and how it shows.</summary>
+/// <param name="Close">The close method; null for kinds the game cannot close.</param>
+/// <param name="Code">The code its messages carry; null for kinds the layer sends no message for but shows and clicks.</param>
+/// <param name="ReportCode">The code "onAdShow" and "onAdClick" carry: the message code, or the layer's own where the kind has none.</param>
+/// <param name="EndsByItself">A full-screen kind that ends on its own: nobody is told it closed.</param>
+public sealed record AdKindInfo(AdKind Kind, string Init, string Show, string? Close, string? Code, string ReportCode,
+    bool FullScreen = false, bool Rewarded = false, bool Banner = false, bool EndsByItself = false);
+
+/// <summary>The phone's one table of ad kinds, and the host's ad methods by name built from it.</summary>
 public static class AdKinds
 {
-    private static readonly Dictionary<string, (AdKind Kind, AdOperation Operation)> Methods = Build();
+    private static readonly AdKindInfo[] Table =
+    [
+        new(AdKind.Banner, "initBanner", "showBanner", "closeBanner", null, "10", Banner: true),
+        new(AdKind.Interstitial, "initInterstitialAd", "showInterstitialAd", null, "30", "30", FullScreen: true),
+        new(AdKind.RewardVideo, "initRewardVideo", "showRewardVideo", null, "40", "40", FullScreen: true, Rewarded: true),
+        new(AdKind.NativeBanner, "initNativeBanner", "showNativeBanner", "closeNativeBanner", "60", "60", Banner: true),
+        new(AdKind.NativeInterstitial, "initNativeInterstitialAd", "showNativeInterstitialAd", "closeNativeInterstitialAd", "61", "61", FullScreen: true),
+        new(AdKind.NativePatch, "initNativePatch", "showNativePatch", "closeNativePatch", "80", "80"),
+        new(AdKind.SpecAd, "initSpecAd", "showSpecAd", null, null, "50", FullScreen: true, EndsByItself: true),
+        new(AdKind.FullVideo, "initFullVideo", "showFullVideo", null, null, "90", FullScreen: true, EndsByItself: true),
+        new(AdKind.WaterfallBanner, "initWaterFallBannerAd", "showWaterFallBannerAd", "closeWaterFallBannerAd", null, "110", Banner: true),
+        new(AdKind.WaterfallInterstitial, "initWaterFallInterstitialAd", "showWaterFallInterstitialAd", null, "120", "120", FullScreen: true),
+        new(AdKind.WaterfallReward, "initWaterFallRewardAd", "showWaterFallRewardAd", null, "140", "140", FullScreen: true, Rewarded: true),
+        new(AdKind.FloatIcon, "initWaterFallFloatIconAd", "showWaterFallFloatIconAd", "closeWaterFallFloatIconAd", null, "130"),
+        new(AdKind.WaterfallPatch, "initWaterFallPatchAd", "showWaterFallPatchAd", "closeWaterFallPatchAd", null, "150"),
+    ];
+
+    private static readonly Dictionary<string, (AdKind Kind, AdOperation Operation)> Methods = BuildMethods();
 
     /// <summary>The kind and operation of host method <paramref name="method"/>; false for other methods.</summary>
     public static bool TryGetMethod(string method, out AdKind kind, out AdOperation operation)
@@ -47,68 +72,38 @@ public static class AdKinds
     /// <summary>Every ad method the host activity has.</summary>
     public static IEnumerable<string> MethodNames => Methods.Keys;
 
-    /// <summary>The code the layer's messages carry for <paramref name="kind"/>; null for kinds it sends nothing for.</summary>
-    public static string? CodeOf(AdKind kind) => kind switch
-    {
-        AdKind.Interstitial => "30",
-        AdKind.RewardVideo => "40",
-        AdKind.NativeBanner => "60",
-        AdKind.NativeInterstitial => "61",
-        AdKind.NativePatch => "80",
-        AdKind.WaterfallInterstitial => "120",
-        AdKind.WaterfallReward => "140",
-        _ => null,
-    };
+    public static AdKindInfo Of(AdKind kind) => Table[(int)kind];
 
-    /// <summary>
-    /// The code the layer's "onAdShow" and "onAdClick" carry for <paramref name="kind"/>: the kind's message code,
-    /// or for kinds that have none a code of the layer's own, so that every ad drawn is reported with its unit.
-    /// </summary>
-    public static string ReportCodeOf(AdKind kind) => CodeOf(kind) ?? kind switch
-    {
-        AdKind.Banner => "10",
-        AdKind.SpecAd => "50",
-        AdKind.FullVideo => "90",
-        AdKind.WaterfallBanner => "110",
-        AdKind.FloatIcon => "130",
-        _ => "150", // the waterfall patch
-    };
+    /// <summary>The code the layer's messages carry for <paramref name="kind"/>; null for kinds it sends nothing for.</summary>
+    public static string? CodeOf(AdKind kind) => Of(kind).Code;
+
+    /// <summary>The code the layer's "onAdShow" and "onAdClick" carry for <paramref name="kind"/>, so that every ad drawn is reported with its unit.</summary>
+    public static string ReportCodeOf(AdKind kind) => Of(kind).ReportCode;
 
     /// <summary>Kinds that cover the whole screen while they show.</summary>
-    public static bool IsFullScreen(AdKind kind) => kind is AdKind.Interstitial or AdKind.RewardVideo or AdKind.NativeInterstitial
-        or AdKind.SpecAd or AdKind.FullVideo or AdKind.WaterfallInterstitial or AdKind.WaterfallReward;
+    public static bool IsFullScreen(AdKind kind) => Of(kind).FullScreen;
 
-    public static bool IsRewarded(AdKind kind) => kind is AdKind.RewardVideo or AdKind.WaterfallReward;
+    public static bool IsRewarded(AdKind kind) => Of(kind).Rewarded;
 
     /// <summary>Kinds shown along the bottom edge.</summary>
-    public static bool IsBanner(AdKind kind) => kind is AdKind.Banner or AdKind.NativeBanner or AdKind.WaterfallBanner;
+    public static bool IsBanner(AdKind kind) => Of(kind).Banner;
 
     /// <summary>Full-screen kinds that end on their own: nobody is told they closed.</summary>
-    public static bool EndsByItself(AdKind kind) => kind is AdKind.FullVideo or AdKind.SpecAd;
+    public static bool EndsByItself(AdKind kind) => Of(kind).EndsByItself;
 
-    private static Dictionary<string, (AdKind, AdOperation)> Build()
+    private static Dictionary<string, (AdKind, AdOperation)> BuildMethods()
     {
         var map = new Dictionary<string, (AdKind, AdOperation)>(StringComparer.Ordinal);
-        void Family(AdKind kind, string init, string show, string? close)
+        for (var i = 0; i < Table.Length; i++)
         {
-            map[init] = (kind, AdOperation.Init);
-            map[show] = (kind, AdOperation.Show);
-            if (close != null)
-                map[close] = (kind, AdOperation.Close);
+            var row = Table[i];
+            if ((int)row.Kind != i)
+                throw new InvalidOperationException("the table of ad kinds is out of order at " + row.Kind);
+            map[row.Init] = (row.Kind, AdOperation.Init);
+            map[row.Show] = (row.Kind, AdOperation.Show);
+            if (row.Close != null)
+                map[row.Close] = (row.Kind, AdOperation.Close);
         }
-        Family(AdKind.Banner, "initBanner", "showBanner", "closeBanner");
-        Family(AdKind.Interstitial, "initInterstitialAd", "showInterstitialAd", null);
-        Family(AdKind.RewardVideo, "initRewardVideo", "showRewardVideo", null);
-        Family(AdKind.NativeBanner, "initNativeBanner", "showNativeBanner", "closeNativeBanner");
-        Family(AdKind.NativeInterstitial, "initNativeInterstitialAd", "showNativeInterstitialAd", "closeNativeInterstitialAd");
-        Family(AdKind.NativePatch, "initNativePatch", "showNativePatch", "closeNativePatch");
-        Family(AdKind.SpecAd, "initSpecAd", "showSpecAd", null);
-        Family(AdKind.FullVideo, "initFullVideo", "showFullVideo", null);
-        Family(AdKind.WaterfallBanner, "initWaterFallBannerAd", "showWaterFallBannerAd", "closeWaterFallBannerAd");
-        Family(AdKind.WaterfallInterstitial, "initWaterFallInterstitialAd", "showWaterFallInterstitialAd", null);
-        Family(AdKind.WaterfallReward, "initWaterFallRewardAd", "showWaterFallRewardAd", null);
-        Family(AdKind.FloatIcon, "initWaterFallFloatIconAd", "showWaterFallFloatIconAd", "closeWaterFallFloatIconAd");
-        Family(AdKind.WaterfallPatch, "initWaterFallPatchAd", "showWaterFallPatchAd", "closeWaterFallPatchAd");
         return map;
     }
 }

@@ -21,6 +21,8 @@ public sealed class GameStaticsTests
     {
         "ZNTConfig.Version",                 // the SDK's version text
         "ZNTBridge.BoxedNumbers",            // boxed message codes
+        "AdKinds.Shows",                     // the table of show kinds, built from code
+        "AdKinds.Units",                     // the table of unit kinds, built from code
         "Korvane.AssetInitModule.Loaders",   // the start-up modules' loaders by name
         "Korvane.GameSounds.Recipes",        // how each sound is synthesised
         "Korvane.GameSounds.Clips",          // synthesised sounds

@@ -29,12 +29,5 @@ public static class AdMessageFamilies
     };
 
     /// <summary>The family whose messages report on a dispatch of <paramref name="kind"/>.</summary>
-    public static AdMessageFamily OfKind(ShowAdType kind) => kind switch
-    {
-        ShowAdType.showInterstitialAd or ShowAdType.showInterstitialVideoAd => AdMessageFamily.Interstitial,
-        ShowAdType.showNativeInterstitialAd or ShowAdType.showNativeInterstitialTemplate or ShowAdType.showFallsInterstitial => AdMessageFamily.NativeInterstitial,
-        ShowAdType.showRewardVideo or ShowAdType.showFallsRewardVideo => AdMessageFamily.Rewarded,
-        ShowAdType.showNativeBanner or ShowAdType.showNativeBannerTemplate => AdMessageFamily.NativeBanner,
-        _ => AdMessageFamily.None,
-    };
+    public static AdMessageFamily OfKind(ShowAdType kind) => AdKinds.Of(kind).Family;
 }

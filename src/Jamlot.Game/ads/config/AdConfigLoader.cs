@@ -115,7 +115,7 @@ public static class AdConfigLoader
                 + " s; the banner is shown once when switched on and not refreshed.");
     }
 
-    internal static bool IsRewarded(InitAdType type) => type is InitAdType.initRewardVideo or InitAdType.initFallsRewardVideo;
+    internal static bool IsRewarded(InitAdType type) => AdKinds.Of(AdKinds.Of(type).Show).Rewarded;
 
     private static List<(string Path, AdData Asset)> LoadAs<T>(AssetStore assets, string folder, JsonTypeInfo<T> info) where T : AdData
     {

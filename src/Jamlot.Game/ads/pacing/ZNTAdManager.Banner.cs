@@ -47,14 +47,7 @@ public sealed partial class ZNTAdManager
             Runtime.Scene.FindFirst<IBannerStandIn>()?.CloseNativeBanner();
             return;
         }
-        var param = bannerParam!.param;
-        _ = bannerParam.showAdType switch
-        {
-            // A template native banner is a native banner to the native layer.
-            ShowAdType.showNativeBanner or ShowAdType.showNativeBannerTemplate => zntBridge.CloseNativeBanner(param),
-            ShowAdType.showFallsBanner => zntBridge.CloseFallsBanner(param),
-            _ => zntBridge.CloseBanner(param),
-        };
+        AdKinds.Of(bannerParam!.showAdType).CloseAsBanner(zntBridge, bannerParam.param);
     }
 
     private void OnSceneLoaded(string sceneName)

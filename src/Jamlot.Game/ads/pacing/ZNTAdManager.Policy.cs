@@ -106,7 +106,7 @@ public sealed partial class ZNTAdManager
 
     private double smallestForcedGap = double.PositiveInfinity;
 
-    internal static bool IsForcedFullScreen(ShowAdType kind) => IsFullScreen(kind) && !IsRewarded(kind);
+    internal static bool IsForcedFullScreen(ShowAdType kind) => AdKinds.Of(kind) is { FullScreen: true, Rewarded: false };
 
     /// <summary>The seconds left before the gap lets a forced full-screen ad through; 0 when it would.</summary>
     public double GapSecondsLeft =>

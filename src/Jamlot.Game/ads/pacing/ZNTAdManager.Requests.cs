@@ -204,16 +204,12 @@ public sealed partial class ZNTAdManager
         if (adShow.isRemoveKey)
             adRefreshPool.Remove(adShow.removeKey);
         Action? resume = null;
-        if (!adShow.isClose && adShow.isPause && PausesTheGame(adShow.showAdType))
+        if (!adShow.isClose && adShow.isPause && AdKinds.Of(adShow.showAdType).Pauses)
             resume = PauseFor(param);
         Dispatch(adShow, param, callBack, resume);
     }
 
-    private static bool PausesTheGame(ShowAdType kind) => kind is ShowAdType.showInterstitialAd or ShowAdType.showInterstitialVideoAd
-        or ShowAdType.showNativeInterstitialAd or ShowAdType.showNativeInterstitialTemplate or ShowAdType.showFallsInterstitial;
-
-    internal static bool IsFullScreen(ShowAdType kind) => PausesTheGame(kind)
-        || kind is ShowAdType.showRewardVideo or ShowAdType.showFallsRewardVideo or ShowAdType.showFullVideo;
+    internal static bool IsFullScreen(ShowAdType kind) => AdKinds.Of(kind).FullScreen;
 
     private string NotNull(string? text, string what)
     {

@@ -146,7 +146,7 @@ public sealed partial class ZNTAdManager : Component, IMessageHandler
                 ShowLog("error adid is null");
                 ad.adId = string.Empty;
             }
-            if (ad.adType is InitAdType.initFallsBanner or InitAdType.initFallsInterstitial or InitAdType.initFallsRewardVideo)
+            if (AdKinds.Of(ad.adType).InitialisedPerAsset)
                 InitAd(ad.adType, ad.adId, ad.openId, ad.param, ad.limit, ad.style);
             else if (adInitPool.TryGetValue(ad.adId, out var known) && known.adType == ad.adType && string.Equals(known.openId, ad.openId, StringComparison.Ordinal))
                 ad.param = known.param; // the same native unit: one initialisation, one number
@@ -163,24 +163,8 @@ public sealed partial class ZNTAdManager : Component, IMessageHandler
     private void InitAd(InitAdType adType, string adId, string openId, int param, int limit, string style)
     {
         adInitPool[adId] = new Ads(param, adType, openId);
-        var templatePrefix = channel == Channel.P_4399 ? string.Empty : "templet_";
-        _ = adType switch
-        {
-            InitAdType.initBanner => zntBridge.InitBanner(adId, openId, param, limit),
-            InitAdType.initInterstitialAd => zntBridge.InitInterstitialAd(adId, openId, param, limit),
-            InitAdType.initNativeBanner => zntBridge.InitNativeBanner("NativeBanner" + style + "_" + adId, openId, param, limit),
-            InitAdType.initNativeInterstitialAd => zntBridge.InitNativeInterstitialAd("NativeStyle" + style + "_" + adId, openId, param, limit),
-            InitAdType.initRewardVideo => zntBridge.InitRewardVideo(adId, openId, param, limit),
-            InitAdType.initNativeInterstitialTemplate => zntBridge.InitNativeInterstitialAd(templatePrefix + adId, openId, param, limit),
-            InitAdType.initNativeBannerTemplate => zntBridge.InitNativeBanner(templatePrefix + adId, openId, param, limit),
-            InitAdType.initInterstitialVideoAd => zntBridge.InitInterstitialAd("video_" + adId, openId, param, limit),
-            InitAdType.initFallsBanner => zntBridge.InitFallsBanner(adId, param, limit),
-            InitAdType.initFallsInterstitial => zntBridge.InitFallsInterstitial(adId, param, limit),
-            InitAdType.initFallsRewardVideo => zntBridge.InitFallsRewardVideo(adId, param, limit),
-            InitAdType.initFallsFloat => zntBridge.InitFallsFloatIconAd(adId, param, limit),
-            InitAdType.initFallsPatch => zntBridge.InitFallsPatch(adId, param, limit),
-            _ => false, // native patch, icon and full-screen video need no initialisation
-        };
+        // Native patch, icon and full-screen video need no initialisation.
+        AdKinds.Of(adType).Initialise?.Invoke(zntBridge, new UnitInit(adId, openId, param, limit, style, channel));
     }
 
     /// <summary>Builds the show record (<paramref name="type"/> 1) or the close record (0) of an asset.</summary>
@@ -221,7 +205,7 @@ public sealed partial class ZNTAdManager : Component, IMessageHandler
         {
             sceneBanners.Add(record);
         }
-        if (!MakesNativeCall(record.showAdType, record.isClose))
+        if (!AdKinds.Of(record.showAdType).MakesCall(record.isClose))
             Log.Warning(AdConfigLoader.LOG_PREFIX + "key '" + record.key + "' is of kind " + record.showAdType + (record.isClose ? " (a close)" : string.Empty)
                 + ", which makes no native call on channel " + channel + ": its requests show nothing.");
         showAdList.Add(record);

@@ -107,7 +107,7 @@ public sealed class ConfigurationTests
             foreach (var asset in assets.Where(a => a.showKey.Length > 0))
             {
                 var kind = ZNTEditorTools.GetTyep(asset.adType, 1);
-                Assert.True(ZNTAdManager.MakesNativeCall(kind, isClose: false), channel + " '" + asset.showKey + "' (" + kind + ") shows nothing");
+                Assert.True(AdKinds.Of(kind).MakesCall(isClose: false), channel + " '" + asset.showKey + "' (" + kind + ") shows nothing");
                 // The timed key is asked for in play; only the keys asked for at breaks may be forced full-screen ads.
                 Assert.True(!ZNTAdManager.IsForcedFullScreen(kind) || asset.showKey is "ins1" or "cp", channel + " '" + asset.showKey + "' covers the screen");
             }
