@@ -20,26 +20,26 @@ public sealed partial class ZNTAdManager : Component, IMessageHandler
 
     public Channel channel = Channel.NONE;
     public bool isLoad;
-    public readonly List<ZNTShowAD> showAdList = new();
-    public List<AdData> adParam = new();
-    public readonly Dictionary<int, Action?> rewardCompleteDict = new();
-    public readonly Dictionary<int, Action?> rewardFailDict = new();
-    public readonly Dictionary<int, bool> rewardReadyDict = new();
-    public readonly Dictionary<int, Action?> nativeInterstitialCloseDict = new();
-    public readonly Dictionary<int, Action?> nativeInterstitialClosePauseDict = new();
-    public readonly Dictionary<int, Action?> interstitialCloseDict = new();
-    public readonly Dictionary<int, Action?> interstitialClosePauseDict = new();
+    internal readonly List<ZNTShowAD> showAdList = new();
+    internal List<AdData> adParam = new();
+    internal readonly Dictionary<int, Action?> rewardCompleteDict = new();
+    internal readonly Dictionary<int, Action?> rewardFailDict = new();
+    internal readonly Dictionary<int, bool> rewardReadyDict = new();
+    internal readonly Dictionary<int, Action?> nativeInterstitialCloseDict = new();
+    internal readonly Dictionary<int, Action?> nativeInterstitialClosePauseDict = new();
+    internal readonly Dictionary<int, Action?> interstitialCloseDict = new();
+    internal readonly Dictionary<int, Action?> interstitialClosePauseDict = new();
     public bool isTest;
     public bool isRefresh;
     public ZNTShowAD? bannerParam;
     public float setBannerIntervalTime;
     /// <summary>Seconds since the banner was last refreshed (a double, so frame times sum without drift).</summary>
     public double timer;
-    public readonly Dictionary<string, int> intervalPool = new(StringComparer.Ordinal);
-    public readonly Dictionary<string, ZNTShowAD> adParamPool = new(StringComparer.Ordinal);
-    public readonly KeyedTimers CDTimePool = new();
-    public readonly KeyedTimers adRefreshPool = new();
-    public readonly Dictionary<string, Ads> adInitPool = new(StringComparer.Ordinal);
+    internal readonly Dictionary<string, int> intervalPool = new(StringComparer.Ordinal);
+    internal readonly Dictionary<string, ZNTShowAD> adParamPool = new(StringComparer.Ordinal);
+    internal readonly KeyedTimers CDTimePool = new();
+    internal readonly KeyedTimers adRefreshPool = new();
+    internal readonly Dictionary<string, Ads> adInitPool = new(StringComparer.Ordinal);
 
     /// <summary>The build's ad settings; set before the component is added (the default asset otherwise).</summary>
     public ZNTAdEditor? adEditor;
@@ -50,12 +50,12 @@ public sealed partial class ZNTAdManager : Component, IMessageHandler
     public bool testAds;
     public bool isLog = true;
     public bool isSceneRefresh;
-    public readonly List<ZNTShowAD> sceneBanners = new();
+    internal readonly List<ZNTShowAD> sceneBanners = new();
     public ZNTBridge zntBridge = null!;
     /// <summary>The game is held at time scale 0 for a paused interstitial (some paused unit is still on screen).</summary>
     public bool isPause => shows.IsPaused;
     public SceneObject? zntToolsObj;
-    public readonly List<string> msgArr = new();
+    internal readonly List<string> msgArr = new();
 
     /// <summary>What the pacing did with this run's requests.</summary>
     public AdStats Stats { get; } = new();
