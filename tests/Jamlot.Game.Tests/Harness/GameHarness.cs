@@ -31,6 +31,7 @@ public sealed class GameHarness : IDisposable
     private ScreenPointer pointer = null!;
     private bool disposed;
     private readonly AdNetworkSettings? networkSettings;
+    private readonly bool developerPanel;
 
     /// <param name="dataPath">An existing data folder to start on; none makes a fresh temporary one.</param>
     /// <param name="resourcesPath">The game's content folder; none uses the shipped one.</param>
@@ -39,9 +40,12 @@ public sealed class GameHarness : IDisposable
     /// <param name="screenHeight">The screen's height in pixels.</param>
     /// <param name="fileWrite">How save files are written; none writes them to the disk.</param>
     /// <param name="network">On a real channel, the phone's simulated ad network answers the SDK (its player closes the ads); none: nothing answers.</param>
+    /// <param name="developerPanel">The HUD gets the developer panel, as the desktop's <c>--dev</c> asks.</param>
     public GameHarness(string? dataPath = null, string? resourcesPath = null, ZNTType.Channel channel = ZNTType.Channel.NONE,
-        int screenWidth = SCREEN_WIDTH, int screenHeight = SCREEN_HEIGHT, SaveWriter.FileWrite? fileWrite = null, AdNetworkSettings? network = null)
+        int screenWidth = SCREEN_WIDTH, int screenHeight = SCREEN_HEIGHT, SaveWriter.FileWrite? fileWrite = null, AdNetworkSettings? network = null,
+        bool developerPanel = false)
     {
+        this.developerPanel = developerPanel;
         Channel = channel;
         this.screenWidth = screenWidth;
         this.screenHeight = screenHeight;
@@ -317,11 +321,13 @@ public sealed class GameHarness : IDisposable
             if (networkSettings != null)
             {
                 Network = AdNetwork.Install(runtime, Phone.Activity, networkSettings, simulatedUser: true);
+                // As the desktop wires it: the HUD and the car park's framing stand above the banner's band.
+                Network.BannerBandKept += static () => HudLayout.BannerBandHeight = AdNetwork.BannerUnits;
                 AdLayer = AdLayerView.Attach(Network);
             }
             ZNTInit.AdManageInit(runtime, ZNTInit.EditorFor(runtime, Channel));
         }
-        GameScene.Build(runtime);
+        GameScene.Build(runtime, developerPanel);
         runtime.Step(FRAME_SECONDS);
         return runtime;
     }
