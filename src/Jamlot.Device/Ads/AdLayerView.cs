@@ -88,8 +88,10 @@ public sealed partial class AdLayerView : Component
     {
         if (band != null)
             return;
-        band = Box(safe.SceneObject, "BannerBand", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, AdNetwork.BannerUnits));
-        band.SetShape(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, AdNetwork.BannerUnits));
+        // A phone banner's shape, 320 × 50, across a portrait phone's width: centred at the bottom of a wider
+        // window instead of stretched across it. The game keeps the whole strip at that height clear.
+        band = Box(safe.SceneObject, "BannerBand", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero,
+            new Vector2(ReferenceResolution.X, AdNetwork.BannerUnits));
         band.SetAsFirstSibling();
         var backing = Picture(band, null, new Color(0.16f, 0.17f, 0.2f));
         backing.RaycastTarget = true; // the band is the phone's, not the game's

@@ -70,18 +70,83 @@ public sealed class ScreenLayoutTests
         Check(f, "play in a safe area");
     }
 
-    [Fact]
-    public void ABannerBandLiftsTheHudAndTheCarParkAboveIt()
+    public static TheoryData<int, int> BannerSizes => new()
     {
-        using var f = new GameHarness();
-        HudLayout.BannerBandHeight = 200f;
+        { ScreenLimits.MIN_WIDTH, ScreenLimits.MIN_HEIGHT },
+        { 540, 960 },
+        { 1440, 2560 },
+        { 1000, 1000 },
+        { 1280, 720 },
+        { 1920, 1080 },
+        { 3840, 2160 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BannerSizes))]
+    public void ABannerBandIsKeptClearByTheHudTheSettingsTheCarParkTheWinAndTheStore(int width, int height)
+    {
+        using var f = new GameHarness(screenWidth: width, screenHeight: height);
+        HudLayout.BannerBandHeight = 1080f * 50f / 320f; // a phone banner's band, as the ad layer keeps it
         f.Step(0.1f);
+        var band = HudLayout.BannerBandPixels(f.Runtime.Screen);
+        Assert.True(band > 0f);
         StartPlaying(f);
-        var band = 200f * Scale(f);
-        Assert.True(CarParkRect(f).YMin >= band, "the car park reaches into the banner band");
+        CheckClearOfBand(f, band, "play");
+        OpenSettings(f);
+        CheckClearOfBand(f, band, "settings open");
+        OpenSettings(f);
+
+        f.TapButton("ShopButton");
+        f.Step(1.5f);
+        Assert.True(StoreUIController.IsOpen);
+        var store = StoreUIController.Instance!;
+        foreach (var part in new[] { store.unlockRandomButtonObject!, store.getCoinsButtonObject!, store.unlockRandomPriceText!.SceneObject, store.coinsForAdsText!.SceneObject })
+        {
+            var rect = RectTransform.Of(part).GetScreenRect();
+            Assert.True(rect.YMin >= band - 0.5f && rect.XMin >= -0.5f && rect.XMax <= width + 0.5f && rect.YMax <= height + 0.5f,
+                "the store's " + part.Name + " " + rect + " is not clear of the banner band " + band + " at " + width + "x" + height);
+        }
+        store.CloseStoreButton();
+        f.Step(1.5f);
+
+        Assert.True(f.PlayLevel(), "the level was not won");
+        f.Step(2f);
+        CheckClearOfBand(f, band, "win");
+        Assert.True(CarParkRect(f).YMin >= band, "the win panel's car park reaches into the banner band");
+    }
+
+    [Fact]
+    public void AboveFourToThreeTheHudsButtonsAreNoSmallerThanOnAPhoneAndGrowWithTheWindow()
+    {
+        var phone = ShopButtonHeight(540, 960);
+        var last = 0f;
+        foreach (var (width, height) in new[] { (1000, 600), (1280, 720), (1920, 1080), (2560, 1440), (3840, 2160) })
+        {
+            var shop = ShopButtonHeight(width, height);
+            if (height >= 720)
+                Assert.True(shop >= phone - 0.5f, "the shop button is " + shop + " px at " + width + "x" + height + " against " + phone + " px on the phone");
+            Assert.True(shop > last, "the shop button does not grow at " + width + "x" + height);
+            last = shop;
+        }
+    }
+
+    private static float ShopButtonHeight(int width, int height)
+    {
+        using var f = new GameHarness(screenWidth: width, screenHeight: height);
+        f.Step(0.1f);
+        var shop = RectTransform.Of(AutoPlayerButton(f, "ShopButton")).GetScreenRect();
+        var top = f.Runtime.Screen.Height - shop.YMax;
+        Assert.True(top >= 0f && top < shop.Height, "the shop button left the top edge at " + width + "x" + height);
+        return shop.Height;
+    }
+
+    private static void CheckClearOfBand(GameHarness f, float band, string state)
+    {
+        var where = state + " at " + f.Runtime.Screen.Width + "x" + f.Runtime.Screen.Height + ": ";
+        Assert.True(CarParkRect(f).YMin >= band, where + "the car park reaches into the banner band");
         foreach (var (name, rect) in Widgets(f.Runtime))
-            Assert.True(rect.YMin >= band - 0.5f, name + " reaches into the banner band: " + rect);
-        Check(f, "play with a banner band");
+            Assert.True(rect.YMin >= band - 0.5f, where + name + " reaches into the banner band: " + rect);
+        Check(f, state + " with a banner band");
     }
 
     private static void CheckAllStates(GameHarness f)

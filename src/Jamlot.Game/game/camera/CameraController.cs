@@ -231,6 +231,9 @@ public sealed class CameraController : Component
         var bestDistance = float.MaxValue;
         for (var i = 0; i < count; i++)
         {
+            // An area the HUD leaves no room in (the settings column over a low window) frames nothing.
+            if (areas[i].Width < 1f || areas[i].Height < 1f)
+                continue;
             var fitted = FitInto(level, position, centre, rotation, areas[i], screen.Width, screen.Height);
             var distance = Vector3.DistanceSquared(fitted, centre);
             if (distance < bestDistance)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jamlot.Engine.Core;
+using Jamlot.Engine.Platform;
 using Jamlot.Engine.UI;
 using Korvane;
 
@@ -33,9 +34,10 @@ public static class HudLayout
     private static bool appliedColumn;
 
     /// <summary>
-    /// Height in the HUD's reference units of a band at the bottom edge that the HUD keeps clear for a banner ad;
-    /// 0 (the default) keeps none. The ad layer sets it on channels that show a banner. The HUD and the car park's
-    /// framing move up above it.
+    /// Height of a band at the bottom edge that every screen keeps clear for a banner ad, in units of the 1080 × 1920
+    /// reference layout fitted whole to the screen (<see cref="ScreenFit.ReferenceScale"/>: the ad layer's own
+    /// units); 0 (the default) keeps none. The ad layer sets it on channels that show a banner. The HUD, the store
+    /// and the car park's framing move up above it.
     /// </summary>
     public static float BannerBandHeight
     {
@@ -45,6 +47,16 @@ public static class HudLayout
 
     /// <summary>Moves on whenever the bands change other than by the screen's size (the banner band, the settings column).</summary>
     public static int Version { get; private set; }
+
+    /// <summary>The banner band's height in pixels on <paramref name="screen"/>.</summary>
+    public static float BannerBandPixels(ScreenInfo screen) => bannerBandHeight * ScreenFit.ReferenceScale(screen);
+
+    /// <summary>The banner band's height in the units of <paramref name="canvas"/>, a screen-space canvas.</summary>
+    public static float BannerBandIn(Canvas canvas)
+    {
+        var scale = canvas.ScaleFactor;
+        return scale > 0f ? BannerBandPixels(canvas.Runtime.Screen) / scale : 0f;
+    }
 
     internal static void ResetForTests()
     {
@@ -67,12 +79,17 @@ public static class HudLayout
             Version++;
         }
         var panel = hud.mainPanel;
-        if (panel == null || appliedBanner == bannerBandHeight)
+        var canvas = hud.mainCanvas;
+        if (panel == null || canvas == null)
             return;
-        if (appliedBanner >= 0f)
+        // In the HUD's units, which follow the screen by a rule of their own: worked out again after a resize too.
+        var band = BannerBandIn(canvas);
+        if (appliedBanner == band)
+            return;
+        if (appliedBanner >= 0f && bannerBandHeight > 0f)
             Version++;
-        appliedBanner = bannerBandHeight;
-        panel.OffsetMin = new Vector2(0f, bannerBandHeight);
+        appliedBanner = band;
+        panel.OffsetMin = new Vector2(0f, band);
     }
 
     /// <summary>Most free areas <see cref="GetPlayAreas"/> gives.</summary>
@@ -95,7 +112,7 @@ public static class HudLayout
         var screen = runtime.Screen;
         var scale = canvas.ScaleFactor;
         // The panel's bottom stands on the banner band; the top bar hangs from the safe area panel's top.
-        var bottom = bannerBandHeight * scale;
+        var bottom = BannerBandPixels(screen);
         var top = (float)screen.Height;
         if (hud.safeAreaPanel != null)
         {
