@@ -202,7 +202,7 @@ public sealed class ScreenLayoutTests
     {
         var screen = f.Runtime.Screen;
         var area = screen.SafeArea;
-        var carPark = CarParkRect(f);
+        var carPark = CarParkOutline(f);
         var widgets = Widgets(f.Runtime);
         Assert.NotEmpty(widgets);
         var where = state + " at " + screen.Width + "x" + screen.Height + ": ";
@@ -212,7 +212,7 @@ public sealed class ScreenLayoutTests
             Assert.True(rect.XMin >= area.X - 0.5f && rect.YMin >= area.Y - 0.5f
                 && rect.XMax <= area.X + area.Width + 0.5f && rect.YMax <= area.Y + area.Height + 0.5f,
                 where + name + " leaves the safe area: " + rect);
-            Assert.False(Overlap(rect, carPark), where + name + " lies over the car park " + carPark + ": " + rect);
+            Assert.False(CarParkFraming.Overlaps(carPark, Shrunk(rect)), where + name + " lies over the car park " + CarParkRect(f) + ": " + rect);
             for (var j = i + 1; j < widgets.Count; j++)
                 Assert.False(Overlap(rect, widgets[j].Rect), where + name + " " + rect + " overlaps " + widgets[j].Name + " " + widgets[j].Rect);
         }
@@ -223,7 +223,31 @@ public sealed class ScreenLayoutTests
     private static bool Overlap(Rect a, Rect b) =>
         a.XMin < b.XMax - 0.5f && b.XMin < a.XMax - 0.5f && a.YMin < b.YMax - 0.5f && b.YMin < a.YMax - 0.5f;
 
-    /// <summary>The grid's cells as the camera shows them now.</summary>
+    /// <summary>The grid's cells as the camera shows them now: its four corners, counter-clockwise on screen.</summary>
+    private static Vector2[] CarParkOutline(GameHarness f)
+    {
+        var level = LevelController.CurrentLevel!;
+        var camera = f.Runtime.Rendering.MainCamera!;
+        var corners = new Vector2[4];
+        Vector3[] grid = [new(0f, 0f, 0f), new(level.Size.X, 0f, 0f), new(level.Size.X, 0f, level.Size.Y), new(0f, 0f, level.Size.Y)];
+        for (var i = 0; i < 4; i++)
+        {
+            var p = camera.WorldToScreenPoint(grid[i]);
+            corners[i] = new Vector2(p.X, p.Y);
+        }
+        // Seen from above with x to the right and z away, these corners run counter-clockwise; keep it so if mirrored.
+        var area = 0f;
+        for (var i = 0; i < 4; i++)
+            area += corners[i].X * corners[(i + 1) % 4].Y - corners[(i + 1) % 4].X * corners[i].Y;
+        if (area < 0f)
+            Array.Reverse(corners);
+        return corners;
+    }
+
+    /// <summary>A widget's rectangle less the half pixel a touch at the edge may share.</summary>
+    private static Rect Shrunk(Rect r) => new(r.X + 0.5f, r.Y + 0.5f, r.Width - 1f, r.Height - 1f);
+
+    /// <summary>The bounds of the grid's cells as the camera shows them now.</summary>
     private static Rect CarParkRect(GameHarness f)
     {
         var level = LevelController.CurrentLevel!;
