@@ -156,6 +156,10 @@ public sealed class ScreenLayoutTests
         Check(f, "start");
         StartPlaying(f);
         Check(f, "play");
+        var screen = f.Runtime.Screen;
+        if (screen.Width * 3 > screen.Height * 4)
+            Assert.True(MathF.Abs(CarParkRect(f).Center.X - screen.Width * 0.5f) <= 0.07f * screen.Width,
+                "a wide window's car park is off the middle: " + CarParkRect(f) + " at " + screen.Width + "x" + screen.Height);
         OpenSettings(f);
         Check(f, "settings open");
         OpenSettings(f); // folds it again

@@ -8,13 +8,17 @@ using Korvane;
 /// corners and the tops of the cars standing on it, as a convex shape) lies inside the usable screen and touches
 /// none of the HUD's widgets. So the car park may reach between the top bar's widgets and past the side tabs where
 /// its turned outline leaves room, rather than into a rectangle that misses both. The nearest distance that fits
-/// is found by halving, the place across by a grid of trials, the one nearest the screen's middle winning.
+/// is found by halving, the place across by a grid of trials, the one nearest the screen's middle winning; the car
+/// park never strays far sideways from the middle.
 /// Nothing is allocated: it runs at view changes, on the stack.
 /// </summary>
 internal static class CarParkFraming
 {
     /// <summary>In play, never nearer than this share of the view's own framing distance: a small level stays a comfortable size.</summary>
     public const float NEAREST_IN_PLAY = 0.8f;
+
+    /// <summary>How far the car park's middle may stray sideways from the screen's, as a share of its width.</summary>
+    public const float CENTRING = 0.06f;
 
     private const float FARTHEST = 6f;
     private const int HALVINGS = 11;
@@ -84,7 +88,8 @@ internal static class CarParkFraming
                 var dx = (ix / (fine - 1f) - 0.5f) * 2f * step.X;
                 var dy = (iy / (fine - 1f) - 0.5f) * 2f * step.Y;
                 var candidate = back - (view.Right * dx + view.Up * dy) * pixel;
-                if (view.TryOutline(candidate, out var outline, out var count, out _) && Fits(outline[..count], obstacles, area))
+                if (view.TryOutline(candidate, out var outline, out var count, out var centre)
+                    && MathF.Abs(centre.X - (area.X + area.Width * 0.5f)) <= CENTRING * area.Width && Fits(outline[..count], obstacles, area))
                 {
                     placed = candidate;
                     return true;
@@ -117,6 +122,8 @@ internal static class CarParkFraming
                     || !Fits(outline[..count], obstacles, area))
                     continue;
                 var off = centreOnScreen - middle;
+                if (MathF.Abs(off.X) > CENTRING * area.Width)
+                    continue;
                 // Sideways matters more: the car park keeps to the middle of a wide window.
                 var score = off.X * off.X * 4f + off.Y * off.Y;
                 if (score < bestScore)
