@@ -149,7 +149,9 @@ public sealed partial class AdLayerView
 
     private PlayView BuildFloatIcon(AdPlay play)
     {
-        var root = Box(safe.SceneObject, "FloatIcon", new Vector2(1f, 0.6f), new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(180f, 210f));
+        // At the left edge, between the top row (the shop button, the store's close button) and the side tabs, where
+        // no screen of the game has a button; the car park's framing keeps clear of it.
+        var root = Box(safe.SceneObject, "FloatIcon", new Vector2(0f, 0.72f), new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(180f, 210f));
         var ring = Box(root.SceneObject, "Ring", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(180f, 180f));
         Picture(ring, AdArt.Rounded, Color.White, sliced: true);
         var icon = Centred(ring, "Icon", Vector2.Zero, new Vector2(156f, 156f));

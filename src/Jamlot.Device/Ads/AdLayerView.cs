@@ -33,6 +33,42 @@ public sealed partial class AdLayerView : Component
     /// <summary>The canvas the ads are drawn on.</summary>
     public Canvas Canvas => canvas;
 
+    /// <summary>Most ads <see cref="GetSideAds"/> gives: the floating icon and the patch card.</summary>
+    public const int MAX_SIDE_ADS = 2;
+
+    /// <summary>A floating icon or a patch card came or went: the game lays itself out around them again.</summary>
+    public event Action? SideAdsChanged;
+
+    /// <summary>
+    /// The pixels (y up) the ads drawn over the game without covering it take, the floating icon and the patch
+    /// card, into <paramref name="into"/>; returns how many. The banner is not among them: it keeps to its band.
+    /// </summary>
+    public int GetSideAds(Span<Rect> into)
+    {
+        var count = 0;
+        if (!HasSideAds())
+            return 0;
+        Runtime.Events.LayOut(); // one that opened this frame is placed first
+        for (var i = 0; i < live.Count && count < into.Length; i++)
+        {
+            if (IsSideAd(live[i].Play.Kind) && !live[i].Root.IsDestroyed)
+                into[count++] = RectTransform.Of(live[i].Root).GetScreenRect();
+        }
+        return count;
+    }
+
+    private bool HasSideAds()
+    {
+        for (var i = 0; i < live.Count; i++)
+        {
+            if (IsSideAd(live[i].Play.Kind))
+                return true;
+        }
+        return false;
+    }
+
+    private static bool IsSideAd(AdKind kind) => !AdKinds.IsFullScreen(kind) && !AdKinds.IsBanner(kind);
+
     /// <summary>Builds the ad layer's canvas on <paramref name="network"/>'s object.</summary>
     public static AdLayerView Attach(AdNetwork network)
     {
@@ -115,6 +151,8 @@ public sealed partial class AdLayerView : Component
         views[play] = view;
         live.Add(view);
         view.Refresh();
+        if (IsSideAd(play.Kind))
+            SideAdsChanged?.Invoke();
     }
 
     private void Close(AdPlay play)
@@ -123,6 +161,8 @@ public sealed partial class AdLayerView : Component
             return;
         live.Remove(view);
         view.Root.Destroy();
+        if (IsSideAd(play.Kind))
+            SideAdsChanged?.Invoke();
     }
 
     private void PromptChanged(AdPlay play)

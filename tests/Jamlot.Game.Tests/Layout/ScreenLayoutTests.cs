@@ -115,6 +115,25 @@ public sealed class ScreenLayoutTests
         Assert.True(CarParkRect(f).YMin >= band, "the win panel's car park reaches into the banner band");
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    public void TheCarParkMakesRoomForAFloatingIconAndAPatchCard(int width, int height)
+    {
+        using var f = new GameHarness(channel: ZNTType.Channel.TOPON, network: Jamlot.Device.Ads.AdNetworkSettings.Default, screenWidth: width, screenHeight: height);
+        f.Network!.SimulatedUser = false;
+        StartPlaying(f);
+        foreach (var kind in new[] { Jamlot.Device.Ads.AdKind.FloatIcon, Jamlot.Device.Ads.AdKind.WaterfallPatch })
+            Jamlot.Game.Tests.Ui.EveryButtonTests.ShowOnPhone(f, kind);
+        f.Step(1f); // the camera glides over to the new framing
+        Span<Rect> ads = stackalloc Rect[HudLayout.MAX_SIDE_ADS];
+        var count = f.AdLayer!.GetSideAds(ads);
+        Assert.Equal(2, count);
+        var carPark = CarParkOutline(f);
+        for (var i = 0; i < count; i++)
+            Assert.False(CarParkFraming.Overlaps(carPark, Shrunk(ads[i])), "the car park " + CarParkRect(f) + " runs under the ad at " + ads[i]);
+    }
+
     [Fact]
     public void AboveFourToThreeTheHudsButtonsAreNoSmallerThanOnAPhoneAndGrowWithTheWindow()
     {

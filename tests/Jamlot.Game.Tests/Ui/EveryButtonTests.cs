@@ -36,6 +36,7 @@ public sealed class EveryButtonTests(ITestOutputHelper output)
         "privacy notice", "age notice", "more games",
         "interstitial", "native interstitial", "rewarded video", "rewarded video's prompt", "full-screen video",
         "banner", "float icon", "patch",
+        "store over a patch", "hud beside a float icon", "settings column beside a float icon",
         "test panel's controls", "test panel's banner", "test panel's patch", "test panel's interstitial", "test panel's video",
     };
 
@@ -157,6 +158,23 @@ public sealed class EveryButtonTests(ITestOutputHelper output)
                 game.Step(0.2f);
                 roots = () => [LastNamed(game.AdLayer!.SceneObject, "MoreGames")];
                 return game;
+            case "store over a patch":
+            case "hud beside a float icon":
+            case "settings column beside a float icon":
+                game = InPlay(ZNTType.Channel.TOPON);
+                ShowOnPhone(game, screen == "store over a patch" ? AdKind.WaterfallPatch : AdKind.FloatIcon);
+                if (screen == "store over a patch")
+                    game.TapButton("ShopButton");
+                else if (screen != "hud beside a float icon")
+                    game.TapButton("GearButton");
+                game.Step(1.5f);
+                roots = screen switch
+                {
+                    "store over a patch" => () => [StoreUIController.Instance!.SceneObject],
+                    "hud beside a float icon" => () => [Hud(game)],
+                    _ => () => [Korvane.SettingsPanel.Instance!.SceneObject],
+                };
+                return game;
             case "rewarded video's prompt":
                 game = ShowAd(AdScreens["rewarded video"], out _);
                 game.Network!.PressClose(game.Network.FullScreen!);
@@ -205,9 +223,9 @@ public sealed class EveryButtonTests(ITestOutputHelper output)
         return game;
     }
 
-    private static GameHarness InPlay(bool developerPanel = false)
+    private static GameHarness InPlay(ZNTType.Channel channel = ZNTType.Channel.OPPO, bool developerPanel = false)
     {
-        var game = new GameHarness(channel: ZNTType.Channel.OPPO, network: Network, developerPanel: developerPanel);
+        var game = new GameHarness(channel: channel, network: Network, developerPanel: developerPanel);
         game.Network!.SimulatedUser = false;
         PrefsSettings.SetInt(Key.CurrentLevelID, LevelWithoutTutorial);
         PrefsSettings.SetInt(Key.ActualLevelID, LevelWithoutTutorial);
@@ -247,12 +265,21 @@ public sealed class EveryButtonTests(ITestOutputHelper output)
             Assert.True(game.Phone.Activity.TryInvoke("initFullVideo", ["walk-full-video", "open", 77, -1], out _));
             game.Step(1f);
         }
-        var unit = game.Network.Units.First(u => u.Kind == kind);
-        Assert.True(game.Phone.Activity.TryInvoke(show, [unit.Param], out _), show);
+        ShowOnPhone(game, kind, show);
         game.Step(wait); // the close button or skip shows
         roots = () => [LastNamed(game.AdLayer!.SceneObject, rootName)];
         Assert.NotNull(roots().First());
         return game;
+    }
+
+    /// <summary>Shows one ad of <paramref name="kind"/> on the phone, as the SDK's show call for its unit would.</summary>
+    internal static void ShowOnPhone(GameHarness game, AdKind kind, string? show = null)
+    {
+        show ??= kind == AdKind.FloatIcon ? "showWaterFallFloatIconAd" : "showWaterFallPatchAd";
+        var unit = game.Network!.Units.First(u => u.Kind == kind);
+        Assert.True(game.Phone.Activity.TryInvoke(show, [unit.Param], out _), show);
+        game.Step(0.5f);
+        Assert.Contains(game.Network.OnScreen, p => p.Kind == kind);
     }
 
     private static void CloseFullScreenAds(GameHarness game)

@@ -36,8 +36,41 @@ public static class HudLayout
         set => bannerBandHeight = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
     }
 
-    /// <summary>Moves on whenever the bands change other than by the screen's size (the banner band, the settings column).</summary>
+    /// <summary>Moves on whenever the bands change other than by the screen's size (the banner band, the settings column, an ad beside the game).</summary>
     public static int Version { get; private set; }
+
+    /// <summary>Gives the pixels of the ads drawn over the game without covering it (a floating icon, a patch card) into the span; returns how many.</summary>
+    public delegate int AdsReader(Span<Rect> into);
+
+    /// <summary>Most ads <see cref="SideAds"/> may give.</summary>
+    public const int MAX_SIDE_ADS = 2;
+
+    /// <summary>
+    /// Where the ad layer's floating icon and patch card are, when they show; set by the host that draws them (none:
+    /// there are none). The car park keeps clear of them, and the store stands above a patch card at the bottom.
+    /// </summary>
+    public static AdsReader? SideAds { get; set; }
+
+    /// <summary>The host's ad layer showed or took away a floating icon or a patch card.</summary>
+    public static void SideAdsChanged() => Version++;
+
+    /// <summary>
+    /// The pixels at the bottom edge that a screen keeps clear: the banner band, or up to the top of a patch card that
+    /// stands on the bottom of the screen, whichever is higher.
+    /// </summary>
+    public static float BottomClearPixels(ScreenInfo screen)
+    {
+        var clear = BannerBandPixels(screen);
+        Span<Rect> ads = stackalloc Rect[MAX_SIDE_ADS];
+        var count = SideAds?.Invoke(ads) ?? 0;
+        for (var i = 0; i < count && i < ads.Length; i++)
+        {
+            // An ad whose lower edge lies in the lower fifth stands on the bottom; one further up is beside the game.
+            if (ads[i].YMin < screen.Height * 0.2f)
+                clear = MathF.Max(clear, ads[i].YMax);
+        }
+        return clear;
+    }
 
     /// <summary>The banner band's height in pixels on <paramref name="screen"/>.</summary>
     public static float BannerBandPixels(ScreenInfo screen) => bannerBandHeight * ScreenFit.ReferenceScale(screen);
@@ -51,6 +84,7 @@ public static class HudLayout
 
     internal static void ResetForTests()
     {
+        SideAds = null;
         bannerBandHeight = 0f;
         appliedBanner = -1f;
         appliedColumn = false;
@@ -84,7 +118,7 @@ public static class HudLayout
     }
 
     /// <summary>Most rectangles <see cref="GetObstacles"/> gives.</summary>
-    public const int MAX_OBSTACLES = 10;
+    public const int MAX_OBSTACLES = 10 + MAX_SIDE_ADS;
 
     /// <summary>Kept free around each widget, in reference units, so the car park never touches one.</summary>
     public const float WIDGET_MARGIN = 16f;
@@ -137,6 +171,13 @@ public static class HudLayout
         }
         if (appliedColumn && n < MAX_OBSTACLES && TryGetColumn(out var column))
             obstacles[n++] = Grow(column, COLUMN_MARGIN * scale);
+        if (SideAds != null)
+        {
+            var ads = obstacles.Slice(n, Math.Min(MAX_SIDE_ADS, obstacles.Length - n));
+            var count = SideAds(ads);
+            for (var i = 0; i < count && i < ads.Length; i++)
+                obstacles[n++] = Grow(ads[i], margin);
+        }
         return n;
     }
 

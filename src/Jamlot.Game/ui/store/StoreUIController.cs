@@ -67,6 +67,7 @@ public sealed class StoreUIController : Component
     private StoreOpenClose openClose = null!;
     private int fittedScreen = -1;
     private float fittedBand = -1f;
+    private int fittedBands = -1;
     private bool started;
 
     public static StoreUIController? Instance => instance;
@@ -215,7 +216,7 @@ public sealed class StoreUIController : Component
     protected override void OnUpdate()
     {
         var screen = Runtime.Screen;
-        if (fittedScreen == screen.Version && fittedBand == HudLayout.BannerBandHeight)
+        if (fittedScreen == screen.Version && fittedBand == HudLayout.BannerBandHeight && fittedBands == HudLayout.Version)
             return;
         FitToScreen();
         if (safeArea != null && started)
@@ -233,17 +234,19 @@ public sealed class StoreUIController : Component
     }
 
     /// <summary>
-    /// The whole store layout fits in the screen above the banner band: the canvas scales so that the reference
-    /// layout fits that part, and the body stands on the band.
+    /// The whole store layout fits in the screen above the banner band (and a patch card on the bottom): the canvas
+    /// scales so that the reference layout fits that part, and the body stands on it.
     /// </summary>
     private void FitToScreen()
     {
         var screen = Runtime.Screen;
         fittedScreen = screen.Version;
         fittedBand = HudLayout.BannerBandHeight;
+        fittedBands = HudLayout.Version;
         if (canvasScalerRef == null)
             return;
-        var band = HudLayout.BannerBandPixels(screen);
+        // Above the banner band, and above a patch card standing on the bottom while one shows.
+        var band = HudLayout.BottomClearPixels(screen);
         var scale = ScreenFit.ReferenceScale(screen.Width, screen.Height - band);
         canvasScalerRef.ScaleMode = CanvasScaleMode.ConstantPixelSize;
         canvasScalerRef.ConstantScaleFactor = scale;
