@@ -68,6 +68,7 @@ public sealed class StoreUIController : Component
     private int fittedScreen = -1;
     private float fittedBand = -1f;
     private int fittedBands = -1;
+    private float fittedClear = -1f;
     private bool started;
 
     public static StoreUIController? Instance => instance;
@@ -218,7 +219,8 @@ public sealed class StoreUIController : Component
         var screen = Runtime.Screen;
         if (fittedScreen == screen.Version && fittedBand == HudLayout.BannerBandHeight && fittedBands == HudLayout.Version)
             return;
-        FitToScreen();
+        if (!FitToScreen())
+            return;
         if (safeArea != null && started)
             safeArea.AnchoredPosition = new Vector2(0f, -UIController.SafeAreaTopOffset);
         if (IsOpen && CanInteract)
@@ -235,19 +237,24 @@ public sealed class StoreUIController : Component
 
     /// <summary>
     /// The whole store layout fits in the screen above the banner band (and a patch card on the bottom): the canvas
-    /// scales so that the reference layout fits that part, and the body stands on it.
+    /// scales so that the reference layout fits that part, and the body stands on it. False when nothing moved (the
+    /// HUD's other bands changed, say).
     /// </summary>
-    private void FitToScreen()
+    private bool FitToScreen()
     {
         var screen = Runtime.Screen;
+        var resized = fittedScreen != screen.Version;
         fittedScreen = screen.Version;
         fittedBand = HudLayout.BannerBandHeight;
         fittedBands = HudLayout.Version;
         if (canvasScalerRef == null)
-            return;
+            return resized;
         // Above the banner band, and above a patch card standing on the bottom while one shows.
         var band = HudLayout.BottomClearPixels(screen);
         var scale = ScreenFit.ReferenceScale(screen.Width, screen.Height - band);
+        if (!resized && band == fittedClear)
+            return false;
+        fittedClear = band;
         canvasScalerRef.ScaleMode = CanvasScaleMode.ConstantPixelSize;
         canvasScalerRef.ConstantScaleFactor = scale;
         if (body != null)
@@ -259,6 +266,7 @@ public sealed class StoreUIController : Component
             hudFrame.AnchoredPosition = Vector2.Zero;
             hudFrame.Transform.LocalScale = new Vector3(hud / scale, hud / scale, 1f);
         }
+        return true;
     }
 
     private void Open()
