@@ -180,7 +180,10 @@ public sealed class GameMode
         // The banner's band is kept for the whole session once a banner unit exists; the HUD and the car park's
         // framing stand above it. Both measure in units of a 1080 × 1920 screen fitted the same way.
         network.BannerBandKept += static () => HudLayout.BannerBandHeight = Jamlot.Device.Ads.AdNetwork.BannerUnits;
-        AdLayerView.Attach(network);
+        // The floating icon and the patch card: the car park and the store keep clear of them too.
+        var view = AdLayerView.Attach(network);
+        HudLayout.SideAds = view.GetSideAds;
+        view.SideAdsChanged += HudLayout.SideAdsChanged;
         return network;
     }
 

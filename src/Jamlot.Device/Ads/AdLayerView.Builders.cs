@@ -77,7 +77,7 @@ public sealed partial class AdLayerView
         else
         {
             var skip = Stretch(corner.SceneObject, "Skip");
-            Picture(skip, AdArt.Rounded, new Color(0f, 0f, 0f, 0.55f), sliced: true);
+            Face(skip, AdArt.Rounded, new Color(0f, 0f, 0f, 0.55f));
             Label(skip.SceneObject, "Text", "跳过", 38, Vector2.Zero, Color.White, 160f);
             skip.SceneObject.AddComponent<Button>().Clicked += () => network.PressClose(play);
             close = skip.SceneObject;
@@ -114,11 +114,11 @@ public sealed partial class AdLayerView
         Picture(dialog, AdArt.Rounded, Color.White, sliced: true);
         Label(dialog.SceneObject, "Question", "关闭将无法获得奖励", 48, new Vector2(0f, 100f), Ink, 760f);
         var keep = Box(dialog.SceneObject, "KeepWatching", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(180f, 50f), new Vector2(330f, 120f));
-        Picture(keep, AdArt.Rounded, product.Accent, sliced: true);
+        Face(keep, AdArt.Rounded, product.Accent);
         Label(keep.SceneObject, "Text", "继续观看", 44, Vector2.Zero, Color.White, 320f);
         keep.SceneObject.AddComponent<Button>().Clicked += () => network.AnswerPrompt(play, keepWatching: true);
         var leave = Box(dialog.SceneObject, "Close", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-180f, 50f), new Vector2(330f, 120f));
-        Picture(leave, AdArt.Rounded, new Color(0.9f, 0.91f, 0.93f), sliced: true);
+        Face(leave, AdArt.Rounded, new Color(0.9f, 0.91f, 0.93f));
         Label(leave.SceneObject, "Text", "关闭", 44, Vector2.Zero, Muted, 320f);
         leave.SceneObject.AddComponent<Button>().Clicked += () => network.AnswerPrompt(play, keepWatching: false);
         prompt.SceneObject.SetActive(false);
@@ -149,7 +149,9 @@ public sealed partial class AdLayerView
 
     private PlayView BuildFloatIcon(AdPlay play)
     {
-        var root = Box(safe.SceneObject, "FloatIcon", new Vector2(1f, 0.6f), new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(180f, 210f));
+        // At the left edge, between the top row (the shop button, the store's close button) and the side tabs, where
+        // no screen of the game has a button; the car park's framing keeps clear of it.
+        var root = Box(safe.SceneObject, "FloatIcon", new Vector2(0f, 0.72f), new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(180f, 210f));
         var ring = Box(root.SceneObject, "Ring", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(180f, 180f));
         Picture(ring, AdArt.Rounded, Color.White, sliced: true);
         var icon = Centred(ring, "Icon", Vector2.Zero, new Vector2(156f, 156f));
@@ -236,6 +238,14 @@ public sealed partial class AdLayerView
         UiShapes.Centred(parent.SceneObject, name, position, size);
 
     private static Image Picture(RectTransform rect, Sprite? sprite, Color color, bool sliced = false) => UiShapes.Decor(rect, sprite, color, sliced);
+
+    /// <summary>A button's face: it catches the press, so the dimmer behind the button never takes it.</summary>
+    private static Image Face(RectTransform rect, Sprite? sprite, Color color)
+    {
+        var face = Picture(rect, sprite, color, sliced: true);
+        face.RaycastTarget = true;
+        return face;
+    }
 
     private static Text Label(SceneObject parent, string name, string value, int fontSize, Vector2 offset, Color color, float width) =>
         UiShapes.Label(parent, name, value, fontSize, offset, color, width);

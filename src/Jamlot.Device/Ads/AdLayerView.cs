@@ -33,6 +33,42 @@ public sealed partial class AdLayerView : Component
     /// <summary>The canvas the ads are drawn on.</summary>
     public Canvas Canvas => canvas;
 
+    /// <summary>Most ads <see cref="GetSideAds"/> gives: the floating icon and the patch card.</summary>
+    public const int MAX_SIDE_ADS = 2;
+
+    /// <summary>A floating icon or a patch card came or went: the game lays itself out around them again.</summary>
+    public event Action? SideAdsChanged;
+
+    /// <summary>
+    /// The pixels (y up) the ads drawn over the game without covering it take, the floating icon and the patch
+    /// card, into <paramref name="into"/>; returns how many. The banner is not among them: it keeps to its band.
+    /// </summary>
+    public int GetSideAds(Span<Rect> into)
+    {
+        var count = 0;
+        if (!HasSideAds())
+            return 0;
+        Runtime.Events.LayOut(); // one that opened this frame is placed first
+        for (var i = 0; i < live.Count && count < into.Length; i++)
+        {
+            if (IsSideAd(live[i].Play.Kind) && !live[i].Root.IsDestroyed)
+                into[count++] = RectTransform.Of(live[i].Root).GetScreenRect();
+        }
+        return count;
+    }
+
+    private bool HasSideAds()
+    {
+        for (var i = 0; i < live.Count; i++)
+        {
+            if (IsSideAd(live[i].Play.Kind))
+                return true;
+        }
+        return false;
+    }
+
+    private static bool IsSideAd(AdKind kind) => !AdKinds.IsFullScreen(kind) && !AdKinds.IsBanner(kind);
+
     /// <summary>Builds the ad layer's canvas on <paramref name="network"/>'s object.</summary>
     public static AdLayerView Attach(AdNetwork network)
     {
@@ -88,8 +124,10 @@ public sealed partial class AdLayerView : Component
     {
         if (band != null)
             return;
-        band = Box(safe.SceneObject, "BannerBand", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, AdNetwork.BannerUnits));
-        band.SetShape(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, AdNetwork.BannerUnits));
+        // A phone banner's shape, 320 × 50, across a portrait phone's width: centred at the bottom of a wider
+        // window instead of stretched across it. The game keeps the whole strip at that height clear.
+        band = Box(safe.SceneObject, "BannerBand", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero,
+            new Vector2(ReferenceResolution.X, AdNetwork.BannerUnits));
         band.SetAsFirstSibling();
         var backing = Picture(band, null, new Color(0.16f, 0.17f, 0.2f));
         backing.RaycastTarget = true; // the band is the phone's, not the game's
@@ -113,6 +151,8 @@ public sealed partial class AdLayerView : Component
         views[play] = view;
         live.Add(view);
         view.Refresh();
+        if (IsSideAd(play.Kind))
+            SideAdsChanged?.Invoke();
     }
 
     private void Close(AdPlay play)
@@ -121,6 +161,8 @@ public sealed partial class AdLayerView : Component
             return;
         live.Remove(view);
         view.Root.Destroy();
+        if (IsSideAd(play.Kind))
+            SideAdsChanged?.Invoke();
     }
 
     private void PromptChanged(AdPlay play)

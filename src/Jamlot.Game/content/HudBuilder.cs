@@ -103,7 +103,8 @@ public static class HudBuilder
     private static void BuildTopBar(SceneObject safeArea, GameUIController gameUI, Pictures pictures)
     {
         // The level caption sits centred under the row of shop button and coins.
-        var level = Box(safeArea, "LevelCaption", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -215f), new Vector2(360f, 112f));
+        var level = Box(safeArea, "LevelCaption", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), GameUIController.CaptionOnPhone, new Vector2(360f, 112f));
+        gameUI.levelCaption = level;
         Decor(level, pictures.Pill, Badge, sliced: true);
         gameUI.levelText = Label(level.SceneObject, "LevelText", "关卡 1", 64, Vector2.Zero, CaptionColor);
         // Under the caption's pill, outside it, so the caption never moves; shown on hard levels only.

@@ -67,8 +67,11 @@ public static class StoreScreenBuilder
         ui.backgroundCloseButton = backdrop.SceneObject.AddComponent<UXButton>();
         ui.backgroundCloseButton.onClick += ui.CloseStoreButton;
 
-        BuildPreview(root, ui, runtime);
-        BuildPanel(root, ui, runtime);
+        // The preview and the panel stand on the banner band; the backdrop and the top bar keep to the screen.
+        var body = Stretch(root, "Body");
+        ui.body = body;
+        BuildPreview(body.SceneObject, ui, runtime);
+        BuildPanel(body.SceneObject, ui, runtime);
         var coinIcon = BuildTopBar(root, ui, runtime);
         CurrencyCloudTemplate.Create(canvas, coinIcon);
 
@@ -163,7 +166,10 @@ public static class StoreScreenBuilder
     /// <summary>The title, the coins caption and the close button; returns the coin icon the flying coins go to.</summary>
     private static RectTransform BuildTopBar(SceneObject root, StoreUIController ui, GameRuntime runtime)
     {
-        var safe = Stretch(root, "SafeArea");
+        // Laid out in the HUD's units, so the close button and the coins cover the HUD's shop button and coins.
+        var frame = Stretch(root, "HudFrame");
+        ui.hudFrame = frame;
+        var safe = Stretch(frame.SceneObject, "SafeArea");
         ui.safeArea = safe;
         var title = Box(safe.SceneObject, "TitleBar", new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, -131f), new Vector2(300f, 100f));
         Label(title.SceneObject, "Title", "商店", 72, Vector2.Zero, Caption);

@@ -31,6 +31,7 @@ public sealed class GameHarness : IDisposable
     private ScreenPointer pointer = null!;
     private bool disposed;
     private readonly AdNetworkSettings? networkSettings;
+    private readonly bool developerPanel;
 
     /// <param name="dataPath">An existing data folder to start on; none makes a fresh temporary one.</param>
     /// <param name="resourcesPath">The game's content folder; none uses the shipped one.</param>
@@ -41,10 +42,12 @@ public sealed class GameHarness : IDisposable
     /// <param name="network">On a real channel, the phone's simulated ad network answers the SDK (its player closes the ads); none: nothing answers.</param>
     /// <param name="shippedAdPolicy">The channel's shipped policy across keys paces the ads; by default it is off, so a
     /// test sees each key's own pacing (the policy has tests of its own).</param>
+    /// <param name="developerPanel">The HUD gets the developer panel, as the desktop's <c>--dev</c> asks.</param>
     public GameHarness(string? dataPath = null, string? resourcesPath = null, ZNTType.Channel channel = ZNTType.Channel.NONE,
         int screenWidth = SCREEN_WIDTH, int screenHeight = SCREEN_HEIGHT, SaveWriter.FileWrite? fileWrite = null, AdNetworkSettings? network = null,
-        bool shippedAdPolicy = false)
+        bool shippedAdPolicy = false, bool developerPanel = false)
     {
+        this.developerPanel = developerPanel;
         Channel = channel;
         this.shippedAdPolicy = shippedAdPolicy;
         this.screenWidth = screenWidth;
@@ -323,11 +326,15 @@ public sealed class GameHarness : IDisposable
             if (networkSettings != null)
             {
                 Network = AdNetwork.Install(runtime, Phone.Activity, networkSettings, simulatedUser: true);
+                // As the desktop wires it: the HUD and the car park's framing stand above the banner's band.
+                Network.BannerBandKept += static () => HudLayout.BannerBandHeight = AdNetwork.BannerUnits;
                 AdLayer = AdLayerView.Attach(Network);
+                HudLayout.SideAds = AdLayer.GetSideAds;
+                AdLayer.SideAdsChanged += HudLayout.SideAdsChanged;
             }
             ZNTInit.AdManageInit(runtime, ZNTInit.EditorFor(runtime, Channel), policy: shippedAdPolicy ? null : AdPolicy.Off);
         }
-        GameScene.Build(runtime);
+        GameScene.Build(runtime, developerPanel);
         runtime.Step(FRAME_SECONDS);
         return runtime;
     }

@@ -70,18 +70,102 @@ public sealed class ScreenLayoutTests
         Check(f, "play in a safe area");
     }
 
-    [Fact]
-    public void ABannerBandLiftsTheHudAndTheCarParkAboveIt()
+    public static TheoryData<int, int> BannerSizes => new()
     {
-        using var f = new GameHarness();
-        HudLayout.BannerBandHeight = 200f;
+        { ScreenLimits.MIN_WIDTH, ScreenLimits.MIN_HEIGHT },
+        { 540, 960 },
+        { 1440, 2560 },
+        { 1000, 1000 },
+        { 1280, 720 },
+        { 1920, 1080 },
+        { 3840, 2160 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BannerSizes))]
+    public void ABannerBandIsKeptClearByTheHudTheSettingsTheCarParkTheWinAndTheStore(int width, int height)
+    {
+        using var f = new GameHarness(screenWidth: width, screenHeight: height);
+        HudLayout.BannerBandHeight = 1080f * 50f / 320f; // a phone banner's band, as the ad layer keeps it
         f.Step(0.1f);
+        var band = HudLayout.BannerBandPixels(f.Runtime.Screen);
+        Assert.True(band > 0f);
         StartPlaying(f);
-        var band = 200f * Scale(f);
-        Assert.True(CarParkRect(f).YMin >= band, "the car park reaches into the banner band");
+        CheckClearOfBand(f, band, "play");
+        OpenSettings(f);
+        CheckClearOfBand(f, band, "settings open");
+        OpenSettings(f);
+
+        f.TapButton("ShopButton");
+        f.Step(1.5f);
+        Assert.True(StoreUIController.IsOpen);
+        var store = StoreUIController.Instance!;
+        foreach (var part in new[] { store.unlockRandomButtonObject!, store.getCoinsButtonObject!, store.unlockRandomPriceText!.SceneObject, store.coinsForAdsText!.SceneObject })
+        {
+            var rect = RectTransform.Of(part).GetScreenRect();
+            Assert.True(rect.YMin >= band - 0.5f && rect.XMin >= -0.5f && rect.XMax <= width + 0.5f && rect.YMax <= height + 0.5f,
+                "the store's " + part.Name + " " + rect + " is not clear of the banner band " + band + " at " + width + "x" + height);
+        }
+        store.CloseStoreButton();
+        f.Step(1.5f);
+
+        Assert.True(f.PlayLevel(), "the level was not won");
+        f.Step(2f);
+        CheckClearOfBand(f, band, "win");
+        Assert.True(CarParkRect(f).YMin >= band, "the win panel's car park reaches into the banner band");
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    public void TheCarParkMakesRoomForAFloatingIconAndAPatchCard(int width, int height)
+    {
+        using var f = new GameHarness(channel: ZNTType.Channel.TOPON, network: Jamlot.Device.Ads.AdNetworkSettings.Default, screenWidth: width, screenHeight: height);
+        f.Network!.SimulatedUser = false;
+        StartPlaying(f);
+        foreach (var kind in new[] { Jamlot.Device.Ads.AdKind.FloatIcon, Jamlot.Device.Ads.AdKind.WaterfallPatch })
+            Jamlot.Game.Tests.Ui.EveryButtonTests.ShowOnPhone(f, kind);
+        f.Step(1f); // the camera glides over to the new framing
+        Span<Rect> ads = stackalloc Rect[HudLayout.MAX_SIDE_ADS];
+        var count = f.AdLayer!.GetSideAds(ads);
+        Assert.Equal(2, count);
+        var carPark = CarParkOutline(f);
+        for (var i = 0; i < count; i++)
+            Assert.False(CarParkFraming.Overlaps(carPark, Shrunk(ads[i])), "the car park " + CarParkRect(f) + " runs under the ad at " + ads[i]);
+    }
+
+    [Fact]
+    public void AboveFourToThreeTheHudsButtonsAreNoSmallerThanOnAPhoneAndGrowWithTheWindow()
+    {
+        var phone = ShopButtonHeight(540, 960);
+        var last = 0f;
+        foreach (var (width, height) in new[] { (1000, 600), (1280, 720), (1920, 1080), (2560, 1440), (3840, 2160) })
+        {
+            var shop = ShopButtonHeight(width, height);
+            if (height >= 720)
+                Assert.True(shop >= phone - 0.5f, "the shop button is " + shop + " px at " + width + "x" + height + " against " + phone + " px on the phone");
+            Assert.True(shop > last, "the shop button does not grow at " + width + "x" + height);
+            last = shop;
+        }
+    }
+
+    private static float ShopButtonHeight(int width, int height)
+    {
+        using var f = new GameHarness(screenWidth: width, screenHeight: height);
+        f.Step(0.1f);
+        var shop = RectTransform.Of(AutoPlayerButton(f, "ShopButton")).GetScreenRect();
+        var top = f.Runtime.Screen.Height - shop.YMax;
+        Assert.True(top >= 0f && top < shop.Height, "the shop button left the top edge at " + width + "x" + height);
+        return shop.Height;
+    }
+
+    private static void CheckClearOfBand(GameHarness f, float band, string state)
+    {
+        var where = state + " at " + f.Runtime.Screen.Width + "x" + f.Runtime.Screen.Height + ": ";
+        Assert.True(CarParkRect(f).YMin >= band, where + "the car park reaches into the banner band");
         foreach (var (name, rect) in Widgets(f.Runtime))
-            Assert.True(rect.YMin >= band - 0.5f, name + " reaches into the banner band: " + rect);
-        Check(f, "play with a banner band");
+            Assert.True(rect.YMin >= band - 0.5f, where + name + " reaches into the banner band: " + rect);
+        Check(f, state + " with a banner band");
     }
 
     private static void CheckAllStates(GameHarness f)
@@ -91,6 +175,10 @@ public sealed class ScreenLayoutTests
         Check(f, "start");
         StartPlaying(f);
         Check(f, "play");
+        var screen = f.Runtime.Screen;
+        if (screen.Width * 3 > screen.Height * 4)
+            Assert.True(MathF.Abs(CarParkRect(f).Center.X - screen.Width * 0.5f) <= 0.07f * screen.Width,
+                "a wide window's car park is off the middle: " + CarParkRect(f) + " at " + screen.Width + "x" + screen.Height);
         OpenSettings(f);
         Check(f, "settings open");
         OpenSettings(f); // folds it again
@@ -137,7 +225,7 @@ public sealed class ScreenLayoutTests
     {
         var screen = f.Runtime.Screen;
         var area = screen.SafeArea;
-        var carPark = CarParkRect(f);
+        var carPark = CarParkOutline(f);
         var widgets = Widgets(f.Runtime);
         Assert.NotEmpty(widgets);
         var where = state + " at " + screen.Width + "x" + screen.Height + ": ";
@@ -147,7 +235,7 @@ public sealed class ScreenLayoutTests
             Assert.True(rect.XMin >= area.X - 0.5f && rect.YMin >= area.Y - 0.5f
                 && rect.XMax <= area.X + area.Width + 0.5f && rect.YMax <= area.Y + area.Height + 0.5f,
                 where + name + " leaves the safe area: " + rect);
-            Assert.False(Overlap(rect, carPark), where + name + " lies over the car park " + carPark + ": " + rect);
+            Assert.False(CarParkFraming.Overlaps(carPark, Shrunk(rect)), where + name + " lies over the car park " + CarParkRect(f) + ": " + rect);
             for (var j = i + 1; j < widgets.Count; j++)
                 Assert.False(Overlap(rect, widgets[j].Rect), where + name + " " + rect + " overlaps " + widgets[j].Name + " " + widgets[j].Rect);
         }
@@ -158,7 +246,31 @@ public sealed class ScreenLayoutTests
     private static bool Overlap(Rect a, Rect b) =>
         a.XMin < b.XMax - 0.5f && b.XMin < a.XMax - 0.5f && a.YMin < b.YMax - 0.5f && b.YMin < a.YMax - 0.5f;
 
-    /// <summary>The grid's cells as the camera shows them now.</summary>
+    /// <summary>The grid's cells as the camera shows them now: its four corners, counter-clockwise on screen.</summary>
+    private static Vector2[] CarParkOutline(GameHarness f)
+    {
+        var level = LevelController.CurrentLevel!;
+        var camera = f.Runtime.Rendering.MainCamera!;
+        var corners = new Vector2[4];
+        Vector3[] grid = [new(0f, 0f, 0f), new(level.Size.X, 0f, 0f), new(level.Size.X, 0f, level.Size.Y), new(0f, 0f, level.Size.Y)];
+        for (var i = 0; i < 4; i++)
+        {
+            var p = camera.WorldToScreenPoint(grid[i]);
+            corners[i] = new Vector2(p.X, p.Y);
+        }
+        // Seen from above with x to the right and z away, these corners run counter-clockwise; keep it so if mirrored.
+        var area = 0f;
+        for (var i = 0; i < 4; i++)
+            area += corners[i].X * corners[(i + 1) % 4].Y - corners[(i + 1) % 4].X * corners[i].Y;
+        if (area < 0f)
+            Array.Reverse(corners);
+        return corners;
+    }
+
+    /// <summary>A widget's rectangle less the half pixel a touch at the edge may share.</summary>
+    private static Rect Shrunk(Rect r) => new(r.X + 0.5f, r.Y + 0.5f, r.Width - 1f, r.Height - 1f);
+
+    /// <summary>The bounds of the grid's cells as the camera shows them now.</summary>
     private static Rect CarParkRect(GameHarness f)
     {
         var level = LevelController.CurrentLevel!;

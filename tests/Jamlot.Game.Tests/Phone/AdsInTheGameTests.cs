@@ -141,6 +141,27 @@ public sealed class AdsInTheGameTests
         Assert.Contains("1234", File.ReadAllText(Path.Combine(game.DataPath, StoredSettings.FileName)));
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(540, 1170)]
+    [InlineData(1000, 1000)]
+    [InlineData(1920, 1080)]
+    [InlineData(3840, 2160)]
+    public void TheBannerKeepsAPhoneBannersShapeCentredAtTheBottomAndTheHudStandsOnItsBand(int width, int height)
+    {
+        using var game = new GameHarness(channel: ZNTType.Channel.HUAWEI, network: AdNetworkSettings.Default, screenWidth: width, screenHeight: height);
+        game.Step(3f);
+        var rects = new List<RectTransform>();
+        game.AdLayer!.SceneObject.GetComponentsInChildren(rects);
+        var banner = rects.Last(r => r.SceneObject.Name == "Banner").GetScreenRect();
+        Assert.Equal(320f / 50f, banner.Width / banner.Height, 2);
+        Assert.Equal(width * 0.5f, banner.Center.X, 0);
+        Assert.Equal(0f, banner.YMin, 0);
+        Assert.True(banner.Width <= width + 0.5f);
+        Assert.Equal(game.Network!.BannerBandHeight, HudLayout.BannerBandPixels(game.Runtime.Screen), 0);
+        Assert.Equal(banner.Height, HudLayout.BannerBandPixels(game.Runtime.Screen), 0);
+    }
+
     private static SceneObject CloseButtonOf(GameHarness game)
     {
         var buttons = new List<Button>();

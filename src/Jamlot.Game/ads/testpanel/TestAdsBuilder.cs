@@ -56,11 +56,15 @@ public static class TestAdsBuilder
         Picture(card);
         Tag(card.SceneObject);
         CloseButton(card.SceneObject, 88f, () => panel.CloseNativeInterstitial());
-        ActionButton(interstitial.SceneObject, "Install", new Vector2(0f, -220f), "立即体验", () => panel.CloseNativeInterstitial());
+        // On the card's lower edge, so it goes wherever the card goes.
+        ActionButton(card.SceneObject, "Install", new Vector2(0f, -150f), "立即体验", () => panel.CloseNativeInterstitial());
 
         var video = Stretch(root, "FullVideo");
-        Picture(video).RaycastTarget = true;
-        Tag(video.SceneObject);
+        Decor(video, null, Color.Black).RaycastTarget = true;
+        // The picture is sized to the screen at its own shape when the video shows.
+        var frame = Centred(video.SceneObject, ZNTTestAds.VIDEO_PICTURE_CHILD, new Vector2(0f, 80f), new Vector2(1080f, 1080f / ZNTTestAds.PICTURE_ASPECT));
+        Picture(frame);
+        Tag(frame.SceneObject);
         CloseButton(video.SceneObject, 88f, () => panel.CloseFullVideo());
         ActionButton(video.SceneObject, "Play", new Vector2(0f, -600f), "播放", () => panel.PlayVideo());
 

@@ -16,6 +16,12 @@ public sealed class ZNTTestAds : Component, IBannerStandIn, IMessageHandler
     public const string PLAY_LOG = "播放";
     public const string PANEL_CHILD = "Panel";
 
+    /// <summary>The full-screen video's picture: a child kept at the pictures' own shape on the black screen.</summary>
+    public const string VIDEO_PICTURE_CHILD = "Picture";
+
+    /// <summary>The fake ad pictures' width over their height.</summary>
+    public const float PICTURE_ASPECT = 2f;
+
     public int nowNativeInterstitialParam;
     public SceneObject nativeBanner = null!;
     public SceneObject nativeInterstitial = null!;
@@ -39,7 +45,20 @@ public sealed class ZNTTestAds : Component, IBannerStandIn, IMessageHandler
         ShowWithPicture(nativeBanner, nativeBanner);
     }
 
-    public void ShowFullVideo() => ShowWithPicture(fullVideo, fullVideo);
+    /// <summary>Shows the video with its picture as large as the screen allows, at its own shape (never stretched).</summary>
+    public void ShowFullVideo()
+    {
+        var picture = fullVideo.FindChild(VIDEO_PICTURE_CHILD);
+        if (picture == null)
+        {
+            ShowWithPicture(fullVideo, fullVideo);
+            return;
+        }
+        var screen = RectTransform.Of(fullVideo).Size;
+        var width = MathF.Min(screen.X, screen.Y * 0.6f * PICTURE_ASPECT);
+        RectTransform.Of(picture).SizeDelta = new Vector2(width, width / PICTURE_ASPECT);
+        ShowWithPicture(fullVideo, picture);
+    }
 
     public void ShowNativePatch() => ShowWithPicture(nativePatch, nativePatch);
 

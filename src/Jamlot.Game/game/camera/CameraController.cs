@@ -9,9 +9,9 @@ using Korvane;
 /// <summary>
 /// The one game camera: frames the level's grid so that a chosen width fills the horizontal field of view, switches
 /// between the straight menu view and the turned game view, and opens the game with a short zoom. Every operation
-/// is class-level and acts on the one instance. Where the HUD's bands would cover part of the framed car park, the
-/// camera pulls back and moves just enough to keep it in the free part of the picture; when the screen changes
-/// size the field of view and the view are worked out again.
+/// is class-level and acts on the one instance. From the view's own framing the camera moves nearer or farther and
+/// across, so that the car park shows as large as it fits beside the HUD's widgets (<see cref="CarParkFraming"/>);
+/// when the screen changes size the field of view and the view are worked out again.
 /// </summary>
 public sealed class CameraController : Component
 {
@@ -213,8 +213,8 @@ public sealed class CameraController : Component
     }
 
     /// <summary>
-    /// The framed position of a view, kept clear of the HUD: of the HUD's free areas, the one in which the car park
-    /// shows largest.
+    /// The framed position of a view, kept clear of the HUD: nearer or farther along the view and moved across it,
+    /// so that the car park shows as large as it fits beside the HUD's widgets.
     /// </summary>
     private static Vector3 FramedPosition(Level level, float width, Vector3 euler)
     {
@@ -223,86 +223,15 @@ public sealed class CameraController : Component
         var position = GetCameraPosition(centre, width, forward);
         if (instance == null)
             return position;
-        Span<Rect> areas = stackalloc Rect[HudLayout.MAX_PLAY_AREAS];
-        var count = HudLayout.GetPlayAreas(instance.Runtime, areas);
-        var rotation = EulerAngles.ToQuaternion(euler);
-        var screen = instance.Runtime.Screen;
-        var best = position;
-        var bestDistance = float.MaxValue;
-        for (var i = 0; i < count; i++)
-        {
-            var fitted = FitInto(level, position, centre, rotation, areas[i], screen.Width, screen.Height);
-            var distance = Vector3.DistanceSquared(fitted, centre);
-            if (distance < bestDistance)
-            {
-                best = fitted;
-                bestDistance = distance;
-            }
-        }
-        return best;
-    }
-
-    /// <summary>
-    /// Moves <paramref name="position"/> as little as it takes for the car park to show inside <paramref name="area"/>
-    /// (pixels, y up): back along the view when it is too big, then sideways or up and down when it sticks out.
-    /// </summary>
-    private static Vector3 FitInto(Level level, Vector3 position, Vector3 centre, Quaternion rotation, Rect area,
-        int screenWidth, int screenHeight)
-    {
-        if (area.Width < 1f || area.Height < 1f)
+        Span<Rect> obstacles = stackalloc Rect[HudLayout.MAX_OBSTACLES];
+        var count = HudLayout.GetObstacles(instance.Runtime, obstacles, out var area);
+        if (count < 0)
             return position;
-        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        var right = Vector3.Transform(Vector3.UnitX, rotation);
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var screen = instance.Runtime.Screen;
         var tan = MathF.Tan(END_FIELD_OF_VIEW * DEG_TO_RAD * 0.5f);
-        for (var step = 0; step < 12; step++)
-        {
-            if (!TryProject(level, position, right, up, forward, tan, screenWidth, screenHeight, out var shown))
-                return position;
-            var depth = Vector3.Dot(centre - position, forward);
-            var k = MathF.Max(shown.Width / area.Width, shown.Height / area.Height);
-            if (k > 1.001f)
-            {
-                // The picture shrinks about as the distance grows; a little extra makes up for perspective.
-                position -= forward * (depth * (k * 1.01f - 1f));
-                continue;
-            }
-            var dx = shown.XMin < area.XMin ? area.XMin - shown.XMin : shown.XMax > area.XMax ? area.XMax - shown.XMax : 0f;
-            var dy = shown.YMin < area.YMin ? area.YMin - shown.YMin : shown.YMax > area.YMax ? area.YMax - shown.YMax : 0f;
-            if (MathF.Abs(dx) < 0.25f && MathF.Abs(dy) < 0.25f)
-                return position;
-            // Moving the camera one way moves the picture the other way; at the centre's depth one pixel is this much.
-            var worldPerPixel = 2f * tan * depth / screenHeight;
-            position -= (right * dx + up * dy) * worldPerPixel;
-        }
-        return position;
-    }
-
-    /// <summary>The pixels the car park and the cars on it cover from <paramref name="position"/>; false when part is behind the camera.</summary>
-    private static bool TryProject(Level level, Vector3 position, Vector3 right, Vector3 up, Vector3 forward, float tan,
-        int screenWidth, int screenHeight, out Rect shown)
-    {
-        shown = default;
-        var aspect = (float)screenWidth / screenHeight;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        for (var i = 0; i < 8; i++)
-        {
-            var corner = new Vector3(
-                (i & 1) == 0 ? -FRAME_MARGIN : level.Size.X + FRAME_MARGIN,
-                (i & 4) == 0 ? 0f : FRAME_HEIGHT,
-                (i & 2) == 0 ? -FRAME_MARGIN : level.Size.Y + FRAME_MARGIN);
-            var v = corner - position;
-            var depth = Vector3.Dot(v, forward);
-            if (depth < 0.01f)
-                return false;
-            var x = (Vector3.Dot(v, right) / (depth * tan * aspect) + 1f) * 0.5f * screenWidth;
-            var y = (Vector3.Dot(v, up) / (depth * tan) + 1f) * 0.5f * screenHeight;
-            min = Vector2.Min(min, new Vector2(x, y));
-            max = Vector2.Max(max, new Vector2(x, y));
-        }
-        shown = Rect.FromMinMax(min, max);
-        return true;
+        // The start and win panels and the age badge stand beside the grid: the menu view only ever pulls back.
+        var nearest = euler.Y == MENU_YAW ? 1f : CarParkFraming.NEAREST_IN_PLAY;
+        return CarParkFraming.Fit(level, position, EulerAngles.ToQuaternion(euler), tan, nearest, obstacles[..count], area, screen.Width, screen.Height);
     }
 
     private static void StartOpeningZoom(CameraController camera)

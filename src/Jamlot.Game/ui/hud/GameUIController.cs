@@ -19,6 +19,16 @@ public sealed class GameUIController : UICanvasAbstract
     public static readonly Vector2 HintShown = new(0f, 660f);
     public static readonly Vector2 HintHidden = new(-200f, 660f);
 
+    /// <summary>The level caption on a phone: centred under the row of shop button and coins.</summary>
+    public static readonly Vector2 CaptionOnPhone = new(0f, -215f);
+
+    /// <summary>
+    /// The level caption in a desktop window: on the top row, beside the shop button, so the middle of the screen's
+    /// top is the car park's. The shop button reaches 190 units in from the left edge; the caption is centred on it
+    /// in height.
+    /// </summary>
+    public static readonly Vector2 CaptionOnDesktop = new(220f, -75f);
+
     private static readonly Action RequestScheduledAd = static () => UiGameLinks.Current.CallAds("sf");
     private static readonly Action RequestStorePlacement = static () => UiGameLinks.Current.CallAds("sp");
     private static readonly Action SkipAfterReward = static () =>
@@ -43,6 +53,7 @@ public sealed class GameUIController : UICanvasAbstract
     public UXButton? skipButton;
     public UXButton? hintButton;
     public RectTransform? hardLabel;
+    public RectTransform? levelCaption;
     public Text? levelText;
     public Text? coinsAmountText;
     public RectTransform? devPanel;
@@ -66,6 +77,7 @@ public sealed class GameUIController : UICanvasAbstract
     protected override void OnStart()
     {
         SetUpCanvas();
+        PlaceCaption();
         var links = UiGameLinks.Current;
         links.CallAds("cp");
         links.CancelSchedule("sf");
@@ -81,8 +93,12 @@ public sealed class GameUIController : UICanvasAbstract
 
     protected override void OnUpdate()
     {
-        if (RefitIfScreenChanged() && safeAreaPanel != null)
-            safeAreaPanel.AnchoredPosition = new Vector2(0f, -UIController.SafeAreaTopOffset);
+        if (RefitIfScreenChanged())
+        {
+            if (safeAreaPanel != null)
+                safeAreaPanel.AnchoredPosition = new Vector2(0f, -UIController.SafeAreaTopOffset);
+            PlaceCaption();
+        }
         HudLayout.Apply(this);
     }
 
@@ -90,6 +106,18 @@ public sealed class GameUIController : UICanvasAbstract
     {
         if (showCoins != null)
             UiGameLinks.Current.WatchCoins(showCoins, false);
+    }
+
+    /// <summary>Puts the level caption where the screen's shape wants it: under the top row on a phone, on it in a desktop window.</summary>
+    private void PlaceCaption()
+    {
+        if (levelCaption == null)
+            return;
+        var screen = Runtime.Screen;
+        var desktop = screen.Height > 0 && (float)screen.Width / screen.Height > ScreenFit.DESKTOP_ASPECT;
+        var anchor = desktop ? new Vector2(0f, 1f) : new Vector2(0.5f, 1f);
+        levelCaption.SetShape(anchor, anchor, anchor, levelCaption.SizeDelta);
+        levelCaption.AnchoredPosition = desktop ? CaptionOnDesktop : CaptionOnPhone;
     }
 
     /// <summary>The caption for a 0-based level index: index 0 reads "关卡 1".</summary>

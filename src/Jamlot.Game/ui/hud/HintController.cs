@@ -104,10 +104,13 @@ public sealed class HintController : Component
         var sprite = arrows[(int)way];
         if (sprite != null && !ReferenceEquals(arrow.Sprite, sprite))
             arrow.Sprite = sprite;
+        // The panel may stand on a banner band: measured from its own lower-left corner on screen.
         var size = canvasRect.Size;
-        var position = new Vector2(at.X / camera.PixelWidth * size.X, at.Y / camera.PixelHeight * size.Y);
+        var panel = canvasRect.GetScreenRect();
+        var unitsPerPixel = panel.Width > 0f ? size.X / panel.Width : 0f;
+        var position = new Vector2((at.X - panel.X) * unitsPerPixel, (at.Y - panel.Y) * unitsPerPixel);
         // One world unit along the way out is one cell: the arrow keeps to the size of the cars it points at.
-        var cell = MathF.Sqrt(dx * dx + dy * dy) / camera.PixelWidth * size.X;
+        var cell = MathF.Sqrt(dx * dx + dy * dy) * unitsPerPixel;
         var side = Math.Clamp(cell * arrowCells, minArrowSize, maxArrowSize);
         var pulse = 0.5f + 0.5f * MathF.Sin(elapsed * PULSE_PER_SECOND * MathF.Tau);
         var rect = arrow.RectTransform;

@@ -1,27 +1,19 @@
 using System.Numerics;
 using Jamlot.Engine.Core;
+using Jamlot.Engine.Platform;
 using Jamlot.Engine.UI;
 using Korvane;
 
 /// <summary>
-/// Where the HUD leaves the picture free for the car park. The HUD's widgets lie in bands along the screen's edges,
-/// measured in the HUD's 1080 × 1920 reference units: the top bar (shop, coins, level caption and its "困难" label,
-/// gear) under the safe area's top edge, and the sliding side buttons in the bottom corners. Below everything, a band can be
-/// reserved for a banner ad (<see cref="BannerBandHeight"/>): the whole HUD then stands on it. While the settings
-/// column is unfolded, the strip of the screen it covers is taken too. The camera asks for the free areas
-/// and frames the car park in what is left (<see cref="GetPlayAreas"/>), again whenever <see cref="Version"/> moves on.
+/// Where the HUD leaves the picture free for the car park. The HUD's widgets lie along the screen's edges: the top
+/// bar (shop, coins, level caption and its "困难" label, gear) under the safe area's top edge, and the sliding side
+/// buttons in the bottom corners. Below everything, a band can be reserved for a banner ad
+/// (<see cref="BannerBandHeight"/>): the whole HUD then stands on it. While the settings column is unfolded, it is in
+/// the way too. The camera asks for what is in the way (<see cref="GetObstacles"/>) and frames the car park as large
+/// as it fits beside it, again whenever <see cref="Version"/> moves on.
 /// </summary>
 public static class HudLayout
 {
-    /// <summary>From the safe area's top edge down to below the lowest widget of the top bar: the "困难" label under the level caption.</summary>
-    public const float TOP_BAND = 410f;
-
-    /// <summary>From the HUD's bottom edge up to above the side buttons: the skip tab with the hint tab over it, replay.</summary>
-    public const float BOTTOM_BAND = 760f;
-
-    /// <summary>How far the side buttons reach in from the screen's sides when shown.</summary>
-    public const float SIDE_COLUMN = 190f;
-
     /// <summary>Kept free at the bottom between the side buttons (the developer panel's row, and a margin).</summary>
     public const float BOTTOM_MARGIN = 200f;
 
@@ -33,9 +25,10 @@ public static class HudLayout
     private static bool appliedColumn;
 
     /// <summary>
-    /// Height in the HUD's reference units of a band at the bottom edge that the HUD keeps clear for a banner ad;
-    /// 0 (the default) keeps none. The ad layer sets it on channels that show a banner. The HUD and the car park's
-    /// framing move up above it.
+    /// Height of a band at the bottom edge that every screen keeps clear for a banner ad, in units of the 1080 × 1920
+    /// reference layout fitted whole to the screen (<see cref="ScreenFit.ReferenceScale"/>: the ad layer's own
+    /// units); 0 (the default) keeps none. The ad layer sets it on channels that show a banner. The HUD, the store
+    /// and the car park's framing move up above it.
     /// </summary>
     public static float BannerBandHeight
     {
@@ -43,11 +36,55 @@ public static class HudLayout
         set => bannerBandHeight = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
     }
 
-    /// <summary>Moves on whenever the bands change other than by the screen's size (the banner band, the settings column).</summary>
+    /// <summary>Moves on whenever the bands change other than by the screen's size (the banner band, the settings column, an ad beside the game).</summary>
     public static int Version { get; private set; }
+
+    /// <summary>Gives the pixels of the ads drawn over the game without covering it (a floating icon, a patch card) into the span; returns how many.</summary>
+    public delegate int AdsReader(Span<Rect> into);
+
+    /// <summary>Most ads <see cref="SideAds"/> may give.</summary>
+    public const int MAX_SIDE_ADS = 2;
+
+    /// <summary>
+    /// Where the ad layer's floating icon and patch card are, when they show; set by the host that draws them (none:
+    /// there are none). The car park keeps clear of them, and the store stands above a patch card at the bottom.
+    /// </summary>
+    public static AdsReader? SideAds { get; set; }
+
+    /// <summary>The host's ad layer showed or took away a floating icon or a patch card.</summary>
+    public static void SideAdsChanged() => Version++;
+
+    /// <summary>
+    /// The pixels at the bottom edge that a screen keeps clear: the banner band, or up to the top of a patch card that
+    /// stands on the bottom of the screen, whichever is higher.
+    /// </summary>
+    public static float BottomClearPixels(ScreenInfo screen)
+    {
+        var clear = BannerBandPixels(screen);
+        Span<Rect> ads = stackalloc Rect[MAX_SIDE_ADS];
+        var count = SideAds?.Invoke(ads) ?? 0;
+        for (var i = 0; i < count && i < ads.Length; i++)
+        {
+            // An ad whose lower edge lies in the lower fifth stands on the bottom; one further up is beside the game.
+            if (ads[i].YMin < screen.Height * 0.2f)
+                clear = MathF.Max(clear, ads[i].YMax);
+        }
+        return clear;
+    }
+
+    /// <summary>The banner band's height in pixels on <paramref name="screen"/>.</summary>
+    public static float BannerBandPixels(ScreenInfo screen) => bannerBandHeight * ScreenFit.ReferenceScale(screen);
+
+    /// <summary>The banner band's height in the units of <paramref name="canvas"/>, a screen-space canvas.</summary>
+    public static float BannerBandIn(Canvas canvas)
+    {
+        var scale = canvas.ScaleFactor;
+        return scale > 0f ? BannerBandPixels(canvas.Runtime.Screen) / scale : 0f;
+    }
 
     internal static void ResetForTests()
     {
+        SideAds = null;
         bannerBandHeight = 0f;
         appliedBanner = -1f;
         appliedColumn = false;
@@ -67,67 +104,110 @@ public static class HudLayout
             Version++;
         }
         var panel = hud.mainPanel;
-        if (panel == null || appliedBanner == bannerBandHeight)
+        var canvas = hud.mainCanvas;
+        if (panel == null || canvas == null)
             return;
-        if (appliedBanner >= 0f)
+        // In the HUD's units, which follow the screen by a rule of their own: worked out again after a resize too.
+        var band = BannerBandIn(canvas);
+        if (appliedBanner == band)
+            return;
+        if (appliedBanner >= 0f && bannerBandHeight > 0f)
             Version++;
-        appliedBanner = bannerBandHeight;
-        panel.OffsetMin = new Vector2(0f, bannerBandHeight);
+        appliedBanner = band;
+        panel.OffsetMin = new Vector2(0f, band);
     }
 
-    /// <summary>Most free areas <see cref="GetPlayAreas"/> gives.</summary>
-    public const int MAX_PLAY_AREAS = 4;
+    /// <summary>Most rectangles <see cref="GetObstacles"/> gives.</summary>
+    public const int MAX_OBSTACLES = 10 + MAX_SIDE_ADS;
+
+    /// <summary>Kept free around each widget, in reference units, so the car park never touches one.</summary>
+    public const float WIDGET_MARGIN = 16f;
 
     /// <summary>
-    /// The free parts of the screen the car park may be framed in, in pixels with y up, into <paramref name="areas"/>
-    /// (room for <see cref="MAX_PLAY_AREAS"/>); returns how many, 0 when the scene has no HUD. One spans the full width
-    /// between the top bar and the side buttons, one runs from just above the bottom edge up to the top bar between
-    /// the side buttons; with the settings column unfolded each of them is either narrowed to the column's left or
-    /// lowered to below it.
+    /// What the car park must stay off, in pixels with y up, into <paramref name="obstacles"/> (room for
+    /// <see cref="MAX_OBSTACLES"/>), and the part of the screen it may use (<paramref name="screenArea"/>: the safe
+    /// area); returns how many, or -1 when the scene has no HUD. The widgets themselves are given, not the bands
+    /// they lie in, so the car park may use the width beside them: the strip along the bottom edge (the banner band
+    /// and the row above it), each side tab where it stands when shown (hidden or not, so showing one never moves
+    /// the picture), each widget of the top bar (the level caption with room for its "困难" label), and the unfolded
+    /// settings column.
     /// </summary>
-    public static int GetPlayAreas(GameRuntime runtime, Span<Rect> areas)
+    public static int GetObstacles(GameRuntime runtime, Span<Rect> obstacles, out Rect screenArea)
     {
+        var screen = runtime.Screen;
+        var safe = screen.SafeArea;
+        screenArea = new Rect(safe.X, safe.Y, safe.Width, safe.Height);
         var hud = UIController.Instance?.GameUI;
         var canvas = hud?.mainCanvas;
-        var panel = hud?.mainPanel;
-        if (hud == null || canvas == null || panel == null || hud.IsDestroyed || areas.Length < MAX_PLAY_AREAS)
-            return 0;
-        var screen = runtime.Screen;
+        if (hud == null || canvas == null || hud.mainPanel == null || hud.IsDestroyed || obstacles.Length < MAX_OBSTACLES)
+            return -1;
+        // The widgets are read where they are drawn: after a resize in this frame, laid out for the new size first.
+        runtime.Events.LayOut();
         var scale = canvas.ScaleFactor;
-        // The panel's bottom stands on the banner band; the top bar hangs from the safe area panel's top.
-        var bottom = bannerBandHeight * scale;
-        var top = (float)screen.Height;
-        if (hud.safeAreaPanel != null)
+        var margin = WIDGET_MARGIN * scale;
+        var n = 0;
+        obstacles[n++] = new Rect(0f, 0f, screen.Width, BannerBandPixels(screen) + BOTTOM_MARGIN * scale);
+        AddShown(obstacles, ref n, hud.skipButton, GameUIController.SkipShown, scale, margin);
+        AddShown(obstacles, ref n, hud.hintButton, GameUIController.HintShown, scale, margin);
+        AddShown(obstacles, ref n, hud.replayButton, GameUIController.ReplayShown, scale, margin);
+        var top = hud.safeAreaPanel;
+        if (top != null)
         {
-            Span<Vector3> corners = stackalloc Vector3[4];
-            hud.safeAreaPanel.GetWorldCorners(corners);
-            top = MathF.Min(top, corners[1].Y);
+            var children = top.SceneObject.Children;
+            for (var i = 0; i < children.Count && n < MAX_OBSTACLES - 1; i++)
+            {
+                var child = children[i].GetComponent<RectTransform>();
+                if (child == null || !children[i].ActiveInHierarchy)
+                    continue;
+                var rect = WithChildren(child);
+                if (hud.hardLabel != null && hud.hardLabel.SceneObject.Parent == children[i])
+                {
+                    // Room for "困难" under the caption, shown or not: a hard level does not move the picture.
+                    var below = (hud.hardLabel.SizeDelta.Y - hud.hardLabel.AnchoredPosition.Y) * scale;
+                    rect = new Rect(rect.X, rect.Y - below, rect.Width, rect.Height + below);
+                }
+                obstacles[n++] = Grow(rect, margin);
+            }
         }
-        top -= TOP_BAND * scale;
-        var wideBottom = bottom + BOTTOM_BAND * scale;
-        var wide = new Rect(0f, wideBottom, screen.Width, MathF.Max(0f, top - wideBottom));
-        var side = SIDE_COLUMN * scale;
-        var narrowBottom = bottom + BOTTOM_MARGIN * scale;
-        var narrow = new Rect(side, narrowBottom, MathF.Max(0f, screen.Width - 2f * side), MathF.Max(0f, top - narrowBottom));
-        if (!appliedColumn || !TryGetColumn(out var column))
+        if (appliedColumn && n < MAX_OBSTACLES && TryGetColumn(out var column))
+            obstacles[n++] = Grow(column, COLUMN_MARGIN * scale);
+        if (SideAds != null)
         {
-            areas[0] = wide;
-            areas[1] = narrow;
-            return 2;
+            var ads = obstacles.Slice(n, Math.Min(MAX_SIDE_ADS, obstacles.Length - n));
+            var count = SideAds(ads);
+            for (var i = 0; i < count && i < ads.Length; i++)
+                obstacles[n++] = Grow(ads[i], margin);
         }
-        var margin = COLUMN_MARGIN * scale;
-        areas[0] = CutRight(wide, column.XMin - margin);
-        areas[1] = CutRight(narrow, column.XMin - margin);
-        areas[2] = CutTop(wide, column.YMin - margin);
-        areas[3] = CutTop(narrow, column.YMin - margin);
-        return 4;
+        return n;
     }
 
-    private static Rect CutTop(Rect area, float top) =>
-        area.YMax <= top ? area : new Rect(area.X, area.Y, area.Width, MathF.Max(0f, top - area.Y));
+    /// <summary>A side tab's pixels at its shown place, wherever its slide has it now.</summary>
+    private static void AddShown(Span<Rect> obstacles, ref int n, UXButton? tab, Vector2 shown, float scale, float margin)
+    {
+        var rect = tab?.graphic?.RectTransform;
+        if (rect == null || n >= obstacles.Length)
+            return;
+        var now = rect.GetScreenRect();
+        var shift = (shown - rect.AnchoredPosition) * scale;
+        obstacles[n++] = Grow(new Rect(now.X + shift.X, now.Y + shift.Y, now.Width, now.Height), margin);
+    }
 
-    private static Rect CutRight(Rect area, float right) =>
-        area.XMax <= right ? area : new Rect(area.X, area.Y, MathF.Max(0f, right - area.X), area.Height);
+    /// <summary>A widget's pixels with those of its shown parts that stick out of it (the coins caption's coin).</summary>
+    private static Rect WithChildren(RectTransform widget)
+    {
+        var rect = widget.GetScreenRect();
+        var children = widget.SceneObject.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (!children[i].ActiveInHierarchy || children[i].GetComponent<RectTransform>() is not { } part)
+                continue;
+            var r = part.GetScreenRect();
+            rect = Rect.FromMinMax(Vector2.Min(rect.Min, r.Min), Vector2.Max(rect.Max, r.Max));
+        }
+        return rect;
+    }
+
+    private static Rect Grow(Rect r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);
 
     /// <summary>
     /// The pixels the unfolded settings column covers once its animation has ended: every button that takes a place,

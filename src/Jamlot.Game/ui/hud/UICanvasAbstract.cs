@@ -2,8 +2,9 @@ using Jamlot.Engine.Core;
 using Jamlot.Engine.UI;
 
 /// <summary>
-/// Base of the HUD canvases: on a screen wider than the layout was made for, the canvas scales by the height, and
-/// one frame after start it measures its width in canvas units. Both are done again when the screen changes size.
+/// Base of the HUD canvases: on a screen wider than the layout was made for, the canvas scales by the height (above
+/// a 4:3 window by <see cref="ScreenFit.HudScale"/>), and one frame after start it measures its width in canvas
+/// units. Both are done again when the screen changes size.
 /// </summary>
 public abstract class UICanvasAbstract : Component
 {
@@ -51,7 +52,7 @@ public abstract class UICanvasAbstract : Component
     {
         fittedScreen = Runtime.Screen.Version;
         if (mainCanvasScaler != null)
-            ScreenFit.Apply(mainCanvasScaler, sceneMatch, Runtime.Screen);
+            ScreenFit.ApplyHud(mainCanvasScaler, sceneMatch, Runtime.Screen);
     }
 
     private void MeasureCanvas()

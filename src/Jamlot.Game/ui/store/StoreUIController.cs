@@ -42,6 +42,12 @@ public sealed class StoreUIController : Component
     public RectTransform? coinsPanelTransform;
     public Text? coinsAmountText;
     public RectTransform? safeArea;
+
+    /// <summary>The preview and the lower panel: stands on the banner band, so the action buttons are never under the banner.</summary>
+    public RectTransform? body;
+
+    /// <summary>Holds the top bar: the HUD's canvas, in the HUD's units, over the store's own canvas.</summary>
+    public RectTransform? hudFrame;
     public RectTransform? closeButtonTransform;
     public UXButton? closeButton;
     public UXButton? backgroundCloseButton;
@@ -59,8 +65,10 @@ public sealed class StoreUIController : Component
     private StoreCoins coins = null!;
     private StoreRandomUnlock randomUnlock = null!;
     private StoreOpenClose openClose = null!;
-    private float sceneMatch;
     private int fittedScreen = -1;
+    private float fittedBand = -1f;
+    private int fittedBands = -1;
+    private float fittedClear = -1f;
     private bool started;
 
     public static StoreUIController? Instance => instance;
@@ -193,9 +201,7 @@ public sealed class StoreUIController : Component
         canvasScalerRef = storeCanvasRect?.SceneObject.GetComponent<CanvasScaler>();
         if (canvasScalerRef != null)
         {
-            sceneMatch = canvasScalerRef.MatchWidthOrHeight;
-            ScreenFit.Apply(canvasScalerRef, sceneMatch, Runtime.Screen);
-            fittedScreen = Runtime.Screen.Version;
+            FitToScreen();
             shelf.CanvasWidth = canvasScalerRef.ReferenceResolution.X;
         }
         shelf.CreatePools(this);
@@ -206,15 +212,15 @@ public sealed class StoreUIController : Component
 
     protected override void OnStart() => EnsureStarted();
 
-    // A resized window: the canvas follows the new shape, and an open store lays its pages out again for it.
+    // A resized window (or a banner band kept since): the canvas follows the new shape, and an open store lays its
+    // pages out again for it.
     protected override void OnUpdate()
     {
         var screen = Runtime.Screen;
-        if (fittedScreen == screen.Version)
+        if (fittedScreen == screen.Version && fittedBand == HudLayout.BannerBandHeight && fittedBands == HudLayout.Version)
             return;
-        fittedScreen = screen.Version;
-        if (canvasScalerRef != null)
-            ScreenFit.Apply(canvasScalerRef, sceneMatch, screen);
+        if (!FitToScreen())
+            return;
         if (safeArea != null && started)
             safeArea.AnchoredPosition = new Vector2(0f, -UIController.SafeAreaTopOffset);
         if (IsOpen && CanInteract)
@@ -227,6 +233,40 @@ public sealed class StoreUIController : Component
             StoreController.OnProductSelected -= OnNewSkinSelected;
         if (instance == this)
             instance = null;
+    }
+
+    /// <summary>
+    /// The whole store layout fits in the screen above the banner band (and a patch card on the bottom): the canvas
+    /// scales so that the reference layout fits that part, and the body stands on it. False when nothing moved (the
+    /// HUD's other bands changed, say).
+    /// </summary>
+    private bool FitToScreen()
+    {
+        var screen = Runtime.Screen;
+        var resized = fittedScreen != screen.Version;
+        fittedScreen = screen.Version;
+        fittedBand = HudLayout.BannerBandHeight;
+        fittedBands = HudLayout.Version;
+        if (canvasScalerRef == null)
+            return resized;
+        // Above the banner band, and above a patch card standing on the bottom while one shows.
+        var band = HudLayout.BottomClearPixels(screen);
+        var scale = ScreenFit.ReferenceScale(screen.Width, screen.Height - band);
+        if (!resized && band == fittedClear)
+            return false;
+        fittedClear = band;
+        canvasScalerRef.ScaleMode = CanvasScaleMode.ConstantPixelSize;
+        canvasScalerRef.ConstantScaleFactor = scale;
+        if (body != null)
+            body.OffsetMin = new Vector2(0f, band / scale);
+        if (hudFrame != null)
+        {
+            var hud = ScreenFit.HudScale(screen);
+            hudFrame.SetShape(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(screen.Width, screen.Height) / hud);
+            hudFrame.AnchoredPosition = Vector2.Zero;
+            hudFrame.Transform.LocalScale = new Vector3(hud / scale, hud / scale, 1f);
+        }
+        return true;
     }
 
     private void Open()
