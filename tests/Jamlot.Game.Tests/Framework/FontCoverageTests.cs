@@ -10,11 +10,8 @@ public sealed class FontCoverageTests
     public void EveryChineseCharacterOfTheSourcesAndResourcesIsInTheFont()
     {
         var shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts", "JamlotSans.chars.txt"));
-        var root = new DirectoryInfo(AppContext.BaseDirectory);
-        while (root != null && !File.Exists(Path.Combine(root.FullName, "Jamlot.slnx")))
-            root = root.Parent;
-        Assert.True(root != null, "the repository's root was not found above " + AppContext.BaseDirectory);
-        var src = Path.Combine(root!.FullName, "src");
+        var root = new DirectoryInfo(Jamlot.Game.Tests.Harness.SourceTree.Root);
+        var src = Path.Combine(root.FullName, "src");
         var missing = new SortedSet<string>(StringComparer.Ordinal);
         var files = Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories)
             .Concat(Directory.EnumerateFiles(Path.Combine(src, "Jamlot.Game", "Resources"), "*.json", SearchOption.AllDirectories))
