@@ -52,7 +52,7 @@ public static class WindowMemory
     }
 
     /// <summary>The remembered placement, or null when there is none or it cannot be used (then the defaults hold).</summary>
-    internal static WindowPlacement? Read(string path)
+    public static WindowPlacement? Read(string path)
     {
         byte[] bytes;
         try
