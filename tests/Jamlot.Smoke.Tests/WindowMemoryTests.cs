@@ -48,7 +48,9 @@ public sealed class WindowMemoryTests : IDisposable
     public void AHeadlessRunWritesNoWindowFile()
     {
         var data = Path.Combine(folder, "headless");
-        Assert.Equal(Launcher.ExitOk, Launcher.Run(new LaunchOptions { Headless = true, Frames = 5, Fresh = true, DataDir = data }));
+        // In a process of its own: the in-process window tests share the runtime's class-level state.
+        var (code, _, stderr) = GameProcess.Run("--headless", "--frames", "5", "--fresh", "--data-dir", data);
+        Assert.True(code == Launcher.ExitOk, stderr);
         Assert.False(File.Exists(Path.Combine(data, WindowMemory.FileName)));
     }
 
