@@ -273,9 +273,9 @@ internal static class PlayerReadme
         var (start, saves, needs) = platform.IsWindows
             ? ("Double-click Jamlot.exe.", @"%LOCALAPPDATA%\Jamlot", "Windows 10 or later, 64-bit, with OpenGL 3.3 graphics.")
             : platform.IsLinux
-                ? ("Run ./Jamlot from this folder. To find it among your programs, copy jamlot.desktop to\n~/.local/share/applications/ (set Exec= to the full path of Jamlot) and the icons/ folder to ~/.local/share/.",
-                    "~/.local/share/Jamlot", "64-bit Linux with OpenGL 3.3 graphics, an X11 or Wayland (XWayland) desktop, and ICU (libicu,\ninstalled on almost every desktop). Sound uses ALSA or PulseAudio when present; without it the game is silent.")
-                : ("Run ./Jamlot from this folder (Terminal). The first time, macOS may refuse a download from the internet:\nright-click Jamlot, Open, and confirm; or run: xattr -d com.apple.quarantine Jamlot libraylib.dylib",
+                ? ("Run ./Jamlot from this folder. To find it among your programs, copy jamlot.desktop to\n  ~/.local/share/applications/ (set Exec= to the full path of Jamlot) and the icons/ folder to ~/.local/share/.",
+                    "~/.local/share/Jamlot", "64-bit Linux with OpenGL 3.3 graphics, an X11 or Wayland (XWayland) desktop, and ICU (libicu,\n  installed on almost every desktop). Sound uses ALSA or PulseAudio when present; without it the game is silent.")
+                : ("Run ./Jamlot from this folder (Terminal). The first time, macOS may refuse a download from the internet:\n  right-click Jamlot, Open, and confirm; or run: xattr -d com.apple.quarantine Jamlot libraylib.dylib",
                     "~/Library/Application Support/Jamlot", "macOS 12 or later with OpenGL graphics.");
         var text = template.Replace("{version}", version).Replace("{start}", start).Replace("{saves}", saves).Replace("{needs}", needs);
         File.WriteAllText(Path.Combine(folder, "README.txt"), platform.IsWindows ? text.Replace("\n", "\r\n") : text);
