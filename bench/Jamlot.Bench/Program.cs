@@ -12,13 +12,13 @@ return (args.Length > 0 ? args[0] : "") switch
     MemoryBench.BareCommand => MemoryBench.RunBare(),
     "levels" => LevelBench.Run(),
     "render" => RenderBench.Run(),
-    "startup" => StartupBench.Run(),
+    "startup" => StartupBench.Run(args[1..]),
     StartupBench.BareWindowCommand => StartupBench.RunBareWindow(),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Jamlot.Bench engine | fuzz | game | levels | memory | render | startup");
+    Console.Error.WriteLine("usage: Jamlot.Bench engine | fuzz | game | levels | memory | render | startup [aot|composite|r2r]...");
     return 1;
 }

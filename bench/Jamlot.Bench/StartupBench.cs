@@ -8,8 +8,9 @@ namespace Jamlot.Bench;
 /// `startup`: from starting the process to its first presented frame, for the game's executable and for a
 /// bare raylib window (this program in <see cref="BareWindowCommand"/> mode), alternately, three times each.
 /// Both print <see cref="Marker"/> right after their first frame is presented (the game with --verbose, which puts
-/// its log lines on the console). The game is measured as it ships
-/// (published for this platform, compiled ahead of time) and, for comparison, straight from its build output.
+/// its log lines on the console). The game is measured as it ships (published self-contained for this platform,
+/// compiled as its archive is: src/Jamlot.Desktop/Publish.props) and, for comparison, straight from its build
+/// output; `startup aot composite r2r` also measures each of those ways of compiling it.
 /// </summary>
 internal static class StartupBench
 {
@@ -17,8 +18,18 @@ internal static class StartupBench
     private const string Marker = "first frame presented";
     private const int Runs = Stats.Rounds;
 
-    public static int Run()
+    private static readonly string[] Variants = ["aot", "composite", "r2r"];
+
+    public static int Run(string[] variants)
     {
+        foreach (var variant in variants)
+        {
+            if (Array.IndexOf(Variants, variant) < 0)
+            {
+                Console.Error.WriteLine("startup: '" + variant + "' is not a way of compiling the game; known: " + string.Join(", ", Variants));
+                return 2;
+            }
+        }
         if (!Jamlot.Engine.Raylib.Hosting.DisplayProbe.IsDisplayAvailable(out var reason))
         {
             Console.Error.WriteLine("startup: " + reason);
@@ -29,19 +40,32 @@ internal static class StartupBench
         var work = Directory.CreateTempSubdirectory("jamlot-startup-").FullName;
         try
         {
-            var published = Publish(Path.Combine(work, "game"));
+            var published = Publish(Path.Combine(work, "game"), null);
             if (published == null)
                 return 1;
+            var others = new string[variants.Length];
+            for (var v = 0; v < variants.Length; v++)
+            {
+                if ((others[v] = Publish(Path.Combine(work, variants[v]), variants[v])!) == null)
+                    return 1;
+            }
             var data = Path.Combine(work, "data");
             var shippedTimes = new double[Runs];
             var builtTimes = new double[Runs];
             var bareTimes = new double[Runs];
+            var otherTimes = new double[variants.Length][];
+            for (var v = 0; v < variants.Length; v++)
+                otherTimes[v] = new double[Runs];
+            string[] game = ["--frames", "1", "--fresh", "--verbose", "--data-dir", data];
             for (var i = 0; i < Runs; i++)
             {
-                shippedTimes[i] = TimeToFirstFrame(published, "--frames", "1", "--fresh", "--verbose", "--data-dir", data);
-                builtTimes[i] = TimeToFirstFrame(built, "--frames", "1", "--fresh", "--verbose", "--data-dir", data);
+                shippedTimes[i] = TimeToFirstFrame(published, game);
+                builtTimes[i] = TimeToFirstFrame(built, game);
                 bareTimes[i] = TimeToFirstFrame(bench, BareWindowCommand);
-                if (shippedTimes[i] < 0 || builtTimes[i] < 0 || bareTimes[i] < 0)
+                var failed = shippedTimes[i] < 0 || builtTimes[i] < 0 || bareTimes[i] < 0;
+                for (var v = 0; v < variants.Length; v++)
+                    failed |= (otherTimes[v][i] = TimeToFirstFrame(others[v], game)) < 0;
+                if (failed)
                 {
                     Console.Error.WriteLine("startup: a run did not present a frame");
                     return 1;
@@ -50,8 +74,13 @@ internal static class StartupBench
             var ms = Stats.Median(shippedTimes);
             var raw = Stats.Median(bareTimes);
             var plain = Stats.Median(builtTimes);
-            Console.WriteLine(FormattableString.Invariant($"startup: {Runs} runs each, medians; the game published ahead of time, the bare window via dotnet Jamlot.Bench.dll"));
+            Console.WriteLine(FormattableString.Invariant($"startup: {Runs} runs each, medians; the game as it ships ({Shipped()}), the bare window via dotnet Jamlot.Bench.dll"));
             Console.WriteLine(FormattableString.Invariant($"startup: from the build output (JIT only) ms={plain:0.0} ratio={plain / raw:0.000}"));
+            for (var v = 0; v < variants.Length; v++)
+            {
+                var other = Stats.Median(otherTimes[v]);
+                Console.WriteLine(FormattableString.Invariant($"startup: compiled as {variants[v]} ms={other:0.0} ratio={other / raw:0.000}"));
+            }
             Console.WriteLine(FormattableString.Invariant($"startup: ms={ms:0.0} raw_ms={raw:0.0} ratio={ms / raw:0.000}"));
             return 0;
         }
@@ -61,8 +90,11 @@ internal static class StartupBench
         }
     }
 
-    /// <summary>Publishes the game for this platform into <paramref name="folder"/>; its entry assembly, or null.</summary>
-    private static string? Publish(string folder)
+    /// <summary>
+    /// Publishes the game for this platform into <paramref name="folder"/>, compiled as it ships or as
+    /// <paramref name="variant"/>; its executable, or null.
+    /// </summary>
+    private static string? Publish(string folder, string? variant)
     {
         var project = FindGameProject();
         if (project == null)
@@ -71,8 +103,10 @@ internal static class StartupBench
             return null;
         }
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var argument in new[] { "publish", project, "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained", "false", "-o", folder, "--nologo", "-v", "q" })
+        foreach (var argument in new[] { "publish", project, "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "-o", folder, "--nologo", "-v", "q" })
             start.ArgumentList.Add(argument);
+        if (variant != null)
+            start.ArgumentList.Add("-p:JamlotStartup=" + variant);
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEnd();
@@ -82,7 +116,20 @@ internal static class StartupBench
             Console.Error.WriteLine("startup: publishing the game failed:\n" + output.Result + errors);
             return null;
         }
-        return Path.Combine(folder, "Jamlot.dll");
+        return Path.Combine(folder, OperatingSystem.IsWindows() ? "Jamlot.exe" : "Jamlot");
+    }
+
+    /// <summary>How the game's archive for this platform is compiled, as the build says.</summary>
+    private static string Shipped()
+    {
+        var project = FindGameProject();
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var argument in new[] { "msbuild", project!, "-getProperty:JamlotStartup", "-p:RuntimeIdentifier=" + RuntimeInformation.RuntimeIdentifier })
+            start.ArgumentList.Add(argument);
+        using var process = Process.Start(start)!;
+        var text = process.StandardOutput.ReadToEnd().Trim();
+        process.WaitForExit();
+        return text;
     }
 
     private static string? FindGameProject()
@@ -111,10 +158,13 @@ internal static class StartupBench
         return 0;
     }
 
-    private static double TimeToFirstFrame(string assembly, params string[] arguments)
+    /// <summary>Runs an executable, or an assembly through dotnet, until it exits; the time of its first frame, -1 without one.</summary>
+    private static double TimeToFirstFrame(string program, params string[] arguments)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(assembly);
+        var assembly = program.EndsWith(".dll", StringComparison.Ordinal);
+        var start = new ProcessStartInfo(assembly ? "dotnet" : program) { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (assembly)
+            start.ArgumentList.Add(program);
         foreach (var argument in arguments)
             start.ArgumentList.Add(argument);
         var clock = Stopwatch.StartNew();
@@ -128,6 +178,8 @@ internal static class StartupBench
                 seen = clock.Elapsed.TotalMilliseconds;
         }
         process.WaitForExit();
+        if (seen < 0)
+            Console.Error.WriteLine("startup: " + program + " exited with " + process.ExitCode + " before its first frame");
         return seen;
     }
 }

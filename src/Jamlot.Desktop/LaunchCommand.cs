@@ -70,6 +70,7 @@ public sealed class LaunchCommand
             ScreenshotPath = result.GetValue(Screenshot),
             Width = size.Width,
             Height = size.Height,
+            SizeGiven = result.GetResult(Size) is { Implicit: false },
             Verbose = result.GetValue(Verbose),
         };
     }

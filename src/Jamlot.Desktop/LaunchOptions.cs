@@ -19,6 +19,9 @@ public sealed record LaunchOptions
 
     public int Height { get; init; } = 960;
 
+    /// <summary>The size was asked for on the command line: it wins over the window's remembered one.</summary>
+    public bool SizeGiven { get; init; }
+
     /// <summary>The platform the game is told it runs on: the emulated phone, or the desktop itself (<c>--platform desktop</c>).</summary>
     public RuntimePlatform Platform { get; init; } = RuntimePlatform.Android;
 

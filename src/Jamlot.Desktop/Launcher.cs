@@ -7,6 +7,7 @@ using Jamlot.Engine.Platform;
 using Jamlot.Engine.Raylib.Audio;
 using Jamlot.Engine.Raylib.Hosting;
 using Korvane;
+using Korvane.Content.Hud;
 
 namespace Jamlot.Desktop;
 
@@ -86,6 +87,9 @@ public static class Launcher
     {
         if (!DisplayProbe.IsDisplayAvailable(out var noDisplay))
             return NoDisplay(noDisplay);
+        var remembered = WindowMemory.Recall(dataDir, options);
+        if (remembered is { } place)
+            options = options with { Width = place.Width, Height = place.Height };
         var hostOptions = new WindowHostOptions
         {
             Width = options.Width,
@@ -95,6 +99,8 @@ public static class Launcher
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             Verbose = options.Verbose,
+            Icons = WindowIconSizes.Select(GameIcon.Paint).ToArray(),
+            Placement = remembered,
         };
         // Opening the window keeps this thread waiting on the display for a good part of the start-up, so the
         // scene is built on a worker meanwhile; it only talks to the engine, and the frame loop starts after it.
@@ -141,9 +147,16 @@ public static class Launcher
                 var (x, y) = phone.Vibrator.Offset(ShakePixels * host.Height / 960f);
                 return new Vector2(x, y);
             };
-            return WithSaves(host.Run(runtime), runtime);
+            // Another window has the focus: the music waits silently (the store saves on its own).
+            runtime.FocusChanged += static focused => AudioController.SetMusicMuted(!focused);
+            var exitCode = host.Run(runtime);
+            WindowMemory.Remember(dataDir, host.Placement);
+            return WithSaves(exitCode, runtime);
         }
     }
+
+    /// <summary>The window's icon sizes: the title bar's and the task switcher's.</summary>
+    private static readonly int[] WindowIconSizes = [32, 64, 128];
 
     /// <summary>A run whose saves failed ends with its own code, over a lost level: the player's progress is at stake.</summary>
     private static int WithSaves(int exitCode, GameRuntime runtime) =>

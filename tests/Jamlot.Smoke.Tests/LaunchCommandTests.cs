@@ -8,7 +8,7 @@ public sealed class LaunchCommandTests
     {
         { [], new LaunchOptions() },
         { ["--headless", "--frames", "120"], new LaunchOptions { Headless = true, Frames = 120 } },
-        { ["--size", "720x1280", "--fresh"], new LaunchOptions { Width = 720, Height = 1280, Fresh = true } },
+        { ["--size", "720x1280", "--fresh"], new LaunchOptions { Width = 720, Height = 1280, SizeGiven = true, Fresh = true } },
         { ["--data-dir", "saves", "--screenshot", "shot.png", "--frames", "0"], new LaunchOptions { DataDir = "saves", ScreenshotPath = "shot.png", Frames = 0 } },
         { ["--verbose", "--frames", "1"], new LaunchOptions { Verbose = true, Frames = 1 } },
     };

@@ -3,8 +3,6 @@
 // the game.
 //   dotnet run tools/pictures/WriteHudPictures.cs -- DIR
 // Prints the files it wrote. Exit codes: 0 done, 2 a bad command line.
-using System.Buffers.Binary;
-using System.IO.Compression;
 using Jamlot.Engine.Rendering;
 using Jamlot.Engine.UI;
 using Korvane.Content.Hud;
@@ -25,11 +23,11 @@ foreach (var sprite in sprites)
 {
     var texture = sprite.Pixels!;
     var file = Path.Combine(directory, texture.Name.Replace('/', '-') + ".png");
-    File.WriteAllBytes(file, PictureFiles.Encode(texture));
+    File.WriteAllBytes(file, PngFile.Encode(texture));
     Console.WriteLine(file);
 }
 var sheet = Path.Combine(directory, "sheet.png");
-File.WriteAllBytes(sheet, PictureFiles.Encode(PictureFiles.Sheet(sprites)));
+File.WriteAllBytes(sheet, PngFile.Encode(PictureFiles.Sheet(sprites)));
 Console.WriteLine(sheet);
 return 0;
 
@@ -65,55 +63,5 @@ internal static class PictureFiles
             }
         }
         return Texture.FromPixels(width, cell, bytes, "sheet");
-    }
-
-    public static byte[] Encode(Texture texture)
-    {
-        using var raw = new MemoryStream();
-        using (var z = new ZLibStream(raw, CompressionLevel.Optimal, leaveOpen: true))
-        {
-            var pixels = texture.Pixels;
-            for (var y = 0; y < texture.Height; y++)
-            {
-                z.WriteByte(0);
-                z.Write(pixels.Slice(y * texture.Width * 4, texture.Width * 4));
-            }
-        }
-        using var png = new MemoryStream();
-        png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, texture.Width);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), texture.Height);
-        header[8] = 8;
-        header[9] = 6; // RGBA
-        Chunk(png, "IHDR", header);
-        Chunk(png, "IDAT", raw.ToArray());
-        Chunk(png, "IEND", []);
-        return png.ToArray();
-    }
-
-    private static void Chunk(Stream s, string type, byte[] data)
-    {
-        var typed = new byte[4 + data.Length];
-        System.Text.Encoding.ASCII.GetBytes(type, typed);
-        data.CopyTo(typed, 4);
-        Span<byte> number = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(number, data.Length);
-        s.Write(number);
-        s.Write(typed);
-        BinaryPrimitives.WriteUInt32BigEndian(number, Crc32(typed));
-        s.Write(number);
-    }
-
-    private static uint Crc32(byte[] bytes)
-    {
-        var crc = 0xFFFFFFFFu;
-        foreach (var b in bytes)
-        {
-            crc ^= b;
-            for (var k = 0; k < 8; k++)
-                crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
-        }
-        return ~crc;
     }
 }

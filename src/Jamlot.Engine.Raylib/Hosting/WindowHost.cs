@@ -20,6 +20,7 @@ public sealed class WindowHost : IDisposable
     private readonly WindowHostOptions options;
     private readonly PointerReader pointers = new();
     private SceneRenderer? renderer;
+    private WindowPlacement windowed;
     private int drawErrors;
     private bool closed;
 
@@ -35,6 +36,9 @@ public sealed class WindowHost : IDisposable
     public int Width => GetScreenWidth();
 
     public int Height => GetScreenHeight();
+
+    /// <summary>Where the window stands and how large it is (out of fullscreen), as of the last frame.</summary>
+    public WindowPlacement Placement => windowed;
 
     /// <summary>The renderer, made on first use (after the window is open); making it is a step of the start-up.</summary>
     public SceneRenderer Renderer => renderer ??= CreateRenderer();
@@ -60,13 +64,20 @@ public sealed class WindowHost : IDisposable
         }
         SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "quit"
         SetWindowMinSize(options.MinWidth, options.MinHeight);
+        WindowIcons.SetIcons(options.Icons);
+        if (options.Placement is { } placement)
+            WindowPlacing.Restore(placement, options.MinWidth, options.MinHeight);
         var listening = Stopwatch.GetTimestamp();
         var installed = ButtonEdges.TryInstall();
         Log.Info("pointer: button events " + (installed ? "heard" : "not heard") + " (" + Stopwatch.GetElapsedTime(listening).TotalMilliseconds.ToString("0.0") + " ms)");
         if (!installed)
             Log.Info("pointer: the mouse button is read once a frame; a press and release within one frame is missed");
         error = "";
-        return new WindowHost(options, audio ?? RaylibAudioOutput.Open());
+        var host = new WindowHost(options, audio ?? RaylibAudioOutput.Open());
+        host.windowed = WindowPlacing.Read(default);
+        if (options.Placement is { Fullscreen: true })
+            ToggleBorderlessWindowed();
+        return host;
     }
 
     /// <summary>
@@ -107,6 +118,7 @@ public sealed class WindowHost : IDisposable
                     height = GetScreenHeight();
                     runtime.Screen.Resize(width, height);
                 }
+                windowed = WindowPlacing.Read(windowed);
                 if (IsWindowFocused() != focused)
                 {
                     focused = !focused;

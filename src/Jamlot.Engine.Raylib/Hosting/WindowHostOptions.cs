@@ -14,6 +14,12 @@ public sealed class WindowHostOptions
 
     public int MinHeight { get; init; } = 320;
 
+    /// <summary>The window's icon at one or more sizes; none leaves the window system's own.</summary>
+    public IReadOnlyList<Jamlot.Engine.Rendering.Texture> Icons { get; init; } = [];
+
+    /// <summary>Where the window stood last time (its size is <see cref="Width"/> × <see cref="Height"/>); null opens it where the system puts it.</summary>
+    public WindowPlacement? Placement { get; init; }
+
     /// <summary>Quit after this many frames; null runs until the window is closed.</summary>
     public int? Frames { get; init; }
 

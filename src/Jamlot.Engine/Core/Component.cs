@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Jamlot.Engine.Physics;
 using Jamlot.Engine.Routines;
 
@@ -19,6 +20,9 @@ namespace Jamlot.Engine.Core;
 /// Components added or removed during a frame join or leave the update lists between phases, so no list
 /// changes while it is walked.
 /// </summary>
+// The engine reads each component type's hooks by reflection (ComponentRegistry.Inspect); this keeps them, and
+// lets that reading stand where the code is compiled ahead of time and trimmed.
+[DynamicallyAccessedMembers(ComponentRegistry.HookMembers)]
 public abstract class Component
 {
     private bool enabled = true;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -29,12 +30,15 @@ public sealed class ComponentRegistry
 
     public int UpdateCount => update.Count;
 
+    /// <summary>What <see cref="Inspect"/> reads of a component type; <see cref="Component"/> keeps it for every subtype.</summary>
+    internal const DynamicallyAccessedMemberTypes HookMembers = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     /// <summary>The order a component type runs in (<see cref="UpdateOrderAttribute"/>, 0 without it).</summary>
-    public static int OrderOf(Type type) => HooksByType.GetOrAdd(type, Inspect).Order;
+    public static int OrderOf([DynamicallyAccessedMembers(HookMembers)] Type type) => HooksOf(type).Order;
 
     internal void Register(Component component)
     {
-        var hooks = HooksByType.GetOrAdd(component.GetType(), Inspect);
+        var hooks = HooksOf(component.GetType());
         component.Order = hooks.Order;
         if (!component.Started)
             Insert(pendingStart, component, NoSlot);
@@ -44,6 +48,16 @@ public sealed class ComponentRegistry
             Join(fixedUpdate, component, SetFixedUpdateSlot);
         if (hooks.LateUpdate && component.LateUpdateSlot < 0)
             Join(lateUpdate, component, SetLateUpdateSlot);
+    }
+
+    private static HookSet HooksOf([DynamicallyAccessedMembers(HookMembers)] Type type)
+    {
+        // Not GetOrAdd with a method group: a delegate would lose the annotation that keeps the hooks when trimmed.
+        if (HooksByType.TryGetValue(type, out var hooks))
+            return hooks;
+        hooks = Inspect(type);
+        HooksByType.TryAdd(type, hooks);
+        return hooks;
     }
 
     private void Join(List<Component> list, Component component, Action<Component, int> setSlot)
@@ -148,7 +162,8 @@ public sealed class ComponentRegistry
     /// Reads a component type's hooks, when the first one is added. Its static fields (cached callbacks, lookup
     /// tables) are set up at the same moment, so the first frame that uses them mid-play does not.
     /// </summary>
-    private static HookSet Inspect(Type type)
+    [UnconditionalSuppressMessage("Trimming", "IL2059", Justification = "Only a type with a copy being added is set up; its static constructor is compiled with it.")]
+    private static HookSet Inspect([DynamicallyAccessedMembers(HookMembers)] Type type)
     {
         try
         {
@@ -166,7 +181,7 @@ public sealed class ComponentRegistry
             type.GetCustomAttribute<UpdateOrderAttribute>(inherit: true)?.Order ?? 0);
     }
 
-    private static bool Overrides(Type type, string hook)
+    private static bool Overrides([DynamicallyAccessedMembers(HookMembers)] Type type, string hook)
     {
         var method = type.GetMethod(hook, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
         return method != null && method.GetBaseDefinition().DeclaringType != method.DeclaringType;

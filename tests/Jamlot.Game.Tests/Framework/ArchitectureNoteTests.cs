@@ -26,7 +26,8 @@ public sealed partial class ArchitectureNoteTests
             // else, and a path that names none, must be written somewhere as words.
             if ((token.Contains('/') || IsPath(token)) && IsPathOfTree(token, files))
                 continue;
-            if (IsPath(token))
+            // A file name alone may be one the game writes ("settings.json"): then its words must be in the code.
+            if (IsPath(token) && token.Contains('/'))
             {
                 missing.Add(token);
                 continue;

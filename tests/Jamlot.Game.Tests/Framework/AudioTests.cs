@@ -82,6 +82,27 @@ public sealed class AudioTests
     }
 
     [Fact]
+    public void MutedMusicIsSilentUntilUnmutedWhileSoundsAndTheStoredVolumeKeepTheirs()
+    {
+        using var f = new FrameworkFixture();
+        var service = Service(f);
+        AudioController.SetVolume(0.8f);
+        AudioController.PlayMusic(GameSounds.Get(GameSounds.GAME_MUSIC), 0.5f);
+        var music = service.AudioSources[0];
+
+        AudioController.SetMusicMuted(true);
+        AudioController.PlaySound(GameSounds.Get(GameSounds.FINISH), 1f, 1f);
+        AudioController.SetVolume(0.6f); // a change while muted is kept for the return
+        Assert.Equal(0f, music.Volume);
+        Assert.True(music.IsPlaying);
+        Assert.Equal(0.6f, service.AudioSources[1].Volume);
+        Assert.Equal(0.6f, PrefsSettings.GetFloat(Key.Volume));
+
+        AudioController.SetMusicMuted(false);
+        Assert.Equal(0.6f, music.Volume);
+    }
+
+    [Fact]
     public void SettingTheVolumeWhileMusicPlaysGivesItExactlyThatVolume()
     {
         using var f = new FrameworkFixture();

@@ -32,6 +32,7 @@ public sealed class AudioController
     private static Music? music;
     private static Vibrations? vibrations;
     private static bool musicWaiting;
+    private static bool musicMuted;
 
     private readonly List<AudioSource> audioSources = new(SOURCES_CAPACITY);
     private readonly List<AudioSource> activeSounds = new(SOURCES_CAPACITY);
@@ -120,8 +121,28 @@ public sealed class AudioController
         for (var i = 0; i < service.activeSounds.Count; i++)
             service.activeSounds[i].Volume = value;
         for (var i = 0; i < service.activeMusic.Count; i++)
-            service.activeMusic[i].Volume = value;
+            service.activeMusic[i].Volume = service.activeMusic[i].Loop ? MusicVolume : value;
     }
+
+    /// <summary>
+    /// Silences the music (not the sounds) until unmuted, keeping its place: the desktop's window mutes it while
+    /// another window has the focus. The stored volume is left as it is.
+    /// </summary>
+    public static void SetMusicMuted(bool muted)
+    {
+        musicMuted = muted;
+        var service = audioController;
+        if (service == null)
+            return;
+        for (var i = 0; i < service.activeMusic.Count; i++)
+        {
+            // A source that once played music may since play a sound; only a looping one still plays music.
+            if (service.activeMusic[i].Loop)
+                service.activeMusic[i].Volume = MusicVolume;
+        }
+    }
+
+    private static float MusicVolume => musicMuted ? 0f : volume;
 
     public static float GetVolume() => volume;
 
@@ -153,6 +174,7 @@ public sealed class AudioController
         volume = 1f;
         musicAudioClips = [];
         musicWaiting = false;
+        musicMuted = false;
         sounds = null;
         music = null;
         vibrations = null;
@@ -169,7 +191,7 @@ public sealed class AudioController
         var source = service.GetSource();
         ApplyDefaults(source, type);
         source.Clip = clip;
-        source.Volume = volume * volumePercentage;
+        source.Volume = (type == AudioType.Music ? MusicVolume : volume) * volumePercentage;
         source.Pitch = pitch;
         source.Play();
         var used = type == AudioType.Music ? service.activeMusic : service.activeSounds;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.Serialization;
 using System.Text;
@@ -53,6 +54,7 @@ internal sealed class NrbfGraphWriter
         "System.Collections.Generic.List`1[[" + element.FullName + ", " + CoreLibrary + "]]";
 
     /// <summary>The members the format stores for <paramref name="type"/>, in declaration order.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The game's assembly and List<T>'s fields are kept whole where the game is trimmed (Jamlot.Desktop/TrimmerRoots.xml).")]
     internal static FieldInfo[] SerializedFields(Type type)
     {
         if (!IsMarkedSerializable(type))

@@ -1,4 +1,5 @@
 using System.Formats.Nrbf;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Korvane;
@@ -55,6 +56,7 @@ internal static class NrbfRecordReader
         throw new NotSupportedException("Members of type " + type.FullName + " cannot be read.");
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The game's assembly and List<T>'s fields are kept whole where the game is trimmed (Jamlot.Desktop/TrimmerRoots.xml).")]
     private static object ReadList(ClassRecord list, NrbfPrimitive element, string memberName)
     {
         if (!list.TypeNameMatches(element.ListType))

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Xml;
 using System.Xml.Serialization;
 using Jamlot.Engine.Core;
@@ -153,6 +154,11 @@ public static class Serializer
 
     // ---- XML ----
 
+    // The XML mode needs code generated at run time, which a build compiled ahead of time lacks.
+    private const string NoXmlRecords = "The game keeps no record as XML (saves are binary, settings JSON); the mode is kept for tools.";
+
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = NoXmlRecords)]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = NoXmlRecords)]
     public static void XmlSerializeToPath<T>(T objectToSerialize, string absolutePath)
     {
         var serializer = new XmlSerializer(typeof(T));
@@ -244,6 +250,8 @@ public static class Serializer
 
     private static string MissingFileMessage(string path) => "File at path : \"" + path + "\" does not exist.";
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = NoXmlRecords)]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = NoXmlRecords)]
     private static T ReadXml<T>(Stream stream)
     {
         // No document type definitions: they could pull in outside entities or expand without bound.
