@@ -4,8 +4,8 @@ using Korvane;
 // The win screen: coins rain down, fly into the win panel's counter one by one, and are paid out.
 public sealed partial class EnvironmentController
 {
-    public const string VIDEO_PLACEMENT = "video";
-    public const string AFTER_VIDEO_PLACEMENT = "cp";
+    public const string VIDEO_PLACEMENT = AdKeys.REWARDED_VIDEO;
+    public const string AFTER_VIDEO_PLACEMENT = AdKeys.BREAK_INTERSTITIAL;
     public const int VIDEO_MULTIPLIER = 5;
 
     /// <summary>Opens the win panel and lets <paramref name="amountOfCoins"/> coins rain into it.</summary>

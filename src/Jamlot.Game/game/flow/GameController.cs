@@ -149,7 +149,7 @@ public sealed class GameController : Component
         WinStage = true;
         // Play ends before the win's interstitial is asked for: the win is the natural break it belongs to.
         ZNTGlobal.LevelWon();
-        ZNTGlobal.StartAds().CallAds("ins1", RequestSplashAfterInterstitial, null);
+        ZNTGlobal.StartAds().CallAds(AdKeys.INTERSTITIAL, RequestSplashAfterInterstitial, null);
         GameAudioController.VibrateLevelFinish();
     }
 
@@ -369,7 +369,7 @@ public sealed class GameController : Component
         return level;
     }
 
-    private static void RequestSplash() => ZNTGlobal.StartAds().CallAds("sp", null, null);
+    private static void RequestSplash() => ZNTGlobal.StartAds().CallAds(AdKeys.AFTER_INTERSTITIAL, null, null);
 
     /// <summary>
     /// Stored ids that do not fit this database (cut between two writes by an older build, a hand edit, a level

@@ -29,8 +29,8 @@ public sealed class GameUIController : UICanvasAbstract
     /// </summary>
     public static readonly Vector2 CaptionOnDesktop = new(220f, -75f);
 
-    private static readonly Action RequestScheduledAd = static () => UiGameLinks.Current.CallAds("sf");
-    private static readonly Action RequestStorePlacement = static () => UiGameLinks.Current.CallAds("sp");
+    private static readonly Action RequestScheduledAd = static () => UiGameLinks.Current.CallAds(AdKeys.TIMED);
+    private static readonly Action RequestStorePlacement = static () => UiGameLinks.Current.CallAds(AdKeys.AFTER_INTERSTITIAL);
     private static readonly Action SkipAfterReward = static () =>
     {
         var links = UiGameLinks.Current;
@@ -79,10 +79,10 @@ public sealed class GameUIController : UICanvasAbstract
         SetUpCanvas();
         PlaceCaption();
         var links = UiGameLinks.Current;
-        links.CallAds("cp");
-        links.CancelSchedule("sf");
-        links.Schedule("sf", RequestScheduledAd, SCHEDULE_INTERVAL_SECONDS, 0f);
-        links.CallRefreshBanner("b", true);
+        links.CallAds(AdKeys.BREAK_INTERSTITIAL);
+        links.CancelSchedule(AdKeys.TIMED);
+        links.Schedule(AdKeys.TIMED, RequestScheduledAd, SCHEDULE_INTERVAL_SECONDS, 0f);
+        links.CallRefreshBanner(AdKeys.BANNER, true);
         if (safeAreaPanel != null)
             safeAreaPanel.AnchoredPosition = new Vector2(0f, -UIController.SafeAreaTopOffset);
         // Nothing else tells the HUD about coins, so it follows the balance itself.
@@ -154,7 +154,7 @@ public sealed class GameUIController : UICanvasAbstract
         // Once the level is won its cars are gone for good: a replay would bring them back onto the next level.
         if (!UITouchHandler.CanReplay || links.WinStage)
             return;
-        links.CallAds("ins1");
+        links.CallAds(AdKeys.INTERSTITIAL);
         links.ReplayLevel();
         links.ClearHint();
         SetReplayButtonVisibility(false);
@@ -167,7 +167,7 @@ public sealed class GameUIController : UICanvasAbstract
         if (links.WinStage)
             return;
         links.PlayButtonSound();
-        links.CallAds("video", SkipAfterReward);
+        links.CallAds(AdKeys.REWARDED_VIDEO, SkipAfterReward);
     }
 
     /// <summary>A rewarded video, then the arrow on one car that can leave now; never on a tutorial level.</summary>
@@ -178,17 +178,17 @@ public sealed class GameUIController : UICanvasAbstract
         if (links.WinStage || links.StartStage || links.IsTutorialLevel || !links.HasHint)
             return;
         links.PlayButtonSound();
-        links.CallAds("video", HintAfterReward);
+        links.CallAds(AdKeys.REWARDED_VIDEO, HintAfterReward);
     }
 
     public void ShopButton()
     {
         var links = UiGameLinks.Current;
-        links.CancelSchedule("sf");
+        links.CancelSchedule(AdKeys.TIMED);
         // Leaving the level for the store is a break in play: the ad layer may show what it asked for here.
         links.PlayEnded();
-        links.CallAds("cf");
-        links.CallAds("ins1", RequestStorePlacement);
+        links.CallAds(AdKeys.STORE);
+        links.CallAds(AdKeys.INTERSTITIAL, RequestStorePlacement);
         links.PlayButtonSound();
         OpenStoreRequested?.Invoke();
     }

@@ -65,7 +65,7 @@ public sealed class SettingsPanel : Component
         else
             Hide(false);
         // Opening or closing the column is no break in the game: a channel's policy keeps its forced ad away.
-        UiGameLinks.Current.CallAdsOutsideBreak("ins1");
+        UiGameLinks.Current.CallAdsOutsideBreak(AdKeys.INTERSTITIAL);
         AudioController.PlaySound(AudioController.Sounds?.buttonSound, 1f, 1f);
     }
 

@@ -38,7 +38,7 @@ internal sealed class StoreCoins
     public void RequestVideo()
     {
         GameAudioController.PlayButtonAudio();
-        ZNTGlobal.StartAds().CallAds("video", onVideoReward);
+        ZNTGlobal.StartAds().CallAds(AdKeys.REWARDED_VIDEO, onVideoReward);
     }
 
     private void OnVideoReward()

@@ -11,7 +11,7 @@ internal sealed class StoreOpenClose
 {
     public const float SCHEDULE_INTERVAL_SECONDS = 15f;
 
-    private static readonly Action RequestScheduledAd = static () => ZNTGlobal.StartAds().CallAds("sf");
+    private static readonly Action RequestScheduledAd = static () => ZNTGlobal.StartAds().CallAds(AdKeys.TIMED);
 
     private readonly StoreUIController ui;
     private readonly StoreStageAnimations stages;
@@ -46,8 +46,8 @@ internal sealed class StoreOpenClose
 
     public void Close()
     {
-        ZNTGlobal.Schedule("sf", RequestScheduledAd, SCHEDULE_INTERVAL_SECONDS, 0f);
-        ZNTGlobal.StartAds().CallAds("ins1").CallAds("cp");
+        ZNTGlobal.Schedule(AdKeys.TIMED, RequestScheduledAd, SCHEDULE_INTERVAL_SECONDS, 0f);
+        ZNTGlobal.StartAds().CallAds(AdKeys.INTERSTITIAL).CallAds(AdKeys.BREAK_INTERSTITIAL);
         GameAudioController.PlayButtonAudio();
         stages.PlayClosing();
         if (ui.coinsPanelTransform != null)

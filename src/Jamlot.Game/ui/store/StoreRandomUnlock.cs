@@ -38,7 +38,7 @@ internal sealed class StoreRandomUnlock
             ZNTGlobal.ShowToast(NOT_ENOUGH_COINS_TOAST);
             return;
         }
-        ZNTGlobal.StartAds().CallAds("ins1");
+        ZNTGlobal.StartAds().CallAds(AdKeys.INTERSTITIAL);
         var draw = DrawSequence(shelf.ClosedSkinsOnCurrentPageIndexes);
         // The drawn skin is saved as unlocked before the coins are spent: a crash during the draw may give the
         // skin for nothing, but never takes the coins without it.

@@ -61,8 +61,8 @@ public sealed class UITouchHandler : Component, IPointerDownHandler, IPointerDra
                 Runtime.Events.SendSubmit(buttonHit.Collider.SceneObject);
                 return;
             }
-            links.CallAds("cp");
-            links.CallAds("ins1");
+            links.CallAds(AdKeys.BREAK_INTERSTITIAL);
+            links.CallAds(AdKeys.INTERSTITIAL);
             // The win's coins and the next level's ids are one save: a crash pays the win once or not at all.
             using (PrefsSettings.Change())
             {

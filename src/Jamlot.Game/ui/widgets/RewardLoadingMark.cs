@@ -12,7 +12,7 @@ namespace Korvane;
 /// </summary>
 public sealed class RewardLoadingMark : Component
 {
-    public const string REWARD_KEY = "video";
+    public const string REWARD_KEY = AdKeys.REWARDED_VIDEO;
     public const float TURNS_PER_SECOND = 1.2f;
     public const string BADGE_NAME = "VideoBadge";
 
