@@ -42,8 +42,7 @@ public sealed class LevelController : Component
 
     public static void InitLevel(Level level)
     {
-        finished = false;
-        CurrentLevel = level;
+        BeginLevel(level);
         Environment.Init(level, clear: false);
         LevelPoolHandler.ReturnObstaclesToPool();
         LevelPoolHandler.ReturnMovablesToPool();
@@ -54,8 +53,7 @@ public sealed class LevelController : Component
 
     public static void InitLevelWithLogo(Level level)
     {
-        finished = false;
-        CurrentLevel = level;
+        BeginLevel(level);
         Environment.Init(level, clear: true);
         LevelPoolHandler.ReturnObstaclesToPool();
         LevelPoolHandler.ReturnMovablesToPool();
@@ -72,9 +70,8 @@ public sealed class LevelController : Component
 
     public static void InitLevelWithTransition(Level level)
     {
-        finished = false;
+        BeginLevel(level);
         UITouchHandler.Enabled = false;
-        CurrentLevel = level;
         Environment.EnvironmentWinPanel.HideWinCanvas();
         Environment.NewLevelTransition(level);
         StartSpawnRoutines();
@@ -82,6 +79,14 @@ public sealed class LevelController : Component
         CameraController.ChangeAngleToGamePosition(CurrentLevel);
         openInputAfterTransition ??= OpenInput;
         DelayedCall(openInputAfterTransition);
+    }
+
+    /// <summary>What every way of building a level starts with; a hint shown on the level before ends with it.</summary>
+    private static void BeginLevel(Level level)
+    {
+        finished = false;
+        CurrentLevel = level;
+        HintController.Clear();
     }
 
     /// <summary>Every car pops away and comes back on its starting cells; obstacles stay.</summary>
