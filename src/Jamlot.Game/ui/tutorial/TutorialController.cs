@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
+using Jamlot.Engine.Rendering;
 using Jamlot.Engine.Routines;
 using Jamlot.Engine.Tweening;
 using Jamlot.Engine.UI;
@@ -17,6 +18,12 @@ public sealed class TutorialController : Component
     public const float POINTER_MOVE_SECONDS = 1.5f;
     public const float POINTER_PAUSE_SECONDS = 2f;
 
+    /// <summary>Shown under the hand after a swipe the wrong way, on the first levels only.</summary>
+    public const string WRONG_WAY_TEXT = "沿箭头方向滑动";
+
+    /// <summary>The levels (from the first) whose tutorials explain a wrong swipe in words.</summary>
+    public const int WRONG_WAY_TEXT_LEVELS = 2;
+
     private static TutorialController? instance;
     private static List<TutorialStep> steps = new();
     private static TutorialInfo? tutorial;
@@ -27,6 +34,13 @@ public sealed class TutorialController : Component
     public RectTransform? tutorialCanvasRect;
     public Image? pointerImage;
 
+    /// <summary>The line under the hand and the arrow over the car, shown with the hand after a wrong swipe.</summary>
+    public CanvasGroup? wrongWayGroup;
+    public RectTransform? wrongWayLine;
+    public Image? wrongWayArrow;
+    public Sprite?[] wrongWayArrows = new Sprite?[4];
+
+    private static bool wrongWayShown;
     public TutorialDatabase? Database => database;
 
     public Canvas? TutorialCanvas => tutorialCanvas;
@@ -52,6 +66,7 @@ public sealed class TutorialController : Component
         pointerCase = default;
         Active = false;
         CurrentStepId = -1;
+        wrongWayShown = false;
     }
 
     protected override void OnCreated()
@@ -65,11 +80,13 @@ public sealed class TutorialController : Component
     public static void Init(Level level)
     {
         var self = instance;
+        self?.Runtime.Routines.Pool<HandLoop>().Reserve(1);
         // A level built while a tutorial runs (a replay, a skip) starts over: the old hand stops first.
         self?.StopAllRoutines();
         pointerCase.Kill();
         if (self?.pointerImage != null)
             self.pointerImage.Color = self.pointerImage.Color.WithAlpha(0f);
+        HideWrongWay();
         var links = UiGameLinks.Current;
         tutorial = self?.database?.GetTutorial(level);
         if (tutorial != null && !NamesOnlyCarsOnTheField(tutorial, level, links.MovablesCount))
@@ -127,6 +144,62 @@ public sealed class TutorialController : Component
         return inputDelta.Y > 0f ? SwipeDirection.Down : SwipeDirection.Top;
     }
 
+    /// <summary>
+    /// Called by touch input the first time a press drags the tutorial's car the wrong way: the car shakes it off and
+    /// the hand shows the swipe again at once; on the first levels the way is also spelled out under the hand.
+    /// </summary>
+    public static void RefuseSwipe()
+    {
+        if (CurrentStepId < 0 || CurrentStepId >= steps.Count)
+            return;
+        var links = UiGameLinks.Current;
+        links.ShakeCar(steps[CurrentStepId].Movable);
+        var self = instance;
+        if (self == null)
+            return;
+        if (links.CurrentLevelId < WRONG_WAY_TEXT_LEVELS && self.wrongWayGroup != null)
+        {
+            wrongWayShown = true;
+            if (self.wrongWayArrow != null)
+                self.wrongWayArrow.Sprite = self.wrongWayArrows[(int)steps[CurrentStepId].Direction];
+        }
+        self.StopAllRoutines();
+        pointerCase.Kill();
+        if (self.IsActiveAndEnabled)
+            self.StartRoutine(PointerAnimation());
+    }
+
+    /// <summary>Whether the line and the arrow that explain a wrong swipe are up (they go with the step).</summary>
+    internal static bool WrongWayShown => wrongWayShown;
+
+    protected override void OnLateUpdate()
+    {
+        if (!wrongWayShown || wrongWayGroup == null || pointerImage == null)
+            return;
+        // The words and the arrow come and go with the hand, so they never stand without it; the words follow it.
+        wrongWayGroup.Alpha = pointerImage.Color.A;
+        if (wrongWayLine != null && tutorialCanvasRect != null)
+            wrongWayLine.AnchoredPosition = UnderTheHand(pointerImage.RectTransform, wrongWayLine.Size, tutorialCanvasRect.Size);
+    }
+
+    /// <summary>Just below the hand's picture, kept inside the overlay.</summary>
+    internal static Vector2 UnderTheHand(RectTransform hand, Vector2 line, Vector2 canvas)
+    {
+        var size = hand.Size;
+        var tip = hand.AnchoredPosition;
+        var x = tip.X + (0.5f - hand.Pivot.X) * size.X;
+        var y = tip.Y - hand.Pivot.Y * size.Y;
+        var half = line.X * 0.5f;
+        return new Vector2(Math.Clamp(x, half, MathF.Max(half, canvas.X - half)), MathF.Max(y, line.Y));
+    }
+
+    private static void HideWrongWay()
+    {
+        wrongWayShown = false;
+        if (instance?.wrongWayGroup != null)
+            instance.wrongWayGroup.Alpha = 0f;
+    }
+
     /// <summary>Called by touch input after an approved swipe moved the car: shows the next step, or ends.</summary>
     public static void NextStep()
     {
@@ -136,13 +209,18 @@ public sealed class TutorialController : Component
         pointerCase.Kill();
         if (CurrentStepId < steps.Count)
         {
-            FadePointerOut(static () => SetInteractables());
+            FadePointerOut(static () =>
+            {
+                HideWrongWay();
+                SetInteractables();
+            });
             return;
         }
         CurrentStepId = -1;
         Active = false;
         FadePointerOut(static () =>
         {
+            HideWrongWay();
             if (instance?.tutorialCanvas != null)
                 instance.tutorialCanvas.Enabled = false;
             UiGameLinks.Current.ResetInteractables();
@@ -174,34 +252,71 @@ public sealed class TutorialController : Component
     }
 
     /// <summary>The hand fades in over the car's back end, slides to its front in the swipe direction, fades out; again.</summary>
-    public static IEnumerator<Wait> PointerAnimation()
+    /// <remarks>A reusable routine: showing the hand again after a wrong swipe makes nothing new.</remarks>
+    public static IEnumerator<Wait> PointerAnimation() =>
+        instance is { } self ? self.Runtime.Routines.Rent<HandLoop>().Begin() : Enumerable.Empty<Wait>().GetEnumerator();
+
+    private sealed class HandLoop : ReusableRoutine
     {
-        var self = instance;
-        var camera = UiGameLinks.Current.MainCamera;
-        var pointer = self?.pointerImage;
-        if (self == null || camera == null || pointer == null || CurrentStepId < 0 || CurrentStepId >= steps.Count)
-            yield break;
-        var step = steps[CurrentStepId];
-        var links = UiGameLinks.Current;
-        var rect = pointer.RectTransform;
-        // The overlay is switched on in the frame the tutorial starts and gets its screen size only when it is next
-        // laid out; measured before that, the hand would land near the screen's corner.
-        yield return Wait.NextFrame;
-        while (true)
+        private int part;
+        private Vector2 end;
+
+        public HandLoop Begin()
         {
-            // Measured every round: the camera may still be turning into the game view when the first one starts.
+            part = 0;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            var camera = UiGameLinks.Current.MainCamera;
+            var pointer = instance?.pointerImage;
+            if (camera == null || pointer == null || CurrentStepId < 0 || CurrentStepId >= steps.Count)
+                return false;
+            var rect = pointer.RectTransform;
+            switch (part)
+            {
+                case 0:
+                    // The overlay is switched on in the frame the tutorial starts and gets its screen size only when it
+                    // is next laid out; measured before that, the hand would land near the screen's corner.
+                    Current = Wait.NextFrame;
+                    part = 1;
+                    return true;
+                case 1:
+                    // Measured every round: the camera may still be turning into the game view when the first one starts.
+                    var start = Place(camera, steps[CurrentStepId], out end);
+                    rect.AnchoredPosition = start;
+                    pointerCase = pointer.TweenAlpha(1f, POINTER_FADE_SECONDS);
+                    Current = Wait.Seconds(POINTER_FADE_SECONDS);
+                    part = 2;
+                    return true;
+                case 2:
+                    pointerCase = rect.TweenAnchoredPosition(end, POINTER_MOVE_SECONDS).SetEase(Ease.SineInOut);
+                    Current = Wait.Seconds(POINTER_MOVE_SECONDS);
+                    part = 3;
+                    return true;
+                default:
+                    pointerCase = pointer.TweenAlpha(0f, POINTER_FADE_SECONDS);
+                    Current = Wait.Seconds(POINTER_PAUSE_SECONDS);
+                    part = 1;
+                    return true;
+            }
+        }
+
+        /// <summary>Where the hand starts and ends over the step's car, in canvas units; the wrong-way arrow goes on ahead.</summary>
+        private static Vector2 Place(Camera camera, TutorialStep step, out Vector2 to)
+        {
+            var links = UiGameLinks.Current;
             var front3 = camera.WorldToScreenPoint(links.ForwardPosition(step.Movable) + Vector3.UnitY);
             var back3 = camera.WorldToScreenPoint(links.BackPosition(step.Movable) + Vector3.UnitY);
             var front = ScreenToCanvasPosition(new Vector2(front3.X, front3.Y));
             var back = ScreenToCanvasPosition(new Vector2(back3.X, back3.Y));
-            var (start, end) = RunsFrontToBack(step.Direction, front, back) ? (front, back) : (back, front);
-            rect.AnchoredPosition = start;
-            pointerCase = pointer.TweenAlpha(1f, POINTER_FADE_SECONDS);
-            yield return Wait.Seconds(POINTER_FADE_SECONDS);
-            pointerCase = rect.TweenAnchoredPosition(end, POINTER_MOVE_SECONDS).SetEase(Ease.SineInOut);
-            yield return Wait.Seconds(POINTER_MOVE_SECONDS);
-            pointerCase = pointer.TweenAlpha(0f, POINTER_FADE_SECONDS);
-            yield return Wait.Seconds(POINTER_PAUSE_SECONDS);
+            var (from, end) = RunsFrontToBack(step.Direction, front, back) ? (front, back) : (back, front);
+            to = end;
+            // Just past where the hand stops, pointing on: the car itself stays in sight.
+            if (instance?.wrongWayArrow is { } arrow && Vector2.Distance(from, end) > 1f)
+                arrow.RectTransform.AnchoredPosition = end + Vector2.Normalize(end - from) * (arrow.RectTransform.Size.X * 0.6f);
+            return from;
         }
     }
 
