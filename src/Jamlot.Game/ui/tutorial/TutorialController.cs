@@ -2,7 +2,6 @@ using System.Numerics;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
 using Jamlot.Engine.Rendering;
-using Jamlot.Engine.Routines;
 using Jamlot.Engine.Tweening;
 using Jamlot.Engine.UI;
 using static TutorialInfo;
