@@ -7,8 +7,9 @@ namespace Jamlot.Engine.Raylib.Text;
 
 /// <summary>
 /// Breaks a text into lines that fit a width and draws it glyph by glyph, straight from the string's
-/// characters (no substrings, no UTF-8 copies), so laying out and drawing allocate nothing. Latin text breaks
-/// at spaces; Chinese text may break between any two characters.
+/// characters (no substrings, no UTF-8 copies), so laying out and drawing allocate nothing. Lines break as
+/// <see cref="LineBreaker"/> has it: Latin words whole, Chinese between characters but not before closing or after
+/// opening punctuation.
 /// </summary>
 public sealed class TextLayout : ITextMeasurer
 {
@@ -16,7 +17,7 @@ public sealed class TextLayout : ITextMeasurer
     public const float LineHeight = 1.2f;
 
     private readonly FontLibrary fonts;
-    private readonly List<Line> lines = new();
+    private readonly List<TextLine> lines = new();
 
     public TextLayout(FontLibrary fonts) => this.fonts = fonts;
 
@@ -57,7 +58,7 @@ public sealed class TextLayout : ITextMeasurer
             var span = text.Slice(line.Start, line.Length);
             for (var i = 0; i < span.Length; i++)
             {
-                var codepoint = ReadCodepoint(span, ref i);
+                var codepoint = LineBreaker.ReadCodepoint(span, ref i);
                 if (codepoint != ' ')
                     DrawTextCodepoint(font, codepoint, new Vector2(x, y), drawSize, color);
                 x += Advance(font, codepoint) * scale;
@@ -66,70 +67,8 @@ public sealed class TextLayout : ITextMeasurer
     }
 
     /// <summary>Fills <see cref="lines"/>; returns the widest line's width.</summary>
-    private float Break(SizedFont sized, float size, ReadOnlySpan<char> text, float wrapWidth)
-    {
-        lines.Clear();
-        var font = sized.Font;
-        var scale = sized.Scale(size);
-        var start = 0;
-        var width = 0f;
-        var lastSpace = -1;
-        var widthBeforeSpace = 0f;
-        var spaceAdvance = 0f;
-        var widest = 0f;
-        for (var i = 0; i < text.Length; i++)
-        {
-            var at = i;
-            var codepoint = ReadCodepoint(text, ref i);
-            if (codepoint == '\n')
-            {
-                widest = Push(start, at - start, width, widest);
-                start = i + 1;
-                width = 0f;
-                lastSpace = -1;
-                continue;
-            }
-            var advance = Advance(font, codepoint) * scale;
-            if (wrapWidth > 0f && at > start && width + advance > wrapWidth && codepoint != ' ')
-            {
-                if (lastSpace > start && codepoint < 0x2E80)
-                {
-                    widest = Push(start, lastSpace - start, widthBeforeSpace, widest);
-                    width -= widthBeforeSpace + spaceAdvance;
-                    start = lastSpace + 1;
-                }
-                else
-                {
-                    widest = Push(start, at - start, width, widest);
-                    width = 0f;
-                    start = at;
-                }
-                lastSpace = -1;
-            }
-            if (codepoint == ' ')
-            {
-                lastSpace = at;
-                widthBeforeSpace = width;
-                spaceAdvance = advance;
-            }
-            width += advance;
-        }
-        return Push(start, text.Length - start, width, widest);
-    }
-
-    private float Push(int start, int length, float width, float widest)
-    {
-        lines.Add(new Line(start, length, width));
-        return MathF.Max(widest, width);
-    }
-
-    private static int ReadCodepoint(ReadOnlySpan<char> text, ref int i)
-    {
-        var c = text[i];
-        if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-            return char.ConvertToUtf32(c, text[++i]);
-        return c;
-    }
+    private float Break(SizedFont sized, float size, ReadOnlySpan<char> text, float wrapWidth) =>
+        LineBreaker.Break(text, wrapWidth, new FontAdvances(sized.Font, sized.Scale(size)), lines).Widest;
 
     private static unsafe float Advance(Font font, int codepoint)
     {
@@ -138,5 +77,9 @@ public sealed class TextLayout : ITextMeasurer
         return advance != 0 ? advance : font.Recs[index].Width;
     }
 
-    private readonly record struct Line(int Start, int Length, float Width);
+    /// <summary>The font's advances at the size the text is laid out at.</summary>
+    private readonly struct FontAdvances(Font font, float scale) : IGlyphAdvances
+    {
+        public float Advance(int codepoint) => TextLayout.Advance(font, codepoint) * scale;
+    }
 }

@@ -11,7 +11,8 @@ public interface ITextMeasurer
 
 /// <summary>
 /// A stand-in for a font: Latin characters are 0.55 of the font size wide, wide (CJK) characters the full size, a
-/// line is the font size times the line spacing. Good enough for headless layout.
+/// line is the font size times the line spacing. Lines break by the same rules as on screen
+/// (<see cref="LineBreaker"/>). Good enough for headless layout.
 /// </summary>
 public sealed class ApproximateTextMeasurer : ITextMeasurer
 {
@@ -21,30 +22,13 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
     {
         if (text.IsEmpty || fontSize <= 0)
             return Vector2.Zero;
-        var lines = 1;
-        var lineWidth = 0f;
-        var widest = 0f;
-        for (var i = 0; i < text.Length; i++)
-        {
-            var c = text[i];
-            if (c == '\n')
-            {
-                widest = MathF.Max(widest, lineWidth);
-                lineWidth = 0f;
-                lines++;
-                continue;
-            }
-            var w = (c >= '\u2E80' ? 1f : 0.55f) * fontSize;
-            if (wrapWidth > 0f && lineWidth > 0f && lineWidth + w > wrapWidth)
-            {
-                widest = MathF.Max(widest, lineWidth);
-                lineWidth = 0f;
-                lines++;
-            }
-            lineWidth += w;
-        }
-        widest = MathF.Max(widest, lineWidth);
+        var (widest, lines) = LineBreaker.Break(text, wrapWidth, new Advances(fontSize), lines: null);
         return new Vector2(widest, lines * fontSize * MathF.Max(lineSpacing, 0f));
+    }
+
+    private readonly struct Advances(int fontSize) : IGlyphAdvances
+    {
+        public float Advance(int codepoint) => (codepoint >= 0x2E80 ? 1f : 0.55f) * fontSize;
     }
 }
 

@@ -199,8 +199,29 @@ public static class HudBuilder
         tutorial.tutorialCanvas = canvas;
         tutorial.tutorialCanvasRect = canvas.RectTransform;
         tutorial.pointerImage = pointer;
+        BuildWrongWayHelp(canvas, tutorial, pictures);
         canvas.Enabled = false;
         return tutorial;
+    }
+
+    /// <summary>After a wrong swipe: an arrow over the car the way to swipe, and the words for it under the hand.</summary>
+    private static void BuildWrongWayHelp(Canvas canvas, TutorialController tutorial, Pictures pictures)
+    {
+        var help = Stretch(canvas.SceneObject, "WrongWay");
+        var group = help.SceneObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+        // Under the hand in the drawing order, so the hand slides over the arrow.
+        help.SetAsFirstSibling();
+        var arrow = Box(help.SceneObject, "WayArrow", Vector2.Zero, new Vector2(0.5f), Vector2.Zero, new Vector2(190f, 190f));
+        var line = Box(help.SceneObject, "WayLine", Vector2.Zero, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(400f, 92f));
+        Decor(line, pictures.Pill, Badge with { A = 0.85f }, sliced: true);
+        Label(line.SceneObject, "WayText", TutorialController.WRONG_WAY_TEXT, 48, Vector2.Zero, CaptionColor, 380f);
+        tutorial.wrongWayGroup = group;
+        tutorial.wrongWayLine = line;
+        tutorial.wrongWayArrow = Decor(arrow, pictures.Arrows[(int)GridDirection.Top], Color.White, sliced: false);
+        for (var i = 0; i < 4; i++)
+            tutorial.wrongWayArrows[i] = pictures.Arrows[i];
     }
 
     private static Canvas ScreenCanvas(GameRuntime runtime, string name, int sortOrder, out CanvasScaler scaler)

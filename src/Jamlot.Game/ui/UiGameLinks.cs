@@ -67,6 +67,11 @@ internal class UiGameLinks
         HintController.Clear();
     }
 
+    /// <summary>The car shakes off a swipe the tutorial does not want.</summary>
+    public virtual void ShakeCar(MovableController car) => car.Shake();
+
+    public virtual int CurrentLevelId => GameController.CurrentLevelId;
+
     // Hints.
     public virtual bool IsTutorialLevel =>
         LevelController.CurrentLevel is { } level && TutorialController.Instance?.Database?.GetTutorial(level) != null;

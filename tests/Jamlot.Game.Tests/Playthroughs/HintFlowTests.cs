@@ -55,6 +55,49 @@ public sealed class HintFlowTests
         Assert.True(game.StepUntil(() => car.IsFinishing, 3f), "the hinted way was free");
     }
 
+    [Theory]
+    [InlineData("next")]
+    [InlineData("previous")]
+    [InlineData("first")]
+    [InlineData("skip")]
+    public void AHintEndsWithItsLevelWhateverMovesToTheNext(string move)
+    {
+        using var game = StartedAt(9);
+        game.Step(4f);
+        game.TapButton("Hint");
+        Assert.NotNull(HintController.HintedCar);
+        var gameUI = UIController.Instance!.GameUI!;
+
+        switch (move)
+        {
+            case "next":
+                gameUI.NextLevelButton();
+                break;
+            case "previous":
+                gameUI.PreviousLevel();
+                break;
+            case "first":
+                gameUI.FirstLevelButton();
+                break;
+            default:
+                game.TapButton("Skip");
+                Assert.True(game.StepUntil(() => UITouchHandler.Enabled && GameController.WinStage, 20f));
+                game.TapPlayfield();
+                break;
+        }
+        Assert.True(game.StepUntil(() => GameHarness.IsPlayable && UITouchHandler.Enabled, 20f));
+        if (GameController.StartStage)
+        {
+            game.TapPlayfield();
+            Assert.True(game.StepUntil(() => GameHarness.IsPlayable && UITouchHandler.Enabled, 6f));
+        }
+        game.Step(1f);
+
+        Assert.NotEqual(9, GameController.CurrentLevelId);
+        Assert.Null(HintController.HintedCar);
+        Assert.True(Arrow(game).Color.A < 0.01f, "the arrow went with its level");
+    }
+
     [Fact]
     public void TheTutorialLevelsOfferNoHint()
     {

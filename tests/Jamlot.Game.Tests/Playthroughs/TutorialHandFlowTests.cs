@@ -3,7 +3,7 @@ using Jamlot.Game.Tests.Harness;
 
 namespace Jamlot.Game.Tests.Playthroughs;
 
-/// <summary>The tutorial's hand shows over the car it asks for, on the first level and after the transition to the second.</summary>
+/// <summary>The tutorial's hand shows over the car it asks for, on the first level and after the transition to the second, and answers a wrong swipe.</summary>
 [Collection("GameState")]
 public sealed class TutorialHandFlowTests
 {
@@ -20,6 +20,40 @@ public sealed class TutorialHandFlowTests
         game.TapPlayfield();
         Assert.True(game.StepUntil(() => !GameController.WinStage, 10f), "the next level comes in");
         AssertHandOverTutorialCar(game);
+    }
+
+    [Fact]
+    public void AWrongSwipeIsShakenOffAndExplainedWithoutAllocating()
+    {
+        using var game = new GameHarness();
+        Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 10f));
+        game.TapPlayfield();
+        var tutorial = TutorialController.Instance!;
+        Assert.True(game.StepUntil(() => TutorialController.CurrentStepId >= 0 && tutorial.pointerImage!.Color.A >= 0.99f, 10f));
+        var step = TutorialController.Steps[0];
+        var body = step.Movable.collidablePart!.Transform;
+        var rest = body.LocalPosition;
+        var at = game.ScreenOf(step.Movable.Transform.Position + new Vector3(0f, 0.5f, 0f));
+        // Across the way the step asks for.
+        var wrong = step.Direction is TutorialInfo.SwipeDirection.Left or TutorialInfo.SwipeDirection.Right ? new Vector2(0f, 90f) : new Vector2(90f, 0f);
+
+        game.PressScreen(at);
+        game.DragScreen(at + wrong);
+        game.Step(0.1f);
+        Assert.True(TutorialController.WrongWayShown, "the way is explained on the first level");
+        Assert.NotEqual(rest, body.LocalPosition);
+        game.ReleaseScreen(at + wrong);
+        game.Step(1f);
+        Assert.Equal(rest, body.LocalPosition);
+        Assert.False(step.Movable.IsMoving);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.PressScreen(at);
+        game.DragScreen(at - wrong);
+        game.Step(1f);
+        game.ReleaseScreen(at - wrong);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, TutorialController.CurrentStepId);
     }
 
     private static void AssertHandOverTutorialCar(GameHarness game)

@@ -113,6 +113,63 @@ public sealed class TutorialTests
         Assert.False(UITouchHandler.CanReplay); // tutorial swipes do not enable replay
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void AWrongSwipeShakesTheCarOncePerPressAndShowsTheHandAgain(int levelId, bool explained)
+    {
+        using var t = new TutorialScene(SwipeDirection.Right);
+        t.F.Links.LevelId = levelId;
+        t.Init();
+        UITouchHandler.Enabled = true;
+        t.F.Run(2.5); // the hand is half-way through its round
+        var press = t.F.ScreenOf(new Vector3(0f, 0f, 10f));
+        Assert.False(TutorialController.WrongWayShown);
+
+        t.F.Press(press);
+        t.F.Drag(press + new Vector2(0f, 80f)); // up: the step wants right
+        t.F.Drag(press + new Vector2(-20f, 120f));
+        t.F.Drag(press + new Vector2(0f, 80f));
+
+        Assert.Single(t.F.Links.Calls, c => c == "shake car0");
+        Assert.True(t.F.Touch.IsMouseDown, "the press stays armed");
+        Assert.Equal(explained, TutorialController.WrongWayShown);
+        // The hand starts its round over: back at its start, fading in, and the words fade in with it.
+        t.F.Run(0.3);
+        Assert.InRange(t.Pointer.Color.A, 0.05f, 0.95f);
+        Assert.Equal(explained ? t.Pointer.Color.A : 0f, t.Help.Alpha, 3);
+
+        t.F.Release(press);
+        t.F.Press(press);
+        t.F.Drag(press + new Vector2(-90f, 0f)); // left: wrong again, a new press
+        Assert.Equal(2, t.F.Links.Calls.Count(c => c == "shake car0"));
+
+        t.F.Drag(press + new Vector2(90f, 10f));
+        Assert.Contains("move car0 -90,-10", t.F.Links.Calls);
+        t.F.Run(0.6); // the step is done: the hand and the words fade out and go
+        Assert.False(TutorialController.WrongWayShown);
+        Assert.Equal(0f, t.Help.Alpha);
+    }
+
+    [Fact]
+    public void AShakeLeavesTheCarsBodyWhereItRests()
+    {
+        using var f = new UiFixture(540, 960);
+        var car = f.AddCar("car0", new Vector3(0f, 0f, 10f));
+        var body = car.SceneObject.Children[0].Transform;
+        car.collidablePart = body.SceneObject;
+        var rest = body.LocalPosition;
+
+        car.Shake();
+        f.Run(0.1);
+        Assert.NotEqual(rest, body.LocalPosition);
+        car.Shake(); // a second shake starts over from rest
+        f.Run(0.5);
+
+        Assert.Equal(rest, body.LocalPosition);
+    }
+
     [Fact]
     public void TouchingAnotherCarDuringTheTutorialDoesNothing()
     {
@@ -262,6 +319,10 @@ public sealed class TutorialTests
             controller.tutorialCanvas = Canvas;
             controller.tutorialCanvasRect = Canvas.RectTransform;
             controller.pointerImage = Pointer;
+            var help = new SceneObject(F.Runtime, "WrongWay", overlay);
+            Help = help.AddComponent<CanvasGroup>();
+            Help.Alpha = 0f;
+            controller.wrongWayGroup = Help;
             F.Step(); // lays the canvases out
         }
 
@@ -274,6 +335,8 @@ public sealed class TutorialTests
         public Canvas Canvas { get; }
 
         public Image Pointer { get; }
+
+        public CanvasGroup Help { get; }
 
         public void Init() => TutorialController.Init(Level);
 

@@ -196,6 +196,13 @@ internal sealed class RecordingLinks : UiGameLinks
         Calls.Add("move " + car.Name + " " + delta.X.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)
             + "," + delta.Y.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture));
 
+    public override void ShakeCar(MovableController car) => Calls.Add("shake " + car.Name);
+
+    /// <summary>The level the game is on, as the flow's 0-based id.</summary>
+    public int LevelId { get; set; }
+
+    public override int CurrentLevelId => LevelId;
+
     public override Vector3 ForwardPosition(MovableController car) => ends[car].Front;
 
     public override Vector3 BackPosition(MovableController car) => ends[car].Back;

@@ -156,7 +156,8 @@ internal static class HudIcons
     public static Sprite Arrow(GridDirection direction)
     {
         // Pointing up in picture space (y down), then turned a quarter at a time clockwise.
-        Vector2[] up = { new(0.5f, 0.1f), new(0.85f, 0.48f), new(0.63f, 0.48f), new(0.63f, 0.9f), new(0.37f, 0.9f), new(0.37f, 0.48f), new(0.15f, 0.48f) };
+        // Kept clear of the picture's edge by the width of the outline.
+        Vector2[] up = { new(0.5f, 0.13f), new(0.83f, 0.49f), new(0.62f, 0.49f), new(0.62f, 0.87f), new(0.38f, 0.87f), new(0.38f, 0.49f), new(0.17f, 0.49f) };
         var turns = direction switch { GridDirection.Right => 1, GridDirection.Down => 2, GridDirection.Left => 3, _ => 0 };
         var points = new Vector2[up.Length];
         for (var i = 0; i < up.Length; i++)
@@ -167,9 +168,10 @@ internal static class HudIcons
             points[i] = p + new Vector2(0.5f);
         }
         var shape = Sdf.RoundedPolygon(0.03f, points);
+        // A broad white band inside a dark edge: the red arrow stands out on a red car as on the grey car park.
         var texture = new IconPainter(IconSize)
-            .Fill(Sdf.Grow(shape, 0.06f), Ink)
-            .Fill(Sdf.Grow(shape, 0.035f), Color.White)
+            .Fill(Sdf.Grow(shape, 0.1f), Ink)
+            .Fill(Sdf.Grow(shape, 0.07f), Color.White)
             .Fill(shape, new Color(1f, 0.24f, 0.33f))
             .ToTexture("hud/arrow-" + direction.ToString().ToLowerInvariant());
         return new Sprite(texture);

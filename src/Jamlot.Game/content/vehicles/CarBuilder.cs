@@ -19,7 +19,13 @@ internal enum CarKind
 internal static class CarBuilder
 {
     // Material slots of a car model.
-    private const int BODY = 0, ROOF = 1, GLASS = 2, TYRE = 3, TRIM = 4, HEADLIGHT = 5, TAILLIGHT = 6, ROOF_PANEL = 7;
+    private const int BODY = 0, ROOF = 1, GLASS = 2, TYRE = 3, TRIM = 4, HEADLIGHT = 5, TAILLIGHT = 6, ROOF_PANEL = 7, RIM = 8;
+
+    // A thin band in a dark shade of the body colour round the body's top edge: seen from above it outlines each car,
+    // so two neighbours of one hue (or of two close ones) never run together on a packed board.
+    private const float RIM_OUT = 0.025f;
+    private const float RIM_HEIGHT = 0.04f;
+    private const float RIM_SHADE = 0.5f;
 
     // How far the cabin's roof panel leans from the body colour towards the skin's roof colour: a full roof colour
     // (near white on most skins) reads from above as a bright patch, a tint reads as part of the car.
@@ -45,6 +51,7 @@ internal static class CarBuilder
             SkinPalette.Solid(skin.ProductName + " headlight", SkinPalette.Get(skin, "light", "#FFF4C2"), unlit: true),
             SkinPalette.Solid(skin.ProductName + " taillight", Color.FromHex("#E0383E")!.Value, unlit: true),
             null!,
+            null!,
         };
         var colours = SkinPalette.BodyColours(skin);
         var lists = new Material[colours.Length][];
@@ -53,6 +60,7 @@ internal static class CarBuilder
             var bySlot = (Material[])shared.Clone();
             bySlot[BODY] = SkinPalette.Solid(skin.ProductName + " body " + i, colours[i]);
             bySlot[ROOF_PANEL] = SkinPalette.Solid(skin.ProductName + " roof panel " + i, Color.Lerp(colours[i], roof, ROOF_PANEL_TINT) with { A = 1f });
+            bySlot[RIM] = SkinPalette.Solid(skin.ProductName + " rim " + i, SkinPalette.Darken(colours[i], RIM_SHADE));
             lists[i] = SlottedMesh.MaterialsFor(slots, bySlot);
         }
         return lists;
@@ -119,11 +127,20 @@ internal static class CarBuilder
     private static SlottedMesh Sedan()
     {
         var m = new SlottedMesh();
-        m.Add(BODY, MeshShapes.BevelledBox(new Vector3(0.82f, 0.32f, 1.84f), 0.1f), new Vector3(0f, 0.34f, 0f));
+        Body(m, new Vector3(0.82f, 0.32f, 1.84f), 0.1f, 0.34f);
         Cabin(m, new Vector3(0.72f, 0.14f, 0.98f), 0.55f, -0.12f);
         Wheels(m, 0.17f, 0.37f, 0.58f, -0.58f);
         Ends(m, 1.84f, 0.82f, 0.36f);
         return m;
+    }
+
+    /// <summary>The body, and its rim just under the edge of its top where the bevel starts to round off.</summary>
+    private static void Body(SlottedMesh m, Vector3 size, float bevel, float centreY)
+    {
+        m.Add(BODY, MeshShapes.BevelledBox(size, bevel), new Vector3(0f, centreY, 0f));
+        var top = centreY + size.Y * 0.5f;
+        m.Add(RIM, MeshShapes.Box(new Vector3(size.X + 2f * RIM_OUT, RIM_HEIGHT, size.Z + 2f * RIM_OUT)),
+            new Vector3(0f, top - 0.01f - RIM_HEIGHT * 0.5f, 0f));
     }
 
     /// <summary>
@@ -144,7 +161,7 @@ internal static class CarBuilder
     private static SlottedMesh Pickup()
     {
         var m = new SlottedMesh();
-        m.Add(BODY, MeshShapes.BevelledBox(new Vector3(0.84f, 0.34f, 2.8f), 0.1f), new Vector3(0f, 0.36f, 0f));
+        Body(m, new Vector3(0.84f, 0.34f, 2.8f), 0.1f, 0.36f);
         Cabin(m, new Vector3(0.76f, 0.16f, 0.95f), 0.6f, 0.42f);
         // The open bed behind the cab: two side walls, a tailgate and a dark floor.
         m.Add(BODY, MeshShapes.BevelledBox(new Vector3(0.07f, 0.2f, 1.3f), 0.02f), new Vector3(0.385f, 0.62f, -0.72f));
@@ -160,7 +177,7 @@ internal static class CarBuilder
     private static SlottedMesh Bus()
     {
         var m = new SlottedMesh();
-        m.Add(BODY, MeshShapes.BevelledBox(new Vector3(0.86f, 0.78f, 3.8f), 0.12f), new Vector3(0f, 0.6f, 0f));
+        Body(m, new Vector3(0.86f, 0.78f, 3.8f), 0.12f, 0.6f);
         m.Add(GLASS, MeshShapes.BevelledBox(new Vector3(0.88f, 0.26f, 3.2f), 0.04f), new Vector3(0f, 0.75f, -0.2f));
         m.Add(GLASS, MeshShapes.BevelledBox(new Vector3(0.74f, 0.34f, 0.06f), 0.02f), new Vector3(0f, 0.72f, 1.88f));
         m.Add(BODY, MeshShapes.BevelledBox(new Vector3(0.78f, 0.06f, 3.6f), 0.03f), new Vector3(0f, 1.01f, 0f));

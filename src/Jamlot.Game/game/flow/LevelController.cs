@@ -42,8 +42,7 @@ public sealed class LevelController : Component
 
     public static void InitLevel(Level level)
     {
-        finished = false;
-        CurrentLevel = level;
+        BeginLevel(level);
         Environment.Init(level, clear: false);
         LevelPoolHandler.ReturnObstaclesToPool();
         LevelPoolHandler.ReturnMovablesToPool();
@@ -54,8 +53,7 @@ public sealed class LevelController : Component
 
     public static void InitLevelWithLogo(Level level)
     {
-        finished = false;
-        CurrentLevel = level;
+        BeginLevel(level);
         Environment.Init(level, clear: true);
         LevelPoolHandler.ReturnObstaclesToPool();
         LevelPoolHandler.ReturnMovablesToPool();
@@ -72,9 +70,8 @@ public sealed class LevelController : Component
 
     public static void InitLevelWithTransition(Level level)
     {
-        finished = false;
+        BeginLevel(level);
         UITouchHandler.Enabled = false;
-        CurrentLevel = level;
         Environment.EnvironmentWinPanel.HideWinCanvas();
         Environment.NewLevelTransition(level);
         UIController.SetSkipButtonVisibility(true);
@@ -96,12 +93,24 @@ public sealed class LevelController : Component
 
     private static IEnumerator<Wait> PopInOnceNoAdCovers()
     {
-        var level = CurrentLevel;
+        var build = builds;
         while (ZNTGlobal.FullScreenAdComing)
             yield return Wait.NextFrame;
         // A level built again meanwhile (the store closed over it) has its own pop-in.
-        if (CurrentLevel == level && !finished)
+        if (build == builds && !finished)
             PopInAndOpenInput();
+    }
+
+    // Counts the levels built, so a pop-in that waited knows whether its level is still the one on the field.
+    private static int builds;
+
+    /// <summary>What every way of building a level starts with; a hint shown on the level before ends with it.</summary>
+    private static void BeginLevel(Level level)
+    {
+        builds++;
+        finished = false;
+        CurrentLevel = level;
+        HintController.Clear();
     }
 
     /// <summary>Every car pops away and comes back on its starting cells; obstacles stay.</summary>
@@ -226,6 +235,7 @@ public sealed class LevelController : Component
         instance = null;
         isReplaying = false;
         finished = false;
+        builds = 0;
         replayCoroutine = default;
         openInputAfterLoad = null;
         openInputAfterTransition = null;

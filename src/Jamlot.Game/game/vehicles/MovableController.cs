@@ -287,6 +287,7 @@ public sealed partial class MovableController : FieldPiece, BodyWobble.IOwner
         routines.Pool<Tint>().Reserve(cars);
         routines.Pool<Shine>().Reserve(cars);
         routines.Pool<BodyWobble>().Reserve(cars + obstacles);
+        routines.Pool<SideShake>().Reserve(1); // only the tutorial's car shakes
     }
 
     private void PlayHitParticle()

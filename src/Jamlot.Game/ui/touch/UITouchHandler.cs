@@ -17,6 +17,7 @@ public sealed class UITouchHandler : Component, IPointerDownHandler, IPointerDra
 
     private bool isMouseDown;
     private DragData dragData;
+    private bool refusalShown;
 
     /// <summary>The input gate: while false, presses are ignored; drags and releases still go through.</summary>
     // Class-level on purpose; it hides the component's own enabled flag.
@@ -85,6 +86,7 @@ public sealed class UITouchHandler : Component, IPointerDownHandler, IPointerDra
         if (car == null || car.IsFinishing || !links.IsInteractable(car))
             return;
         isMouseDown = true;
+        refusalShown = false;
         dragData = new DragData(car, position);
     }
 
@@ -106,7 +108,15 @@ public sealed class UITouchHandler : Component, IPointerDownHandler, IPointerDra
             return;
         }
         if (!TutorialController.Approve(delta))
-            return; // still armed: the same press may yet turn the right way
+        {
+            // Still armed: the same press may yet turn the right way. The refusal is shown once per press.
+            if (!refusalShown)
+            {
+                refusalShown = true;
+                TutorialController.RefuseSwipe();
+            }
+            return;
+        }
         links.TryMove(dragData.Movable, delta);
         isMouseDown = false;
         TutorialController.NextStep();

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
-using Jamlot.Engine.Routines;
+using Jamlot.Engine.Rendering;
 using Jamlot.Engine.Tweening;
 using Jamlot.Engine.UI;
 using static TutorialInfo;
@@ -11,11 +11,17 @@ using Korvane;
 /// Runs the scripted tutorial of a level: only the car of the current step can be touched, a hand on the overlay
 /// shows the swipe over it, and touch input asks <see cref="Approve"/> whether a swipe goes the expected way.
 /// </summary>
-public sealed class TutorialController : Component
+public sealed partial class TutorialController : Component
 {
     public const float POINTER_FADE_SECONDS = 0.5f;
     public const float POINTER_MOVE_SECONDS = 1.5f;
     public const float POINTER_PAUSE_SECONDS = 2f;
+
+    /// <summary>Shown under the hand after a swipe the wrong way, on the first levels only.</summary>
+    public const string WRONG_WAY_TEXT = "沿箭头方向滑动";
+
+    /// <summary>The levels (from the first) whose tutorials explain a wrong swipe in words.</summary>
+    public const int WRONG_WAY_TEXT_LEVELS = 2;
 
     private static TutorialController? instance;
     private static List<TutorialStep> steps = new();
@@ -27,6 +33,13 @@ public sealed class TutorialController : Component
     public RectTransform? tutorialCanvasRect;
     public Image? pointerImage;
 
+    /// <summary>The line under the hand and the arrow over the car, shown with the hand after a wrong swipe.</summary>
+    public CanvasGroup? wrongWayGroup;
+    public RectTransform? wrongWayLine;
+    public Image? wrongWayArrow;
+    public Sprite?[] wrongWayArrows = new Sprite?[4];
+
+    private static bool wrongWayShown;
     public TutorialDatabase? Database => database;
 
     public Canvas? TutorialCanvas => tutorialCanvas;
@@ -52,6 +65,7 @@ public sealed class TutorialController : Component
         pointerCase = default;
         Active = false;
         CurrentStepId = -1;
+        wrongWayShown = false;
     }
 
     protected override void OnCreated()
@@ -59,6 +73,8 @@ public sealed class TutorialController : Component
         instance = this;
         CurrentStepId = -1;
         steps = new List<TutorialStep>();
+        // Made with the scene, not when a level's input opens: that frame is play.
+        Runtime.Routines.Pool<HandLoop>().Reserve(1);
     }
 
     /// <summary>Called whenever a level has been built: starts its tutorial, or lifts every restriction.</summary>
@@ -70,6 +86,7 @@ public sealed class TutorialController : Component
         pointerCase.Kill();
         if (self?.pointerImage != null)
             self.pointerImage.Color = self.pointerImage.Color.WithAlpha(0f);
+        HideWrongWay();
         var links = UiGameLinks.Current;
         tutorial = self?.database?.GetTutorial(level);
         if (tutorial != null && !NamesOnlyCarsOnTheField(tutorial, level, links.MovablesCount))
@@ -136,13 +153,18 @@ public sealed class TutorialController : Component
         pointerCase.Kill();
         if (CurrentStepId < steps.Count)
         {
-            FadePointerOut(static () => SetInteractables());
+            FadePointerOut(static () =>
+            {
+                HideWrongWay();
+                SetInteractables();
+            });
             return;
         }
         CurrentStepId = -1;
         Active = false;
         FadePointerOut(static () =>
         {
+            HideWrongWay();
             if (instance?.tutorialCanvas != null)
                 instance.tutorialCanvas.Enabled = false;
             UiGameLinks.Current.ResetInteractables();
@@ -171,38 +193,6 @@ public sealed class TutorialController : Component
         return new Vector2(
             screenPosition.X / camera.PixelWidth * size.X,
             screenPosition.Y / camera.PixelHeight * size.Y);
-    }
-
-    /// <summary>The hand fades in over the car's back end, slides to its front in the swipe direction, fades out; again.</summary>
-    public static IEnumerator<Wait> PointerAnimation()
-    {
-        var self = instance;
-        var camera = UiGameLinks.Current.MainCamera;
-        var pointer = self?.pointerImage;
-        if (self == null || camera == null || pointer == null || CurrentStepId < 0 || CurrentStepId >= steps.Count)
-            yield break;
-        var step = steps[CurrentStepId];
-        var links = UiGameLinks.Current;
-        var rect = pointer.RectTransform;
-        // The overlay is switched on in the frame the tutorial starts and gets its screen size only when it is next
-        // laid out; measured before that, the hand would land near the screen's corner.
-        yield return Wait.NextFrame;
-        while (true)
-        {
-            // Measured every round: the camera may still be turning into the game view when the first one starts.
-            var front3 = camera.WorldToScreenPoint(links.ForwardPosition(step.Movable) + Vector3.UnitY);
-            var back3 = camera.WorldToScreenPoint(links.BackPosition(step.Movable) + Vector3.UnitY);
-            var front = ScreenToCanvasPosition(new Vector2(front3.X, front3.Y));
-            var back = ScreenToCanvasPosition(new Vector2(back3.X, back3.Y));
-            var (start, end) = RunsFrontToBack(step.Direction, front, back) ? (front, back) : (back, front);
-            rect.AnchoredPosition = start;
-            pointerCase = pointer.TweenAlpha(1f, POINTER_FADE_SECONDS);
-            yield return Wait.Seconds(POINTER_FADE_SECONDS);
-            pointerCase = rect.TweenAnchoredPosition(end, POINTER_MOVE_SECONDS).SetEase(Ease.SineInOut);
-            yield return Wait.Seconds(POINTER_MOVE_SECONDS);
-            pointerCase = pointer.TweenAlpha(0f, POINTER_FADE_SECONDS);
-            yield return Wait.Seconds(POINTER_PAUSE_SECONDS);
-        }
     }
 
     /// <summary>True when swiping the expected way means moving from the car's front to its back on screen.</summary>

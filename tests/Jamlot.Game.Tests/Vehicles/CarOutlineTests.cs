@@ -1,0 +1,36 @@
+using Jamlot.Engine.Core;
+
+namespace Jamlot.Game.Tests.Vehicles;
+
+/// <summary>
+/// Every car wears a rim in a darker shade of its own body colour, so neighbours of one hue read as two cars; the rim
+/// reaches past the body but not into the next lane, where a neighbour's rim may stand.
+/// </summary>
+[Collection("GameState")]
+public sealed class CarOutlineTests
+{
+    [Theory]
+    [InlineData(VehicleFixture.Sedan, 2)]
+    [InlineData(VehicleFixture.Pickup, 3)]
+    [InlineData(VehicleFixture.Bus, 4)]
+    public void EveryColourOfACarHasADarkerRimInsideItsCells(string template, int length)
+    {
+        using var f = new VehicleFixture();
+        var car = f.AddCar(template, 2, 3, 0);
+        var renderer = car.movableRenderer!;
+        var size = renderer.Mesh!.Bounds.Size;
+        Assert.InRange(size.X, 0.8f, 0.95f);
+        Assert.InRange(size.Z, length - 0.3f, length - 0.05f);
+
+        for (var variant = 0; variant < car.paint!.VariantCount; variant++)
+        {
+            car.paint.Apply(variant);
+            var materials = renderer.SharedMaterials;
+            var body = materials.Single(m => m.Name.EndsWith(" body " + variant, StringComparison.Ordinal)).Color;
+            var rim = materials.Single(m => m.Name.EndsWith(" rim " + variant, StringComparison.Ordinal)).Color;
+            Assert.True(Luma(rim) < 0.6f * Luma(body), template + " colour " + variant + ": the rim is not plainly darker");
+        }
+    }
+
+    private static float Luma(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
+}
