@@ -24,6 +24,8 @@ public sealed class GameController : Component
     private static readonly Func<int, bool> IsPlayable = static index => GameController.LevelDatabase?.GetLevel(index) != null;
 
     private static GameController? instance;
+    /// <summary>The ids played in place of stored ones whose level is left out for its content; held in memory only.</summary>
+    private static (int CurrentLevelId, int ActualLevelId)? standIn;
     private static CarSkinProduct? characterSkinProduct;
     private static EnvironmentSkinProduct? environmentSkinProduct;
     // Made with the type, not at the first win mid-play.
@@ -61,16 +63,19 @@ public sealed class GameController : Component
     /// <summary>How often the player has advanced since the start; the HUD shows it plus one.</summary>
     public static int CurrentLevelId
     {
-        get => PrefsSettings.GetInt(Key.CurrentLevelID);
+        get => standIn is { } s ? s.CurrentLevelId : PrefsSettings.GetInt(Key.CurrentLevelID);
         private set => PrefsSettings.SetInt(Key.CurrentLevelID, value);
     }
 
     /// <summary>Index in the level database of the level being played.</summary>
     public static int ActualLevelId
     {
-        get => PrefsSettings.GetInt(Key.ActualLevelID);
+        get => standIn is { } s ? s.ActualLevelId : PrefsSettings.GetInt(Key.ActualLevelID);
         private set => PrefsSettings.SetInt(Key.ActualLevelID, value);
     }
+
+    /// <summary>True while a stand-in is played for a stored level left out for its content; the stored ids stay as they are.</summary>
+    public static bool PlaysStandIn => standIn != null;
 
     public static int CarsSkinId
     {
@@ -232,6 +237,7 @@ public sealed class GameController : Component
         StartStage = false;
         WinStage = false;
         NothingToPlay = false;
+        standIn = null;
         TurnsAfterRewardVideo = 0;
         DrawLevel = static count => Random.Shared.Next(count);
         StoreWiring.Reset();
@@ -342,9 +348,10 @@ public sealed class GameController : Component
         StartLevel(first, withLogo: StartStage);
     }
 
-    /// <summary>Both level ids in one save, so no crash leaves them out of step.</summary>
+    /// <summary>Both level ids in one save, so no crash leaves them out of step; a stand-in ends here.</summary>
     private static void SetProgress(int current, int actual)
     {
+        standIn = null;
         using (PrefsSettings.Change())
         {
             CurrentLevelId = current;
@@ -370,18 +377,52 @@ public sealed class GameController : Component
     private static void RequestSplash() => ZNTGlobal.StartAds().CallAds("sp", null, null);
 
     /// <summary>
-    /// Stored ids that do not fit this database (cut between two writes by an older build, a hand edit, a level
-    /// left out since, a larger database of an older install) are brought back in step with one warning.
+    /// Start-up's look at the stored level ids. A side that was missing or dropped as unreadable is rebuilt from
+    /// the other, and ids out of step with each other or the database (a crash of an older build, a hand edit, a
+    /// larger database of an older install) are brought in step, both saved with one warning. A stored level left
+    /// out for its content is not repaired in the save: a stand-in is played in memory (<see cref="PlaysStandIn"/>),
+    /// and the stored ids move only with the player's next win, so mended content brings the player back.
     /// </summary>
     private static void RepairStoredProgress()
     {
+        var levels = LevelDatabase.LevelsCount;
+        RebuildMissingSide(levels);
         var storedCurrent = CurrentLevelId;
         var storedActual = ActualLevelId;
-        var (current, actual, reason) = LevelProgression.Repair(storedCurrent, storedActual, LevelDatabase.LevelsCount, IsPlayable);
-        if (reason == null)
+        var (current, actual, reason) = LevelProgression.RepairStored(storedCurrent, storedActual, levels);
+        if (reason != null)
+        {
+            Log.Warning("[GameController] Stored progress (level counter " + storedCurrent + ", level " + storedActual + ") is out of step: "
+                + reason + "; playing level " + actual + " at counter " + current + ".");
+            SetProgress(current, actual);
+        }
+        if (LevelProgression.StandIn(current, actual, levels, IsPlayable, DrawLevel, MayDrawLevel) is not { } replacement)
             return;
-        Log.Warning("[GameController] Stored progress (level counter " + storedCurrent + ", level " + storedActual + ") is out of step: "
-            + reason + "; playing level " + actual + " at counter " + current + ".");
+        Log.Warning("[GameController] The stored level " + actual + " is left out of the database; level " + replacement.ActualLevelId
+            + " is played in its place at counter " + replacement.CurrentLevelId + ", and the stored progress (level counter " + current
+            + ", level " + actual + ") stays until it is won.");
+        standIn = replacement;
+    }
+
+    /// <summary>One level id stored and readable, the other missing or dropped: the pair is rebuilt from the readable one.</summary>
+    private static void RebuildMissingSide(int levels)
+    {
+        var hasCurrent = PrefsSettings.HasStoredValue(Key.CurrentLevelID);
+        if (hasCurrent == PrefsSettings.HasStoredValue(Key.ActualLevelID))
+            return;
+        int current, actual;
+        if (hasCurrent)
+        {
+            current = CurrentLevelId;
+            actual = current < levels ? current : LevelProgression.NextActualLevel(current, -1, levels, DrawLevel, IsPlayable, MayDrawLevel);
+        }
+        else
+        {
+            actual = ActualLevelId;
+            current = actual;
+        }
+        Log.Warning("[GameController] Only the " + (hasCurrent ? "level counter" : "level") + " of the stored progress could be read; "
+            + "the pair is rebuilt from it as level counter " + current + ", level " + actual + ".");
         SetProgress(current, actual);
     }
 
