@@ -155,6 +155,42 @@ public sealed class DamagedDataFlowTests
         }
     }
 
+    [Fact]
+    public void ALevelNoneOfWhoseCarsCanBePlacedIsLeftOutAndStoodInForNotADeadEnd()
+    {
+        var resources = ContentCopies.OfShippedResources();
+        using var data = new TempDataFolder("jamlot-standin-");
+        try
+        {
+            // A car type whose template no car skin has, used by every car of the level at index 3.
+            File.WriteAllText(Path.Combine(resources, "Levels", "Elements", "Car_Ghost.json"),
+                "{ \"shopIndex\": 99, \"fieldElement\": { \"size\": { \"x\": 1, \"y\": 1 } } }");
+            var databaseFile = Path.Combine(resources, "Levels", "LevelDatabase.json");
+            File.WriteAllText(databaseFile, File.ReadAllText(databaseFile).Replace("\"Levels/Elements/Car_1x4\"",
+                "\"Levels/Elements/Car_1x4\", \"Levels/Elements/Car_Ghost\"", StringComparison.Ordinal));
+            var level = ContentCopies.ListedLevel(resources, 3);
+            File.WriteAllText(level, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(level), "Levels/Elements/Car_1x[0-9]", "Levels/Elements/Car_Ghost"));
+            var path = Path.Combine(data.Path, StoredSettings.FileName);
+            File.WriteAllText(path, "{ \"ints\": { \"settings_CurrentLevelID\": 3, \"settings_ActualLevelID\": 3 } }");
+
+            using var game = new GameHarness(dataPath: data.Path, resourcesPath: resources);
+            game.Step(2.5f);
+            game.TapPlayfield();
+            game.Step(0.5f);
+
+            Assert.Contains(game.Logs.Messages, m => m.Contains("could be placed; the level is left out", StringComparison.Ordinal));
+            Assert.True(GameController.PlaysStandIn);
+            Assert.Equal((4, 4), (GameController.CurrentLevelId, GameController.ActualLevelId));
+            Assert.Same(GameController.LevelDatabase.GetLevel(4), LevelController.CurrentLevel);
+            Assert.True(game.PlayLevel(), "the stand-in can be played to its end");
+            Assert.Equal(3, StoredInt(path, "settings_ActualLevelID"));
+        }
+        finally
+        {
+            Directory.Delete(resources, recursive: true);
+        }
+    }
+
     /// <summary>A file of counter 7, level 7 and 40 coins in which the entry of <paramref name="key"/> is <paramref name="damaged"/>.</summary>
     private static string SettingsWith(string damaged, string key)
     {

@@ -30,6 +30,7 @@ public sealed class GameController : Component
     private static EnvironmentSkinProduct? environmentSkinProduct;
     // Made with the type, not at the first win mid-play.
     private static readonly Action RequestSplashAfterInterstitial = RequestSplash;
+    private static readonly Action PassOverLeftOutLevel = PlayStandInForLeftOutLevel;
 
     /// <summary>The level database; set on the scene object before the component is added.</summary>
     public LevelDatabase? levelDatabase;
@@ -189,6 +190,18 @@ public sealed class GameController : Component
             return;
         ClearField();
         FirstLevel();
+    }
+
+    /// <summary>
+    /// A level none of whose cars could be placed is left out like an unreadable one, and on the next frame (not
+    /// inside the spawning that found it) a stand-in is played in its place, held in memory as at start-up.
+    /// </summary>
+    internal static void LeaveOutUnplaceableLevel(Level level)
+    {
+        Log.Error("[GameController] No car of level '" + level.AssetPath + "' could be placed; the level is left out.");
+        level.LeaveOut();
+        if (instance is { IsActiveAndEnabled: true } host)
+            host.Runtime.Tweens.DelayedCall(0f, PassOverLeftOutLevel);
     }
 
     public static void CollectCoins(int amount) => CoinsCount += amount;
@@ -375,6 +388,18 @@ public sealed class GameController : Component
     }
 
     private static void RequestSplash() => ZNTGlobal.StartAds().CallAds("sp", null, null);
+
+    private static void PlayStandInForLeftOutLevel()
+    {
+        if (NothingToPlay || LevelProgression.StandIn(CurrentLevelId, ActualLevelId, LevelDatabase.LevelsCount, IsPlayable, DrawLevel, MayDrawLevel)
+            is not { } replacement)
+            return;
+        Log.Warning("[GameController] Level " + replacement.ActualLevelId + " is played in place of level " + ActualLevelId
+            + " at counter " + replacement.CurrentLevelId + "; the stored progress stays until it is won.");
+        standIn = replacement;
+        UITouchHandler.CanReplay = false;
+        StartLevel(ActualLevelId, withLogo: StartStage);
+    }
 
     /// <summary>
     /// Start-up's look at the stored level ids. A side that was missing or dropped as unreadable is rebuilt from

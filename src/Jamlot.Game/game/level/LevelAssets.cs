@@ -82,7 +82,6 @@ public static class LevelAssets
             LogLeftOut(level.AssetPath, fault);
             return false;
         }
-        LevelChecks.Warn(level);
         return true;
     }
 
