@@ -37,16 +37,8 @@ public sealed class AdSimulator
     /// <summary>Reads and runs the script at <paramref name="path"/>; a bad script is one line on standard error and exit code 2.</summary>
     public static int Run(string path, TextWriter output, TextWriter errors)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            errors.WriteLine("jamlot: cannot read the ad script '" + path + "': " + e.Message);
+        if (CommandLineFile.Read(path, "the ad script", errors) is not { } text)
             return Launcher.ExitCannotStart;
-        }
         if (!AdSimScript.TryParse(text, out var script, out var fault))
         {
             errors.WriteLine("jamlot: bad ad script '" + path + "': " + fault);

@@ -12,36 +12,42 @@ public static class BoundedFile
     public const int DefaultMaximumBytes = 16 << 20;
 
     /// <summary>
-    /// The bytes of <paramref name="path"/>, or null with <paramref name="fault"/> saying why ("larger than 16 MiB",
-    /// the file system's message). File system errors other than the usual ones still throw.
+    /// The bytes of <paramref name="path"/>, or null with <paramref name="fault"/> saying why ("it is larger than
+    /// 16 MiB", the file system's message).
     /// </summary>
     public static byte[]? TryRead(string path, int maximumBytes, out string fault)
     {
-        ArgumentNullException.ThrowIfNull(path);
         fault = "";
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1, FileOptions.SequentialScan);
-            var buffer = new MemoryStream();
-            var chunk = new byte[64 * 1024];
-            while (true)
-            {
-                var want = (int)Math.Min(chunk.Length, (long)maximumBytes + 1 - buffer.Length);
-                var read = stream.Read(chunk, 0, want);
-                if (read == 0)
-                    return buffer.ToArray();
-                buffer.Write(chunk, 0, read);
-                if (buffer.Length > maximumBytes)
-                {
-                    fault = "it is larger than " + Size(maximumBytes) + " (or has no end)";
-                    return null;
-                }
-            }
+            return Read(path, maximumBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidDataException)
         {
             fault = e.Message;
             return null;
+        }
+    }
+
+    /// <summary>
+    /// The bytes of <paramref name="path"/>; throws the file system's error, or <see cref="InvalidDataException"/>
+    /// when the file holds more than <paramref name="maximumBytes"/>.
+    /// </summary>
+    public static byte[] Read(string path, int maximumBytes)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1, FileOptions.SequentialScan);
+        var buffer = new MemoryStream();
+        var chunk = new byte[64 * 1024];
+        while (true)
+        {
+            var want = (int)Math.Min(chunk.Length, (long)maximumBytes + 1 - buffer.Length);
+            var read = stream.Read(chunk, 0, want);
+            if (read == 0)
+                return buffer.ToArray();
+            buffer.Write(chunk, 0, read);
+            if (buffer.Length > maximumBytes)
+                throw new InvalidDataException("it is larger than " + Size(maximumBytes) + " (or has no end)");
         }
     }
 
