@@ -191,6 +191,19 @@ public sealed class DamagedDataFlowTests
         }
     }
 
+    [Fact]
+    public void AFullDiskFromTheStartIsTheFailingSavesPathToastAndAllNotACrash()
+    {
+        using var game = new GameHarness(fileWrite: static (_, _, _) => throw new IOException("No space left on device"));
+        game.Step(1f);
+
+        Assert.True(game.Runtime.Saves.FailedWrites > 0, "the first launch's store save was tried");
+        Assert.True(game.Runtime.Saves.IsFailing);
+        Assert.Single(game.Logs.Messages, m => m == "znt:::toast " + GameController.SAVE_FAILED_TOAST);
+        Assert.DoesNotContain(game.Logs.Messages, m => m.Contains("Exception", StringComparison.Ordinal));
+        Assert.False(GameController.NothingToPlay);
+    }
+
     /// <summary>A file of counter 7, level 7 and 40 coins in which the entry of <paramref name="key"/> is <paramref name="damaged"/>.</summary>
     private static string SettingsWith(string damaged, string key)
     {

@@ -284,6 +284,9 @@ public sealed class GameController : Component
         StoreController.OnProductSelected += OnProductSelected;
         StoreWiring.ConnectAppliers();
         Runtime.Saves.FailureStarted += ShowSaveFailedToast;
+        // Saving that failed before the game listened (a full disk at the first launch's store save) is still told.
+        if (Runtime.Saves.FailureRaised)
+            ShowSaveFailedToast();
     }
 
     protected override void OnDisabled()
