@@ -14,7 +14,8 @@ internal static class SettingsSalvage
     /// <summary>Far above a real settings file (a few hundred bytes); a larger one is damage, not settings.</summary>
     public const int MaximumFileBytes = 1 << 20;
 
-    private static readonly JsonDocumentOptions Options = new() { MaxDepth = 16 };
+    // Nesting is bounded by the file's size only: a deep value elsewhere must not cost the entries around it.
+    private static readonly JsonDocumentOptions Options = new() { MaxDepth = MaximumFileBytes };
 
     /// <summary>One entry read from the file.</summary>
     public readonly record struct Entry(string Key, StoredEntryKind Kind, string? Text, int Int, float Float);
@@ -53,41 +54,65 @@ internal static class SettingsSalvage
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var section in root.EnumerateObject())
             {
-                var kind = section.Name switch
+                // Text that is not UTF-8 cannot be a key or a value; it is dropped like any other damaged entry.
+                try
                 {
-                    "strings" => StoredEntryKind.Text,
-                    "ints" => StoredEntryKind.Int,
-                    "floats" => StoredEntryKind.Float,
-                    _ => (StoredEntryKind?)null,
-                };
-                if (kind == null)
-                {
-                    dropped.Add("the member '" + section.Name + "' is no section of the settings file");
-                    continue;
+                    ReadSection(section, entries, seen, dropped);
                 }
-                if (section.Value.ValueKind == JsonValueKind.Null)
-                    continue; // an empty section
-                if (section.Value.ValueKind != JsonValueKind.Object)
+                catch (InvalidOperationException)
                 {
-                    dropped.Add("the section '" + section.Name + "' is " + Describe(section.Value) + ", not an object");
-                    continue;
-                }
-                foreach (var member in section.Value.EnumerateObject())
-                {
-                    if (!seen.Add(member.Name))
-                    {
-                        dropped.Add("the key '" + member.Name + "' is stored twice; its first value is kept");
-                        continue;
-                    }
-                    if (TryRead(member.Name, kind.Value, member.Value, out var entry))
-                        entries.Add(entry);
-                    else
-                        dropped.Add("the key '" + member.Name + "' in '" + section.Name + "' holds " + Describe(member.Value)
-                            + ", which is no " + KindName(kind.Value));
+                    dropped.Add("an entry holds bytes that are not UTF-8 text");
                 }
             }
             return entries;
         }
+    }
+
+    private static void ReadSection(JsonProperty section, List<Entry> entries, HashSet<string> seen, List<string> dropped)
+    {
+        var kind = section.Name switch
+        {
+            "strings" => StoredEntryKind.Text,
+            "ints" => StoredEntryKind.Int,
+            "floats" => StoredEntryKind.Float,
+            _ => (StoredEntryKind?)null,
+        };
+        if (kind == null)
+        {
+            dropped.Add("the member '" + section.Name + "' is no section of the settings file");
+            return;
+        }
+        if (section.Value.ValueKind == JsonValueKind.Null)
+            return; // an empty section
+        if (section.Value.ValueKind != JsonValueKind.Object)
+        {
+            dropped.Add("the section '" + section.Name + "' is " + Describe(section.Value) + ", not an object");
+            return;
+        }
+        foreach (var member in section.Value.EnumerateObject())
+        {
+            try
+            {
+                ReadMember(member, kind.Value, section.Name, entries, seen, dropped);
+            }
+            catch (InvalidOperationException)
+            {
+                dropped.Add("an entry of '" + section.Name + "' holds bytes that are not UTF-8 text");
+            }
+        }
+    }
+
+    private static void ReadMember(JsonProperty member, StoredEntryKind kind, string section, List<Entry> entries, HashSet<string> seen, List<string> dropped)
+    {
+        if (!seen.Add(member.Name))
+        {
+            dropped.Add("the key '" + member.Name + "' is stored twice; its first value is kept");
+            return;
+        }
+        if (TryRead(member.Name, kind, member.Value, out var entry))
+            entries.Add(entry);
+        else
+            dropped.Add("the key '" + member.Name + "' in '" + section + "' holds " + Describe(member.Value) + ", which is no " + KindName(kind));
     }
 
     private static bool TryRead(string key, StoredEntryKind kind, JsonElement value, out Entry entry)

@@ -173,6 +173,7 @@ public sealed class StoredSettingsTests : IDisposable
         { "{ \"ints\": { \"c\": 4 }, \"bools\": { \"a\": true } }", "bools", "c=4" },
         { "{ \"ints\": { \"c\": 4 }, \"floats\": [1] }", "floats", "c=4" },
         { "{ \"ints\": { \"c\": \"4\", \"d\": 6.0 }, \"strings\": { \"a\": [] } }", "a", "c=4 d=6" },
+        { "{ \"ints\": { \"c\": 4 }, \"floats\": { \"a\": " + new string('[', 5000) + new string(']', 5000) + " } }", "a", "c=4" },
     };
 
     [Theory]
@@ -204,6 +205,23 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Equal(settings.Count, reread.Count);
         Assert.Equal(content, File.ReadAllText(SettingsPath + ".damaged"));
         Assert.False(File.Exists(SettingsPath + ".damaged-2"));
+    }
+
+    [Fact]
+    public void TextThatIsNotUtf8IsDroppedAndTheRestIsKept()
+    {
+        var content = "{ \"ints\": { \"c\": 4 }, \"strings\": { \"a\": \"\u00ff\", \"b\": \"ok\" } }"u8.ToArray();
+        content[Array.IndexOf(content, (byte)0xC3)] = 0xFF; // the text of "a" becomes a byte no UTF-8 text has
+        File.WriteAllBytes(SettingsPath, content);
+        using var logs = Log.Capture();
+
+        var settings = new StoredSettings(SettingsPath);
+
+        Assert.Equal(4, settings.GetInt("c"));
+        Assert.Equal("ok", settings.GetString("b"));
+        Assert.Equal(2, settings.Count);
+        Assert.Contains("not UTF-8", Assert.Single(logs.Lines.Lines).Message, StringComparison.Ordinal);
+        Assert.Equal(content, File.ReadAllBytes(SettingsPath + ".damaged"));
     }
 
     [Fact]
