@@ -79,7 +79,7 @@ internal static class SettingsSalvage
         };
         if (kind == null)
         {
-            dropped.Add("the member '" + section.Name + "' is no section of the settings file");
+            dropped.Add("the member '" + Short(section.Name) + "' is no section of the settings file");
             return;
         }
         if (section.Value.ValueKind == JsonValueKind.Null)
@@ -106,13 +106,13 @@ internal static class SettingsSalvage
     {
         if (!seen.Add(member.Name))
         {
-            dropped.Add("the key '" + member.Name + "' is stored twice; its first value is kept");
+            dropped.Add("the key '" + Short(member.Name) + "' is stored twice; its first value is kept");
             return;
         }
         if (TryRead(member.Name, kind, member.Value, out var entry))
             entries.Add(entry);
         else
-            dropped.Add("the key '" + member.Name + "' in '" + section + "' holds " + Describe(member.Value) + ", which is no " + KindName(kind));
+            dropped.Add("the key '" + Short(member.Name) + "' in '" + section + "' holds " + Describe(member.Value) + ", which is no " + KindName(kind));
     }
 
     private static bool TryRead(string key, StoredEntryKind kind, JsonElement value, out Entry entry)
@@ -184,11 +184,12 @@ internal static class SettingsSalvage
         _ => "float",
     };
 
+    // A damaged name or value may be long; a log line names it, it need not carry all of it.
+    private static string Short(string text) => text.Length > 60 ? text[..60] + "…" : text;
+
     private static string Describe(JsonElement value)
     {
-        var raw = value.GetRawText();
-        if (raw.Length > 40)
-            raw = raw[..40] + "…";
+        var raw = Short(value.GetRawText());
         return value.ValueKind switch
         {
             JsonValueKind.Object => "an object",

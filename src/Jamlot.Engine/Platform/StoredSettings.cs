@@ -92,7 +92,8 @@ public sealed class StoredSettings
             return "nothing";
         return v.Kind switch
         {
-            StoredEntryKind.Text => "the text \"" + v.Text + "\"",
+            // A damaged text may be long; the line names it, it need not carry all of it.
+            StoredEntryKind.Text => "the text \"" + (v.Text!.Length > 60 ? v.Text[..60] + "…" : v.Text) + "\"",
             StoredEntryKind.Int => "the int " + v.Int.ToString(System.Globalization.CultureInfo.InvariantCulture),
             _ => "the float " + v.Float.ToString("R", System.Globalization.CultureInfo.InvariantCulture),
         };
