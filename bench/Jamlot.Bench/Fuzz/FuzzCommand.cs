@@ -53,8 +53,8 @@ internal static class FuzzCommand
                 var tally = new Tally(name);
                 RunReader(make, first, inputs, tally);
                 clean &= tally.Escapes + tally.Hangs + tally.Lost == 0;
-                Console.WriteLine("fuzz: reader=" + name + " inputs=" + inputs + " escapes=" + tally.Escapes + " hangs=" + tally.Hangs
-                    + " lost=" + tally.Lost + " seconds=" + clock.Elapsed.TotalSeconds.ToString("F0", CultureInfo.InvariantCulture));
+                Console.WriteLine("fuzz: reader=" + name + " inputs=" + inputs + " escapes=" + tally.Escapes + " hangs=" + tally.Hangs + " lost=" + tally.Lost);
+                Console.Error.WriteLine("fuzz: reader=" + name + " took " + clock.Elapsed.TotalSeconds.ToString("F0", CultureInfo.InvariantCulture) + " s");
             }
             return clean ? 0 : 1;
         }
