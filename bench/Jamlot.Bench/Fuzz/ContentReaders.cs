@@ -17,6 +17,8 @@ internal sealed class LevelFuzzReader(bool mutateElement) : FuzzReader
 
     public override string Name => mutateElement ? "element" : "level";
 
+    public override string AcceptedMeans => "gave a playable level";
+
     public override byte[] Make(Random random) => Mutator.MutateJson(mutateElement ? ContentFuzz.ValidCar : ContentFuzz.ValidLevel, random);
 
     public override string? Run(byte[] input)
@@ -32,6 +34,7 @@ internal sealed class LevelFuzzReader(bool mutateElement) : FuzzReader
         Write(ContentFuzz.LevelAsset, mutateElement ? Encoding.UTF8.GetBytes(ContentFuzz.ValidLevel) : input);
         if (LevelAssets.Load(new AssetStore(root))?.GetLevel(0) is { } level)
         {
+            Accepted++;
             if (LevelChecks.FindFault(level) is { } fault)
                 throw new InvalidDataException("a level that fails its checks was loaded: " + fault);
             _ = LevelSolver.SolveGreedy(level);
@@ -66,6 +69,8 @@ internal sealed class AdConfigFuzzReader : FuzzReader
 
     public override string Name => "adconfig";
 
+    public override string AcceptedMeans => "had both units and the settings read";
+
     // The first byte says which file the rest replaces: 0 the unit, 1 the build settings.
     public override byte[] Make(Random random)
     {
@@ -82,6 +87,8 @@ internal sealed class AdConfigFuzzReader : FuzzReader
         var assets = new AssetStore(root);
         var read = AdConfigLoader.LoadEditor(assets);
         var units = AdConfigLoader.LoadChannel(assets, ZNTType.Channel.OPPO);
+        if (units.Count == 2 && assets.IsLoaded(ZNTAdEditor.ASSET_PATH))
+            Accepted++;
         using var runtime = new GameRuntime(new RuntimeOptions { PersistentDataPath = Path.Combine(root, "data"), ResourcesPath = root, SaveFileWrite = PlainWrite });
         GameRuntime.Current = runtime;
         read.channel = ZNTType.Channel.OPPO;

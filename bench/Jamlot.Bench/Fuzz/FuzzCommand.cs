@@ -54,7 +54,8 @@ internal static class FuzzCommand
                 RunReader(make, first, inputs, tally);
                 clean &= tally.Escapes + tally.Hangs + tally.Lost == 0;
                 Console.WriteLine("fuzz: reader=" + name + " inputs=" + inputs + " escapes=" + tally.Escapes + " hangs=" + tally.Hangs + " lost=" + tally.Lost);
-                Console.Error.WriteLine("fuzz: reader=" + name + " took " + clock.Elapsed.TotalSeconds.ToString("F0", CultureInfo.InvariantCulture) + " s");
+                Console.Error.WriteLine("fuzz: reader=" + name + " took " + clock.Elapsed.TotalSeconds.ToString("F0", CultureInfo.InvariantCulture)
+                    + " s; " + tally.Accepted + " of the inputs " + tally.AcceptedMeans);
             }
             return clean ? 0 : 1;
         }
@@ -107,6 +108,8 @@ internal static class FuzzCommand
     {
         using var logs = Log.Capture();
         using var reader = make();
+        tally.AcceptedMeans = reader.AcceptedMeans;
+        var accepted = 0;
         for (var i = progress.Index; i < end; i++)
         {
             var input = reader.Make(new Random(Seed(reader.Name, i)));
@@ -133,6 +136,8 @@ internal static class FuzzCommand
                 }
             }
             logs.Lines.Clear();
+            Interlocked.Add(ref tally.Accepted, reader.Accepted - accepted);
+            accepted = reader.Accepted;
         }
     }
 
@@ -166,6 +171,10 @@ internal static class FuzzCommand
         public int Hangs { get; private set; }
 
         public int Lost { get; private set; }
+
+        public int Accepted;
+
+        public string AcceptedMeans = "";
 
         public void Fail(int index, string kind, string detail, byte[] input)
         {

@@ -10,6 +10,12 @@ internal abstract class FuzzReader : IDisposable
 {
     public abstract string Name { get; }
 
+    /// <summary>Inputs that got past the reader's refusals (read, loaded, run), so the counts are not of refused inputs only.</summary>
+    public int Accepted { get; protected set; }
+
+    /// <summary>What <see cref="Accepted"/> counts, for the report.</summary>
+    public abstract string AcceptedMeans { get; }
+
     public abstract byte[] Make(Random random);
 
     /// <summary>Runs the input; returns a description of the progress lost, or null when nothing was.</summary>

@@ -24,12 +24,13 @@ internal static class Mutator
         for (var count = 1 + random.Next(3); count > 0; count--)
         {
             var tokens = Tokens(text);
-            switch (random.Next(8))
+            // Most changes keep the text JSON, so the readers' handling of hostile values is what runs.
+            switch (random.Next(10))
             {
-                case 0:
+                case 0 or 5:
                     ReplaceToken(text, tokens, random, static (t, _) => t.IsNumber, HugeNumbers[random.Next(HugeNumbers.Length)]);
                     break;
-                case 1:
+                case 1 or 6:
                     ReplaceToken(text, tokens, random, static (t, _) => !t.IsKey, WrongTypes[random.Next(WrongTypes.Length)]);
                     break;
                 case 2:
@@ -40,7 +41,7 @@ internal static class Mutator
                     var length = random.Next(3) == 0 ? 1 << 20 : 1 + random.Next(5000);
                     ReplaceToken(text, tokens, random, static (t, _) => t.IsString, "\"" + new string(random.Next(2) == 0 ? 'x' : '关', length) + "\"");
                     break;
-                case 4:
+                case 4 or 7:
                     DuplicateMember(text, tokens, random);
                     break;
                 default:

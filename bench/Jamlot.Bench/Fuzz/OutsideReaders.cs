@@ -18,11 +18,14 @@ internal sealed class NetworkFuzzReader : FuzzReader
 
     public override string Name => "network";
 
+    public override string AcceptedMeans => "were read as settings";
+
     public override byte[] Make(Random random) => Mutator.MutateJson(Valid, random);
 
     public override string? Run(byte[] input)
     {
-        _ = AdNetworkSettings.TryParse(Encoding.UTF8.GetString(input), out _, out _);
+        if (AdNetworkSettings.TryParse(Encoding.UTF8.GetString(input), out _, out _))
+            Accepted++;
         return null;
     }
 }
@@ -45,12 +48,17 @@ internal sealed class AdSimFuzzReader : FuzzReader
 
     public override string Name => "adsim";
 
+    public override string AcceptedMeans => "were read and simulated";
+
     public override byte[] Make(Random random) => Mutator.MutateJson(Valid, random);
 
     public override string? Run(byte[] input)
     {
         if (AdSimScript.TryParse(Encoding.UTF8.GetString(input), out var script, out _) && script.Until <= LongestRun)
+        {
+            Accepted++;
             AdSimulator.Run(script, TextWriter.Null);
+        }
         return null;
     }
 }
@@ -74,6 +82,8 @@ internal sealed class NativeFuzzReader : FuzzReader
 
     public override string Name => "native";
 
+    public override string AcceptedMeans => "were messages the bridge reads";
+
     // The handler's name, a zero byte, then the message.
     public override byte[] Make(Random random)
     {
@@ -89,7 +99,10 @@ internal sealed class NativeFuzzReader : FuzzReader
         var parts = Encoding.UTF8.GetString(input).Split('\0', 3);
         if (parts.Length == 3 && parts[1].Length > 0)
             ZNTGlobal.StartAds().CallAds(parts[1], null, null);
-        game.Messages.Post(ZNTBridge.OBJECT_NAME, parts[0], parts.Length == 3 ? parts[2] : "");
+        var message = parts.Length == 3 ? parts[2] : "";
+        if (CallBackInfo.TryParse(message, out _, out _))
+            Accepted++;
+        game.Messages.Post(ZNTBridge.OBJECT_NAME, parts[0], message);
         game.Step(1f / 60f);
         return null;
     }
@@ -128,6 +141,8 @@ internal sealed class CliFuzzReader : FuzzReader
     };
 
     public override string Name => "cli";
+
+    public override string AcceptedMeans => "were command lines the game starts with";
 
     // The arguments, each ended by a zero byte.
     public override byte[] Make(Random random)
@@ -169,6 +184,7 @@ internal sealed class CliFuzzReader : FuzzReader
         // As the executable: errors are printed, and --help or --version run their own action, not the game's.
         if (parsed.Errors.Count > 0 || parsed.Action != command.Root.Action)
             return null;
+        Accepted++;
         _ = command.Read(parsed);
         _ = ChannelName.TryParse(parsed.GetValue(game.Channel) ?? "NONE", out _);
         _ = PlatformName.TryParse(parsed.GetValue(game.Platform), out _);

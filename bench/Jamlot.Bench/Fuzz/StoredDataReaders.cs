@@ -27,6 +27,8 @@ internal sealed class SettingsFuzzReader : FuzzReader
 
     public override string Name => "settings";
 
+    public override string AcceptedMeans => "held a readable level counter";
+
     public override byte[] Make(Random random) => Mutator.MutateJson(Valid, random);
 
     public override string? Run(byte[] input)
@@ -38,6 +40,8 @@ internal sealed class SettingsFuzzReader : FuzzReader
         WriteFile(file, input);
         var counter = Readable(input, "settings_CurrentLevelID", atLeast: 0);
         var coins = Readable(input, "settings_CoinsCountID", atLeast: int.MinValue);
+        if (counter != null)
+            Accepted++;
         int keptCoins;
         using (var runtime = new GameRuntime(new RuntimeOptions { PersistentDataPath = data, ResourcesPath = root, SaveFileWrite = PlainWrite }))
         {
@@ -124,6 +128,8 @@ internal sealed class StoreFuzzReader : FuzzReader
 
     public override string Name => "store";
 
+    public override string AcceptedMeans => "read as a record";
+
     public override byte[] Make(Random random) => random.Next(4) == 0 ? Mutator.Append(valid, random) : Mutator.MutateBytes(valid, random);
 
     public override string? Run(byte[] input)
@@ -132,6 +138,8 @@ internal sealed class StoreFuzzReader : FuzzReader
         File.WriteAllBytes(path, input);
         var read = Serializer.BinaryDeserializeFromPath<StoreSaveData>(path, false, out var outcome);
         _ = Serializer.BinarySerializeToBytes(read);
+        if (outcome is SerializerReadOutcome.Read or SerializerReadOutcome.ReadWithTrailingBytes)
+            Accepted++;
         var appended = input.Length > valid.Length && input.AsSpan(0, valid.Length).SequenceEqual(valid);
         if (!appended)
             return null;
