@@ -4,7 +4,7 @@ using Jamlot.Bench;
 return (args.Length > 0 ? args[0] : "") switch
 {
     "engine" => EngineBench.Run(),
-    "fuzz" => FuzzBench.Run(),
+    "fuzz" => args.Length > 1 ? Jamlot.Bench.Fuzz.FuzzCommand.Run(args[1..]) : FuzzBench.Run(),
     "game" => GameBench.Run(),
     GameBench.RoundCommand => GameBench.RunRound(),
     "memory" => MemoryBench.Run(),
@@ -19,6 +19,6 @@ return (args.Length > 0 ? args[0] : "") switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Jamlot.Bench engine | fuzz | game | levels | memory | render | startup [aot|composite|r2r]...");
+    Console.Error.WriteLine("usage: Jamlot.Bench engine | fuzz [N] | game | levels | memory | render | startup [aot|composite|r2r]...");
     return 1;
 }

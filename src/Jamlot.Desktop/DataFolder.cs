@@ -33,14 +33,22 @@ public static class DataFolder
                     Directory.Delete(folder, recursive: true);
             }
             Directory.CreateDirectory(path);
-            WriteMarker(Path.Combine(path, MarkerFileName));
-            return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error = "cannot use the data folder " + path + ": " + e.Message;
             return null;
         }
+        try
+        {
+            WriteMarker(Path.Combine(path, MarkerFileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk: the game still starts and says so when saving fails; only --fresh misses the marker.
+            Log.Warning("The data folder's marker could not be written (" + e.Message + "); --fresh will not empty " + path + ".");
+        }
+        return path;
     }
 
     /// <summary>The marker is written only when it is missing or not ours, and in one step, so a crash never leaves half of one.</summary>

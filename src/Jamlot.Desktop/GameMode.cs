@@ -190,16 +190,8 @@ public sealed class GameMode
     private static bool TryReadNetwork(string path, out AdNetworkSettings settings)
     {
         settings = AdNetworkSettings.Default;
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Console.Error.WriteLine("jamlot: cannot read the ad network '" + path + "': " + e.Message);
+        if (CommandLineFile.Read(path, "the ad network", Console.Error) is not { } text)
             return false;
-        }
         if (AdNetworkSettings.TryParse(text, out settings, out var fault))
             return true;
         Console.Error.WriteLine("jamlot: bad ad network '" + path + "': " + fault);

@@ -13,6 +13,7 @@ public sealed class LaunchCommand
     {
         Description = "Folder for settings and saves (default: the user data folder for Jamlot)",
         HelpName = "DIR",
+        CustomParser = ParseFolder,
     };
 
     public readonly Option<bool> Fresh = new("--fresh") { Description = "Start from an empty data folder" };
@@ -88,6 +89,16 @@ public sealed class LaunchCommand
         if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) && n >= least)
             return n;
         result.AddError(option + " wants a whole number of " + what + ", " + least + " or more (got '" + text + "')");
+        return null;
+    }
+
+    // An empty value is a mistake (an unset variable in a script), never a wish for the user's real data folder.
+    private static string? ParseFolder(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (text.Trim().Length > 0)
+            return text;
+        result.AddError("--data-dir wants a folder (got an empty value); leave the option out for the default folder");
         return null;
     }
 

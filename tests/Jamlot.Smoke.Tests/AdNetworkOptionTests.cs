@@ -1,6 +1,6 @@
 namespace Jamlot.Smoke.Tests;
 
-/// <summary>--ad-network: a bad network file stops the start with one line naming the field, exit code 2.</summary>
+/// <summary>--ad-network (and --ad-sim): a bad file stops the start with one line naming the fault, exit code 2.</summary>
 public sealed class AdNetworkOptionTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("jamlot-network-").FullName;
@@ -43,6 +43,27 @@ public sealed class AdNetworkOptionTests : IDisposable
         Assert.Equal(2, exitCode);
         Assert.Equal(string.Empty, stdout);
         Assert.Contains("--ad-sim and --ad-network cannot be used together", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--ad-network", "endless")]
+    [InlineData("--ad-network", "oversized")]
+    [InlineData("--ad-sim", "endless")]
+    [InlineData("--ad-sim", "oversized")]
+    public void AFileLargerThanTheBoundOrEndlessIsOneLineAndExitCode2(string option, string file)
+    {
+        var path = "/dev/zero";
+        if (file == "oversized" || !File.Exists(path))
+        {
+            path = Path.Combine(folder, "big.json");
+            File.WriteAllText(path, "{\"fill\":1" + new string(' ', 16 << 20) + "}");
+        }
+
+        var (exitCode, stdout, stderr) = GameProcess.Run("--headless", "--frames", "1", "--channel", "OPPO", option, path, "--data-dir", Path.Combine(folder, "data"));
+
+        Assert.Equal(2, exitCode);
+        Assert.Equal(string.Empty, stdout);
+        Assert.Contains("larger than 16 MiB", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);

@@ -31,6 +31,8 @@ public sealed class LaunchCommandTests
     [InlineData("--frames", "-1")]
     [InlineData("--frames", "many")]
     [InlineData("--no-such-option", "1")]
+    [InlineData("--data-dir", "")]   // never the user's real data folder by mistake
+    [InlineData("--data-dir", "  ")]
     public void RejectsBadValues(string option, string value)
     {
         var result = new LaunchCommand().Root.Parse([option, value]);

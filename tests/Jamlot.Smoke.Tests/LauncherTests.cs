@@ -62,6 +62,62 @@ public sealed class LauncherTests : IDisposable
         Assert.False(File.Exists(Path.Combine(data, RunLog.PREVIOUS_FILE_NAME)));
     }
 
+    [Theory]
+    [InlineData(0.0, "[   0.000] ")]
+    [InlineData(12.3454, "[  12.345] ")]
+    [InlineData(98765.4321, "[98765.432] ")]
+    public void AStampIsTheSecondsRightAlignedWithThreeDecimals(double seconds, string expected) =>
+        Assert.Equal(expected, RunLog.Stamp(seconds));
+
+    [Fact]
+    public void EveryLineOfTheFileStartsWithTheSecondsSinceStartAndTheConsoleKeepsItsForm()
+    {
+        var errors = new StringWriter();
+        var errBefore = Console.Error;
+        Console.SetError(errors);
+        try
+        {
+            using (var log = new RunLog(verbose: false, consoleToStandardError: false))
+            {
+                log.Write(Jamlot.Engine.Platform.LogLevel.Info, "held before the folder");
+                log.OpenFile(folder);
+                log.Write(Jamlot.Engine.Platform.LogLevel.Warning, "stamped warning");
+            }
+        }
+        finally
+        {
+            Console.SetError(errBefore);
+        }
+        var lines = File.ReadAllLines(Path.Combine(folder, RunLog.FILE_NAME));
+        Assert.Equal(2, lines.Length);
+        Assert.All(lines, l => Assert.Matches(@"^\[ *[0-9]+\.[0-9]{3}\] ", l));
+        Assert.EndsWith("] held before the folder", lines[0], StringComparison.Ordinal);
+        Assert.EndsWith("] warning: stamped warning", lines[1], StringComparison.Ordinal);
+        Assert.Contains(Environment.NewLine + "warning: stamped warning", Environment.NewLine + errors);
+    }
+
+    [Fact]
+    public void AFailingLogWriteIsDroppedAndSaidOnceOnStandardError()
+    {
+        var errors = new StringWriter();
+        var errBefore = Console.Error;
+        Console.SetError(errors);
+        try
+        {
+            using var log = new RunLog(verbose: false, consoleToStandardError: false, openFile: static _ => new FullDisk());
+            log.Write(Jamlot.Engine.Platform.LogLevel.Info, "held");
+            log.OpenFile(folder);
+            for (var i = 0; i < 3; i++)
+                log.Write(Jamlot.Engine.Platform.LogLevel.Info, "after " + i);
+        }
+        finally
+        {
+            Console.SetError(errBefore);
+        }
+        var told = errors.ToString().Split('\n').Count(l => l.Contains(Path.Combine(folder, RunLog.FILE_NAME) + " cannot be written", StringComparison.Ordinal));
+        Assert.Equal(1, told);
+    }
+
     [Fact]
     public void TheConsoleShowsWarningsAndErrorsOnlyUnlessVerbose()
     {
@@ -136,4 +192,12 @@ public sealed class LauncherTests : IDisposable
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    /// <summary>A file on a disk with no room left: every write fails as the operating system's would.</summary>
+    private sealed class FullDisk : MemoryStream
+    {
+        public override void Write(byte[] buffer, int offset, int count) => throw new IOException("No space left on device");
+
+        public override void Write(ReadOnlySpan<byte> buffer) => throw new IOException("No space left on device");
+    }
 }

@@ -40,16 +40,8 @@ public sealed class AdSimulator
     /// </summary>
     public static int Run(string path, TextWriter output, TextWriter errors, string? adLogPath = null)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            errors.WriteLine("jamlot: cannot read the ad script '" + path + "': " + e.Message);
+        if (CommandLineFile.Read(path, "the ad script", errors) is not { } text)
             return Launcher.ExitCannotStart;
-        }
         if (!AdSimScript.TryParse(text, out var script, out var fault))
         {
             errors.WriteLine("jamlot: bad ad script '" + path + "': " + fault);

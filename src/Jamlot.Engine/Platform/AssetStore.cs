@@ -52,8 +52,7 @@ public sealed class AssetStore
         T? asset;
         try
         {
-            using var stream = File.OpenRead(file);
-            asset = JsonSerializer.Deserialize(stream, info);
+            asset = JsonSerializer.Deserialize(BoundedFile.Read(file, BoundedFile.DefaultMaximumBytes), info);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -63,6 +62,11 @@ public sealed class AssetStore
         catch (JsonException e)
         {
             Log.Error("Asset '" + path + "' is malformed: " + e.Message);
+            return null;
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Error("Asset '" + path + "' is left unread: " + e.Message + ".");
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -131,7 +135,7 @@ public sealed class AssetStore
             return null;
         try
         {
-            return File.ReadAllBytes(file);
+            return BoundedFile.Read(file, BoundedFile.DefaultMaximumBytes);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -141,6 +145,11 @@ public sealed class AssetStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             Log.Error("Resource '" + path + Normalised(extension) + "' cannot be read: " + e.Message);
+            return null;
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Error("Resource '" + path + Normalised(extension) + "' is left unread: " + e.Message + ".");
             return null;
         }
     }

@@ -33,6 +33,7 @@ public sealed class SaveWriter : IDisposable
     private int failedWrites;
     private int failuresInSpell;
     private int unreported;
+    private bool failureRaised;
 
     /// <param name="background">True: a writer thread does the writes; false: each write runs at once on the caller's thread.</param>
     /// <param name="write">The file write; by default the durable one of <see cref="AtomicFile"/>.</param>
@@ -44,6 +45,19 @@ public sealed class SaveWriter : IDisposable
 
     /// <summary>Raised from <see cref="Pump"/> when saving has started to fail (once until it works again).</summary>
     public event Action? FailureStarted;
+
+    /// <summary>
+    /// True while saving fails and <see cref="FailureStarted"/> has been raised for this spell: a listener that
+    /// comes later (the game, after a failed write at start-up) learns of the failure here.
+    /// </summary>
+    public bool FailureRaised
+    {
+        get
+        {
+            lock (gate)
+                return failedLast.Count > 0 && failureRaised;
+        }
+    }
 
     /// <summary>How many writes have failed so far.</summary>
     public int FailedWrites => Volatile.Read(ref failedWrites);
@@ -130,6 +144,8 @@ public sealed class SaveWriter : IDisposable
             started = spellsStarted;
             spellsStarted = 0;
             unreported = 0;
+            if (started > 0)
+                failureRaised = true;
             lines = reports.ToArray();
             reports.Clear();
         }
@@ -222,6 +238,7 @@ public sealed class SaveWriter : IDisposable
             failedLast[request.Path] = request;
             if (spellStarts)
             {
+                failureRaised = false;
                 failuresInSpell = 0;
                 spellsStarted++;
                 unreported++;

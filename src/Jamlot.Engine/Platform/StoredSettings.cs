@@ -24,6 +24,9 @@ public sealed class StoredSettings
     /// <summary>False when a damaged file could not be moved aside: writing would destroy it, so nothing is written.</summary>
     private bool writable = true;
 
+    /// <summary>Where the file as it was read is kept aside, once a copy has been made this run.</summary>
+    private string? keptCopy;
+
     /// <param name="path">The settings file, normally <see cref="FileName"/> in the data folder.</param>
     /// <param name="writer">Where the writes go; none writes at once on the caller's thread.</param>
     public StoredSettings(string path, SaveWriter? writer = null)
@@ -48,18 +51,18 @@ public sealed class StoredSettings
 
     /// <summary>The text under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none or it is not a text.</summary>
     public string GetString(string key, string defaultValue = "") =>
-        values.TryGetValue(key, out var v) && v.Kind == StoredKind.Text ? v.Text! : defaultValue;
+        values.TryGetValue(key, out var v) && v.Kind == StoredEntryKind.Text ? v.Text! : defaultValue;
 
     public int GetInt(string key, int defaultValue = 0) =>
-        values.TryGetValue(key, out var v) && v.Kind == StoredKind.Int ? v.Int : defaultValue;
+        values.TryGetValue(key, out var v) && v.Kind == StoredEntryKind.Int ? v.Int : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        values.TryGetValue(key, out var v) && v.Kind == StoredKind.Float ? v.Float : defaultValue;
+        values.TryGetValue(key, out var v) && v.Kind == StoredEntryKind.Float ? v.Float : defaultValue;
 
     /// <summary>Whether <paramref name="key"/> holds an int entry, and its value when it does.</summary>
     public bool TryGetInt(string key, out int value)
     {
-        var found = values.TryGetValue(key, out var v) && v.Kind == StoredKind.Int;
+        var found = values.TryGetValue(key, out var v) && v.Kind == StoredEntryKind.Int;
         value = found ? v.Int : 0;
         return found;
     }
@@ -67,7 +70,7 @@ public sealed class StoredSettings
     /// <summary>Whether <paramref name="key"/> holds a float entry, and its value when it does.</summary>
     public bool TryGetFloat(string key, out float value)
     {
-        var found = values.TryGetValue(key, out var v) && v.Kind == StoredKind.Float;
+        var found = values.TryGetValue(key, out var v) && v.Kind == StoredEntryKind.Float;
         value = found ? v.Float : 0f;
         return found;
     }
@@ -77,7 +80,7 @@ public sealed class StoredSettings
     /// <summary>Whether <paramref name="key"/> holds a text entry, and the text when it does.</summary>
     public bool TryGetString(string key, out string value)
     {
-        var found = values.TryGetValue(key, out var v) && v.Kind == StoredKind.Text;
+        var found = values.TryGetValue(key, out var v) && v.Kind == StoredEntryKind.Text;
         value = found ? v.Text! : "";
         return found;
     }
@@ -89,8 +92,9 @@ public sealed class StoredSettings
             return "nothing";
         return v.Kind switch
         {
-            StoredKind.Text => "the text \"" + v.Text + "\"",
-            StoredKind.Int => "the int " + v.Int.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            // A damaged text may be long; the line names it, it need not carry all of it.
+            StoredEntryKind.Text => "the text \"" + (v.Text!.Length > 60 ? v.Text[..60] + "…" : v.Text) + "\"",
+            StoredEntryKind.Int => "the int " + v.Int.ToString(System.Globalization.CultureInfo.InvariantCulture),
             _ => "the float " + v.Float.ToString("R", System.Globalization.CultureInfo.InvariantCulture),
         };
     }
@@ -113,9 +117,12 @@ public sealed class StoredSettings
     /// </summary>
     public string? KeepCopyAside()
     {
+        if (keptCopy != null)
+            return keptCopy; // the file is still as it was read: one copy of it is enough
         try
         {
-            return File.Exists(Path) ? DamagedFiles.CopyAside(Path) : null;
+            keptCopy = File.Exists(Path) ? DamagedFiles.CopyAside(Path) : null;
+            return keptCopy;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -156,6 +163,7 @@ public sealed class StoredSettings
         if (!writer.Write(Path, Path + TempMarker + "0", bytes))
             return false;
         dirty = false;
+        keptCopy = null; // the file moves on: a later copy aside must be of what it then holds
         return true;
     }
 
@@ -213,21 +221,20 @@ public sealed class StoredSettings
         if (!File.Exists(Path))
             return;
         string? problem;
-        try
+        var dropped = new List<string>();
+        var bytes = BoundedFile.TryRead(Path, SettingsSalvage.MaximumFileBytes, out var readFault);
+        if (bytes == null)
         {
-            var file = JsonSerializer.Deserialize(File.ReadAllBytes(Path), SettingsJsonContext.Default.SettingsFile);
-            problem = file == null ? "it holds no settings object" : Fill(file);
+            problem = "it cannot be read (" + readFault + ")";
         }
-        catch (JsonException e)
+        else if (SettingsSalvage.Read(bytes, dropped, out problem) is { } entries)
         {
-            problem = "it is not valid settings JSON (" + e.Message + ")";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = "it cannot be read (" + e.Message + ")";
-        }
-        if (problem == null)
+            foreach (var entry in entries)
+                values[entry.Key] = new StoredValue(entry.Kind, entry.Text, entry.Int, entry.Float);
+            if (dropped.Count > 0)
+                DropDamagedEntries(dropped);
             return;
+        }
         values.Clear();
         var kept = MoveAside();
         writable = kept != null;
@@ -237,35 +244,22 @@ public sealed class StoredSettings
                 : "It could not be moved aside, so settings will not be written this run."));
     }
 
-    /// <summary>Copies the file's entries into memory; returns what is wrong with them, or null.</summary>
-    private string? Fill(SettingsFile file)
+    /// <summary>
+    /// The file read, but some entries did not: the file as it was is copied aside first, then each dropped entry
+    /// gets one warning. The next save writes the readable entries only.
+    /// </summary>
+    private void DropDamagedEntries(List<string> dropped)
     {
-        if (file.Strings != null)
-        {
-            foreach (var (key, text) in file.Strings)
-            {
-                if (text == null)
-                    return "the text '" + key + "' is null";
-                values[key] = StoredValue.OfText(text);
-            }
-        }
-        if (file.Ints != null)
-        {
-            foreach (var (key, number) in file.Ints)
-            {
-                if (!values.TryAdd(key, StoredValue.OfInt(number)))
-                    return "the key '" + key + "' appears twice";
-            }
-        }
-        if (file.Floats != null)
-        {
-            foreach (var (key, number) in file.Floats)
-            {
-                if (!values.TryAdd(key, StoredValue.OfFloat(number)))
-                    return "the key '" + key + "' appears twice";
-            }
-        }
-        return null;
+        var kept = KeepCopyAside();
+        if (kept == null)
+            writable = false; // the only copy of the dropped values must not be written over
+        else
+            dirty = true;
+        var where = kept != null
+            ? " The settings file as it was is kept as '" + kept + "'."
+            : " The settings file could not be kept aside, so settings are not written this run.";
+        foreach (var fault in dropped)
+            Log.Warning("Stored settings file '" + Path + "': " + fault + "; that entry is dropped." + where);
     }
 
     /// <summary>Moves the damaged file to the first free ".damaged", ".damaged-2", … name; null when it could not be moved.</summary>
@@ -316,27 +310,20 @@ public sealed class StoredSettings
             var v = values[key];
             switch (v.Kind)
             {
-                case StoredKind.Text: file.Strings[key] = v.Text; break;
-                case StoredKind.Int: file.Ints[key] = v.Int; break;
+                case StoredEntryKind.Text: file.Strings[key] = v.Text; break;
+                case StoredEntryKind.Int: file.Ints[key] = v.Int; break;
                 default: file.Floats[key] = v.Float; break;
             }
         }
         return file;
     }
 
-    private enum StoredKind : byte
+    private readonly record struct StoredValue(StoredEntryKind Kind, string? Text, int Int, float Float)
     {
-        Text,
-        Int,
-        Float,
-    }
+        public static StoredValue OfText(string text) => new(StoredEntryKind.Text, text, 0, 0f);
 
-    private readonly record struct StoredValue(StoredKind Kind, string? Text, int Int, float Float)
-    {
-        public static StoredValue OfText(string text) => new(StoredKind.Text, text, 0, 0f);
+        public static StoredValue OfInt(int value) => new(StoredEntryKind.Int, null, value, 0f);
 
-        public static StoredValue OfInt(int value) => new(StoredKind.Int, null, value, 0f);
-
-        public static StoredValue OfFloat(float value) => new(StoredKind.Float, null, 0, value);
+        public static StoredValue OfFloat(float value) => new(StoredEntryKind.Float, null, 0, value);
     }
 }

@@ -52,7 +52,7 @@ public static class StateDump
                 json.WriteBoolean(name, PrefsSettings.GetBool(key));
                 break;
             case FieldType.Float:
-                json.WriteNumber(name, PrefsSettings.GetFloat(key));
+                WriteReal(json, name, PrefsSettings.GetFloat(key));
                 break;
             case FieldType.Int:
                 json.WriteNumber(name, PrefsSettings.GetInt(key));
@@ -61,7 +61,7 @@ public static class StateDump
                 json.WriteNumber(name, PrefsSettings.GetLong(key));
                 break;
             case FieldType.Double:
-                json.WriteNumber(name, PrefsSettings.GetDouble(key));
+                WriteReal(json, name, PrefsSettings.GetDouble(key));
                 break;
             case FieldType.String:
                 json.WriteString(name, PrefsSettings.GetString(key));
@@ -70,5 +70,22 @@ public static class StateDump
                 json.WriteString(name, PrefsSettings.GetDateTime(key).ToString("O"));
                 break;
         }
+    }
+
+    // JSON has no NaN or infinity: such a value (a setting of no checked range) is written as its name.
+    private static void WriteReal(System.Text.Json.Utf8JsonWriter json, string name, float value)
+    {
+        if (float.IsFinite(value))
+            json.WriteNumber(name, value);
+        else
+            json.WriteString(name, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private static void WriteReal(System.Text.Json.Utf8JsonWriter json, string name, double value)
+    {
+        if (double.IsFinite(value))
+            json.WriteNumber(name, value);
+        else
+            json.WriteString(name, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 }

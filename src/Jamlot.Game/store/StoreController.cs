@@ -185,6 +185,8 @@ public sealed class StoreController : Component
         damagedSaveNotKept = false;
         if (outcome == SerializerReadOutcome.Unreadable)
             damagedSaveNotKept = !DamagedSave.KeepAside(Serializer.persistentDataPath + SAVE_FILE_NAME);
+        else if (outcome == SerializerReadOutcome.ReadWithTrailingBytes)
+            damagedSaveNotKept = !DamagedSave.KeepCopyAside(Serializer.persistentDataPath + SAVE_FILE_NAME);
         if (savedData.unlockedProductsIds.Count == 0)
         {
             Log.Info("[Store Module] Default skins initialization.");

@@ -53,6 +53,17 @@ public sealed class AssetStoreTests : IDisposable
         Assert.Same(next, assets.Load("Levels/Level_2", TestAssetJson.Default.TestAsset));
     }
 
+    [Fact]
+    public void AnAssetPastTheBoundIsLeftUnreadHoweverValidItsText()
+    {
+        File.WriteAllText(Path.Combine(assets.Root, "Huge.json"), "{ \"Name\": \"" + new string('x', BoundedFile.DefaultMaximumBytes) + "\" }");
+        using var logs = Log.Capture();
+
+        Assert.Null(assets.Load("Huge", TestAssetJson.Default.TestAsset));
+
+        Assert.Contains("larger than 16 MiB", Assert.Single(logs.Messages), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("Missing")]
     [InlineData("Levels/Missing")]

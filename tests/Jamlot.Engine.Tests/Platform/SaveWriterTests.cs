@@ -34,6 +34,91 @@ public sealed class SaveWriterTests
         Assert.Equal(new[] { "a=a1", "b=b2", "a=a2", "b=b3" }, disk.Written);
     }
 
+    // Every wait on the writer thread is bounded: a writer that hangs fails its test instead of the whole run.
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(20);
+
+    [Fact]
+    public async Task InTheBackgroundASaveMadeAfterTheWriterWentIdleIsWritten()
+    {
+        var disk = new RecordingDisk();
+        using var writer = new SaveWriter(background: true, disk.Write);
+        writer.Write("a", "a.tmp", Bytes("a1"));
+        await Task.Run(() => writer.Flush()).WaitAsync(Limit);
+
+        writer.Write("b", "b.tmp", Bytes("b1")); // the thread is waiting for work now
+
+        Assert.True(SpinWait.SpinUntil(() => disk.Count == 2, Limit), "the save after the idle spell is written without a flush");
+        Assert.Equal(new[] { "a=a1", "b=b1" }, disk.Written);
+    }
+
+    [Fact]
+    public async Task InTheBackgroundDisposingDrainsTheQueueThenRefusesWritesLoudly()
+    {
+        var disk = new RecordingDisk();
+        using var held = new ManualResetEventSlim(false);
+        using var firstStarted = new ManualResetEventSlim(false);
+        disk.BeforeWrite = _ =>
+        {
+            if (!firstStarted.IsSet)
+            {
+                firstStarted.Set();
+                held.Wait(Limit);
+            }
+        };
+        var writer = new SaveWriter(background: true, disk.Write);
+        writer.Write("a", "a.tmp", Bytes("a1"));
+        Assert.True(firstStarted.Wait(Limit));
+        writer.Write("b", "b.tmp", Bytes("b1"));
+        writer.Write("c", "c.tmp", Bytes("c1"));
+
+        var disposing = Task.Run(writer.Dispose);
+        await StillRunning(disposing, "disposing waits for the queued writes");
+        held.Set();
+        await disposing.WaitAsync(Limit); // disposing ends once the queue is written
+
+        Assert.Equal(new[] { "a=a1", "b=b1", "c=c1" }, disk.Written);
+        Assert.Throws<ObjectDisposedException>(() => writer.Write("d", "d.tmp", Bytes("d1")));
+        Assert.Equal(3, disk.Count);
+    }
+
+    [Fact]
+    public async Task InTheBackgroundAFlushWaitsForTheLastWriteAndReportsItsFailure()
+    {
+        var disk = new RecordingDisk();
+        using var held = new ManualResetEventSlim(false);
+        disk.BeforeWrite = path =>
+        {
+            held.Wait(Limit);
+            if (path == "b")
+                throw new IOException("No space left on device");
+        };
+        using var writer = new SaveWriter(background: true, disk.Write);
+        var raised = 0;
+        writer.FailureStarted += () => raised++;
+        using var logs = Log.Capture();
+        writer.Write("a", "a.tmp", Bytes("a1"));
+        writer.Write("b", "b.tmp", Bytes("b1"));
+
+        var flushing = Task.Run(() => writer.Flush());
+        await StillRunning(flushing, "the flush waits for the held writes");
+        held.Set();
+        await flushing.WaitAsync(Limit); // the flush ends once the last write is done
+
+        Assert.Equal(new[] { "a=a1" }, disk.Written);
+        Assert.Equal(1, writer.FailedWrites);
+        Assert.True(writer.IsFailing);
+        Assert.True(writer.FailureRaised);
+        Assert.Equal(1, raised);
+        Assert.Contains(logs.Lines.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("'b' could not be written", StringComparison.Ordinal));
+    }
+
+    // A task that should be blocked is given a moment to finish wrongly; a slow machine can only let it pass, never fail it.
+    private static async Task StillRunning(Task task, string what)
+    {
+        await Task.WhenAny(task, Task.Delay(50));
+        Assert.False(task.IsCompleted, what);
+    }
+
     public static TheoryData<string, string[], int, int> Spells => new()
     {
         // writes (file + outcome), errors logged, "works again" lines
@@ -117,8 +202,25 @@ public sealed class SaveWriterTests
     private sealed class RecordingDisk
     {
         private readonly object gate = new();
+        private readonly List<string> written = new();
 
-        public List<string> Written { get; } = new();
+        public List<string> Written
+        {
+            get
+            {
+                lock (gate)
+                    return new List<string>(written);
+            }
+        }
+
+        public int Count
+        {
+            get
+            {
+                lock (gate)
+                    return written.Count;
+            }
+        }
 
         public bool Failing { get; set; }
 
@@ -134,7 +236,7 @@ public sealed class SaveWriterTests
             if (PassThrough)
                 AtomicFile.Write(path, temporaryPath, stream => stream.Write(content.Span));
             lock (gate)
-                Written.Add(path + "=" + Encoding.UTF8.GetString(content.Span));
+                written.Add(path + "=" + Encoding.UTF8.GetString(content.Span));
         }
     }
 }

@@ -133,11 +133,8 @@ public sealed class StoredSettingsTests : IDisposable
         { "cut short", "{ \"ints\": { \"a\": 1 " },
         { "an array", "[1, 2, 3]" },
         { "null", "null" },
-        { "unknown member", "{ \"bools\": { \"a\": true } }" },
-        { "int given as text", "{ \"ints\": { \"a\": \"1\" } }" },
-        { "null text", "{ \"strings\": { \"a\": null } }" },
-        { "key of two kinds", "{ \"ints\": { \"a\": 1 }, \"floats\": { \"a\": 1.5 } }" },
         { "empty file", "" },
+        { "nested past any settings file", new string('[', 100) + new string(']', 100) },
     };
 
     [Theory]
@@ -158,6 +155,100 @@ public sealed class StoredSettingsTests : IDisposable
         settings.SetInt("a", 9);
         Assert.Equal(9, new StoredSettings(SettingsPath).GetInt("a"));
         Assert.Equal(content, File.ReadAllText(SettingsPath + ".damaged"));
+    }
+
+    public static TheoryData<string, string, string> SalvagedFiles => new()
+    {
+        // the file, the key dropped, the entries kept (key=value, as read back)
+        { "{ \"ints\": { \"c\": 4, \"a\": \"abc\" } }", "a", "c=4" },
+        { "{ \"ints\": { \"c\": 4, \"a\": 1e400 } }", "a", "c=4" },
+        { "{ \"ints\": { \"c\": 4, \"a\": true } }", "a", "c=4" },
+        { "{ \"ints\": { \"c\": 4, \"a\": 2147483648 } }", "a", "c=4" },
+        { "{ \"ints\": { \"c\": 4, \"a\": 2.5 } }", "a", "c=4" },
+        { "{ \"ints\": { \"c\": 4 }, \"floats\": { \"a\": 1e39 } }", "a", "c=4" },
+        { "{ \"ints\": { \"c\": 4 }, \"strings\": { \"a\": null } }", "a", "c=4" },
+        { "{ \"ints\": { \"c\": 4 }, \"strings\": { \"a\": 5 } }", "a", "c=4" },
+        { "{ \"ints\": { \"c\": 4, \"a\": 1 }, \"floats\": { \"a\": 1.5 } }", "a", "c=4 a=1" },
+        { "{ \"ints\": { \"c\": 4, \"c\": 5 } }", "c", "c=4" },
+        { "{ \"ints\": { \"c\": 4 }, \"bools\": { \"a\": true } }", "bools", "c=4" },
+        { "{ \"ints\": { \"c\": 4 }, \"floats\": [1] }", "floats", "c=4" },
+        { "{ \"ints\": { \"c\": \"4\", \"d\": 6.0 }, \"strings\": { \"a\": [] } }", "a", "c=4 d=6" },
+        { "{ \"ints\": { \"c\": 4 }, \"floats\": { \"a\": " + new string('[', 5000) + new string(']', 5000) + " } }", "a", "c=4" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SalvagedFiles))]
+    public void AnEntryOfTheWrongKindIsDroppedWithOneWarningAndTheRestIsKept(string content, string droppedKey, string keptEntries)
+    {
+        File.WriteAllText(SettingsPath, content);
+        using var logs = Log.Capture();
+
+        var settings = new StoredSettings(SettingsPath);
+
+        foreach (var entry in keptEntries.Split(' '))
+        {
+            var (key, value) = (entry.Split('=')[0], int.Parse(entry.Split('=')[1], System.Globalization.CultureInfo.InvariantCulture));
+            Assert.Equal(value, settings.GetInt(key, -1));
+        }
+        Assert.Equal(keptEntries.Split(' ').Length, settings.Count);
+        var warning = Assert.Single(logs.Lines.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("'" + droppedKey + "'", warning.Message, StringComparison.Ordinal);
+        Assert.Contains(SettingsPath + ".damaged", warning.Message, StringComparison.Ordinal);
+        Assert.Equal(content, File.ReadAllText(SettingsPath + ".damaged"));
+
+        // A later save reaches the file, with the kept entries and without the dropped one.
+        settings.SetInt("later", 9);
+        var reread = new StoredSettings(SettingsPath);
+        Assert.Equal(9, reread.GetInt("later"));
+        Assert.Equal(4, reread.GetInt("c"));
+        Assert.Equal(settings.Count, reread.Count);
+        Assert.Equal(content, File.ReadAllText(SettingsPath + ".damaged"));
+        Assert.False(File.Exists(SettingsPath + ".damaged-2"));
+    }
+
+    [Fact]
+    public void TextThatIsNotUtf8IsDroppedAndTheRestIsKept()
+    {
+        var content = "{ \"ints\": { \"c\": 4 }, \"strings\": { \"a\": \"\u00ff\", \"b\": \"ok\" } }"u8.ToArray();
+        content[Array.IndexOf(content, (byte)0xC3)] = 0xFF; // the text of "a" becomes a byte no UTF-8 text has
+        File.WriteAllBytes(SettingsPath, content);
+        using var logs = Log.Capture();
+
+        var settings = new StoredSettings(SettingsPath);
+
+        Assert.Equal(4, settings.GetInt("c"));
+        Assert.Equal("ok", settings.GetString("b"));
+        Assert.Equal(2, settings.Count);
+        Assert.Contains("not UTF-8", Assert.Single(logs.Lines.Lines).Message, StringComparison.Ordinal);
+        Assert.Equal(content, File.ReadAllBytes(SettingsPath + ".damaged"));
+    }
+
+    [Fact]
+    public void AFileLargerThanAnySettingsFileIsSetAsideUnread()
+    {
+        File.WriteAllText(SettingsPath, "{ \"strings\": { \"a\": \"" + new string('x', 1 << 20) + "\" }, \"ints\": { \"c\": 4 } }");
+        using var logs = Log.Capture();
+
+        var settings = new StoredSettings(SettingsPath);
+
+        Assert.Equal(0, settings.Count);
+        Assert.Contains("larger than 1 MiB", Assert.Single(logs.Lines.Lines).Message, StringComparison.Ordinal);
+        Assert.True(File.Exists(SettingsPath + ".damaged"));
+    }
+
+    [Fact]
+    public void NamedFloatLiteralsReadBackAsTheFloatsTheyName()
+    {
+        File.WriteAllText(SettingsPath, "{ \"floats\": { \"n\": \"NaN\", \"p\": \"Infinity\", \"m\": \"-Infinity\" } }");
+        using var logs = Log.Capture();
+
+        var settings = new StoredSettings(SettingsPath);
+
+        Assert.True(float.IsNaN(settings.GetFloat("n")));
+        Assert.Equal(float.PositiveInfinity, settings.GetFloat("p"));
+        Assert.Equal(float.NegativeInfinity, settings.GetFloat("m"));
+        Assert.Empty(logs.Lines.Lines);
     }
 
     [Fact]

@@ -55,28 +55,47 @@ public sealed class FlowRulesTests
         Assert.Equal(draws.Length, next);
     }
 
-    public static TheoryData<string, int, int, int, int, bool> StoredProgress => new()
+    public static TheoryData<int, int, int, int, bool> StoredProgress => new()
     {
-        // database, stored counter and level, repaired counter and level, whether a warning is due
-        { ".....", 3, 3, 3, 3, false },
-        { ".....", 3, 2, 3, 3, true },    // cut between the two writes of a win: the counter holds
-        { ".....", 0, 4, 0, 0, true },
-        { ".....", 9, 2, 9, 2, false },   // the random phase: any playable level
-        { ".....", 9, 7, 9, 4, true },    // a larger database of an older install
-        { "..x..", 9, 2, 9, 1, true },    // the random level was left out since
-        { "..x..", 2, 2, 3, 3, true },    // the counter's level was left out since
-        { "...xx", 3, 3, 5, 2, true },    // every level from the counter on is left out
-        { ".....", -4, -4, 0, 0, true },
-        { "x....", -1, 0, 1, 1, true },
+        // stored counter and level in a database of 5, repaired counter and level, whether a warning is due
+        { 3, 3, 3, 3, false },
+        { 3, 2, 3, 3, true },    // cut between the two writes of a win: the counter holds
+        { 0, 4, 0, 0, true },
+        { 9, 2, 9, 2, false },   // the random phase: any level of the database
+        { 9, 7, 9, 4, true },    // a larger database of an older install
+        { 9, -1, 9, 0, true },
+        { -4, -4, 0, 0, true },
     };
 
     [Theory]
     [MemberData(nameof(StoredProgress))]
-    public void StoredProgressOutOfStepIsRepairedFromTheCounter(string database, int current, int actual, int newCurrent, int newActual, bool warned)
+    public void StoredProgressOutOfStepIsRepairedFromTheCounter(int current, int actual, int newCurrent, int newActual, bool warned)
     {
-        var (repairedCurrent, repairedActual, reason) = LevelProgression.Repair(current, actual, database.Length, i => database[i] == '.');
+        var (repairedCurrent, repairedActual, reason) = LevelProgression.RepairStored(current, actual, 5);
         Assert.Equal((newCurrent, newActual), (repairedCurrent, repairedActual));
         Assert.Equal(warned, reason != null);
+    }
+
+    public static TheoryData<string, int, int, int[], int, int> StandIns => new()
+    {
+        // database ('x' left out), stored counter and level, random draws, the stand-in (-1: the stored level plays)
+        { ".....", 3, 3, [], -1, -1 },
+        { "..x..", 9, 2, [], 9, 3 },        // the random level was left out since: the next one, counter kept
+        { "..x..", 2, 2, [], 3, 3 },        // the counter's level was left out since: the next one, in order
+        { "x....", 0, 0, [], 1, 1 },
+        { "...xx", 3, 3, [4, 3, 1], 3, 1 }, // every level from the counter on is left out: a random playable one
+        { "....x", 9, 4, [4, 2], 9, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(StandIns))]
+    public void AStoredLevelLeftOutForItsContentGetsTheNextPlayableOneOrARandomOne(string database, int current, int actual, int[] draws,
+        int standInCurrent, int standInActual)
+    {
+        var next = 0;
+        var standIn = LevelProgression.StandIn(current, actual, database.Length, i => database[i] == '.', _ => draws[next++]);
+        Assert.Equal(standInActual < 0 ? null : (standInCurrent, standInActual), standIn);
+        Assert.Equal(draws.Length, next);
     }
 
     public static TheoryData<int, int, int[], int[], int> FilteredDraws => new()

@@ -79,7 +79,7 @@ internal sealed class ContentFuzz : IDisposable
         using var runtime = new GameRuntime(new RuntimeOptions { PersistentDataPath = data, ResourcesPath = root, SaveFileWrite = PlainWrite });
         GameRuntime.Current = runtime;
         PrefsSettings.Init(settingsAsset);
-        var (current, actual, _) = LevelProgression.Repair(PrefsSettings.GetInt(Key.CurrentLevelID), PrefsSettings.GetInt(Key.ActualLevelID), LevelsCount, static _ => true);
+        var (current, actual, _) = LevelProgression.RepairStored(PrefsSettings.GetInt(Key.CurrentLevelID), PrefsSettings.GetInt(Key.ActualLevelID), LevelsCount);
         PrefsSettings.SetInt(Key.CoinsCountID, PrefsSettings.GetInt(Key.CoinsCountID) + 14); // a write after a dropped value
         return (current, actual);
     }

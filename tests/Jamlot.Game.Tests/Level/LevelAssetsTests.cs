@@ -50,6 +50,7 @@ public sealed class LevelAssetsTests : IDisposable
         { "car named as an obstacle", Level(4, 4, Place(Car, 0, 0, 0), Place(Car, 2, 0, 0)), "obstacles[0].element names 'Levels/Elements/Car'" },
         { "empty grid", Level(0, 4, "", Place(Car, 0, 0, 0)), "size (0, 4)" },
         { "grid above the bound", Level(2147483647, 5, "", Place(Car, 0, 0, 0)), "size (2147483647, 5)" },
+        { "no car: nothing to win", Level(4, 4, Place(Cone, 0, 0, 0), ""), "movableObjects is empty" },
         { "null element", Level(4, 4, "", Place(Car, 0, 0, 0)).Replace("\"" + Car + "\"", "null"), "movableObjects[0].element is null" },
         { "null entry", Level(4, 4, "null", Place(Car, 0, 0, 0)), "obstacles[0] is null" },
         { "null list", Level(4, 4, "", Place(Car, 0, 0, 0)).Replace("\"obstacles\": []", "\"obstacles\": null"), "obstacles is null" },
@@ -98,48 +99,34 @@ public sealed class LevelAssetsTests : IDisposable
     }
 
     [Fact]
-    public void ALevelWithoutCarsIsKeptWithAWarning()
-    {
-        Write("Levels/Empty", Level(4, 4, Place(Cone, 0, 0, 0), ""));
-        WriteDatabase("Levels/Empty");
-        using var logs = Log.Capture();
-        var database = LevelAssets.Load(new AssetStore(root));
-        var (level, line) = Assert.Single(logs.Lines.Lines);
-        Assert.Equal(LogLevel.Warning, level);
-        Assert.Contains("Levels/Empty' has no car", line, StringComparison.Ordinal);
-        Assert.Equal("Levels/Empty", Assert.Single(database!.levels)!.AssetPath);
-    }
-
-    [Fact]
     public void AnElementTypeAboveTheBoundIsLeftOutBeforeAnyCellIsVisited()
     {
-        Write("Levels/Elements/Car", """{ "shopIndex": 0, "fieldElement": { "size": { "x": 1, "y": 2147483647 } } }""");
-        Write("Levels/ConesOnly", Level(2, 2, Place(Cone, 0, 0, 0), ""));
-        WriteDatabase("Levels/Good", "Levels/ConesOnly");
+        Write("Levels/Elements/Cone", """{ "shopIndex": 0, "fieldElement": { "size": { "x": 1, "y": 2147483647 } } }""");
+        Write("Levels/CarsOnly", Level(2, 2, "", Place(Car, 0, 0, 0)));
+        WriteDatabase("Levels/Good", "Levels/CarsOnly");
         using var logs = Log.Capture();
         LevelChecks.CellsVisited = 0;
         var database = LevelAssets.Load(new AssetStore(root))!;
         Assert.Contains(logs.Messages, m => m.Contains("fieldElement.size (1, 2147483647)", StringComparison.Ordinal));
         Assert.Null(database.GetLevel(0));
-        Assert.Equal(1, LevelChecks.CellsVisited); // the one cone of the level that is kept
+        Assert.Equal(2, LevelChecks.CellsVisited); // the one car of the level that is kept
     }
 
     [Fact]
     public void ABrokenElementTypeLeavesOutTheLevelsThatUseIt()
     {
-        Write("Levels/Elements/Car", "{ \"shopIndex\": ");
-        Write("Levels/ConesOnly", Level(2, 2, Place(Cone, 0, 0, 0), ""));
-        WriteDatabase("Levels/Good", "Levels/ConesOnly");
+        Write("Levels/Elements/Cone", "{ \"shopIndex\": ");
+        Write("Levels/CarsOnly", Level(2, 2, "", Place(Car, 0, 0, 0)));
+        WriteDatabase("Levels/Good", "Levels/CarsOnly");
         using var logs = Log.Capture();
         var database = LevelAssets.Load(new AssetStore(root))!;
         var lines = logs.Messages.ToList();
-        Assert.Equal(3, lines.Count);
-        Assert.Contains("Levels/Elements/Car", lines[0], StringComparison.Ordinal);
+        Assert.Equal(2, lines.Count);
+        Assert.Contains("Levels/Elements/Cone", lines[0], StringComparison.Ordinal);
         Assert.Contains("Levels/Good", lines[1], StringComparison.Ordinal);
-        Assert.Contains("Levels/ConesOnly' has no car", lines[2], StringComparison.Ordinal);
         Assert.Null(database.GetLevel(0));
-        Assert.Equal("Levels/ConesOnly", database.GetLevel(1)!.AssetPath);
-        Assert.Equal(0, database.MovableObjectsCount);
+        Assert.Equal("Levels/CarsOnly", database.GetLevel(1)!.AssetPath);
+        Assert.Equal(0, database.ObstaclesCount);
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public sealed class BrokenContentFlowTests
     [InlineData("environment")]
     public void MissingContentIsLoggedOnceAndTheGameRunsOnWithoutExceptions(string missing)
     {
-        var resources = CopyOfShippedResources();
+        var resources = ContentCopies.OfShippedResources();
         try
         {
             if (missing == "level database")
@@ -42,10 +42,10 @@ public sealed class BrokenContentFlowTests
     [Fact]
     public void ANullInALevelFileLeavesThatLevelOutAndEveryOtherLevelKeepsItsId()
     {
-        var resources = CopyOfShippedResources();
+        var resources = ContentCopies.OfShippedResources();
         try
         {
-            var broken = ListedLevel(resources, 1);
+            var broken = ContentCopies.ListedLevel(resources, 1);
             var text = File.ReadAllText(broken);
             var element = text.IndexOf("\"element\":", StringComparison.Ordinal);
             var end = text.IndexOf(',', element);
@@ -72,27 +72,6 @@ public sealed class BrokenContentFlowTests
         {
             Directory.Delete(resources, recursive: true);
         }
-    }
-
-    /// <summary>The file of the level at <paramref name="index"/> of the database's list.</summary>
-    private static string ListedLevel(string resources, int index)
-    {
-        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(resources, "Levels", "LevelDatabase.json")));
-        var path = json.RootElement.GetProperty("levels")[index].GetString()!;
-        return Path.Combine(resources, path + ".json");
-    }
-
-    private static string CopyOfShippedResources()
-    {
-        var source = Path.Combine(AppContext.BaseDirectory, "Resources");
-        var copy = Path.Combine(Path.GetTempPath(), "jamlot-resources-" + Guid.NewGuid().ToString("N"));
-        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(copy, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        return copy;
     }
 
     // Every environment skin names no scenery.

@@ -43,7 +43,7 @@ public sealed class SerializerFuzzTests : IDisposable
             var record = Serializer.BinaryDeserializeFromPath<StoreSaveData>(path, true, out var outcome);
             Assert.NotNull(record);
             Assert.NotNull(record.unlockedProductsIds);
-            if (outcome != SerializerReadOutcome.Read)
+            if (outcome is SerializerReadOutcome.Unreadable or SerializerReadOutcome.Missing)
                 Assert.Empty(record.unlockedProductsIds);
         }
         Assert.True(logs.Lines.Lines.Count >= valid.Length); // each truncation was reported

@@ -249,6 +249,37 @@ public sealed class StoreControllerTests : IDisposable
             Assert.Equal(new byte[] { 0, 1, 2, (byte)(i + 1) }, File.ReadAllBytes(kept[i]));
     }
 
+    public static TheoryData<string, int, bool> SavesWithExtraBytes => new()
+    {
+        // what follows a valid record, how many bytes, whether the record is still used
+        { "a few bytes", 5, true },
+        { "a block of zeros past any save", 2 << 20, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(SavesWithExtraBytes))]
+    public void BytesAfterTheRecordAreKeptAsideBeforeTheSaveIsRewritten(string what, int extra, bool recordUsed)
+    {
+        // 777 is the id of no product: it stays in the save, as every stored id does.
+        var record = new StoreSaveData { unlockedProductsIds = new List<int> { 0, 100, 1, 777 }, selectedCharacterSkinId = 1, selectedEnvironmentSkinId = 100 };
+        var original = Serializer.BinarySerializeToBytes(record).Concat(new byte[extra]).ToArray();
+        File.WriteAllBytes(store.SavePath, original);
+        using var logs = Log.Capture();
+
+        store.Start();
+
+        var kept = store.SavePath + ".damaged";
+        Assert.Equal(original, File.ReadAllBytes(kept));
+        Assert.Single(logs.Messages, m => m.Contains(kept, StringComparison.Ordinal));
+        Assert.Equal(recordUsed ? new[] { 0, 100, 1, 777 } : new[] { 0, 100 }, StoreController.SavedData.unlockedProductsIds);
+        StoreController.UnlockProduct(2);
+        Assert.Equal(Serializer.BinarySerializeToBytes(StoreController.SavedData), File.ReadAllBytes(store.SavePath));
+        Assert.Contains(2, Reload().unlockedProductsIds);
+        Assert.Equal(recordUsed, Reload().unlockedProductsIds.Contains(777));
+        Assert.Equal(original, File.ReadAllBytes(kept));
+        Assert.False(string.IsNullOrEmpty(what));
+    }
+
     [Fact]
     public void ATemporaryFileLeftByACrashIsRemovedAndTheSaveItDidNotReplaceIsRead()
     {

@@ -18,4 +18,7 @@ public enum SerializerReadOutcome
 
     /// <summary>The file could not be read as a record; a new record was returned and the reason logged.</summary>
     Unreadable,
+
+    /// <summary>The file held a record, which was returned, and bytes after it that no writer puts there.</summary>
+    ReadWithTrailingBytes,
 }

@@ -22,6 +22,9 @@ namespace Korvane;
 /// </summary>
 public static class Serializer
 {
+    /// <summary>Far above any save the game writes (a few hundred bytes); a larger file is damage and is not read.</summary>
+    public const int MaximumSaveBytes = 1 << 20;
+
     /// <summary>The name a write goes through before it replaces the file: the file's own name plus this.</summary>
     public const string TemporarySuffix = ".tmp";
 
@@ -115,9 +118,9 @@ public static class Serializer
         }
         try
         {
-            using var stream = new FileStream(absolutePath, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var stream = new MemoryStream(BoundedFile.Read(absolutePath, MaximumSaveBytes), writable: false);
             var record = NrbfRecordReader.Read<T>(stream);
-            outcome = SerializerReadOutcome.Read;
+            outcome = stream.Position == stream.Length ? SerializerReadOutcome.Read : SerializerReadOutcome.ReadWithTrailingBytes;
             return record;
         }
         catch (Exception e)

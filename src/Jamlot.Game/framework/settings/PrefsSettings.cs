@@ -20,6 +20,7 @@ public sealed class PrefsSettings
 
     private static readonly string[] StoredKeys = BuildStoredKeys();
     private static PrefsSettings? prefsSettings;
+    private static readonly bool[] readFromStore = new bool[StoredKeys.Length];
 
     public SettingsContainer settings = new();
 
@@ -40,7 +41,8 @@ public sealed class PrefsSettings
     /// <summary>
     /// Fills every value from the stored settings or its default. A stored value that cannot be read as its
     /// key's type is dropped for the default, with one warning naming the key, the dropped value and the copy of
-    /// the file as it was (kept before anything rewrites it). Text holding a plain number where a number is
+    /// the file as it was (kept before anything rewrites it); so is a value outside its key's range (a volume
+    /// that is no fraction from 0 to 1, a negative level id). Text holding a plain number where a number is
     /// expected is read as that number.
     /// </summary>
     public static void Load()
@@ -49,6 +51,8 @@ public sealed class PrefsSettings
         var keys = Enum.GetValues<Key>();
         string? kept = null;
         var keptTried = false;
+        Array.Clear(readFromStore);
+        List<string>? droppedKeys = null;
         for (var k = 0; k < keys.Length; k++)
         {
             var key = keys[k];
@@ -104,8 +108,13 @@ public sealed class PrefsSettings
                 default:
                     throw new InvalidOperationException("Setting " + key + " has an unknown field type " + (int)info.fieldType + ".");
             }
-            if (readable)
+            var inRange = !has || !readable || InRange(key, info);
+            if (has && readable && inRange)
+                readFromStore[(int)key] = true;
+            if (readable && inRange)
                 continue;
+            if (!inRange)
+                ResetToDefault(info);
             if (!keptTried)
             {
                 keptTried = true;
@@ -113,12 +122,50 @@ public sealed class PrefsSettings
                 if (kept == null)
                     store.StopWriting(); // the only copy of the dropped value must not be written over
             }
-            Log.Warning("Stored setting " + name + " holds " + store.Describe(name) + ", which is no " + info.fieldType
-                + " value; it is dropped and the default " + DefaultText(info) + " is used. "
+            Log.Warning("Stored setting " + name + " holds " + store.Describe(name) + ", which is "
+                + (readable ? RangeText(key) : "no " + info.fieldType + " value") + "; it is dropped and the default " + DefaultText(info) + " is used. "
                 + (kept != null
                     ? "The settings file as it was is kept as '" + kept + "'."
                     : "The settings file could not be kept aside, so settings are not written this run."));
+            (droppedKeys ??= new List<string>()).Add(name);
         }
+        if (droppedKeys == null)
+            return;
+        // The dropped entries leave the store too, so the next write does not carry them on (the original is kept).
+        using (store.BeginChange())
+        {
+            foreach (var name in droppedKeys)
+                store.DeleteKey(name);
+        }
+    }
+
+    /// <summary>
+    /// Whether the value of <paramref name="key"/> came from the stored settings at the last <see cref="Load"/>
+    /// (stored, readable and in range), rather than from its default.
+    /// </summary>
+    public static bool HasStoredValue(Key key) => readFromStore[(int)key];
+
+    /// <summary>The bounds of the keys whose values the game relies on: the volume is a fraction, level ids count from 0.</summary>
+    private static bool InRange(Key key, SettingInfo info)
+    {
+        var c = Container;
+        return (key, info.fieldType) switch
+        {
+            (Key.Volume, FieldType.Float) => Record(c.floatSettings, info).value is var v && float.IsFinite(v) && v >= 0f && v <= 1f,
+            (Key.CurrentLevelID or Key.ActualLevelID, FieldType.Int) => Record(c.intSettings, info).value >= 0,
+            _ => true,
+        };
+    }
+
+    private static string RangeText(Key key) => key == Key.Volume ? "no volume from 0 to 1" : "no level id (they count from 0)";
+
+    private static void ResetToDefault(SettingInfo info)
+    {
+        var c = Container;
+        if (info.fieldType == FieldType.Float)
+            Record(c.floatSettings, info).value = Record(c.floatSettings, info).defaultValue;
+        else if (info.fieldType == FieldType.Int)
+            Record(c.intSettings, info).value = Record(c.intSettings, info).defaultValue;
     }
 
     public static SettingInfo GetSettingInfo(Key key)
@@ -210,7 +257,11 @@ public sealed class PrefsSettings
     /// <summary>"settings_" and the key's name; built once so reads and writes make no strings.</summary>
     public static string StoredKey(Key key) => StoredKeys[(int)key];
 
-    internal static void ResetForTests() => prefsSettings = null;
+    internal static void ResetForTests()
+    {
+        prefsSettings = null;
+        Array.Clear(readFromStore);
+    }
 
     private static StoredSettings Store => GameRuntime.Current.Settings;
 

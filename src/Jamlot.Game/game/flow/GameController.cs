@@ -10,7 +10,7 @@ using Korvane;
 /// flow controllers, the camera and the HUD, so theirs must have run.
 /// </summary>
 [UpdateOrder(UPDATE_ORDER)]
-public sealed class GameController : Component
+public sealed partial class GameController : Component
 {
     /// <summary>Later than every other component of the game scene, which all keep the default order 0.</summary>
     public const int UPDATE_ORDER = 1000;
@@ -24,10 +24,13 @@ public sealed class GameController : Component
     private static readonly Func<int, bool> IsPlayable = static index => GameController.LevelDatabase?.GetLevel(index) != null;
 
     private static GameController? instance;
+    /// <summary>The ids played in place of stored ones whose level is left out for its content; held in memory only.</summary>
+    private static (int CurrentLevelId, int ActualLevelId)? standIn;
     private static CarSkinProduct? characterSkinProduct;
     private static EnvironmentSkinProduct? environmentSkinProduct;
     // Made with the type, not at the first win mid-play.
     private static readonly Action RequestSplashAfterInterstitial = RequestSplash;
+    private static readonly Action PassOverLeftOutLevel = PlayStandInForLeftOutLevel;
 
     /// <summary>The level database; set on the scene object before the component is added.</summary>
     public LevelDatabase? levelDatabase;
@@ -61,16 +64,19 @@ public sealed class GameController : Component
     /// <summary>How often the player has advanced since the start; the HUD shows it plus one.</summary>
     public static int CurrentLevelId
     {
-        get => PrefsSettings.GetInt(Key.CurrentLevelID);
+        get => standIn is { } s ? s.CurrentLevelId : PrefsSettings.GetInt(Key.CurrentLevelID);
         private set => PrefsSettings.SetInt(Key.CurrentLevelID, value);
     }
 
     /// <summary>Index in the level database of the level being played.</summary>
     public static int ActualLevelId
     {
-        get => PrefsSettings.GetInt(Key.ActualLevelID);
+        get => standIn is { } s ? s.ActualLevelId : PrefsSettings.GetInt(Key.ActualLevelID);
         private set => PrefsSettings.SetInt(Key.ActualLevelID, value);
     }
+
+    /// <summary>True while a stand-in is played for a stored level left out for its content; the stored ids stay as they are.</summary>
+    public static bool PlaysStandIn => standIn != null;
 
     public static int CarsSkinId
     {
@@ -234,6 +240,7 @@ public sealed class GameController : Component
         StartStage = false;
         WinStage = false;
         NothingToPlay = false;
+        standIn = null;
         TurnsAfterRewardVideo = 0;
         DrawLevel = static count => Random.Shared.Next(count);
         StoreWiring.Reset();
@@ -267,6 +274,9 @@ public sealed class GameController : Component
         StoreController.OnProductSelected += OnProductSelected;
         StoreWiring.ConnectAppliers();
         Runtime.Saves.FailureStarted += ShowSaveFailedToast;
+        // Saving that failed before the game listened (a full disk at the first launch's store save) is still told.
+        if (Runtime.Saves.FailureRaised)
+            ShowSaveFailedToast();
     }
 
     protected override void OnDisabled()
@@ -344,9 +354,10 @@ public sealed class GameController : Component
         StartLevel(first, withLogo: StartStage);
     }
 
-    /// <summary>Both level ids in one save, so no crash leaves them out of step.</summary>
+    /// <summary>Both level ids in one save, so no crash leaves them out of step; a stand-in ends here.</summary>
     private static void SetProgress(int current, int actual)
     {
+        standIn = null;
         using (PrefsSettings.Change())
         {
             CurrentLevelId = current;
@@ -370,22 +381,6 @@ public sealed class GameController : Component
     }
 
     private static void RequestSplash() => ZNTGlobal.StartAds().CallAds(AdKeys.AFTER_INTERSTITIAL, null, null);
-
-    /// <summary>
-    /// Stored ids that do not fit this database (cut between two writes by an older build, a hand edit, a level
-    /// left out since, a larger database of an older install) are brought back in step with one warning.
-    /// </summary>
-    private static void RepairStoredProgress()
-    {
-        var storedCurrent = CurrentLevelId;
-        var storedActual = ActualLevelId;
-        var (current, actual, reason) = LevelProgression.Repair(storedCurrent, storedActual, LevelDatabase.LevelsCount, IsPlayable);
-        if (reason == null)
-            return;
-        Log.Warning("[GameController] Stored progress (level counter " + storedCurrent + ", level " + storedActual + ") is out of step: "
-            + reason + "; playing level " + actual + " at counter " + current + ".");
-        SetProgress(current, actual);
-    }
 
     private void OnProductSelected(StoreProduct product)
     {

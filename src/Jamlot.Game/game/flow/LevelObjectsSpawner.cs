@@ -61,6 +61,9 @@ public sealed partial class LevelObjectsSpawner : Component
             copy!.Transform.LocalScale = scaled ? Vector3.One : Vector3.Zero;
             movables.Add(car);
         }
+        // Not one car could be placed (no pool or template for any of their types): nothing would ever end the level.
+        if (entries.Length > 0 && movables.Count == 0)
+            GameController.LeaveOutUnplaceableLevel(LevelController.CurrentLevel);
     }
 
     /// <summary>Places every obstacle of the current level, as <see cref="SpawnCars"/> does the cars.</summary>

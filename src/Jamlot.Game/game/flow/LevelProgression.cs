@@ -87,47 +87,43 @@ internal static class LevelProgression
     }
 
     /// <summary>
-    /// Brings stored ids that no longer fit the database back in step, and says why (null when they fit):
-    /// inside the database the actual id follows the counter (a save cut between two writes, or a hand edit);
-    /// a counter on a left-out level moves on to the next playable one; past the end the actual id must be a
-    /// playable level.
+    /// Brings stored ids that are out of step with each other or with the size of the database back in step, and
+    /// says why (null when they fit): inside the database the actual id follows the counter (a save cut between two
+    /// writes, or a hand edit); past the end the actual id must lie inside the database. Which levels can be
+    /// played is not asked: a level left out for its content is <see cref="StandIn"/>'s business, and is never saved.
     /// </summary>
-    public static (int CurrentLevelId, int ActualLevelId, string? Reason) Repair(int currentLevelId, int actualLevelId, int levelsCount, Func<int, bool> isPlayable)
+    public static (int CurrentLevelId, int ActualLevelId, string? Reason) RepairStored(int currentLevelId, int actualLevelId, int levelsCount)
     {
         if (currentLevelId < 0)
-        {
-            var first = FirstPlayable(levelsCount, isPlayable);
-            return (first, first, "the level counter " + currentLevelId + " is negative");
-        }
+            return (0, 0, "the level counter " + currentLevelId + " is negative");
         if (currentLevelId < levelsCount)
         {
-            var current = currentLevelId;
-            while (current < levelsCount && !isPlayable(current))
-                current++;
-            if (current < levelsCount)
-            {
-                if (current == currentLevelId && actualLevelId == currentLevelId)
-                    return (currentLevelId, actualLevelId, null);
-                var reason = current != currentLevelId
-                    ? "level " + currentLevelId + " is left out of the database"
-                    : "the level " + actualLevelId + " does not follow the level counter " + currentLevelId;
-                return (current, current, reason);
-            }
-            // Every level from the counter on is left out: on past the end, to a random-phase level.
-            var stored = currentLevelId;
-            var (past, actual, _) = Repair(current, actualLevelId, levelsCount, isPlayable);
-            return (past, actual, "the levels from " + stored + " on are left out of the database");
+            return actualLevelId == currentLevelId
+                ? (currentLevelId, actualLevelId, null)
+                : (currentLevelId, currentLevelId, "the level " + actualLevelId + " does not follow the level counter " + currentLevelId);
         }
-        if (actualLevelId >= 0 && actualLevelId < levelsCount && isPlayable(actualLevelId))
+        if (actualLevelId >= 0 && actualLevelId < levelsCount)
             return (currentLevelId, actualLevelId, null);
         var kept = Math.Clamp(actualLevelId, 0, Math.Max(0, levelsCount - 1));
-        for (var step = 0; step < levelsCount; step++)
+        return (currentLevelId, kept, "the stored level " + actualLevelId + " is not in the database of " + levelsCount + " levels");
+    }
+
+    /// <summary>
+    /// The ids to play in place of stored ones whose level is left out for its content, or null when the stored
+    /// level can be played: the next playable level after it (the counter following it inside the database), or,
+    /// when none follows, the random pick over the playable levels with the counter kept. The game holds these in
+    /// memory only, so once the content is mended the stored level is played again.
+    /// </summary>
+    public static (int CurrentLevelId, int ActualLevelId)? StandIn(int currentLevelId, int actualLevelId, int levelsCount, Func<int, bool> isPlayable,
+        Func<int, int> draw, Func<int, bool>? drawable = null)
+    {
+        if (actualLevelId < 0 || actualLevelId >= levelsCount || isPlayable(actualLevelId))
+            return null;
+        for (var next = actualLevelId + 1; next < levelsCount; next++)
         {
-            if (kept - step >= 0 && isPlayable(kept - step))
-                return (currentLevelId, kept - step, "the stored level " + actualLevelId + " is not a playable level of the database");
-            if (kept + step < levelsCount && isPlayable(kept + step))
-                return (currentLevelId, kept + step, "the stored level " + actualLevelId + " is not a playable level of the database");
+            if (isPlayable(next))
+                return (currentLevelId < levelsCount ? next : currentLevelId, next);
         }
-        return (currentLevelId, 0, "the stored level " + actualLevelId + " is not a playable level of the database");
+        return (currentLevelId, NextActualLevel(Math.Max(currentLevelId, levelsCount), actualLevelId, levelsCount, draw, isPlayable, drawable));
     }
 }

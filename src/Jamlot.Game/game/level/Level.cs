@@ -65,6 +65,13 @@ public sealed class Level
         return !unreadable;
     }
 
+    /// <summary>Leaves a level out for the rest of the run, as an unreadable one is: found unplayable only once in play.</summary>
+    internal void LeaveOut()
+    {
+        pendingLoad = null;
+        unreadable = true;
+    }
+
     public Vector2Int Size => size;
 
     public int ObstaclesCount => obstacles.Length;

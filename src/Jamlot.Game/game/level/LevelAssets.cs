@@ -82,7 +82,6 @@ public static class LevelAssets
             LogLeftOut(level.AssetPath, fault);
             return false;
         }
-        LevelChecks.Warn(level);
         return true;
     }
 
@@ -177,7 +176,7 @@ public static class LevelAssets
             }
             if (!types.TryGetValue(element.Element, out var type))
             {
-                LogLeftOut(level, name + ".element names '" + element.Element + "', which is no readable "
+                LogLeftOut(level, name + ".element names '" + (element.Element.Length > 80 ? element.Element[..80] + "…" : element.Element) + "', which is no readable "
                     + (field == "obstacles" ? "obstacle" : "car") + " type of the database");
                 return null;
             }

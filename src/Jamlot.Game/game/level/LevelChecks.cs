@@ -9,7 +9,7 @@ namespace Korvane;
 /// at most <see cref="MaximumGridSide"/> cells a side, it holds no more elements than cells, every angle is a
 /// right angle and every footprint lies inside the grid. Only then are the cells visited, once each at most, to
 /// find two elements on one cell. The first fault found leaves the level out, named with the file and the field.
-/// A level without a car is still played (it is won at once) with a warning.
+/// A level without a car is left out too: it could never be won, and nothing would end it.
 /// </summary>
 public static class LevelChecks
 {
@@ -28,16 +28,6 @@ public static class LevelChecks
 
     internal static void ResetForTests() => cellsVisited = 0;
 
-    /// <summary>Logs the level's one warning (no car), if any; returns how many there were.</summary>
-    public static int Warn(Level level)
-    {
-        ArgumentNullException.ThrowIfNull(level);
-        if (level.movableObjects.Length > 0)
-            return 0;
-        Log.Warning(LevelAssets.LogPrefix + "Level '" + level.AssetPath + "' has no car; it is won at once.");
-        return 1;
-    }
-
     /// <summary>What makes <paramref name="level"/> unplayable, naming the field, or null when it may be played.</summary>
     public static string? FindFault(Level level)
     {
@@ -45,6 +35,8 @@ public static class LevelChecks
         var size = level.size;
         if (size.X < 1 || size.Y < 1 || size.X > MaximumGridSide || size.Y > MaximumGridSide)
             return "size " + size + " is outside 1x1 to " + Number(MaximumGridSide) + "x" + Number(MaximumGridSide);
+        if (level.movableObjects.Length == 0)
+            return "movableObjects is empty: a level without a car can never be won";
         var cells = size.X * size.Y;
         if ((long)level.obstacles.Length + level.movableObjects.Length > cells)
             return "it places " + Number(level.obstacles.Length + level.movableObjects.Length) + " elements on " + Number(cells) + " cells";
