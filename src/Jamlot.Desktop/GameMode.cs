@@ -128,6 +128,8 @@ public sealed class GameMode
             player = Start(runtime, channel, levels, dumpState, developer, adLog == null ? null : () =>
                 adLog.Attach(runtime, param => phoneAds?.ClosableAfter(param) ?? double.NaN, AdImpressionLog.GameState, AdImpressionLog.GameLevel));
         };
+        // Listed by --verbose even on a run whose ad layer loads no configuration.
+        StartupTimes.Expect(ZNTAdManager.CONFIGURATION_LOAD_STEP);
         var exitCode = Launcher.Run(options);
         // A run cut short (window closed, frame limit) has not won every level.
         return exitCode == Launcher.ExitOk && player is { IsFinished: false } ? Launcher.ExitError : exitCode;

@@ -10,13 +10,30 @@ namespace Jamlot.Engine.Platform;
 /// </summary>
 public static class StartupTimes
 {
-    /// <summary>Loading the ad configuration; recorded by the ad layer once it loads one.</summary>
-    public const string AdConfigurationLoad = "ad configuration load";
+    private static readonly Lock Gate = new();
+
+    private static readonly List<string> ExpectedSteps = new();
 
     /// <summary>Steps always printed, measured or not.</summary>
-    public static readonly IReadOnlyList<string> Expected = [AdConfigurationLoad];
+    public static IReadOnlyList<string> Expected
+    {
+        get
+        {
+            lock (Gate)
+                return ExpectedSteps.ToArray();
+        }
+    }
 
-    private static readonly Lock Gate = new();
+    /// <summary>The game names a step of its own that is printed even when it never ran (a part it may leave out).</summary>
+    public static void Expect(string step)
+    {
+        lock (Gate)
+        {
+            if (!ExpectedSteps.Contains(step))
+                ExpectedSteps.Add(step);
+        }
+    }
+
     private static DateTime mainStarted;
     private static readonly List<(string Step, double Ms, bool Worker)> Steps = new();
 

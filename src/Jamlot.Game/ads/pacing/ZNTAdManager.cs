@@ -16,6 +16,9 @@ public sealed partial class ZNTAdManager : Component, IMessageHandler
     public const int TOAST_FONT_SIZE = 70;
     public const string LOG_PREFIX = "znt:::";
 
+    /// <summary>The start-up step of loading the channel's configuration, as <c>--verbose</c> lists it.</summary>
+    public const string CONFIGURATION_LOAD_STEP = "ad configuration load";
+
     private static ZNTAdManager? instance;
 
     public Channel channel = Channel.NONE;
@@ -116,7 +119,7 @@ public sealed partial class ZNTAdManager : Component, IMessageHandler
             msgArr.Clear();
         }
         SubscribeToBridge();
-        using (StartupTimes.Measure(StartupTimes.AdConfigurationLoad, onWorker: Thread.CurrentThread.IsThreadPoolThread))
+        using (StartupTimes.Measure(CONFIGURATION_LOAD_STEP, onWorker: Thread.CurrentThread.IsThreadPoolThread))
         {
             InitAdParam();
             LoadPolicy();
