@@ -9,7 +9,7 @@ namespace Jamlot.Smoke.Tests;
 
 /// <summary>The phone's ad layer drawn in a real window over the game.</summary>
 [Collection(InProcessWindow.Name)]
-public sealed class AdLayerWindowTests(ITestOutputHelper output) : IDisposable
+public sealed class AdLayerWindowTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("jamlot-ads-").FullName;
 
@@ -20,11 +20,8 @@ public sealed class AdLayerWindowTests(ITestOutputHelper output) : IDisposable
         var options = new LaunchOptions { Width = 540, Height = 960, Frames = 60, ScreenshotPath = screenshot };
         var audio = new NullAudioOutput();
         using var host = WindowHost.TryOpen(new WindowHostOptions { Width = 540, Height = 960, Frames = 60, ScreenshotPath = screenshot }, out var error);
-        if (host == null)
-        {
-            output.WriteLine("skipped: " + error);
-            return;
-        }
+        // The machine has a display (else the fact is skipped): a window that cannot open there is a fault.
+        Assert.True(host != null, "the window did not open on the display: " + error);
         using var runtime = Launcher.CreateRuntime(options, Path.Combine(folder, "data"), audio, out var phone);
         runtime.Screen.Resize(host.Width, host.Height);
         var network = AdNetwork.Install(runtime, phone.Activity, new AdNetworkSettings { LoadSeconds = 0, ShowSeconds = 0 });

@@ -8,7 +8,7 @@ namespace Jamlot.Smoke.Tests;
 
 /// <summary>The window host says once when the start-up is over, so background work can wait for it.</summary>
 [Collection(InProcessWindow.Name)]
-public sealed class StartupSettledTests(ITestOutputHelper output) : IDisposable
+public sealed class StartupSettledTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("jamlot-settled-").FullName;
 
@@ -16,11 +16,8 @@ public sealed class StartupSettledTests(ITestOutputHelper output) : IDisposable
     public void IsRaisedOnceAfterTheFirstFrameWithEveryFontSizeUp()
     {
         using var host = WindowHost.TryOpen(new WindowHostOptions { Width = 540, Height = 960, Frames = 3000 }, out var error);
-        if (host == null)
-        {
-            output.WriteLine("skipped: " + error);
-            return;
-        }
+        // The machine has a display (else the fact is skipped): a window that cannot open there is a fault.
+        Assert.True(host != null, "the window did not open on the display: " + error);
         using var runtime = new GameRuntime(new RuntimeOptions { PersistentDataPath = folder, AudioOutput = new NullAudioOutput() });
         var raised = new List<int>();
         host.StartupSettled += () =>

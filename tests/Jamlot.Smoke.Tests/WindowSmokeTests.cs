@@ -14,7 +14,8 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
     {
         var screenshot = Path.Combine(folder, "frame.png");
         var (exitCode, log) = RunGame("--frames", "30", "--screenshot", screenshot, "--fresh", "--data-dir", Path.Combine(folder, "data"));
-        if (exitCode == NoDisplayExitCode)
+        // Only the game's own "no display" line lets it off: any other exit 2 (a broken level database, say) fails.
+        if (exitCode == NoDisplayExitCode && log.Contains("jamlot: no display", StringComparison.Ordinal))
         {
             output.WriteLine("skipped: the display named in the environment could not be opened\n" + log);
             return;
