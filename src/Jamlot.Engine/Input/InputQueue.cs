@@ -22,6 +22,12 @@ public enum KeyCode
     F2,
     F3,
     D1, D2, D3, D4, D5, D6, D7, D8, D9,
+    Left,
+    Right,
+    Up,
+    Down,
+    PageUp,
+    PageDown,
 }
 
 /// <summary>
