@@ -127,7 +127,9 @@ internal sealed class SceneryMeshes
         m.Flat(0f, -0.45f, SIDE_LENGTH + 5f, 1.2f, 0.03f, pavement);
         for (var x = 0.5f; x < SIDE_LENGTH + 5f; x += 1.1f)
             m.Flat(x, -0.3f, x + 0.03f, 1.1f, 0.035f, EnvironmentPalette.Shade(pavement, 0.88f));
-        m.Flat(0f, 1.2f, SIDE_LENGTH + 5f, SIDE_DEPTH, 0.01f, palette.Grass);
+        // Between the ground below and the contact shadows above (0.01 over the ground): a coin's shadow on the
+        // lawn lies over it, never level with it.
+        m.Flat(0f, 1.2f, SIDE_LENGTH + 5f, SIDE_DEPTH, 0.005f, palette.Grass);
         // Lamp posts along the pavement.
         var lamp = palette.IsDark ? new Color(1f, 0.92f, 0.6f) : new Color(0.98f, 0.96f, 0.86f);
         for (var x = 2f + index % 2 * 2f; x < SIDE_LENGTH; x += 6f)

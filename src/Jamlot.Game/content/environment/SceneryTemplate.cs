@@ -77,7 +77,9 @@ internal static class SceneryTemplate
         parkingMaterial.SetVector(EnvironmentController.TILING_ID, new Vector4(1f, 1f, 0f, 0f));
         parkingMaterial.SetFloat(EnvironmentController.BLEND_ID, 1f);
         var bottomParking = Parking(root, "BottomParking", meshes.Parking, parkingMaterial, 180f, 0.002f);
-        var middleParking = Parking(root, "MiddleParking", meshes.MiddleParking, parkingMaterial, 0f, 0f);
+        // The middle strip's node stands 0.01 up, level with the cars' contact shadows; its surface sits a little
+        // lower, still over the two bay areas it overlaps.
+        var middleParking = Parking(root, "MiddleParking", meshes.MiddleParking, parkingMaterial, 0f, -0.006f);
         var topParking = Parking(root, "TopParking", meshes.Parking, parkingMaterial, 0f, 0.001f);
 
         var gather = Child(root, "CoinsGatherTrigger");
@@ -125,11 +127,15 @@ internal static class SceneryTemplate
 
     private static SceneObject Child(SceneObject parent, string name) => new(parent.Runtime, name, parent);
 
+    // The scenery is the ground the contact shadows fall on, never a caster: a side's houses and trees would
+    // make one disc as large as the whole side, lying at the lawn's own height, where the two fought for depth in
+    // fine stripes.
     private static void Render(SceneObject target, Mesh mesh, Material material)
     {
         var renderer = target.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.SharedMaterial = material;
+        renderer.CastShadows = false;
     }
 
     private static void Side(SceneObject side, Mesh mesh, Material material, Vector3 position, float yaw)
