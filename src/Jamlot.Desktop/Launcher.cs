@@ -88,6 +88,7 @@ public static class Launcher
             return NoDisplay(noDisplay);
         var hostOptions = new WindowHostOptions
         {
+            Title = GameName.DISPLAY,
             Width = options.Width,
             Height = options.Height,
             MinWidth = ScreenLimits.MIN_WIDTH,
