@@ -68,6 +68,20 @@ public sealed class KeyboardControlsTests
         Assert.False(GameController.StartStage, "with the store closed Enter starts the level, as a tap would");
     }
 
+    [Fact]
+    public void UnderAFullScreenAdTheConfirmKeyDoesNotStartTheLevel()
+    {
+        using var game = new GameHarness(channel: ZNTType.Channel.OPPO, network: new Jamlot.Device.Ads.AdNetworkSettings { AdSeconds = 8 });
+        game.Network!.SimulatedUser = false; // a player at the phone: the ad stays until closed
+        Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 5f));
+        ZNTGlobal.StartAds().CallAds("video");
+        game.Step(1f);
+        Assert.NotNull(game.Network.FullScreen);
+        Press(game, KeyCode.Submit);
+        Press(game, KeyCode.Space);
+        Assert.True(GameController.StartStage, "the keys went to the game under the ad");
+    }
+
     [Theory]
     [InlineData(KeyCode.Right, KeyCode.Left)]
     [InlineData(KeyCode.Down, KeyCode.Up)]
