@@ -92,6 +92,7 @@ public static class Launcher
             options = options with { Width = place.Width, Height = place.Height };
         var hostOptions = new WindowHostOptions
         {
+            Title = GameName.DISPLAY,
             Width = options.Width,
             Height = options.Height,
             MinWidth = ScreenLimits.MIN_WIDTH,

@@ -27,6 +27,12 @@ internal static class KeyReader
         (KeyboardKey.Seven, KeyCode.D7),
         (KeyboardKey.Eight, KeyCode.D8),
         (KeyboardKey.Nine, KeyCode.D9),
+        (KeyboardKey.Left, KeyCode.Left),
+        (KeyboardKey.Right, KeyCode.Right),
+        (KeyboardKey.Up, KeyCode.Up),
+        (KeyboardKey.Down, KeyCode.Down),
+        (KeyboardKey.PageUp, KeyCode.PageUp),
+        (KeyboardKey.PageDown, KeyCode.PageDown),
     ];
 
     /// <summary>

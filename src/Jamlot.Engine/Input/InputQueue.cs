@@ -23,6 +23,12 @@ public enum KeyCode
     F3,
     F9,
     D1, D2, D3, D4, D5, D6, D7, D8, D9,
+    Left,
+    Right,
+    Up,
+    Down,
+    PageUp,
+    PageDown,
 }
 
 /// <summary>

@@ -46,6 +46,12 @@ public sealed partial class EventSystem
     /// <summary>The element the submit key acts on: the last submit handler pressed, or one set by code.</summary>
     public SceneObject? Selected { get; set; }
 
+    /// <summary>
+    /// Whether the submit key presses <see cref="Selected"/> (the last button pressed) again; on by default. A game
+    /// that gives the key a meaning of its own turns it off, or the key would also repeat the last tap.
+    /// </summary>
+    public bool SubmitKeyPressesSelected { get; set; } = true;
+
     /// <summary>Lays out every canvas: fits screen-space canvases to the screen, fits safe areas, runs layout groups.</summary>
     public void LayOut()
     {
@@ -158,7 +164,7 @@ public sealed partial class EventSystem
                     break;
             }
         }
-        if (input.WasPressed(KeyCode.Submit) && Selected != null)
+        if (SubmitKeyPressesSelected && input.WasPressed(KeyCode.Submit) && Selected != null)
             SendSubmit(Selected);
     }
 

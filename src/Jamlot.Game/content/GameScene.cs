@@ -66,6 +66,9 @@ public static class GameScene
             var hud = levels != null ? HudBuilder.Build(runtime, levels, developerPanel) : HudBuilder.Build(runtime, tutorials: null, developerPanel);
             SettingsPanelBuilder.Build(runtime, hud);
             new SceneObject(runtime, nameof(BackKeyHandler)).AddComponent<BackKeyHandler>();
+            new SceneObject(runtime, nameof(KeyboardControls)).AddComponent<KeyboardControls>();
+            // Enter confirms in the game's own way; it must not also press the last button tapped again.
+            runtime.Events.SubmitKeyPressesSelected = false;
             if (StoreScreenBuilder.Build(runtime) != null)
                 GameUIController.OpenStoreRequested = StoreUIController.OpenStore;
         }

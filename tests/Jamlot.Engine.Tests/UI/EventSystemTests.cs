@@ -210,6 +210,22 @@ public sealed class EventSystemTests
     }
 
     [Fact]
+    public void TheSubmitKeyLeavesTheLastButtonAloneWhenTheGameTakesTheKeyItself()
+    {
+        using var ui = new UiScene();
+        var canvas = ui.Canvas();
+        var button = ui.Image(canvas.SceneObject, "Button", new(0, 0), new(100, 100)).SceneObject.AddComponent<Button>();
+        var clicks = 0;
+        button.Clicked += () => clicks++;
+        ui.Runtime.Events.SubmitKeyPressesSelected = false;
+
+        ui.Tap(50, 50, 50, 50);
+        ui.Runtime.Input.PressKey(KeyCode.Submit);
+        ui.Step();
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void AFailingHandlerIsLoggedAndTheOthersStillRun()
     {
         using var logs = Log.Capture();

@@ -83,6 +83,21 @@ public sealed class NoticeTests
     }
 
     [Fact]
+    public void EveryNoticeCallsTheGameByItsOneName()
+    {
+        var files = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Resources", "Ad", "Overlay"), "*.json", SearchOption.AllDirectories);
+        Assert.NotEmpty(files);
+        foreach (var file in files)
+        {
+            using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+            var content = json.RootElement.GetProperty("content").GetString()!;
+            Assert.Contains("《" + GameName.DISPLAY + "》", content);
+            foreach (System.Text.RegularExpressions.Match title in System.Text.RegularExpressions.Regex.Matches(content, "《([^》]*)》"))
+                Assert.Equal(GameName.DISPLAY, title.Groups[1].Value);
+        }
+    }
+
+    [Fact]
     public void TheSettingsPrivacyButtonOpensTheNoticeAndTheBackKeyThenItsCloseButtonCloseIt()
     {
         using var game = new GameHarness(channel: ZNTType.Channel.OPPO);

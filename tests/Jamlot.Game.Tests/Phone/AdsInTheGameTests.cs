@@ -190,9 +190,21 @@ public sealed class AdsInTheGameTests
         game.Step();
         var play = new List<Button>();
         game.AdLayer.SceneObject.GetComponentsInChildren(play);
+        foreach (var button in play.Where(b => b.SceneObject.Name == "Play"))
+        {
+            // The captions were white on the icons' light colours, under 2 : 1.
+            var face = button.SceneObject.GetComponent<Image>()!.Color;
+            var caption = button.SceneObject.FindChild("Text")!.GetComponent<Text>()!.Color;
+            Assert.True(AdLayerView.Contrast(caption, face) >= 4.5f, "a play button's caption is hard to read");
+        }
         game.TapScreen(RectTransform.Of(play.First(b => b.SceneObject.Name == "Play").SceneObject).GetScreenRect().Center);
         game.Step();
-        Assert.False(game.AdLayer.MoreGamesOpen);
+        // Our made-up games are on no phone: the panel says so and stays open.
+        Assert.True(game.AdLayer.MoreGamesOpen);
+        Assert.True(game.ShowsText(AdLayerView.NotOnThisDevice(AdArt.Games[0].Name)));
+        game.TapScreen(RectTransform.Of(play.Last(b => b.SceneObject.Name == "Play").SceneObject).GetScreenRect().Center);
+        game.Step();
+        Assert.Equal(AdLayerView.NotOnThisDevice(AdArt.Games[^1].Name), game.AdLayer.MoreGamesStatus!.Value);
     }
 
     [Fact]

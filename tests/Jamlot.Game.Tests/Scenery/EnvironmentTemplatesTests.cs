@@ -56,6 +56,19 @@ public sealed class EnvironmentTemplatesTests
         Assert.DoesNotContain(logs.Lines.Lines, entry => entry.Level == LogLevel.Error);
     }
 
+    [Theory]
+    [MemberData(nameof(SkinTemplates))]
+    public void TheSceneryCastsNoContactShadowOntoItsOwnLawn(string template)
+    {
+        using var f = new EnvironmentFixture(skin: template);
+        var renderers = new List<MeshRenderer>();
+        f.Environment.SceneObject.GetComponentsInChildren(renderers);
+        Assert.NotEmpty(renderers);
+        // A side's bounds hold its houses, so its disc would cover the whole lawn at the lawn's own height.
+        foreach (var renderer in renderers)
+            Assert.True(renderer.SceneObject.Layer == Layers.PROPS || !renderer.CastShadows, renderer.SceneObject.Name + " casts a contact shadow");
+    }
+
     [Fact]
     public void MissingPropsAreReportedOnceAndPresentOnesStandOnThePropLayer()
     {

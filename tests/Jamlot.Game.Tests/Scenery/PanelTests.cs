@@ -114,6 +114,22 @@ public sealed class PanelTests
     }
 
     [Fact]
+    public void TheGamesNameStandsUnderTheLogoAndFadesInWithIt()
+    {
+        using var f = new EnvironmentFixture(withCamera: false);
+        f.Environment.Init(f.Level, clear: true);
+        var name = f.StartPanel.titleNameText!;
+        Assert.Equal(Korvane.GameName.DISPLAY, name.Value);
+        Assert.Same(f.StartPanel.titleImage.SceneObject, name.SceneObject.Parent);
+        Assert.True(name.FontSize < f.StartPanel.tapToPlayText.FontSize, "the name stays below the tap text in size");
+        f.Environment.ShowStartPanel();
+        Assert.Equal(0f, name.Color.A);
+        f.StepSeconds(EnvironmentStartPanel.TITLE_FADE_DURATION + 0.05f);
+        Assert.Equal(1f, name.Color.A);
+        Assert.Equal(f.StartPanel.titleImage.Color.A, name.Color.A);
+    }
+
+    [Fact]
     public void StartPanelEntranceOpensTouchAfterTheTitleAndKeepsPulsingAfterTheFadeOut()
     {
         using var f = new EnvironmentFixture(withCamera: false);

@@ -74,6 +74,37 @@ public sealed class WinScreenTests
         Assert.True(UITouchHandler.Enabled);
     }
 
+    [Theory]
+    [InlineData(0.7f)] // the video is watched before the hint has come: the hint due later never shows
+    [InlineData(3f)] // the hint was up
+    public void WhileAWatchedVideosCoinsAreCountedNoButtonOrTapHintIsOffered(float secondsBeforeVideo)
+    {
+        using var f = new EnvironmentFixture(5, 8);
+        var e = f.Environment;
+        e.Init(f.Level, clear: false);
+        CameraController.Init(f.Level);
+        f.VideoSucceeds = true;
+        e.ShowWinPanel(f.Level, 4);
+        f.StepSeconds(4f);
+        Assert.Equal(4, e.collectedAmount);
+        f.StepSeconds(secondsBeforeVideo);
+        Assert.True(UITouchHandler.Enabled);
+        e.GetX3Click();
+        Assert.False(UITouchHandler.Enabled);
+        var panel = f.WinPanel;
+        f.StepSeconds(EnvironmentWinPanel.WITHDRAW_DURATION + 0.05f);
+        for (var t = 0f; t < 6f && f.NextLevels.Count == 0; t += 0.25f)
+        {
+            f.StepSeconds(0.25f);
+            // Taps are ignored until the screen moves on by itself, so nothing may say a tap goes on (the
+            // withdrawal's fade takes its first quarter of a second).
+            Assert.False(panel.noThanksText.SceneObject.ActiveSelf);
+            Assert.False(panel.getX3Button.SceneObject.ActiveSelf);
+        }
+        Assert.Equal([20], f.Payouts);
+        Assert.Equal([true], f.NextLevels);
+    }
+
     [Fact]
     public void RainedCoinsLandFlyIntoTheCounterAndAreEachCountedOnce()
     {

@@ -48,5 +48,35 @@ internal sealed class ColoredMesh
         return Add(MeshShapes.Plane(w, d), color, new Vector3((x0 + x1) * 0.5f, y, (z0 + z1) * 0.5f));
     }
 
+    /// <summary>
+    /// A flat disc lying at <paramref name="centre"/>, <paramref name="color"/> in the middle fading to clear at the
+    /// rim (drawn added on top, a pool of light).
+    /// </summary>
+    public ColoredMesh Pool(Vector3 centre, float radius, Color color, int segments = 20)
+    {
+        var up = Vector3.UnitY;
+        var middle = builder.AddVertex(centre, up, Vector2.Zero, color);
+        // A ring half way out at a third of the strength: the light falls off faster than a straight fade.
+        var half = builder.VertexCount;
+        for (var i = 0; i < segments; i++)
+            builder.AddVertex(centre + Around(i, segments) * radius * 0.5f, up, Vector2.Zero, color with { A = color.A * 0.35f });
+        var rim = builder.VertexCount;
+        for (var i = 0; i < segments; i++)
+            builder.AddVertex(centre + Around(i, segments) * radius, up, Vector2.Zero, color with { A = 0f });
+        for (var i = 0; i < segments; i++)
+        {
+            var next = (i + 1) % segments;
+            builder.AddTriangle(middle, half + i, half + next, up);
+            builder.AddQuad(half + i, rim + i, rim + next, half + next, up);
+        }
+        return this;
+    }
+
     public Mesh Build(string name) => builder.Build(name);
+
+    private static Vector3 Around(int i, int segments)
+    {
+        var angle = i * MathF.Tau / segments;
+        return new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+    }
 }

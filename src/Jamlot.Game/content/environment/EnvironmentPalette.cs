@@ -26,11 +26,26 @@ internal sealed class EnvironmentPalette
 
     public Color Prop { get; private init; }
 
+    /// <summary>Light that reaches every surface from all sides; the day's unless the skin names its own.</summary>
+    public Color Ambient { get; private init; }
+
+    /// <summary>The sun's (or the moon's) colour at full strength.</summary>
+    public Color Sunlight { get; private init; }
+
+    /// <summary>What the camera shows where nothing is drawn.</summary>
+    public Color Sky { get; private init; }
+
+    /// <summary>The street lamps' light, on the skins that light them.</summary>
+    public Color LampLight { get; private init; }
+
     /// <summary>Painted parking lines, and the colour of the cleared car park: a pale concrete between the asphalt and the line colour.</summary>
     public Color ParkingLine => Color.Lerp(Parking, RoadLine, 0.7f);
 
     /// <summary>True for dark skins, which light their lamps and windows.</summary>
-    public bool IsDark => Ground.R * 0.3f + Ground.G * 0.59f + Ground.B * 0.11f < 0.35f;
+    public bool IsDark => IsDarkGround(Ground);
+
+    /// <summary>The rule for a dark skin, also for the store's pictures, which read the colours without a palette.</summary>
+    public static bool IsDarkGround(Color ground) => ground.R * 0.3f + ground.G * 0.59f + ground.B * 0.11f < 0.35f;
 
     public static EnvironmentPalette From(StoreProduct product, string name)
     {
@@ -44,6 +59,10 @@ internal sealed class EnvironmentPalette
             Grass = Pick(product, "grass", "#5DB351"),
             Obstacle = Pick(product, "obstacle", "#F28C28"),
             Prop = Pick(product, "prop", "#3E8E41"),
+            Ambient = Pick(product, "ambient", DayLight.Ambient),
+            Sunlight = Pick(product, "sunlight", DayLight.Sun),
+            Sky = Pick(product, "sky", DayLight.Sky),
+            LampLight = Pick(product, "lampLight", DayLight.Lamp),
         };
     }
 
@@ -53,4 +72,7 @@ internal sealed class EnvironmentPalette
 
     private static Color Pick(StoreProduct product, string key, string fallback) =>
         product.TryGetColor(key, out var color) ? color : Hex(fallback);
+
+    private static Color Pick(StoreProduct product, string key, Color fallback) =>
+        product.TryGetColor(key, out var color) ? color : fallback;
 }

@@ -25,6 +25,8 @@ internal static class EnvironmentPanels
     private const float CARD_OVERHANG = 14f;
 
     private static readonly Color Ink = new(0.17f, 0.2f, 0.36f);
+    // The logo letters' outline colour, so the name reads as part of the logo.
+    private static readonly Color TitleInk = new(0.13f, 0.17f, 0.42f);
     private static readonly Color Headline = new(0.96f, 0.42f, 0.16f);
     private static readonly Color CoinInk = new(0.72f, 0.43f, 0.05f);
     private static readonly Vector2 Top = new(0.5f, 1f);
@@ -38,6 +40,8 @@ internal static class EnvironmentPanels
         var titleImage = title.AddComponent<Image>();
         titleImage.Sprite = new Sprite(EnvironmentPictures.TITLE, 512f, 256f);
         titleImage.RaycastTarget = false;
+        var name = Label(Element(title, "GameName", new Vector2(0.5f, 0f), Centre, new Vector2(500f, 60f)), GameName.DISPLAY,
+            TitleInk, TextAnchor.MiddleCenter);
         var tap = Element(canvas.SceneObject, "TapToPlay", new Vector2(0.5f, 0.3f), Centre, new Vector2(500f, 100f));
         // The cleared car park behind the panel is pale on every skin, so the ink stays dark.
         var tapText = Label(tap, TAP_TO_PLAY, Ink, TextAnchor.MiddleCenter);
@@ -50,6 +54,7 @@ internal static class EnvironmentPanels
             startCanvasRect = rect,
             titleImage = titleImage,
             tapToPlayText = tapText,
+            titleNameText = name,
             AgeBadge = ageBadge,
         };
     }

@@ -44,8 +44,21 @@ internal sealed class SceneryMeshes
         // Each side (houses, trees, fences) takes a good part of a frame to build; built side by side, the first
         // level's set-out waits for the slowest one rather than for all four in turn.
         var sides = new Mesh[4];
-        Parallel.For(0, sides.Length, i => sides[i] = BuildSide(palette, seed: 11 + i * 7, i));
+        var lamps = palette.IsDark ? new Mesh[4] : null;
+        var glows = palette.IsDark ? new Mesh[4] : null;
+        Parallel.For(0, sides.Length, i =>
+        {
+            var lights = palette.IsDark ? new SideLights() : null;
+            sides[i] = BuildSide(palette, seed: 11 + i * 7, i, lights);
+            if (lights != null)
+            {
+                lamps![i] = lights.Lamps.Build("SideLamps" + i);
+                glows![i] = lights.Glow.Build("SideGlow" + i);
+            }
+        });
         Sides = sides;
+        SideLamps = lamps;
+        SideGlows = glows;
     }
 
     /// <summary>A large plane just below the car park in the ground colour (the material gives the colour).</summary>
@@ -64,6 +77,12 @@ internal sealed class SceneryMeshes
 
     /// <summary>Top, right, bottom and left scenery.</summary>
     public Mesh[] Sides { get; }
+
+    /// <summary>On a dark skin, per side: what shines by itself (lamp globes, windows), drawn unlit; else null.</summary>
+    public Mesh[]? SideLamps { get; }
+
+    /// <summary>On a dark skin, per side: the lamps' halos and the pools of light under them, added on top; else null.</summary>
+    public Mesh[]? SideGlows { get; }
 
     public static SceneryMeshes For(EnvironmentPalette palette)
     {
@@ -117,8 +136,16 @@ internal sealed class SceneryMeshes
         return m.Build("Road");
     }
 
+    // A dark skin's lights of one side, kept apart from the side so that the night's dim light does not dim them.
+    private sealed class SideLights
+    {
+        public ColoredMesh Lamps { get; } = new();
+
+        public ColoredMesh Glow { get; } = new();
+    }
+
     // A side: pavement along the road, then lawn with lamp posts, hedges, trees and a row of houses.
-    private static Mesh BuildSide(EnvironmentPalette palette, int seed, int index)
+    private static Mesh BuildSide(EnvironmentPalette palette, int seed, int index, SideLights? lights)
     {
         var random = new Random(seed);
         var m = new ColoredMesh();
@@ -127,15 +154,22 @@ internal sealed class SceneryMeshes
         m.Flat(0f, -0.45f, SIDE_LENGTH + 5f, 1.2f, 0.03f, pavement);
         for (var x = 0.5f; x < SIDE_LENGTH + 5f; x += 1.1f)
             m.Flat(x, -0.3f, x + 0.03f, 1.1f, 0.035f, EnvironmentPalette.Shade(pavement, 0.88f));
-        m.Flat(0f, 1.2f, SIDE_LENGTH + 5f, SIDE_DEPTH, 0.01f, palette.Grass);
-        // Lamp posts along the pavement.
-        var lamp = palette.IsDark ? new Color(1f, 0.92f, 0.6f) : new Color(0.98f, 0.96f, 0.86f);
+        // Between the ground below and the contact shadows above (0.01 over the ground): a coin's shadow on the
+        // lawn lies over it, never level with it.
+        m.Flat(0f, 1.2f, SIDE_LENGTH + 5f, SIDE_DEPTH, 0.005f, palette.Grass);
+        // Lamp posts along the pavement; lit on a dark skin, with a halo and a pool of light on the pavement and
+        // the road's edge below.
         for (var x = 2f + index % 2 * 2f; x < SIDE_LENGTH; x += 6f)
         {
             var post = EnvironmentPalette.Shade(palette.Road, 0.8f);
             m.Add(UnitCylinder, post, new Vector3(x, 0.9f, 0.9f), 0f, new Vector3(0.09f, 1.8f, 0.09f));
             m.Add(UnitRoundBox, post, new Vector3(x, 1.8f, 0.65f), 0f, new Vector3(0.12f, 0.08f, 0.6f));
-            m.Add(UnitSphere, lamp, new Vector3(x, 1.72f, 0.4f), 0f, new Vector3(0.22f, 0.16f, 0.22f));
+            var globe = new Vector3(x, 1.72f, 0.4f);
+            (lights?.Lamps ?? m).Add(UnitSphere, palette.LampLight, globe, 0f, new Vector3(0.22f, 0.16f, 0.22f));
+            if (lights == null)
+                continue;
+            lights.Glow.Add(UnitSphere, palette.LampLight with { A = 0.22f }, globe, 0f, new Vector3(0.55f, 0.45f, 0.55f));
+            lights.Glow.Pool(new Vector3(x, 0.045f, 0.25f), 1.9f, palette.LampLight with { A = 0.55f });
         }
         // A hedge with gaps, then trees.
         var hedge = EnvironmentPalette.Shade(palette.Grass, 0.8f);
@@ -156,7 +190,7 @@ internal sealed class SceneryMeshes
             var width = 2.6f + (float)random.NextDouble() * 2.2f;
             var depth = 2.6f + (float)random.NextDouble() * 1.8f;
             var height = 1.6f + (float)random.NextDouble() * 3.2f;
-            AddHouse(m, palette, facades[random.Next(facades.Length)], new Vector3(x + width * 0.5f, 0f, 5.2f + depth * 0.5f), new Vector3(width, height, depth));
+            AddHouse(m, lights?.Lamps ?? m, palette, facades[random.Next(facades.Length)], new Vector3(x + width * 0.5f, 0f, 5.2f + depth * 0.5f), new Vector3(width, height, depth));
             x += width + 1.2f + (float)random.NextDouble() * 1.5f;
         }
         // A second row of trees behind the houses, and more further out.
@@ -198,7 +232,8 @@ internal sealed class SceneryMeshes
         m.Add(UnitSphere, Color.Lerp(leaves, Color.White, 0.15f), at + new Vector3(0.18f, 1.35f * size, -0.12f), 0f, new Vector3(0.7f, 0.6f, 0.7f) * size);
     }
 
-    private static void AddHouse(ColoredMesh m, EnvironmentPalette palette, Color facade, Vector3 at, Vector3 size)
+    // Windows go to <paramref name="windows"/>: on a dark skin they are lit from inside and drawn unlit.
+    private static void AddHouse(ColoredMesh m, ColoredMesh windows, EnvironmentPalette palette, Color facade, Vector3 at, Vector3 size)
     {
         m.Add(UnitRoundBox, facade, at + new Vector3(0f, size.Y * 0.5f, 0f), 0f, size);
         var roof = EnvironmentPalette.Shade(Color.Lerp(palette.Obstacle, palette.Road, 0.35f), 0.9f);
@@ -208,7 +243,7 @@ internal sealed class SceneryMeshes
         for (var y = 0.9f; y < size.Y - 0.4f; y += 0.9f)
         {
             for (var x = -size.X * 0.5f + 0.55f; x < size.X * 0.5f - 0.35f; x += 0.75f)
-                m.Add(UnitBox, window, new Vector3(at.X + x + 0.2f, y, frontZ), 0f, new Vector3(0.4f, 0.45f, 0.02f));
+                windows.Add(UnitBox, window, new Vector3(at.X + x + 0.2f, y, frontZ), 0f, new Vector3(0.4f, 0.45f, 0.02f));
         }
         // A door and an awning facing the road.
         m.Add(UnitBox, EnvironmentPalette.Shade(facade, 0.55f), new Vector3(at.X, 0.4f, frontZ), 0f, new Vector3(0.45f, 0.8f, 0.03f));

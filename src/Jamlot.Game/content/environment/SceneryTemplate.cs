@@ -46,10 +46,11 @@ internal static class SceneryTemplate
         var right = Child(root, "RightEnvironment");
         var bottom = Child(root, "BottomEnvironment");
         var left = Child(root, "LeftEnvironment");
-        Side(top, meshes.Sides[0], vertexColored, Vector3.Zero, 0f);
-        Side(right, meshes.Sides[1], vertexColored, Vector3.Zero, 90f);
-        Side(bottom, meshes.Sides[2], vertexColored, Vector3.Zero, 180f);
-        Side(left, meshes.Sides[3], vertexColored, new Vector3(-5f, 0f, 0f), -90f);
+        var lights = SideLightMaterials(palette);
+        Side(top, meshes, 0, vertexColored, lights, Vector3.Zero, 0f);
+        Side(right, meshes, 1, vertexColored, lights, Vector3.Zero, 90f);
+        Side(bottom, meshes, 2, vertexColored, lights, Vector3.Zero, 180f);
+        Side(left, meshes, 3, vertexColored, lights, new Vector3(-5f, 0f, 0f), -90f);
 
         // Borders: each is stretched along its own x; its parent frame decides where the kept coordinate lands.
         var leftBorder = Border(Child(left, "LeftBorderFrame"), meshes, vertexColored, new Vector3(-0.25f, 0f, 0f), 90f, "LeftBorder");
@@ -77,7 +78,9 @@ internal static class SceneryTemplate
         parkingMaterial.SetVector(EnvironmentController.TILING_ID, new Vector4(1f, 1f, 0f, 0f));
         parkingMaterial.SetFloat(EnvironmentController.BLEND_ID, 1f);
         var bottomParking = Parking(root, "BottomParking", meshes.Parking, parkingMaterial, 180f, 0.002f);
-        var middleParking = Parking(root, "MiddleParking", meshes.MiddleParking, parkingMaterial, 0f, 0f);
+        // The middle strip's node stands 0.01 up, level with the cars' contact shadows; its surface sits a little
+        // lower, still over the two bay areas it overlaps.
+        var middleParking = Parking(root, "MiddleParking", meshes.MiddleParking, parkingMaterial, 0f, -0.006f);
         var topParking = Parking(root, "TopParking", meshes.Parking, parkingMaterial, 0f, 0.001f);
 
         var gather = Child(root, "CoinsGatherTrigger");
@@ -117,6 +120,7 @@ internal static class SceneryTemplate
         root.AddComponent(EnvironmentPanels.BuildWinPanel(runtime, root, controller));
         root.AddComponent(controller);
         root.AddComponent<CoinsRain>();
+        root.AddComponent(new SceneryLighting { ambient = palette.Ambient, sunlight = palette.Sunlight, sky = palette.Sky });
         root.SetActive(true);
         return root;
     }
@@ -125,19 +129,33 @@ internal static class SceneryTemplate
 
     private static SceneObject Child(SceneObject parent, string name) => new(parent.Runtime, name, parent);
 
+    // The scenery is the ground the contact shadows fall on, never a caster: a side's houses and trees would
+    // make one disc as large as the whole side, lying at the lawn's own height, where the two fought for depth in
+    // fine stripes.
     private static void Render(SceneObject target, Mesh mesh, Material material)
     {
         var renderer = target.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.SharedMaterial = material;
+        renderer.CastShadows = false;
     }
 
-    private static void Side(SceneObject side, Mesh mesh, Material material, Vector3 position, float yaw)
+    private static (Material Lamps, Material Glow) SideLightMaterials(EnvironmentPalette palette) =>
+        (new Material("Lamps " + palette.Name) { Color = Color.White, Unlit = true },
+         new Material("Lamp glow " + palette.Name) { Color = Color.White, Unlit = true, Blend = BlendMode.Additive });
+
+    private static void Side(SceneObject side, SceneryMeshes meshes, int index, Material material, (Material Lamps, Material Glow) lights,
+        Vector3 position, float yaw)
     {
         var scenery = Child(side, "Scenery");
         scenery.Transform.LocalPosition = position;
         scenery.Transform.LocalRotation = EulerAngles.FromYaw(yaw);
-        Render(scenery, mesh, material);
+        Render(scenery, meshes.Sides[index], material);
+        // A dark skin's lamps and windows shine by themselves, and the lamps light the ground under them.
+        if (meshes.SideLamps is { } lamps)
+            Render(Child(scenery, "Lamps"), lamps[index], lights.Lamps);
+        if (meshes.SideGlows is { } glows)
+            Render(Child(scenery, "LampGlow"), glows[index], lights.Glow);
     }
 
     private static SceneObject Border(SceneObject frame, SceneryMeshes meshes, Material material, Vector3 local, float yaw, string name)

@@ -19,8 +19,6 @@ public static class SceneView
     /// </summary>
     public const float CAMERA_FIELD_OF_VIEW = 50f;
 
-    public static readonly Color SkyColor = new(0.62f, 0.80f, 0.93f);
-
     /// <summary>The camera object, tagged as the main camera, with its controller.</summary>
     public static Camera CreateCamera(GameRuntime runtime)
     {
@@ -32,7 +30,7 @@ public static class SceneView
         // The camera never comes within metres of the car park, so a far-off near plane buys depth precision.
         camera.NearClip = 1f;
         camera.FarClip = 200f;
-        camera.BackgroundColor = SkyColor;
+        camera.BackgroundColor = DayLight.Sky;
         // The controller reads the lens when it is created, so it comes after the camera is set up.
         cameraObject.AddComponent<CameraController>();
         return camera;
@@ -45,11 +43,12 @@ public static class SceneView
         sun.Transform.EulerAnglesWorld = new Vector3(52f, 35f, 0f);
         var light = sun.AddComponent<Light>();
         light.Type = LightType.Directional;
-        light.Color = new Color(1f, 0.95f, 0.86f);
-        light.Intensity = 0.95f;
+        // The environment's own lighting (SceneryLighting) sets these again for its skin when it is made.
+        light.Color = DayLight.Sun;
+        light.Intensity = 1f;
         light.CastShadows = true;
         light.ShadowStrength = 0.45f;
-        runtime.Rendering.AmbientColor = new Color(0.50f, 0.53f, 0.60f);
+        runtime.Rendering.AmbientColor = DayLight.Ambient;
         return light;
     }
 }

@@ -183,9 +183,38 @@ internal static class StorePictures
             .Fill(Sdf.RoundedBox(new Vector2(0.82f, 0.32f), new Vector2(0.018f, 0.06f), 0.01f), Color.Lerp(grass, Ink, 0.5f))
             .Fill(Sdf.Circle(new Vector2(0.82f, 0.24f), 0.085f), Color.Lerp(grass, Ink, 0.25f))
             .Fill(Sdf.Circle(new Vector2(0.8f, 0.22f), 0.07f), grass)
-            .Fill(Sdf.RoundedBox(new Vector2(0.2f, 0.82f), new Vector2(0.02f, 0.07f), 0.01f), Color.Lerp(prop, Ink, 0.5f))
-            .Fill(Sdf.RoundedBox(new Vector2(0.2f, 0.74f), new Vector2(0.06f, 0.04f), 0.02f), prop);
+            .Fill(Sdf.RoundedBox(new Vector2(0.2f, 0.82f), new Vector2(0.02f, 0.07f), 0.01f), Color.Lerp(prop, Ink, 0.5f));
+        if (product.TryGetColor("ground", out var bare) && EnvironmentPalette.IsDarkGround(bare))
+            DrawNightLights(painter, tile, tone(Pick(product, "lampLight", DayLight.Lamp)));
+        else
+            painter.Fill(Sdf.RoundedBox(new Vector2(0.2f, 0.74f), new Vector2(0.06f, 0.04f), 0.02f), prop);
     }
+
+    /// <summary>A dark skin lights its lamps, as it does in play: a glowing lamp with a pool of light on the road, and a moon.</summary>
+    private static void DrawNightLights(QuickPainter painter, Shape tile, Color lamp)
+    {
+        var head = new Vector2(0.2f, 0.73f);
+        var pool = new Vector2(0.27f, 0.66f);
+        var moon = Sdf.Subtract(Sdf.Circle(new Vector2(0.16f, 0.16f), 0.06f), Sdf.Circle(new Vector2(0.185f, 0.14f), 0.05f));
+        painter
+            .Fill(Sdf.Intersect(tile, Sdf.Circle(pool, 0.24f)), p => Glow(lamp, 0.6f, EllipseDistance(p - pool, 0.24f, 0.1f)))
+            .Fill(Sdf.Circle(head, 0.14f), p => Glow(lamp, 0.75f, Vector2.Distance(p, head) / 0.14f))
+            .Fill(Sdf.RoundedBox(head + new Vector2(0.02f, -0.01f), new Vector2(0.05f, 0.012f), 0.01f), Color.Lerp(lamp, Ink, 0.75f))
+            .Fill(Sdf.Circle(head, 0.032f), lamp)
+            .Fill(moon, new Color(1f, 0.95f, 0.78f));
+        foreach (var (x, y, r) in new[] { (0.3f, 0.12f, 0.012f), (0.42f, 0.2f, 0.009f), (0.08f, 0.3f, 0.008f) })
+            painter.Fill(Sdf.Circle(new Vector2(x, y), r), new Color(1f, 0.97f, 0.85f, 0.9f));
+    }
+
+    // The light's colour with an alpha falling off from the middle (distance 0) to the edge (distance 1).
+    private static Color Glow(Color light, float strength, float distance)
+    {
+        var fade = Math.Clamp(1f - distance, 0f, 1f);
+        return light with { A = strength * fade * fade };
+    }
+
+    // How far out in an ellipse of radii (rx, ry) a point is: 0 in the middle, 1 on its edge.
+    private static float EllipseDistance(Vector2 d, float rx, float ry) => MathF.Sqrt(d.X / rx * (d.X / rx) + d.Y / ry * (d.Y / ry));
 
     /// <summary>A padlock in front of the faded picture.</summary>
     private static void DrawPadlock(QuickPainter painter)

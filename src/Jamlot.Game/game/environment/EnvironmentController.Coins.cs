@@ -92,6 +92,7 @@ public sealed partial class EnvironmentController
         winAmountOfCoins *= VIDEO_MULTIPLIER;
         UITouchHandler.Enabled = false;
         additionalCoinsAnimation = true;
+        EnvironmentWinPanel.WithdrawButtons();
         WinScreenCalls.RequestAd(AFTER_VIDEO_PLACEMENT, null);
         CountMissing(extra - dropped);
     }

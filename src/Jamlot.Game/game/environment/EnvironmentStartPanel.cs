@@ -20,6 +20,9 @@ public sealed class EnvironmentStartPanel : Component
     public Image titleImage = null!;
     public Text tapToPlayText = null!;
 
+    /// <summary>The game's Chinese name under the JAMLOT logo; it fades in with the title.</summary>
+    public Text? titleNameText;
+
     /// <summary>The age-rating badge beside the panel on channels that have one (none without an ad channel); it grows with the grid as the title does.</summary>
     public RectTransform? AgeBadge { get; init; }
 
@@ -52,6 +55,13 @@ public sealed class EnvironmentStartPanel : Component
         startCanvasRect.SetSize(new Vector2(100f * w, 100f * h));
         var m = Math.Min(w, h);
         titleImage.RectTransform.SetSize(new Vector2(100f * m, 50f * m));
+        if (titleNameText != null)
+        {
+            // Under the logo's ribbon, which ends a seventh of the picture above its lower edge.
+            var nameSize = new Vector2(100f * m, 12f * m);
+            titleNameText.RectTransform.SetSize(nameSize);
+            titleNameText.FontSize = (int)(nameSize.Y * 0.75f);
+        }
         var textSize = new Vector2(100f * m, 20f * m);
         tapToPlayText.RectTransform.SetSize(textSize);
         tapToPlayText.FontSize = (int)(textSize.Y / 200f * 126f);
@@ -77,6 +87,11 @@ public sealed class EnvironmentStartPanel : Component
         titleImage.RectTransform.SetSize(refference.titleImage.RectTransform.Size);
         tapToPlayText.RectTransform.SetSize(refference.tapToPlayText.RectTransform.Size);
         tapToPlayText.FontSize = refference.tapToPlayText.FontSize;
+        if (titleNameText != null && refference.titleNameText != null)
+        {
+            titleNameText.RectTransform.SetSize(refference.titleNameText.RectTransform.Size);
+            titleNameText.FontSize = refference.titleNameText.FontSize;
+        }
         if (AgeBadge != null && refference.AgeBadge != null)
             ScaleAgeBadge(refference.AgeBadge.Transform.LocalScale.X);
         if (startCanvas.SceneObject.ActiveSelf)
@@ -90,6 +105,11 @@ public sealed class EnvironmentStartPanel : Component
         titleImage.Color = titleImage.Color with { A = 0f };
         tapToPlayText.Transform.LocalScale = Vector3.Zero;
         titleImage.TweenAlpha(1f, TITLE_FADE_DURATION).OnComplete(TitleShownCallback, this);
+        if (titleNameText != null)
+        {
+            titleNameText.Color = titleNameText.Color with { A = 0f };
+            titleNameText.TweenAlpha(1f, TITLE_FADE_DURATION);
+        }
     }
 
     private static void OnTitleShown(EnvironmentStartPanel panel)

@@ -15,6 +15,7 @@ public sealed class EnvironmentWinPanel : Component
     public const float HINT_DELAY = 1.5f;
     public const float BOUNCE_SCALE = 1.2f;
     public const float BOUNCE_DURATION = 0.1f;
+    public const float WITHDRAW_DURATION = 0.25f;
     private const float HINT_POSITION_PER_FONT_SIZE = 0.6944444f;
 
     public Canvas winCanvas = null!;
@@ -38,8 +39,14 @@ public sealed class EnvironmentWinPanel : Component
     private static readonly Action<EnvironmentWinPanel> BounceEndedCallback = BounceEnded;
     private static readonly Action<EnvironmentWinPanel> DeactivateCallback = Deactivate;
 
+    private static readonly Action<EnvironmentWinPanel> HideButtonsCallback = HideButtonObjects;
+
     private readonly CoinCountTexts counts = new();
     private Image? buttonImage;
+
+    // True from ShowButtons until the buttons are withdrawn: the hint that a tap goes on is only ever shown while
+    // a tap is taken, so a delayed hint that comes after the withdrawal stays hidden.
+    private bool offersContinue;
 
     /// <summary>World position of the coin icon, where the coins fly to.</summary>
     public Vector3 CoinGatherPoint => coinImage.Transform.Position;
@@ -48,6 +55,7 @@ public sealed class EnvironmentWinPanel : Component
     public void Show(Level level)
     {
         isBouncingCoin = false;
+        offersContinue = false;
         getX3Button.SceneObject.SetActive(false);
         getX3ButtonText.SceneObject.SetActive(false);
         noThanksText.SceneObject.SetActive(false);
@@ -64,6 +72,7 @@ public sealed class EnvironmentWinPanel : Component
     /// <summary>Reveals the video button, then after a while the hint that a tap goes on without it.</summary>
     public void ShowButtons()
     {
+        offersContinue = true;
         getX3Button.SceneObject.SetActive(true);
         getX3ButtonText.SceneObject.SetActive(true);
         ButtonImage.Color = ButtonImage.Color with { A = 0f };
@@ -74,6 +83,21 @@ public sealed class EnvironmentWinPanel : Component
         videoImage.Color = videoImage.Color with { A = 0f };
         videoImage.TweenAlpha(1f, FADE_DURATION);
         Runtime.Tweens.DelayedCall(HINT_DELAY, ShowHintCallback, this);
+    }
+
+    /// <summary>
+    /// Takes the video button and the tap-to-continue hint away while the video's extra coins are counted: taps are
+    /// not taken then, and the screen moves on by itself when the last coin is in.
+    /// </summary>
+    public void WithdrawButtons()
+    {
+        offersContinue = false;
+        if (!getX3Button.SceneObject.ActiveSelf && !noThanksText.SceneObject.ActiveSelf)
+            return;
+        ButtonImage.TweenAlpha(0f, WITHDRAW_DURATION).OnComplete(HideButtonsCallback, this);
+        getX3ButtonText.TweenAlpha(0f, WITHDRAW_DURATION);
+        videoImage.TweenAlpha(0f, WITHDRAW_DURATION);
+        noThanksText.TweenAlpha(0f, WITHDRAW_DURATION);
     }
 
     public void SetCoinsAmount(int amount) => coinsText.Value = counts.Get(amount);
@@ -121,10 +145,12 @@ public sealed class EnvironmentWinPanel : Component
 
     private void TakeOverButtons(EnvironmentWinPanel refference)
     {
-        var shown = refference.getX3Button.SceneObject.ActiveSelf;
+        // Buttons the old panel was withdrawing are not brought back.
+        offersContinue = refference.offersContinue;
+        var shown = offersContinue && refference.getX3Button.SceneObject.ActiveSelf;
         getX3Button.SceneObject.SetActive(shown);
         getX3ButtonText.SceneObject.SetActive(shown);
-        var hintShown = refference.noThanksText.SceneObject.ActiveSelf;
+        var hintShown = shown && refference.noThanksText.SceneObject.ActiveSelf;
         noThanksText.SceneObject.SetActive(hintShown);
         if (!shown)
             return;
@@ -187,10 +213,21 @@ public sealed class EnvironmentWinPanel : Component
 
     private static void ShowHint(EnvironmentWinPanel panel)
     {
+        if (!panel.offersContinue)
+            return;
         var hint = panel.noThanksText;
         hint.Color = hint.Color with { A = 0f };
         hint.SceneObject.SetActive(true);
         hint.TweenAlpha(1f, FADE_DURATION);
+    }
+
+    private static void HideButtonObjects(EnvironmentWinPanel panel)
+    {
+        if (panel.offersContinue)
+            return; // offered again before the fade ended
+        panel.getX3Button.SceneObject.SetActive(false);
+        panel.getX3ButtonText.SceneObject.SetActive(false);
+        panel.noThanksText.SceneObject.SetActive(false);
     }
 
     private static void BounceBack(EnvironmentWinPanel panel)

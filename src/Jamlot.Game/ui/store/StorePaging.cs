@@ -58,12 +58,33 @@ internal sealed class StorePaging
         var holder = ui.pagesHolderTransform.Transform;
         if (MathF.Abs(d) >= ui.swipeThereshold && shelf.TryTurn(direction, ui))
         {
-            var rest = shelf.PagesHolderLocalPosition;
-            snapTarget = rest with { X = rest.X - direction * shelf.PageWidth(ui) };
-            pageSnap = holder.TweenLocalPosition(snapTarget, PAGE_SNAP_SECONDS).OnComplete(RestAtSnapTarget, this);
+            SnapToTurnedPage(direction);
             return;
         }
         pageSnap = holder.TweenLocalPosition(shelf.PagesHolderLocalPosition, PAGE_SNAP_SECONDS);
+    }
+
+    /// <summary>Turns to the next (+1) or previous (−1) page as a long enough swipe would; false when there is none.</summary>
+    public bool Turn(int direction)
+    {
+        if (dragging || ui.pagesHolderTransform == null || StoreUIController.IsAnimationRunning)
+            return false;
+        // A turn pressed during the last one's glide starts from where that glide ends.
+        pageSnap.Complete();
+        var shelf = StoreUIController.Shelf;
+        if (!shelf.TryTurn(direction, ui))
+            return false;
+        SnapToTurnedPage(direction);
+        return true;
+    }
+
+    // The pages glide from where they are to the page just turned to, which becomes their resting place.
+    private void SnapToTurnedPage(int direction)
+    {
+        var shelf = StoreUIController.Shelf;
+        var rest = shelf.PagesHolderLocalPosition;
+        snapTarget = rest with { X = rest.X - direction * shelf.PageWidth(ui) };
+        pageSnap = ui.pagesHolderTransform!.Transform.TweenLocalPosition(snapTarget, PAGE_SNAP_SECONDS).OnComplete(RestAtSnapTarget, this);
     }
 
     // Pointer positions are screen pixels; the pages move in canvas units, so the finger's travel is converted.

@@ -146,6 +146,9 @@ public sealed class StoreUIController : Component
 
     public void OnEndDrag(PointerEventData eventData) => paging.EndDrag(eventData);
 
+    /// <summary>Turns to the next (+1) or previous (−1) page, as a swipe would; false when the store is closed or there is none.</summary>
+    public static bool TurnPage(int direction) => IsOpen && instance != null && instance.paging.Turn(direction);
+
     public static void OnTabPressed(StoreProductType type)
     {
         // A tab change rebuilds the pages; during the draw that would pull the page out from under it.

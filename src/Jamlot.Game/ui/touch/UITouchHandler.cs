@@ -62,15 +62,7 @@ public sealed class UITouchHandler : Component, IPointerDownHandler, IPointerDra
                 Runtime.Events.SendSubmit(buttonHit.Collider.SceneObject);
                 return;
             }
-            links.CallAds(AdKeys.BREAK_INTERSTITIAL);
-            links.CallAds(AdKeys.INTERSTITIAL);
-            // The win's coins and the next level's ids are one save: a crash pays the win once or not at all.
-            using (PrefsSettings.Change())
-            {
-                links.CollectCoins();
-                links.TurnsAfterRewardVideo++;
-                links.NextLevel(true);
-            }
+            ContinuePastWin(links);
         }
         if (links.StartStage)
         {
@@ -88,6 +80,39 @@ public sealed class UITouchHandler : Component, IPointerDownHandler, IPointerDra
         isMouseDown = true;
         refusalShown = false;
         dragData = new DragData(car, position);
+    }
+
+    /// <summary>
+    /// The confirm key (Enter, Space): what a tap on open ground does on the start and the win screen, starting the
+    /// level or going on without the video, under the same input gate. False when neither screen takes it.
+    /// </summary>
+    public static bool Confirm()
+    {
+        if (!Enabled)
+            return false;
+        var links = UiGameLinks.Current;
+        if (links.WinStage)
+        {
+            ContinuePastWin(links);
+            return true;
+        }
+        if (!links.StartStage)
+            return false;
+        links.StartGame();
+        return true;
+    }
+
+    private static void ContinuePastWin(UiGameLinks links)
+    {
+        links.CallAds(AdKeys.BREAK_INTERSTITIAL);
+        links.CallAds(AdKeys.INTERSTITIAL);
+        // The win's coins and the next level's ids are one save: a crash pays the win once or not at all.
+        using (PrefsSettings.Change())
+        {
+            links.CollectCoins();
+            links.TurnsAfterRewardVideo++;
+            links.NextLevel(true);
+        }
     }
 
     public void OnPointerDrag(PointerEventData eventData)
