@@ -81,8 +81,10 @@ public sealed class SkinChangeTests
         Assert.True(UITouchHandler.Enabled);
     }
 
-    [Fact]
-    public void ANewSkinDuringTheVideosExtraRainStillPaysFiveTimesAndGoesOn()
+    [Theory]
+    [InlineData(1.5f)]
+    [InlineData(0.1f)] // while the old panel still fades its buttons out
+    public void ANewSkinDuringTheVideosExtraRainStillPaysFiveTimesAndGoesOn(float swapAfter)
     {
         using var f = new EnvironmentFixture(6, 6);
         CameraController.Init(f.Level);
@@ -91,10 +93,16 @@ public sealed class SkinChangeTests
         f.Environment.ShowWinPanel(f.Level, 3);
         f.StepSeconds(6f);
         f.Environment.GetX3Click();
-        f.StepSeconds(1.5f);
+        f.StepSeconds(swapAfter);
 
-        SwapSkin(f);
-        f.StepSeconds(8f);
+        var win = SwapSkin(f).EnvironmentWinPanel;
+        // The taps are still not taken, so the new panel offers neither the video nor the tap to go on.
+        for (var t = 0f; t < 8f && f.NextLevels.Count == 0; t += 0.25f)
+        {
+            f.StepSeconds(0.25f);
+            Assert.False(win.getX3Button.SceneObject.ActiveSelf);
+            Assert.False(win.noThanksText.SceneObject.ActiveSelf);
+        }
 
         Assert.Equal([15], f.Payouts);
         Assert.Equal([true], f.NextLevels);
