@@ -2,8 +2,8 @@ using System.Numerics;
 using Jamlot.Engine.Raylib.Text;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using EngineMesh = Jamlot.Engine.Rendering.Mesh;
 using Bounds = Jamlot.Engine.Rendering.Bounds;
+using EngineMesh = Jamlot.Engine.Rendering.Mesh;
 
 namespace Jamlot.Bench;
 

@@ -278,7 +278,7 @@ public static class AdArt
             default:
                 var q = p - new Vector2(0.5f);
                 var angle = MathF.Atan2(q.Y, q.X);
-                var radius = 0.26f * (0.62f + 0.38f * MathF.Cos(5f * angle)) ;
+                var radius = 0.26f * (0.62f + 0.38f * MathF.Cos(5f * angle));
                 c = Over(c, new Color(1f, 0.92f, 0.5f), Coverage(q.Length() - radius, s));
                 return c;
         }

@@ -43,8 +43,13 @@ public sealed partial class AdLayerView
         var close = CloseButton(corner, play, new Color(0f, 0f, 0f, 0.6f));
         return new PlayView
         {
-            Play = play, Root = root.SceneObject, Countdown = count, CloseButton = close, CountdownBubble = bubble.SceneObject,
-            ProgressFill = fill, ProgressWidth = pictureSize,
+            Play = play,
+            Root = root.SceneObject,
+            Countdown = count,
+            CloseButton = close,
+            CountdownBubble = bubble.SceneObject,
+            ProgressFill = fill,
+            ProgressWidth = pictureSize,
         };
     }
 
@@ -101,8 +106,16 @@ public sealed partial class AdLayerView
             prompt = BuildPrompt(root, play, product);
         return new PlayView
         {
-            Play = play, Root = root.SceneObject, Countdown = count, CountInSeconds = true, CloseButton = close,
-            ProgressFill = fill, ProgressWidth = 1000f, Prompt = prompt, Zoom = frame.Transform, RewardNote = note,
+            Play = play,
+            Root = root.SceneObject,
+            Countdown = count,
+            CountInSeconds = true,
+            CloseButton = close,
+            ProgressFill = fill,
+            ProgressWidth = 1000f,
+            Prompt = prompt,
+            Zoom = frame.Transform,
+            RewardNote = note,
         };
     }
 

@@ -14,9 +14,12 @@ public sealed partial class AdNetwork
             var name = method;
             activity.On(name, operation switch
             {
-                AdOperation.Init => args => { Init(name, kind, args); return null; },
-                AdOperation.Show => args => { Show(name, kind, args); return null; },
-                _ => args => { Close(name, kind, args); return null; },
+                AdOperation.Init => args => { Init(name, kind, args); return null; }
+                ,
+                AdOperation.Show => args => { Show(name, kind, args); return null; }
+                ,
+                _ => args => { Close(name, kind, args); return null; }
+                ,
             });
         }
         activity.On("onQuitGame", _ =>

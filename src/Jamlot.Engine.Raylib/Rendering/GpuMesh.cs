@@ -1,7 +1,7 @@
 using System.Numerics;
-using Mesh = Jamlot.Engine.Rendering.Mesh;
 using Jamlot.Engine.Rendering;
 using Raylib_cs;
+using Mesh = Jamlot.Engine.Rendering.Mesh;
 
 namespace Jamlot.Engine.Raylib.Rendering;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Jamlot.Engine.Rendering;
 using Raylib_cs;
-using TextureFilter = Raylib_cs.TextureFilter;
-using TextureWrap = Raylib_cs.TextureWrap;
 using static Raylib_cs.Raylib;
 using BlendMode = Jamlot.Engine.Rendering.BlendMode;
+using TextureFilter = Raylib_cs.TextureFilter;
+using TextureWrap = Raylib_cs.TextureWrap;
 
 namespace Jamlot.Engine.Raylib.Rendering;
 

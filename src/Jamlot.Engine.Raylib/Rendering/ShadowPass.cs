@@ -1,9 +1,9 @@
 using System.Numerics;
 using Jamlot.Engine.Rendering;
 using Raylib_cs;
+using static Raylib_cs.Raylib;
 using TextureFilter = Raylib_cs.TextureFilter;
 using TextureWrap = Raylib_cs.TextureWrap;
-using static Raylib_cs.Raylib;
 
 namespace Jamlot.Engine.Raylib.Rendering;
 

@@ -131,11 +131,17 @@ public sealed partial class PhysicsWorld
             {
                 SendContact(e.A, e.BodyA, new Contact(e.A, e.B)
                 {
-                    ThisBody = e.BodyA, OtherBody = e.BodyB, Point = e.Point, Normal = e.NormalTowardsA,
+                    ThisBody = e.BodyA,
+                    OtherBody = e.BodyB,
+                    Point = e.Point,
+                    Normal = e.NormalTowardsA,
                 });
                 SendContact(e.B, e.BodyB, new Contact(e.B, e.A)
                 {
-                    ThisBody = e.BodyB, OtherBody = e.BodyA, Point = e.Point, Normal = -e.NormalTowardsA,
+                    ThisBody = e.BodyB,
+                    OtherBody = e.BodyA,
+                    Point = e.Point,
+                    Normal = -e.NormalTowardsA,
                 });
             }
         }

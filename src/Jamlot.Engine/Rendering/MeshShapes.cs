@@ -83,12 +83,12 @@ public static class MeshShapes
             }
         }
         for (var sx = -1; sx <= 1; sx += 2)
-        for (var sy = -1; sy <= 1; sy += 2)
-        for (var sz = -1; sz <= 1; sz += 2)
-        {
-            var s = new Vector3(sx, sy, sz);
-            b.AddFlatTriangle(P(s, 0), P(s, 1), P(s, 2), s);
-        }
+            for (var sy = -1; sy <= 1; sy += 2)
+                for (var sz = -1; sz <= 1; sz += 2)
+                {
+                    var s = new Vector3(sx, sy, sz);
+                    b.AddFlatTriangle(P(s, 0), P(s, 1), P(s, 2), s);
+                }
         return b.Build(name);
     }
 

@@ -6,8 +6,8 @@ using Jamlot.Engine.Physics;
 using Jamlot.Engine.Platform;
 using Jamlot.Engine.Rendering;
 using Jamlot.Engine.UI;
-using Jamlot.Game.Tests.Harness;
 using Jamlot.Game.Automation;
+using Jamlot.Game.Tests.Harness;
 using Korvane;
 
 namespace Jamlot.Game.Tests.Ads;

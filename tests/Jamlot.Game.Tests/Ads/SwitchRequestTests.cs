@@ -60,9 +60,21 @@ public sealed class SwitchRequestTests
             error = "",
             data = new HttpData
             {
-                show_blank = "1", id = "77", product_name = "Jamlot", @switch = "on", time_switch = "0", rate = 0.35f,
-                show_rate = "50", show_limit = "8", area = "cn", is_free = 1, is_hide = "0", interval = "30",
-                close_count = "2", ad_switch = "1", ad_area = "all",
+                show_blank = "1",
+                id = "77",
+                product_name = "Jamlot",
+                @switch = "on",
+                time_switch = "0",
+                rate = 0.35f,
+                show_rate = "50",
+                show_limit = "8",
+                area = "cn",
+                is_free = 1,
+                is_hide = "0",
+                interval = "30",
+                close_count = "2",
+                ad_switch = "1",
+                ad_area = "all",
             },
         }, answer);
     }

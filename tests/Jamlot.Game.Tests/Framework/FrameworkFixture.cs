@@ -1,8 +1,8 @@
 using Jamlot.Engine.Audio;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
-using Korvane;
 using Jamlot.Game.Tests.Harness;
+using Korvane;
 
 namespace Jamlot.Game.Tests.Framework;
 

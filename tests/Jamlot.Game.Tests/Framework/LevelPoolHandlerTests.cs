@@ -1,7 +1,7 @@
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
-using Korvane;
 using Jamlot.Game.Tests.Harness;
+using Korvane;
 
 namespace Jamlot.Game.Tests.Framework;
 

@@ -4,8 +4,8 @@ using Jamlot.Engine.Input;
 using Jamlot.Engine.Platform;
 using Jamlot.Engine.UI;
 using Jamlot.Game.Automation;
-using Jamlot.Game.Tests.Playthroughs;
 using Jamlot.Game.Tests.Harness;
+using Jamlot.Game.Tests.Playthroughs;
 using Korvane;
 
 namespace Jamlot.Game.Tests.Phone;

@@ -167,9 +167,20 @@ public sealed class SerializerTests : IDisposable
     {
         var record = new EveryKind
         {
-            flag = true, small = 7, tiny = -7, count = int.MinValue, big = -1, ratio = 1.25f, precise = -0.5,
-            unsignedCount = 9, name = "名字", sameName = "名字", bytes = new byte[] { 9, 8 },
-            floats = new List<float> { 0.5f }, otherFloats = new List<float>(), numbers = new List<long> { 1, 2 },
+            flag = true,
+            small = 7,
+            tiny = -7,
+            count = int.MinValue,
+            big = -1,
+            ratio = 1.25f,
+            precise = -0.5,
+            unsignedCount = 9,
+            name = "名字",
+            sameName = "名字",
+            bytes = new byte[] { 9, 8 },
+            floats = new List<float> { 0.5f },
+            otherFloats = new List<float>(),
+            numbers = new List<long> { 1, 2 },
         };
         var path = temp.DataFile("Every.dat");
 

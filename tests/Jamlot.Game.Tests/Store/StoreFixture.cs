@@ -1,7 +1,7 @@
 using Jamlot.Engine.Core;
+using Jamlot.Game.Tests.Harness;
 using Jamlot.Game.Tests.Serialization;
 using Korvane;
-using Jamlot.Game.Tests.Harness;
 
 namespace Jamlot.Game.Tests.Store;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
-using Korvane;
 using Jamlot.Game.Tests.Harness;
+using Korvane;
 
 namespace Jamlot.Game.Tests.Vehicles;
 

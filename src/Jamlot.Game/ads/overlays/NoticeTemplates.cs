@@ -1,7 +1,7 @@
-using Korvane;
 using System.Numerics;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.UI;
+using Korvane;
 using Korvane.Content;
 using static Korvane.Content.UiParts;
 

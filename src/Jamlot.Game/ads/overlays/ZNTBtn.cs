@@ -1,7 +1,7 @@
-using Korvane;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Input;
 using Jamlot.Engine.UI;
+using Korvane;
 
 /// <summary>What an SDK button does.</summary>
 public enum BtnType

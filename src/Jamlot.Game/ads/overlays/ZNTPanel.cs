@@ -1,9 +1,9 @@
-using Korvane;
 using System.Numerics;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Input;
 using Jamlot.Engine.Platform;
 using Jamlot.Engine.UI;
+using Korvane;
 
 /// <summary>
 /// A notice over the whole game (privacy policy, age rating): a dimmed backdrop that keeps the pointer off the

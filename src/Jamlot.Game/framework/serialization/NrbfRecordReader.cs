@@ -1,5 +1,5 @@
-using System.Formats.Nrbf;
 using System.Diagnostics.CodeAnalysis;
+using System.Formats.Nrbf;
 using System.Reflection;
 
 namespace Korvane;

@@ -4,8 +4,8 @@ using Jamlot.Engine.Platform;
 using Jamlot.Engine.Rendering;
 using Jamlot.Engine.Tweening;
 using Jamlot.Engine.UI;
-using static TutorialInfo;
 using Korvane;
+using static TutorialInfo;
 
 /// <summary>
 /// Runs the scripted tutorial of a level: only the car of the current step can be touched, a hand on the overlay

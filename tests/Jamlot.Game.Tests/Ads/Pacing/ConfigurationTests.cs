@@ -47,10 +47,13 @@ public sealed class ConfigurationTests
     public void TheShippedAssetsBelongToTheirFoldersChannelAndKeepANumberTheySet()
     {
         using var logs = Log.Capture();
-        using var runtime = new GameRuntime(new RuntimeOptions { ResourcesPath = TempResources.With(("Ad/Init/HUAWEI/1.json", """{"channel":"OPPO","adType":"initBanner","adId":"a"}"""),
+        using var runtime = new GameRuntime(new RuntimeOptions
+        {
+            ResourcesPath = TempResources.With(("Ad/Init/HUAWEI/1.json", """{"channel":"OPPO","adType":"initBanner","adId":"a"}"""),
             ("Ad/Init/HUAWEI/2.json", """{"adType":"initBanner","adId":"b","param":7}"""),
             ("Ad/Init/HUAWEI/3.json", """{"adType":"initBanner","adId":"c","paramm":1}"""),
-            ("Ad/Init/HUAWEI/sub/4.json", """{"adType":"initRewardVideo","adId":"d","showKey":"video","isCD":true,"CDTime":30}""")) });
+            ("Ad/Init/HUAWEI/sub/4.json", """{"adType":"initRewardVideo","adId":"d","showKey":"video","isCD":true,"CDTime":30}"""))
+        });
 
         var assets = AdConfigLoader.LoadChannel(runtime.Assets, Channel.HUAWEI);
 
