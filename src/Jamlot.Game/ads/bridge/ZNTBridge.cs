@@ -23,7 +23,7 @@ public sealed partial class ZNTBridge : Component, IMessageHandler
     public const string REWARD_FAILED_ENGLISH = "Advertisement request failed";
     public const string REWARD_FAILED_CHINESE = "广告加载失败";
 
-    private static readonly Dictionary<int, object> BoxedNumbers = new();
+    private static readonly ProcessCache<int, object> BoxedNumbers = new();
     private readonly object?[] oneArgument = new object?[1];
 
     public bool isLoad;
@@ -109,13 +109,5 @@ public sealed partial class ZNTBridge : Component, IMessageHandler
         Call(method, [adId, string.Empty, Boxed(number), Boxed(limit)]);
 
     // Ints go to the host boxed; each distinct number is boxed once for the run.
-    private static object Boxed(int number)
-    {
-        lock (BoxedNumbers)
-        {
-            if (!BoxedNumbers.TryGetValue(number, out var boxed))
-                BoxedNumbers[number] = boxed = number;
-            return boxed;
-        }
-    }
+    private static object Boxed(int number) => BoxedNumbers.Get(number, static n => n);
 }

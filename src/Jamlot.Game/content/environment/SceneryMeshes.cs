@@ -19,8 +19,7 @@ internal sealed class SceneryMeshes
     public const float SIDE_LENGTH = 46f;
     public const float SIDE_DEPTH = 16f;
 
-    private static readonly object Gate = new();
-    private static readonly Dictionary<string, SceneryMeshes> BySkin = new(StringComparer.Ordinal);
+    private static readonly ProcessCache<string, SceneryMeshes> BySkin = new(StringComparer.Ordinal);
 
     private static readonly Mesh UnitBox = MeshShapes.Box(Vector3.One, name: "UnitBox");
     private static readonly Mesh UnitRoundBox = MeshShapes.BevelledBox(Vector3.One, 0.12f, name: "UnitRoundBox");
@@ -84,18 +83,7 @@ internal sealed class SceneryMeshes
     /// <summary>On a dark skin, per side: the lamps' halos and the pools of light under them, added on top; else null.</summary>
     public Mesh[]? SideGlows { get; }
 
-    public static SceneryMeshes For(EnvironmentPalette palette)
-    {
-        lock (Gate)
-        {
-            if (!BySkin.TryGetValue(palette.Name, out var meshes))
-            {
-                meshes = new SceneryMeshes(palette);
-                BySkin[palette.Name] = meshes;
-            }
-            return meshes;
-        }
-    }
+    public static SceneryMeshes For(EnvironmentPalette palette) => BySkin.Get(palette.Name, static (_, p) => new SceneryMeshes(p), palette);
 
     private static Mesh BuildParking(float v0, float v1)
     {

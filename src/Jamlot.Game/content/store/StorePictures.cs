@@ -21,8 +21,7 @@ internal static class StorePictures
     public const int ICON_SIZE = 192;
     public const int PREVIEW_SIZE = 384;
 
-    private static readonly object Gate = new();
-    private static readonly Dictionary<string, Texture> Made = new(StringComparer.Ordinal);
+    private static readonly ProcessCache<string, Texture> Made = new(StringComparer.Ordinal);
     private static readonly Color Ink = new(0.2f, 0.17f, 0.22f);
 
     /// <summary>
@@ -62,22 +61,8 @@ internal static class StorePictures
         jobs.Add((path, draw));
     }
 
-    private static Texture Get(string name, Func<QuickPainter> draw)
-    {
-        lock (Gate)
-        {
-            if (Made.TryGetValue(name, out var made))
-                return made;
-        }
-        var texture = draw().ToTexture(name);
-        lock (Gate)
-        {
-            // Two runtimes may draw the same picture at once; the first one kept wins.
-            if (!Made.TryAdd(name, texture))
-                texture = Made[name];
-            return texture;
-        }
-    }
+    // Two runtimes may ask for the same picture at once; it is drawn once and both get it.
+    private static Texture Get(string name, Func<QuickPainter> draw) => Made.Get(name, static (n, d) => d().ToTexture(n), draw);
 
     private static QuickPainter Draw(StoreProduct product, int size, bool locked)
     {

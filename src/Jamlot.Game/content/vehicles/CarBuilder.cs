@@ -31,8 +31,7 @@ internal static class CarBuilder
     // (near white on most skins) reads from above as a bright patch, a tint reads as part of the car.
     private const float ROOF_PANEL_TINT = 0.35f;
 
-    private static readonly Dictionary<CarKind, (Mesh Mesh, int[] Slots)> Models = new();
-    private static readonly object Gate = new();
+    private static readonly ProcessCache<CarKind, (Mesh Mesh, int[] Slots)> Models = new();
 
     public static int FootprintLength(CarKind kind) => kind switch { CarKind.Sedan => 2, CarKind.Pickup => 3, _ => 4 };
 
@@ -111,18 +110,8 @@ internal static class CarBuilder
             Model(kind);
     });
 
-    private static (Mesh Mesh, int[] Slots) Model(CarKind kind)
-    {
-        lock (Gate)
-        {
-            if (!Models.TryGetValue(kind, out var model))
-            {
-                model = (kind switch { CarKind.Sedan => Sedan(), CarKind.Pickup => Pickup(), _ => Bus() }).Build("Car " + kind);
-                Models[kind] = model;
-            }
-            return model;
-        }
-    }
+    private static (Mesh Mesh, int[] Slots) Model(CarKind kind) =>
+        Models.Get(kind, static k => (k switch { CarKind.Sedan => Sedan(), CarKind.Pickup => Pickup(), _ => Bus() }).Build("Car " + k));
 
     private static SlottedMesh Sedan()
     {

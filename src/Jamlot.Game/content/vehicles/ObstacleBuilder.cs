@@ -53,7 +53,7 @@ internal static class ObstacleBuilder
     private const float CLOSED_ARM_HEIGHT = 0.55f;
     private const float OPEN_ARM_HEIGHT = 1.5f;
 
-    private static readonly Dictionary<ObstacleKind, (Mesh Mesh, int[] Slots)> Models = new();
+    private static readonly ProcessCache<ObstacleKind, (Mesh Mesh, int[] Slots)> Models = new();
     private static (Mesh Mesh, int[] Slots)? gateArm;
     private static AnimatorController? hitAnimations;
     private static readonly object Gate = new();
@@ -158,24 +158,13 @@ internal static class ObstacleBuilder
             Model(kind);
     });
 
-    private static (Mesh Mesh, int[] Slots) Model(ObstacleKind kind)
+    private static (Mesh Mesh, int[] Slots) Model(ObstacleKind kind) => Models.Get(kind, static k => (k switch
     {
-        lock (Gate)
-        {
-            if (!Models.TryGetValue(kind, out var model))
-            {
-                model = (kind switch
-                {
-                    ObstacleKind.Cone => Cone(),
-                    ObstacleKind.Barrier => Barrier(),
-                    ObstacleKind.Planter => Planter(),
-                    _ => GatePosts(),
-                }).Build("Obstacle " + kind);
-                Models[kind] = model;
-            }
-            return model;
-        }
-    }
+        ObstacleKind.Cone => Cone(),
+        ObstacleKind.Barrier => Barrier(),
+        ObstacleKind.Planter => Planter(),
+        _ => GatePosts(),
+    }).Build("Obstacle " + k));
 
     private static (Mesh Mesh, int[] Slots) GateArm()
     {
