@@ -43,17 +43,8 @@ internal static class GameBench
 
     private static int Measure(string data)
     {
-        // The game's log lines would cost console time inside the measured frames.
-        Jamlot.Engine.Platform.Log.Sink = new QuietSink();
-        var options = new LaunchOptions { Width = GetScreenWidth(), Height = GetScreenHeight() };
-        using var runtime = Launcher.CreateRuntime(options, data, new NullAudioOutput(), out _);
-        using var renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "Resources"));
-        runtime.Events.TextMeasurer = renderer.Text;
-
-        // Start on the last level, as a player who has come that far.
-        var levels = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Resources", "Levels"), "Level_*.json").Length;
-        runtime.Settings.SetInt(PrefsSettings.StoredKey(Key.CurrentLevelID), levels - 1);
-        runtime.Settings.SetInt(PrefsSettings.StoredKey(Key.ActualLevelID), levels - 1);
+        using var runtime = OpenOnLastLevel(data, out var renderer, out _);
+        using var drawing = renderer;
         GameScene.Load(runtime);
         var player = AutoPlayer.Start(runtime, 1, null);
 
@@ -121,6 +112,24 @@ internal static class GameBench
         Console.WriteLine(FormattableString.Invariant(
             $"game: frame_ms_median={median:0.000} frame_ms_p99={Stats.Percentile(driving, 0.99):0.000} rain_frame_ms_median={rainMedian:0.000} alloc_bytes_per_frame={allocated / (double)(driving.Count + raining.Count):0.#} late_uploads={renderer.Uploads - uploadsAfterFirstSecond} hitches={hitches} allocating_frames={allocatingFrames}"));
         return 0;
+    }
+
+    /// <summary>
+    /// The game's runtime in the bench window with a renderer, set to start on the last shipped level (index
+    /// <paramref name="lastLevel"/>), as a player who has come that far; the scene is still to be loaded.
+    /// </summary>
+    public static GameRuntime OpenOnLastLevel(string data, out SceneRenderer renderer, out int lastLevel)
+    {
+        // The game's log lines would cost console time inside the measured frames.
+        Jamlot.Engine.Platform.Log.Sink = new QuietSink();
+        var options = new LaunchOptions { Width = GetScreenWidth(), Height = GetScreenHeight() };
+        var runtime = Launcher.CreateRuntime(options, data, new NullAudioOutput(), out _);
+        renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "Resources"));
+        runtime.Events.TextMeasurer = renderer.Text;
+        lastLevel = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Resources", "Levels"), "Level_*.json").Length - 1;
+        runtime.Settings.SetInt(PrefsSettings.StoredKey(Key.CurrentLevelID), lastLevel);
+        runtime.Settings.SetInt(PrefsSettings.StoredKey(Key.ActualLevelID), lastLevel);
+        return runtime;
     }
 
     private enum Phase

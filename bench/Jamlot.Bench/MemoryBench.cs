@@ -30,8 +30,8 @@ internal static class MemoryBench
         var bare = new List<double>();
         for (var round = 0; round < Stats.Rounds; round++)
         {
-            var gamePeak = Rounds.RunOnce("memory", GameCommand, round);
-            var barePeak = Rounds.RunOnce("memory", BareCommand, round);
+            var gamePeak = Rounds.RunOnce("memory", GameCommand, round, Console.WriteLine);
+            var barePeak = Rounds.RunOnce("memory", BareCommand, round, Console.WriteLine);
             if (gamePeak == null || barePeak == null)
                 return 1;
             game.Add(gamePeak["rss_peak_mb"]);
@@ -70,6 +70,7 @@ internal static class MemoryBench
             GameScene.Load(runtime);
             var player = AutoPlayer.Start(runtime, 1, null);
             var store = player.SceneObject.AddComponent<StoreAfterPlay>();
+            var watch = player.SceneObject.AddComponent<PeakWatch>();
             player.Finished += _ => store.Open();
             var exitCode = host.Run(runtime);
             if (!store.Shown)
@@ -77,6 +78,8 @@ internal static class MemoryBench
                 Console.Error.WriteLine("memory: the level was not played through to the store");
                 return 1;
             }
+            Console.WriteLine(FormattableString.Invariant($"memory: largest sampled at {watch.PeakSeconds:0.0} s: {watch.PeakParts}"));
+            Console.WriteLine("memory: at the end: " + MemoryParts.Describe());
             Console.WriteLine(FormattableString.Invariant($"memory: rss_peak_mb={PeakMegabytes():0.0}"));
             return exitCode;
         }
@@ -103,6 +106,7 @@ internal static class MemoryBench
             ClearBackground(Raylib_cs.Color.SkyBlue);
             EndDrawing();
         }
+        Console.WriteLine("memory: at the end: " + MemoryParts.Describe());
         CloseWindow();
         Console.WriteLine(FormattableString.Invariant($"memory: rss_peak_mb={PeakMegabytes():0.0}"));
         return 0;
@@ -117,6 +121,33 @@ internal static class MemoryBench
                 return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
         }
         return double.NaN;
+    }
+
+    /// <summary>Samples the resident set every few frames and keeps the parts of the largest one seen.</summary>
+    private sealed class PeakWatch : Component
+    {
+        private int frame;
+        private double largest;
+
+        public double PeakSeconds { get; private set; }
+
+        public string PeakParts { get; private set; } = "";
+
+        private readonly bool trace = Environment.GetEnvironmentVariable("JAMLOT_BENCH_TRACE") == "1";
+
+        protected override void OnUpdate()
+        {
+            if (trace && frame % 60 == 0)
+                Console.Error.WriteLine(FormattableString.Invariant($"memory: frame {frame} at {Runtime.Time.UnscaledTime:0.0} s: {MemoryParts.Describe()}"));
+            if (frame++ % 5 != 0)
+                return;
+            var resident = MemoryParts.ResidentMegabytes();
+            if (resident <= largest + 1)
+                return;
+            largest = resident;
+            PeakSeconds = Runtime.Time.UnscaledTime;
+            PeakParts = MemoryParts.Describe();
+        }
     }
 
     /// <summary>Opens the store once the level is won and ends the run after it has been shown a while.</summary>

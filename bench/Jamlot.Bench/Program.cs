@@ -12,6 +12,9 @@ return (args.Length > 0 ? args[0] : "") switch
     MemoryBench.BareCommand => MemoryBench.RunBare(),
     "levels" => LevelBench.Run(),
     "render" => RenderBench.Run(),
+    "scale" => ScaleBench.Run(),
+    ScaleBench.RoundCommand => ScaleBench.RunRound(args[1..]),
+    ScaleBench.AutoplayCommand => ScaleBench.RunAutoplay(),
     "startup" => StartupBench.Run(args[1..]),
     StartupBench.BareWindowCommand => StartupBench.RunBareWindow(),
     _ => Usage(),
@@ -19,6 +22,6 @@ return (args.Length > 0 ? args[0] : "") switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Jamlot.Bench engine | fuzz [N] | game | levels | memory | render | startup [aot|composite|r2r]...");
+    Console.Error.WriteLine("usage: Jamlot.Bench engine | fuzz [N] | game | levels | memory | render | scale | startup [aot|composite|r2r]...");
     return 1;
 }

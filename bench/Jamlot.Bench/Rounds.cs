@@ -23,12 +23,14 @@ internal static class Rounds
         return rounds;
     }
 
-    /// <summary>Round <paramref name="round"/> (from 0) in a fresh process; its figures, or null when it failed.</summary>
-    public static Dictionary<string, double>? RunOnce(string command, string roundCommand, int round, Action<string>? otherLine = null)
+    /// <summary>Round <paramref name="round"/> (from 0) in a fresh process, given <paramref name="arguments"/>; its figures, or null when it failed.</summary>
+    public static Dictionary<string, double>? RunOnce(string command, string roundCommand, int round, Action<string>? otherLine = null, string[]? arguments = null)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Jamlot.Bench.dll"));
         start.ArgumentList.Add(roundCommand);
+        foreach (var argument in arguments ?? [])
+            start.ArgumentList.Add(argument);
         using var process = Process.Start(start)!;
         var lines = new List<string>();
         while (process.StandardOutput.ReadLine() is { } line)

@@ -10,7 +10,29 @@ namespace Jamlot.Engine.Raylib.Hosting;
 /// </summary>
 public static unsafe class NativeHeap
 {
-    private static readonly delegate* unmanaged<nuint, int> MallocTrim = Find();
+    private static readonly delegate* unmanaged<nuint, int> MallocTrim = (delegate* unmanaged<nuint, int>)Find("malloc_trim");
+    private static readonly delegate* unmanaged<int, int, int> MallOpt = (delegate* unmanaged<int, int, int>)Find("mallopt");
+
+    // glibc's mallopt parameters.
+    private const int TrimThresholdOption = -1;
+    private const int MmapThresholdOption = -3;
+
+    /// <summary>
+    /// Blocks this large or larger get pages of their own, and free pages above this at the heap's top go back at
+    /// once. glibc raises both bounds by itself whenever a large block is freed (up to 32 MB), and the start-up
+    /// frees several (the font atlases' scratch pictures): from then on the driver's textures and the shader
+    /// compiler's scratch stayed in the heap, and freed, stayed resident. Fixed bounds stop that.
+    /// </summary>
+    private const int HeldBoundBytes = 1 << 20;
+
+    /// <summary>Fixes the C heap's bounds for returning memory (see <see cref="HeldBoundBytes"/>); call before the window opens.</summary>
+    public static void Configure()
+    {
+        if (MallOpt == null)
+            return;
+        MallOpt(MmapThresholdOption, HeldBoundBytes);
+        MallOpt(TrimThresholdOption, HeldBoundBytes);
+    }
 
     /// <summary>Returns free C-heap pages to the system where the C library can; false where it cannot.</summary>
     public static bool Trim()
@@ -21,12 +43,10 @@ public static unsafe class NativeHeap
         return true;
     }
 
-    private static delegate* unmanaged<nuint, int> Find()
+    private static nint Find(string name)
     {
         if (!OperatingSystem.IsLinux())
-            return null;
-        if (NativeLibrary.TryLoad("libc.so.6", out var libc) && NativeLibrary.TryGetExport(libc, "malloc_trim", out var function))
-            return (delegate* unmanaged<nuint, int>)function;
-        return null;
+            return 0;
+        return NativeLibrary.TryLoad("libc.so.6", out var libc) && NativeLibrary.TryGetExport(libc, name, out var function) ? function : 0;
     }
 }

@@ -56,6 +56,7 @@ public sealed class WindowHost : IDisposable
             return null;
         SetTraceLogLevel(Environment.GetEnvironmentVariable("JAMLOT_RAYLIB_LOG") == "all" ? TraceLogLevel.All : TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        NativeHeap.Configure();
         InitWindow(options.Width, options.Height, options.Title);
         if (!IsWindowReady())
         {
@@ -108,6 +109,7 @@ public sealed class WindowHost : IDisposable
         var exitCode = 0;
         var focused = true;
         var settled = false;
+        var quiet = new QuietTrim();
         try
         {
             for (var frame = 0; !WindowShouldClose() && !runtime.Application.QuitRequested; frame++)
@@ -151,6 +153,7 @@ public sealed class WindowHost : IDisposable
                     settled = true;
                     StartupSettled?.Invoke();
                 }
+                quiet.Watch(settled, Renderer.Uploads);
                 if (last)
                     break;
             }

@@ -82,9 +82,13 @@ public sealed class Texture
             return rgba;
         }
         var pixels = new Lazy<byte[]>(Checked, LazyThreadSafetyMode.ExecutionAndPublication);
-        _ = Task.Run(() => pixels.Value);
+        StartPainting(pixels);
         return new Texture(null, pixels, width, height, name, Checked);
     }
+
+    // Outside Painted: a lambda there would share its captured variables with Checked, so the repaint recipe
+    // would hold the first pixels for good and ReleasePixels would free nothing.
+    private static void StartPainting(Lazy<byte[]> pixels) => _ = Task.Run(() => pixels.Value);
 
     /// <summary>
     /// Lets a painted texture's pixels go once the backend has them on the GPU: it keeps no copy of its own, and

@@ -36,6 +36,32 @@ public sealed class PaintedTextureTests
     }
 
     [Fact]
+    public void ReleasedPixelsAreFreedNotHeldByTheRecipe()
+    {
+        WeakReference? first = null;
+        var texture = Texture.Painted(64, 64, () =>
+        {
+            var pixels = new byte[64 * 64 * 4];
+            Interlocked.CompareExchange(ref first, new WeakReference(pixels), null);
+            return pixels;
+        }, "Large");
+        Assert.Equal(64 * 64 * 4, PixelCount(texture));
+        texture.ReleasePixels();
+        // The worker that painted them may still be on its way out; it lets go of them as it ends.
+        for (var tries = 0; tries < 200 && first!.IsAlive; tries++)
+        {
+            Thread.Yield();
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+        Assert.False(first!.IsAlive, "the released pixels are still reachable");
+    }
+
+    // Apart from the test, so no temporary of the test's frame keeps the pixels.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static int PixelCount(Texture texture) => texture.Pixels.Length;
+
+    [Fact]
     public void APaintingOfTheWrongSizeFailsWhenItsPixelsAreAskedFor()
     {
         var texture = Texture.Painted(2, 2, static () => new byte[4], "Short");
