@@ -149,7 +149,7 @@ public sealed class GameMode
             OffPhoneQuitPrompt.Install(runtime);
         }
         // F9 shows the ad pacing as it stands, for whoever tunes a channel.
-        AdInspectorView.Install(runtime);
+        AdPacingMonitor.Install(runtime);
         GameScene.Load(runtime, developer);
         if (GameController.LevelDatabase == null)
         {

@@ -20,7 +20,7 @@ namespace Jamlot.Engine.Core;
 /// Components added or removed during a frame join or leave the update lists between phases, so no list
 /// changes while it is walked.
 /// </summary>
-// The engine reads each component type's hooks by reflection (ComponentRegistry.Inspect); this keeps them, and
+// The engine reads each component type's hooks by reflection (ComponentRegistry.ReadHooks); this keeps them, and
 // lets that reading stand where the code is compiled ahead of time and trimmed.
 [DynamicallyAccessedMembers(ComponentRegistry.HookMembers)]
 public abstract class Component

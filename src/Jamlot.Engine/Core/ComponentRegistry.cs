@@ -30,7 +30,7 @@ public sealed class ComponentRegistry
 
     public int UpdateCount => update.Count;
 
-    /// <summary>What <see cref="Inspect"/> reads of a component type; <see cref="Component"/> keeps it for every subtype.</summary>
+    /// <summary>What <see cref="ReadHooks"/> reads of a component type; <see cref="Component"/> keeps it for every subtype.</summary>
     internal const DynamicallyAccessedMemberTypes HookMembers = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
 
     /// <summary>The order a component type runs in (<see cref="UpdateOrderAttribute"/>, 0 without it).</summary>
@@ -55,7 +55,7 @@ public sealed class ComponentRegistry
         // Not GetOrAdd with a method group: a delegate would lose the annotation that keeps the hooks when trimmed.
         if (HooksByType.TryGetValue(type, out var hooks))
             return hooks;
-        hooks = Inspect(type);
+        hooks = ReadHooks(type);
         HooksByType.TryAdd(type, hooks);
         return hooks;
     }
@@ -163,7 +163,7 @@ public sealed class ComponentRegistry
     /// tables) are set up at the same moment, so the first frame that uses them mid-play does not.
     /// </summary>
     [UnconditionalSuppressMessage("Trimming", "IL2059", Justification = "Only a type with a copy being added is set up; its static constructor is compiled with it.")]
-    private static HookSet Inspect([DynamicallyAccessedMembers(HookMembers)] Type type)
+    private static HookSet ReadHooks([DynamicallyAccessedMembers(HookMembers)] Type type)
     {
         try
         {

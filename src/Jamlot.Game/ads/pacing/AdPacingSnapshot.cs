@@ -22,7 +22,7 @@ public enum FirstLockState
 }
 
 /// <summary>One placement key as the pacing sees it now.</summary>
-public struct AdKeyInspection
+public struct AdKeyState
 {
     public string Key;
     public ZNTType.ShowAdType Kind;
@@ -49,12 +49,12 @@ public struct AdKeyInspection
 }
 
 /// <summary>
-/// A read-only picture of the manager's pacing, filled on request (the live inspector reads it every frame): the
-/// lists are kept and refilled, so inspecting allocates nothing once they have grown to the channel's keys.
+/// A read-only picture of the manager's pacing, filled on request (the live pacing monitor reads it every frame): the
+/// lists are kept and refilled, so filling it allocates nothing once they have grown to the channel's keys.
 /// </summary>
-public sealed class AdInspection
+public sealed class AdPacingSnapshot
 {
-    public List<AdKeyInspection> Keys { get; } = new(32);
+    public List<AdKeyState> Keys { get; } = new(32);
 
     /// <summary>Forced full-screen ads shown per minute of the session so far.</summary>
     public double ForcedPerMinute { get; internal set; }

@@ -1,8 +1,8 @@
-/// <summary>The read-only picture of the pacing that the live inspector shows; reading it changes nothing.</summary>
+/// <summary>The read-only picture of the pacing that the live pacing monitor shows; reading it changes nothing.</summary>
 public sealed partial class ZNTAdManager
 {
     /// <summary>Fills <paramref name="into"/> with every placement record, in configuration order, and the session's figures.</summary>
-    public void Inspect(AdInspection into)
+    public void FillSnapshot(AdPacingSnapshot into)
     {
         ArgumentNullException.ThrowIfNull(into);
         into.Keys.Clear();
@@ -13,7 +13,7 @@ public sealed partial class ZNTAdManager
             var pacing = adParamPool.GetValueOrDefault(record.key);
             var (outcome, drop) = Stats.LastOutcomeOf(record.key);
             var counting = (pacing ?? record).isInterval;
-            into.Keys.Add(new AdKeyInspection
+            into.Keys.Add(new AdKeyState
             {
                 Key = record.key,
                 Kind = record.showAdType,

@@ -4,15 +4,15 @@ using Jamlot.Engine.Input;
 using Jamlot.Engine.UI;
 
 /// <summary>
-/// The live inspector: F9 shows, above everything including the phone's ads, one row per placement record of the
+/// The live pacing monitor: F9 shows, above everything including the phone's ads, one row per placement record of the
 /// channel (key, kind, unit, loaded, first-lock, interval count against its target, cool-down left, what became
-/// of its last request, shows this session) and the session's figures. It reads the manager's inspection
+/// of its last request, shows this session) and the session's figures. It reads the manager's snapshot
 /// picture, never its fields, so it cannot change the pacing; its texts come from a table made when it first
 /// opens, so an open frame allocates nothing.
 /// </summary>
-public sealed class AdInspectorView : Component
+public sealed class AdPacingMonitor : Component
 {
-    public const string OBJECT_NAME = "AdInspector";
+    public const string OBJECT_NAME = "AdPacingMonitor";
     public const int SORT_ORDER = 3000;
 
     private const float RowHeight = 40f;
@@ -24,8 +24,8 @@ public sealed class AdInspectorView : Component
     private static readonly Color Ink = new(0.93f, 0.95f, 1f);
     private static readonly Color Dim = new(0.62f, 0.68f, 0.8f);
 
-    private readonly AdInspection inspection = new();
-    private AdInspectorTexts? texts;
+    private readonly AdPacingSnapshot snapshot = new();
+    private AdMonitorTexts? texts;
     private Canvas? canvas;
     private CanvasScaler? scaler;
     private RectTransform? panel;
@@ -36,12 +36,12 @@ public sealed class AdInspectorView : Component
 
     public bool IsOpen => canvas is { Enabled: true };
 
-    /// <summary>Puts the inspector in <paramref name="runtime"/>, closed; it outlives scene loads.</summary>
-    public static AdInspectorView Install(GameRuntime runtime)
+    /// <summary>Puts the pacing monitor in <paramref name="runtime"/>, closed; it outlives scene loads.</summary>
+    public static AdPacingMonitor Install(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var holder = new SceneObject(runtime, OBJECT_NAME) { SurvivesSceneLoad = true };
-        return holder.AddComponent<AdInspectorView>();
+        return holder.AddComponent<AdPacingMonitor>();
     }
 
     public void Toggle()
@@ -67,8 +67,8 @@ public sealed class AdInspectorView : Component
         FitScaler();
         if (ZNTAdManager.LiveIn(Runtime) is not { } manager || texts == null)
             return;
-        manager.Inspect(inspection);
-        var rows = Math.Min(inspection.Keys.Count, MaxRows);
+        manager.FillSnapshot(snapshot);
+        var rows = Math.Min(snapshot.Keys.Count, MaxRows);
         for (var row = 0; row < MaxRows; row++)
         {
             var shown = row < rows;
@@ -76,19 +76,19 @@ public sealed class AdInspectorView : Component
                 cells[row + 1, column].Enabled = shown;
             if (!shown)
                 continue;
-            var key = inspection.Keys[row];
+            var key = snapshot.Keys[row];
             Set(row, 0, key.Key);
             Set(row, 1, texts.Kind(key.Kind));
             Set(row, 2, texts.Number(key.Param));
             Set(row, 3, key.Loaded ? "yes" : "no");
-            Set(row, 4, AdInspectorTexts.Lock(key.FirstLock));
+            Set(row, 4, AdMonitorTexts.Lock(key.FirstLock));
             Set(row, 5, texts.Interval(key.IntervalLeft, key.IntervalTarget));
             Set(row, 6, texts.Seconds(key.CoolDownLeft));
-            Set(row, 7, AdInspectorTexts.Outcome(key.LastOutcome, key.LastDrop));
+            Set(row, 7, AdMonitorTexts.Outcome(key.LastOutcome, key.LastDrop));
             Set(row, 8, texts.Number(key.Shows));
         }
-        SetText(figures!, texts.Figure(inspection.ForcedPerMinute));
-        SetText(session!, texts.Seconds(inspection.SmallestGapSeconds));
+        SetText(figures!, texts.Figure(snapshot.ForcedPerMinute));
+        SetText(session!, texts.Seconds(snapshot.SmallestGapSeconds));
         var height = RowHeight * (rows + 3) + 24f;
         if (panel!.SizeDelta.Y != height)
             panel.SizeDelta = new Vector2(panel.SizeDelta.X, height);
@@ -105,7 +105,7 @@ public sealed class AdInspectorView : Component
 
     private void Build()
     {
-        texts = new AdInspectorTexts();
+        texts = new AdMonitorTexts();
         canvas = SceneObject.AddComponent<Canvas>();
         canvas.SortOrder = SORT_ORDER;
         scaler = SceneObject.AddComponent<CanvasScaler>();

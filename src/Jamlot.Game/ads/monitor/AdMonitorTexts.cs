@@ -2,10 +2,10 @@ using System.Globalization;
 using ZNTType;
 
 /// <summary>
-/// Every text the live inspector can show, made once when it first opens: numbers, intervals, figures, kinds and
-/// outcomes. Its cells then only point at these, so a frame with the inspector open builds no string.
+/// Every text the live pacing monitor can show, made once when it first opens: numbers, intervals, figures, kinds and
+/// outcomes. Its cells then only point at these, so a frame with the pacing monitor open builds no string.
 /// </summary>
-internal sealed class AdInspectorTexts
+internal sealed class AdMonitorTexts
 {
     private const int MaxNumber = 999;
     private const int MaxInterval = 20;
@@ -15,7 +15,7 @@ internal sealed class AdInspectorTexts
     private readonly string[,] intervals = new string[MaxInterval + 2, MaxInterval + 2];
     private readonly Dictionary<ShowAdType, string> kinds = new();
 
-    public AdInspectorTexts()
+    public AdMonitorTexts()
     {
         for (var i = 0; i <= MaxNumber; i++)
         {

@@ -4,24 +4,24 @@ using Jamlot.Game.Tests.Harness;
 
 namespace Jamlot.Game.Tests.Ads;
 
-/// <summary>The live inspector: F9 shows every placement record as the pacing sees it, changes nothing and allocates nothing while open.</summary>
+/// <summary>The live pacing monitor: F9 shows every placement record as the pacing sees it, changes nothing and allocates nothing while open.</summary>
 [Collection("GameState")]
-public sealed class InspectorTests
+public sealed class PacingMonitorTests
 {
     [Fact]
     public void F9ShowsEveryKeysStateWithoutChangingThePacingAndAnOpenFrameAllocatesNothing()
     {
         using var game = GameHarness.StartedAt(2, ZNTType.Channel.OPPO, new Jamlot.Device.Ads.AdNetworkSettings(), shippedAdPolicy: true);
-        var inspector = AdInspectorView.Install(game.Runtime);
+        var monitor = AdPacingMonitor.Install(game.Runtime);
         var manager = ZNTAdManager.LiveIn(game.Runtime)!;
         var before = manager.Stats.RequestsOf("ins1");
 
         game.Runtime.Input.PressKey(KeyCode.F9);
         game.Step(0.5f);
 
-        Assert.True(inspector.IsOpen);
+        Assert.True(monitor.IsOpen);
         var texts = new List<Text>();
-        inspector.SceneObject.GetComponentsInChildren(texts);
+        monitor.SceneObject.GetComponentsInChildren(texts);
         var shown = texts.Where(t => t.Enabled).Select(t => t.Value).ToList();
         foreach (var key in new[] { "b", "ins1", "video", "cp", "sf", "sp", "cf" })
             Assert.Contains(key, shown);
@@ -36,6 +36,6 @@ public sealed class InspectorTests
 
         game.Runtime.Input.PressKey(KeyCode.F9);
         game.Step(0.1f);
-        Assert.False(inspector.IsOpen);
+        Assert.False(monitor.IsOpen);
     }
 }
