@@ -1,5 +1,3 @@
-using ZNTType;
-
 /// <summary>
 /// Which of the native layer's messages speak of an ad: the kind codes the bridge routes to one handler form one
 /// family ("61" and "120" both close native interstitials, "40" and "140" both end rewarded videos). A message
@@ -27,7 +25,4 @@ public static class AdMessageFamilies
         "80" => AdMessageFamily.NativePatch,
         _ => AdMessageFamily.None,
     };
-
-    /// <summary>The family whose messages report on a dispatch of <paramref name="kind"/>.</summary>
-    public static AdMessageFamily OfKind(ShowAdType kind) => AdKinds.Of(kind).Family;
 }

@@ -18,9 +18,9 @@ public sealed class AdPacingMonitor : Component
     private const float RowHeight = 40f;
     private const int FontSize = 26;
     private const int MaxRows = 24;
-    private static readonly string[] Headers = ["key", "kind", "unit", "loaded", "lock", "interval", "cool", "last", "shows"];
+    private static readonly string[] Headers = ["key", "kind", "#", "ready", "lock", "interval", "cool", "last", "shows"];
     // Widths in canvas units (1080 across a portrait screen), wide enough for each column's longest text.
-    private static readonly float[] Columns = [112f, 290f, 56f, 100f, 100f, 104f, 72f, 136f, 76f];
+    private static readonly float[] Columns = [108f, 296f, 54f, 100f, 100f, 104f, 72f, 136f, 76f];
     private static readonly Color Ink = new(0.93f, 0.95f, 1f);
     private static readonly Color Dim = new(0.62f, 0.68f, 0.8f);
 

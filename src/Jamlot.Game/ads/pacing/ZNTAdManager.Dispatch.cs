@@ -32,7 +32,6 @@ public sealed partial class ZNTAdManager
                 Park(interstitialCloseDict, interstitialClosePauseDict, param, callBack, resume);
                 break;
             case AdParking.NativeInterstitial:
-                // The close record of a waterfall interstitial has no resume to park.
                 Park(nativeInterstitialCloseDict, nativeInterstitialClosePauseDict, param, callBack, resume);
                 break;
             case AdParking.Reward or AdParking.FallsReward:

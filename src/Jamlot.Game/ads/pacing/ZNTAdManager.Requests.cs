@@ -116,7 +116,7 @@ public sealed partial class ZNTAdManager
             for (var i = 0; i < delayed.Count; i++)
             {
                 var record = delayed[i].Record;
-                if (!record.isClose && IsFullScreen(record.showAdType))
+                if (!record.isClose && AdKinds.Of(record.showAdType).FullScreen)
                     return true;
             }
             return false;
@@ -169,7 +169,7 @@ public sealed partial class ZNTAdManager
             return;
         }
         var key = adShow.key;
-        var busy = !adShow.isClose && IsFullScreen(adShow.showAdType) && shows.IsBusy;
+        var busy = !adShow.isClose && AdKinds.Of(adShow.showAdType).FullScreen && shows.IsBusy;
         var stopped = busy ? null : StoppedByPolicy(adShow);
         if (busy || stopped != null)
         {
@@ -208,8 +208,6 @@ public sealed partial class ZNTAdManager
             resume = PauseFor(param);
         Dispatch(adShow, param, callBack, resume);
     }
-
-    internal static bool IsFullScreen(ShowAdType kind) => AdKinds.Of(kind).FullScreen;
 
     private string NotNull(string? text, string what)
     {
