@@ -32,6 +32,7 @@ public sealed class AdPacingMonitor : Component
     private Text[,] cells = new Text[0, 0];
     private Text? figures;
     private Text? session;
+    private RectTransform? figuresRow;
     private (int Width, int Height) fittedTo;
 
     public bool IsOpen => canvas is { Enabled: true };
@@ -135,8 +136,6 @@ public sealed class AdPacingMonitor : Component
         session = Cell(caption.SceneObject, 790f, 0f, 100f, Ink);
         figuresRow = RectTransform.Of(caption.SceneObject);
     }
-
-    private RectTransform? figuresRow;
 
     private void PlaceFigures(int rows)
     {
