@@ -16,7 +16,9 @@ namespace Jamlot.Engine.Core;
 /// </summary>
 public sealed class GameRuntime : IDisposable
 {
-    private static GameRuntime? current;
+    // Flows with the logical flow, as the log capture does: a test, a worker started from the game, or a second
+    // runtime in the same process each see their own.
+    private static readonly AsyncLocal<GameRuntime?> current = new();
 
     public GameRuntime(RuntimeOptions? options = null)
     {
@@ -42,16 +44,20 @@ public sealed class GameRuntime : IDisposable
     }
 
     /// <summary>
-    /// The runtime the game's class-level controllers talk to; the host sets it. Engine code never reads it:
-    /// it reaches its runtime through the scene object it works on.
+    /// The runtime the game's class-level controllers talk to; the host sets it, and it flows to the work the
+    /// setting code starts (tasks, threads, awaits). Engine code never reads it: it reaches its runtime through
+    /// the scene object it works on.
     /// </summary>
     public static GameRuntime Current
     {
-        get => current ?? throw new InvalidOperationException("No engine runtime is running.");
-        set => current = value;
+        get => current.Value ?? throw new InvalidOperationException("No engine runtime is running.");
+        set => current.Value = value;
     }
 
-    public static bool HasCurrent => current != null;
+    public static bool HasCurrent => current.Value != null;
+
+    /// <summary>The game's state for this run (its class-level controllers keep theirs here).</summary>
+    public GameSession Session { get; } = new();
 
     public Scene Scene { get; }
 
@@ -166,8 +172,8 @@ public sealed class GameRuntime : IDisposable
     public void Dispose()
     {
         Saves.Dispose();
-        if (current == this)
-            current = null;
+        if (current.Value == this)
+            current.Value = null;
     }
 
     private void RunFixedSteps(FrameTime time)
