@@ -41,6 +41,7 @@ public sealed class GameRuntime : IDisposable
         Templates = new TemplateRegistry(this);
         Assets = new AssetStore(options.ResourcesPath);
         Bridge = new AndroidBridge();
+        Random = options.Random ?? System.Random.Shared;
     }
 
     /// <summary>
@@ -55,6 +56,9 @@ public sealed class GameRuntime : IDisposable
     }
 
     public static bool HasCurrent => current.Value != null;
+
+    /// <summary>Every chance draw of the game (level picks, coin scatter, music, props); tests give a seeded or scripted one.</summary>
+    public Random Random { get; set; }
 
     /// <summary>The game's state for this run (its class-level controllers keep theirs here).</summary>
     public GameSession Session { get; } = new();
@@ -234,6 +238,9 @@ public sealed class RuntimeOptions
     public IAudioOutput? AudioOutput { get; init; }
 
     public IUrlOpener? UrlOpener { get; init; }
+
+    /// <summary>Null: the process's shared, thread-safe source.</summary>
+    public Random? Random { get; init; }
 
     /// <summary>True: saves are written on a writer thread and a frame never waits on the disk (the game); false: at once (tests, tools).</summary>
     public bool BackgroundSaves { get; init; }
