@@ -24,7 +24,7 @@ public sealed partial class AdLayerView
             CloseMoreGames();
             return true;
         };
-        Runtime.BackKey.Add(BackKeyOrder.Overlay, takeBackForMoreGames);
+        Runtime.BackKey.Add(PhoneBackKeyOrder.MoreGames, takeBackForMoreGames);
     }
 
     private void StopListeningForMoreGames()

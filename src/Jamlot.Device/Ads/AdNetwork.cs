@@ -125,8 +125,8 @@ public sealed partial class AdNetwork : Component
         network.settings = settings ?? AdNetworkSettings.Default;
         network.SimulatedUser = simulatedUser;
         network.Register(activity);
-        runtime.BackKey.Add(BackKeyOrder.FullScreenAd, network.takeBackForAd);
-        runtime.BackKey.Add(BackKeyOrder.RewardedVideoPrompt, network.takeBackForPrompt);
+        runtime.BackKey.Add(PhoneBackKeyOrder.FullScreenAd, network.takeBackForAd);
+        runtime.BackKey.Add(PhoneBackKeyOrder.RewardedVideoPrompt, network.takeBackForPrompt);
         return network;
     }
 

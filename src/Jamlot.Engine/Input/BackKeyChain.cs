@@ -42,14 +42,3 @@ public sealed class BackKeyChain
         return false;
     }
 }
-
-/// <summary>Where the game's screens stand in the back key's chain; the lower, the earlier asked.</summary>
-public static class BackKeyOrder
-{
-    public const int QuitDialog = 0;
-    public const int FullScreenAd = 10;
-    public const int RewardedVideoPrompt = 20;
-    public const int Overlay = 30;
-    public const int Store = 40;
-    public const int Settings = 50;
-}

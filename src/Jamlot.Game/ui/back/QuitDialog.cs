@@ -3,6 +3,7 @@ using Jamlot.Engine.Core;
 using Jamlot.Engine.Input;
 using Jamlot.Engine.Rendering;
 using Jamlot.Engine.UI;
+using Korvane;
 using Korvane.Content.Hud;
 using static Korvane.Content.UiParts;
 
