@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Jamlot.Engine.Platform;
 using Korvane;
@@ -66,6 +67,17 @@ public sealed class ShippedLevelsTests
             // Past the tutorials, most cars start blocked and the exits need an order.
             Assert.True(solution.FreeAtStart * 2 <= level.movableObjects.Length, level + ": " + solution.FreeAtStart + " cars free at once");
             Assert.True(solution.Rounds >= 2, level + " is cleared in one round");
+        }
+    }
+
+    [Fact]
+    public void EveryLevelFileIsByteForByteWhatTheLevelWriterWritesForIt()
+    {
+        foreach (var level in Shipped.Value.levels)
+        {
+            var file = File.ReadAllBytes(Path.Combine(Resources, level!.AssetPath + ".json"));
+            var written = Encoding.UTF8.GetBytes(LevelWriter.ToJson(level));
+            Assert.True(file.AsSpan().SequenceEqual(written), level + " reads back as\n" + LevelWriter.ToJson(level));
         }
     }
 
