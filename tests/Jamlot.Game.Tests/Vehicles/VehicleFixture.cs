@@ -37,7 +37,7 @@ internal sealed class VehicleFixture : IDisposable
             PrefsSettings.SetFloat(Key.Volume, 0f);
         GameController.GameConfigurations = GameConfigurations.Load(Runtime.Assets)!;
         Store = StoreAssets.Load(Runtime.Assets)!;
-        VehicleTemplates.Register(Runtime, Store);
+        VehicleTemplates.Register(Runtime, Store, LevelAssets.Load(Runtime.Assets)!);
         Level = new Korvane.Level { size = new Vector2Int(columns, rows) };
         LevelController.CurrentLevel = Level;
         Runtime.Time.FixedDeltaTime = 0.02f;
