@@ -36,7 +36,7 @@ public sealed class CarOutlineTests
     public void EveryCarModelFitsTheFootprintOfTheElementTypeOfItsSlotAndItsColliderFollowsIt()
     {
         using var f = new VehicleFixture();
-        var types = Korvane.LevelAssets.Load(f.Runtime.Assets)!.movableObjects;
+        var types = f.Levels.movableObjects;
         var inset = CarTuning.Load(f.Runtime.Assets).colliderLengthInset;
         foreach (var skin in f.Store.Products.OfType<Korvane.CarSkinProduct>())
         {

@@ -115,7 +115,7 @@ public sealed class ObstacleAndPropTests
     public void EveryObstacleTemplateTakesItsFootprintAndItsArmFromTheElementTypeOfItsSlot()
     {
         using var f = new VehicleFixture();
-        var shipped = LevelAssets.Load(f.Runtime.Assets)!;
+        var shipped = f.Levels;
         // The cone's and the gate's slots with their footprints and their opening swapped: the models stay, the rest follows the types.
         var swapped = new LevelDatabase
         {
