@@ -60,7 +60,7 @@ internal sealed class VehicleFixture : IDisposable
     /// <summary>Builds a car from its template and places it at a cell (column, row from the top).</summary>
     public MovableController AddCar(string template, int column, int row, int angle)
     {
-        var type = (MovableObject)Type(template, () => InSlotOf(template, Store.Products.OfType<CarSkinProduct>().Select(s => s.MovableTemplates), Levels.movableObjects));
+        var type = (MovableObject)Type(template, () => TypeFor(template));
         var data = new MovableObjectData { element = type, position = new Vector2Int(column, row), angle = angle };
         Level.movableObjects = [.. Level.movableObjects, data];
         var car = Runtime.Templates.Instantiate(template)!.GetComponent<MovableController>()!;
@@ -71,7 +71,7 @@ internal sealed class VehicleFixture : IDisposable
 
     public ObstacleController AddObstacle(string template, int column, int row, int angle = 0)
     {
-        var type = (Obstacle)Type(template, () => InSlotOf(template, Store.Products.OfType<EnvironmentSkinProduct>().Select(s => s.ObstacleTemplates), Levels.obstacles));
+        var type = (Obstacle)Type(template, () => TypeFor(template));
         var data = new ObstacleData { element = type, position = new Vector2Int(column, row), angle = angle };
         Level.obstacles = [.. Level.obstacles, data];
         var obstacle = Runtime.Templates.Instantiate(template)!.GetComponent<ObstacleController>()!;
@@ -108,8 +108,16 @@ internal sealed class VehicleFixture : IDisposable
         dataFolder.Dispose();
     }
 
+    /// <summary>The footprint of the car or obstacle <paramref name="template"/> builds, from its element file.</summary>
+    public Vector2Int Footprint(string template) => TypeFor(template).Size;
+
     /// <summary>The element type whose slot (shop index) <paramref name="template"/> fills in its skin's list, as the game's pools pair them.</summary>
-    private static ElementType InSlotOf(string template, IEnumerable<IReadOnlyList<string>> skins, IEnumerable<ElementType> types)
+    private ElementType TypeFor(string template) =>
+        InSlotOf(template, Store.Products.OfType<CarSkinProduct>().Select(s => s.MovableTemplates), Levels.movableObjects)
+        ?? InSlotOf(template, Store.Products.OfType<EnvironmentSkinProduct>().Select(s => s.ObstacleTemplates), Levels.obstacles)
+        ?? throw new ArgumentException("no skin lists the template " + template, nameof(template));
+
+    private static ElementType? InSlotOf(string template, IEnumerable<IReadOnlyList<string>> skins, IEnumerable<ElementType> types)
     {
         foreach (var names in skins)
         {
@@ -119,7 +127,7 @@ internal sealed class VehicleFixture : IDisposable
                     return types.First(t => t.ShopIndex == slot);
             }
         }
-        throw new ArgumentException("no skin lists the template " + template, nameof(template));
+        return null;
     }
 
     private ElementType Type(string template, Func<ElementType> make)
