@@ -44,7 +44,15 @@ static class Plan
     public const int MAX_ROWS = 16;
     public const int MAX_CARS = 60;
 
-    /// <summary>One key of the curve. Lengths weigh cars of 2, 3 and 4 cells.</summary>
+    /// <summary>
+    /// The element types the plan's columns place, by asset path; footprints and which obstacle opens for cars are
+    /// read from their files. The car columns (L2, L3, L4) weigh <see cref="CarElements"/> in order, the obstacle
+    /// columns count <see cref="ObstacleElements"/> in order, which is also the order they are set out in.
+    /// </summary>
+    public static readonly string[] CarElements = { "Levels/Elements/Car_1x2", "Levels/Elements/Car_1x3", "Levels/Elements/Car_1x4" };
+    public static readonly string[] ObstacleElements = { "Levels/Elements/Obstacle_Cone", "Levels/Elements/Obstacle_Barrier", "Levels/Elements/Obstacle_Planter", "Levels/Elements/Obstacle_Gate" };
+
+    /// <summary>One key of the curve. Lengths weigh the cars of <see cref="CarElements"/> (2, 3 and 4 cells).</summary>
     public sealed record Key(int Level, int W, int H, int Cars, double L2, double L3, double L4, double Cones, double Barriers, double Planters, double Gates, double Target);
 
     // The first levels bring in one thing at a time: 3 short cars only, 4 longer cars, 5 cones, 7 barriers,
@@ -117,8 +125,18 @@ static class Plan
     }
 }
 
-/// <summary>One level to make: grid, cars, the car length it brings in (or -1), length weights, obstacle counts (cone, barrier, planter, gate) and aims.</summary>
+/// <summary>One level to make: grid, cars, the car length it brings in (or -1), length weights, obstacle counts (one per <see cref="Plan.ObstacleElements"/>) and aims.</summary>
 sealed record LevelPlan(int Number, int W, int H, int Cars, int BringsCar, double[] LengthWeights, int[] Obstacles, double Target, double Greed, bool Hard);
+
+/// <summary>The element types of the plan's columns, as the level database reads them from their files.</summary>
+sealed record Elements(MovableObject[] Cars, Obstacle[] Obstacles)
+{
+    public static Elements From(LevelDatabase database) =>
+        new(Array.ConvertAll(Plan.CarElements, path => Find(database.movableObjects, path)), Array.ConvertAll(Plan.ObstacleElements, path => Find(database.obstacles, path)));
+
+    static T Find<T>(T[] types, string path) where T : ElementType =>
+        Array.Find(types, t => t.AssetPath == path) ?? throw new InvalidOperationException("the level database lists no element type " + path + ", which the plan places");
+}
 
 /// <summary>A made level: what stands where, and the measure the solver gives it.</summary>
 sealed record Made(int Number, Level Level, LevelDifficulty Difficulty, bool Hard, string Shape);
@@ -126,34 +144,13 @@ sealed record Made(int Number, Level Level, LevelDifficulty Difficulty, bool Har
 static class Generator
 {
     public const int ATTEMPTS = 48;
-    public static readonly string[] CarPaths = { "Levels/Elements/Car_1x2", "Levels/Elements/Car_1x3", "Levels/Elements/Car_1x4" };
-    public static readonly string[] ObstaclePaths = { "Levels/Elements/Obstacle_Cone", "Levels/Elements/Obstacle_Barrier", "Levels/Elements/Obstacle_Planter", "Levels/Elements/Obstacle_Gate" };
-    static readonly Vector2Int[] ObstacleSizes = { new(1, 1), new(1, 2), new(2, 2), new(1, 3) };
-
-    public static readonly MovableObject[] CarTypes = MakeCarTypes();
-    public static readonly Obstacle[] ObstacleTypes = MakeObstacleTypes();
-
-    static MovableObject[] MakeCarTypes()
-    {
-        var types = new MovableObject[3];
-        for (var i = 0; i < 3; i++)
-            types[i] = new MovableObject { shopIndex = i, fieldElement = new FieldElement("", 0, 0, new Vector2Int(1, i + 2)) };
-        return types;
-    }
-
-    static Obstacle[] MakeObstacleTypes()
-    {
-        var types = new Obstacle[4];
-        for (var i = 0; i < 4; i++)
-            types[i] = new Obstacle { shopIndex = i, fieldElement = new FieldElement("", 0, 0, ObstacleSizes[i]), opensForCars = i == 3 };
-        return types;
-    }
 
     public static void Run(string resources)
     {
         var folder = Path.Combine(resources, "Levels");
         var made = new Made[Plan.LEVELS];
         var shipped = LevelAssets.Load(new AssetStore(resources)) ?? throw new InvalidOperationException("No level database");
+        var elements = Elements.From(shipped);
         // The hand-made tutorial levels are only measured.
         for (var n = 1; n <= Plan.HAND_MADE; n++)
         {
@@ -161,18 +158,23 @@ static class Generator
             made[n - 1] = new Made(n, level, LevelDifficulty.Of(level), false, LevelShape.Of(level));
         }
         // Each level has its own seeded random source, so making them side by side changes nothing.
-        Parallel.For(Plan.HAND_MADE + 1, Plan.LEVELS + 1, n => made[n - 1] = Make(Plan.For(n), seed: n));
+        Parallel.For(Plan.HAND_MADE + 1, Plan.LEVELS + 1, n => made[n - 1] = Make(Plan.For(n), elements, seed: n));
         // No two boards alike, even turned or mirrored: a repeat is made again from the next seed.
         var shapes = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < made.Length; i++)
         {
             for (var retry = 1; !shapes.Add(made[i].Shape); retry++)
-                made[i] = Make(Plan.For(i + 1), seed: i + 1 + retry * 1000);
+                made[i] = Make(Plan.For(i + 1), elements, seed: i + 1 + retry * 1000);
         }
         foreach (var old in Directory.EnumerateFiles(folder, "Level_*.json"))
             File.Delete(old);
         foreach (var m in made)
-            File.WriteAllText(Path.Combine(folder, FileName(m.Number) + ".json"), ToJson(m));
+        {
+            // The level carries its measure and its mark into the file.
+            m.Level.difficulty = m.Difficulty;
+            m.Level.hard = m.Hard;
+            File.WriteAllText(Path.Combine(folder, FileName(m.Number) + ".json"), LevelWriter.ToJson(m.Level));
+        }
         WriteDatabases(folder);
     }
 
@@ -201,7 +203,7 @@ static class Generator
     }
 
     /// <summary>Makes <see cref="ATTEMPTS"/> boards and keeps the one whose score comes closest to the plan's target.</summary>
-    public static Made Make(LevelPlan plan, int seed)
+    public static Made Make(LevelPlan plan, Elements elements, int seed)
     {
         var random = new Random(seed);
         Made? best = null;
@@ -212,7 +214,7 @@ static class Generator
         {
             // Greed varies around the plan's, so the attempts spread over scores and one lands near the target.
             var greed = Math.Clamp(plan.Greed + (random.NextDouble() - 0.5) * 0.5, 0.0, 1.0);
-            var board = Board.Build(plan, random, greed);
+            var board = Board.Build(plan, elements, random, greed);
             if (board == null)
             {
                 full++;
@@ -220,7 +222,7 @@ static class Generator
             }
             var level = board.ToLevel();
             var solution = LevelSolver.SolveGreedy(level);
-            if (!IsFair(plan, level, solution))
+            if (!IsFair(level, solution))
             {
                 unfair++;
                 continue;
@@ -234,7 +236,7 @@ static class Generator
         }
         // A board too full for the planned cars gets one car fewer.
         if (best == null && full > 0 && plan.Cars > 2)
-            return Make(plan with { Cars = plan.Cars - 1 }, seed);
+            return Make(plan with { Cars = plan.Cars - 1 }, elements, seed);
         if (best != null)
             best = Tighten(plan, best, random);
         return best ?? throw new InvalidOperationException("No layout for level " + plan.Number + ": " + full + " boards full before all cars, "
@@ -265,10 +267,11 @@ static class Generator
             var cars = (MovableObjectData[])level.movableObjects.Clone();
             cars[index] = moved;
             var candidate = new Level { size = level.size, obstacles = level.obstacles, movableObjects = cars };
-            if (!Fits(candidate, index))
+            // The rest of the level passed the checks already, so a fault is the moved car's.
+            if (LevelChecks.FindFault(candidate) != null)
                 continue;
             var solution = LevelSolver.SolveGreedy(candidate);
-            if (!IsFair(plan, candidate, solution))
+            if (!IsFair(candidate, solution))
                 continue;
             var candidateCost = Cost(plan, candidate, solution, out var candidateDifficulty);
             if (candidateCost <= cost)
@@ -282,138 +285,57 @@ static class Generator
     static readonly int[] Angles = { 0, 90, 180, 270 };
 
     /// <summary>Solvable in more than one round, at most half the cars free at once, and a gate crossed where there is one.</summary>
-    static bool IsFair(LevelPlan plan, Level level, GreedySolution solution) =>
+    static bool IsFair(Level level, GreedySolution solution) =>
         solution.Cleared && solution.Rounds >= 2 && solution.FreeAtStart * 2 <= level.movableObjects.Length
-        && (plan.Obstacles[3] == 0 || Board.CrossesGate(level, solution));
+        && (!Array.Exists(level.obstacles, o => o.element.opensForCars) || Board.CrossesGate(level, solution));
 
     static double Cost(LevelPlan plan, Level level, GreedySolution solution, out LevelDifficulty difficulty)
     {
         difficulty = LevelDifficulty.Of(solution, level.movableObjects.Length);
-        return Math.Abs(difficulty.Score - plan.Target) + Board.Lopsidedness(Occupancy(level), level.size.X, level.size.Y, -1);
+        return Math.Abs(difficulty.Score - plan.Target) + Board.Lopsidedness(LevelSolver.Board.Of(level.size, level.obstacles, LevelSolver.Cars(level)), level.size);
     }
-
-    /// <summary>Which element holds each cell (-1 none), or null when two overlap or one leaves the grid.</summary>
-    static int[] Occupancy(Level level)
-    {
-        var (w, h) = (level.size.X, level.size.Y);
-        var cells = new int[w * h];
-        Array.Fill(cells, -1);
-        var id = 0;
-        foreach (var o in level.obstacles)
-        {
-            foreach (var cell in o.element.fieldElement.GetGridCells(o.position, o.angle))
-                cells[cell.Y * w + cell.X] = id;
-            id++;
-        }
-        foreach (var c in level.movableObjects)
-        {
-            foreach (var cell in c.element.fieldElement.GetGridCells(c.position, c.angle))
-                cells[cell.Y * w + cell.X] = id;
-            id++;
-        }
-        return cells;
-    }
-
-    /// <summary>Whether car <paramref name="index"/> stands inside the grid on cells of its own, off every gate's lane.</summary>
-    static bool Fits(Level level, int index)
-    {
-        var (w, h) = (level.size.X, level.size.Y);
-        var car = level.movableObjects[index];
-        var taken = new HashSet<Vector2Int>();
-        foreach (var o in level.obstacles)
-        {
-            var cells = o.element.fieldElement.GetGridCells(o.position, o.angle);
-            taken.UnionWith(cells);
-            if (o.element.opensForCars && (o.angle is 90 or 270) == (car.angle is 90 or 270))
-            {
-                // A car may only cross a gate across its arm, never drive along it.
-                foreach (var cell in cells)
-                {
-                    if ((car.angle is 90 or 270) ? cell.Y == car.position.Y : cell.X == car.position.X)
-                        return false;
-                }
-            }
-        }
-        for (var i = 0; i < level.movableObjects.Length; i++)
-        {
-            if (i != index)
-                taken.UnionWith(level.movableObjects[i].element.fieldElement.GetGridCells(level.movableObjects[i].position, level.movableObjects[i].angle));
-        }
-        foreach (var cell in car.element.fieldElement.GetGridCells(car.position, car.angle))
-        {
-            if (cell.X < 0 || cell.Y < 0 || cell.X >= w || cell.Y >= h || !taken.Add(cell))
-                return false;
-        }
-        return true;
-    }
-
-    static string ToJson(Made made)
-    {
-        var level = made.Level;
-        var s = new StringBuilder();
-        s.Append("{\n  \"size\": { \"x\": ").Append(level.size.X).Append(", \"y\": ").Append(level.size.Y).Append(" },\n");
-        s.Append("  \"obstacles\": [\n");
-        for (var i = 0; i < level.obstacles.Length; i++)
-        {
-            var o = level.obstacles[i];
-            Element(s, ObstaclePaths[o.element.shopIndex], o.position, o.angle, i < level.obstacles.Length - 1);
-        }
-        s.Append("  ],\n  \"movableObjects\": [\n");
-        for (var i = 0; i < level.movableObjects.Length; i++)
-        {
-            var c = level.movableObjects[i];
-            Element(s, CarPaths[c.element.shopIndex], c.position, c.angle, i < level.movableObjects.Length - 1);
-        }
-        var d = made.Difficulty;
-        s.Append("  ],\n  \"difficulty\": { \"score\": ").Append(d.Score.ToString("0.0", CultureInfo.InvariantCulture))
-            .Append(", \"rounds\": ").Append(d.Rounds).Append(", \"freeAtStart\": ").Append(d.FreeAtStart)
-            .Append(", \"traps\": ").Append(d.Traps).Append(" },\n  \"hard\": ").Append(made.Hard ? "true" : "false").Append("\n}\n");
-        return s.ToString();
-    }
-
-    static void Element(StringBuilder s, string path, Vector2Int position, int angle, bool comma) =>
-        s.Append("    { \"element\": \"").Append(path).Append("\", \"position\": { \"x\": ").Append(position.X)
-            .Append(", \"y\": ").Append(position.Y).Append(" }, \"angle\": ").Append(angle).Append(comma ? " },\n" : " }\n");
 }
 
 /// <summary>
 /// A board being filled. Obstacles go in first, off the outer ring; then cars one by one, each with a free way out
 /// among those already placed, so taking them away in the reverse order clears the grid. A greedy pick puts the
 /// new car across the open ways of as many placed cars as it can, which deepens the chain of who must go first.
+/// The cells are the solver's board, repainted as each element is placed; the gates' lanes are the level checks'.
 /// </summary>
 sealed class Board
 {
-    const int Empty = -1;
-    const int Solid = -2;
-    const int Gate = -3;
     static readonly int[] Angles = { 0, 90, 180, 270 };
 
     readonly int w;
     readonly int h;
-    readonly int[] cells;
+    readonly Elements elements;
+    readonly LevelSolver.Board grid = new();
     readonly List<ObstacleData> obstacles = new();
     readonly List<GridCar> cars = new();
     readonly List<int> carTypes = new();
+    LevelChecks.GateLanes gates;
 
-    Board(int w, int h)
+    Board(int w, int h, Elements elements)
     {
         this.w = w;
         this.h = h;
-        cells = new int[w * h];
-        Array.Fill(cells, Empty);
+        this.elements = elements;
+        Repaint();
+        gates = LevelChecks.GateLanes.Of(new Vector2Int(w, h), obstacles); // none yet; made again once the obstacles stand
     }
 
-    public static Board? Build(LevelPlan plan, Random random, double greed)
+    public static Board? Build(LevelPlan plan, Elements elements, Random random, double greed)
     {
-        var board = new Board(plan.W, plan.H);
-        for (var type = 0; type < 4; type++)
+        var board = new Board(plan.W, plan.H, elements);
+        for (var type = 0; type < elements.Obstacles.Length; type++)
         {
             for (var k = 0; k < plan.Obstacles[type]; k++)
             {
-                if (!board.PlaceObstacle(type, random))
+                if (!board.PlaceObstacle(elements.Obstacles[type], random))
                     return null;
             }
         }
+        board.gates = LevelChecks.GateLanes.Of(new Vector2Int(board.w, board.h), board.obstacles);
         var total = plan.LengthWeights.Sum();
         var candidates = new List<(GridCar Car, int Type)>();
         for (var k = 0; k < plan.Cars; k++)
@@ -443,17 +365,18 @@ sealed class Board
         return board;
     }
 
-    bool PlaceObstacle(int type, Random random)
+    bool PlaceObstacle(Obstacle element, Random random)
     {
-        var element = Generator.ObstacleTypes[type];
+        // Turned, a square of more than one cell only covers a shifted square, which the random place gives anyway.
+        var square = element.Size.X == element.Size.Y && element.Size.X > 1;
         for (var tries = 0; tries < 200; tries++)
         {
-            var angle = type == 2 ? 0 : Angles[random.Next(4)];
+            var angle = square ? 0 : Angles[random.Next(4)];
             var position = new Vector2Int(random.Next(w), random.Next(h));
             if (!Fits(position, angle, element.Size, margin: 1))
                 continue;
             obstacles.Add(new ObstacleData { element = element, position = position, angle = angle });
-            Paint(position, angle, element.Size, element.opensForCars ? Gate : Solid);
+            Repaint();
             return true;
         }
         return false;
@@ -463,7 +386,7 @@ sealed class Board
     void Candidates(int type, List<(GridCar Car, int Type)> into)
     {
         into.Clear();
-        var size = Generator.CarTypes[type].Size;
+        var size = elements.Cars[type].Size;
         for (var y = 0; y < h; y++)
         {
             for (var x = 0; x < w; x++)
@@ -471,7 +394,7 @@ sealed class Board
                 foreach (var angle in Angles)
                 {
                     var car = new GridCar(new Vector2Int(x, y), angle, size);
-                    if (Fits(car.Position, angle, size, margin: 0) && !AlongGate(car) && (IsFree(car, -1, true) || IsFree(car, -1, false)))
+                    if (Fits(car.Position, angle, size, margin: 0) && gates.GateAlong(car) < 0 && (IsFree(car, -1, true) || IsFree(car, -1, false)))
                         into.Add((car, type));
                 }
             }
@@ -538,8 +461,11 @@ sealed class Board
     {
         cars.Add(car);
         carTypes.Add(type);
-        Paint(car.Position, car.Angle, car.Size, cars.Count - 1);
+        Repaint();
     }
+
+    /// <summary>The solver's board with every element placed so far: a car holds its cells by its index in <see cref="cars"/>.</summary>
+    void Repaint() => grid.Fill(new Vector2Int(w, h), obstacles, cars);
 
     /// <summary>Whether the way out of <paramref name="car"/> in one direction passes over a cell of <paramref name="other"/>.</summary>
     static bool LaneCrosses(GridCar car, bool forwards, GridCar other)
@@ -558,19 +484,8 @@ sealed class Board
         return false;
     }
 
-    bool IsFree(GridCar car, int self, bool forwards)
-    {
-        var step = car.Forward;
-        var (dx, dy) = forwards ? (step.X, step.Y) : (-step.X, -step.Y);
-        var start = forwards ? car.Position : car.Cell(0, car.Size.Y - 1);
-        for (int x = start.X + dx, y = start.Y + dy; x >= 0 && y >= 0 && x < w && y < h; x += dx, y += dy)
-        {
-            var code = cells[y * w + x];
-            if (code != Empty && code != Gate && code != self)
-                return false;
-        }
-        return true;
-    }
+    /// <summary>Whether <paramref name="car"/> (standing as car <paramref name="self"/> of the board, or -1 for one not placed) can drive off the grid.</summary>
+    bool IsFree(GridCar car, int self, bool forwards) => grid.IsFree(car, self, forwards);
 
     bool Fits(Vector2Int position, int angle, Vector2Int size, int margin)
     {
@@ -579,57 +494,18 @@ sealed class Board
             for (var j = 0; j < size.Y; j++)
             {
                 var cell = LevelSolver.FootprintCell(position, angle, i, j);
-                if (cell.X < margin || cell.Y < margin || cell.X >= w - margin || cell.Y >= h - margin || cells[cell.Y * w + cell.X] != Empty)
+                if (cell.X < margin || cell.Y < margin || cell.X >= w - margin || cell.Y >= h - margin || !grid.IsEmpty(cell))
                     return false;
             }
         }
         return true;
     }
 
-    void Paint(Vector2Int position, int angle, Vector2Int size, int code)
-    {
-        for (var i = 0; i < size.X; i++)
-        {
-            for (var j = 0; j < size.Y; j++)
-            {
-                var cell = LevelSolver.FootprintCell(position, angle, i, j);
-                cells[cell.Y * w + cell.X] = code;
-            }
-        }
-    }
-
-    /// <summary>A car may only cross a gate across its arm, never drive along it.</summary>
-    bool AlongGate(GridCar car)
-    {
-        var carAlongX = car.Angle is 90 or 270;
-        foreach (var o in obstacles)
-        {
-            if (!o.element.opensForCars || (o.angle is 90 or 270) != carAlongX)
-                continue;
-            var lane = carAlongX ? car.Position.Y : car.Position.X;
-            for (var j = 0; j < o.element.Size.Y; j++)
-            {
-                var cell = LevelSolver.FootprintCell(o.position, o.angle, 0, j);
-                if ((carAlongX ? cell.Y : cell.X) == lane)
-                    return true;
-            }
-        }
-        return false;
-    }
-
     /// <summary>Whether some car's way out in the solution drives across a gate.</summary>
     public static bool CrossesGate(Level level, GreedySolution solution)
     {
         var (w, h) = (level.size.X, level.size.Y);
-        var gates = new bool[w * h];
-        foreach (var o in level.obstacles)
-        {
-            if (o.element.opensForCars)
-            {
-                foreach (var cell in o.element.fieldElement.GetGridCells(o.position, o.angle))
-                    gates[cell.Y * w + cell.X] = true;
-            }
-        }
+        var gates = LevelSolver.Board.Of(level.size, level.obstacles, []);
         foreach (var exit in solution.Exits)
         {
             var car = GridCar.Of(level.movableObjects[exit.CarIndex]);
@@ -638,7 +514,7 @@ sealed class Board
             var start = exit.Forwards ? car.Position : car.Cell(0, car.Size.Y - 1);
             for (int x = start.X + dx, y = start.Y + dy; x >= 0 && y >= 0 && x < w && y < h; x += dx, y += dy)
             {
-                if (gates[y * w + x])
+                if (gates.IsGate(new Vector2Int(x, y)))
                     return true;
             }
         }
@@ -646,14 +522,15 @@ sealed class Board
     }
 
     /// <summary>Empty rows and columns and a heavy side make a grid look unfinished.</summary>
-    public static double Lopsidedness(int[] cells, int w, int h, int empty)
+    public static double Lopsidedness(LevelSolver.Board board, Vector2Int size)
     {
+        var (w, h) = (size.X, size.Y);
         var (left, right, top, bottom, emptyLines) = (0, 0, 0, 0, 0);
         for (var y = 0; y < h; y++)
         {
             var used = false;
             for (var x = 0; x < w; x++)
-                used |= cells[y * w + x] != empty;
+                used |= !board.IsEmpty(new Vector2Int(x, y));
             emptyLines += used ? 0 : 1;
         }
         for (var x = 0; x < w; x++)
@@ -661,7 +538,7 @@ sealed class Board
             var used = false;
             for (var y = 0; y < h; y++)
             {
-                if (cells[y * w + x] == empty)
+                if (board.IsEmpty(new Vector2Int(x, y)))
                     continue;
                 used = true;
                 if (x * 2 + 1 < w) left++; else if (x * 2 + 1 > w) right++;
@@ -681,7 +558,7 @@ sealed class Board
         for (var i = 0; i < order.Length; i++)
         {
             var car = cars[order[i]];
-            placed[i] = new MovableObjectData { element = Generator.CarTypes[carTypes[order[i]]], position = car.Position, angle = car.Angle };
+            placed[i] = new MovableObjectData { element = elements.Cars[carTypes[order[i]]], position = car.Position, angle = car.Angle };
         }
         return new Level { size = new Vector2Int(w, h), obstacles = obstacles.ToArray(), movableObjects = placed };
     }
@@ -761,7 +638,7 @@ static class Checker
         return 0;
     }
 
-    /// <summary>Cars are letters (capital at the front); obstacles ^ cone, = barrier, # planter, | gate.</summary>
+    /// <summary>Cars are letters (capital at the front); obstacles ^ one cell, = a long one, # a wider one, | a gate (it opens for cars).</summary>
     static string Picture(Level level)
     {
         var grid = new char[level.size.Y, level.size.X];
@@ -771,7 +648,7 @@ static class Checker
         foreach (var o in level.obstacles)
         {
             foreach (var cell in o.element.fieldElement.GetGridCells(o.position, o.angle))
-                grid[cell.Y, cell.X] = "^=#|"[o.element.shopIndex];
+                grid[cell.Y, cell.X] = Symbol(o.element);
         }
         for (var i = 0; i < level.movableObjects.Length; i++)
         {
@@ -790,6 +667,9 @@ static class Checker
         }
         return s.ToString();
     }
+
+    static char Symbol(Obstacle type) =>
+        type.OpensForCars ? '|' : type.Size.X * type.Size.Y == 1 ? '^' : type.Size.X == 1 || type.Size.Y == 1 ? '=' : '#';
 }
 
 /// <summary>The score over the level number as a picture, hard levels marked, and the mean of each block of 20.</summary>

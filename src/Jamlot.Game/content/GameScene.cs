@@ -7,7 +7,7 @@ using Korvane.Content;
 
 /// <summary>
 /// Everything the game scene holds, wired in one place, in start-up order: the ad manager (it outlives scene
-/// loads, so it is made once), engine settings and physics layers, the start-up initialiser (settings store, audio, tweening, frame rate), the store, the templates, camera and
+/// loads, so it is made once), engine settings and physics layers, the level database, the start-up initialiser (settings store, audio, tweening, frame rate), the store, the templates, camera and
 /// light, the pools, the flow controllers and the HUD, then the game controller. Where it is added does not
 /// decide when it starts: its <see cref="UpdateOrderAttribute"/> makes it start after every other component.
 /// </summary>
@@ -38,13 +38,17 @@ public static class GameScene
         // than in the frame that first needs them. Components' types get the same when their first one is added.
         RuntimeHelpers.RunClassConstructor(typeof(CarRoutes).TypeHandle);
         RuntimeHelpers.RunClassConstructor(typeof(WinScreenCalls).TypeHandle);
+        // The level database comes before the templates: the cars' and obstacles' footprints are its element types'.
+        LevelDatabase? levels;
+        using (StartupTimes.Measure("game scene: levels", worker))
+            levels = LevelAssets.Load(runtime.Assets);
         StoreController store;
         using (StartupTimes.Measure("game scene: settings, store, templates", worker))
         {
             CreateInitialiser(runtime);
             store = StoreController.Create(runtime);
             new SceneObject(runtime, nameof(GameAudioController)).AddComponent<GameAudioController>();
-            RegisterTemplates(runtime, store.storeDatabase);
+            RegisterTemplates(runtime, store.storeDatabase, levels);
         }
 
         using (StartupTimes.Measure("game scene: camera, light, pools", worker))
@@ -57,9 +61,6 @@ public static class GameScene
         var flow = new SceneObject(runtime, "Level Flow");
         flow.AddComponent<LevelController>();
         flow.AddComponent<LevelObjectsSpawner>();
-        LevelDatabase? levels;
-        using (StartupTimes.Measure("game scene: levels", worker))
-            levels = LevelAssets.Load(runtime.Assets);
         using (StartupTimes.Measure("game scene: HUD, settings, store screen", worker))
         {
             // Without levels the HUD has no tutorials either; the game controller reports that there is nothing to play.
@@ -113,14 +114,15 @@ public static class GameScene
         holder.AddComponent(new Initialiser { systemCanvas = canvas });
     }
 
-    private static void RegisterTemplates(GameRuntime runtime, StoreDatabase? storeDatabase)
+    private static void RegisterTemplates(GameRuntime runtime, StoreDatabase? storeDatabase, LevelDatabase? levels)
     {
         if (storeDatabase == null)
         {
             Log.Error("[GameScene]: the store catalogue could not be read; no car or environment templates are registered.");
             return;
         }
-        VehicleTemplates.Register(runtime, storeDatabase);
+        // Without levels nothing is played (the game controller says so), so no car or obstacle is ever built.
+        VehicleTemplates.Register(runtime, storeDatabase, levels ?? new LevelDatabase());
         EnvironmentTemplates.Register(runtime, storeDatabase);
     }
 

@@ -4,8 +4,9 @@ using Korvane;
 
 /// <summary>
 /// Registers the car templates of every car skin, the obstacle templates of every environment skin and the
-/// roadside props. A skin's template list decides the names: the first car name is its sedan, the second its
-/// pickup, the third its bus; the obstacles are cone, barrier, planter and gate in that order.
+/// roadside props. A skin's template lists are read by slot: the template in slot i is the one of the level's
+/// element types with shop index i, and takes from that type (its file under Levels/Elements) the footprint and
+/// whether it opens for cars; the slot gives the model (sedan, pickup, bus; cone, barrier, planter, gate).
 /// </summary>
 public static class VehicleTemplates
 {
@@ -13,8 +14,9 @@ public static class VehicleTemplates
     public const string ARROW_SIGN = "Prop_ArrowSign";
     public const string BUILDING_SIGN = "Prop_BuildingSign";
 
-    public static void Register(GameRuntime runtime, StoreDatabase database)
+    public static void Register(GameRuntime runtime, StoreDatabase database, LevelDatabase levels)
     {
+        ArgumentNullException.ThrowIfNull(levels);
         // The first level's cars and obstacles are set out in the first frame; their meshes are made meanwhile.
         _ = CarBuilder.Prepare();
         _ = ObstacleBuilder.Prepare();
@@ -25,10 +27,10 @@ public static class VehicleTemplates
             switch (product)
             {
                 case CarSkinProduct cars:
-                    RegisterCars(runtime, cars, tuning);
+                    RegisterCars(runtime, cars, levels.movableObjects, tuning);
                     break;
                 case EnvironmentSkinProduct environment:
-                    RegisterObstacles(runtime, environment);
+                    RegisterObstacles(runtime, environment, levels.obstacles);
                     RegisterProps(runtime, environment, SkinFolder(environment));
                     if (defaultEnvironment == null || (environment.IsDefault && !defaultEnvironment.IsDefault))
                         defaultEnvironment = environment;
@@ -40,7 +42,7 @@ public static class VehicleTemplates
             RegisterProps(runtime, defaultEnvironment, "");
     }
 
-    private static void RegisterCars(GameRuntime runtime, CarSkinProduct skin, CarTuning tuning)
+    private static void RegisterCars(GameRuntime runtime, CarSkinProduct skin, MovableObject[] types, CarTuning tuning)
     {
         var names = skin.MovableTemplates;
         for (var i = 0; i < names.Count; i++)
@@ -53,13 +55,15 @@ public static class VehicleTemplates
                 Log.Warning("[Vehicles] Car skin " + skin + " lists more car types than there are car models: " + name);
                 continue;
             }
+            if (InSlot(types, i) is not { } type)
+                continue;
             var kind = (CarKind)i;
             var paint = CarBuilder.PaintFor(kind, skin);
-            runtime.Templates.Register(name, (rt, parent) => CarBuilder.Build(rt, parent, LastPart(name), kind, paint, tuning));
+            runtime.Templates.Register(name, (rt, parent) => CarBuilder.Build(rt, parent, LastPart(name), kind, type, paint, tuning));
         }
     }
 
-    private static void RegisterObstacles(GameRuntime runtime, EnvironmentSkinProduct skin)
+    private static void RegisterObstacles(GameRuntime runtime, EnvironmentSkinProduct skin, Obstacle[] types)
     {
         var paint = new ObstaclePaint(skin);
         var names = skin.ObstacleTemplates;
@@ -73,9 +77,25 @@ public static class VehicleTemplates
                 Log.Warning("[Vehicles] Environment skin " + skin + " lists more obstacle types than there are obstacle models: " + name);
                 continue;
             }
+            if (InSlot(types, i) is not { } type)
+                continue;
             var kind = (ObstacleKind)i;
-            runtime.Templates.Register(name, (rt, parent) => ObstacleBuilder.Build(rt, parent, LastPart(name), kind, paint));
+            if (type.OpensForCars != (kind == ObstacleKind.Gate))
+                Log.Warning("[Vehicles] Environment skin " + skin + ": the " + kind + " model of slot " + i + " stands for " + type
+                    + (type.OpensForCars ? ", which opens for cars" : ", which never opens"));
+            runtime.Templates.Register(name, (rt, parent) => ObstacleBuilder.Build(rt, parent, LastPart(name), kind, type, paint));
         }
+    }
+
+    /// <summary>The element type whose templates fill <paramref name="slot"/>, or null: no level asks for that slot's template then.</summary>
+    private static T? InSlot<T>(T[] types, int slot) where T : ElementType
+    {
+        foreach (var type in types)
+        {
+            if (type.ShopIndex == slot)
+                return type;
+        }
+        return null;
     }
 
     private static void RegisterProps(GameRuntime runtime, EnvironmentSkinProduct skin, string prefix)

@@ -86,6 +86,36 @@ public sealed class LevelAssetsTests : IDisposable
         Assert.False(string.IsNullOrEmpty(fault));
     }
 
+    public static TheoryData<string, (int X, int Y, int Angle), (int X, int Y, int Angle), bool> GateLanes => new()
+    {
+        // An upright gate at (2, 1) covers column 2, rows 1 to 3; a lying one at (3, 2) covers row 2, columns 1 to 3.
+        { "upright car in an upright gate's column", (2, 1, 0), (2, 5, 180), true },
+        { "car across an upright gate", (2, 1, 0), (1, 2, 90), false },
+        { "upright car beside an upright gate", (2, 1, 0), (3, 0, 0), false },
+        { "lying car in a lying gate's row", (3, 2, 90), (4, 2, 270), true },
+        { "car across a lying gate", (3, 2, 90), (2, 3, 0), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(GateLanes))]
+    public void ACarInALaneAlongAGateIsLeftOutAtLoadAndOnlyWhereTheObstacleOpens(string layout, (int X, int Y, int Angle) gate, (int X, int Y, int Angle) car, bool alongTheArm)
+    {
+        foreach (var opens in new[] { true, false })
+        {
+            Write("Levels/Elements/Long", """{ "shopIndex": 1, "fieldElement": { "size": { "x": 1, "y": 3 } }, "opensForCars": """ + (opens ? "true" : "false") + " }");
+            Write("Levels/Gated", Level(6, 6, Place("Levels/Elements/Long", gate.X, gate.Y, gate.Angle), Place(Car, car.X, car.Y, car.Angle)));
+            Write(LevelAssets.DatabaseAsset, """{ "levels": ["Levels/Gated", "Levels/Good"], "obstacles": ["Levels/Elements/Long", "Levels/Elements/Cone"], "movableObjects": ["Levels/Elements/Car"] }""");
+            using var logs = Log.Capture();
+            var database = LevelAssets.Load(new AssetStore(root))!;
+            var leftOut = database.GetLevel(0) == null;
+            Assert.True(leftOut == (opens && alongTheArm), layout + (opens ? " by a gate" : " by an obstacle that does not open") + (leftOut ? " is left out" : " is played"));
+            if (leftOut)
+                Assert.Contains("movableObjects[0] (Levels/Elements/Car) at (" + car.X + ", " + car.Y + ") stands in a lane along the arm of obstacles[0] (Levels/Elements/Long)", Assert.Single(logs.Messages), StringComparison.Ordinal);
+            else
+                Assert.Empty(logs.Messages);
+        }
+    }
+
     [Fact]
     public void LevelFilesAreReadWhenFirstAskedFor()
     {

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Jamlot.Engine.Platform;
 using Korvane;
@@ -70,6 +71,17 @@ public sealed class ShippedLevelsTests
     }
 
     [Fact]
+    public void EveryLevelFileIsByteForByteWhatTheLevelWriterWritesForIt()
+    {
+        foreach (var level in Shipped.Value.levels)
+        {
+            var file = File.ReadAllBytes(Path.Combine(Resources, level!.AssetPath + ".json"));
+            var written = Encoding.UTF8.GetBytes(LevelWriter.ToJson(level));
+            Assert.True(file.AsSpan().SequenceEqual(written), level + " reads back as\n" + LevelWriter.ToJson(level));
+        }
+    }
+
+    [Fact]
     public void NoTwoLevelsAreTheSameBoardTurnedOrMirrored()
     {
         var seen = new Dictionary<string, Korvane.Level>();
@@ -109,7 +121,8 @@ public sealed class ShippedLevelsTests
             var fresh = kinds.Count(k => seen.Add(k));
             Assert.True(fresh <= 1, level + " brings in " + fresh + " new kinds of element at once");
         }
-        Assert.Equal(7, seen.Count);
+        // By level 20 every element type of the database has come in.
+        Assert.Equal(database.movableObjects.Length + database.obstacles.Length, seen.Count);
         for (var i = 1; i < database.LevelsCount; i++)
         {
             var before = database.GetLevel(i - 1)!;
@@ -125,13 +138,14 @@ public sealed class ShippedLevelsTests
     {
         var database = Shipped.Value;
         Assert.Equal(new[] { "Levels/Elements/Car_1x2", "Levels/Elements/Car_1x3", "Levels/Elements/Car_1x4" }, database.movableObjects.Select(t => t.AssetPath));
-        Assert.Equal(new[] { 2, 3, 4 }, database.movableObjects.Select(t => t.Size.Y));
+        // Each later slot holds a longer car (the skins' sedan, pickup and bus; their models fit the footprints, see CarOutlineTests).
+        Assert.All(database.movableObjects.Skip(1), (t, i) => Assert.True(t.Size.Y > database.movableObjects[i].Size.Y, t + " is no longer than the car before it"));
         Assert.Equal(new[] { 0, 1, 2 }, database.movableObjects.Select(t => t.ShopIndex));
         Assert.Equal(
             new[] { "Levels/Elements/Obstacle_Cone", "Levels/Elements/Obstacle_Barrier", "Levels/Elements/Obstacle_Planter", "Levels/Elements/Obstacle_Gate" },
             database.obstacles.Select(t => t.AssetPath));
         Assert.Equal(new[] { 0, 1, 2, 3 }, database.obstacles.Select(t => t.ShopIndex));
-        Assert.Equal(new[] { false, false, false, true }, database.obstacles.Select(t => t.OpensForCars));
+        Assert.Equal(new[] { "Levels/Elements/Obstacle_Gate" }, database.obstacles.Where(t => t.OpensForCars).Select(t => t.AssetPath));
 
         var usedCars = database.levels.SelectMany(l => l!.movableObjects).Select(c => c.element).ToList();
         var usedObstacles = database.levels.SelectMany(l => l!.obstacles).Select(o => o.element).ToList();

@@ -32,5 +32,23 @@ public sealed class CarOutlineTests
         }
     }
 
+    [Fact]
+    public void EveryCarModelFitsTheFootprintOfTheElementTypeOfItsSlotAndItsColliderFollowsIt()
+    {
+        using var f = new VehicleFixture();
+        var types = f.Levels.movableObjects;
+        var inset = CarTuning.Load(f.Runtime.Assets).colliderLengthInset;
+        foreach (var skin in f.Store.Products.OfType<Korvane.CarSkinProduct>())
+        {
+            foreach (var type in types)
+            {
+                var car = f.Runtime.Templates.Instantiate(skin.MovableTemplates[type.ShopIndex])!.GetComponent<MovableController>()!;
+                var length = type.Size.Y;
+                Assert.InRange(car.movableRenderer!.Mesh!.Bounds.Size.Z, length - 0.3f, length - 0.05f);
+                Assert.Equal(length - inset, car.SceneObject.GetComponent<Jamlot.Engine.Physics.BoxCollider>()!.Size.Z);
+            }
+        }
+    }
+
     private static float Luma(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Jamlot.Engine.Core;
+using Jamlot.Engine.Platform;
 using Jamlot.Engine.Rendering;
+using Korvane;
 
 namespace Jamlot.Game.Tests.Vehicles;
 
@@ -107,6 +109,41 @@ public sealed class ObstacleAndPropTests
         f.Run(8);
         Assert.Equal(rest, gate.movablePart.Transform.LocalPosition);
         Assert.True(gate.blockingCollider!.Enabled);
+    }
+
+    [Fact]
+    public void EveryObstacleTemplateTakesItsFootprintAndItsArmFromTheElementTypeOfItsSlot()
+    {
+        using var f = new VehicleFixture();
+        var shipped = f.Levels;
+        // The cone's and the gate's slots with their footprints and their opening swapped: the models stay, the rest follows the types.
+        var swapped = new LevelDatabase
+        {
+            obstacles =
+            [
+                new Obstacle { shopIndex = 0, fieldElement = new FieldElement { size = new Vector2Int(1, 3) }, opensForCars = true },
+                new Obstacle { shopIndex = 3, fieldElement = new FieldElement { size = new Vector2Int(2, 1) } },
+            ],
+        };
+        var skins = f.Store.Products.OfType<EnvironmentSkinProduct>().ToList();
+        foreach (var levels in new[] { shipped, swapped })
+        {
+            using var logs = Log.Capture();
+            VehicleTemplates.Register(f.Runtime, f.Store, levels);
+            // A model that does not match its type's opening is worth a word; the shipped ones all match.
+            Assert.Equal(levels == shipped ? 0 : 2 * skins.Count, logs.Messages.Count(m => m.Contains("model of slot", StringComparison.Ordinal)));
+            foreach (var skin in skins)
+            {
+                foreach (var type in levels.obstacles)
+                {
+                    var obstacle = f.Runtime.Templates.Instantiate(skin.ObstacleTemplates[type.ShopIndex])!.GetComponent<ObstacleController>()!;
+                    var collider = obstacle.blockingCollider!.Size;
+                    Assert.Equal((type.Size.X - 0.1f, type.Size.Y - 0.1f), (collider.X, collider.Z));
+                    Assert.Equal(type.OpensForCars, obstacle.isMoving);
+                    Assert.Equal(type.OpensForCars, obstacle.movablePart != null);
+                }
+            }
+        }
     }
 
     /// <summary>A prop whose animator has no states, so the triggers it sets stay pending where the test can see them.</summary>

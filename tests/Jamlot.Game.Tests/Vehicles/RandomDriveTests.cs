@@ -41,15 +41,13 @@ public sealed class RandomDriveTests
         for (var i = random.Next(0, 5); i > 0; i--)
         {
             var template = ObstacleTemplates[random.Next(ObstacleTemplates.Length)];
-            var size = template == VehicleFixture.Cone ? new Vector2Int(1, 1) : template == VehicleFixture.Barrier ? new Vector2Int(1, 2) : new Vector2Int(2, 2);
-            if (TryFindCells(random, taken, size, out var cell, out var angle))
+            if (TryFindCells(random, taken, f.Footprint(template), out var cell, out var angle))
                 f.AddObstacle(template, cell.X, cell.Y, angle);
         }
         for (var i = random.Next(2, 11); i > 0; i--)
         {
             var template = CarTemplates[random.Next(CarTemplates.Length)];
-            var length = template == VehicleFixture.Sedan ? 2 : template == VehicleFixture.Pickup ? 3 : 4;
-            if (TryFindCells(random, taken, new Vector2Int(1, length), out var cell, out var angle))
+            if (TryFindCells(random, taken, f.Footprint(template), out var cell, out var angle))
                 f.AddCar(template, cell.X, cell.Y, angle);
         }
         if (withRoads)

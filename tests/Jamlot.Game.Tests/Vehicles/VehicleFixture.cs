@@ -37,7 +37,8 @@ internal sealed class VehicleFixture : IDisposable
             PrefsSettings.SetFloat(Key.Volume, 0f);
         GameController.GameConfigurations = GameConfigurations.Load(Runtime.Assets)!;
         Store = StoreAssets.Load(Runtime.Assets)!;
-        VehicleTemplates.Register(Runtime, Store);
+        Levels = LevelAssets.Load(Runtime.Assets)!;
+        VehicleTemplates.Register(Runtime, Store, Levels);
         Level = new Korvane.Level { size = new Vector2Int(columns, rows) };
         LevelController.CurrentLevel = Level;
         Runtime.Time.FixedDeltaTime = 0.02f;
@@ -46,6 +47,9 @@ internal sealed class VehicleFixture : IDisposable
     public GameRuntime Runtime { get; }
 
     public StoreDatabase Store { get; }
+
+    /// <summary>The shipped level database: its element types are the footprints of the cars and obstacles built here.</summary>
+    public LevelDatabase Levels { get; }
 
     public Korvane.Level Level { get; }
 
@@ -56,8 +60,7 @@ internal sealed class VehicleFixture : IDisposable
     /// <summary>Builds a car from its template and places it at a cell (column, row from the top).</summary>
     public MovableController AddCar(string template, int column, int row, int angle)
     {
-        var length = template == Sedan ? 2 : template == Pickup ? 3 : 4;
-        var type = (MovableObject)Type(template, () => new MovableObject { fieldElement = new FieldElement { size = new Vector2Int(1, length) } });
+        var type = (MovableObject)Type(template, () => TypeFor(template));
         var data = new MovableObjectData { element = type, position = new Vector2Int(column, row), angle = angle };
         Level.movableObjects = [.. Level.movableObjects, data];
         var car = Runtime.Templates.Instantiate(template)!.GetComponent<MovableController>()!;
@@ -68,8 +71,7 @@ internal sealed class VehicleFixture : IDisposable
 
     public ObstacleController AddObstacle(string template, int column, int row, int angle = 0)
     {
-        var size = template switch { Cone => new Vector2Int(1, 1), Barrier => new Vector2Int(1, 2), Planter => new Vector2Int(2, 2), _ => new Vector2Int(1, 3) };
-        var type = (Obstacle)Type(template, () => new Obstacle { fieldElement = new FieldElement { size = size } });
+        var type = (Obstacle)Type(template, () => TypeFor(template));
         var data = new ObstacleData { element = type, position = new Vector2Int(column, row), angle = angle };
         Level.obstacles = [.. Level.obstacles, data];
         var obstacle = Runtime.Templates.Instantiate(template)!.GetComponent<ObstacleController>()!;
@@ -104,6 +106,28 @@ internal sealed class VehicleFixture : IDisposable
         GameStatics.Reset();
         Runtime.Dispose();
         dataFolder.Dispose();
+    }
+
+    /// <summary>The footprint of the car or obstacle <paramref name="template"/> builds, from its element file.</summary>
+    public Vector2Int Footprint(string template) => TypeFor(template).Size;
+
+    /// <summary>The element type whose slot (shop index) <paramref name="template"/> fills in its skin's list, as the game's pools pair them.</summary>
+    private ElementType TypeFor(string template) =>
+        InSlotOf(template, Store.Products.OfType<CarSkinProduct>().Select(s => s.MovableTemplates), Levels.movableObjects)
+        ?? InSlotOf(template, Store.Products.OfType<EnvironmentSkinProduct>().Select(s => s.ObstacleTemplates), Levels.obstacles)
+        ?? throw new ArgumentException("no skin lists the template " + template, nameof(template));
+
+    private static ElementType? InSlotOf(string template, IEnumerable<IReadOnlyList<string>> skins, IEnumerable<ElementType> types)
+    {
+        foreach (var names in skins)
+        {
+            for (var slot = 0; slot < names.Count; slot++)
+            {
+                if (names[slot] == template)
+                    return types.First(t => t.ShopIndex == slot);
+            }
+        }
+        return null;
     }
 
     private ElementType Type(string template, Func<ElementType> make)

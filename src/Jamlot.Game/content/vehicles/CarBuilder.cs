@@ -4,7 +4,7 @@ using Jamlot.Engine.Physics;
 using Jamlot.Engine.Rendering;
 using Korvane;
 
-/// <summary>The three car types a car skin provides, by their place in the skin's template list.</summary>
+/// <summary>The three car models a car skin provides, by their place in the skin's template list.</summary>
 internal enum CarKind
 {
     Sedan,
@@ -32,8 +32,6 @@ internal static class CarBuilder
     private const float ROOF_PANEL_TINT = 0.35f;
 
     private static readonly ProcessCache<CarKind, (Mesh Mesh, int[] Slots)> Models = new();
-
-    public static int FootprintLength(CarKind kind) => kind switch { CarKind.Sedan => 2, CarKind.Pickup => 3, _ => 4 };
 
     /// <summary>Per skin: the material lists of the six body colours.</summary>
     public static Material[][] PaintFor(CarKind kind, CarSkinProduct skin)
@@ -65,9 +63,10 @@ internal static class CarBuilder
         return lists;
     }
 
-    public static SceneObject Build(GameRuntime runtime, SceneObject? parent, string name, CarKind kind, Material[][] paint, CarTuning tuning)
+    /// <summary>A car of <paramref name="kind"/>'s model, its collider as long as the footprint of its element <paramref name="type"/>.</summary>
+    public static SceneObject Build(GameRuntime runtime, SceneObject? parent, string name, CarKind kind, MovableObject type, Material[][] paint, CarTuning tuning)
     {
-        var length = FootprintLength(kind);
+        var length = type.Size.Y;
         var root = new SceneObject(runtime, name, parent) { Layer = Layers.CARS };
         root.AddComponent(new RigidBody { IsKinematic = true, UseGravity = false });
         root.AddComponent(new BoxCollider

@@ -5,7 +5,7 @@ using Jamlot.Engine.Rendering;
 using Jamlot.Engine.Tweening;
 using Korvane;
 
-/// <summary>The four obstacle types an environment skin provides, by their place in the skin's template list.</summary>
+/// <summary>The four obstacle models an environment skin provides, by their place in the skin's template list.</summary>
 internal enum ObstacleKind
 {
     Cone,
@@ -46,7 +46,8 @@ internal sealed class ObstaclePaint
 
 /// <summary>
 /// Builds obstacle templates: a root on the obstacle layer with its blocking collider and behaviour, a body
-/// node that wobbles, a reaction node the hit animations move, the model, and a debris effect.
+/// node that wobbles, a reaction node the hit animations move, the model, and a debris effect. The collider covers
+/// the footprint of the obstacle's element type, and a type that opens for cars gets the gate's lifting arm.
 /// </summary>
 internal static class ObstacleBuilder
 {
@@ -58,17 +59,9 @@ internal static class ObstacleBuilder
     private static AnimatorController? hitAnimations;
     private static readonly object Gate = new();
 
-    public static Vector2Int Footprint(ObstacleKind kind) => kind switch
+    public static SceneObject Build(GameRuntime runtime, SceneObject? parent, string name, ObstacleKind kind, Obstacle type, ObstaclePaint paint)
     {
-        ObstacleKind.Cone => new Vector2Int(1, 1),
-        ObstacleKind.Barrier => new Vector2Int(1, 2),
-        ObstacleKind.Planter => new Vector2Int(2, 2),
-        _ => new Vector2Int(1, 3),
-    };
-
-    public static SceneObject Build(GameRuntime runtime, SceneObject? parent, string name, ObstacleKind kind, ObstaclePaint paint)
-    {
-        var size = Footprint(kind);
+        var size = type.Size;
         var root = new SceneObject(runtime, name, parent) { Layer = Layers.OBSTACLES };
         var collider = root.AddComponent(new BoxCollider
         {
@@ -84,7 +77,7 @@ internal static class ObstacleBuilder
         renderer.SetSharedMaterials(SlottedMesh.MaterialsFor(slots, paint.BySlot));
 
         var obstacle = new ObstacleController { collidablePart = body, blockingCollider = collider };
-        if (kind == ObstacleKind.Gate)
+        if (type.OpensForCars)
             AddGateArm(runtime, reaction, obstacle, paint);
         else
         {

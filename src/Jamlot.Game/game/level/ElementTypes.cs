@@ -2,7 +2,10 @@ using Jamlot.Engine.Core;
 
 namespace Korvane;
 
-/// <summary>An element type: where its template sits in the selected skin's list, and its footprint.</summary>
+/// <summary>
+/// An element type, read from its file under Levels/Elements: where its template sits in the selected skin's list,
+/// and its footprint, which the level checks, the solver, the templates' colliders and the level tool all take from here.
+/// </summary>
 public abstract class ElementType
 {
     public int shopIndex;
@@ -35,7 +38,9 @@ public sealed class Obstacle : ElementType
 {
     /// <summary>
     /// The obstacle opens now and then (a gate whose arm swings up): cars may drive across its cells, but a level
-    /// must never let a car stand on them. Solvers treat its cells as free road.
+    /// must never let a car stand on them, nor in a lane along its arm (<see cref="LevelChecks.GateLanes"/>). Solvers
+    /// treat its cells as free road, and its template gets the lifting arm. The one place that says which obstacle is a
+    /// gate is its element file.
     /// </summary>
     public bool opensForCars;
 

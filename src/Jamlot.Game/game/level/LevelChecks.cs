@@ -8,8 +8,9 @@ namespace Korvane;
 /// The content checks a level must pass to be played. Bounds come first and cost nothing per cell: the grid is
 /// at most <see cref="MaximumGridSide"/> cells a side, it holds no more elements than cells, every angle is a
 /// right angle and every footprint lies inside the grid. Only then are the cells visited, once each at most, to
-/// find two elements on one cell. The first fault found leaves the level out, named with the file and the field.
-/// A level without a car is left out too: it could never be won, and nothing would end it.
+/// find two elements on one cell. Last, no car may stand in a lane along a gate's arm (<see cref="GateLanes"/>).
+/// The first fault found leaves the level out, named with the file and the field. A level without a car is left
+/// out too: it could never be won, and nothing would end it. The level tool makes its levels by these same rules.
 /// </summary>
 public static class LevelChecks
 {
@@ -66,7 +67,85 @@ public static class LevelChecks
             if (Occupy(owners, size, c.position, c.angle, c.element.Size, -(i + 1)) is { } fault)
                 return Field("movableObjects", i, c.element) + fault;
         }
+        var gates = GateLanes.Of(size, level.obstacles);
+        for (var i = 0; i < level.movableObjects.Length; i++)
+        {
+            var c = level.movableObjects[i];
+            var gate = gates.GateAlong(GridCar.Of(c));
+            if (gate >= 0)
+                return Field("movableObjects", i, c.element) + " at " + c.position + " stands in a lane along the arm of "
+                    + Field("obstacles", gate, level.obstacles[gate].element) + ": a car may cross a gate only across its arm";
+        }
         return null;
+    }
+
+    /// <summary>
+    /// The lanes the gates (obstacles that open for cars) of a level lie along: the columns of a gate whose arm lies
+    /// up and down the grid, the rows of one whose arm lies across. A car drives along its own lanes (its columns
+    /// when it drives up and down, its rows when across); one standing in a gate's lane would drive along the arm
+    /// instead of across it, so no car may.
+    /// </summary>
+    public sealed class GateLanes
+    {
+        // Per column and per row, the index of the first gate lying along it, plus one (0: none).
+        private readonly int[] columns;
+        private readonly int[] rows;
+
+        private GateLanes(int[] columns, int[] rows)
+        {
+            this.columns = columns;
+            this.rows = rows;
+        }
+
+        /// <summary>The lanes of the gates among <paramref name="obstacles"/> on a grid of <paramref name="size"/>; cells off the grid are passed over.</summary>
+        public static GateLanes Of(Vector2Int size, IReadOnlyList<ObstacleData> obstacles)
+        {
+            ArgumentNullException.ThrowIfNull(obstacles);
+            int[] columns = [], rows = [];
+            for (var o = 0; o < obstacles.Count; o++)
+            {
+                var gate = obstacles[o];
+                if (!gate.element.opensForCars || !LevelSolver.IsRightAngle(gate.angle))
+                    continue;
+                if (columns.Length == 0)
+                    (columns, rows) = (new int[Math.Max(size.X, 0)], new int[Math.Max(size.Y, 0)]);
+                var alongRow = AlongARow(gate.angle);
+                var lanes = alongRow ? rows : columns;
+                var gateSize = gate.element.Size;
+                for (var i = 0; i < gateSize.X; i++)
+                {
+                    for (var j = 0; j < gateSize.Y; j++)
+                    {
+                        var cell = LevelSolver.FootprintCell(gate.position, gate.angle, i, j);
+                        var lane = alongRow ? cell.Y : cell.X;
+                        if (lane >= 0 && lane < lanes.Length && lanes[lane] == 0)
+                            lanes[lane] = o + 1;
+                    }
+                }
+            }
+            return new GateLanes(columns, rows);
+        }
+
+        /// <summary>The index of a gate whose arm <paramref name="car"/> would drive along, or -1 when it drives along none.</summary>
+        public int GateAlong(GridCar car)
+        {
+            if (columns.Length == 0 || !car.HasRightAngle)
+                return -1;
+            var alongRow = AlongARow(car.Angle);
+            var lanes = alongRow ? rows : columns;
+            // The front row of the car's cells holds each lane it stands in once.
+            for (var i = 0; i < car.Size.X; i++)
+            {
+                var cell = car.Cell(i, 0);
+                var lane = alongRow ? cell.Y : cell.X;
+                if (lane >= 0 && lane < lanes.Length && lanes[lane] > 0)
+                    return lanes[lane] - 1;
+            }
+            return -1;
+        }
+
+        /// <summary>At 90 and 270 degrees a footprint's length lies along a row (x); at 0 and 180 along a column.</summary>
+        private static bool AlongARow(int angle) => angle is 90 or 270;
     }
 
     /// <summary>The footprint's corners, by arithmetic on the anchor, the angle and the size: no cell is visited.</summary>

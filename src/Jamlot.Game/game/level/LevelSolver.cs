@@ -210,6 +210,12 @@ public static class LevelSolver
 
         public void Remove(GridCar car) => Paint(car.Position, car.Angle, car.Size, Empty);
 
+        /// <summary>Whether nothing (no car, obstacle or gate) stands on <paramref name="cell"/>; false off the grid.</summary>
+        public bool IsEmpty(Vector2Int cell) => Inside(cell.X, cell.Y) && cells[cell.Y * width + cell.X] == Empty;
+
+        /// <summary>Whether a gate (an obstacle that opens for cars) stands on <paramref name="cell"/>; false off the grid.</summary>
+        public bool IsGate(Vector2Int cell) => Inside(cell.X, cell.Y) && cells[cell.Y * width + cell.X] == Gate;
+
         /// <summary>Whether car <paramref name="carIndex"/> of the painted cars can drive straight off the grid.</summary>
         public bool IsFree(int carIndex, bool forwards) => IsFree(cars[carIndex], carIndex, forwards);
 
