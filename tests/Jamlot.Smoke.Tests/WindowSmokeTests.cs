@@ -23,6 +23,7 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
 
         Assert.True(exitCode == 0, "exit code " + exitCode + "\n" + log);
         Assert.True(File.Exists(screenshot), "no screenshot\n" + log);
+        AssertNoErrorLines(Path.Combine(folder, "data", "log.txt"));
         var image = LoadImage(screenshot);
         try
         {
@@ -75,11 +76,22 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         }
         // The window hears every mouse button event, so a click within one frame is not lost.
         var runLog = File.ReadAllText(Path.Combine(folder, "large", "log.txt"));
+        AssertNoErrorLines(Path.Combine(folder, "large", "log.txt"));
         Assert.Contains("first frame presented", runLog);
         Assert.DoesNotContain("mouse button is read once a frame", runLog);
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    /// <summary>
+    /// A window can draw its HUD while every game call fails behind it (a runtime the frame loop cannot see, say):
+    /// the run's log tells, since every failure the frame loop catches is an error line there.
+    /// </summary>
+    private static void AssertNoErrorLines(string logPath)
+    {
+        var errors = File.ReadLines(logPath).Where(line => line.Contains("] error: ", StringComparison.Ordinal)).ToList();
+        Assert.True(errors.Count == 0, "error lines in the run's log:\n" + string.Join("\n", errors));
+    }
 
     /// <summary>Distinct colours among all pixels; a blank frame has one.</summary>
     private static unsafe int CountColours(Raylib_cs.Image image)
