@@ -296,7 +296,7 @@ public sealed class NoticeTests
         var opened = 0;
         OnChannelWithPrompt(platform, runtime =>
         {
-            OffPhoneQuitPrompt.OpenQuitDialog = _ => opened++; // put back by the reset after the case
+            runtime.Session.Get<GameCalls>().OpenQuitDialog = _ => opened++;
             PressBack(runtime);
         });
 
