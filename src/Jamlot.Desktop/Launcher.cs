@@ -132,6 +132,8 @@ public static class Launcher
         using (StartupTimes.Measure("waiting for the game scene"))
             built = building.GetAwaiter().GetResult();
         var (runtime, started) = built;
+        // The worker made it current for its own flow only; the frame loop runs on this one.
+        GameRuntime.Current = runtime;
         using (runtime)
         {
             if (host == null)
