@@ -184,7 +184,7 @@ public sealed class GameMode
         network.BannerBandKept += static () => HudLayout.BannerBandHeight = Jamlot.Device.Ads.AdNetwork.BannerUnits;
         // The floating icon and the patch card: the car park and the store keep clear of them too.
         var view = AdLayerView.Attach(network);
-        HudLayout.SideAds = view.GetSideAds;
+        runtime.Session.Get<Korvane.GameCalls>().SideAds = view.GetSideAds;
         view.SideAdsChanged += HudLayout.SideAdsChanged;
         return network;
     }

@@ -71,7 +71,7 @@ public static class GameScene
             // Enter confirms in the game's own way; it must not also press the last button tapped again.
             runtime.Events.SubmitKeyPressesSelected = false;
             if (StoreScreenBuilder.Build(runtime) != null)
-                GameUIController.OpenStoreRequested = StoreUIController.OpenStore;
+                runtime.Session.Get<GameCalls>().OpenStore = StoreUIController.OpenStore;
         }
 
         using (StartupTimes.Measure("game scene: game controller", worker))

@@ -5,19 +5,15 @@ using Korvane;
 /// <summary>
 /// Everything touch input, the HUD and the tutorial ask of the rest of the game, in one place. The game runs this
 /// default, which calls the controllers straight through; tests put in a recorder so that the input and HUD rules
-/// can be checked on their own, in the order they call out.
+/// can be checked on their own, in the order they call out. Each run has its own (<see cref="GameCalls"/>).
 /// </summary>
 internal class UiGameLinks
 {
-    private static UiGameLinks current = new();
-
     public static UiGameLinks Current
     {
-        get => current;
-        set => current = value ?? new UiGameLinks();
+        get => GameCalls.Current.UiLinks;
+        set => GameCalls.Current.UiLinks = value;
     }
-
-    internal static void ResetForTests() => current = new UiGameLinks();
 
     // Game flow.
     public virtual Camera? MainCamera => CameraController.MainCamera;

@@ -224,10 +224,11 @@ public sealed class NoticeTests
         var panel = TestAdsBuilder.Build(ads.Runtime);
         var closed = 0;
         ads.Manager!.nativeInterstitialCloseDict[7] = () => closed++;
+        ads.Runtime.Random = new FixedDraw(2); // the pictures come from the run's chance source
 
         panel.ShowNativeInterstitial(7);
         Assert.True(panel.nativeInterstitial.ActiveSelf);
-        Assert.Contains(panel.nativeInterstitial.FindChild(ZNTTestAds.PANEL_CHILD)!.GetComponent<Image>()!.Sprite, panel.ads);
+        Assert.Same(panel.ads[2], panel.nativeInterstitial.FindChild(ZNTTestAds.PANEL_CHILD)!.GetComponent<Image>()!.Sprite);
         panel.CloseNativeInterstitial();
 
         Assert.False(panel.nativeInterstitial.ActiveSelf);
@@ -296,7 +297,7 @@ public sealed class NoticeTests
         var opened = 0;
         OnChannelWithPrompt(platform, runtime =>
         {
-            OffPhoneQuitPrompt.OpenQuitDialog = _ => opened++; // put back by the reset after the case
+            runtime.Session.Get<GameCalls>().OpenQuitDialog = _ => opened++;
             PressBack(runtime);
         });
 
@@ -345,6 +346,12 @@ public sealed class NoticeTests
             if (Directory.Exists(data))
                 Directory.Delete(data, recursive: true);
         }
+    }
+
+    /// <summary>Draws the same number every time, kept inside the range asked for.</summary>
+    private sealed class FixedDraw(int value) : Random
+    {
+        public override int Next(int minValue, int maxValue) => Math.Clamp(value, minValue, maxValue - 1);
     }
 
     private static void PressBack(GameRuntime runtime)

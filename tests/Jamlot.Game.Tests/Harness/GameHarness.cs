@@ -329,7 +329,7 @@ public sealed class GameHarness : IDisposable
                 // As the desktop wires it: the HUD and the car park's framing stand above the banner's band.
                 Network.BannerBandKept += static () => HudLayout.BannerBandHeight = AdNetwork.BannerUnits;
                 AdLayer = AdLayerView.Attach(Network);
-                HudLayout.SideAds = AdLayer.GetSideAds;
+                runtime.Session.Get<GameCalls>().SideAds = AdLayer.GetSideAds;
                 AdLayer.SideAdsChanged += HudLayout.SideAdsChanged;
             }
             ZNTInit.AdManageInit(runtime, ZNTInit.EditorFor(runtime, Channel), policy: shippedAdPolicy ? null : AdPolicy.Off);

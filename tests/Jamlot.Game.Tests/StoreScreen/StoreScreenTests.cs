@@ -153,7 +153,7 @@ public sealed class StoreScreenTests
         f.H.Step(0.6f);
         Assert.Equal(3, StoreUIController.ClosedSkinsOnCurrentPageIndexes.Count);
         var random = new Random(5);
-        StoreUIController.DrawIndex = random.Next;
+        f.H.Runtime.Random = random;
 
         f.H.TapButton("UnlockRandomButton");
         var highlighted = new List<int>();

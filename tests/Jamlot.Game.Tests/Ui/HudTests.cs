@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jamlot.Engine.UI;
+using Korvane;
 using Korvane.Content;
 
 namespace Jamlot.Game.Tests.Ui;
@@ -153,7 +154,7 @@ public sealed class HudTests
         h.F.Links.Calls.Clear();
         h.Hud.GameUI.ShopButton(); // no store screen yet: the rest still happens
         var opened = 0;
-        GameUIController.OpenStoreRequested = () => opened++;
+        GameCalls.Current.OpenStore = () => opened++;
 
         h.Hud.GameUI.ShopButton();
 

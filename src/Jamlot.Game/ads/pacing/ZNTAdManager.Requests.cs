@@ -20,7 +20,7 @@ public sealed partial class ZNTAdManager
     {
         _ = failCallBack;
         key = NotNull(key, "request");
-        Requested?.Invoke(key);
+        StateIn(Runtime).requested?.Invoke(key);
         if (channel != Channel.NONE)
         {
             ShowAdData(key, callBack);

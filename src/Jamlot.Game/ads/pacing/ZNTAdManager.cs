@@ -19,8 +19,6 @@ public sealed partial class ZNTAdManager : Component, IMessageHandler
     /// <summary>The start-up step of loading the channel's configuration, as <c>--verbose</c> lists it.</summary>
     public const string CONFIGURATION_LOAD_STEP = "ad configuration load";
 
-    private static ZNTAdManager? instance;
-
     public Channel channel = Channel.NONE;
     public bool isLoad;
     internal readonly List<ZNTShowAD> showAdList = new();
@@ -63,8 +61,12 @@ public sealed partial class ZNTAdManager : Component, IMessageHandler
     /// <summary>What the pacing did with this run's requests.</summary>
     public AdStats Stats { get; } = new();
 
-    /// <summary>Raised for every placement request, before it is handled; the developer panel and tests watch it.</summary>
-    public static event Action<string>? Requested;
+    /// <summary>Raised for every placement request of the running game, before it is handled; the developer panel and tests watch it.</summary>
+    public static event Action<string>? Requested
+    {
+        add => StateIn(GameRuntime.Current).requested += value;
+        remove => StateIn(GameRuntime.Current).requested -= value;
+    }
 
     /// <summary>The manager of the running engine, or null when none lives.</summary>
     public static ZNTAdManager? Live => GameRuntime.HasCurrent ? LiveIn(GameRuntime.Current) : null;
@@ -78,14 +80,16 @@ public sealed partial class ZNTAdManager : Component, IMessageHandler
     public ZNTTools? Tools => zntToolsObj is { IsDestroyed: false } tools ? tools.GetComponent<ZNTTools>() : null;
 
     public static ZNTAdManager? LiveIn(GameRuntime runtime) =>
-        instance != null && !instance.IsDestroyed && instance.Runtime == runtime ? instance : null;
+        StateIn(runtime).instance is { IsDestroyed: false } manager ? manager : null;
 
-    internal static void ResetForTests()
+    /// <summary>The SDK's manager of one run and who watches its requests.</summary>
+    private sealed class State
     {
-        instance = null;
-        Requested = null;
-        ZNTTools.ResetForTests();
+        public ZNTAdManager? instance;
+        public Action<string>? requested;
     }
+
+    private static State StateIn(GameRuntime runtime) => runtime.Session.Get<State>();
 
     protected override void OnCreated()
     {
@@ -94,7 +98,7 @@ public sealed partial class ZNTAdManager : Component, IMessageHandler
             SceneObject.Destroy(); // exactly one manager per run
             return;
         }
-        instance = this;
+        StateIn(Runtime).instance = this;
         isLoad = true;
         SceneObject.SurvivesSceneLoad = true;
         var editor = (adEditor ?? AdConfigLoader.LoadEditor(Runtime.Assets)).Copy();
@@ -129,9 +133,10 @@ public sealed partial class ZNTAdManager : Component, IMessageHandler
 
     protected override void OnDestroyed()
     {
-        if (instance != this)
+        var state = StateIn(Runtime);
+        if (state.instance != this)
             return;
-        instance = null;
+        state.instance = null;
         Runtime.Scene.Loaded -= OnSceneLoaded;
     }
 

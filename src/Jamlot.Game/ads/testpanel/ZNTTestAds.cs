@@ -29,9 +29,6 @@ public sealed class ZNTTestAds : Component, IBannerStandIn, IMessageHandler
     public SceneObject fullVideo = null!;
     public List<Sprite> ads = new();
 
-    /// <summary>Draws the fake ad pictures; a seeded one makes tests repeatable.</summary>
-    public Random random = Random.Shared;
-
     public void ShowNativeBanner()
     {
         nativeBanner.SetActive(false);
@@ -117,11 +114,12 @@ public sealed class ZNTTestAds : Component, IBannerStandIn, IMessageHandler
         SceneObject.SurvivesSceneLoad = true;
     }
 
-    // Hidden first, so showing it again starts it afresh; a list too short keeps the picture it has.
+    // Hidden first, so showing it again starts it afresh; a list too short keeps the picture it has. The picture is
+    // drawn from the run's chance source, so a test that seeds it sees the same pictures every time.
     private void ShowWithPicture(SceneObject shown, SceneObject pictureHolder)
     {
         shown.SetActive(false);
-        var index = random.Next(0, 4);
+        var index = Runtime.Random.Next(0, 4);
         if (index < ads.Count && pictureHolder.GetComponent<Image>() is { } image)
             image.Sprite = ads[index];
         shown.SetActive(true);

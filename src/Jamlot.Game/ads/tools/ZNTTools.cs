@@ -18,8 +18,6 @@ public sealed class ZNTTools : Component, IMessageHandler
     /// <summary>The screen's longer side, in pixels, that the canvas's layout was made for.</summary>
     public const float REFERENCE_LONG_SIDE = 1920f;
 
-    private static ZNTTools? instance;
-
     /// <summary>Template of the privacy-policy overlay; set on the template.</summary>
     public string privacyPolicy = string.Empty;
 
@@ -44,11 +42,25 @@ public sealed class ZNTTools : Component, IMessageHandler
     private CanvasScaler? scaler;
     private int fittedScreenVersion = -1;
 
-    /// <summary>Raised for every toast with its text and font size.</summary>
-    public static event Action<string, int>? ToastShown;
+    /// <summary>Raised for every toast of the running game with its text and font size.</summary>
+    public static event Action<string, int>? ToastShown
+    {
+        add => StateIn(GameRuntime.Current).toastShown += value;
+        remove => StateIn(GameRuntime.Current).toastShown -= value;
+    }
 
-    public static ZNTTools? Live =>
-        GameRuntime.HasCurrent && instance != null && !instance.IsDestroyed && instance.Runtime == GameRuntime.Current ? instance : null;
+    public static ZNTTools? Live => GameRuntime.HasCurrent ? LiveIn(GameRuntime.Current) : null;
+
+    private static ZNTTools? LiveIn(GameRuntime runtime) => StateIn(runtime).instance is { IsDestroyed: false } tools ? tools : null;
+
+    /// <summary>The tools object of one run and who watches its toasts.</summary>
+    private sealed class State
+    {
+        public ZNTTools? instance;
+        public Action<string, int>? toastShown;
+    }
+
+    private static State StateIn(GameRuntime runtime) => runtime.Session.Get<State>();
 
     /// <summary>The tools object the facade talks to: the live one, since the SDK is brought up before the first scene.</summary>
     public static ZNTTools? Reach() => Live;
@@ -88,7 +100,7 @@ public sealed class ZNTTools : Component, IMessageHandler
         var made = Runtime.Templates.Instantiate(Toast, SceneObject);
         if (made?.GetComponent<ToastView>() is { } view)
             toasts.Show(view, msg, fontSize, this);
-        ToastShown?.Invoke(msg, fontSize);
+        StateIn(Runtime).toastShown?.Invoke(msg, fontSize);
     }
 
     /// <summary>Starts the registering routine; registering a key that is already present changes nothing.</summary>
@@ -171,12 +183,6 @@ public sealed class ZNTTools : Component, IMessageHandler
         return ToolsTemplates.BuildTools(runtime);
     }
 
-    internal static void ResetForTests()
-    {
-        instance = null;
-        ToastShown = null;
-    }
-
     internal void Forget(ToastView view)
     {
         if (!IsDestroyed)
@@ -200,12 +206,13 @@ public sealed class ZNTTools : Component, IMessageHandler
 
     protected override void OnCreated()
     {
-        if (instance != null && !instance.IsDestroyed && instance != this && instance.Runtime == Runtime)
+        var state = StateIn(Runtime);
+        if (state.instance is { IsDestroyed: false } other && other != this)
         {
             SceneObject.Destroy(); // exactly one tools object per run
             return;
         }
-        instance = this;
+        state.instance = this;
         SceneObject.Name = OBJECT_NAME;
         scaler = SceneObject.GetComponent<CanvasScaler>();
         FitScaler();
@@ -214,8 +221,9 @@ public sealed class ZNTTools : Component, IMessageHandler
 
     protected override void OnDestroyed()
     {
-        if (instance == this)
-            instance = null;
+        var state = StateIn(Runtime);
+        if (state.instance == this)
+            state.instance = null;
     }
 
     protected override void OnUpdate()

@@ -1,5 +1,6 @@
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
+using Korvane;
 
 /// <summary>
 /// Off the phone nothing answers the SDK's quit call, so the game asks the player itself: the last taker of the
@@ -14,11 +15,6 @@ public sealed class OffPhoneQuitPrompt : Component
     private readonly Func<bool> taker;
 
     public OffPhoneQuitPrompt() => taker = Take;
-
-    /// <summary>Opens the game's quit dialog (<see cref="QuitDialog.Open"/>); tests put their own here. While unset, the press does nothing.</summary>
-    public static Action<GameRuntime>? OpenQuitDialog { get; set; } = QuitDialog.Open;
-
-    internal static void ResetForTests() => OpenQuitDialog = QuitDialog.Open;
 
     /// <summary>Adds the prompt to <paramref name="runtime"/> once; it lives across scene loads.</summary>
     public static OffPhoneQuitPrompt Install(GameRuntime runtime)
@@ -37,7 +33,7 @@ public sealed class OffPhoneQuitPrompt : Component
     {
         if (Runtime.Application.Platform == RuntimePlatform.Android)
             return false;
-        if (OpenQuitDialog is not { } open)
+        if (Runtime.Session.Get<GameCalls>().OpenQuitDialog is not { } open)
         {
             Log.Info("[Back key]: no quit dialog to open off the phone");
             return true;

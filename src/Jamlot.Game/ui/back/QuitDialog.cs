@@ -30,21 +30,29 @@ public sealed class QuitDialog : Component
     private static readonly Color CancelColor = new(0.5f, 0.56f, 1f);
     private static readonly Color CaptionColor = new(1f, 0.98f, 0.94f);
 
-    private static QuitDialog? instance;
-
     private readonly Func<bool> takeBackKey = TakeBackKey;
     private Canvas? canvas;
+    private SceneObject? confirmButton;
+    private SceneObject? cancelButton;
 
     /// <summary>True while the question is on screen.</summary>
     public static bool IsOpen => Live is { canvas.Enabled: true };
 
     /// <summary>The confirm button's object, for a pointer to find it.</summary>
-    public static SceneObject? ConfirmButton { get; private set; }
+    public static SceneObject? ConfirmButton => Live?.confirmButton;
 
     /// <summary>The cancel button's object.</summary>
-    public static SceneObject? CancelButton { get; private set; }
+    public static SceneObject? CancelButton => Live?.cancelButton;
 
-    private static QuitDialog? Live => instance != null && !instance.IsDestroyed ? instance : null;
+    private sealed class State
+    {
+        public QuitDialog? instance;
+    }
+
+    private static QuitDialog? Live => LiveIn(GameRuntime.Current);
+
+    private static QuitDialog? LiveIn(GameRuntime runtime) =>
+        runtime.Session.Get<State>().instance is { IsDestroyed: false } dialog ? dialog : null;
 
     /// <summary>What the phone's host does for the SDK's quit call: asks the question. Returns nothing, as the call does.</summary>
     public static object? AnswerQuitCall(GameRuntime runtime)
@@ -57,7 +65,7 @@ public sealed class QuitDialog : Component
     public static void Open(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var dialog = Live ?? Build(runtime);
+        var dialog = LiveIn(runtime) ?? Build(runtime);
         dialog.canvas!.Enabled = true;
     }
 
@@ -78,20 +86,14 @@ public sealed class QuitDialog : Component
         dialog.Runtime.Application.Quit(0);
     }
 
-    internal static void ResetForTests()
-    {
-        instance = null;
-        ConfirmButton = null;
-        CancelButton = null;
-    }
-
     protected override void OnCreated() => Runtime.BackKey.Add(BackKeyOrder.QuitDialog, takeBackKey);
 
     protected override void OnDestroyed()
     {
         Runtime.BackKey.Remove(takeBackKey);
-        if (instance == this)
-            ResetForTests();
+        var state = Runtime.Session.Get<State>();
+        if (state.instance == this)
+            state.instance = null;
     }
 
     private static bool TakeBackKey()
@@ -120,12 +122,14 @@ public sealed class QuitDialog : Component
         var box = Centred(root, "Card", Vector2.Zero, new Vector2(780f, 440f));
         Decor(box, card, CardColor, sliced: true);
         Label(box.SceneObject, "Question", QUESTION, 56, new Vector2(0f, 80f), Ink, 700f);
-        ConfirmButton = Button(box, "ConfirmButton", new Vector2(-175f, -95f), ConfirmColor, CONFIRM, face, Confirm);
-        CancelButton = Button(box, "CancelButton", new Vector2(175f, -95f), CancelColor, CANCEL, face, Cancel);
+        var confirm = Button(box, "ConfirmButton", new Vector2(-175f, -95f), ConfirmColor, CONFIRM, face, Confirm);
+        var cancel = Button(box, "CancelButton", new Vector2(175f, -95f), CancelColor, CANCEL, face, Cancel);
 
         var dialog = root.AddComponent<QuitDialog>();
         dialog.canvas = canvas;
-        instance = dialog;
+        dialog.confirmButton = confirm;
+        dialog.cancelButton = cancel;
+        runtime.Session.Get<State>().instance = dialog;
         return dialog;
     }
 

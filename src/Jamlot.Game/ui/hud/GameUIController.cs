@@ -61,11 +61,6 @@ public sealed class GameUIController : UICanvasAbstract
     private int shownCoins = int.MinValue;
     private Action<int>? showCoins;
 
-    /// <summary>What the shop button opens; the store screen sets it. Unset, the button does its other work only.</summary>
-    public static Action? OpenStoreRequested { get; set; }
-
-    internal static void ResetForTests() => OpenStoreRequested = null;
-
     public override void Show()
     {
     }
@@ -190,7 +185,7 @@ public sealed class GameUIController : UICanvasAbstract
         links.CallAds(AdKeys.STORE);
         links.CallAds(AdKeys.INTERSTITIAL, RequestStorePlacement);
         links.PlayButtonSound();
-        OpenStoreRequested?.Invoke();
+        Runtime.Session.Get<GameCalls>().OpenStore?.Invoke();
     }
 
     public void FirstLevelButton()

@@ -15,8 +15,8 @@ public sealed class HintController : Component
     public const float PULSE_PER_SECOND = 1.6f;
     public const float PULSE_GROWTH = 0.18f;
 
-    private static HintController? instance;
-    private static readonly FreeWayFinder Finder = new();
+    // Its buffers are the arrow's own: two runs in one process never share them.
+    private readonly FreeWayFinder finder = new();
 
     /// <summary>The arrow, one picture per swipe direction (left, up, right, down as <see cref="GridDirection"/>).</summary>
     public Image? arrow;
@@ -31,50 +31,58 @@ public sealed class HintController : Component
     private Vector3 direction;
     private float elapsed;
 
-    public static HintController? Instance => instance;
+    public static HintController? Instance => S.instance;
 
     /// <summary>The car the arrow is on, or null when no hint is up.</summary>
-    public static MovableController? HintedCar => instance?.car;
+    public static MovableController? HintedCar => Instance?.car;
 
     /// <summary>The world axis the hinted car leaves along.</summary>
-    public static Vector3 HintedDirection => instance?.direction ?? Vector3.Zero;
+    public static Vector3 HintedDirection => Instance?.direction ?? Vector3.Zero;
 
-    internal static void ResetForTests() => instance = null;
+    private sealed class State
+    {
+        public HintController? instance;
+    }
+
+    private static State S => GameRuntime.Current.Session.Get<State>();
 
     protected override void OnCreated()
     {
-        instance = this;
+        Runtime.Session.Get<State>().instance = this;
         HideArrow();
     }
 
     protected override void OnDestroyed()
     {
-        if (instance == this)
-            instance = null;
+        var state = Runtime.Session.Get<State>();
+        if (state.instance == this)
+            state.instance = null;
     }
 
     /// <summary>Whether some car of the level can leave now, so a hint would show one.</summary>
-    public static bool HasHint(Level? level) => instance != null && level != null && Finder.TryFind(level, out _);
+    public static bool HasHint(Level? level) => Instance is { } self && level != null && self.finder.TryFind(level, out _);
 
     /// <summary>Finds a car of the level that can leave now and puts the arrow on it; false when none can.</summary>
     public static bool ShowHint(Level? level)
     {
-        if (instance == null || level == null || !Finder.TryFind(level, out var way))
+        var self = Instance;
+        if (self == null || level == null || !self.finder.TryFind(level, out var way))
             return false;
-        instance.car = way.Car;
-        instance.direction = way.Direction;
-        instance.elapsed = 0f;
-        instance.Place();
+        self.car = way.Car;
+        self.direction = way.Direction;
+        self.elapsed = 0f;
+        self.Place();
         return true;
     }
 
     /// <summary>Takes the arrow away (the player moved, or the level changed).</summary>
     public static void Clear()
     {
-        if (instance == null || instance.car == null)
+        var self = Instance;
+        if (self == null || self.car == null)
             return;
-        instance.car = null;
-        instance.HideArrow();
+        self.car = null;
+        self.HideArrow();
     }
 
     protected override void OnUpdate()

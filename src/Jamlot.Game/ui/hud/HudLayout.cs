@@ -20,9 +20,18 @@ public static class HudLayout
     /// <summary>Kept free between the settings column and the car park, in reference units.</summary>
     public const float COLUMN_MARGIN = 20f;
 
-    private static float bannerBandHeight;
-    private static float appliedBanner = -1f;
-    private static bool appliedColumn;
+    /// <summary>The bands of one run.</summary>
+    private sealed class State
+    {
+        public float bannerBandHeight;
+        public float appliedBanner = -1f;
+        public bool appliedColumn;
+        public int version;
+    }
+
+    private static State S => StateIn(GameRuntime.Current);
+
+    private static State StateIn(GameRuntime runtime) => runtime.Session.Get<State>();
 
     /// <summary>
     /// Height of a band at the bottom edge that every screen keeps clear for a banner ad, in units of the 1080 × 1920
@@ -32,27 +41,21 @@ public static class HudLayout
     /// </summary>
     public static float BannerBandHeight
     {
-        get => bannerBandHeight;
-        set => bannerBandHeight = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
+        get => S.bannerBandHeight;
+        set => S.bannerBandHeight = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
     }
 
     /// <summary>Moves on whenever the bands change other than by the screen's size (the banner band, the settings column, an ad beside the game).</summary>
-    public static int Version { get; private set; }
+    public static int Version => S.version;
 
     /// <summary>Gives the pixels of the ads drawn over the game without covering it (a floating icon, a patch card) into the span; returns how many.</summary>
     public delegate int AdsReader(Span<Rect> into);
 
-    /// <summary>Most ads <see cref="SideAds"/> may give.</summary>
+    /// <summary>Most ads <see cref="GameCalls.SideAds"/> may give.</summary>
     public const int MAX_SIDE_ADS = 2;
 
-    /// <summary>
-    /// Where the ad layer's floating icon and patch card are, when they show; set by the host that draws them (none:
-    /// there are none). The car park keeps clear of them, and the store stands above a patch card at the bottom.
-    /// </summary>
-    public static AdsReader? SideAds { get; set; }
-
     /// <summary>The host's ad layer showed or took away a floating icon or a patch card.</summary>
-    public static void SideAdsChanged() => Version++;
+    public static void SideAdsChanged() => S.version++;
 
     /// <summary>
     /// The pixels at the bottom edge that a screen keeps clear: the banner band, or up to the top of a patch card that
@@ -60,9 +63,10 @@ public static class HudLayout
     /// </summary>
     public static float BottomClearPixels(ScreenInfo screen)
     {
-        var clear = BannerBandPixels(screen);
+        var runtime = GameRuntime.Current;
+        var clear = BannerBandPixels(StateIn(runtime), screen);
         Span<Rect> ads = stackalloc Rect[MAX_SIDE_ADS];
-        var count = SideAds?.Invoke(ads) ?? 0;
+        var count = runtime.Session.Get<GameCalls>().SideAds?.Invoke(ads) ?? 0;
         for (var i = 0; i < count && i < ads.Length; i++)
         {
             // An ad whose lower edge lies in the lower fifth stands on the bottom; one further up is beside the game.
@@ -73,22 +77,17 @@ public static class HudLayout
     }
 
     /// <summary>The banner band's height in pixels on <paramref name="screen"/>.</summary>
-    public static float BannerBandPixels(ScreenInfo screen) => bannerBandHeight * ScreenFit.ReferenceScale(screen);
+    public static float BannerBandPixels(ScreenInfo screen) => BannerBandPixels(S, screen);
+
+    private static float BannerBandPixels(State state, ScreenInfo screen) => state.bannerBandHeight * ScreenFit.ReferenceScale(screen);
 
     /// <summary>The banner band's height in the units of <paramref name="canvas"/>, a screen-space canvas.</summary>
-    public static float BannerBandIn(Canvas canvas)
+    public static float BannerBandIn(Canvas canvas) => BannerBandIn(StateIn(canvas.Runtime), canvas);
+
+    private static float BannerBandIn(State state, Canvas canvas)
     {
         var scale = canvas.ScaleFactor;
-        return scale > 0f ? BannerBandPixels(canvas.Runtime.Screen) / scale : 0f;
-    }
-
-    internal static void ResetForTests()
-    {
-        SideAds = null;
-        bannerBandHeight = 0f;
-        appliedBanner = -1f;
-        appliedColumn = false;
-        Version = 0;
+        return scale > 0f ? BannerBandPixels(state, canvas.Runtime.Screen) / scale : 0f;
     }
 
     /// <summary>
@@ -97,23 +96,24 @@ public static class HudLayout
     /// </summary>
     internal static void Apply(GameUIController hud)
     {
+        var state = StateIn(hud.Runtime);
         var column = SettingsPanel.Instance is { IsActiveSettingsButton: true, IsDestroyed: false };
-        if (column != appliedColumn)
+        if (column != state.appliedColumn)
         {
-            appliedColumn = column;
-            Version++;
+            state.appliedColumn = column;
+            state.version++;
         }
         var panel = hud.mainPanel;
         var canvas = hud.mainCanvas;
         if (panel == null || canvas == null)
             return;
         // In the HUD's units, which follow the screen by a rule of their own: worked out again after a resize too.
-        var band = BannerBandIn(canvas);
-        if (appliedBanner == band)
+        var band = BannerBandIn(state, canvas);
+        if (state.appliedBanner == band)
             return;
-        if (appliedBanner >= 0f && bannerBandHeight > 0f)
-            Version++;
-        appliedBanner = band;
+        if (state.appliedBanner >= 0f && state.bannerBandHeight > 0f)
+            state.version++;
+        state.appliedBanner = band;
         panel.OffsetMin = new Vector2(0f, band);
     }
 
@@ -134,6 +134,7 @@ public static class HudLayout
     /// </summary>
     public static int GetObstacles(GameRuntime runtime, Span<Rect> obstacles, out Rect screenArea)
     {
+        var state = StateIn(runtime);
         var screen = runtime.Screen;
         var safe = screen.SafeArea;
         screenArea = new Rect(safe.X, safe.Y, safe.Width, safe.Height);
@@ -146,7 +147,7 @@ public static class HudLayout
         var scale = canvas.ScaleFactor;
         var margin = WIDGET_MARGIN * scale;
         var n = 0;
-        obstacles[n++] = new Rect(0f, 0f, screen.Width, BannerBandPixels(screen) + BOTTOM_MARGIN * scale);
+        obstacles[n++] = new Rect(0f, 0f, screen.Width, BannerBandPixels(state, screen) + BOTTOM_MARGIN * scale);
         AddShown(obstacles, ref n, hud.skipButton, GameUIController.SkipShown, scale, margin);
         AddShown(obstacles, ref n, hud.hintButton, GameUIController.HintShown, scale, margin);
         AddShown(obstacles, ref n, hud.replayButton, GameUIController.ReplayShown, scale, margin);
@@ -169,12 +170,12 @@ public static class HudLayout
                 obstacles[n++] = Grow(rect, margin);
             }
         }
-        if (appliedColumn && n < MAX_OBSTACLES && TryGetColumn(out var column))
+        if (state.appliedColumn && n < MAX_OBSTACLES && TryGetColumn(out var column))
             obstacles[n++] = Grow(column, COLUMN_MARGIN * scale);
-        if (SideAds != null)
+        if (runtime.Session.Get<GameCalls>().SideAds is { } sideAds)
         {
             var ads = obstacles.Slice(n, Math.Min(MAX_SIDE_ADS, obstacles.Length - n));
-            var count = SideAds(ads);
+            var count = sideAds(ads);
             for (var i = 0; i < count && i < ads.Length; i++)
                 obstacles[n++] = Grow(ads[i], margin);
         }

@@ -12,11 +12,17 @@ public sealed class UIController : Component
     public const float FADE_IN_SECONDS = 0.5f;
     public const float HIDDEN_FADE_SECONDS = 0.3f;
 
-    private static UIController? instance;
-    private static float safeAreaTopOffset = -1f;
-    private static int safeAreaScreen = -1;
-    private static Tween pictureFade;
-    private static int runningFades;
+    /// <summary>The HUD's entry point and its fades in one run.</summary>
+    private sealed class State
+    {
+        public UIController? instance;
+        public float safeAreaTopOffset = -1f;
+        public int safeAreaScreen = -1;
+        public Tween pictureFade;
+        public int runningFades;
+    }
+
+    private static State S => GameRuntime.Current.Session.Get<State>();
 
     public Image? blackFadePanel;
     public Canvas? blackFadeCanvas;
@@ -30,7 +36,7 @@ public sealed class UIController : Component
 
     public GameUIController? GameUI => gameUI;
 
-    public static UIController? Instance => instance;
+    public static UIController? Instance => S.instance;
 
     /// <summary>
     /// Screen height minus the safe area's height, in pixels: the top and bottom insets together. Measured on first
@@ -40,76 +46,72 @@ public sealed class UIController : Component
     {
         get
         {
-            var runtime = instance?.Runtime ?? (GameRuntime.HasCurrent ? GameRuntime.Current : null);
-            if (runtime != null && (safeAreaTopOffset < 0f || safeAreaScreen != runtime.Screen.Version))
+            if (!GameRuntime.HasCurrent)
+                return 0f;
+            var state = S;
+            var runtime = state.instance?.Runtime ?? GameRuntime.Current;
+            if (state.safeAreaTopOffset < 0f || state.safeAreaScreen != runtime.Screen.Version)
             {
                 var screen = runtime.Screen;
-                safeAreaTopOffset = screen.Height - screen.SafeArea.Height;
-                safeAreaScreen = screen.Version;
+                state.safeAreaTopOffset = screen.Height - screen.SafeArea.Height;
+                state.safeAreaScreen = screen.Version;
             }
-            return MathF.Max(safeAreaTopOffset, 0f);
+            return MathF.Max(state.safeAreaTopOffset, 0f);
         }
-    }
-
-    internal static void ResetForTests()
-    {
-        instance = null;
-        safeAreaTopOffset = -1f;
-        safeAreaScreen = -1;
-        pictureFade = default;
-        runningFades = 0;
     }
 
     // Other controllers set the caption from their own start, before this component's first update, so the instance
     // is known from creation on; the fade-in still waits for the first update.
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => Runtime.Session.Get<State>().instance = this;
 
     protected override void OnUpdate()
     {
         if (fadedIn)
             return;
         fadedIn = true;
-        instance = this;
+        Runtime.Session.Get<State>().instance = this;
         BlackFadeOut();
     }
 
-    public static void SetLevel(int level) => instance?.gameUI?.SetLevelText(level);
+    public static void SetLevel(int level) => S.instance?.gameUI?.SetLevelText(level);
 
     /// <summary>Marks the level shown as hard, or not.</summary>
-    public static void SetHard(bool hard) => instance?.gameUI?.SetHard(hard);
+    public static void SetHard(bool hard) => S.instance?.gameUI?.SetHard(hard);
 
-    public static void SetReplayButtonVisibility(bool isShown) => instance?.gameUI?.SetReplayButtonVisibility(isShown);
+    public static void SetReplayButtonVisibility(bool isShown) => S.instance?.gameUI?.SetReplayButtonVisibility(isShown);
 
-    public static void SetSkipButtonVisibility(bool isShown) => instance?.gameUI?.SetSkipButtonVisibility(isShown);
+    public static void SetSkipButtonVisibility(bool isShown) => S.instance?.gameUI?.SetSkipButtonVisibility(isShown);
 
     /// <summary>From black to the picture in half a second.</summary>
     public static void BlackFadeOut()
     {
-        var panel = instance?.blackFadePanel;
+        var state = S;
+        var panel = state.instance?.blackFadePanel;
         if (panel == null)
             return;
-        BeginFade();
+        BeginFade(state);
         panel.Color = Color.Black;
-        pictureFade = panel.TweenAlpha(0f, FADE_IN_SECONDS).OnComplete(EndFade);
+        state.pictureFade = panel.TweenAlpha(0f, FADE_IN_SECONDS).OnComplete(EndFade);
     }
 
     /// <summary>Fades to black, runs <paramref name="action"/> there, and fades back to the picture.</summary>
     public static void DoHidden(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        var panel = instance?.blackFadePanel;
+        var state = S;
+        var panel = state.instance?.blackFadePanel;
         if (panel == null)
         {
             action(); // no fade panel in this scene: the change just happens
             return;
         }
-        if (pictureFade.IsActive)
+        if (state.pictureFade.IsActive)
         {
             // This fade takes the panel over; the fade it stops would otherwise hide the canvas halfway to black.
-            pictureFade.Kill();
-            runningFades--;
+            state.pictureFade.Kill();
+            state.runningFades--;
         }
-        BeginFade();
+        BeginFade(state);
         panel.TweenAlpha(1f, HIDDEN_FADE_SECONDS).OnComplete(static a => AtBlack(a), action);
     }
 
@@ -123,26 +125,28 @@ public sealed class UIController : Component
         {
             Log.Exception(e, "UIController.DoHidden action");
         }
-        var panel = instance?.blackFadePanel;
+        var state = S;
+        var panel = state.instance?.blackFadePanel;
         if (panel == null)
         {
             EndFade();
             return;
         }
-        pictureFade = panel.TweenAlpha(0f, HIDDEN_FADE_SECONDS).OnComplete(EndFade);
+        state.pictureFade = panel.TweenAlpha(0f, HIDDEN_FADE_SECONDS).OnComplete(EndFade);
     }
 
-    private static void BeginFade()
+    private static void BeginFade(State state)
     {
-        runningFades++;
-        if (instance?.blackFadeCanvas != null)
-            instance.blackFadeCanvas.Enabled = true;
+        state.runningFades++;
+        if (state.instance?.blackFadeCanvas is { } canvas)
+            canvas.Enabled = true;
     }
 
     private static void EndFade()
     {
-        runningFades = Math.Max(0, runningFades - 1);
-        if (runningFades == 0 && instance?.blackFadeCanvas != null)
-            instance.blackFadeCanvas.Enabled = false;
+        var state = S;
+        state.runningFades = Math.Max(0, state.runningFades - 1);
+        if (state.runningFades == 0 && state.instance?.blackFadeCanvas is { } canvas)
+            canvas.Enabled = false;
     }
 }

@@ -24,8 +24,6 @@ public sealed class SettingsPanel : Component
     public const string MISSING_BUTTON_MESSAGE = LOG_PREFIX + "Button reference is missing!";
     public const float PANEL_SCALE_MULTIPLIER = 1.1f;
 
-    private static SettingsPanel? instance;
-
     public SettingsAnimation? settingsAnimation;
     public UIScalableObject? mainRect;
     public float xPanelPosition;
@@ -39,12 +37,24 @@ public sealed class SettingsPanel : Component
     private RoutineHandle animation;
     private AnimationCallback? animationEnded;
 
-    public static SettingsPanel? Instance => instance;
+    public static SettingsPanel? Instance => S.instance;
 
     /// <summary>True while the frame is shown.</summary>
-    public static bool IsPanelActive { get; private set; }
+    public static bool IsPanelActive
+    {
+        get => S.isPanelActive;
+        private set => S.isPanelActive = value;
+    }
 
-    public static UIScalableObject? MainRect => instance?.mainRect;
+    public static UIScalableObject? MainRect => Instance?.mainRect;
+
+    private sealed class State
+    {
+        public SettingsPanel? instance;
+        public bool isPanelActive;
+    }
+
+    private static State S => GameRuntime.Current.Session.Get<State>();
 
     public bool IsActiveSettingsButton => isActiveSettingsButton;
 
@@ -105,24 +115,19 @@ public sealed class SettingsPanel : Component
 
     public static void HidePanel(bool immediately)
     {
-        if (!IsPanelActive)
+        var state = S;
+        if (!state.isPanelActive)
             return;
-        IsPanelActive = false;
-        instance?.Hide(immediately);
+        state.isPanelActive = false;
+        state.instance?.Hide(immediately);
         OnSettingButtonsHidden(immediately);
     }
 
     public static void OnSettingButtonsHidden(bool immediately) => MainRect?.Hide(immediately, PANEL_SCALE_MULTIPLIER, null);
 
-    internal static void ResetForTests()
-    {
-        instance = null;
-        IsPanelActive = false;
-    }
-
     protected override void OnCreated()
     {
-        instance = this;
+        Runtime.Session.Get<State>().instance = this;
         animationEnded = OnAnimationEnded;
         var buttons = settingsButtonsInfo;
         for (var i = 0; i < buttons.Length; i++)
@@ -148,8 +153,9 @@ public sealed class SettingsPanel : Component
 
     protected override void OnDestroyed()
     {
-        if (instance == this)
-            instance = null;
+        var state = Runtime.Session.Get<State>();
+        if (state.instance == this)
+            state.instance = null;
     }
 
     // Inactive buttons take no place, so the active ones close up elementSpace apart.

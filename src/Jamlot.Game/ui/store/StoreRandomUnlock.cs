@@ -39,7 +39,7 @@ internal sealed class StoreRandomUnlock
             return;
         }
         ZNTGlobal.StartAds().CallAds(AdKeys.INTERSTITIAL);
-        var draw = DrawSequence(shelf.ClosedSkinsOnCurrentPageIndexes);
+        var draw = DrawSequence(shelf.ClosedSkinsOnCurrentPageIndexes, ui.Runtime.Random);
         // The drawn skin is saved as unlocked before the coins are spent: a crash during the draw may give the
         // skin for nothing, but never takes the coins without it.
         StoreController.RecordUnlocked(shelf.SkinsOnCurrentPage[draw[^1].Index].ID);
@@ -54,10 +54,10 @@ internal sealed class StoreRandomUnlock
     /// slowing down; the last step is the product bought. One step when only one is closed. The highlight never
     /// stays on the same tile twice in a row.
     /// </summary>
-    private static List<(int Index, float Seconds)> DrawSequence(List<int> closed)
+    private static List<(int Index, float Seconds)> DrawSequence(List<int> closed, Random random)
     {
         var steps = new List<(int Index, float Seconds)>();
-        var target = closed[StoreUIController.DrawIndex(closed.Count)];
+        var target = closed[random.Next(closed.Count)];
         if (closed.Count < 2)
         {
             steps.Add((target, 0f));
@@ -70,7 +70,7 @@ internal sealed class StoreRandomUnlock
             time += delay;
             delay = DRAW_MIN_DELAY + (DRAW_MAX_DELAY - DRAW_MIN_DELAY) * time / DRAW_DURATION;
             closed.Remove(target);
-            var next = closed[StoreUIController.DrawIndex(closed.Count)];
+            var next = closed[random.Next(closed.Count)];
             closed.Add(target);
             target = next;
             steps.Add((target, delay));

@@ -56,9 +56,20 @@ public sealed class StoreUIController : Component
     /// <summary>Runs first in every opening; the scene set-up uses it to make sure the pictures are ready.</summary>
     public Action? beforeOpen;
 
-    private static StoreUIController? instance;
-    private static StoreShelf shelf = new();
-    private static CanvasScaler? canvasScalerRef;
+    /// <summary>The store screen of one run; its pages are kept for the whole run.</summary>
+    private sealed class State
+    {
+        public StoreUIController? instance;
+        public StoreShelf shelf = new();
+        public CanvasScaler? canvasScalerRef;
+        public StoreProductType currentProductType = StoreProductType.CharacterSkin;
+    }
+
+    private static State S => GameRuntime.Current.Session.Get<State>();
+
+    private static StoreUIController? instance => S.instance;
+
+    private static StoreShelf shelf => S.shelf;
 
     private StorePaging paging = null!;
     private StorePreview preview = null!;
@@ -74,7 +85,11 @@ public sealed class StoreUIController : Component
     public static StoreUIController? Instance => instance;
 
     /// <summary>The product type on show; kept between openings.</summary>
-    public static StoreProductType CurrentProductType { get; private set; } = StoreProductType.CharacterSkin;
+    public static StoreProductType CurrentProductType
+    {
+        get => S.currentProductType;
+        private set => S.currentProductType = value;
+    }
 
     /// <summary>False while the random unlock or a preview change runs.</summary>
     public static bool CanInteract => !IsAnimationRunning && !(instance?.preview.PreviewAnimationPlaying ?? false);
@@ -101,29 +116,17 @@ public sealed class StoreUIController : Component
 
     public static Vector3 PagesHolderLocalPosition => shelf.PagesHolderLocalPosition;
 
-    /// <summary>Draws an index in [0, count) for the random unlock; tests replace it.</summary>
-    internal static Func<int, int> DrawIndex { get; set; } = static count => Random.Shared.Next(count);
-
     internal static StoreShelf Shelf => shelf;
-
-    internal static void ResetForTests()
-    {
-        instance = null;
-        shelf = new StoreShelf();
-        canvasScalerRef = null;
-        CurrentProductType = StoreProductType.CharacterSkin;
-        DrawIndex = static count => Random.Shared.Next(count);
-    }
 
     /// <summary>Opens the store on the type last shown, at the page of its selected product. The HUD's shop button calls it.</summary>
     public static void OpenStore()
     {
-        if (instance == null || instance.IsDestroyed)
+        if (instance is not { IsDestroyed: false } self)
         {
             Log.Warning("[Store UI]: there is no store screen in this scene.");
             return;
         }
-        instance.Open();
+        self.Open();
     }
 
     /// <summary>The developer's shortcut to the store.</summary>
@@ -147,7 +150,7 @@ public sealed class StoreUIController : Component
     public void OnEndDrag(PointerEventData eventData) => paging.EndDrag(eventData);
 
     /// <summary>Turns to the next (+1) or previous (−1) page, as a swipe would; false when the store is closed or there is none.</summary>
-    public static bool TurnPage(int direction) => IsOpen && instance != null && instance.paging.Turn(direction);
+    public static bool TurnPage(int direction) => IsOpen && instance is { } self && self.paging.Turn(direction);
 
     public static void OnTabPressed(StoreProductType type)
     {
@@ -161,10 +164,11 @@ public sealed class StoreUIController : Component
     /// <summary>Shows <paramref name="type"/>: builds its pages afresh at the page of its selected product.</summary>
     public static void InitStoreUI(StoreProductType type)
     {
-        CurrentProductType = type;
-        if (instance != null)
-            instance.randomUnlock.IsAnimationRunning = false;
-        shelf.Build(type, instance);
+        var state = S;
+        state.currentProductType = type;
+        if (state.instance is { } self)
+            self.randomUnlock.IsAnimationRunning = false;
+        state.shelf.Build(type, state.instance);
         UpdateTabsState();
     }
 
@@ -176,15 +180,16 @@ public sealed class StoreUIController : Component
 
     public static void UpdateTabsState()
     {
-        if (instance == null)
+        var state = S;
+        if (state.instance is not { } self)
             return;
-        foreach (var tab in instance.tabsList)
-            tab.SetActiveState(tab.Type == CurrentProductType);
+        foreach (var tab in self.tabsList)
+            tab.SetActiveState(tab.Type == state.currentProductType);
     }
 
     public void OnNewSkinSelected(StoreProduct product)
     {
-        shelf.UpdateAllPages();
+        Runtime.Session.Get<State>().shelf.UpdateAllPages();
         // The preview shows the selected product; the random unlock changes it itself once the draw is over.
         if (!IsAnimationRunning && product.Type == CurrentProductType && storeCanvas is { Enabled: true })
             ChangePreview(product);
@@ -195,19 +200,20 @@ public sealed class StoreUIController : Component
 
     protected override void OnCreated()
     {
-        instance = this;
+        var state = Runtime.Session.Get<State>();
+        state.instance = this;
         paging = new StorePaging(this);
         preview = new StorePreview(this);
         coins = new StoreCoins(this);
         randomUnlock = new StoreRandomUnlock(this, coins);
         openClose = new StoreOpenClose(this);
-        canvasScalerRef = storeCanvasRect?.SceneObject.GetComponent<CanvasScaler>();
-        if (canvasScalerRef != null)
+        var scaler = state.canvasScalerRef = storeCanvasRect?.SceneObject.GetComponent<CanvasScaler>();
+        if (scaler != null)
         {
             FitToScreen();
-            shelf.CanvasWidth = canvasScalerRef.ReferenceResolution.X;
+            state.shelf.CanvasWidth = scaler.ReferenceResolution.X;
         }
-        shelf.CreatePools(this);
+        state.shelf.CreatePools(this);
         openClose.SetCloseButtonsEnabled(false);
         if (closeButtonTransform != null)
             closeButtonTransform.Transform.LocalScale = Vector3.Zero;
@@ -234,8 +240,9 @@ public sealed class StoreUIController : Component
     {
         if (started)
             StoreController.OnProductSelected -= OnNewSkinSelected;
-        if (instance == this)
-            instance = null;
+        var state = Runtime.Session.Get<State>();
+        if (state.instance == this)
+            state.instance = null;
     }
 
     /// <summary>
@@ -250,6 +257,7 @@ public sealed class StoreUIController : Component
         fittedScreen = screen.Version;
         fittedBand = HudLayout.BannerBandHeight;
         fittedBands = HudLayout.Version;
+        var canvasScalerRef = Runtime.Session.Get<State>().canvasScalerRef;
         if (canvasScalerRef == null)
             return resized;
         // Above the banner band, and above a patch card standing on the bottom while one shows.
@@ -286,7 +294,7 @@ public sealed class StoreUIController : Component
         if (started)
             return;
         started = true;
-        shelf.ReadPagesPerType();
+        Runtime.Session.Get<State>().shelf.ReadPagesPerType();
         StoreController.OnProductSelected += OnNewSkinSelected;
         if (safeArea != null)
             safeArea.AnchoredPosition = new Vector2(0f, -UIController.SafeAreaTopOffset);

@@ -21,26 +21,37 @@ public sealed class UITouchHandler : Component, IPointerDownHandler, IPointerDra
 
     /// <summary>The input gate: while false, presses are ignored; drags and releases still go through.</summary>
     // Class-level on purpose; it hides the component's own enabled flag.
-    public static new bool Enabled { get; set; }
+    public static new bool Enabled
+    {
+        get => S.enabled;
+        set => S.enabled = value;
+    }
 
     /// <summary>True once a car has been moved by a free swipe since the flag was last cleared; the replay button needs it.</summary>
-    public static bool CanReplay { get; set; }
+    public static bool CanReplay
+    {
+        get => S.canReplay;
+        set => S.canReplay = value;
+    }
+
+    private sealed class State
+    {
+        public bool enabled;
+        public bool canReplay;
+    }
+
+    private static State S => GameRuntime.Current.Session.Get<State>();
 
     /// <summary>True while a press on a car waits for the drag that moves it.</summary>
     internal bool IsMouseDown => isMouseDown;
 
     internal DragData CurrentDrag => dragData;
 
-    internal static void ResetForTests()
-    {
-        Enabled = false;
-        CanReplay = false;
-    }
-
     protected override void OnCreated()
     {
-        Enabled = false;
-        CanReplay = false;
+        var state = Runtime.Session.Get<State>();
+        state.enabled = false;
+        state.canReplay = false;
     }
 
     public void OnPointerDown(PointerEventData eventData)

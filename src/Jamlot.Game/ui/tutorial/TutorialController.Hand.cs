@@ -13,31 +13,32 @@ public sealed partial class TutorialController
     /// </summary>
     public static void RefuseSwipe()
     {
-        if (CurrentStepId < 0 || CurrentStepId >= steps.Count)
+        var state = S;
+        if (!state.TryGetStep(out var step))
             return;
         var links = UiGameLinks.Current;
-        links.ShakeCar(steps[CurrentStepId].Movable);
-        var self = instance;
+        links.ShakeCar(step.Movable);
+        var self = state.instance;
         if (self == null)
             return;
         if (links.CurrentLevelId < WRONG_WAY_TEXT_LEVELS && self.wrongWayGroup != null)
         {
-            wrongWayShown = true;
+            state.wrongWayShown = true;
             if (self.wrongWayArrow != null)
-                self.wrongWayArrow.Sprite = self.wrongWayArrows[(int)steps[CurrentStepId].Direction];
+                self.wrongWayArrow.Sprite = self.wrongWayArrows[(int)step.Direction];
         }
         self.StopAllRoutines();
-        pointerCase.Kill();
+        state.pointerCase.Kill();
         if (self.IsActiveAndEnabled)
             self.StartRoutine(PointerAnimation());
     }
 
     /// <summary>Whether the line and the arrow that explain a wrong swipe are up (they go with the step).</summary>
-    internal static bool WrongWayShown => wrongWayShown;
+    internal static bool WrongWayShown => S.wrongWayShown;
 
     protected override void OnLateUpdate()
     {
-        if (!wrongWayShown || wrongWayGroup == null || pointerImage == null)
+        if (wrongWayGroup == null || pointerImage == null || !Runtime.Session.Get<State>().wrongWayShown)
             return;
         // The words and the arrow come and go with the hand, so they never stand without it; the words follow it.
         wrongWayGroup.Alpha = pointerImage.Color.A;
@@ -56,34 +57,36 @@ public sealed partial class TutorialController
         return new Vector2(Math.Clamp(x, half, MathF.Max(half, canvas.X - half)), MathF.Max(y, line.Y));
     }
 
-    private static void HideWrongWay()
+    private static void HideWrongWay(State state)
     {
-        wrongWayShown = false;
-        if (instance?.wrongWayGroup != null)
-            instance.wrongWayGroup.Alpha = 0f;
+        state.wrongWayShown = false;
+        if (state.instance?.wrongWayGroup is { } group)
+            group.Alpha = 0f;
     }
 
     /// <summary>The hand fades in over the car's back end, slides to its front in the swipe direction, fades out; again.</summary>
     /// <remarks>A reusable routine: showing the hand again after a wrong swipe makes nothing new.</remarks>
     public static IEnumerator<Wait> PointerAnimation() =>
-        instance is { } self ? self.Runtime.Routines.Rent<HandLoop>().Begin() : Enumerable.Empty<Wait>().GetEnumerator();
+        S.instance is { } self ? self.Runtime.Routines.Rent<HandLoop>().Begin(self.Runtime.Session.Get<State>()) : Enumerable.Empty<Wait>().GetEnumerator();
 
     private sealed class HandLoop : ReusableRoutine
     {
         private int part;
         private Vector2 end;
+        private State state = null!;
 
-        public HandLoop Begin()
+        public HandLoop Begin(State of)
         {
             part = 0;
+            state = of;
             return this;
         }
 
         public override bool MoveNext()
         {
             var camera = UiGameLinks.Current.MainCamera;
-            var pointer = instance?.pointerImage;
-            if (camera == null || pointer == null || CurrentStepId < 0 || CurrentStepId >= steps.Count)
+            var pointer = state.instance?.pointerImage;
+            if (camera == null || pointer == null || !state.TryGetStep(out var step))
                 return false;
             var rect = pointer.RectTransform;
             switch (part)
@@ -96,19 +99,19 @@ public sealed partial class TutorialController
                     return true;
                 case 1:
                     // Measured every round: the camera may still be turning into the game view when the first one starts.
-                    var start = Place(camera, steps[CurrentStepId], out end);
+                    var start = Place(camera, step, out end);
                     rect.AnchoredPosition = start;
-                    pointerCase = pointer.TweenAlpha(1f, POINTER_FADE_SECONDS);
+                    state.pointerCase = pointer.TweenAlpha(1f, POINTER_FADE_SECONDS);
                     Current = Wait.Seconds(POINTER_FADE_SECONDS);
                     part = 2;
                     return true;
                 case 2:
-                    pointerCase = rect.TweenAnchoredPosition(end, POINTER_MOVE_SECONDS).SetEase(Ease.SineInOut);
+                    state.pointerCase = rect.TweenAnchoredPosition(end, POINTER_MOVE_SECONDS).SetEase(Ease.SineInOut);
                     Current = Wait.Seconds(POINTER_MOVE_SECONDS);
                     part = 3;
                     return true;
                 default:
-                    pointerCase = pointer.TweenAlpha(0f, POINTER_FADE_SECONDS);
+                    state.pointerCase = pointer.TweenAlpha(0f, POINTER_FADE_SECONDS);
                     Current = Wait.Seconds(POINTER_PAUSE_SECONDS);
                     part = 1;
                     return true;
@@ -116,7 +119,7 @@ public sealed partial class TutorialController
         }
 
         /// <summary>Where the hand starts and ends over the step's car, in canvas units; the wrong-way arrow goes on ahead.</summary>
-        private static Vector2 Place(Camera camera, TutorialStep step, out Vector2 to)
+        private Vector2 Place(Camera camera, TutorialStep step, out Vector2 to)
         {
             var links = UiGameLinks.Current;
             var front3 = camera.WorldToScreenPoint(links.ForwardPosition(step.Movable) + Vector3.UnitY);
@@ -126,7 +129,7 @@ public sealed partial class TutorialController
             var (from, end) = RunsFrontToBack(step.Direction, front, back) ? (front, back) : (back, front);
             to = end;
             // Just past where the hand stops, pointing on: the car itself stays in sight.
-            if (instance?.wrongWayArrow is { } arrow && Vector2.Distance(from, end) > 1f)
+            if (state.instance?.wrongWayArrow is { } arrow && Vector2.Distance(from, end) > 1f)
                 arrow.RectTransform.AnchoredPosition = end + Vector2.Normalize(end - from) * (arrow.RectTransform.Size.X * 0.6f);
             return from;
         }

@@ -23,11 +23,6 @@ public sealed partial class TutorialController : Component
     /// <summary>The levels (from the first) whose tutorials explain a wrong swipe in words.</summary>
     public const int WRONG_WAY_TEXT_LEVELS = 2;
 
-    private static TutorialController? instance;
-    private static List<TutorialStep> steps = new();
-    private static TutorialInfo? tutorial;
-    private static Tween pointerCase;
-
     public TutorialDatabase? database;
     public Canvas? tutorialCanvas;
     public RectTransform? tutorialCanvasRect;
@@ -39,7 +34,6 @@ public sealed partial class TutorialController : Component
     public Image? wrongWayArrow;
     public Sprite?[] wrongWayArrows = new Sprite?[4];
 
-    private static bool wrongWayShown;
     public TutorialDatabase? Database => database;
 
     public Canvas? TutorialCanvas => tutorialCanvas;
@@ -48,31 +42,43 @@ public sealed partial class TutorialController : Component
 
     public Image? PointerImage => pointerImage;
 
-    public static TutorialController? Instance => instance;
+    public static TutorialController? Instance => S.instance;
 
-    public static bool Active { get; private set; }
+    public static bool Active => S.active;
 
     /// <summary>The step being shown, or −1 when no tutorial runs.</summary>
-    public static int CurrentStepId { get; private set; } = -1;
+    public static int CurrentStepId => S.currentStepId;
 
-    internal static IReadOnlyList<TutorialStep> Steps => steps;
+    internal static IReadOnlyList<TutorialStep> Steps => S.steps;
 
-    internal static void ResetForTests()
+    /// <summary>The tutorial of one run.</summary>
+    private sealed class State
     {
-        instance = null;
-        steps = new List<TutorialStep>();
-        tutorial = null;
-        pointerCase = default;
-        Active = false;
-        CurrentStepId = -1;
-        wrongWayShown = false;
+        public TutorialController? instance;
+        public List<TutorialStep> steps = new();
+        public TutorialInfo? tutorial;
+        public Tween pointerCase;
+        public bool active;
+        public int currentStepId = -1;
+        public bool wrongWayShown;
+
+        /// <summary>The current step, when there is one.</summary>
+        public bool TryGetStep(out TutorialStep step)
+        {
+            var ok = currentStepId >= 0 && currentStepId < steps.Count;
+            step = ok ? steps[currentStepId] : default;
+            return ok;
+        }
     }
+
+    private static State S => GameRuntime.Current.Session.Get<State>();
 
     protected override void OnCreated()
     {
-        instance = this;
-        CurrentStepId = -1;
-        steps = new List<TutorialStep>();
+        var state = Runtime.Session.Get<State>();
+        state.instance = this;
+        state.currentStepId = -1;
+        state.steps = new List<TutorialStep>();
         // Made with the scene, not when a level's input opens: that frame is play.
         Runtime.Routines.Pool<HandLoop>().Reserve(1);
     }
@@ -80,22 +86,24 @@ public sealed partial class TutorialController : Component
     /// <summary>Called whenever a level has been built: starts its tutorial, or lifts every restriction.</summary>
     public static void Init(Level level)
     {
-        var self = instance;
+        var state = S;
+        var self = state.instance;
         // A level built while a tutorial runs (a replay, a skip) starts over: the old hand stops first.
         self?.StopAllRoutines();
-        pointerCase.Kill();
+        state.pointerCase.Kill();
         if (self?.pointerImage != null)
             self.pointerImage.Color = self.pointerImage.Color.WithAlpha(0f);
-        HideWrongWay();
+        HideWrongWay(state);
         var links = UiGameLinks.Current;
-        tutorial = self?.database?.GetTutorial(level);
+        var tutorial = self?.database?.GetTutorial(level);
         if (tutorial != null && !NamesOnlyCarsOnTheField(tutorial, level, links.MovablesCount))
             tutorial = null;
-        Active = tutorial != null;
-        steps.Clear();
-        CurrentStepId = -1;
+        state.tutorial = tutorial;
+        state.active = tutorial != null;
+        state.steps.Clear();
+        state.currentStepId = -1;
         if (self?.tutorialCanvas != null)
-            self.tutorialCanvas.Enabled = Active;
+            self.tutorialCanvas.Enabled = state.active;
         if (tutorial == null)
         {
             links.ResetInteractables();
@@ -104,9 +112,9 @@ public sealed partial class TutorialController : Component
         for (var i = 0; i < tutorial.StepsCount; i++)
         {
             var step = tutorial.GetStep(i);
-            steps.Add(new TutorialStep(links.GetCar(step.CarId), step.Direction));
+            state.steps.Add(new TutorialStep(links.GetCar(step.CarId), step.Direction));
         }
-        CurrentStepId = 0;
+        state.currentStepId = 0;
         SetInteractables();
         UIController.SetReplayButtonVisibility(false);
         UIController.SetSkipButtonVisibility(false);
@@ -130,12 +138,8 @@ public sealed partial class TutorialController : Component
     /// Whether the drag vector (press minus current position) goes the current step's way. The larger component
     /// decides; equal lengths count as vertical.
     /// </summary>
-    public static bool Approve(Vector2 inputDelta)
-    {
-        if (CurrentStepId < 0 || CurrentStepId >= steps.Count)
-            return false;
-        return DirectionOf(inputDelta) == steps[CurrentStepId].Direction;
-    }
+    public static bool Approve(Vector2 inputDelta) =>
+        S.TryGetStep(out var step) && DirectionOf(inputDelta) == step.Direction;
 
     internal static SwipeDirection DirectionOf(Vector2 inputDelta)
     {
@@ -147,26 +151,27 @@ public sealed partial class TutorialController : Component
     /// <summary>Called by touch input after an approved swipe moved the car: shows the next step, or ends.</summary>
     public static void NextStep()
     {
-        CurrentStepId++;
-        var self = instance;
-        self?.StopAllRoutines();
-        pointerCase.Kill();
-        if (CurrentStepId < steps.Count)
+        var state = S;
+        state.currentStepId++;
+        state.instance?.StopAllRoutines();
+        state.pointerCase.Kill();
+        if (state.currentStepId < state.steps.Count)
         {
-            FadePointerOut(static () =>
+            FadePointerOut(state, static () =>
             {
-                HideWrongWay();
+                HideWrongWay(S);
                 SetInteractables();
             });
             return;
         }
-        CurrentStepId = -1;
-        Active = false;
-        FadePointerOut(static () =>
+        state.currentStepId = -1;
+        state.active = false;
+        FadePointerOut(state, static () =>
         {
-            HideWrongWay();
-            if (instance?.tutorialCanvas != null)
-                instance.tutorialCanvas.Enabled = false;
+            var state = S;
+            HideWrongWay(state);
+            if (state.instance?.tutorialCanvas is { } canvas)
+                canvas.Enabled = false;
             UiGameLinks.Current.ResetInteractables();
         });
     }
@@ -174,10 +179,11 @@ public sealed partial class TutorialController : Component
     /// <summary>Only the current step's car can be touched; the hand starts showing its swipe.</summary>
     public static void SetInteractables()
     {
-        if (CurrentStepId < 0 || CurrentStepId >= steps.Count)
+        var state = S;
+        if (!state.TryGetStep(out var step))
             return;
-        UiGameLinks.Current.SetInteractables(steps[CurrentStepId].Movable);
-        var self = instance;
+        UiGameLinks.Current.SetInteractables(step.Movable);
+        var self = state.instance;
         if (self != null && self.IsActiveAndEnabled)
             self.StartRoutine(PointerAnimation());
     }
@@ -186,7 +192,7 @@ public sealed partial class TutorialController : Component
     public static Vector2 ScreenToCanvasPosition(Vector2 screenPosition)
     {
         var camera = UiGameLinks.Current.MainCamera;
-        var rect = instance?.tutorialCanvasRect;
+        var rect = S.instance?.tutorialCanvasRect;
         if (camera == null || rect == null)
             return Vector2.Zero;
         var size = rect.Size;
@@ -204,15 +210,15 @@ public sealed partial class TutorialController : Component
         _ => front.Y - back.Y > 0f,
     };
 
-    private static void FadePointerOut(Action whenFaded)
+    private static void FadePointerOut(State state, Action whenFaded)
     {
-        var pointer = instance?.pointerImage;
+        var pointer = state.instance?.pointerImage;
         if (pointer == null)
         {
             whenFaded();
             return;
         }
-        pointerCase = pointer.TweenAlpha(0f, POINTER_FADE_SECONDS).OnComplete(whenFaded);
+        state.pointerCase = pointer.TweenAlpha(0f, POINTER_FADE_SECONDS).OnComplete(whenFaded);
     }
 
     /// <summary>A step as it runs: the car itself and the way it must be swiped.</summary>

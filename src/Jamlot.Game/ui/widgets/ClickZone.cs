@@ -10,16 +10,24 @@ namespace Korvane;
 /// </summary>
 public sealed class ClickZone : Component, IPointerClickHandler
 {
-    public static ClickZone? instance;
+    /// <summary>The zone of the running game, the last one made.</summary>
+    public static ClickZone? instance
+    {
+        get => GameRuntime.Current.Session.Get<State>().zone;
+        set => GameRuntime.Current.Session.Get<State>().zone = value;
+    }
 
     public Action<bool>? onZoneClick;
     public bool isOpened;
 
-    internal static void ResetForTests() => instance = null;
+    private sealed class State
+    {
+        public ClickZone? zone;
+    }
 
     protected override void OnCreated()
     {
-        instance = this;
+        Runtime.Session.Get<State>().zone = this;
         isOpened = false;
         SceneObject.SetActive(false);
     }

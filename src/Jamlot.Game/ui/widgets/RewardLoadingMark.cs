@@ -53,7 +53,8 @@ public sealed class RewardLoadingMark : Component
 
     private bool IsWaiting()
     {
-        var live = ZNTAdManager.Live;
+        // The SDK of this mark's own run.
+        var live = ZNTAdManager.LiveIn(Runtime);
         if (live == null || live.Channel == ZNTType.Channel.NONE)
             return false;
         if (live != manager)
