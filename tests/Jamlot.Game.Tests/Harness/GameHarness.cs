@@ -22,7 +22,7 @@ public sealed class GameHarness : IDisposable
     public const int SCREEN_WIDTH = 540;
     public const int SCREEN_HEIGHT = 960;
 
-    private readonly bool ownsDataPath;
+    private readonly FreshRuntime fresh;
     private readonly string resourcesPath;
     private readonly int screenWidth;
     private readonly int screenHeight;
@@ -55,11 +55,9 @@ public sealed class GameHarness : IDisposable
         this.fileWrite = fileWrite;
         networkSettings = network;
         this.resourcesPath = resourcesPath ?? Path.Combine(AppContext.BaseDirectory, "Resources");
-        ownsDataPath = dataPath == null;
-        DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "jamlot-game-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataPath);
         logs = Log.Capture();
-        Runtime = Start();
+        fresh = new FreshRuntime("jamlot-game-", Options, dataPath);
+        Runtime = Start(fresh.Runtime);
     }
 
     private readonly bool shippedAdPolicy;
@@ -80,7 +78,7 @@ public sealed class GameHarness : IDisposable
     /// <summary>What the ad pacing did with this run's requests.</summary>
     public AdStats AdStats => ZNTAdManager.LiveIn(Runtime)!.Stats;
 
-    public string DataPath { get; }
+    public string DataPath => fresh.DataPath;
 
     public NullAudioOutput Audio { get; private set; } = null!;
 
@@ -279,10 +277,12 @@ public sealed class GameHarness : IDisposable
     /// <summary>Ends this run as quitting the game does, then starts the game again on the same data folder.</summary>
     public void Restart()
     {
-        Stop();
-        logs.Dispose();
-        logs = Log.Capture();
-        Runtime = Start();
+        Leave(Runtime);
+        Runtime = Start(fresh.Restart(() =>
+        {
+            logs.Dispose();
+            logs = Log.Capture();
+        }));
     }
 
     public void Dispose()
@@ -290,34 +290,27 @@ public sealed class GameHarness : IDisposable
         if (disposed)
             return;
         disposed = true;
-        Stop();
+        Leave(Runtime);
+        fresh.Dispose();
         logs.Dispose();
-        if (ownsDataPath)
-        {
-            try
-            {
-                Directory.Delete(DataPath, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
     }
 
-    private GameRuntime Start()
+    private RuntimeOptions Options(string dataPath)
     {
-        GameStatics.Reset();
         Audio = new NullAudioOutput();
-        var runtime = new GameRuntime(new RuntimeOptions
+        return new RuntimeOptions
         {
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
-            PersistentDataPath = DataPath,
+            PersistentDataPath = dataPath,
             ResourcesPath = resourcesPath,
             AudioOutput = Audio,
             SaveFileWrite = fileWrite,
-        });
-        GameRuntime.Current = runtime;
+        };
+    }
+
+    private GameRuntime Start(GameRuntime runtime)
+    {
         Phone = EmulatedPhone.Install(runtime.Bridge);
         pointer = new ScreenPointer(runtime);
         if (Channel != ZNTType.Channel.NONE)
@@ -339,13 +332,10 @@ public sealed class GameHarness : IDisposable
         return runtime;
     }
 
-    private void Stop()
+    // Quits as the player does; leaving the scene disables and destroys its objects, so controllers drop their subscriptions.
+    private static void Leave(GameRuntime runtime)
     {
-        var runtime = Runtime;
         runtime.Quit();
-        // Leaving the scene disables and destroys its objects, so controllers drop their subscriptions.
         runtime.Scene.Load("Empty", static _ => { }, runtime);
-        runtime.Dispose();
-        GameStatics.Reset();
     }
 }

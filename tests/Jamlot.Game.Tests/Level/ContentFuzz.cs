@@ -1,6 +1,7 @@
 using System.Text;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
+using Jamlot.Game.Tests.Harness;
 using Korvane;
 
 namespace Jamlot.Game.Tests.Level;
@@ -76,8 +77,7 @@ internal sealed class ContentFuzz : IDisposable
         LastInput = Mutate(ValidSettings);
         File.WriteAllText(Path.Combine(data, StoredSettings.FileName), LastInput);
         // The readers are under test, not the disk: a plain write keeps thousands of inputs quick.
-        using var runtime = new GameRuntime(new RuntimeOptions { PersistentDataPath = data, ResourcesPath = root, SaveFileWrite = PlainWrite });
-        GameRuntime.Current = runtime;
+        using var fresh = new FreshRuntime("", path => new RuntimeOptions { PersistentDataPath = path, ResourcesPath = root, SaveFileWrite = PlainWrite }, data);
         PrefsSettings.Init(settingsAsset);
         var (current, actual, _) = LevelProgression.RepairStored(PrefsSettings.GetInt(Key.CurrentLevelID), PrefsSettings.GetInt(Key.ActualLevelID), LevelsCount);
         PrefsSettings.SetInt(Key.CoinsCountID, PrefsSettings.GetInt(Key.CoinsCountID) + 14); // a write after a dropped value
