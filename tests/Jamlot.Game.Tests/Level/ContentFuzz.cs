@@ -1,7 +1,6 @@
 using System.Text;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
-using Jamlot.Game.Tests.Harness;
 using Korvane;
 
 namespace Jamlot.Game.Tests.Level;
@@ -77,7 +76,8 @@ internal sealed class ContentFuzz : IDisposable
         LastInput = Mutate(ValidSettings);
         File.WriteAllText(Path.Combine(data, StoredSettings.FileName), LastInput);
         // The readers are under test, not the disk: a plain write keeps thousands of inputs quick.
-        using var fresh = new FreshRuntime("", path => new RuntimeOptions { PersistentDataPath = path, ResourcesPath = root, SaveFileWrite = PlainWrite }, data);
+        using var runtime = new GameRuntime(new RuntimeOptions { PersistentDataPath = data, ResourcesPath = root, SaveFileWrite = PlainWrite });
+        GameRuntime.Current = runtime;
         PrefsSettings.Init(settingsAsset);
         var (current, actual, _) = LevelProgression.RepairStored(PrefsSettings.GetInt(Key.CurrentLevelID), PrefsSettings.GetInt(Key.ActualLevelID), LevelsCount);
         PrefsSettings.SetInt(Key.CoinsCountID, PrefsSettings.GetInt(Key.CoinsCountID) + 14); // a write after a dropped value

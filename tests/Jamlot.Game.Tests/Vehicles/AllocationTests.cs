@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Physics;
+using Jamlot.Game.Tests.Harness;
 
 namespace Jamlot.Game.Tests.Vehicles;
 
@@ -14,7 +15,7 @@ public sealed class AllocationTests
         var cars = new[] { f.AddCar(VehicleFixture.Sedan, 1, 50, 0), f.AddCar(VehicleFixture.Bus, 3, 50, 0) };
         f.AddObstacle(VehicleFixture.Planter, 4, 20);
         var light = f.Runtime.Templates.Instantiate(VehicleTemplates.TRAFFIC_LIGHT)!.GetComponent<TrafficLight>()!;
-        light.random = static () => 1f;
+        f.Runtime.Random = ScriptedRandom.Always(1f);
         f.Runtime.Templates.Instantiate(VehicleTemplates.ARROW_SIGN);
         foreach (var car in cars)
             car.TryMove(new Vector2(0f, -100f));

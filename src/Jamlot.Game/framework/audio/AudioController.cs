@@ -107,7 +107,7 @@ public sealed class AudioController
             music.RefreshClips(musicAudioClips);
         if (musicAudioClips.Length == 0 || IsMusicPlaying())
             return;
-        PlayMusic(musicAudioClips[Random.Shared.Next(musicAudioClips.Length)], 1f);
+        PlayMusic(musicAudioClips[GameRuntime.Current.Random.Next(musicAudioClips.Length)], 1f);
     }
 
     /// <summary>Stores the volume and gives every source used so far exactly this volume.</summary>

@@ -101,7 +101,7 @@ public sealed partial class GameController : Component
     }
 
     /// <summary>Draws the random level after the end of the database: a number from 0 up to (not including) the argument.</summary>
-    internal static Func<int, int> DrawLevel { get; set; } = static count => Random.Shared.Next(count);
+    private static readonly Func<int, int> DrawLevel = static count => GameRuntime.Current.Random.Next(count);
 
     internal static GameController? Instance => instance;
 
@@ -242,7 +242,6 @@ public sealed partial class GameController : Component
         NothingToPlay = false;
         standIn = null;
         TurnsAfterRewardVideo = 0;
-        DrawLevel = static count => Random.Shared.Next(count);
         StoreWiring.Reset();
     }
 
