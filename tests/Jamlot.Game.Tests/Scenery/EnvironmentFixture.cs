@@ -36,10 +36,10 @@ internal sealed class EnvironmentFixture : IDisposable
         Layers.ApplyCollisionRules(Runtime.Physics);
         EnvironmentTemplates.Register(Runtime, Database);
 
-        WinScreenCalls.PlayCoin = Pitches.Add;
-        WinScreenCalls.CollectCoins = Payouts.Add;
-        WinScreenCalls.NextLevel = NextLevels.Add;
-        WinScreenCalls.RequestAd = (placement, success) =>
+        GameCalls.Current.PlayWinCoin = Pitches.Add;
+        GameCalls.Current.PayWinCoins = Payouts.Add;
+        GameCalls.Current.LeaveWinScreen = NextLevels.Add;
+        GameCalls.Current.RequestWinAd = (placement, success) =>
         {
             Ads.Add(placement);
             if (VideoSucceeds)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Physics;
 using Jamlot.Game.Tests.Harness;
+using Korvane;
 
 namespace Jamlot.Game.Tests.Vehicles;
 
@@ -44,9 +45,9 @@ public sealed class AllocationTests
         var end = new Vector3(endX, 0f, endZ);
         var checks = 0;
         var finished = false;
-        CarRoutes.FinishPosition = _ => end;
-        CarRoutes.OtherCarClose = _ => ++checks <= waits;
-        CarRoutes.Finished = c =>
+        GameCalls.Current.CarRoadEnd = _ => end;
+        GameCalls.Current.CarGivesWay = _ => ++checks <= waits;
+        GameCalls.Current.CarLeft = c =>
         {
             finished = true;
             c.Disable();

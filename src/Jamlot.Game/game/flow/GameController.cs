@@ -242,7 +242,6 @@ public sealed partial class GameController : Component
         NothingToPlay = false;
         standIn = null;
         TurnsAfterRewardVideo = 0;
-        StoreWiring.Reset();
     }
 
     /// <summary>
@@ -265,7 +264,6 @@ public sealed partial class GameController : Component
             LevelDatabase = levelDatabase;
         if (gameConfigurations != null)
             GameConfigurations = gameConfigurations;
-        StoreWiring.ConnectTemplates();
     }
 
     protected override void OnEnabled()
