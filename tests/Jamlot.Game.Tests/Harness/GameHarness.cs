@@ -32,6 +32,7 @@ public sealed class GameHarness : IDisposable
     private bool disposed;
     private readonly AdNetworkSettings? networkSettings;
     private readonly bool developerPanel;
+    private readonly bool backgroundSaves;
 
     /// <param name="dataPath">An existing data folder to start on; none makes a fresh temporary one.</param>
     /// <param name="resourcesPath">The game's content folder; none uses the shipped one.</param>
@@ -43,10 +44,12 @@ public sealed class GameHarness : IDisposable
     /// <param name="shippedAdPolicy">The channel's shipped policy across keys paces the ads; by default it is off, so a
     /// test sees each key's own pacing (the policy has tests of its own).</param>
     /// <param name="developerPanel">The HUD gets the developer panel, as the desktop's <c>--dev</c> asks.</param>
+    /// <param name="backgroundSaves">Saves are written on the save writer's thread, as the desktop writes them.</param>
     public GameHarness(string? dataPath = null, string? resourcesPath = null, ZNTType.Channel channel = ZNTType.Channel.NONE,
         int screenWidth = SCREEN_WIDTH, int screenHeight = SCREEN_HEIGHT, SaveWriter.FileWrite? fileWrite = null, AdNetworkSettings? network = null,
-        bool shippedAdPolicy = false, bool developerPanel = false)
+        bool shippedAdPolicy = false, bool developerPanel = false, bool backgroundSaves = false)
     {
+        this.backgroundSaves = backgroundSaves;
         this.developerPanel = developerPanel;
         Channel = channel;
         this.shippedAdPolicy = shippedAdPolicy;
@@ -97,9 +100,10 @@ public sealed class GameHarness : IDisposable
     public string StoreFilePath => Path.Combine(DataPath, StoreController.SAVE_FILE_NAME);
 
     /// <summary>A game restarted on level <paramref name="levelId"/>, past its start screen and ready to play.</summary>
-    public static GameHarness StartedAt(int levelId, ZNTType.Channel channel = ZNTType.Channel.NONE, AdNetworkSettings? network = null, bool shippedAdPolicy = false)
+    public static GameHarness StartedAt(int levelId, ZNTType.Channel channel = ZNTType.Channel.NONE, AdNetworkSettings? network = null, bool shippedAdPolicy = false,
+        bool backgroundSaves = false)
     {
-        var game = new GameHarness(channel: channel, network: network, shippedAdPolicy: shippedAdPolicy);
+        var game = new GameHarness(channel: channel, network: network, shippedAdPolicy: shippedAdPolicy, backgroundSaves: backgroundSaves);
         PrefsSettings.SetInt(Key.CurrentLevelID, levelId);
         PrefsSettings.SetInt(Key.ActualLevelID, levelId);
         game.Restart();
@@ -306,6 +310,7 @@ public sealed class GameHarness : IDisposable
             ResourcesPath = resourcesPath,
             AudioOutput = Audio,
             SaveFileWrite = fileWrite,
+            BackgroundSaves = backgroundSaves,
         };
     }
 
