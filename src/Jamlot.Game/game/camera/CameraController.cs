@@ -58,7 +58,7 @@ public sealed class CameraController : Component
     }
 
     /// <summary>True while the scene has its camera.</summary>
-    public static bool Exists => S.instance != null && !S.instance.IsDestroyed;
+    public static bool Exists => S.instance is { IsDestroyed: false };
 
     /// <summary>Horizontal field of view in radians, fixed when the camera is created.</summary>
     public static float HorizontalFieldOfView => S.hfov;
@@ -86,11 +86,11 @@ public sealed class CameraController : Component
     /// <summary>Puts the camera at once into the menu view of <paramref name="level"/>.</summary>
     public static void Init(Level level)
     {
-        if (S.instance == null)
+        if (S.instance is not { } camera)
             return;
         // A view change still running would pull the camera away from the view set here.
-        S.instance.Transform.KillTweens();
-        S.instance.StopRoutine(S.instance.turn);
+        camera.Transform.KillTweens();
+        camera.StopRoutine(camera.turn);
         var euler = Euler;
         var final = new Vector3(euler.X, MENU_YAW, euler.Z);
         RememberView(level, MENU_YAW, MenuWidth(level));
@@ -116,18 +116,18 @@ public sealed class CameraController : Component
     /// <summary>Turns the camera's euler angles to <paramref name="finalRotation"/>, the short way round in yaw.</summary>
     public static void DoRotate(Vector3 finalRotation, float duration, Ease ease)
     {
-        if (S.instance == null || !S.instance.IsActiveAndEnabled)
+        if (S.instance is not { IsActiveAndEnabled: true } camera)
             return;
-        S.instance.StopRoutine(S.instance.turn);
-        S.instance.turn = S.instance.StartRoutine(S.instance.Runtime.Routines.Rent<Turn>().To(S.instance, finalRotation, duration, ease));
+        camera.StopRoutine(camera.turn);
+        camera.turn = camera.StartRoutine(camera.Runtime.Routines.Rent<Turn>().To(camera, finalRotation, duration, ease));
     }
 
     /// <summary>The opening zoom from 45° to 50°, overshooting on the way; calls <paramref name="action"/> at its end.</summary>
     public static void FovAnimation(Action? action)
     {
-        if (S.instance == null || !S.instance.IsActiveAndEnabled)
+        if (S.instance is not { IsActiveAndEnabled: true } camera)
             return;
-        S.instance.StartRoutine(S.instance.Zoom(action));
+        camera.StartRoutine(camera.Zoom(action));
     }
 
     public static float MenuWidth(Level level) => level.Size.X + MENU_EXTRA_WIDTH;
@@ -152,8 +152,9 @@ public sealed class CameraController : Component
 
     protected override void OnDestroyed()
     {
-        if (S.instance == this)
-            S.instance = null;
+        var state = S;
+        if (state.instance == this)
+            state.instance = null;
     }
 
     /// <summary>Seconds the camera takes to make room when a band of the HUD comes or goes (the settings column).</summary>
@@ -207,10 +208,10 @@ public sealed class CameraController : Component
         S.viewLevel = level;
         S.viewYaw = yaw;
         S.viewWidth = width;
-        if (S.instance == null)
+        if (S.instance is not { } camera)
             return;
-        S.instance.framedScreen = S.instance.Runtime.Screen.Version;
-        S.instance.framedBands = HudLayout.Version;
+        camera.framedScreen = camera.Runtime.Screen.Version;
+        camera.framedBands = HudLayout.Version;
     }
 
     /// <summary>
@@ -222,13 +223,13 @@ public sealed class CameraController : Component
         var forward = ForwardOf(euler);
         var centre = Centre(level);
         var position = GetCameraPosition(centre, width, forward);
-        if (S.instance == null)
+        if (S.instance is not { } camera)
             return position;
         Span<Rect> obstacles = stackalloc Rect[HudLayout.MAX_OBSTACLES];
-        var count = HudLayout.GetObstacles(S.instance.Runtime, obstacles, out var area);
+        var count = HudLayout.GetObstacles(camera.Runtime, obstacles, out var area);
         if (count < 0)
             return position;
-        var screen = S.instance.Runtime.Screen;
+        var screen = camera.Runtime.Screen;
         var tan = MathF.Tan(END_FIELD_OF_VIEW * DEG_TO_RAD * 0.5f);
         // The start and win panels and the age badge stand beside the grid: the menu view only ever pulls back.
         var nearest = euler.Y == MENU_YAW ? 1f : CarParkFraming.NEAREST_IN_PLAY;
@@ -250,14 +251,14 @@ public sealed class CameraController : Component
 
     private static void ChangeView(float yaw, float width, Level level)
     {
-        if (S.instance == null)
+        if (S.instance is not { } camera)
             return;
         var euler = Euler;
         var final = new Vector3(euler.X, yaw, euler.Z);
         RememberView(level, yaw, width);
         var target = FramedPosition(level, width, final);
-        S.instance.Transform.KillTweens();
-        S.instance.Transform.TweenPosition(target, VIEW_CHANGE_DURATION).SetEase(Ease.SineInOut);
+        camera.Transform.KillTweens();
+        camera.Transform.TweenPosition(target, VIEW_CHANGE_DURATION).SetEase(Ease.SineInOut);
         DoRotate(final, VIEW_CHANGE_DURATION, Ease.SineInOut);
     }
 
