@@ -1,15 +1,12 @@
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
-using Jamlot.Game.Tests.Harness;
 using Korvane;
 
 namespace Jamlot.Game.Tests.Framework;
 
 [Collection("GameState")]
-public sealed class LevelPoolHandlerTests : IDisposable
+public sealed class LevelPoolHandlerTests
 {
-    public void Dispose() => GameStatics.Reset();
-
     [Fact]
     public void EveryTypeGetsAPoolOfFiveAndEqualCarFootprintsShareOne()
     {
