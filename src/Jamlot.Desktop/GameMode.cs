@@ -79,8 +79,7 @@ public sealed class GameMode
     {
         if (result.GetValue(Demo))
         {
-            Launcher.BuildScene = DemoScene.Build;
-            return Launcher.Run(options);
+            return Launcher.Run(options, DemoScene.Build);
         }
         if (result.GetValue(AdSim) is { } script)
         {
@@ -119,7 +118,7 @@ public sealed class GameMode
         AutoPlayer? player = null;
         // Nobody sits at the phone when it runs headless or plays itself: the network then closes its own ads.
         var simulatedUser = options.Headless || levels != null;
-        Launcher.BuildScene = runtime =>
+        void BuildScene(GameRuntime runtime)
         {
             // Off the phone (--platform desktop) the test panel stands in for the phone's ad layer.
             Jamlot.Device.Ads.AdNetwork? phoneAds = null;
@@ -127,10 +126,10 @@ public sealed class GameMode
                 phoneAds = InstallAdNetwork(runtime, network, simulatedUser);
             player = Start(runtime, channel, levels, dumpState, developer, adLog == null ? null : () =>
                 adLog.Attach(runtime, param => phoneAds?.ClosableAfter(param) ?? double.NaN, AdImpressionLog.GameState, AdImpressionLog.GameLevel));
-        };
+        }
         // Listed by --verbose even on a run whose ad layer loads no configuration.
         StartupTimes.Expect(ZNTAdManager.CONFIGURATION_LOAD_STEP);
-        var exitCode = Launcher.Run(options);
+        var exitCode = Launcher.Run(options, BuildScene);
         // A run cut short (window closed, frame limit) has not won every level.
         return exitCode == Launcher.ExitOk && player is { IsFinished: false } ? Launcher.ExitError : exitCode;
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jamlot.Desktop.Demo;
 using Jamlot.Device;
 using Jamlot.Engine.Audio;
 using Jamlot.Engine.Core;
@@ -25,10 +24,8 @@ public static class Launcher
     /// <summary>The strongest shake of the view for a vibration, in pixels of a 960-pixel-high window.</summary>
     public const float ShakePixels = 7f;
 
-    /// <summary>Builds the first scene. The demo until the game provides its own.</summary>
-    public static Action<GameRuntime> BuildScene { get; set; } = DemoScene.Build;
-
-    public static int Run(LaunchOptions options)
+    /// <summary>Starts a run on <paramref name="buildScene"/>, which builds the first scene on the run's runtime.</summary>
+    public static int Run(LaunchOptions options, Action<GameRuntime> buildScene)
     {
         var startupSettled = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         if (options.Headless && options.ScreenshotPath != null)
@@ -58,7 +55,7 @@ public static class Launcher
             }
             // After --fresh has emptied the folder, so the run's log is the first file in it.
             runLog.OpenFile(dataDir);
-            return options.Headless ? RunHeadless(options, dataDir) : RunWindowed(options, dataDir, startupSettled);
+            return options.Headless ? RunHeadless(options, dataDir, buildScene) : RunWindowed(options, dataDir, buildScene, startupSettled);
         }
         finally
         {
@@ -68,10 +65,10 @@ public static class Launcher
         }
     }
 
-    private static int RunHeadless(LaunchOptions options, string dataDir)
+    private static int RunHeadless(LaunchOptions options, string dataDir, Action<GameRuntime> buildScene)
     {
         using var runtime = CreateRuntime(options, dataDir, new NullAudioOutput(), out var phone);
-        if (!Start(runtime))
+        if (!Start(runtime, buildScene))
             return ExitError;
         using var cancel = new CancellationTokenSource();
         Console.CancelKeyPress += (_, e) =>
@@ -83,7 +80,7 @@ public static class Launcher
         return WithSaves(HeadlessHost.Run(runtime, options.Frames, cancel.Token, phone.Advance), runtime);
     }
 
-    private static int RunWindowed(LaunchOptions options, string dataDir, TaskCompletionSource startupSettled)
+    private static int RunWindowed(LaunchOptions options, string dataDir, Action<GameRuntime> buildScene, TaskCompletionSource startupSettled)
     {
         if (!DisplayProbe.IsDisplayAvailable(out var noDisplay))
             return NoDisplay(noDisplay);
@@ -115,7 +112,7 @@ public static class Launcher
             GameRuntime built;
             using (StartupTimes.Measure("game scene: runtime and phone", onWorker: true))
                 built = CreateRuntime(options, dataDir, audio, out phone);
-            return (Runtime: built, Started: Start(built));
+            return (Runtime: built, Started: Start(built, buildScene));
         });
         WindowHost? opened;
         string error;
@@ -132,7 +129,7 @@ public static class Launcher
         using (StartupTimes.Measure("waiting for the game scene"))
             built = building.GetAwaiter().GetResult();
         var (runtime, started) = built;
-        // The worker made it current for its own flow only; the frame loop runs on this one.
+        // The worker made the runtime current for its own flow only; the frames run on this thread.
         GameRuntime.Current = runtime;
         using (runtime)
         {
@@ -195,11 +192,11 @@ public static class Launcher
         return runtime;
     }
 
-    private static bool Start(GameRuntime runtime)
+    private static bool Start(GameRuntime runtime, Action<GameRuntime> buildScene)
     {
         try
         {
-            BuildScene(runtime);
+            buildScene(runtime);
             return true;
         }
         catch (Exception e)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Jamlot.Desktop;
+using Jamlot.Desktop.Demo;
 using Jamlot.Engine.Audio;
 using Korvane;
 
@@ -37,7 +38,7 @@ public sealed class LauncherTests : IDisposable
     [Fact]
     public void HeadlessRunStepsTheFramesAndEndsCleanly()
     {
-        var code = Launcher.Run(new LaunchOptions { Headless = true, Frames = 30, Fresh = true, DataDir = Path.Combine(folder, "headless") });
+        var code = Launcher.Run(new LaunchOptions { Headless = true, Frames = 30, Fresh = true, DataDir = Path.Combine(folder, "headless") }, DemoScene.Build);
         Assert.Equal(Launcher.ExitOk, code);
     }
 
@@ -46,19 +47,19 @@ public sealed class LauncherTests : IDisposable
     {
         var data = Path.Combine(folder, "logged");
         var options = new LaunchOptions { Headless = true, Frames = 2, DataDir = data };
-        Assert.Equal(Launcher.ExitOk, Launcher.Run(options with { Fresh = true }));
+        Assert.Equal(Launcher.ExitOk, Launcher.Run(options with { Fresh = true }, DemoScene.Build));
         var first = File.ReadAllText(Path.Combine(data, RunLog.FILE_NAME));
         Assert.Contains("data folder: ", first);
 
         Jamlot.Engine.Platform.Log.Info("between the runs");
-        Assert.Equal(Launcher.ExitOk, Launcher.Run(options));
+        Assert.Equal(Launcher.ExitOk, Launcher.Run(options, DemoScene.Build));
 
         Assert.Equal(first, File.ReadAllText(Path.Combine(data, RunLog.PREVIOUS_FILE_NAME)));
         Assert.Contains("data folder: ", File.ReadAllText(Path.Combine(data, RunLog.FILE_NAME)));
         Assert.DoesNotContain("between the runs", File.ReadAllText(Path.Combine(data, RunLog.FILE_NAME)));
 
         // A fresh start empties the folder first: the run's log is the only one left.
-        Assert.Equal(Launcher.ExitOk, Launcher.Run(options with { Fresh = true }));
+        Assert.Equal(Launcher.ExitOk, Launcher.Run(options with { Fresh = true }, DemoScene.Build));
         Assert.False(File.Exists(Path.Combine(data, RunLog.PREVIOUS_FILE_NAME)));
     }
 
@@ -166,7 +167,7 @@ public sealed class LauncherTests : IDisposable
     [Fact]
     public void ScreenshotWithoutAWindowCannotStart()
     {
-        var code = Launcher.Run(new LaunchOptions { Headless = true, ScreenshotPath = Path.Combine(folder, "x.png"), DataDir = Path.Combine(folder, "d") });
+        var code = Launcher.Run(new LaunchOptions { Headless = true, ScreenshotPath = Path.Combine(folder, "x.png"), DataDir = Path.Combine(folder, "d") }, DemoScene.Build);
         Assert.Equal(Launcher.ExitCannotStart, code);
     }
 

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
 using Jamlot.Engine.UI;
@@ -34,10 +33,9 @@ public static class GameScene
         var worker = Thread.CurrentThread.IsThreadPoolThread;
         ZNTInit.AdManageInit(runtime);
         ApplyEngineSettings(runtime);
-        // The static call tables first used mid-play (a car's road out, the win screen's) are set up now rather
-        // than in the frame that first needs them. Components' types get the same when their first one is added.
-        RuntimeHelpers.RunClassConstructor(typeof(CarRoutes).TypeHandle);
-        RuntimeHelpers.RunClassConstructor(typeof(WinScreenCalls).TypeHandle);
+        // The run's calls out, first used mid-play (a car's road out, the win screen's), are made now rather
+        // than in the frame that first needs them.
+        _ = runtime.Session.Get<GameCalls>();
         // The level database comes before the templates: the cars' and obstacles' footprints are its element types'.
         LevelDatabase? levels;
         using (StartupTimes.Measure("game scene: levels", worker))

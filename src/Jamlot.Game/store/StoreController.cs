@@ -18,42 +18,35 @@ public sealed class StoreController : Component
     /// <summary>The catalogue; set before the component is added to the scene.</summary>
     public StoreDatabase? storeDatabase;
 
-    private static StoreController? instance;
-    private static StoreDatabase? database;
-    private static StoreSaveData savedData = new();
-    private static bool saveLoaded;
-    private static bool damagedSaveNotKept;
-
     /// <summary>Raised after a product became the selected one of its type.</summary>
-    public static event StoreCallBack? OnProductSelected;
+    public static event StoreCallBack? OnProductSelected
+    {
+        add => S.productSelected += value;
+        remove => S.productSelected -= value;
+    }
 
-    /// <summary>
-    /// Applies a bought car skin to the game; the game controller sets it to its <c>SetCarSkin</c>. While nothing
-    /// is set, buying still unlocks and selects the skin, and the store says that nothing applied it.
-    /// </summary>
-    public static Action<CarSkinProduct>? CarSkinApplier { get; set; }
-
-    /// <summary>Applies a bought environment skin; the game controller sets it to its <c>SetEnvironmentSkin</c>.</summary>
-    public static Action<EnvironmentSkinProduct>? EnvironmentSkinApplier { get; set; }
-
-    public static StoreController? Instance => instance;
+    public static StoreController? Instance => S.instance;
 
     /// <summary>True once a controller with a database has started (before its save is loaded).</summary>
-    public static bool IsInitialized { get; private set; }
+    public static bool IsInitialized
+    {
+        get => S.isInitialized;
+        private set => S.isInitialized = value;
+    }
 
     /// <summary>The current record; replaced only by <see cref="LoadSave"/>.</summary>
-    public static StoreSaveData SavedData => savedData;
+    public static StoreSaveData SavedData => S.savedData;
 
     public static StoreDatabase Database =>
-        database ?? throw new InvalidOperationException("The store has not started: no store controller with a database was created.");
+        S.database ?? throw new InvalidOperationException("The store has not started: no store controller with a database was created.");
 
     public static int CharacterSkinPrice => Database.CharacterSkinPrice;
 
     public static int EnvironmentSkinPrice => Database.EnvironmentSkinPrice;
 
-    public static int SelectedCharacterSkinId => savedData.selectedCharacterSkinId;
+    public static int SelectedCharacterSkinId => S.savedData.selectedCharacterSkinId;
 
-    public static int SelectedEnvironmentSkinId => savedData.selectedEnvironmentSkinId;
+    public static int SelectedEnvironmentSkinId => S.savedData.selectedEnvironmentSkinId;
 
     /// <summary>
     /// Adds the scene's store object, with the catalogue read from the store assets (see <see cref="StoreAssets"/>);
@@ -67,14 +60,14 @@ public sealed class StoreController : Component
     }
 
     public static int GetSelectedProductSkinID(StoreProductType productType) =>
-        productType == StoreProductType.CharacterSkin ? savedData.selectedCharacterSkinId : savedData.selectedEnvironmentSkinId;
+        productType == StoreProductType.CharacterSkin ? S.savedData.selectedCharacterSkinId : S.savedData.selectedEnvironmentSkinId;
 
     public static void SetSelectedProductSkinID(StoreProductType productType, int id)
     {
         if (productType == StoreProductType.CharacterSkin)
-            savedData.selectedCharacterSkinId = id;
+            S.savedData.selectedCharacterSkinId = id;
         else
-            savedData.selectedEnvironmentSkinId = id;
+            S.savedData.selectedEnvironmentSkinId = id;
     }
 
     /// <summary>The product with <paramref name="id"/>; an unknown id logs an error and gives the first product.</summary>
@@ -92,7 +85,7 @@ public sealed class StoreController : Component
 
     public static StoreProduct GetSelectedProduct(StoreProductType type) => GetProduct(GetSelectedProductSkinID(type));
 
-    public static bool IsProductUnlocked(int id) => savedData.unlockedProductsIds.Contains(id);
+    public static bool IsProductUnlocked(int id) => S.savedData.unlockedProductsIds.Contains(id);
 
     public static bool IsProductUnlocked(StoreProduct product) => IsProductUnlocked(product.ID);
 
@@ -159,9 +152,9 @@ public sealed class StoreController : Component
     /// <summary>Writes the current record. A failed write is logged; the state stays in memory for the next save.</summary>
     public static void Save()
     {
-        if (!saveLoaded)
+        if (!S.saveLoaded)
             return; // never write a blank record over a save that was not read
-        if (damagedSaveNotKept)
+        if (S.damagedSaveNotKept)
         {
             Log.Error("[Store Module] Not saving: the unreadable " + SAVE_FILE_NAME + " could not be kept aside and would be lost.");
             return;
@@ -169,7 +162,7 @@ public sealed class StoreController : Component
         // The save writer writes it after every save asked for before it, so the order of the game's changes
         // holds on the disk too; a failing write is reported there.
         var path = Serializer.persistentDataPath + SAVE_FILE_NAME;
-        GameRuntime.Current.Saves.Write(path, path + Serializer.TemporarySuffix, Serializer.BinarySerializeToBytes(savedData));
+        GameRuntime.Current.Saves.Write(path, path + Serializer.TemporarySuffix, Serializer.BinarySerializeToBytes(S.savedData));
     }
 
     /// <summary>
@@ -180,19 +173,19 @@ public sealed class StoreController : Component
     public static void LoadSave()
     {
         RemoveStaleTemporaryFile();
-        savedData = Serializer.DeserializeFromPDP<StoreSaveData>(SAVE_FILE_NAME, SerializeType.Binary, "", false, out var outcome);
-        saveLoaded = true;
-        damagedSaveNotKept = false;
+        S.savedData = Serializer.DeserializeFromPDP<StoreSaveData>(SAVE_FILE_NAME, SerializeType.Binary, "", false, out var outcome);
+        S.saveLoaded = true;
+        S.damagedSaveNotKept = false;
         if (outcome == SerializerReadOutcome.Unreadable)
-            damagedSaveNotKept = !DamagedSave.KeepAside(Serializer.persistentDataPath + SAVE_FILE_NAME);
+            S.damagedSaveNotKept = !DamagedSave.KeepAside(Serializer.persistentDataPath + SAVE_FILE_NAME);
         else if (outcome == SerializerReadOutcome.ReadWithTrailingBytes)
-            damagedSaveNotKept = !DamagedSave.KeepCopyAside(Serializer.persistentDataPath + SAVE_FILE_NAME);
-        if (savedData.unlockedProductsIds.Count == 0)
+            S.damagedSaveNotKept = !DamagedSave.KeepCopyAside(Serializer.persistentDataPath + SAVE_FILE_NAME);
+        if (S.savedData.unlockedProductsIds.Count == 0)
         {
             Log.Info("[Store Module] Default skins initialization.");
             foreach (var id in Database.GetDefaultSkinsIDs())
                 UnlockProduct(id);
-            if (savedData.unlockedProductsIds.Count == 0)
+            if (S.savedData.unlockedProductsIds.Count == 0)
                 return; // no defaults: that error is already logged, and there is nothing to select
         }
         var carCorrected = KeepSelectionShowable(StoreProductType.CharacterSkin);
@@ -216,23 +209,9 @@ public sealed class StoreController : Component
         }
     }
 
-    /// <summary>Forgets all class-level state, as a fresh process would.</summary>
-    internal static void ResetForTests()
-    {
-        instance = null;
-        database = null;
-        savedData = new StoreSaveData();
-        saveLoaded = false;
-        damagedSaveNotKept = false;
-        IsInitialized = false;
-        OnProductSelected = null;
-        CarSkinApplier = null;
-        EnvironmentSkinApplier = null;
-    }
-
     internal static void ApplyCarSkin(CarSkinProduct product)
     {
-        if (CarSkinApplier is { } apply)
+        if (GameCalls.Current.ApplyCarSkin is { } apply)
             apply(product);
         else
             Log.Warning("[Store Module] Nothing applies car skins yet; " + product + " is unlocked but not shown.");
@@ -240,7 +219,7 @@ public sealed class StoreController : Component
 
     internal static void ApplyEnvironmentSkinNextFrame(EnvironmentSkinProduct product)
     {
-        if (instance is { IsActiveAndEnabled: true } running)
+        if (S.instance is { IsActiveAndEnabled: true } running)
             running.StartRoutine(ApplyEnvironmentSkinAfterAFrame(product));
         else
             ApplyEnvironmentSkin(product); // no running store to wait on: apply at once rather than never
@@ -253,9 +232,9 @@ public sealed class StoreController : Component
             Log.Error("[Store Module] The store controller has no store database; the store does not start.");
             return;
         }
-        instance = this;
-        database = storeDatabase;
-        database.Init();
+        S.instance = this;
+        S.database = storeDatabase;
+        S.database.Init();
         IsInitialized = true;
         LoadSave();
     }
@@ -274,10 +253,10 @@ public sealed class StoreController : Component
 
     protected override void OnDestroyed()
     {
-        if (instance != this)
+        if (S.instance != this)
             return;
         Save();
-        instance = null;
+        S.instance = null;
     }
 
     private static void SaveOnFocusLoss(bool focused)
@@ -338,13 +317,13 @@ public sealed class StoreController : Component
 
     private static void AddUnlocked(int productId)
     {
-        if (!savedData.unlockedProductsIds.Contains(productId))
-            savedData.unlockedProductsIds.Add(productId);
+        if (!S.savedData.unlockedProductsIds.Contains(productId))
+            S.savedData.unlockedProductsIds.Add(productId);
     }
 
     private static void NotifySelected(StoreProduct product)
     {
-        if (OnProductSelected is not { } handlers)
+        if (S.productSelected is not { } handlers)
             return;
         // One failing subscriber must not keep the others from hearing of the selection.
         foreach (var handler in handlers.GetInvocationList())
@@ -368,9 +347,23 @@ public sealed class StoreController : Component
 
     private static void ApplyEnvironmentSkin(EnvironmentSkinProduct product)
     {
-        if (EnvironmentSkinApplier is { } apply)
+        if (GameCalls.Current.ApplyEnvironmentSkin is { } apply)
             apply(product);
         else
             Log.Warning("[Store Module] Nothing applies environment skins yet; " + product + " is unlocked but not shown.");
     }
+
+    /// <summary>The store state of one run.</summary>
+    private sealed class State
+    {
+        public StoreController? instance;
+        public StoreDatabase? database;
+        public StoreSaveData savedData = new();
+        public bool saveLoaded;
+        public bool damagedSaveNotKept;
+        public bool isInitialized;
+        public StoreCallBack? productSelected;
+    }
+
+    private static State S => GameRuntime.Current.Session.Get<State>();
 }

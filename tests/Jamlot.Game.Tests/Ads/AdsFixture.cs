@@ -11,13 +11,12 @@ namespace Jamlot.Game.Tests.Ads;
 /// </summary>
 internal sealed class AdsFixture : IDisposable
 {
-    private readonly string dataPath = Path.Combine(Path.GetTempPath(), "jamlot-ads-" + Guid.NewGuid().ToString("N"));
+    private readonly FreshRuntime fresh;
 
     public AdsFixture(bool withManager = true, ZNTType.Channel channel = ZNTType.Channel.NONE, SystemLanguage? language = null, bool recordingHost = true)
     {
-        GameStatics.Reset();
-        Runtime = new GameRuntime(new RuntimeOptions { PersistentDataPath = dataPath, Language = language });
-        GameRuntime.Current = Runtime;
+        fresh = new FreshRuntime("jamlot-ads-", data => new RuntimeOptions { PersistentDataPath = data, Language = language });
+        Runtime = fresh.Runtime;
         var phone = EmulatedPhone.Install(Runtime.Bridge);
         if (recordingHost)
             Host = RecordingHost.Install(Runtime.Bridge, phone.Activity);
@@ -40,9 +39,6 @@ internal sealed class AdsFixture : IDisposable
 
     public void Dispose()
     {
-        GameStatics.Reset();
-        Runtime.Dispose();
-        if (Directory.Exists(dataPath))
-            Directory.Delete(dataPath, recursive: true);
+        fresh.Dispose();
     }
 }

@@ -329,23 +329,12 @@ public sealed class NoticeTests
     // A bare runtime on the platform with the SDK on OPPO and the off-phone quit prompt, one frame in.
     private static void OnChannelWithPrompt(RuntimePlatform platform, Action<GameRuntime> act)
     {
-        GameStatics.Reset();
-        var data = Path.Combine(Path.GetTempPath(), "jamlot-quit-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using var runtime = new GameRuntime(new RuntimeOptions { PersistentDataPath = data, Platform = platform });
-            GameRuntime.Current = runtime;
-            ZNTInit.AdManageInit(runtime, ZNTInit.EditorFor(runtime, ZNTType.Channel.OPPO));
-            OffPhoneQuitPrompt.Install(runtime);
-            runtime.Step(1f / 60f);
-            act(runtime);
-        }
-        finally
-        {
-            GameStatics.Reset();
-            if (Directory.Exists(data))
-                Directory.Delete(data, recursive: true);
-        }
+        using var fresh = new FreshRuntime("jamlot-quit-", data => new RuntimeOptions { PersistentDataPath = data, Platform = platform });
+        var runtime = fresh.Runtime;
+        ZNTInit.AdManageInit(runtime, ZNTInit.EditorFor(runtime, ZNTType.Channel.OPPO));
+        OffPhoneQuitPrompt.Install(runtime);
+        runtime.Step(1f / 60f);
+        act(runtime);
     }
 
     /// <summary>Draws the same number every time, kept inside the range asked for.</summary>

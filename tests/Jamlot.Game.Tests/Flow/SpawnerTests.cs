@@ -173,7 +173,7 @@ public sealed class SpawnerTests
     public void AnElementTypeWithoutATemplateIsLeftOutWithOneLine()
     {
         using var f = Start(cars: 2, obstacles: 0);
-        MovableObject.TemplateLookup = static _ => null;
+        GameCalls.Current.CarTemplate = static _ => null;
         LevelPoolHandler.DeleteMovablesPools();
         LevelPoolHandler.InitMovablePools();
         using var logs = Jamlot.Engine.Platform.Log.Capture();
@@ -247,8 +247,8 @@ public sealed class SpawnerTests
         var car = new MovableObject { shopIndex = 0, fieldElement = new FieldElement("", 0, 0, new Vector2Int(1, 2)) };
         var cone = new Obstacle { shopIndex = 0, fieldElement = new FieldElement("", 0, 0, new Vector2Int(1, 1)) };
         GameController.LevelDatabase = new LevelDatabase { movableObjects = [car], obstacles = [cone] };
-        MovableObject.TemplateLookup = static i => GameController.CharacterSkinProduct?.GetMovableObject(i) ?? CarTemplate;
-        Obstacle.TemplateLookup = static _ => ObstacleTemplate;
+        GameCalls.Current.CarTemplate = static i => GameController.CharacterSkinProduct?.GetMovableObject(i) ?? CarTemplate;
+        GameCalls.Current.ObstacleTemplate = static _ => ObstacleTemplate;
         LevelPoolHandler.InitPools();
         LevelController.CurrentLevel = new Korvane.Level
         {

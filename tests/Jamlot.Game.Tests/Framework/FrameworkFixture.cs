@@ -9,19 +9,18 @@ namespace Jamlot.Game.Tests.Framework;
 /// <summary>A fresh runtime made current, with the game's class-level state cleared before and after.</summary>
 internal sealed class FrameworkFixture : IDisposable
 {
-    private readonly TempDataFolder dataFolder = new("jamlot-fw-");
+    private readonly FreshRuntime fresh;
 
     public FrameworkFixture(string? resourcesPath = null, RuntimePlatform platform = RuntimePlatform.Android)
     {
-        GameStatics.Reset();
-        Runtime = new GameRuntime(new RuntimeOptions
+        fresh = new FreshRuntime("jamlot-fw-", data => new RuntimeOptions
         {
-            PersistentDataPath = dataFolder.Path,
+            PersistentDataPath = data,
             ResourcesPath = resourcesPath ?? Path.Combine(AppContext.BaseDirectory, "Resources"),
             Platform = platform,
             AudioOutput = Output,
         });
-        GameRuntime.Current = Runtime;
+        Runtime = fresh.Runtime;
         // The game starts with the music still being synthesised; these cases start with every sound ready.
         GameSounds.PrepareAll();
     }
@@ -31,7 +30,7 @@ internal sealed class FrameworkFixture : IDisposable
     /// <summary>Records what the audio sources started.</summary>
     public NullAudioOutput Output { get; } = new();
 
-    public string DataPath => dataFolder.Path;
+    public string DataPath => fresh.DataPath;
 
     /// <summary>Loads the shipped settings asset and makes it active.</summary>
     public void InitShippedSettings()
@@ -57,9 +56,7 @@ internal sealed class FrameworkFixture : IDisposable
 
     public void Dispose()
     {
-        GameStatics.Reset();
-        Runtime.Dispose();
-        dataFolder.Dispose();
+        fresh.Dispose();
     }
 
 }

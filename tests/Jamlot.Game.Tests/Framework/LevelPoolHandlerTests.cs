@@ -1,15 +1,12 @@
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
-using Jamlot.Game.Tests.Harness;
 using Korvane;
 
 namespace Jamlot.Game.Tests.Framework;
 
 [Collection("GameState")]
-public sealed class LevelPoolHandlerTests : IDisposable
+public sealed class LevelPoolHandlerTests
 {
-    public void Dispose() => GameStatics.Reset();
-
     [Fact]
     public void EveryTypeGetsAPoolOfFiveAndEqualCarFootprintsShareOne()
     {
@@ -68,7 +65,7 @@ public sealed class LevelPoolHandlerTests : IDisposable
         var db = Database(f);
         LevelPoolHandler.InitPools();
         f.RegisterTemplate("gold0");
-        MovableObject.TemplateLookup = static i => "gold" + i;
+        GameCalls.Current.CarTemplate = static i => "gold" + i;
 
         LevelPoolHandler.DeleteMovablesPools();
         LevelPoolHandler.InitMovablePools();
@@ -82,8 +79,8 @@ public sealed class LevelPoolHandlerTests : IDisposable
     {
         foreach (var name in new[] { "car0", "car1", "car2", "rock0", "rock1" })
             f.RegisterTemplate(name);
-        MovableObject.TemplateLookup = static i => "car" + i;
-        Obstacle.TemplateLookup = static i => "rock" + i;
+        GameCalls.Current.CarTemplate = static i => "car" + i;
+        GameCalls.Current.ObstacleTemplate = static i => "rock" + i;
         var db = new LevelDatabase
         {
             obstacles = [Rock(0, 1, 1), Rock(1, 2, 2)],

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
+using Jamlot.Game.Tests.Harness;
 using Korvane;
 
 namespace Jamlot.Game.Tests.Framework;
@@ -195,7 +196,7 @@ public sealed class PoolTests
     {
         using var f = new FrameworkFixture();
         var pool = MultiPool(f, 30, 70);
-        Pool.DrawPercent = static () => 50;
+        f.Runtime.Random = new ScriptedRandom(wholes: [50]);
 
         var a = pool.GetPooledObject(true)!;
         var b = pool.GetPooledObject(true)!;

@@ -22,7 +22,7 @@ public sealed class GameHarness : IDisposable
     public const int SCREEN_WIDTH = 540;
     public const int SCREEN_HEIGHT = 960;
 
-    private readonly bool ownsDataPath;
+    private readonly FreshRuntime fresh;
     private readonly string resourcesPath;
     private readonly int screenWidth;
     private readonly int screenHeight;
@@ -32,6 +32,7 @@ public sealed class GameHarness : IDisposable
     private bool disposed;
     private readonly AdNetworkSettings? networkSettings;
     private readonly bool developerPanel;
+    private readonly bool backgroundSaves;
 
     /// <param name="dataPath">An existing data folder to start on; none makes a fresh temporary one.</param>
     /// <param name="resourcesPath">The game's content folder; none uses the shipped one.</param>
@@ -43,10 +44,12 @@ public sealed class GameHarness : IDisposable
     /// <param name="shippedAdPolicy">The channel's shipped policy across keys paces the ads; by default it is off, so a
     /// test sees each key's own pacing (the policy has tests of its own).</param>
     /// <param name="developerPanel">The HUD gets the developer panel, as the desktop's <c>--dev</c> asks.</param>
+    /// <param name="backgroundSaves">Saves are written on the save writer's thread, as the desktop writes them.</param>
     public GameHarness(string? dataPath = null, string? resourcesPath = null, ZNTType.Channel channel = ZNTType.Channel.NONE,
         int screenWidth = SCREEN_WIDTH, int screenHeight = SCREEN_HEIGHT, SaveWriter.FileWrite? fileWrite = null, AdNetworkSettings? network = null,
-        bool shippedAdPolicy = false, bool developerPanel = false)
+        bool shippedAdPolicy = false, bool developerPanel = false, bool backgroundSaves = false)
     {
+        this.backgroundSaves = backgroundSaves;
         this.developerPanel = developerPanel;
         Channel = channel;
         this.shippedAdPolicy = shippedAdPolicy;
@@ -55,11 +58,9 @@ public sealed class GameHarness : IDisposable
         this.fileWrite = fileWrite;
         networkSettings = network;
         this.resourcesPath = resourcesPath ?? Path.Combine(AppContext.BaseDirectory, "Resources");
-        ownsDataPath = dataPath == null;
-        DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "jamlot-game-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataPath);
         logs = Log.Capture();
-        Runtime = Start();
+        fresh = new FreshRuntime("jamlot-game-", Options, dataPath);
+        Runtime = Start(fresh.Runtime);
     }
 
     private readonly bool shippedAdPolicy;
@@ -80,7 +81,7 @@ public sealed class GameHarness : IDisposable
     /// <summary>What the ad pacing did with this run's requests.</summary>
     public AdStats AdStats => ZNTAdManager.LiveIn(Runtime)!.Stats;
 
-    public string DataPath { get; }
+    public string DataPath => fresh.DataPath;
 
     public NullAudioOutput Audio { get; private set; } = null!;
 
@@ -99,9 +100,10 @@ public sealed class GameHarness : IDisposable
     public string StoreFilePath => Path.Combine(DataPath, StoreController.SAVE_FILE_NAME);
 
     /// <summary>A game restarted on level <paramref name="levelId"/>, past its start screen and ready to play.</summary>
-    public static GameHarness StartedAt(int levelId, ZNTType.Channel channel = ZNTType.Channel.NONE, AdNetworkSettings? network = null, bool shippedAdPolicy = false)
+    public static GameHarness StartedAt(int levelId, ZNTType.Channel channel = ZNTType.Channel.NONE, AdNetworkSettings? network = null, bool shippedAdPolicy = false,
+        bool backgroundSaves = false)
     {
-        var game = new GameHarness(channel: channel, network: network, shippedAdPolicy: shippedAdPolicy);
+        var game = new GameHarness(channel: channel, network: network, shippedAdPolicy: shippedAdPolicy, backgroundSaves: backgroundSaves);
         PrefsSettings.SetInt(Key.CurrentLevelID, levelId);
         PrefsSettings.SetInt(Key.ActualLevelID, levelId);
         game.Restart();
@@ -279,10 +281,12 @@ public sealed class GameHarness : IDisposable
     /// <summary>Ends this run as quitting the game does, then starts the game again on the same data folder.</summary>
     public void Restart()
     {
-        Stop();
-        logs.Dispose();
-        logs = Log.Capture();
-        Runtime = Start();
+        Leave(Runtime);
+        Runtime = Start(fresh.Restart(() =>
+        {
+            logs.Dispose();
+            logs = Log.Capture();
+        }));
     }
 
     public void Dispose()
@@ -290,34 +294,28 @@ public sealed class GameHarness : IDisposable
         if (disposed)
             return;
         disposed = true;
-        Stop();
+        Leave(Runtime);
+        fresh.Dispose();
         logs.Dispose();
-        if (ownsDataPath)
-        {
-            try
-            {
-                Directory.Delete(DataPath, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
     }
 
-    private GameRuntime Start()
+    private RuntimeOptions Options(string dataPath)
     {
-        GameStatics.Reset();
         Audio = new NullAudioOutput();
-        var runtime = new GameRuntime(new RuntimeOptions
+        return new RuntimeOptions
         {
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
-            PersistentDataPath = DataPath,
+            PersistentDataPath = dataPath,
             ResourcesPath = resourcesPath,
             AudioOutput = Audio,
             SaveFileWrite = fileWrite,
-        });
-        GameRuntime.Current = runtime;
+            BackgroundSaves = backgroundSaves,
+        };
+    }
+
+    private GameRuntime Start(GameRuntime runtime)
+    {
         Phone = EmulatedPhone.Install(runtime.Bridge);
         pointer = new ScreenPointer(runtime);
         if (Channel != ZNTType.Channel.NONE)
@@ -339,13 +337,10 @@ public sealed class GameHarness : IDisposable
         return runtime;
     }
 
-    private void Stop()
+    // Quits as the player does; leaving the scene disables and destroys its objects, so controllers drop their subscriptions.
+    private static void Leave(GameRuntime runtime)
     {
-        var runtime = Runtime;
         runtime.Quit();
-        // Leaving the scene disables and destroys its objects, so controllers drop their subscriptions.
         runtime.Scene.Load("Empty", static _ => { }, runtime);
-        runtime.Dispose();
-        GameStatics.Reset();
     }
 }

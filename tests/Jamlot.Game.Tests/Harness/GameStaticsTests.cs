@@ -39,6 +39,7 @@ public sealed class GameStaticsTests
         "Korvane.Content.Store.StorePictures.Made", // painted pictures by name
         "Korvane.EnvironmentPictures.Made",
         "OverlayPictures.Made",
+        "Korvane.LevelChecks.cellsVisited", // a per-thread count of the checks' work; the tests that read it zero it first
     };
 
     [Fact]

@@ -2,6 +2,7 @@ using Jamlot.Device;
 using Jamlot.Device.Ads;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
+using Jamlot.Game.Tests.Harness;
 
 namespace Jamlot.Game.Tests.Phone;
 
@@ -12,11 +13,12 @@ namespace Jamlot.Game.Tests.Phone;
 public sealed class NetworkFixture : IDisposable
 {
     private readonly Log.CaptureScope logs = Log.Capture();
+    private readonly FreshRuntime fresh;
 
     public NetworkFixture(AdNetworkSettings? settings = null, bool simulatedUser = true)
     {
-        Runtime = new GameRuntime(new RuntimeOptions { PersistentDataPath = Path.Combine(Path.GetTempPath(), "jamlot-net-" + Guid.NewGuid().ToString("N")) });
-        GameRuntime.Current = Runtime;
+        fresh = new FreshRuntime("jamlot-net-");
+        Runtime = fresh.Runtime;
         Phone = EmulatedPhone.Install(Runtime.Bridge);
         Network = AdNetwork.Install(Runtime, Phone.Activity, settings, simulatedUser);
         Network.Posted += (handler, json) =>
@@ -59,6 +61,6 @@ public sealed class NetworkFixture : IDisposable
     public void Dispose()
     {
         logs.Dispose();
-        Runtime.Dispose();
+        fresh.Dispose();
     }
 }

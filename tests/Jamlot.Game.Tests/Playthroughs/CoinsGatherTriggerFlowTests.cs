@@ -1,4 +1,5 @@
 using Jamlot.Game.Tests.Harness;
+using Korvane;
 
 namespace Jamlot.Game.Tests.Playthroughs;
 
@@ -13,8 +14,8 @@ public sealed class CoinsGatherTriggerFlowTests
         game.Step(2.5f);
         game.TapPlayfield();
         var throughGather = 0;
-        var finished = CarRoutes.Finished;
-        CarRoutes.Finished = car =>
+        var finished = GameCalls.Current.CarLeft;
+        GameCalls.Current.CarLeft = car =>
         {
             if (car.Road == LevelController.Environment.coinsGatherTrigger.SceneObject)
                 throughGather++;
@@ -32,7 +33,7 @@ public sealed class CoinsGatherTriggerFlowTests
         }
         finally
         {
-            CarRoutes.Finished = finished;
+            GameCalls.Current.CarLeft = finished;
         }
         Assert.Equal(0, throughGather);
     }

@@ -115,13 +115,13 @@ public sealed class HintFlowTests
     public void AfterTheLastLevelTheRandomPickPassesOverTheTutorialLevelsAndTheLastOne()
     {
         using var game = StartedAt(299);
-        var draws = new Queue<int>(new[] { 0, 299, 1, 0, 137 });
-        GameController.DrawLevel = _ => draws.Dequeue();
+        var draws = new ScriptedRandom(wholes: [0, 299, 1, 0, 137]);
+        game.Runtime.Random = draws;
         game.TapButton("Skip");
         Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 20f));
         game.TapPlayfield();
         Assert.True(game.StepUntil(() => GameHarness.IsPlayable, 6f));
-        Assert.Empty(draws);
+        Assert.Equal(0, draws.WholesLeft);
         Assert.Equal((300, 137), (GameController.CurrentLevelId, GameController.ActualLevelId));
         Assert.Same(GameController.LevelDatabase.GetLevel(137), LevelController.CurrentLevel);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jamlot.Game.Tests.Harness;
 using Korvane;
 
 namespace Jamlot.Game.Tests.Scenery;
@@ -57,7 +58,7 @@ public sealed class CoinTests
     {
         using var f = new EnvironmentFixture(6, 9);
         CameraController.Init(f.Level);
-        CoinsRain.SetRandomForTests(() => 0.5f);
+        f.Runtime.Random = ScriptedRandom.Always(0.5f);
         CoinsRain.RainCoins(8);
         var coins = new List<Coin>();
         f.Runtime.Scene.FindAll(coins);
@@ -80,7 +81,7 @@ public sealed class CoinTests
     {
         using var f = new EnvironmentFixture(9, 12);
         CameraController.Init(f.Level);
-        CoinsRain.SetRandomForTests(() => draw);
+        f.Runtime.Random = ScriptedRandom.Always(draw);
         f.Environment.ShowWinPanel(f.Level, 16);
         f.StepSeconds(6f);
         Assert.Equal(16, f.Environment.collectedAmount);

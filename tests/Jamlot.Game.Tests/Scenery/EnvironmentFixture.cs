@@ -15,18 +15,17 @@ internal sealed class EnvironmentFixture : IDisposable
     public const string PARK = "Environments/Park/Scenery";
     public const float FRAME = 1f / 60f;
 
-    private readonly TempDataFolder dataFolder = new("jamlot-env-");
+    private readonly FreshRuntime fresh;
 
     public EnvironmentFixture(int columns = 5, int rows = 8, string skin = PARK, bool withCamera = true, float cameraFieldOfView = 60f,
         int screenWidth = 0, int screenHeight = 0)
     {
-        GameStatics.Reset();
-        Runtime = new GameRuntime(new RuntimeOptions
+        fresh = new FreshRuntime("jamlot-env-", data => new RuntimeOptions
         {
-            PersistentDataPath = dataFolder.Path,
+            PersistentDataPath = data,
             ResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources"),
         });
-        GameRuntime.Current = Runtime;
+        Runtime = fresh.Runtime;
         if (screenWidth > 0 && screenHeight > 0)
             Runtime.Screen.Resize(screenWidth, screenHeight);
         var settings = PrefsSettings.LoadAsset(Runtime.Assets);
@@ -37,10 +36,10 @@ internal sealed class EnvironmentFixture : IDisposable
         Layers.ApplyCollisionRules(Runtime.Physics);
         EnvironmentTemplates.Register(Runtime, Database);
 
-        WinScreenCalls.PlayCoin = Pitches.Add;
-        WinScreenCalls.CollectCoins = Payouts.Add;
-        WinScreenCalls.NextLevel = NextLevels.Add;
-        WinScreenCalls.RequestAd = (placement, success) =>
+        GameCalls.Current.PlayWinCoin = Pitches.Add;
+        GameCalls.Current.PayWinCoins = Payouts.Add;
+        GameCalls.Current.LeaveWinScreen = NextLevels.Add;
+        GameCalls.Current.RequestWinAd = (placement, success) =>
         {
             Ads.Add(placement);
             if (VideoSucceeds)
@@ -101,9 +100,7 @@ internal sealed class EnvironmentFixture : IDisposable
 
     public void Dispose()
     {
-        GameStatics.Reset();
-        Runtime.Dispose();
-        dataFolder.Dispose();
+        fresh.Dispose();
     }
 
 }

@@ -1,3 +1,4 @@
+using Jamlot.Game.Tests.Harness;
 using Korvane;
 
 namespace Jamlot.Game.Tests.Scenery;
@@ -8,23 +9,10 @@ public sealed class SteadyFrameTests
     [Fact]
     public void ThePulsingStartScreenAndTheCoinGatheringAllocateNothingPerFrame()
     {
+        using var f = new EnvironmentFixture(6, 9);
         // A fixed draw: with the shared random source a rare rain needs one more pooled tween than the first
         // win screen grew, which is growth, not a steady frame.
-        var random = new Random(20261222);
-        CoinsRain.SetRandomForTests(random.NextSingle);
-        try
-        {
-            Run();
-        }
-        finally
-        {
-            CoinsRain.SetRandomForTests(null);
-        }
-    }
-
-    private static void Run()
-    {
-        using var f = new EnvironmentFixture(6, 9);
+        f.Runtime.Random = new Random(20261222);
         // Sound off: the test runtime has no clips, and the audio layer's own reports are not under test here.
         PrefsSettings.SetFloat(Key.Volume, 0f);
         var e = f.Environment;

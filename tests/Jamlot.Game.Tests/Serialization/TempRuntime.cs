@@ -1,10 +1,13 @@
 using Jamlot.Engine.Core;
+using Jamlot.Game.Tests.Harness;
 
 namespace Jamlot.Game.Tests.Serialization;
 
 /// <summary>A fresh runtime, made current, with its own persistent data and resources folders.</summary>
 internal sealed class TempRuntime : IDisposable
 {
+    private readonly FreshRuntime fresh;
+
     public TempRuntime(string? dataFolder = null)
     {
         Root = Path.Combine(Path.GetTempPath(), "jamlot-tests-" + Guid.NewGuid().ToString("N"));
@@ -12,8 +15,8 @@ internal sealed class TempRuntime : IDisposable
         ResourcesFolder = Path.Combine(Root, "Resources");
         Directory.CreateDirectory(DataFolder);
         Directory.CreateDirectory(ResourcesFolder);
-        Runtime = new GameRuntime(new RuntimeOptions { PersistentDataPath = DataFolder, ResourcesPath = ResourcesFolder });
-        GameRuntime.Current = Runtime;
+        fresh = new FreshRuntime("", data => new RuntimeOptions { PersistentDataPath = data, ResourcesPath = ResourcesFolder }, DataFolder);
+        Runtime = fresh.Runtime;
     }
 
     public string Root { get; }
@@ -28,7 +31,7 @@ internal sealed class TempRuntime : IDisposable
 
     public void Dispose()
     {
-        Runtime.Dispose();
+        fresh.Dispose();
         if (Directory.Exists(Root))
             Directory.Delete(Root, recursive: true);
     }

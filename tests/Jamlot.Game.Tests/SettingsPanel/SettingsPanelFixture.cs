@@ -18,23 +18,22 @@ internal sealed class SettingsPanelFixture : IDisposable
 {
     public const float FRAME_SECONDS = 1f / 60f;
 
-    private readonly TempDataFolder dataFolder = new("jamlot-settings-");
+    private readonly FreshRuntime fresh;
     private readonly ScreenPointer pointer;
 
     /// <param name="storedVolume">Written to the settings store before the audio service reads it.</param>
     public SettingsPanelFixture(float storedVolume = 1f, bool storedVibration = true)
     {
-        GameStatics.Reset();
-        Runtime = new GameRuntime(new RuntimeOptions
+        fresh = new FreshRuntime("jamlot-settings-", data => new RuntimeOptions
         {
             ScreenWidth = 1080,
             ScreenHeight = 1920,
-            PersistentDataPath = dataFolder.Path,
+            PersistentDataPath = data,
             ResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources"),
             AudioOutput = Output,
             UrlOpener = Opener,
         });
-        GameRuntime.Current = Runtime;
+        Runtime = fresh.Runtime;
         UiGameLinks.Current = Ads;
         PrefsSettings.Init(PrefsSettings.LoadAsset(Runtime.Assets)!);
         PrefsSettings.SetFloat(Key.Volume, storedVolume);
@@ -100,9 +99,7 @@ internal sealed class SettingsPanelFixture : IDisposable
 
     public void Dispose()
     {
-        GameStatics.Reset();
-        Runtime.Dispose();
-        dataFolder.Dispose();
+        fresh.Dispose();
     }
 }
 

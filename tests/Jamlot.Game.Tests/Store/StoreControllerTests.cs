@@ -97,7 +97,7 @@ public sealed class StoreControllerTests : IDisposable
     {
         store.Start();
         var applied = new List<CarSkinProduct>();
-        StoreController.CarSkinApplier = applied.Add;
+        GameCalls.Current.ApplyCarSkin = applied.Add;
 
         Assert.True(StoreController.TryToBuyProduct(1));
 
@@ -114,7 +114,7 @@ public sealed class StoreControllerTests : IDisposable
     {
         store.Start();
         var applied = new List<EnvironmentSkinProduct>();
-        StoreController.EnvironmentSkinApplier = applied.Add;
+        GameCalls.Current.ApplyEnvironmentSkin = applied.Add;
 
         StoreController.TryToBuyProduct(101);
         Assert.Empty(applied);

@@ -1,5 +1,4 @@
 using Jamlot.Engine.Core;
-using Jamlot.Game.Tests.Harness;
 using Jamlot.Game.Tests.Serialization;
 using Korvane;
 
@@ -16,7 +15,6 @@ internal sealed class StoreFixture : IDisposable
 
     public StoreFixture()
     {
-        GameStatics.Reset();
         dataFolder = Path.Combine(Path.GetTempPath(), "jamlot-store-" + Guid.NewGuid().ToString("N"));
         temp = new TempRuntime(dataFolder);
     }
@@ -46,13 +44,11 @@ internal sealed class StoreFixture : IDisposable
     public void Restart()
     {
         temp.Dispose(); // the data folder lies outside the runtime's own folder and stays
-        GameStatics.Reset();
         temp = new TempRuntime(dataFolder);
     }
 
     public void Dispose()
     {
-        GameStatics.Reset();
         temp.Dispose();
         if (Directory.Exists(dataFolder))
             Directory.Delete(dataFolder, recursive: true);

@@ -14,19 +14,18 @@ namespace Jamlot.Game.Tests.Ui;
 /// </summary>
 internal sealed class UiFixture : IDisposable
 {
-    private readonly TempDataFolder dataFolder = new("jamlot-ui-");
+    private readonly FreshRuntime fresh;
 
     public UiFixture(int width = 1080, int height = 1920, bool touchSurface = true)
     {
-        GameStatics.Reset();
-        Runtime = new GameRuntime(new RuntimeOptions
+        fresh = new FreshRuntime("jamlot-ui-", data => new RuntimeOptions
         {
-            PersistentDataPath = dataFolder.Path,
+            PersistentDataPath = data,
             ScreenWidth = width,
             ScreenHeight = height,
             ResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources"),
         });
-        GameRuntime.Current = Runtime;
+        Runtime = fresh.Runtime;
         Camera = new SceneObject(Runtime, "Camera").AddComponent<Camera>();
         Camera.SceneObject.Tag = Camera.MainCameraTag;
         Links = new RecordingLinks(Camera);
@@ -97,9 +96,7 @@ internal sealed class UiFixture : IDisposable
 
     public void Dispose()
     {
-        GameStatics.Reset();
-        Runtime.Dispose();
-        dataFolder.Dispose();
+        fresh.Dispose();
     }
 
     private void PushAndStep(PointerPhase phase, Vector2 at)

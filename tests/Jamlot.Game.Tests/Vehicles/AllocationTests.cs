@@ -1,6 +1,8 @@
 using System.Numerics;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Physics;
+using Jamlot.Game.Tests.Harness;
+using Korvane;
 
 namespace Jamlot.Game.Tests.Vehicles;
 
@@ -14,7 +16,7 @@ public sealed class AllocationTests
         var cars = new[] { f.AddCar(VehicleFixture.Sedan, 1, 50, 0), f.AddCar(VehicleFixture.Bus, 3, 50, 0) };
         f.AddObstacle(VehicleFixture.Planter, 4, 20);
         var light = f.Runtime.Templates.Instantiate(VehicleTemplates.TRAFFIC_LIGHT)!.GetComponent<TrafficLight>()!;
-        light.random = static () => 1f;
+        f.Runtime.Random = ScriptedRandom.Always(1f);
         f.Runtime.Templates.Instantiate(VehicleTemplates.ARROW_SIGN);
         foreach (var car in cars)
             car.TryMove(new Vector2(0f, -100f));
@@ -43,9 +45,9 @@ public sealed class AllocationTests
         var end = new Vector3(endX, 0f, endZ);
         var checks = 0;
         var finished = false;
-        CarRoutes.FinishPosition = _ => end;
-        CarRoutes.OtherCarClose = _ => ++checks <= waits;
-        CarRoutes.Finished = c =>
+        GameCalls.Current.CarRoadEnd = _ => end;
+        GameCalls.Current.CarGivesWay = _ => ++checks <= waits;
+        GameCalls.Current.CarLeft = c =>
         {
             finished = true;
             c.Disable();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Physics;
 using Jamlot.Engine.Rendering;
+using Korvane;
 
 namespace Jamlot.Game.Tests.Vehicles;
 
@@ -22,13 +23,13 @@ public sealed class FinishingRouteTests
         road.Transform.Position = triggerCentre;
         road.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(12f, 1f, 1f) });
         var route = new Route();
-        CarRoutes.FinishPosition = r => r == road ? end : throw new InvalidOperationException("another road");
-        CarRoutes.OtherCarClose = _ =>
+        GameCalls.Current.CarRoadEnd = r => r == road ? end : throw new InvalidOperationException("another road");
+        GameCalls.Current.CarGivesWay = _ =>
         {
             route.GiveWayChecks.Add(f.Runtime.Time.Time);
             return route.GiveWayChecks.Count <= waits;
         };
-        CarRoutes.Finished = car =>
+        GameCalls.Current.CarLeft = car =>
         {
             route.FinishedAt = car.Position;
             car.Disable();

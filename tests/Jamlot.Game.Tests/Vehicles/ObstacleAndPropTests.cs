@@ -2,6 +2,7 @@ using System.Numerics;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
 using Jamlot.Engine.Rendering;
+using Jamlot.Game.Tests.Harness;
 using Korvane;
 
 namespace Jamlot.Game.Tests.Vehicles;
@@ -162,7 +163,7 @@ public sealed class ObstacleAndPropTests
     {
         using var f = new VehicleFixture();
         var light = Prop<TrafficLight>(f, VehicleTemplates.TRAFFIC_LIGHT);
-        light.random = static () => 0f;
+        f.Runtime.Random = ScriptedRandom.Always(0f);
         var animator = AnimatorOf(light);
         f.Run(2, 0.25f);
         light.Tap();
@@ -186,11 +187,10 @@ public sealed class ObstacleAndPropTests
     {
         using var f = new VehicleFixture();
         var light = Prop<TrafficLight>(f, VehicleTemplates.TRAFFIC_LIGHT);
-        light.random = static () => 1f; // a flicker is due only when a draw is at most 0.5
+        f.Runtime.Random = ScriptedRandom.Always(1f); // a flicker is due only when a draw is at most 0.5
         f.Run(5.5, 0.25f);
         Assert.True(light.topColoredLight!.ActiveSelf);
-        var draws = new Queue<float>(new[] { 0.2f, 0.9f });
-        light.random = () => draws.Count > 0 ? draws.Dequeue() : 1f;
+        f.Runtime.Random = new ScriptedRandom(fractions: [0.2f, 0.9f, 1f]);
         f.Run(5, 0.25f);
         Assert.False(light.topColoredLight.ActiveSelf);
         Assert.True(light.topGrayLight!.ActiveSelf);

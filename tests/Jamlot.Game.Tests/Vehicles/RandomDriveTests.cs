@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Physics;
+using Korvane;
 
 namespace Jamlot.Game.Tests.Vehicles;
 
@@ -155,9 +156,9 @@ public sealed class RandomDriveTests
         var right = new SceneObject(f.Runtime, "RightRoad");
         right.Transform.Position = new Vector3(columns + 1f, 0.5f, rows * 0.5f);
         right.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(1.5f, 1f, rows + 40f) });
-        CarRoutes.FinishPosition = road => road == top ? new Vector3(columns + 40f, 0f, rows + 2.5f) : new Vector3(columns + 2.5f, 0f, -40f);
-        CarRoutes.OtherCarClose = static _ => false;
-        CarRoutes.Finished = static car => car.Disable();
+        GameCalls.Current.CarRoadEnd = road => road == top ? new Vector3(columns + 40f, 0f, rows + 2.5f) : new Vector3(columns + 2.5f, 0f, -40f);
+        GameCalls.Current.CarGivesWay = static _ => false;
+        GameCalls.Current.CarLeft = static car => car.Disable();
     }
 
     /// <summary>Solid walls on the obstacle layer just outside the grid, so every drive ends in a contact.</summary>

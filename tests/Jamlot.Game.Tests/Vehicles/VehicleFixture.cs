@@ -20,18 +20,17 @@ internal sealed class VehicleFixture : IDisposable
     public const string Planter = "Environments/Park/Obstacle_2x2";
     public const string Gate = "Environments/Park/Obstacle_Gate";
 
-    private readonly TempDataFolder dataFolder = new("jamlot-veh-");
+    private readonly FreshRuntime fresh;
     private readonly Dictionary<string, ElementType> types = new();
 
     public VehicleFixture(int columns = 6, int rows = 6, bool sound = false)
     {
-        GameStatics.Reset();
-        Runtime = new GameRuntime(new RuntimeOptions
+        fresh = new FreshRuntime("jamlot-veh-", data => new RuntimeOptions
         {
-            PersistentDataPath = dataFolder.Path,
+            PersistentDataPath = data,
             ResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources"),
         });
-        GameRuntime.Current = Runtime;
+        Runtime = fresh.Runtime;
         PrefsSettings.Init(PrefsSettings.LoadAsset(Runtime.Assets)!);
         if (!sound)
             PrefsSettings.SetFloat(Key.Volume, 0f);
@@ -103,9 +102,7 @@ internal sealed class VehicleFixture : IDisposable
 
     public void Dispose()
     {
-        GameStatics.Reset();
-        Runtime.Dispose();
-        dataFolder.Dispose();
+        fresh.Dispose();
     }
 
     /// <summary>The footprint of the car or obstacle <paramref name="template"/> builds, from its element file.</summary>

@@ -13,7 +13,11 @@ namespace Korvane;
 /// </summary>
 internal static class SceneryTemplate
 {
-    private static readonly HashSet<string> ReportedMissingProps = new(StringComparer.Ordinal);
+    /// <summary>The prop templates a run has already said are missing: each is said once.</summary>
+    private sealed class ReportedMissingProps
+    {
+        public readonly HashSet<string> names = new(StringComparer.Ordinal);
+    }
 
     /// <summary>
     /// Starts making a skin's meshes and parking pattern on a worker (a good part of a frame between them), so
@@ -125,8 +129,6 @@ internal static class SceneryTemplate
         return root;
     }
 
-    internal static void ResetForTests() => ReportedMissingProps.Clear();
-
     private static SceneObject Child(SceneObject parent, string name) => new(parent.Runtime, name, parent);
 
     // The scenery is the ground the contact shadows fall on, never a caster: a side's houses and trees would
@@ -211,9 +213,10 @@ internal static class SceneryTemplate
         var template = runtime.Templates.Contains(skinned) ? skinned : name;
         if (!runtime.Templates.Contains(template))
         {
-            lock (ReportedMissingProps)
+            var reported = runtime.Session.Get<ReportedMissingProps>().names;
+            lock (reported)
             {
-                if (ReportedMissingProps.Add(name))
+                if (reported.Add(name))
                     Log.Warning("[Environment] Prop template \"" + name + "\" is not registered; the scenery goes on without it.");
             }
             return;

@@ -24,28 +24,36 @@ public sealed class AudioController
         Sound = 1,
     }
 
-    private static AudioController? audioController;
-    private static bool vibrationState = true;
-    private static float volume = 1f;
-    private static AudioClip?[] musicAudioClips = [];
-    private static Sounds? sounds;
-    private static Music? music;
-    private static Vibrations? vibrations;
-    private static bool musicWaiting;
-    private static bool musicMuted;
+    /// <summary>The run's audio service and its switches.</summary>
+    private sealed class State
+    {
+        public AudioController? audioController;
+        public bool vibrationState = true;
+        public float volume = 1f;
+        public AudioClip?[] musicAudioClips = [];
+        public Sounds? sounds;
+        public Music? music;
+        public Vibrations? vibrations;
+        public bool musicWaiting;
+        public bool musicMuted;
+
+        public float MusicVolume => musicMuted ? 0f : volume;
+    }
+
+    private static State S => GameRuntime.Current.Session.Get<State>();
 
     private readonly List<AudioSource> audioSources = new(SOURCES_CAPACITY);
     private readonly List<AudioSource> activeSounds = new(SOURCES_CAPACITY);
     private readonly List<AudioSource> activeMusic = new(SOURCES_CAPACITY);
     private SceneObject? sourcesObject;
 
-    public static AudioController? Instance => audioController;
+    public static AudioController? Instance => S.audioController;
 
-    public static Sounds? Sounds => sounds;
+    public static Sounds? Sounds => S.sounds;
 
-    public static Music? Music => music;
+    public static Music? Music => S.music;
 
-    public static Vibrations? Vibrations => vibrations;
+    public static Vibrations? Vibrations => S.vibrations;
 
     /// <summary>Every source made so far, in creation order.</summary>
     public IReadOnlyList<AudioSource> AudioSources => audioSources;
@@ -53,7 +61,7 @@ public sealed class AudioController
     public void Init(AudioSettings? settings, SceneObject sourcesHolder)
     {
         ArgumentNullException.ThrowIfNull(sourcesHolder);
-        if (audioController != null)
+        if (S.audioController != null)
         {
             Log.Info("[Audio Controller]: Module already exists!");
             return;
@@ -64,20 +72,20 @@ public sealed class AudioController
             return;
         }
         sourcesObject = sourcesHolder;
-        audioController = this;
-        musicAudioClips = settings.Music.Clips;
-        music = settings.Music;
-        sounds = settings.Sounds;
-        vibrations = settings.Vibrations;
-        if (vibrations != null)
-            Vibration.Prepare(sourcesHolder.Runtime, vibrations.shortVibration, vibrations.longVibration);
+        S.audioController = this;
+        S.musicAudioClips = settings.Music.Clips;
+        S.music = settings.Music;
+        S.sounds = settings.Sounds;
+        S.vibrations = settings.Vibrations;
+        if (S.vibrations != null)
+            Vibration.Prepare(sourcesHolder.Runtime, S.vibrations.shortVibration, S.vibrations.longVibration);
         // Read before the sources are made: their defaults take the stored volume.
-        vibrationState = PrefsSettings.GetBool(Key.Vibration);
-        volume = PrefsSettings.GetFloat(Key.Volume);
+        S.vibrationState = PrefsSettings.GetBool(Key.Vibration);
+        S.volume = PrefsSettings.GetFloat(Key.Volume);
         audioSources.Clear();
         for (var i = 0; i < AUDIO_SOURCES_AMOUNT; i++)
             audioSources.Add(CreateSource());
-        if (music.IsPending)
+        if (S.music.IsPending)
             sourcesHolder.AddComponent(new MusicWhenReady());
     }
 
@@ -96,32 +104,33 @@ public sealed class AudioController
     /// </summary>
     public static void PlayRandomMusic()
     {
-        if (music is { IsPending: true })
+        if (S.music is { IsPending: true })
         {
             // Still being synthesised: it starts as soon as it is ready (see MusicWhenReady).
-            musicWaiting = true;
+            S.musicWaiting = true;
             return;
         }
         // Refreshed in place: the music becomes ready at some moment of play, which then allocates nothing.
-        if (music != null && HasMissingClip(musicAudioClips))
-            music.RefreshClips(musicAudioClips);
-        if (musicAudioClips.Length == 0 || IsMusicPlaying())
+        if (S.music != null && HasMissingClip(S.musicAudioClips))
+            S.music.RefreshClips(S.musicAudioClips);
+        if (S.musicAudioClips.Length == 0 || IsMusicPlaying())
             return;
-        PlayMusic(musicAudioClips[Random.Shared.Next(musicAudioClips.Length)], 1f);
+        PlayMusic(S.musicAudioClips[GameRuntime.Current.Random.Next(S.musicAudioClips.Length)], 1f);
     }
 
     /// <summary>Stores the volume and gives every source used so far exactly this volume.</summary>
     public static void SetVolume(float value)
     {
-        volume = value;
+        var state = S;
+        state.volume = value;
         PrefsSettings.SetFloat(Key.Volume, value);
-        var service = audioController;
+        var service = state.audioController;
         if (service == null)
             return;
         for (var i = 0; i < service.activeSounds.Count; i++)
             service.activeSounds[i].Volume = value;
         for (var i = 0; i < service.activeMusic.Count; i++)
-            service.activeMusic[i].Volume = service.activeMusic[i].Loop ? MusicVolume : value;
+            service.activeMusic[i].Volume = service.activeMusic[i].Loop ? state.MusicVolume : value;
     }
 
     /// <summary>
@@ -130,54 +139,40 @@ public sealed class AudioController
     /// </summary>
     public static void SetMusicMuted(bool muted)
     {
-        musicMuted = muted;
-        var service = audioController;
+        var state = S;
+        state.musicMuted = muted;
+        var service = state.audioController;
         if (service == null)
             return;
         for (var i = 0; i < service.activeMusic.Count; i++)
         {
             // A source that once played music may since play a sound; only a looping one still plays music.
             if (service.activeMusic[i].Loop)
-                service.activeMusic[i].Volume = MusicVolume;
+                service.activeMusic[i].Volume = state.MusicVolume;
         }
     }
 
-    private static float MusicVolume => musicMuted ? 0f : volume;
-
-    public static float GetVolume() => volume;
+    public static float GetVolume() => S.volume;
 
     public static void SetVibrationState(bool value)
     {
-        vibrationState = value;
+        S.vibrationState = value;
         PrefsSettings.SetBool(Key.Vibration, value);
     }
 
-    public static bool IsVibrationEnabled() => vibrationState;
+    public static bool IsVibrationEnabled() => S.vibrationState;
 
     /// <summary>Starts the music asked for while it was still being synthesised, once it is ready; true when done waiting.</summary>
     internal static bool PlayMusicIfWaitingAndReady()
     {
-        if (music is null or { IsPending: true })
-            return music is null;
-        if (musicWaiting)
+        if (S.music is null or { IsPending: true })
+            return S.music is null;
+        if (S.musicWaiting)
         {
-            musicWaiting = false;
+            S.musicWaiting = false;
             PlayRandomMusic();
         }
         return true;
-    }
-
-    internal static void ResetForTests()
-    {
-        audioController = null;
-        vibrationState = true;
-        volume = 1f;
-        musicAudioClips = [];
-        musicWaiting = false;
-        musicMuted = false;
-        sounds = null;
-        music = null;
-        vibrations = null;
     }
 
     // A missing clip is reported and the call goes on: the source then plays nothing.
@@ -185,13 +180,14 @@ public sealed class AudioController
     {
         if (clip == null)
             Log.Error("[AudioController]: Audio clip is null");
-        var service = audioController;
+        var state = S;
+        var service = state.audioController;
         if (service == null)
             return;
         var source = service.GetSource();
-        ApplyDefaults(source, type);
+        ApplyDefaults(source, type, state.volume);
         source.Clip = clip;
-        source.Volume = (type == AudioType.Music ? MusicVolume : volume) * volumePercentage;
+        source.Volume = (type == AudioType.Music ? state.MusicVolume : state.volume) * volumePercentage;
         source.Pitch = pitch;
         source.Play();
         var used = type == AudioType.Music ? service.activeMusic : service.activeSounds;
@@ -212,7 +208,7 @@ public sealed class AudioController
     // A source that once played music may since have been reused for a sound; only a looping one still plays music.
     private static bool IsMusicPlaying()
     {
-        var service = audioController;
+        var service = S.audioController;
         if (service == null)
             return false;
         for (var i = 0; i < service.activeMusic.Count; i++)
@@ -243,7 +239,7 @@ public sealed class AudioController
     /// </summary>
     public static void ReserveSources(int count)
     {
-        var service = audioController;
+        var service = S.audioController;
         if (service?.sourcesObject == null)
             return;
         while (service.audioSources.Count < Math.Min(count, SOURCES_CAPACITY))
@@ -253,11 +249,11 @@ public sealed class AudioController
     private AudioSource CreateSource()
     {
         var source = sourcesObject!.AddComponent<AudioSource>();
-        ApplyDefaults(source, AudioType.Sound);
+        ApplyDefaults(source, AudioType.Sound, sourcesObject.Runtime.Session.Get<State>().volume);
         return source;
     }
 
-    private static void ApplyDefaults(AudioSource source, AudioType type)
+    private static void ApplyDefaults(AudioSource source, AudioType type, float volume)
     {
         source.Loop = type == AudioType.Music;
         source.Clip = null;

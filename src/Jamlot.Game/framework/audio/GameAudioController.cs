@@ -14,13 +14,19 @@ public sealed class GameAudioController : Component
     /// <summary>The most sounds heard at once: a pop-in or coin sound every guard period for half a second, and the rest.</summary>
     private const int BUSIEST_SOUNDS = 16;
 
-    private static GameAudioController? instance;
-    private static double lastVibrationTime;
-    private static double lastCoinCollectedSound;
-    private static double lastBounceSpawnSound;
-    private static double lastBounceHideSound;
+    /// <summary>The run's component and when each guarded sound last played.</summary>
+    private sealed class State
+    {
+        public GameAudioController? instance;
+        public double lastVibrationTime;
+        public double lastCoinCollectedSound;
+        public double lastBounceSpawnSound;
+        public double lastBounceHideSound;
+    }
 
-    public static GameAudioController? Instance => instance;
+    private static State S => GameRuntime.Current.Session.Get<State>();
+
+    public static GameAudioController? Instance => S.instance;
 
     /// <summary>Read on every call, so a volume change takes effect at once.</summary>
     public static bool SoundEnabled => PrefsSettings.GetFloat(Key.Volume) != 0f;
@@ -28,7 +34,7 @@ public sealed class GameAudioController : Component
     public static void VibrateShort()
     {
         // The stamp moves even when vibration is off.
-        if (!Pass(ref lastVibrationTime))
+        if (!Pass(ref S.lastVibrationTime))
             return;
         if (AudioController.IsVibrationEnabled() && AudioController.Vibrations is { } v)
             Vibration.Vibrate(v.shortVibration);
@@ -42,11 +48,11 @@ public sealed class GameAudioController : Component
 
     public static void PlayButtonAudio() => PlayIfOn(AudioController.Sounds?.buttonSound);
 
-    public static void PlayFinalCoinCollect(float pitch) => PlayGuarded(AudioController.Sounds?.finalCoinCollectClip, pitch, ref lastCoinCollectedSound);
+    public static void PlayFinalCoinCollect(float pitch) => PlayGuarded(AudioController.Sounds?.finalCoinCollectClip, pitch, ref S.lastCoinCollectedSound);
 
-    public static void PlayBounceSpawn(float pitch) => PlayGuarded(AudioController.Sounds?.bounceSpawnAudioClip, pitch, ref lastBounceSpawnSound);
+    public static void PlayBounceSpawn(float pitch) => PlayGuarded(AudioController.Sounds?.bounceSpawnAudioClip, pitch, ref S.lastBounceSpawnSound);
 
-    public static void PlayBounceHide(float pitch) => PlayGuarded(AudioController.Sounds?.bounceHideAudioClip, pitch, ref lastBounceHideSound);
+    public static void PlayBounceHide(float pitch) => PlayGuarded(AudioController.Sounds?.bounceHideAudioClip, pitch, ref S.lastBounceHideSound);
 
     public static void PlayFinishAudio() => PlayIfOn(AudioController.Sounds?.finishAudioClip);
 
@@ -60,25 +66,16 @@ public sealed class GameAudioController : Component
         if (!SoundEnabled)
             return;
         AudioController.PlaySound(AudioController.Sounds?.obstacleHitAudioClip, 1f, 1f);
-        var host = instance;
+        var host = S.instance;
         if (host != null && host.IsActiveAndEnabled)
             host.StartRoutine(host.Runtime.Routines.Rent<HornAfterHit>().Begin());
         else
             AudioController.PlaySound(AudioController.Sounds?.hornShort, 1f, 1f); // no scene component to wait on
     }
 
-    internal static void ResetForTests()
-    {
-        instance = null;
-        lastVibrationTime = 0;
-        lastCoinCollectedSound = 0;
-        lastBounceSpawnSound = 0;
-        lastBounceHideSound = 0;
-    }
-
     protected override void OnCreated()
     {
-        instance = this;
+        S.instance = this;
         AudioController.ReserveSources(BUSIEST_SOUNDS);
         Runtime.Routines.Pool<HornAfterHit>().Reserve(2);
         AudioController.PlayRandomMusic();
@@ -88,8 +85,9 @@ public sealed class GameAudioController : Component
 
     protected override void OnDestroyed()
     {
-        if (instance == this)
-            instance = null;
+        var state = S;
+        if (state.instance == this)
+            state.instance = null;
     }
 
     /// <summary>The short horn once the delay after the hit sound has passed.</summary>

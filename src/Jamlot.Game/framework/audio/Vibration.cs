@@ -9,31 +9,36 @@ public static class Vibration
     /// <summary>The engine's player class on the Android side; its static "currentActivity" is the host activity.</summary>
     public const string PLAYER_CLASS = "com.jamlot.engine.GamePlayer";
 
-    private static GameRuntime? boundRuntime;
-    private static BridgeObject? currentActivity;
-    private static BridgeObject? vibrator;
-    private static BridgeObject? context;
+    /// <summary>The run's handles on the vibrator and its boxed call arguments.</summary>
+    private sealed class State
+    {
+        public bool bound;
+        public BridgeObject? currentActivity;
+        public BridgeObject? vibrator;
+        public BridgeObject? context;
 
-    // The call's argument array and each length boxed once are kept, so the short buzz of every swipe and bump
-    // and the long one of a win allocate nothing. The bridge hands the arguments on as a span and keeps none.
-    private static readonly object?[] vibrateArgs = new object?[1];
-    private static readonly object?[] boxedLengths = new object?[4];
+        // The call's argument array and each length boxed once are kept, so the short buzz of every swipe and bump
+        // and the long one of a win allocate nothing. The bridge hands the arguments on as a span and keeps none.
+        public readonly object?[] vibrateArgs = new object?[1];
+        public readonly object?[] boxedLengths = new object?[4];
+    }
 
     /// <summary>Vibrates for <paramref name="milliseconds"/>; does nothing unless the platform is a phone.</summary>
     public static void Vibrate(long milliseconds)
     {
         var runtime = GameRuntime.Current;
-        Bind(runtime);
+        var state = Bind(runtime);
         if (!runtime.Application.IsMobilePlatform)
             return;
-        if (vibrator == null)
+        if (state.vibrator is not { } vibrator)
             return;
-        vibrateArgs[0] = Boxed(milliseconds);
-        vibrator.Call("vibrate", vibrateArgs);
-        vibrateArgs[0] = null;
+        var args = state.vibrateArgs;
+        args[0] = Boxed(state, milliseconds);
+        vibrator.Call("vibrate", args);
+        args[0] = null;
     }
 
-    internal static BridgeObject? Context => context;
+    internal static BridgeObject? Context => GameRuntime.Current.Session.Get<State>().context;
 
     /// <summary>
     /// Takes the vibrator's handles for <paramref name="runtime"/> and boxes the lengths the game buzzes for, at
@@ -41,22 +46,14 @@ public static class Vibration
     /// </summary>
     public static void Prepare(GameRuntime runtime, params ReadOnlySpan<long> lengths)
     {
-        Bind(runtime);
+        var state = Bind(runtime);
         foreach (var length in lengths)
-            Boxed(length);
+            Boxed(state, length);
     }
 
-    internal static void ResetForTests()
+    private static object Boxed(State state, long milliseconds)
     {
-        boundRuntime = null;
-        currentActivity = null;
-        vibrator = null;
-        context = null;
-        Array.Clear(boxedLengths);
-    }
-
-    private static object Boxed(long milliseconds)
-    {
+        var boxedLengths = state.boxedLengths;
         for (var i = 0; i < boxedLengths.Length; i++)
         {
             if (boxedLengths[i] is long known && known == milliseconds)
@@ -69,22 +66,19 @@ public static class Vibration
     }
 
     // The handles are taken once per runtime, when the class is first used with it.
-    private static void Bind(GameRuntime runtime)
+    private static State Bind(GameRuntime runtime)
     {
-        if (boundRuntime == runtime)
-            return;
-        boundRuntime = runtime;
-        vibrator = null;
-        context = null;
+        var state = runtime.Session.Get<State>();
+        if (state.bound)
+            return state;
+        state.bound = true;
         if (!runtime.Application.IsMobilePlatform)
-        {
-            currentActivity = null;
-            return;
-        }
-        currentActivity = runtime.Bridge.Class(PLAYER_CLASS).GetStatic<BridgeObject>("currentActivity");
-        if (currentActivity == null)
-            return;
-        vibrator = currentActivity.Call<BridgeObject>("getSystemService", "vibrator");
-        context = currentActivity.Call<BridgeObject>("getApplicationContext");
+            return state;
+        state.currentActivity = runtime.Bridge.Class(PLAYER_CLASS).GetStatic<BridgeObject>("currentActivity");
+        if (state.currentActivity == null)
+            return state;
+        state.vibrator = state.currentActivity.Call<BridgeObject>("getSystemService", "vibrator");
+        state.context = state.currentActivity.Call<BridgeObject>("getApplicationContext");
+        return state;
     }
 }

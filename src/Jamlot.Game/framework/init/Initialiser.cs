@@ -13,10 +13,16 @@ public sealed class Initialiser : Component
 {
     public const string ALREADY_INITIALIZED_MESSAGE = "[Initialiser]: Game is already initialized!";
 
-    private static Canvas? systemCanvasObject;
-    private static SceneObject? initialiserSceneObject;
-    private static bool isInititalized;
-    private static bool isStartInitialized;
+    /// <summary>What the run's initialiser brought up.</summary>
+    private sealed class State
+    {
+        public Canvas? systemCanvasObject;
+        public SceneObject? initialiserSceneObject;
+        public bool isInititalized;
+        public bool isStartInitialized;
+    }
+
+    private static State S => GameRuntime.Current.Session.Get<State>();
 
     /// <summary>The module list; when left empty the shipped list is loaded.</summary>
     public ProjectInitSettings? initSettings;
@@ -26,35 +32,27 @@ public sealed class Initialiser : Component
 
     private bool ranCreation;
 
-    public static Canvas? SystemCanvas => systemCanvasObject;
+    public static Canvas? SystemCanvas => S.systemCanvasObject;
 
-    public static SceneObject? InitialiserSceneObject => initialiserSceneObject;
+    public static SceneObject? InitialiserSceneObject => S.initialiserSceneObject;
 
-    public static bool IsInititalized => isInititalized;
+    public static bool IsInititalized => S.isInititalized;
 
-    public static bool IsStartInitialized => isStartInitialized;
-
-    internal static void ResetForTests()
-    {
-        systemCanvasObject = null;
-        initialiserSceneObject = null;
-        isInititalized = false;
-        isStartInitialized = false;
-    }
+    public static bool IsStartInitialized => S.isStartInitialized;
 
     protected override void OnCreated()
     {
         // The desktop never sleeps the screen under a running game; there is nothing to switch off here.
-        if (isInititalized)
+        if (S.isInititalized)
         {
             Log.Info(ALREADY_INITIALIZED_MESSAGE);
             SceneObject.Destroy();
             return;
         }
-        isInititalized = true;
+        S.isInititalized = true;
         ranCreation = true;
-        systemCanvasObject = systemCanvas;
-        initialiserSceneObject = SceneObject;
+        S.systemCanvasObject = systemCanvas;
+        S.initialiserSceneObject = SceneObject;
         SceneObject.SurvivesSceneLoad = true;
         initSettings ??= ProjectInitSettings.LoadAsset(Runtime.Assets);
         if (initSettings == null)
@@ -67,14 +65,14 @@ public sealed class Initialiser : Component
 
     protected override void OnStart()
     {
-        if (isStartInitialized)
+        if (S.isStartInitialized)
         {
             Log.Info(ALREADY_INITIALIZED_MESSAGE);
             SceneObject.Destroy();
             return;
         }
         initSettings?.StartInit(this);
-        isStartInitialized = true;
+        S.isStartInitialized = true;
         // The framework's advertising manager would load its first ads here; that subsystem is not built.
     }
 
@@ -84,8 +82,8 @@ public sealed class Initialiser : Component
         // itself must not, or a third one would run every module again.
         if (!ranCreation)
             return;
-        isInititalized = false;
-        if (initialiserSceneObject == SceneObject)
-            initialiserSceneObject = null;
+        S.isInititalized = false;
+        if (S.initialiserSceneObject == SceneObject)
+            S.initialiserSceneObject = null;
     }
 }

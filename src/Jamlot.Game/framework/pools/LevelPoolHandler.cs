@@ -1,4 +1,5 @@
 using System.Globalization;
+using Jamlot.Engine.Core;
 
 namespace Korvane;
 
@@ -10,14 +11,21 @@ public static class LevelPoolHandler
 {
     public const int POOL_SIZE = 5;
 
-    private static Dictionary<Obstacle, Pool> obstaclePools = new(ReferenceEqualityComparer.Instance);
-    private static Dictionary<MovableObject, Pool> movablePools = new(ReferenceEqualityComparer.Instance);
-    private static readonly List<Pool> DestroyScratch = new();
+    /// <summary>The run's pools by element type.</summary>
+    private sealed class State
+    {
+        public Dictionary<Obstacle, Pool> obstaclePools = new(ReferenceEqualityComparer.Instance);
+        public Dictionary<MovableObject, Pool> movablePools = new(ReferenceEqualityComparer.Instance);
+        public readonly List<Pool> destroyScratch = new();
+    }
+
+    private static State S => GameRuntime.Current.Session.Get<State>();
 
     public static void InitPools()
     {
-        obstaclePools = new Dictionary<Obstacle, Pool>(ReferenceEqualityComparer.Instance);
-        movablePools = new Dictionary<MovableObject, Pool>(ReferenceEqualityComparer.Instance);
+        var state = S;
+        state.obstaclePools = new Dictionary<Obstacle, Pool>(ReferenceEqualityComparer.Instance);
+        state.movablePools = new Dictionary<MovableObject, Pool>(ReferenceEqualityComparer.Instance);
         InitObstaclePools();
         InitMovablePools();
     }
@@ -25,6 +33,7 @@ public static class LevelPoolHandler
     public static void InitObstaclePools()
     {
         var database = RequireDatabase();
+        var obstaclePools = S.obstaclePools;
         for (var i = 0; i < database.ObstaclesCount; i++)
         {
             var type = database.GetObstacle(i);
@@ -38,6 +47,7 @@ public static class LevelPoolHandler
     public static void InitMovablePools()
     {
         var database = RequireDatabase();
+        var movablePools = S.movablePools;
         for (var i = 0; i < database.MovableObjectsCount; i++)
         {
             var type = database.GetMovableObject(i);
@@ -49,53 +59,48 @@ public static class LevelPoolHandler
         }
     }
 
-    public static Pool? GetObstaclePool(Obstacle key) => obstaclePools.GetValueOrDefault(key);
+    public static Pool? GetObstaclePool(Obstacle key) => S.obstaclePools.GetValueOrDefault(key);
 
-    public static Pool? GetMovablePool(MovableObject key) => movablePools.GetValueOrDefault(key);
+    public static Pool? GetMovablePool(MovableObject key) => S.movablePools.GetValueOrDefault(key);
 
     public static void ReturnObstaclesToPool()
     {
-        foreach (var pool in obstaclePools.Values)
+        foreach (var pool in S.obstaclePools.Values)
             pool.ReturnToPoolEverything(resetParrent: false);
     }
 
     public static void ReturnMovablesToPool()
     {
-        foreach (var pool in movablePools.Values)
+        foreach (var pool in S.movablePools.Values)
             pool.ReturnToPoolEverything(resetParrent: false);
     }
 
     public static void DeleteObstaclePools()
     {
-        DestroyEach(obstaclePools.Values);
-        obstaclePools.Clear();
+        var state = S;
+        DestroyEach(state.obstaclePools.Values, state.destroyScratch);
+        state.obstaclePools.Clear();
     }
 
     /// <summary>A pool shared by several car types is destroyed once.</summary>
     public static void DeleteMovablesPools()
     {
-        DestroyEach(movablePools.Values);
-        movablePools.Clear();
+        var state = S;
+        DestroyEach(state.movablePools.Values, state.destroyScratch);
+        state.movablePools.Clear();
     }
 
-    internal static void ResetForTests()
+    private static void DestroyEach(IEnumerable<Pool> pools, List<Pool> scratch)
     {
-        obstaclePools = new Dictionary<Obstacle, Pool>(ReferenceEqualityComparer.Instance);
-        movablePools = new Dictionary<MovableObject, Pool>(ReferenceEqualityComparer.Instance);
-        DestroyScratch.Clear();
-    }
-
-    private static void DestroyEach(IEnumerable<Pool> pools)
-    {
-        DestroyScratch.Clear();
+        scratch.Clear();
         foreach (var pool in pools)
         {
-            if (!DestroyScratch.Contains(pool))
-                DestroyScratch.Add(pool);
+            if (!scratch.Contains(pool))
+                scratch.Add(pool);
         }
-        for (var i = 0; i < DestroyScratch.Count; i++)
-            PoolManager.DestroyPool(DestroyScratch[i]);
-        DestroyScratch.Clear();
+        for (var i = 0; i < scratch.Count; i++)
+            PoolManager.DestroyPool(scratch[i]);
+        scratch.Clear();
     }
 
     private static LevelDatabase RequireDatabase() =>

@@ -45,13 +45,6 @@ public sealed class Pool
         objectsContainer = builder.objectsContainer;
     }
 
-    private static readonly Func<int> DrawFromShared = static () => System.Random.Shared.Next(1, 101);
-
-    /// <summary>Draws the number from 1 to 100 that picks the template of a multi-type request; tests replace it.</summary>
-    public static Func<int> DrawPercent { get; set; } = DrawFromShared;
-
-    internal static void ResetForTests() => DrawPercent = DrawFromShared;
-
     public string Name => name;
 
     public PoolType Type => type;
@@ -90,7 +83,8 @@ public sealed class Pool
             InitializeMulti();
         if (multiPoolTemplatesList.Count == 0)
             return null;
-        var k = ChooseEntry(DrawPercent());
+        // A number from 1 to 100 picks the template of a multi-type request.
+        var k = ChooseEntry(GameRuntime.Current.Random.Next(1, 101));
         return Take(multiPooledObjects[k], multiPoolTemplatesList[k].template, settings);
     }
 

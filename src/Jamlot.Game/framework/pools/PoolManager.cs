@@ -9,8 +9,14 @@ namespace Korvane;
 /// </summary>
 public sealed class PoolManager : Component
 {
-    private static PoolManager? instance;
-    private static int spawnedObjectAmount;
+    /// <summary>The run's manager and its count of copies.</summary>
+    private sealed class State
+    {
+        public PoolManager? instance;
+        public int spawnedObjectAmount;
+    }
+
+    private static State S => GameRuntime.Current.Session.Get<State>();
 
     /// <summary>Pools set up with the scene; filled before the component is added.</summary>
     public List<Pool> poolsList = new();
@@ -19,7 +25,7 @@ public sealed class PoolManager : Component
     private bool managerInitialized;
 
     /// <summary>Copies made by all pools so far; used only in the names of copies.</summary>
-    public static int SpawnedObjectsAmount => spawnedObjectAmount;
+    public static int SpawnedObjectsAmount => S.spawnedObjectAmount;
 
     public static Pool AddPool(PoolSettings settings)
     {
@@ -62,38 +68,34 @@ public sealed class PoolManager : Component
     /// <summary>A new copy of <paramref name="template"/> under <paramref name="parrent"/> (or at the root); null when the template is unknown.</summary>
     public static SceneObject? SpawnObject(string template, SceneObject? parrent)
     {
-        spawnedObjectAmount++;
-        return GameRuntime.Current.Templates.Instantiate(template, parrent);
-    }
-
-    internal static void ResetForTests()
-    {
-        instance = null;
-        spawnedObjectAmount = 0;
+        var runtime = GameRuntime.Current;
+        runtime.Session.Get<State>().spawnedObjectAmount++;
+        return runtime.Templates.Instantiate(template, parrent);
     }
 
     protected override void OnCreated()
     {
-        instance = this;
+        S.instance = this;
         InitializeManager();
     }
 
     protected override void OnDestroyed()
     {
-        if (instance == this)
-            instance = null;
+        var state = S;
+        if (state.instance == this)
+            state.instance = null;
     }
 
     /// <summary>The manager of the running scene, or null when the remembered one has gone.</summary>
     private static PoolManager? Live =>
-        instance != null && !instance.IsDestroyed && GameRuntime.HasCurrent && instance.Runtime == GameRuntime.Current ? instance : null;
+        GameRuntime.HasCurrent && S.instance is { IsDestroyed: false } manager ? manager : null;
 
     private static PoolManager? FindManager()
     {
         var found = GameRuntime.Current.Scene.FindFirst<PoolManager>();
         if (found == null)
             return null;
-        instance = found;
+        S.instance = found;
         found.InitializeManager();
         return found;
     }

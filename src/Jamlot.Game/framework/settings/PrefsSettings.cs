@@ -19,14 +19,21 @@ public sealed class PrefsSettings
     public const string DEFAULT_ASSET_PATH = "Settings/PrefsSettings";
 
     private static readonly string[] StoredKeys = BuildStoredKeys();
-    private static PrefsSettings? prefsSettings;
-    private static readonly bool[] readFromStore = new bool[StoredKeys.Length];
+
+    /// <summary>The run's active asset and which of its values came from the stored settings.</summary>
+    private sealed class State
+    {
+        public PrefsSettings? active;
+        public readonly bool[] readFromStore = new bool[StoredKeys.Length];
+    }
+
+    private static State S => GameRuntime.Current.Session.Get<State>();
 
     public SettingsContainer settings = new();
 
     /// <summary>The active asset, or null before <see cref="Init"/>.</summary>
     [JsonIgnore]
-    public static PrefsSettings? Active => prefsSettings;
+    public static PrefsSettings? Active => S.active;
 
     public static PrefsSettings? LoadAsset(AssetStore assets, string path = DEFAULT_ASSET_PATH) =>
         assets.Load(path, SettingsJsonContext.Default.PrefsSettings);
@@ -34,7 +41,7 @@ public sealed class PrefsSettings
     public static void Init(PrefsSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        prefsSettings = settings;
+        S.active = settings;
         Load();
     }
 
@@ -51,6 +58,7 @@ public sealed class PrefsSettings
         var keys = Enum.GetValues<Key>();
         string? kept = null;
         var keptTried = false;
+        var readFromStore = S.readFromStore;
         Array.Clear(readFromStore);
         List<string>? droppedKeys = null;
         for (var k = 0; k < keys.Length; k++)
@@ -143,7 +151,7 @@ public sealed class PrefsSettings
     /// Whether the value of <paramref name="key"/> came from the stored settings at the last <see cref="Load"/>
     /// (stored, readable and in range), rather than from its default.
     /// </summary>
-    public static bool HasStoredValue(Key key) => readFromStore[(int)key];
+    public static bool HasStoredValue(Key key) => S.readFromStore[(int)key];
 
     /// <summary>The bounds of the keys whose values the game relies on: the volume is a fraction, level ids count from 0.</summary>
     private static bool InRange(Key key, SettingInfo info)
@@ -257,16 +265,10 @@ public sealed class PrefsSettings
     /// <summary>"settings_" and the key's name; built once so reads and writes make no strings.</summary>
     public static string StoredKey(Key key) => StoredKeys[(int)key];
 
-    internal static void ResetForTests()
-    {
-        prefsSettings = null;
-        Array.Clear(readFromStore);
-    }
-
     private static StoredSettings Store => GameRuntime.Current.Settings;
 
     private static SettingsContainer Container =>
-        (prefsSettings ?? throw new InvalidOperationException("The settings store is used before Init.")).settings;
+        (S.active ?? throw new InvalidOperationException("The settings store is used before Init.")).settings;
 
     private static SettingInfo Checked(Key key, FieldType expected)
     {

@@ -31,54 +31,66 @@ public sealed class CameraController : Component
     /// <summary>Cars stand this high above the car park; their tops must stay in the free part too.</summary>
     public const float FRAME_HEIGHT = 0.8f;
 
-    private static CameraController? instance;
-    private static float hfov;
-    private static float sceneFieldOfView;
-    private static Level? viewLevel;
-    private static float viewYaw;
-    private static float viewWidth;
+    /// <summary>The run's camera and the view it frames.</summary>
+    private sealed class State
+    {
+        public CameraController? instance;
+        public Camera mainCamera = null!;
+        public float hfov;
+        public float sceneFieldOfView;
+        public Level? viewLevel;
+        public float viewYaw;
+        public float viewWidth;
+    }
+
+    private static State S => GameRuntime.Current.Session.Get<State>();
+
     private int framedScreen = -1;
     private int framedBands;
 
     private RoutineHandle turn;
     private Action? zoomEnd;
 
-    public static Camera MainCamera { get; private set; } = null!;
+    public static Camera MainCamera
+    {
+        get => S.mainCamera;
+        private set => S.mainCamera = value;
+    }
 
     /// <summary>True while the scene has its camera.</summary>
-    public static bool Exists => instance != null && !instance.IsDestroyed;
+    public static bool Exists => S.instance is { IsDestroyed: false };
 
     /// <summary>Horizontal field of view in radians, fixed when the camera is created.</summary>
-    public static float HorizontalFieldOfView => hfov;
+    public static float HorizontalFieldOfView => S.hfov;
 
     public static Vector3 Position
     {
-        get => instance!.Transform.Position;
-        set => instance!.Transform.Position = value;
+        get => S.instance!.Transform.Position;
+        set => S.instance!.Transform.Position = value;
     }
 
     public static Quaternion Rotation
     {
-        get => instance!.Transform.Rotation;
-        set => instance!.Transform.Rotation = value;
+        get => S.instance!.Transform.Rotation;
+        set => S.instance!.Transform.Rotation = value;
     }
 
-    public static Vector3 Forward => instance!.Transform.Forward;
+    public static Vector3 Forward => S.instance!.Transform.Forward;
 
     public static Vector3 Euler
     {
-        get => instance!.Transform.EulerAnglesWorld;
-        set => instance!.Transform.EulerAnglesWorld = value;
+        get => S.instance!.Transform.EulerAnglesWorld;
+        set => S.instance!.Transform.EulerAnglesWorld = value;
     }
 
     /// <summary>Puts the camera at once into the menu view of <paramref name="level"/>.</summary>
     public static void Init(Level level)
     {
-        if (instance == null)
+        if (S.instance is not { } camera)
             return;
         // A view change still running would pull the camera away from the view set here.
-        instance.Transform.KillTweens();
-        instance.StopRoutine(instance.turn);
+        camera.Transform.KillTweens();
+        camera.StopRoutine(camera.turn);
         var euler = Euler;
         var final = new Vector3(euler.X, MENU_YAW, euler.Z);
         RememberView(level, MENU_YAW, MenuWidth(level));
@@ -93,7 +105,7 @@ public sealed class CameraController : Component
     /// <summary>The point from which a strip of <paramref name="width"/> across <paramref name="centerPoint"/> fills the horizontal view.</summary>
     public static Vector3 GetCameraPosition(Vector3 centerPoint, float width, Vector3 forward)
     {
-        var a = MathF.Tan(hfov * 0.5f);
+        var a = MathF.Tan(S.hfov * 0.5f);
         var h = MathF.Abs(forward.Y * width / (2f * a));
         return new Vector3(
             centerPoint.X + forward.X * h / forward.Y,
@@ -104,18 +116,18 @@ public sealed class CameraController : Component
     /// <summary>Turns the camera's euler angles to <paramref name="finalRotation"/>, the short way round in yaw.</summary>
     public static void DoRotate(Vector3 finalRotation, float duration, Ease ease)
     {
-        if (instance == null || !instance.IsActiveAndEnabled)
+        if (S.instance is not { IsActiveAndEnabled: true } camera)
             return;
-        instance.StopRoutine(instance.turn);
-        instance.turn = instance.StartRoutine(instance.Runtime.Routines.Rent<Turn>().To(instance, finalRotation, duration, ease));
+        camera.StopRoutine(camera.turn);
+        camera.turn = camera.StartRoutine(camera.Runtime.Routines.Rent<Turn>().To(camera, finalRotation, duration, ease));
     }
 
     /// <summary>The opening zoom from 45° to 50°, overshooting on the way; calls <paramref name="action"/> at its end.</summary>
     public static void FovAnimation(Action? action)
     {
-        if (instance == null || !instance.IsActiveAndEnabled)
+        if (S.instance is not { IsActiveAndEnabled: true } camera)
             return;
-        instance.StartRoutine(instance.Zoom(action));
+        camera.StartRoutine(camera.Zoom(action));
     }
 
     public static float MenuWidth(Level level) => level.Size.X + MENU_EXTRA_WIDTH;
@@ -126,22 +138,11 @@ public sealed class CameraController : Component
         return MathF.Sqrt(w * w + h * h) + GAME_EXTRA_WIDTH;
     }
 
-    internal static void ResetForTests()
-    {
-        instance = null;
-        hfov = 0f;
-        sceneFieldOfView = 0f;
-        viewLevel = null;
-        viewYaw = 0f;
-        viewWidth = 0f;
-        MainCamera = null!;
-    }
-
     protected override void OnCreated()
     {
-        instance = this;
+        S.instance = this;
         MainCamera = SceneObject.GetComponent<Camera>() ?? SceneObject.AddComponent<Camera>();
-        sceneFieldOfView = MainCamera.FieldOfView;
+        S.sceneFieldOfView = MainCamera.FieldOfView;
         MeasureFieldOfView();
         MainCamera.FieldOfView = START_FIELD_OF_VIEW;
         zoomEnd = ShowStartPanel;
@@ -151,8 +152,9 @@ public sealed class CameraController : Component
 
     protected override void OnDestroyed()
     {
-        if (instance == this)
-            instance = null;
+        var state = S;
+        if (state.instance == this)
+            state.instance = null;
     }
 
     /// <summary>Seconds the camera takes to make room when a band of the HUD comes or goes (the settings column).</summary>
@@ -174,11 +176,11 @@ public sealed class CameraController : Component
             return;
         if (resized)
             MeasureFieldOfView();
-        if (viewLevel == null)
+        if (S.viewLevel == null)
             return;
         var euler = Euler;
-        var final = new Vector3(euler.X, viewYaw, euler.Z);
-        var target = FramedPosition(viewLevel, viewWidth, final);
+        var final = new Vector3(euler.X, S.viewYaw, euler.Z);
+        var target = FramedPosition(S.viewLevel, S.viewWidth, final);
         Transform.KillTweens();
         if (!resized)
         {
@@ -194,22 +196,22 @@ public sealed class CameraController : Component
     /// <summary>The horizontal field of view from the scene's vertical one and the screen's shape as it is now.</summary>
     private void MeasureFieldOfView()
     {
-        var vertical = sceneFieldOfView * DEG_TO_RAD;
-        hfov = 2f * MathF.Atan(MathF.Tan(vertical * 0.5f) * MainCamera.Aspect);
+        var vertical = S.sceneFieldOfView * DEG_TO_RAD;
+        S.hfov = 2f * MathF.Atan(MathF.Tan(vertical * 0.5f) * MainCamera.Aspect);
         // On a screen wider than tall (a desktop window) the framed width would fill the wide view and the rows of a
         // tall grid would run off the top and bottom, out of the player's reach; there the narrower view frames it.
-        hfov = MathF.Min(hfov, vertical);
+        S.hfov = MathF.Min(S.hfov, vertical);
     }
 
     private static void RememberView(Level level, float yaw, float width)
     {
-        viewLevel = level;
-        viewYaw = yaw;
-        viewWidth = width;
-        if (instance == null)
+        S.viewLevel = level;
+        S.viewYaw = yaw;
+        S.viewWidth = width;
+        if (S.instance is not { } camera)
             return;
-        instance.framedScreen = instance.Runtime.Screen.Version;
-        instance.framedBands = HudLayout.Version;
+        camera.framedScreen = camera.Runtime.Screen.Version;
+        camera.framedBands = HudLayout.Version;
     }
 
     /// <summary>
@@ -221,13 +223,13 @@ public sealed class CameraController : Component
         var forward = ForwardOf(euler);
         var centre = Centre(level);
         var position = GetCameraPosition(centre, width, forward);
-        if (instance == null)
+        if (S.instance is not { } camera)
             return position;
         Span<Rect> obstacles = stackalloc Rect[HudLayout.MAX_OBSTACLES];
-        var count = HudLayout.GetObstacles(instance.Runtime, obstacles, out var area);
+        var count = HudLayout.GetObstacles(camera.Runtime, obstacles, out var area);
         if (count < 0)
             return position;
-        var screen = instance.Runtime.Screen;
+        var screen = camera.Runtime.Screen;
         var tan = MathF.Tan(END_FIELD_OF_VIEW * DEG_TO_RAD * 0.5f);
         // The start and win panels and the age badge stand beside the grid: the menu view only ever pulls back.
         var nearest = euler.Y == MENU_YAW ? 1f : CarParkFraming.NEAREST_IN_PLAY;
@@ -236,7 +238,7 @@ public sealed class CameraController : Component
 
     private static void StartOpeningZoom(CameraController camera)
     {
-        if (camera == instance)
+        if (camera == S.instance)
             FovAnimation(camera.zoomEnd);
     }
 
@@ -249,14 +251,14 @@ public sealed class CameraController : Component
 
     private static void ChangeView(float yaw, float width, Level level)
     {
-        if (instance == null)
+        if (S.instance is not { } camera)
             return;
         var euler = Euler;
         var final = new Vector3(euler.X, yaw, euler.Z);
         RememberView(level, yaw, width);
         var target = FramedPosition(level, width, final);
-        instance.Transform.KillTweens();
-        instance.Transform.TweenPosition(target, VIEW_CHANGE_DURATION).SetEase(Ease.SineInOut);
+        camera.Transform.KillTweens();
+        camera.Transform.TweenPosition(target, VIEW_CHANGE_DURATION).SetEase(Ease.SineInOut);
         DoRotate(final, VIEW_CHANGE_DURATION, Ease.SineInOut);
     }
 

@@ -18,8 +18,6 @@ public sealed class CoinsRain : Component
     public const float MIN_FALL_SPEED = 20f;
     public const float FALL_SPEED_SPREAD = 20f;
 
-    private static Func<float> uniform = DefaultUniform;
-
     /// <summary>The strip around the grid a coin falls over.</summary>
     public enum Road
     {
@@ -38,6 +36,7 @@ public sealed class CoinsRain : Component
         if (pool == null)
             return 0;
         var altitude = (CameraController.Exists ? CameraController.Position.Y : DEFAULT_CAMERA_HEIGHT) - DROP_HEIGHT_BELOW_CAMERA;
+        var random = GameRuntime.Current.Random;
         for (var i = 0; i < amount; i++)
         {
             var copy = pool.GetPooledObject(true);
@@ -47,51 +46,43 @@ public sealed class CoinsRain : Component
                 Log.Error("[CoinsRain] The \"" + COINS_POOL_NAME + "\" pool gave no coin; " + (amount - i) + " coins are not dropped.");
                 return i;
             }
-            var speed = MIN_FALL_SPEED + FALL_SPEED_SPREAD * uniform();
-            var position = GetRandomRoadPosition((Road)(i % 4), altitude);
-            var rotation = RandomRotation();
+            var speed = MIN_FALL_SPEED + FALL_SPEED_SPREAD * random.NextSingle();
+            var position = GetRandomRoadPosition((Road)(i % 4), altitude, random);
+            var rotation = RandomRotation(random);
             coin.Init(new Vector3(0f, -speed, 0f), position, rotation);
         }
         return amount;
     }
 
     /// <summary>A random start point over one strip, between <paramref name="altitude"/> and 20 units above it.</summary>
-    public static Vector3 GetRandomRoadPosition(Road road, float altitude)
+    public static Vector3 GetRandomRoadPosition(Road road, float altitude) => GetRandomRoadPosition(road, altitude, GameRuntime.Current.Random);
+
+    private static Vector3 GetRandomRoadPosition(Road road, float altitude, Random random)
     {
         var level = LevelController.CurrentLevel;
         float w = level.Size.X, h = level.Size.Y;
-        var y = altitude + HEIGHT_SPREAD * uniform();
+        var y = altitude + HEIGHT_SPREAD * random.NextSingle();
         return road switch
         {
-            Road.Left => new Vector3(Between(-3f, 2f), y, Between(-3f, h + 3f)),
-            Road.Top => new Vector3(Between(-3f, w + 3f), y, Between(h - 2f, h + 3f)),
-            Road.Right => new Vector3(Between(w - 2f, w + 3f), y, Between(-3f, h + 3f)),
-            Road.Bottom => new Vector3(Between(-3f, w + 3f), y, Between(-3f, 2f)),
+            Road.Left => new Vector3(Between(-3f, 2f, random), y, Between(-3f, h + 3f, random)),
+            Road.Top => new Vector3(Between(-3f, w + 3f, random), y, Between(h - 2f, h + 3f, random)),
+            Road.Right => new Vector3(Between(w - 2f, w + 3f, random), y, Between(-3f, h + 3f, random)),
+            Road.Bottom => new Vector3(Between(-3f, w + 3f, random), y, Between(-3f, 2f, random)),
             _ => Vector3.Zero,
         };
-    }
-
-    /// <summary>Replaces the uniform [0, 1] source (tests pin it); null puts the shared random back.</summary>
-    internal static void SetRandomForTests(Func<float>? source) => uniform = source ?? DefaultUniform;
-
-    internal static void ResetForTests()
-    {
-        uniform = DefaultUniform;
     }
 
     // The pool is made with the scene, so the first win screen does not pay for it.
     protected override void OnCreated() => FindOrCreatePool();
 
-    private static float Between(float a, float b) => a + (b - a) * uniform();
+    private static float Between(float a, float b, Random random) => a + (b - a) * random.NextSingle();
 
     // Four uniform components normalised; the (vanishingly rare) all-zero draw would normalise to NaN.
-    private static Quaternion RandomRotation()
+    private static Quaternion RandomRotation(Random random)
     {
-        var q = new Quaternion(uniform(), uniform(), uniform(), uniform());
+        var q = new Quaternion(random.NextSingle(), random.NextSingle(), random.NextSingle(), random.NextSingle());
         return q.LengthSquared() > 1e-12f ? Quaternion.Normalize(q) : Quaternion.Identity;
     }
-
-    private static float DefaultUniform() => Random.Shared.NextSingle();
 
     // Looked up again at each rain: a pool replaced under the same name must not leave the rain on the old one.
     private static Pool? CoinsPool() => FindOrCreatePool();

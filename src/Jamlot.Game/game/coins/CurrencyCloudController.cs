@@ -17,8 +17,13 @@ public sealed class CurrencyCloudController : Component
     public const int POOL_SIZE = 15;
     public const float FLOATING_TEXT_RISE = 150f;
 
-    private static CurrencyCloudController? currencyCloud;
-    private static Func<float> uniform = DefaultUniform;
+    /// <summary>The run's cloud: the one the HUD made.</summary>
+    private sealed class State
+    {
+        public CurrencyCloudController? cloud;
+    }
+
+    private static State S => GameRuntime.Current.Session.Get<State>();
 
     public Canvas mainCanvas = null!;
     public string coinImageTemplate = "";
@@ -32,7 +37,7 @@ public sealed class CurrencyCloudController : Component
     /// <summary>Bursts <paramref name="elementsAmount"/> images from <paramref name="source"/>; the callback runs once, when the first reaches the counter.</summary>
     public static void SpawnCurrency(RectTransform source, int elementsAmount, string text, Action? onCurrencyHittedTarget)
     {
-        var cloud = currencyCloud;
+        var cloud = S.cloud;
         if (cloud == null || cloud.IsDestroyed)
         {
             Log.Warning("[CurrencyCloud] No currency cloud in the scene.");
@@ -42,25 +47,18 @@ public sealed class CurrencyCloudController : Component
         cloud.Spawn(source, elementsAmount, text, onCurrencyHittedTarget);
     }
 
-    internal static void SetRandomForTests(Func<float>? source) => uniform = source ?? DefaultUniform;
-
-    internal static void ResetForTests()
-    {
-        currencyCloud = null;
-        uniform = DefaultUniform;
-    }
-
     protected override void OnCreated()
     {
-        currencyCloud = this;
+        S.cloud = this;
         coinsPool = PoolManager.GetPoolByName(COINS_POOL_NAME) ??
                     PoolManager.AddPool(new PoolSettings(COINS_POOL_NAME, coinImageTemplate, POOL_SIZE, true, SceneObject));
     }
 
     protected override void OnDestroyed()
     {
-        if (currencyCloud == this)
-            currencyCloud = null;
+        var state = S;
+        if (state.cloud == this)
+            state.cloud = null;
     }
 
     private void Spawn(RectTransform source, int elementsAmount, string text, Action? callback)
@@ -133,6 +131,7 @@ public sealed class CurrencyCloudController : Component
 
     private void Launch(Image image, Vector3 from, float scale, CloudCall call)
     {
+        var random = Runtime.Random;
         var rect = image.RectTransform;
         image.SceneObject.SetParent(coinsCounter.SceneObject.Parent);
         rect.SetAsFirstSibling();
@@ -140,10 +139,10 @@ public sealed class CurrencyCloudController : Component
         image.Transform.LocalRotation = Quaternion.Identity;
         image.Transform.LocalScale = Vector3.One;
         if (coinSprites.Count > 0)
-            image.Sprite = coinSprites[Math.Min((int)(uniform() * coinSprites.Count), coinSprites.Count - 1)];
+            image.Sprite = coinSprites[Math.Min((int)(random.NextSingle() * coinSprites.Count), coinSprites.Count - 1)];
         image.Color = Color.White with { A = 0f };
-        var duration = 0.2f + 0.2f * uniform();
-        var p = RandomInUnitSphere();
+        var duration = 0.2f + 0.2f * random.NextSingle();
+        var p = RandomInUnitSphere(random);
         var burst = from + new Vector3(p.X * CLOUD_SPHERE_RADIUS * scale, p.Y * CLOUD_SPHERE_RADIUS * scale, 0f);
         image.TweenAlpha(1f, 0.2f);
         call.Flying++;
@@ -168,19 +167,17 @@ public sealed class CurrencyCloudController : Component
 
     private static void CounterBack(Transform counter) => counter.TweenScale(1f, 0.1f);
 
-    private static Vector2 RandomInUnitSphere()
+    private static Vector2 RandomInUnitSphere(Random random)
     {
         // Rejection sampling; a source that keeps missing the sphere gets the centre rather than a hang.
         for (var attempt = 0; attempt < 32; attempt++)
         {
-            var v = new Vector3(uniform() * 2f - 1f, uniform() * 2f - 1f, uniform() * 2f - 1f);
+            var v = new Vector3(random.NextSingle() * 2f - 1f, random.NextSingle() * 2f - 1f, random.NextSingle() * 2f - 1f);
             if (v.LengthSquared() <= 1f)
                 return new Vector2(v.X, v.Y);
         }
         return Vector2.Zero;
     }
-
-    private static float DefaultUniform() => Random.Shared.NextSingle();
 
     /// <summary>One call's images and its callback, which runs when the first of them arrives.</summary>
     private sealed class CloudCall(CurrencyCloudController cloud, Action? callback)

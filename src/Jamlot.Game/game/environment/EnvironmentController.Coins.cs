@@ -31,7 +31,7 @@ public sealed partial class EnvironmentController
     {
         collectedAmount++;
         var pitch = (float)collectedAmount / winAmountOfCoins * 0.5f + 0.75f;
-        WinScreenCalls.PlayCoin(pitch);
+        GameCalls.Current.PlayWinCoin(pitch);
         EnvironmentWinPanel.BounceCoin();
         EnvironmentWinPanel.SetCoinsAmount(collectedAmount);
         if (collectedAmount == winAmountOfCoins)
@@ -57,8 +57,8 @@ public sealed partial class EnvironmentController
             // One save for the coins and the next level's ids: a crash pays the win once or not at all.
             using (PrefsSettings.Change())
             {
-                WinScreenCalls.CollectCoins(winAmountOfCoins);
-                WinScreenCalls.NextLevel(true);
+                GameCalls.Current.PayWinCoins(winAmountOfCoins);
+                GameCalls.Current.LeaveWinScreen(true);
             }
         }
         else
@@ -68,14 +68,14 @@ public sealed partial class EnvironmentController
     }
 
     /// <summary>Pays the coins of this win screen at once (the player tapped on without the video).</summary>
-    public void CollectCoins() => WinScreenCalls.CollectCoins(winAmountOfCoins);
+    public void CollectCoins() => GameCalls.Current.PayWinCoins(winAmountOfCoins);
 
     /// <summary>The video button: after a watched video four times as many coins again rain down.</summary>
     public void GetX3Click()
     {
         try
         {
-            WinScreenCalls.RequestAd(VIDEO_PLACEMENT, onVideoWatched);
+            GameCalls.Current.RequestWinAd(VIDEO_PLACEMENT, onVideoWatched);
         }
         catch (Exception e)
         {
@@ -93,7 +93,7 @@ public sealed partial class EnvironmentController
         UITouchHandler.Enabled = false;
         additionalCoinsAnimation = true;
         EnvironmentWinPanel.WithdrawButtons();
-        WinScreenCalls.RequestAd(AFTER_VIDEO_PLACEMENT, null);
+        GameCalls.Current.RequestWinAd(AFTER_VIDEO_PLACEMENT, null);
         CountMissing(extra - dropped);
     }
 }

@@ -13,7 +13,7 @@ public sealed partial class GameController
     {
         Log.Error("[GameController] No car of level '" + level.AssetPath + "' could be placed; the level is left out.");
         level.LeaveOut();
-        if (instance is { IsActiveAndEnabled: true } host)
+        if (S.instance is { IsActiveAndEnabled: true } host)
             host.Runtime.Tweens.DelayedCall(0f, PassOverLeftOutLevel);
     }
 
@@ -42,7 +42,7 @@ public sealed partial class GameController
         Log.Warning("[GameController] The stored level " + actual + " is left out of the database; level " + replacement.ActualLevelId
             + " is played in its place at counter " + replacement.CurrentLevelId + ", and the stored progress (level counter " + current
             + ", level " + actual + ") stays until it is won.");
-        standIn = replacement;
+        S.standIn = replacement;
     }
 
     /// <summary>One level id stored and readable, the other missing or dropped: the pair is rebuilt from the readable one.</summary>
@@ -74,7 +74,7 @@ public sealed partial class GameController
             return;
         Log.Warning("[GameController] Level " + replacement.ActualLevelId + " is played in place of level " + ActualLevelId
             + " at counter " + replacement.CurrentLevelId + "; the stored progress stays until it is won.");
-        standIn = replacement;
+        S.standIn = replacement;
         UITouchHandler.CanReplay = false;
         StartLevel(ActualLevelId, withLogo: StartStage);
     }

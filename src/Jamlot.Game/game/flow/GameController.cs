@@ -23,11 +23,24 @@ public sealed partial class GameController : Component
     /// <summary>Whether the database holds a playable level at an index (a left-out level keeps its index as a hole).</summary>
     private static readonly Func<int, bool> IsPlayable = static index => GameController.LevelDatabase?.GetLevel(index) != null;
 
-    private static GameController? instance;
-    /// <summary>The ids played in place of stored ones whose level is left out for its content; held in memory only.</summary>
-    private static (int CurrentLevelId, int ActualLevelId)? standIn;
-    private static CarSkinProduct? characterSkinProduct;
-    private static EnvironmentSkinProduct? environmentSkinProduct;
+    /// <summary>The run's game: its component, progress held in memory, skins and stages.</summary>
+    private sealed class State
+    {
+        public GameController? instance;
+        /// <summary>The ids played in place of stored ones whose level is left out for its content; held in memory only.</summary>
+        public (int CurrentLevelId, int ActualLevelId)? standIn;
+        public CarSkinProduct? characterSkinProduct;
+        public EnvironmentSkinProduct? environmentSkinProduct;
+        public Action<int>? coinsChanged;
+        public LevelDatabase levelDatabase = null!;
+        public GameConfigurations gameConfigurations = null!;
+        public bool startStage;
+        public bool nothingToPlay;
+        public bool winStage;
+        public int turnsAfterRewardVideo;
+    }
+
+    private static State S => GameRuntime.Current.Session.Get<State>();
     // Made with the type, not at the first win mid-play.
     private static readonly Action RequestSplashAfterInterstitial = RequestSplash;
     private static readonly Action PassOverLeftOutLevel = PlayStandInForLeftOutLevel;
@@ -39,44 +52,72 @@ public sealed partial class GameController : Component
     public GameConfigurations? gameConfigurations;
 
     /// <summary>Raised with the new balance whenever <see cref="CoinsCount"/> changes.</summary>
-    public static event Action<int>? CoinsChanged;
+    public static event Action<int>? CoinsChanged
+    {
+        add => S.coinsChanged += value;
+        remove => S.coinsChanged -= value;
+    }
 
-    public static LevelDatabase LevelDatabase { get; set; } = null!;
+    public static LevelDatabase LevelDatabase
+    {
+        get => S.levelDatabase;
+        set => S.levelDatabase = value;
+    }
 
-    public static GameConfigurations GameConfigurations { get; set; } = null!;
+    public static GameConfigurations GameConfigurations
+    {
+        get => S.gameConfigurations;
+        set => S.gameConfigurations = value;
+    }
 
-    public static CarSkinProduct? CharacterSkinProduct => characterSkinProduct;
+    public static CarSkinProduct? CharacterSkinProduct => S.characterSkinProduct;
 
-    public static EnvironmentSkinProduct? EnvironmentSkinProduct => environmentSkinProduct;
+    public static EnvironmentSkinProduct? EnvironmentSkinProduct => S.environmentSkinProduct;
 
     /// <summary>True while the first level of the run waits behind its start panel for the first tap.</summary>
-    public static bool StartStage { get; set; }
+    public static bool StartStage
+    {
+        get => S.startStage;
+        set => S.startStage = value;
+    }
 
     /// <summary>True when start-up found no level database or could build no environment: the scene runs, nothing plays.</summary>
-    public static bool NothingToPlay { get; private set; }
+    public static bool NothingToPlay
+    {
+        get => S.nothingToPlay;
+        private set => S.nothingToPlay = value;
+    }
 
     /// <summary>True from a level's end until the next level has been built with its transition.</summary>
-    public static bool WinStage { get; set; }
+    public static bool WinStage
+    {
+        get => S.winStage;
+        set => S.winStage = value;
+    }
 
     /// <summary>Win screens left by a tap since the last rewarded video.</summary>
-    public static int TurnsAfterRewardVideo { get; set; }
+    public static int TurnsAfterRewardVideo
+    {
+        get => S.turnsAfterRewardVideo;
+        set => S.turnsAfterRewardVideo = value;
+    }
 
     /// <summary>How often the player has advanced since the start; the HUD shows it plus one.</summary>
     public static int CurrentLevelId
     {
-        get => standIn is { } s ? s.CurrentLevelId : PrefsSettings.GetInt(Key.CurrentLevelID);
+        get => S.standIn is { } s ? s.CurrentLevelId : PrefsSettings.GetInt(Key.CurrentLevelID);
         private set => PrefsSettings.SetInt(Key.CurrentLevelID, value);
     }
 
     /// <summary>Index in the level database of the level being played.</summary>
     public static int ActualLevelId
     {
-        get => standIn is { } s ? s.ActualLevelId : PrefsSettings.GetInt(Key.ActualLevelID);
+        get => S.standIn is { } s ? s.ActualLevelId : PrefsSettings.GetInt(Key.ActualLevelID);
         private set => PrefsSettings.SetInt(Key.ActualLevelID, value);
     }
 
     /// <summary>True while a stand-in is played for a stored level left out for its content; the stored ids stay as they are.</summary>
-    public static bool PlaysStandIn => standIn != null;
+    public static bool PlaysStandIn => S.standIn != null;
 
     public static int CarsSkinId
     {
@@ -96,14 +137,14 @@ public sealed partial class GameController : Component
         private set
         {
             PrefsSettings.SetInt(Key.CoinsCountID, value);
-            CoinsChanged?.Invoke(value);
+            S.coinsChanged?.Invoke(value);
         }
     }
 
     /// <summary>Draws the random level after the end of the database: a number from 0 up to (not including) the argument.</summary>
-    internal static Func<int, int> DrawLevel { get; set; } = static count => Random.Shared.Next(count);
+    private static readonly Func<int, int> DrawLevel = static count => GameRuntime.Current.Random.Next(count);
 
-    internal static GameController? Instance => instance;
+    internal static GameController? Instance => S.instance;
 
     /// <summary>Past the last level, the random pick never brings back a tutorial level (it draws only playable levels anyway).</summary>
     private static readonly Func<int, bool> MayDrawLevel = static index =>
@@ -164,7 +205,7 @@ public sealed partial class GameController : Component
     {
         if (NothingToPlay || LevelController.IsFinished)
             return;
-        if (instance is { IsActiveAndEnabled: true } host)
+        if (S.instance is { IsActiveAndEnabled: true } host)
             host.StartRoutine(LevelObjectsSpawner.HideBounceCars());
         LevelController.FinishLevel();
         FinishLevel();
@@ -202,7 +243,7 @@ public sealed partial class GameController : Component
     public static void SetCarSkin(CarSkinProduct characterSkinProduct)
     {
         ArgumentNullException.ThrowIfNull(characterSkinProduct);
-        GameController.characterSkinProduct = characterSkinProduct;
+        S.characterSkinProduct = characterSkinProduct;
         CarsSkinId = characterSkinProduct.ID;
         if (NothingToPlay)
             return; // kept for the next launch; there are no pools to rebuild
@@ -215,7 +256,7 @@ public sealed partial class GameController : Component
     public static void SetEnvironmentSkin(EnvironmentSkinProduct environmentSkinProduct)
     {
         ArgumentNullException.ThrowIfNull(environmentSkinProduct);
-        GameController.environmentSkinProduct = environmentSkinProduct;
+        S.environmentSkinProduct = environmentSkinProduct;
         EnvironmentSkinId = environmentSkinProduct.ID;
         if (NothingToPlay)
             return; // kept for the next launch; there is no level to dress
@@ -226,24 +267,6 @@ public sealed partial class GameController : Component
         LevelPoolHandler.InitObstaclePools();
         if (!StartStage && !LevelObjectsSpawner.IsMovablesEmpty)
             LevelObjectsSpawner.SpawnObstacles(scaled: true);
-    }
-
-    /// <summary>Forgets the run's class-level state, as a new launch would.</summary>
-    internal static void ResetForTests()
-    {
-        instance = null;
-        characterSkinProduct = null;
-        environmentSkinProduct = null;
-        CoinsChanged = null;
-        LevelDatabase = null!;
-        GameConfigurations = null!;
-        StartStage = false;
-        WinStage = false;
-        NothingToPlay = false;
-        standIn = null;
-        TurnsAfterRewardVideo = 0;
-        DrawLevel = static count => Random.Shared.Next(count);
-        StoreWiring.Reset();
     }
 
     /// <summary>
@@ -266,7 +289,6 @@ public sealed partial class GameController : Component
             LevelDatabase = levelDatabase;
         if (gameConfigurations != null)
             GameConfigurations = gameConfigurations;
-        StoreWiring.ConnectTemplates();
     }
 
     protected override void OnEnabled()
@@ -290,10 +312,10 @@ public sealed partial class GameController : Component
 
     protected override void OnStart()
     {
-        instance = this;
+        S.instance = this;
         TurnsAfterRewardVideo = TURNS_BEFORE_INTERSTITIAL;
-        characterSkinProduct = StoreWiring.SelectedSkin<CarSkinProduct>(StoreProductType.CharacterSkin);
-        environmentSkinProduct = StoreWiring.SelectedSkin<EnvironmentSkinProduct>(StoreProductType.EnvironmentSkin);
+        S.characterSkinProduct = StoreWiring.SelectedSkin<CarSkinProduct>(StoreProductType.CharacterSkin);
+        S.environmentSkinProduct = StoreWiring.SelectedSkin<EnvironmentSkinProduct>(StoreProductType.EnvironmentSkin);
         NothingToPlay = false;
         if (LevelDatabase == null || LevelDatabase.LevelsCount == 0)
         {
@@ -315,8 +337,9 @@ public sealed partial class GameController : Component
 
     protected override void OnDestroyed()
     {
-        if (instance == this)
-            instance = null;
+        var state = S;
+        if (state.instance == this)
+            state.instance = null;
     }
 
     /// <summary>Bad content must not end the run: one line says why, and every level entry point does nothing from then on.</summary>
@@ -357,7 +380,7 @@ public sealed partial class GameController : Component
     /// <summary>Both level ids in one save, so no crash leaves them out of step; a stand-in ends here.</summary>
     private static void SetProgress(int current, int actual)
     {
-        standIn = null;
+        S.standIn = null;
         using (PrefsSettings.Change())
         {
             CurrentLevelId = current;

@@ -14,22 +14,41 @@ public sealed class LevelController : Component
     /// <summary>Touch input opens this long (game time) after the cars start popping in.</summary>
     public const float INPUT_DELAY_SECONDS = 1f;
 
-    private static LevelController? instance;
-    private static bool isReplaying;
-    private static bool finished;
-    private static RoutineHandle replayCoroutine;
-    private static Action? openInputAfterLoad;
-    private static Action? openInputAfterTransition;
+    /// <summary>The run's level: what is on the field and where its life stands.</summary>
+    private sealed class State
+    {
+        public LevelController? instance;
+        public EnvironmentController environment = null!;
+        public Level currentLevel = null!;
+        public bool isReplaying;
+        public bool finished;
+        public RoutineHandle replayCoroutine;
+        public Action? openInputAfterLoad;
+        public Action? openInputAfterTransition;
 
-    public static EnvironmentController Environment { get; set; } = null!;
+        // Counts the levels built, so a pop-in that waited knows whether its level is still the one on the field.
+        public int builds;
+    }
 
-    public static Level CurrentLevel { get; set; } = null!;
+    private static State S => GameRuntime.Current.Session.Get<State>();
+
+    public static EnvironmentController Environment
+    {
+        get => S.environment;
+        set => S.environment = value;
+    }
+
+    public static Level CurrentLevel
+    {
+        get => S.currentLevel;
+        set => S.currentLevel = value;
+    }
 
     /// <summary>True while a replay hides and brings back the cars.</summary>
-    public static bool IsReplaying => isReplaying;
+    public static bool IsReplaying => S.isReplaying;
 
     /// <summary>True from the level's finish (won or skipped) until the next level is built: a level finishes once.</summary>
-    public static bool IsFinished => finished;
+    public static bool IsFinished => S.finished;
 
     /// <summary>Creates the environment of the selected environment skin and the pools; once per run.</summary>
     public static void Init()
@@ -64,8 +83,7 @@ public sealed class LevelController : Component
         UITouchHandler.Enabled = false;
         Environment.FirstTap();
         StartSpawnRoutines();
-        openInputAfterLoad ??= OpenInput;
-        DelayedCall(openInputAfterLoad);
+        DelayedCall(S.openInputAfterLoad ??= OpenInput);
     }
 
     public static void InitLevelWithTransition(Level level)
@@ -87,29 +105,26 @@ public sealed class LevelController : Component
     private static void PopInAndOpenInput()
     {
         StartSpawnRoutines();
-        openInputAfterTransition ??= OpenInput;
-        DelayedCall(openInputAfterTransition);
+        DelayedCall(S.openInputAfterTransition ??= OpenInput);
     }
 
     private static IEnumerator<Wait> PopInOnceNoAdCovers()
     {
-        var build = builds;
+        var build = S.builds;
         while (ZNTGlobal.FullScreenAdComing)
             yield return Wait.NextFrame;
         // A level built again meanwhile (the store closed over it) has its own pop-in.
-        if (build == builds && !finished)
+        if (build == S.builds && !S.finished)
             PopInAndOpenInput();
     }
-
-    // Counts the levels built, so a pop-in that waited knows whether its level is still the one on the field.
-    private static int builds;
 
     /// <summary>What every way of building a level starts with; a hint shown on the level before ends with it.</summary>
     private static void BeginLevel(Level level)
     {
-        builds++;
-        finished = false;
-        CurrentLevel = level;
+        var state = S;
+        state.builds++;
+        state.finished = false;
+        state.currentLevel = level;
         HintController.Clear();
     }
 
@@ -120,15 +135,16 @@ public sealed class LevelController : Component
         if (host == null)
             return;
         StopReplay();
-        replayCoroutine = host.StartRoutine(Replay());
+        S.replayCoroutine = host.StartRoutine(Replay());
     }
 
     private static void StopReplay()
     {
-        if (isReplaying && replayCoroutine.IsValid && instance != null && !instance.IsDestroyed)
-            instance.StopRoutine(replayCoroutine);
-        isReplaying = false;
-        replayCoroutine = default;
+        var state = S;
+        if (state.isReplaying && state.replayCoroutine.IsValid && state.instance is { IsDestroyed: false } host)
+            host.StopRoutine(state.replayCoroutine);
+        state.isReplaying = false;
+        state.replayCoroutine = default;
     }
 
     /// <summary>A car has reached the end of its road; the last one ends the level, unless a replay is bringing every car back.</summary>
@@ -137,7 +153,7 @@ public sealed class LevelController : Component
         LevelObjectsSpawner.RemoveCar(movable);
         // The replay empties the list itself and refills it from the level: an empty list then is no win. A
         // level skipped while its last car drives out has finished already.
-        if (isReplaying || finished || !LevelObjectsSpawner.IsMovablesEmpty)
+        if (S.isReplaying || S.finished || !LevelObjectsSpawner.IsMovablesEmpty)
             return;
         GameController.FinishLevel();
         FinishLevel();
@@ -146,7 +162,7 @@ public sealed class LevelController : Component
     /// <summary>The level is won or skipped: obstacles pop away, the win panel shows the reward, the camera turns.</summary>
     public static void FinishLevel()
     {
-        finished = true;
+        S.finished = true;
         // A replay left running would bring the cars back onto the win screen and the next level.
         StopReplay();
         UITouchHandler.Enabled = false;
@@ -165,6 +181,7 @@ public sealed class LevelController : Component
     public static bool IsOtherFinishingMovableClose(MovableController current)
     {
         ArgumentNullException.ThrowIfNull(current);
+        var environment = Environment;
         var currentLength = current.Data.element.fieldElement.size.Y;
         var finish = Vector3.Zero;
         var finishKnown = false;
@@ -177,7 +194,7 @@ public sealed class LevelController : Component
                 continue;
             if (!finishKnown)
             {
-                finish = Environment.GetFinishPosition(current.Road);
+                finish = environment.GetFinishPosition(current.Road);
                 finishKnown = true;
             }
             if (MustWaitFor(current.Position, currentLength, car.Position, car.Data.element.fieldElement.size.Y, finish))
@@ -230,27 +247,15 @@ public sealed class LevelController : Component
         Environment = created;
     }
 
-    internal static void ResetForTests()
-    {
-        instance = null;
-        isReplaying = false;
-        finished = false;
-        builds = 0;
-        replayCoroutine = default;
-        openInputAfterLoad = null;
-        openInputAfterTransition = null;
-        Environment = null!;
-        CurrentLevel = null!;
-    }
+    protected override void OnCreated() => S.instance = this;
 
-    protected override void OnCreated() => instance = this;
-
-    protected override void OnStart() => instance = this;
+    protected override void OnStart() => S.instance = this;
 
     protected override void OnDestroyed()
     {
-        if (instance == this)
-            instance = null;
+        var state = S;
+        if (state.instance == this)
+            state.instance = null;
     }
 
     private static void StartSpawnRoutines()
@@ -266,7 +271,7 @@ public sealed class LevelController : Component
 
     private static IEnumerator<Wait> Replay()
     {
-        isReplaying = true;
+        S.isReplaying = true;
         try
         {
             // Run inline, so that stopping the replay also stops the pop-outs and pop-ins it is waiting on.
@@ -284,7 +289,7 @@ public sealed class LevelController : Component
         }
         finally
         {
-            isReplaying = false;
+            S.isReplaying = false;
         }
     }
 
@@ -303,7 +308,7 @@ public sealed class LevelController : Component
 
     private static LevelController? Host(string purpose)
     {
-        if (instance is { IsActiveAndEnabled: true } host)
+        if (S.instance is { IsActiveAndEnabled: true } host)
             return host;
         Log.Error("[LevelController] No active level controller in the scene; " + purpose + " does not run.");
         return null;

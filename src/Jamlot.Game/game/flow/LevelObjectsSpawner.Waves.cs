@@ -78,11 +78,13 @@ public sealed partial class LevelObjectsSpawner
             }
             if (kind is BounceKind.SpawnCars or BounceKind.HideCars)
             {
+                var movables = S.movables;
                 for (var i = 0; i < movables.Count; i++)
                     pieces.Add(movables[i]);
             }
             else
             {
+                var obstacles = S.obstacles;
                 for (var i = 0; i < obstacles.Count; i++)
                     pieces.Add(obstacles[i]);
             }
@@ -109,11 +111,11 @@ public sealed partial class LevelObjectsSpawner
         {
             if (kind == BounceKind.HideCars)
             {
-                movables.Clear();
+                S.movables.Clear();
             }
             else if (kind == BounceKind.HideObstacles)
             {
-                obstacles.Clear();
+                S.obstacles.Clear();
                 LevelPoolHandler.ReturnObstaclesToPool();
             }
         }

@@ -17,8 +17,14 @@ public sealed partial class LevelObjectsSpawner : Component
     public const float POP_LONG_SECONDS = 0.35f;
     public const float CLOSING_WAIT_SECONDS = 0.5f;
 
-    private static readonly List<MovableController> movables = new();
-    private static readonly List<ObstacleController> obstacles = new();
+    /// <summary>The cars and obstacles of the run's field.</summary>
+    private sealed class State
+    {
+        public readonly List<MovableController> movables = new();
+        public readonly List<ObstacleController> obstacles = new();
+    }
+
+    private static State S => GameRuntime.Current.Session.Get<State>();
 
     private static readonly Action<MovableController> EndCarPopOut = static car =>
     {
@@ -32,19 +38,20 @@ public sealed partial class LevelObjectsSpawner : Component
         obstacle.Disable();
     };
 
-    public static int MovablesCount => movables.Count;
+    public static int MovablesCount => S.movables.Count;
 
-    public static bool IsMovablesEmpty => movables.Count == 0;
+    public static bool IsMovablesEmpty => S.movables.Count == 0;
 
-    public static int ObstaclesCount => obstacles.Count;
+    public static int ObstaclesCount => S.obstacles.Count;
 
-    public static MovableController GetCar(int index) => movables[index];
+    public static MovableController GetCar(int index) => S.movables[index];
 
-    public static ObstacleController GetObstacle(int index) => obstacles[index];
+    public static ObstacleController GetObstacle(int index) => S.obstacles[index];
 
     /// <summary>Places every car of the current level: at full size when <paramref name="scaled"/>, else at scale 0.</summary>
     public static void SpawnCars(bool scaled)
     {
+        var movables = S.movables;
         movables.Clear();
         var entries = LevelController.CurrentLevel.movableObjects;
         for (var i = 0; i < entries.Length; i++)
@@ -69,6 +76,7 @@ public sealed partial class LevelObjectsSpawner : Component
     /// <summary>Places every obstacle of the current level, as <see cref="SpawnCars"/> does the cars.</summary>
     public static void SpawnObstacles(bool scaled)
     {
+        var obstacles = S.obstacles;
         obstacles.Clear();
         var level = LevelController.CurrentLevel;
         for (var i = 0; i < level.ObstaclesCount; i++)
@@ -105,6 +113,7 @@ public sealed partial class LevelObjectsSpawner : Component
     public static void RemoveCar(MovableController movable)
     {
         ArgumentNullException.ThrowIfNull(movable);
+        var movables = S.movables;
         var at = movables.IndexOfSame(movable);
         if (at >= 0)
             movables.RemoveAt(at);
@@ -113,6 +122,7 @@ public sealed partial class LevelObjectsSpawner : Component
 
     public static void DisableMovables()
     {
+        var movables = S.movables;
         for (var i = 0; i < movables.Count; i++)
             movables[i].Disable();
     }
@@ -120,26 +130,23 @@ public sealed partial class LevelObjectsSpawner : Component
     /// <summary>Only <paramref name="interactableCar"/> may be touched; the others dim.</summary>
     public static void SetInteractables(MovableController interactableCar)
     {
+        var movables = S.movables;
         for (var i = 0; i < movables.Count; i++)
             movables[i].SetInteractable(movables[i] == interactableCar);
     }
 
     public static void ResetInteractables()
     {
+        var movables = S.movables;
         for (var i = 0; i < movables.Count; i++)
             movables[i].SetInteractable(true);
     }
 
-    internal static void ResetForTests()
-    {
-        movables.Clear();
-        obstacles.Clear();
-    }
-
     protected override void OnCreated()
     {
-        movables.Clear();
-        obstacles.Clear();
+        var state = S;
+        state.movables.Clear();
+        state.obstacles.Clear();
         // A set-out runs two waves at once (cars and obstacles), a replay or a skip two more.
         Runtime.Routines.Pool<BounceWave>().Reserve(4);
     }

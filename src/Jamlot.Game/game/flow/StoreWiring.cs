@@ -3,40 +3,27 @@ using Korvane;
 
 /// <summary>
 /// Connects the store to the game: element types find their templates in the selected skins, and skins the
-/// store applies on purchase go to the game controller.
+/// store applies on purchase go to the game controller while one runs.
 /// </summary>
 internal static class StoreWiring
 {
-    private static readonly Func<int, string?> CarTemplate = FindCarTemplate;
-    private static readonly Func<int, string?> ObstacleTemplate = FindObstacleTemplate;
     private static readonly Action<CarSkinProduct> ApplyCarSkin = GameController.SetCarSkin;
     private static readonly Action<EnvironmentSkinProduct> ApplyEnvironmentSkin = GameController.SetEnvironmentSkin;
 
-    public static void ConnectTemplates()
-    {
-        MovableObject.TemplateLookup = CarTemplate;
-        Obstacle.TemplateLookup = ObstacleTemplate;
-    }
-
     public static void ConnectAppliers()
     {
-        StoreController.CarSkinApplier = ApplyCarSkin;
-        StoreController.EnvironmentSkinApplier = ApplyEnvironmentSkin;
+        var calls = GameCalls.Current;
+        calls.ApplyCarSkin = ApplyCarSkin;
+        calls.ApplyEnvironmentSkin = ApplyEnvironmentSkin;
     }
 
     public static void DisconnectAppliers()
     {
-        if (StoreController.CarSkinApplier == ApplyCarSkin)
-            StoreController.CarSkinApplier = null;
-        if (StoreController.EnvironmentSkinApplier == ApplyEnvironmentSkin)
-            StoreController.EnvironmentSkinApplier = null;
-    }
-
-    public static void Reset()
-    {
-        MovableObject.TemplateLookup = static _ => null;
-        Obstacle.TemplateLookup = static _ => null;
-        DisconnectAppliers();
+        var calls = GameCalls.Current;
+        if (calls.ApplyCarSkin == ApplyCarSkin)
+            calls.ApplyCarSkin = null;
+        if (calls.ApplyEnvironmentSkin == ApplyEnvironmentSkin)
+            calls.ApplyEnvironmentSkin = null;
     }
 
     /// <summary>The store's selected product of a type, or null while no store has started.</summary>
@@ -63,9 +50,9 @@ internal static class StoreWiring
 
     // The game controller's skin is the one being applied, even in the moment before the store selects it;
     // before the game controller has one, the store's selection stands.
-    private static string? FindCarTemplate(int shopIndex) =>
+    internal static string? FindCarTemplate(int shopIndex) =>
         (GameController.CharacterSkinProduct ?? SelectedProduct(StoreProductType.CharacterSkin) as CarSkinProduct)?.GetMovableObject(shopIndex);
 
-    private static string? FindObstacleTemplate(int shopIndex) =>
+    internal static string? FindObstacleTemplate(int shopIndex) =>
         (GameController.EnvironmentSkinProduct ?? SelectedProduct(StoreProductType.EnvironmentSkin) as EnvironmentSkinProduct)?.GetObstacleObject(shopIndex);
 }

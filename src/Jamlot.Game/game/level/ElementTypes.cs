@@ -26,11 +26,8 @@ public abstract class ElementType
 /// <summary>A car type. Its template comes from the selected car skin.</summary>
 public sealed class MovableObject : ElementType
 {
-    /// <summary>Finds the template the selected car skin provides for a shop index; wired by the store.</summary>
-    public static Func<int, string?> TemplateLookup { get; set; } = static _ => null;
-
     /// <summary>Name of the template of this car type in the selected car skin, or null when the skin has none.</summary>
-    public string? Template => TemplateLookup(shopIndex);
+    public string? Template => GameCalls.Current.CarTemplate(shopIndex);
 }
 
 /// <summary>An obstacle type. Its template comes from the selected environment skin.</summary>
@@ -46,9 +43,6 @@ public sealed class Obstacle : ElementType
 
     public bool OpensForCars => opensForCars;
 
-    /// <summary>Finds the template the selected environment skin provides for a shop index; wired by the store.</summary>
-    public static Func<int, string?> TemplateLookup { get; set; } = static _ => null;
-
     /// <summary>Name of the template of this obstacle type in the selected environment skin, or null.</summary>
-    public string? Template => TemplateLookup(shopIndex);
+    public string? Template => GameCalls.Current.ObstacleTemplate(shopIndex);
 }

@@ -27,8 +27,6 @@ public static class LevelChecks
         set => cellsVisited = value;
     }
 
-    internal static void ResetForTests() => cellsVisited = 0;
-
     /// <summary>What makes <paramref name="level"/> unplayable, naming the field, or null when it may be played.</summary>
     public static string? FindFault(Level level)
     {

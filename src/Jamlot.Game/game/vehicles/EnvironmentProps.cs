@@ -29,8 +29,8 @@ public sealed class TrafficLight : Component, EnvironmentProp
     public float lastTimeTap;
     public Animator? animator;
 
-    /// <summary>Uniform values in [0, 1]; replaceable for tests.</summary>
-    internal Func<float> random = static () => Random.Shared.NextSingle();
+    /// <summary>A uniform value in [0, 1) from the run's chance source.</summary>
+    private float Draw() => Runtime.Random.NextSingle();
 
     private float Now => (float)Runtime.Time.Time;
 
@@ -64,11 +64,11 @@ public sealed class TrafficLight : Component, EnvironmentProp
         if (now - lastTimeLightFlicked >= FLICKER_PERIOD)
         {
             lastTimeLightFlicked = now;
-            if (random() <= 0.5f)
+            if (Draw() <= 0.5f)
             {
-                if (random() > 0.66f)
+                if (Draw() > 0.66f)
                     Flicker(topColoredLight, topGrayLight);
-                else if (random() > 0.33f)
+                else if (Draw() > 0.33f)
                     Flicker(middleColoredLight, middleGrayLight);
                 else
                     Flicker(bottomColoredLight, bottomGrayLight);
@@ -77,7 +77,7 @@ public sealed class TrafficLight : Component, EnvironmentProp
         if (now - lastTimeSlightRotation >= SLIGHT_ROTATION_PERIOD && now - lastTimeTap >= TAP_PAUSE)
         {
             lastTimeSlightRotation = now;
-            if (random() <= 0.5f)
+            if (Draw() <= 0.5f)
                 animator?.SetTrigger(slightRotationTriggerId);
         }
     }
@@ -133,7 +133,7 @@ public sealed class ArrowSign : Component, EnvironmentProp
     public float lastTime;
     public float lastTimeBottomArrows;
 
-    internal Func<float> random = static () => Random.Shared.NextSingle();
+    private float Draw() => Runtime.Random.NextSingle();
 
     private float Now => (float)Runtime.Time.Time;
 
@@ -174,8 +174,8 @@ public sealed class ArrowSign : Component, EnvironmentProp
         if (now - lastTimeBottomArrows < LOWER_ARROWS_PERIOD)
             return;
         lastTimeBottomArrows = now;
-        if (random() <= 0.5f)
-            animator?.SetTrigger(random() <= 0.5f ? middleArrowTriggerId : bottomArrowTriggerId);
+        if (Draw() <= 0.5f)
+            animator?.SetTrigger(Draw() <= 0.5f ? middleArrowTriggerId : bottomArrowTriggerId);
     }
 }
 

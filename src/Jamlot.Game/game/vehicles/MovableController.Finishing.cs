@@ -2,6 +2,7 @@ using System.Numerics;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Routines;
 using Jamlot.Engine.Tweening;
+using Korvane;
 
 // The way out: wait for cars coming along the road, drive to just beyond the grid, turn onto the road and
 // drive to its end point. Every part is frame-driven and sets the car's pose itself.
@@ -123,7 +124,7 @@ public sealed partial class MovableController
                         break;
                     case Part.GiveWay:
                     case Part.GivingWay:
-                        if (!CarRoutes.OtherCarClose(c))
+                        if (!GameCalls.Current.CarGivesWay(c))
                         {
                             c.IsWaitingForOtherCarToPass = false;
                             part = Part.ToEdge;
@@ -191,7 +192,7 @@ public sealed partial class MovableController
                             Current = Wait.NextFrame;
                             return true;
                         }
-                        CarRoutes.Finished(c);
+                        GameCalls.Current.CarLeft(c);
                         c.exhaustParticle?.Stop();
                         c.IsFinishing = false;
                         return false;

@@ -267,7 +267,7 @@ public sealed partial class MovableController : FieldPiece, BodyWobble.IOwner
             return;
         IsFinishing = true;
         Road = other.SceneObject;
-        var end = CarRoutes.FinishPosition(Road);
+        var end = GameCalls.Current.CarRoadEnd(Road);
         StartRoutine(StartFinishRoute(end));
         GameAudioController.PlayDrivingAwayAudio();
     }

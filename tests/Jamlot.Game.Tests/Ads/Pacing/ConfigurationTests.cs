@@ -1,5 +1,6 @@
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
+using Jamlot.Game.Tests.Harness;
 using ZNTType;
 
 namespace Jamlot.Game.Tests.Ads.Pacing;
@@ -47,13 +48,15 @@ public sealed class ConfigurationTests
     public void TheShippedAssetsBelongToTheirFoldersChannelAndKeepANumberTheySet()
     {
         using var logs = Log.Capture();
-        using var runtime = new GameRuntime(new RuntimeOptions
+        using var fresh = new FreshRuntime("jamlot-config-", data => new RuntimeOptions
         {
+            PersistentDataPath = data,
             ResourcesPath = TempResources.With(("Ad/Init/HUAWEI/1.json", """{"channel":"OPPO","adType":"initBanner","adId":"a"}"""),
             ("Ad/Init/HUAWEI/2.json", """{"adType":"initBanner","adId":"b","param":7}"""),
             ("Ad/Init/HUAWEI/3.json", """{"adType":"initBanner","adId":"c","paramm":1}"""),
             ("Ad/Init/HUAWEI/sub/4.json", """{"adType":"initRewardVideo","adId":"d","showKey":"video","isCD":true,"CDTime":30}"""))
         });
+        var runtime = fresh.Runtime;
 
         var assets = AdConfigLoader.LoadChannel(runtime.Assets, Channel.HUAWEI);
 
@@ -87,7 +90,8 @@ public sealed class ConfigurationTests
     public void EveryChannelShipsTheGamesKeysWithARewardedVideoAndNoWarnings(Channel channel)
     {
         using var logs = Log.Capture();
-        using var runtime = new GameRuntime();
+        using var fresh = new FreshRuntime("jamlot-config-");
+        var runtime = fresh.Runtime;
 
         var assets = AdConfigLoader.LoadChannel(runtime.Assets, channel);
 
@@ -101,7 +105,8 @@ public sealed class ConfigurationTests
     [Fact]
     public void EveryShippedKeyMakesANativeCallAndOnlyTheBreaksKeysCoverTheScreen()
     {
-        using var runtime = new GameRuntime();
+        using var fresh = new FreshRuntime("jamlot-config-");
+        var runtime = fresh.Runtime;
         var used = new HashSet<InitAdType>();
         foreach (var channel in Enum.GetValues<Channel>().Where(c => c != Channel.NONE))
         {
