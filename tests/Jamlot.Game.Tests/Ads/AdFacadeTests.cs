@@ -2,7 +2,6 @@ using Jamlot.Engine.Platform;
 
 namespace Jamlot.Game.Tests.Ads;
 
-[Collection("GameState")]
 public sealed class AdFacadeTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using Korvane;
 namespace Jamlot.Game.Tests.Ads;
 
 /// <summary>The game's placements on a real channel: what reaches the phone's ad layer, and rewards only for watched videos.</summary>
-[Collection("GameState")]
 public sealed class GameOnChannelTests
 {
     private const int LevelWithoutTutorial = 2;

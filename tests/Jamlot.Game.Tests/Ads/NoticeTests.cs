@@ -13,7 +13,6 @@ using Korvane;
 namespace Jamlot.Game.Tests.Ads;
 
 /// <summary>The privacy and age-rating notices, the SDK buttons that open them, and the desktop's ad test panel.</summary>
-[Collection("GameState")]
 public sealed class NoticeTests
 {
     [Theory]
@@ -283,10 +282,10 @@ public sealed class NoticeTests
         ads.Step(8, 1f / 60f);
         Assert.True(mark.IsShowing);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        using var before = AllocationMeter.Start();
         ads.Step(300, 1f / 60f);
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, before.Stop());
     }
 
     [Theory]

@@ -5,7 +5,6 @@ using Jamlot.Game.Tests.Harness;
 namespace Jamlot.Game.Tests.Ads;
 
 /// <summary>The live pacing monitor: F9 shows every placement record as the pacing sees it, changes nothing and allocates nothing while open.</summary>
-[Collection("GameState")]
 public sealed class PacingMonitorTests
 {
     [Fact]
@@ -30,9 +29,9 @@ public sealed class PacingMonitorTests
         Assert.Equal(before, manager.Stats.RequestsOf("ins1"));
 
         game.Step(1f);
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        using var allocated = AllocationMeter.Start();
         game.Step(2f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - allocated);
+        Assert.Equal(0, allocated.Stop());
 
         game.Runtime.Input.PressKey(KeyCode.F9);
         game.Step(0.1f);

@@ -1,10 +1,10 @@
+using Jamlot.Game.Tests.Harness;
 namespace Jamlot.Game.Tests.Ads;
 
 /// <summary>
 /// Timed callbacks: stored one frame (or the registration delay, in game time) after they are asked for,
 /// then run every interval of real time. Frames here are 0.25 s, so 15 s are 60 frames.
 /// </summary>
-[Collection("GameState")]
 public sealed class ScheduleTests
 {
     [Theory]
@@ -138,9 +138,9 @@ public sealed class ScheduleTests
         ZNTGlobal.Schedule("c", count, 15f, 0f);
         f.Step(10, 1f / 60f); // stored, pools and lists grown
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        using var before = AllocationMeter.Start();
         f.Step(120, 1f / 60f);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = before.Stop();
 
         Assert.Equal(0, allocated);
         Assert.True(runs > 120);

@@ -4,7 +4,6 @@ using Jamlot.Game.Tests.Harness;
 namespace Jamlot.Game.Tests.Ads;
 
 /// <summary>The SDK between requests, and what it does when the phone's host cannot take a call.</summary>
-[Collection("GameState")]
 public sealed class SdkFrameTests
 {
     [Theory]
@@ -18,9 +17,9 @@ public sealed class SdkFrameTests
         ZNTGlobal.Schedule("sf", static () => ZNTGlobal.StartAds().CallAds("sf"), 15f, 0f);
         f.Step(8, 1f / 60f); // the timed callback is stored
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        using var before = AllocationMeter.Start();
         f.Step(600, 1f / 60f); // 10 s: before the 15 s request, the 30 s banner and the 45 s refresh
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, before.Stop());
     }
 
     [Fact]
@@ -41,7 +40,6 @@ public sealed class SdkFrameTests
     [Fact]
     public void OffThePhoneAPausedInterstitialFailsAtOnceInsteadOfHoldingTheGame()
     {
-        GameStatics.Reset();
         using var runtime = new Jamlot.Engine.Core.GameRuntime(new Jamlot.Engine.Core.RuntimeOptions { Platform = RuntimePlatform.Desktop });
         Jamlot.Engine.Core.GameRuntime.Current = runtime;
         ZNTInit.AdManageInit(runtime, ZNTInit.EditorFor(runtime, ZNTType.Channel.OPPO), policy: AdPolicy.Off);
@@ -56,7 +54,6 @@ public sealed class SdkFrameTests
 
         Assert.Equal(1, done);
         Assert.Equal(1f, runtime.Time.TimeScale);
-        GameStatics.Reset();
     }
 
     [Theory]
@@ -98,7 +95,6 @@ public sealed class SdkFrameTests
     }
 }
 
-[Collection("GameState")]
 public sealed class SdkStateTests
 {
     [Fact]
@@ -121,7 +117,6 @@ public sealed class SdkStateTests
     [Fact]
     public void ASceneNamedByABannerRecordSwitchesTheRefreshingBannerToItOnLoad()
     {
-        GameStatics.Reset();
         using var runtime = new Jamlot.Engine.Core.GameRuntime();
         Jamlot.Engine.Core.GameRuntime.Current = runtime;
         var host = Jamlot.Device.RecordingHost.Install(runtime.Bridge);
@@ -139,6 +134,5 @@ public sealed class SdkStateTests
 
         Assert.Equal(["showBanner", "closeBanner", "showNativeBanner"], host.Calls.Where(c => !c.Method.StartsWith("init", StringComparison.Ordinal)).Select(c => c.Method));
         Assert.Equal(("b2", true), ZNTAdManager.LiveIn(runtime)!.ShowBannerAble);
-        GameStatics.Reset();
     }
 }

@@ -3,7 +3,6 @@ using Jamlot.Engine.Platform;
 namespace Jamlot.Game.Tests.Ads;
 
 /// <summary>The remote switch request: the address it builds, how it reads the answer, and that failures read as none.</summary>
-[Collection("GameState")]
 public sealed class SwitchRequestTests
 {
     private const string FullAnswer = """

@@ -1,5 +1,6 @@
 using Jamlot.Engine.Core;
 using Jamlot.Engine.UI;
+using Jamlot.Game.Tests.Harness;
 
 namespace Jamlot.Game.Tests.Ads;
 
@@ -8,7 +9,6 @@ namespace Jamlot.Game.Tests.Ads;
 /// overlapping, gone when their animation ends, on real time. The default screen is 540 × 960 pixels, so
 /// one canvas unit is half a pixel.
 /// </summary>
-[Collection("GameState")]
 public sealed class ToastTests
 {
     private const float Frame = 1f / 60f;
@@ -157,13 +157,13 @@ public sealed class ToastTests
         f.Step(30, Frame); // in place, tweens of the coming-in done
         f.Runtime.Events.PrepareDraw();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        using var before = AllocationMeter.Start();
         for (var i = 0; i < 60; i++)
         {
             f.Runtime.Step(Frame);
             f.Runtime.Events.PrepareDraw();
         }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = before.Stop();
 
         Assert.Equal(0, allocated);
         Assert.Equal(2, ZNTTools.Live!.Toasts.Count);

@@ -6,7 +6,6 @@ using Korvane.Content;
 namespace Jamlot.Game.Tests.Ads;
 
 /// <summary>The tools object is a screen canvas over everything the game shows, matched to the screen's long side.</summary>
-[Collection("GameState")]
 public sealed class ToolsCanvasTests
 {
     [Theory]

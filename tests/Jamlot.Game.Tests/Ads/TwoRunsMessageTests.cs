@@ -6,7 +6,6 @@ namespace Jamlot.Game.Tests.Ads;
 /// Two phones' games in one process, each run on a flow of its own as its host would run it: what a native layer
 /// posts from its own thread reaches the game it was posted to, and nothing of it shows in the other.
 /// </summary>
-[Collection("GameState")]
 public sealed class TwoRunsMessageTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Korvane;
 
 namespace Jamlot.Game.Tests.Back;
 
-[Collection("GameState")]
 public sealed class BackKeyTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Korvane;
 namespace Jamlot.Game.Tests.Back;
 
 /// <summary>Enter and Space confirm, arrows and page keys turn pages: keys pushed through the engine's input queue.</summary>
-[Collection("GameState")]
 public sealed class KeyboardControlsTests
 {
     [Theory]

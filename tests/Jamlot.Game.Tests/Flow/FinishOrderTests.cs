@@ -3,7 +3,6 @@ using Jamlot.Game.Tests.Harness;
 namespace Jamlot.Game.Tests.Flow;
 
 /// <summary>The end of a level in the real game scene, when the cars reach the ends of their roads.</summary>
-[Collection("GameState")]
 public sealed class FinishOrderTests
 {
     [Fact]

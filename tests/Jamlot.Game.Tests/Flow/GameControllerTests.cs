@@ -3,7 +3,6 @@ using Korvane;
 
 namespace Jamlot.Game.Tests.Flow;
 
-[Collection("GameState")]
 public sealed class GameControllerTests
 {
     [Fact]

@@ -5,7 +5,6 @@ namespace Jamlot.Game.Tests.Flow;
 /// Replays on a level without cars: the pop-out and the pop-in of no cars each take only their closing wait
 /// of 0.05 × 0 + 0.5 s, so one replay lasts 1 s.
 /// </summary>
-[Collection("GameState")]
 public sealed class ReplayTests
 {
     [Fact]

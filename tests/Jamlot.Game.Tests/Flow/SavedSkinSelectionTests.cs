@@ -9,7 +9,6 @@ namespace Jamlot.Game.Tests.Flow;
 /// The whole game on a store save whose selection it cannot show: it starts as usual on the default skin, says
 /// so once, and the save it leaves holds a selection it can show.
 /// </summary>
-[Collection("GameState")]
 public sealed class SavedSkinSelectionTests
 {
     private const int DEFAULT_CAR = 0;

@@ -5,7 +5,6 @@ using Korvane;
 namespace Jamlot.Game.Tests.Flow;
 
 /// <summary>The store's skins reach the game: templates are looked up in the selected skins and bought skins are applied.</summary>
-[Collection("GameState")]
 public sealed class SkinTests
 {
     private static readonly string[] Templates = ["A/Car_1x2", "A/Car_1x3", "B/Car_1x2", "B/Car_1x3", "A/Cone", "B/Cone"];

@@ -10,7 +10,6 @@ namespace Jamlot.Game.Tests.Flow;
 /// hand so that the waits they ask for can be read exactly; the runtime is stepped by each wait in between,
 /// so the pop animations and the audio's 0.07 s repeat guard see the real game time.
 /// </summary>
-[Collection("GameState")]
 public sealed class SpawnerTests
 {
     private const string CarTemplate = "Car";

@@ -2,11 +2,11 @@ using Jamlot.Device;
 using Jamlot.Engine.Audio;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
+using Jamlot.Game.Tests.Harness;
 using Korvane;
 
 namespace Jamlot.Game.Tests.Framework;
 
-[Collection("GameState")]
 public sealed class AudioTests
 {
     [Fact]
@@ -214,7 +214,6 @@ public sealed class AudioTests
     }
 }
 
-[Collection("GameState")]
 public sealed class GameAudioControllerTests
 {
     [Theory]
@@ -295,11 +294,11 @@ public sealed class GameAudioControllerTests
         f.Run(1);
 
         // The game's two lengths in turn: the first swipe, a win, the next swipe.
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        using var before = AllocationMeter.Start();
         Vibration.Vibrate(30);
         Vibration.Vibrate(300);
         Vibration.Vibrate(30);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = before.Stop();
 
         Assert.Equal(0, allocated);
         Assert.Equal(3, phone.Vibrator.Count);
@@ -350,7 +349,6 @@ public sealed class GameAudioControllerTests
     }
 }
 
-[Collection("GameState")]
 public sealed class VibrationTests
 {
     [Fact]

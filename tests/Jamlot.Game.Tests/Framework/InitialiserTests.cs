@@ -5,7 +5,6 @@ using Korvane;
 
 namespace Jamlot.Game.Tests.Framework;
 
-[Collection("GameState")]
 public sealed class InitialiserTests
 {
     [Fact]

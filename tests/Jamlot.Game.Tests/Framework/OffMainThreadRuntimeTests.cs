@@ -11,7 +11,6 @@ namespace Jamlot.Game.Tests.Framework;
 /// Work that leaves the main thread comes back to the runtime that started it, while another runtime runs on
 /// another thread at the same time: pictures painted on workers, and saves written on the save writer's thread.
 /// </summary>
-[Collection("GameState")]
 public sealed class OffMainThreadRuntimeTests
 {
     private static readonly string[] Pictures = [EnvironmentPictures.COIN, EnvironmentPictures.CARD, StorePictures.CIRCLE, StorePictures.DICE];

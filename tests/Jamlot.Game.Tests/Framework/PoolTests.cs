@@ -6,7 +6,6 @@ using Korvane;
 
 namespace Jamlot.Game.Tests.Framework;
 
-[Collection("GameState")]
 public sealed class PoolTests
 {
     [Fact]

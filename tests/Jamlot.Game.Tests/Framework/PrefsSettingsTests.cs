@@ -4,7 +4,6 @@ using Korvane;
 
 namespace Jamlot.Game.Tests.Framework;
 
-[Collection("GameState")]
 public sealed class PrefsSettingsTests
 {
     [Fact]

@@ -54,7 +54,6 @@ internal sealed class FreshRuntime : IDisposable
 
     private GameRuntime Start()
     {
-        GameStatics.Reset();
         var made = options(DataPath);
         if (made.PersistentDataPath != DataPath)
             throw new InvalidOperationException("the options keep data in " + made.PersistentDataPath + ", not in the test's folder " + DataPath);
@@ -66,6 +65,5 @@ internal sealed class FreshRuntime : IDisposable
     private void Stop()
     {
         Runtime.Dispose();
-        GameStatics.Reset();
     }
 }

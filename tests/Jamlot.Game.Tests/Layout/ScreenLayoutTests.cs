@@ -10,7 +10,6 @@ namespace Jamlot.Game.Tests.Layout;
 /// The screen at every window size: every widget of every screen-space canvas on screen, clear of the others and of
 /// the car park, in the start, play, win and settings-open states, and the same after the window was resized.
 /// </summary>
-[Collection("GameState")]
 public sealed class ScreenLayoutTests
 {
     public static TheoryData<int, int> Sizes => new()
@@ -377,7 +376,6 @@ public sealed class ScreenLayoutTests
 }
 
 /// <summary>The store's pages beside the one on show: out of sight and out of reach, even where the screen has room for them.</summary>
-[Collection("GameState")]
 public sealed class StorePagingViewTests
 {
     [Theory]

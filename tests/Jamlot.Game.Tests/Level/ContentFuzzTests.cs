@@ -9,7 +9,6 @@ namespace Jamlot.Game.Tests.Level;
 /// the bounds are refused before any cell is visited, and no level costs more cell visits than its grid has
 /// cells. The time per input is measured by the benchmark's "fuzz" command, not here.
 /// </summary>
-[Collection("GameState")]
 public sealed class ContentFuzzTests
 {
     private const int MaximumCells = LevelChecks.MaximumGridSide * LevelChecks.MaximumGridSide;

@@ -10,7 +10,6 @@ namespace Jamlot.Game.Tests.Phone;
 /// on its way, however late the phone brings one asked for at the win, and the shipped policy keeps forced
 /// full-screen ads out of play and out of the first wins.
 /// </summary>
-[Collection("GameState")]
 public sealed class AdLoadInPlayTests
 {
     [Theory]

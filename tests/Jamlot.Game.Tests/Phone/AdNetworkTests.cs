@@ -1,9 +1,9 @@
 using Jamlot.Device.Ads;
+using Jamlot.Game.Tests.Harness;
 
 namespace Jamlot.Game.Tests.Phone;
 
 /// <summary>The phone's ad network as the SDK's bridge meets it: the messages each kind of call is answered with.</summary>
-[Collection("GameState")]
 public sealed class AdNetworkTests
 {
     public static TheoryData<string, string, Action<NetworkFixture>, string[]> Answers => new()
@@ -265,7 +265,6 @@ public sealed class AdNetworkSettingsTests
 }
 
 /// <summary>What the ad layer costs a frame once its ads are up.</summary>
-[Collection("GameState")]
 public sealed class AdLayerFrameTests
 {
     [Fact]
@@ -289,9 +288,9 @@ public sealed class AdLayerFrameTests
         Frames(120);
         Assert.Equal(2, f.Network.OnScreen.Count);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        using var before = AllocationMeter.Start();
         Frames(240); // the countdown and the progress bar move on every frame, the seconds every 60
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, before.Stop());
         Assert.Equal(2, f.Network.OnScreen.Count);
     }
 }

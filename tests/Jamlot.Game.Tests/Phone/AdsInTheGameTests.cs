@@ -11,7 +11,6 @@ using Korvane;
 namespace Jamlot.Game.Tests.Phone;
 
 /// <summary>The game on a real channel with the phone's ad network answering: what the player sees and is paid.</summary>
-[Collection("GameState")]
 public sealed class AdsInTheGameTests
 {
     private const int LevelWithoutTutorial = 2;

@@ -3,7 +3,6 @@ using Jamlot.Game.Tests.Ads.Pacing;
 namespace Jamlot.Game.Tests.Phone;
 
 /// <summary>A pacing script with a "network" section: the phone answers, and its messages are in the output.</summary>
-[Collection("GameState")]
 public sealed class NetworkInSimulatorTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Jamlot.Game.Tests.Harness;
 namespace Jamlot.Game.Tests.Playthroughs;
 
 /// <summary>The automatic player wins levels through the real input path and is paid what the rules say.</summary>
-[Collection("GameState")]
 public sealed class AutoPlayFlowTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Korvane;
 namespace Jamlot.Game.Tests.Playthroughs;
 
 /// <summary>Start-up with part of the content missing: a clear log line, and the game runs on with nothing to play.</summary>
-[Collection("GameState")]
 public sealed class BrokenContentFlowTests
 {
     [Theory]

@@ -4,7 +4,6 @@ using Korvane;
 namespace Jamlot.Game.Tests.Playthroughs;
 
 /// <summary>The win screen's coin gather trigger is for coins: it never reaches the cars of the levels after it.</summary>
-[Collection("GameState")]
 public sealed class CoinsGatherTriggerFlowTests
 {
     [Fact]

@@ -9,7 +9,6 @@ namespace Jamlot.Game.Tests.Playthroughs;
 /// the right level with the right coins. The dying disk writes the first k files of the change and nothing
 /// after, as a process killed between two writes would.
 /// </summary>
-[Collection("GameState")]
 public sealed class CrashConsistencyTests
 {
     [Fact]

@@ -10,7 +10,6 @@ namespace Jamlot.Game.Tests.Playthroughs;
 /// damaged settings file is kept aside before it is rewritten, and a level left out for its content is stood in
 /// for in memory, so the stored progress is still there when the content is mended.
 /// </summary>
-[Collection("GameState")]
 public sealed class DamagedDataFlowTests
 {
     public static TheoryData<string, string, int, int, int> DamagedSettings => new()

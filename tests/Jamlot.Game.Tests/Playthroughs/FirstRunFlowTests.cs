@@ -3,7 +3,6 @@ using Jamlot.Game.Tests.Harness;
 namespace Jamlot.Game.Tests.Playthroughs;
 
 /// <summary>A new player's first minutes: start panel, first tap, cars, swipes, the win screen and the next level.</summary>
-[Collection("GameState")]
 public sealed class FirstRunFlowTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Korvane;
 namespace Jamlot.Game.Tests.Playthroughs;
 
 /// <summary>The hint button: a rewarded video, then a pulsing arrow on a car that can leave, gone after the next move.</summary>
-[Collection("GameState")]
 public sealed class HintFlowTests
 {
     [Fact]
@@ -43,9 +42,9 @@ public sealed class HintFlowTests
         // It pulses, and a pulsing frame allocates nothing.
         game.Step(0.5f);
         var size = rect.Width;
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        using var before = AllocationMeter.Start();
         game.Step(1f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, before.Stop());
         game.Step(0.15f);
         Assert.NotEqual(size, RectTransform.Of(arrow.SceneObject).GetScreenRect().Width);
 

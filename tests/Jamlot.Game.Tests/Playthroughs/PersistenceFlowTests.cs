@@ -6,7 +6,6 @@ using Korvane;
 namespace Jamlot.Game.Tests.Playthroughs;
 
 /// <summary>What a run leaves behind for the next one.</summary>
-[Collection("GameState")]
 public sealed class PersistenceFlowTests
 {
     [Fact]

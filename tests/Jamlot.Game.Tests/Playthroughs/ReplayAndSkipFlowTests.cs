@@ -5,7 +5,6 @@ using Korvane;
 namespace Jamlot.Game.Tests.Playthroughs;
 
 /// <summary>The HUD's replay and skip buttons during play.</summary>
-[Collection("GameState")]
 public sealed class ReplayAndSkipFlowTests
 {
     // The third level has no tutorial, so every car may be swiped and the replay button comes up.

@@ -6,7 +6,6 @@ using Korvane;
 namespace Jamlot.Game.Tests.Playthroughs;
 
 /// <summary>What the built game scene holds before the first tap.</summary>
-[Collection("GameState")]
 public sealed class SceneSetupTests
 {
     [Fact]

@@ -9,13 +9,12 @@ namespace Jamlot.Game.Tests.Playthroughs;
 /// time: each wins its own level and is paid for it, its pictures (painted on workers) land in its own runtime,
 /// and its saves (written on its own save writer's thread) land in its own data folder.
 /// </summary>
-[Collection("GameState")]
 public sealed class SideBySideRunsTests
 {
     private const int FirstLevel = 3;
     private const int SecondLevel = 8;
 
-    [Fact(Skip = "the HUD's touch switch and controllers still keep class-level state shared by every runtime; runs once they keep it per run")]
+    [Fact]
     public async Task TwoRuntimesPlayTwoLevelsAtOnceWithoutTouchingEachOther()
     {
         using var bothPlaying = new Barrier(2);
@@ -67,6 +66,9 @@ public sealed class SideBySideRunsTests
         Assert.True(game.StepUntil(() => GameHarness.IsPlayable, 6f), "the level after " + level + " does not start");
         var next = (GameController.CurrentLevelId, GameController.ActualLevelId);
         var coins = GameController.CoinsCount;
+        // They are registered on the first frame they are ready, which a loaded machine may not have reached yet;
+        // opening the store would wait for them, and so does this.
+        game.Runtime.Scene.FindFirst<StorePicturesLoader>()!.EnsureRegistered();
         var pictures = game.Runtime.Rendering.Textures.Contains(StorePictures.CIRCLE);
         // Relaunching reads what this run's save writer wrote into this run's folder.
         game.Restart();

@@ -4,7 +4,6 @@ using Jamlot.Game.Tests.Harness;
 namespace Jamlot.Game.Tests.Playthroughs;
 
 /// <summary>The tutorial's hand shows over the car it asks for, on the first level and after the transition to the second, and answers a wrong swipe.</summary>
-[Collection("GameState")]
 public sealed class TutorialHandFlowTests
 {
     [Fact]
@@ -47,12 +46,12 @@ public sealed class TutorialHandFlowTests
         Assert.Equal(rest, body.LocalPosition);
         Assert.False(step.Movable.IsMoving);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        using var before = AllocationMeter.Start();
         game.PressScreen(at);
         game.DragScreen(at - wrong);
         game.Step(1f);
         game.ReleaseScreen(at - wrong);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, before.Stop());
         Assert.Equal(0, TutorialController.CurrentStepId);
     }
 

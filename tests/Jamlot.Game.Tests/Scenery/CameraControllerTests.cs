@@ -5,7 +5,6 @@ using Jamlot.Engine.Tweening;
 
 namespace Jamlot.Game.Tests.Scenery;
 
-[Collection("GameState")]
 public sealed class CameraControllerTests
 {
     [Theory]

@@ -4,7 +4,6 @@ using Korvane;
 
 namespace Jamlot.Game.Tests.Scenery;
 
-[Collection("GameState")]
 public sealed class CoinTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using Korvane;
 
 namespace Jamlot.Game.Tests.Scenery;
 
-[Collection("GameState")]
 public sealed class CurrencyCloudTests
 {
     [Theory]

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Jamlot.Game.Tests.Scenery;
 
-[Collection("GameState")]
 public sealed class EnvironmentLayoutTests
 {
     private const float Tolerance = 1e-4f;

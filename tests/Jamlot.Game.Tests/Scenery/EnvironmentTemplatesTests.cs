@@ -7,7 +7,6 @@ using Korvane;
 
 namespace Jamlot.Game.Tests.Scenery;
 
-[Collection("GameState")]
 public sealed class EnvironmentTemplatesTests
 {
     public static TheoryData<string> SkinTemplates()

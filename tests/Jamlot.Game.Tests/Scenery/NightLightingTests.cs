@@ -5,7 +5,6 @@ using Korvane;
 namespace Jamlot.Game.Tests.Scenery;
 
 /// <summary>The night skin lights the scene as a night: dim light, a dark sky, lamps that shine by themselves.</summary>
-[Collection("GameState")]
 public sealed class NightLightingTests
 {
     private const string NIGHT = "Environments/Night/Scenery";

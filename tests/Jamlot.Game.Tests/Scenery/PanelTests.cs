@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Jamlot.Game.Tests.Scenery;
 
-[Collection("GameState")]
 public sealed class PanelTests
 {
     [Theory]

@@ -3,7 +3,6 @@ using Jamlot.Engine.Core;
 
 namespace Jamlot.Game.Tests.Scenery;
 
-[Collection("GameState")]
 public sealed class SkinChangeTests
 {
     [Fact]

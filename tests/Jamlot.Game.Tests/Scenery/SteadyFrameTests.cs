@@ -3,7 +3,6 @@ using Korvane;
 
 namespace Jamlot.Game.Tests.Scenery;
 
-[Collection("GameState")]
 public sealed class SteadyFrameTests
 {
     [Fact]
@@ -20,9 +19,11 @@ public sealed class SteadyFrameTests
         // The opening zoom shows the start panel; let the entrance end and the pulse settle in.
         f.StepSeconds(8f);
         Assert.True(e.EnvironmentStartPanel.startCanvas.SceneObject.ActiveSelf);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        f.StepSeconds(4f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        using (var waiting = AllocationMeter.Start())
+        {
+            f.StepSeconds(4f);
+            Assert.Equal(0, waiting.Stop());
+        }
 
         // Coins in flight: landing, pull and counting run every fixed step. The first win screen grows the pools.
         e.ShowWinPanel(f.Level, 20);
@@ -30,8 +31,8 @@ public sealed class SteadyFrameTests
         Assert.Equal(20, e.collectedAmount);
         e.ShowWinPanel(f.Level, 20);
         f.Step(20);
-        before = GC.GetAllocatedBytesForCurrentThread();
+        using var raining = AllocationMeter.Start();
         f.Step(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, raining.Stop());
     }
 }

@@ -2,7 +2,6 @@ using Korvane;
 
 namespace Jamlot.Game.Tests.Scenery;
 
-[Collection("GameState")]
 public sealed class WinScreenTests
 {
     [Fact]

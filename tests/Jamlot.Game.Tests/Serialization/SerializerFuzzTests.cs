@@ -4,7 +4,6 @@ using Korvane;
 namespace Jamlot.Game.Tests.Serialization;
 
 /// <summary>Whatever bytes lie in a save file, reading it returns a record and never throws.</summary>
-[Collection("GameState")]
 public sealed class SerializerFuzzTests : IDisposable
 {
     private readonly TempRuntime temp = new();

@@ -4,7 +4,6 @@ using Korvane;
 
 namespace Jamlot.Game.Tests.Serialization;
 
-[Collection("GameState")]
 public sealed class SerializerTests : IDisposable
 {
     private readonly TempRuntime temp = new();

@@ -6,7 +6,6 @@ using Korvane;
 namespace Jamlot.Game.Tests.SettingsPanel;
 
 /// <summary>The panel in the real game scene: where it sits on the HUD, and switches that outlive a restart.</summary>
-[Collection("GameState")]
 public sealed class SettingsInGameTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Korvane;
 
 namespace Jamlot.Game.Tests.SettingsPanel;
 
-[Collection("GameState")]
 public sealed class SettingsPanelTests
 {
     private const float Settled = 2f;

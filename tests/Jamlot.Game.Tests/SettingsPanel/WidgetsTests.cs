@@ -7,7 +7,6 @@ using Korvane;
 namespace Jamlot.Game.Tests.SettingsPanel;
 
 /// <summary>The pop-in frame and the sliding switch.</summary>
-[Collection("GameState")]
 public sealed class WidgetsTests
 {
     private static readonly Color On = new(0.2f, 0.8f, 0.3f);

@@ -4,7 +4,6 @@ using Korvane;
 
 namespace Jamlot.Game.Tests.Store;
 
-[Collection("GameState")]
 public sealed class StoreControllerTests : IDisposable
 {
     private readonly StoreFixture store = new();

@@ -9,7 +9,6 @@ namespace Jamlot.Game.Tests.Store;
 /// that was never unlocked, or a skin of the other type. Loading puts the type's default in its place and writes
 /// the corrected record; unlocking and selecting never make a placeholder the selection.
 /// </summary>
-[Collection("GameState")]
 public sealed class StoreSelectionRepairTests : IDisposable
 {
     private readonly StoreFixture store = new();

@@ -6,7 +6,6 @@ using Korvane;
 
 namespace Jamlot.Game.Tests.StoreScreen;
 
-[Collection("GameState")]
 public sealed class StoreScreenTests
 {
     private const int CLASSIC = 0;

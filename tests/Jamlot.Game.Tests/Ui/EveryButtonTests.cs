@@ -12,7 +12,6 @@ namespace Jamlot.Game.Tests.Ui;
 /// Every screen the game can show, with the mouse: the middle of each button on it is pressed through the input
 /// queue, and the press must reach that button and nothing behind it (a dimmer, the playfield, a banner).
 /// </summary>
-[Collection("GameState")]
 public sealed class EveryButtonTests(ITestOutputHelper output)
 {
     private const int LevelWithoutTutorial = 2;

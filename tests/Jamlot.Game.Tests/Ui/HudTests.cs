@@ -1,11 +1,11 @@
 using System.Numerics;
 using Jamlot.Engine.UI;
+using Jamlot.Game.Tests.Harness;
 using Korvane;
 using Korvane.Content;
 
 namespace Jamlot.Game.Tests.Ui;
 
-[Collection("GameState")]
 public sealed class HudTests
 {
     [Theory]
@@ -369,7 +369,6 @@ public sealed class HudTests
     }
 }
 
-[Collection("GameState")]
 public sealed class HudSteadyFrameTests
 {
     [Fact]
@@ -387,10 +386,10 @@ public sealed class HudSteadyFrameTests
         for (var i = 0; i < 600; i++) // warm up: pools grow, the fade ends, the hand goes round twice
             f.Step();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        using var before = AllocationMeter.Start();
         for (var i = 0; i < 600; i++)
             f.Step();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = before.Stop();
 
         Assert.Equal(0, allocated);
     }

@@ -7,7 +7,6 @@ using Korvane;
 namespace Jamlot.Game.Tests.Ui;
 
 /// <summary>A touchpad's tap: the press and the release reach the game in the same frame and still click.</summary>
-[Collection("GameState")]
 public sealed class SameFrameClickTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Jamlot.Engine.UI;
 
 namespace Jamlot.Game.Tests.Ui;
 
-[Collection("GameState")]
 public sealed class TouchInputTests
 {
     private static readonly Vector3 CarAt = new(0f, 0f, 10f);

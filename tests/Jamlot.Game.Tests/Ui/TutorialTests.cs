@@ -7,7 +7,6 @@ using static TutorialInfo;
 
 namespace Jamlot.Game.Tests.Ui;
 
-[Collection("GameState")]
 public sealed class TutorialTests
 {
     [Theory]

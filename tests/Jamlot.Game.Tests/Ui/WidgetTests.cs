@@ -6,7 +6,6 @@ using Korvane;
 
 namespace Jamlot.Game.Tests.Ui;
 
-[Collection("GameState")]
 public sealed class WidgetTests
 {
     [Theory]

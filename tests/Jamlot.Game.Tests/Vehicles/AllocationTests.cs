@@ -6,7 +6,6 @@ using Korvane;
 
 namespace Jamlot.Game.Tests.Vehicles;
 
-[Collection("GameState")]
 public sealed class AllocationTests
 {
     [Fact]
@@ -22,10 +21,10 @@ public sealed class AllocationTests
             car.TryMove(new Vector2(0f, -100f));
         f.Run(0.6); // the flash ends and the cars reach full speed
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        using var before = AllocationMeter.Start();
         for (var i = 0; i < 30; i++)
             f.Step();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, before.Stop());
         Assert.All(cars, c => Assert.True(c.IsMoving && !c.IsCollisionMovement));
     }
 
@@ -60,11 +59,11 @@ public sealed class AllocationTests
             f.Step();
             checks = 0;
             finished = false;
-            var before = GC.GetAllocatedBytesForCurrentThread();
+            using var before = AllocationMeter.Start();
             car.TryMove(new Vector2(0f, drag));
             for (var frame = 0; frame < 600 && !finished; frame++)
                 f.Step();
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            var allocated = before.Stop();
             Assert.True(finished, "the car did not reach the road's end");
             Assert.Equal(waits + 1, checks);
             // The first drive grows the pools of routines, contacts and particles; the second finds them grown.
@@ -87,11 +86,11 @@ public sealed class AllocationTests
         {
             driver.Init(data);
             f.Run(0.1);
-            var before = GC.GetAllocatedBytesForCurrentThread();
+            using var before = AllocationMeter.Start();
             driver.TryMove(new Vector2(0f, -100f));
             for (var frame = 0; frame < 600 && !Settled(driver, standing, obstacle, frame); frame++)
                 f.Step();
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            var allocated = before.Stop();
             Assert.True(Settled(driver, standing, obstacle, 1), "the bump did not end");
             if (round == 1)
                 Assert.Equal(0, allocated);

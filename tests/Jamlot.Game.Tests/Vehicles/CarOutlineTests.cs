@@ -6,7 +6,6 @@ namespace Jamlot.Game.Tests.Vehicles;
 /// Every car wears a rim in a darker shade of its own body colour, so neighbours of one hue read as two cars; the rim
 /// reaches past the body but not into the next lane, where a neighbour's rim may stand.
 /// </summary>
-[Collection("GameState")]
 public sealed class CarOutlineTests
 {
     [Theory]

@@ -4,7 +4,6 @@ using Jamlot.Engine.Tweening;
 
 namespace Jamlot.Game.Tests.Vehicles;
 
-[Collection("GameState")]
 public sealed class ContactTests
 {
     private static readonly Vector2 DragUp = new(0f, -100f);

@@ -6,7 +6,6 @@ using Korvane;
 
 namespace Jamlot.Game.Tests.Vehicles;
 
-[Collection("GameState")]
 public sealed class FinishingRouteTests
 {
     private sealed class Route

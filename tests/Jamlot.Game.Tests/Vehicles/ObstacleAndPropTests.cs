@@ -7,7 +7,6 @@ using Korvane;
 
 namespace Jamlot.Game.Tests.Vehicles;
 
-[Collection("GameState")]
 public sealed class ObstacleAndPropTests
 {
     public static TheoryData<int, float, float, string, float> HitSides => new()

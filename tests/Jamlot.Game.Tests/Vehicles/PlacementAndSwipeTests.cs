@@ -3,7 +3,6 @@ using Jamlot.Engine.Core;
 
 namespace Jamlot.Game.Tests.Vehicles;
 
-[Collection("GameState")]
 public sealed class PlacementAndSwipeTests
 {
     public static TheoryData<int, int, int, int, int, float, float> Placements => new()

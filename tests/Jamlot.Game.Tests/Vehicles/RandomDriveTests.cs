@@ -9,7 +9,6 @@ namespace Jamlot.Game.Tests.Vehicles;
 /// Many random drives on random small grids, stepped through the real runtime and physics: once everything
 /// stands still, every car stands on whole cells inside the grid and no two footprints overlap.
 /// </summary>
-[Collection("GameState")]
 public sealed class RandomDriveTests
 {
     private static readonly string[] CarTemplates = [VehicleFixture.Sedan, VehicleFixture.Pickup, VehicleFixture.Bus];

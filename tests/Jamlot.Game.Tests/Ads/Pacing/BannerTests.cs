@@ -1,7 +1,6 @@
 namespace Jamlot.Game.Tests.Ads.Pacing;
 
 /// <summary>The refreshing banner: shown when asked for, again every banner period, closed with its kind's call.</summary>
-[Collection("GameState")]
 public sealed class BannerTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using ZNTType;
 namespace Jamlot.Game.Tests.Ads.Pacing;
 
 /// <summary>Loading a channel's units: numbering, the unit ids the native layer expects, one unit shared by two assets.</summary>
-[Collection("GameState")]
 public sealed class ConfigurationTests
 {
     [Theory]

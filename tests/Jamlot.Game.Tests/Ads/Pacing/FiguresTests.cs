@@ -4,7 +4,6 @@ namespace Jamlot.Game.Tests.Ads.Pacing;
 /// The figures a publisher reads: calls that reached the phone, ads the phone reported on screen, failures and
 /// drops, and the shows per minute, counted from what the phone says rather than from what the game asked for.
 /// </summary>
-[Collection("GameState")]
 public sealed class FiguresTests
 {
     private const string Units = """

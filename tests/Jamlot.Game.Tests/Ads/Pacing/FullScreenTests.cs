@@ -1,7 +1,6 @@
 namespace Jamlot.Game.Tests.Ads.Pacing;
 
 /// <summary>Interstitials and rewarded videos: the pause, the parked callbacks, a busy screen and a silent native side.</summary>
-[Collection("GameState")]
 public sealed class FullScreenTests
 {
     private const string Units = """

@@ -4,7 +4,6 @@ using Jamlot.Desktop.AdSim;
 namespace Jamlot.Game.Tests.Ads.Pacing;
 
 /// <summary>The impression log: a line per ad the phone showed, once, with its moment; a line per full-screen end; the session's moments.</summary>
-[Collection("GameState")]
 public sealed class ImpressionLogTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("jamlot-adlog-").FullName;

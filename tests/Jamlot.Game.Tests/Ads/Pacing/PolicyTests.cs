@@ -5,7 +5,6 @@ namespace Jamlot.Game.Tests.Ads.Pacing;
 /// between two appearing. A request it stops is dropped with its reason and uses up no per-key turn; rewarded
 /// videos and banners pass; without a policy the per-key pacing is all there is.
 /// </summary>
-[Collection("GameState")]
 public sealed class PolicyTests
 {
     private const string Units = """

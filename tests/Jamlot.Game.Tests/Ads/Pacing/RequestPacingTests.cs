@@ -4,7 +4,6 @@ namespace Jamlot.Game.Tests.Ads.Pacing;
 /// Which requests of a key reach the native layer under its first-request lock, interval count and cool-down.
 /// Nine requests one second apart of a banner unit (not full-screen, so nothing else holds it back).
 /// </summary>
-[Collection("GameState")]
 public sealed class RequestPacingTests
 {
     [Theory]

@@ -3,7 +3,6 @@ using Jamlot.Desktop.AdSim;
 namespace Jamlot.Game.Tests.Ads.Pacing;
 
 /// <summary>A bad pacing script is one line naming the fault and its place, nothing on standard output, exit code 2.</summary>
-[Collection("GameState")]
 public sealed class ScriptErrorTests
 {
     [Theory]

@@ -7,7 +7,6 @@ namespace Jamlot.Game.Tests.Ads.Pacing;
 /// and failure, codes nobody routes, another kind's code for the unit, and no message at all. Whatever the native
 /// side sends, the game is never left paused or busy for good, and only a show's own messages end it.
 /// </summary>
-[Collection("GameState")]
 public sealed class ShowEndingTests
 {
     private const string Units = """

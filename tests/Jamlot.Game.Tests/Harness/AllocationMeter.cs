@@ -1,0 +1,62 @@
+using System.Runtime;
+
+namespace Jamlot.Game.Tests.Harness;
+
+/// <summary>
+/// Counts the bytes the calling thread allocates between <see cref="Start"/> and <see cref="Stop"/> while the
+/// other tests go on in parallel. A collection started by another thread retires this thread's allocation buffer,
+/// and the thread's byte counter then jumps by up to a buffer although nothing was allocated here; so no collection
+/// may run while a meter does: one meter at a time holds the collector off (a no-GC region with room for everything
+/// the other tests allocate meanwhile), and a collection that ran anyway is a failure of the meter, said as such.
+/// </summary>
+internal sealed class AllocationMeter : IDisposable
+{
+    // The collector's cap on a no-GC region's room, for both heaps (large-object heap included) together.
+    private const long Room = 240L << 20;
+    private static readonly SemaphoreSlim OneAtATime = new(1, 1);
+
+    private readonly bool holdsCollector;
+    private readonly int collections;
+    private readonly long before;
+    private bool open = true;
+
+    private AllocationMeter()
+    {
+        OneAtATime.Wait();
+        try
+        {
+            holdsCollector = GC.TryStartNoGCRegion(Room);
+        }
+        catch (InvalidOperationException)
+        {
+            holdsCollector = false;
+        }
+        collections = GC.CollectionCount(0);
+        before = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    public static AllocationMeter Start() => new();
+
+    /// <summary>The bytes allocated since <see cref="Start"/>.</summary>
+    public long Stop()
+    {
+        var after = GC.GetAllocatedBytesForCurrentThread();
+        var collected = GC.CollectionCount(0) != collections;
+        Close();
+        if (collected)
+            throw new InvalidOperationException("a collection ran while allocations were counted (" + (after - before) + " bytes); the count says nothing");
+        return after - before;
+    }
+
+    public void Dispose() => Close();
+
+    private void Close()
+    {
+        if (!open)
+            return;
+        open = false;
+        if (holdsCollector && GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+            GC.EndNoGCRegion();
+        OneAtATime.Release();
+    }
+}
