@@ -4,6 +4,7 @@ using Jamlot.Engine.Audio;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Raylib.Rendering;
 using Jamlot.Game.Automation;
+using Korvane.Content;
 using Korvane;
 using static Raylib_cs.Raylib;
 

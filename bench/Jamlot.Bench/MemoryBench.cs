@@ -2,6 +2,7 @@ using Jamlot.Desktop;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Raylib.Hosting;
 using Jamlot.Game.Automation;
+using Korvane.Content;
 using Korvane;
 using static Raylib_cs.Raylib;
 

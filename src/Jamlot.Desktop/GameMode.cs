@@ -6,6 +6,7 @@ using Jamlot.Device.Ads;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
 using Jamlot.Game.Automation;
+using Korvane.Content;
 
 namespace Jamlot.Desktop;
 

@@ -2,6 +2,7 @@ using Jamlot.Desktop;
 using Jamlot.Device.Ads;
 using Jamlot.Engine.Audio;
 using Jamlot.Engine.Raylib.Hosting;
+using Korvane.Content;
 using Xunit.Abstractions;
 using static Raylib_cs.Raylib;
 

@@ -1,7 +1,7 @@
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
 
-namespace Korvane;
+namespace Korvane.Content;
 
 /// <summary>
 /// Registers the environment's templates: every environment skin's scenery (named by its product's skin

@@ -1,8 +1,9 @@
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
 using Jamlot.Engine.UI;
-using Korvane;
 using Korvane.Content;
+
+namespace Korvane.Content;
 
 /// <summary>
 /// Everything the game scene holds, wired in one place, in start-up order: the ad manager (it outlives scene

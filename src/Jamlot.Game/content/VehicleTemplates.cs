@@ -1,6 +1,7 @@
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
-using Korvane;
+
+namespace Korvane.Content;
 
 /// <summary>
 /// Registers the car templates of every car skin, the obstacle templates of every environment skin and the

@@ -9,6 +9,18 @@ namespace Jamlot.Game.Tests.Framework;
 /// </summary>
 public sealed partial class ArchitectureNoteTests
 {
+    /// <summary>The note's namespace rule for the content folder, which had drifted once.</summary>
+    [Fact]
+    public void EveryFileOfTheContentFolderIsInTheContentNamespace()
+    {
+        const string Folder = "src/Jamlot.Game/content/";
+        var astray = SourceTree.Files()
+            .Where(f => f.StartsWith(Folder, StringComparison.Ordinal) && f.EndsWith(".cs", StringComparison.Ordinal))
+            .Where(f => !Regex.IsMatch(File.ReadAllText(Path.Combine(SourceTree.Root, f)), @"^namespace Korvane\.Content(\.\w+)?;", RegexOptions.Multiline))
+            .ToList();
+        Assert.True(astray.Count == 0, "outside Korvane.Content: " + string.Join(", ", astray));
+    }
+
     [Fact]
     public void EveryBacktickedPathAndIdentifierOfTheNoteExists()
     {

@@ -2,6 +2,7 @@ using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
 using Jamlot.Engine.Rendering;
 using Jamlot.Game.Tests.Harness;
+using Korvane.Content;
 using Korvane;
 using Korvane.Content.Store;
 

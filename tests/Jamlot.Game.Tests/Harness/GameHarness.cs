@@ -6,6 +6,7 @@ using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
 using Jamlot.Engine.UI;
 using Jamlot.Game.Automation;
+using Korvane.Content;
 using Korvane;
 
 namespace Jamlot.Game.Tests.Harness;

@@ -1,6 +1,7 @@
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Rendering;
 using Jamlot.Game.Tests.Harness;
+using Korvane.Content;
 using Korvane;
 
 namespace Jamlot.Game.Tests.Playthroughs;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jamlot.Game.Tests.Harness;
+using Korvane.Content;
 using Korvane;
 
 namespace Jamlot.Game.Tests.Scenery;

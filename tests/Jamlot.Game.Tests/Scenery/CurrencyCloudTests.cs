@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.UI;
+using Korvane.Content;
 using Korvane;
 
 namespace Jamlot.Game.Tests.Scenery;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Rendering;
 using Jamlot.Game.Tests.Harness;
+using Korvane.Content;
 using Korvane;
 
 namespace Jamlot.Game.Tests.Scenery;

@@ -1,5 +1,6 @@
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Platform;
+using Korvane.Content;
 using Korvane;
 
 namespace Jamlot.Game.Tests.Vehicles;

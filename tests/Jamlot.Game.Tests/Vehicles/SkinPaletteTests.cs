@@ -1,4 +1,5 @@
 using Jamlot.Engine.Core;
+using Korvane.Content;
 
 namespace Jamlot.Game.Tests.Vehicles;
 

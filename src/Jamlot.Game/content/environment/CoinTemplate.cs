@@ -3,7 +3,7 @@ using Jamlot.Engine.Core;
 using Jamlot.Engine.Physics;
 using Jamlot.Engine.Rendering;
 
-namespace Korvane;
+namespace Korvane.Content;
 
 /// <summary>The falling coin: a gold coin with a raised rim and a star, a dynamic body, a box collider and a constant force.</summary>
 internal static class CoinTemplate

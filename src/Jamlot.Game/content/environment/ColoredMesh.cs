@@ -2,7 +2,7 @@ using System.Numerics;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Rendering;
 
-namespace Korvane;
+namespace Korvane.Content;
 
 /// <summary>Builds one vertex-coloured mesh out of many placed shapes, so a whole side of scenery draws as one mesh.</summary>
 internal sealed class ColoredMesh

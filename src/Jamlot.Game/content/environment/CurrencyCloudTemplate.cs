@@ -2,7 +2,7 @@ using System.Numerics;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.UI;
 
-namespace Korvane;
+namespace Korvane.Content;
 
 /// <summary>The flying coin image and the currency cloud that bursts them into a coin counter.</summary>
 public static class CurrencyCloudTemplate

@@ -1,6 +1,6 @@
 using Jamlot.Engine.Core;
 
-namespace Korvane;
+namespace Korvane.Content;
 
 /// <summary>The colours of an environment skin, read from its store product, with a park's colours for any it lacks.</summary>
 internal sealed class EnvironmentPalette

@@ -4,7 +4,7 @@ using Jamlot.Engine.Physics;
 using Jamlot.Engine.UI;
 using Korvane.Content;
 
-namespace Korvane;
+namespace Korvane.Content;
 
 /// <summary>
 /// The start and win panels: world-space canvases lying on the car park with their lower-left corner on the grid's,

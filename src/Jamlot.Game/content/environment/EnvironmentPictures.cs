@@ -3,7 +3,7 @@ using System.Numerics;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Rendering;
 
-namespace Korvane;
+namespace Korvane.Content;
 
 /// <summary>
 /// The environment's pictures, drawn in code once per process: the parking pattern of each skin, the title, the

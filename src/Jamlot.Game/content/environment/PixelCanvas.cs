@@ -2,7 +2,7 @@ using System.Numerics;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Rendering;
 
-namespace Korvane;
+namespace Korvane.Content;
 
 /// <summary>
 /// A small RGBA drawing surface for the pictures the game makes in code. Shapes are signed distance fields,

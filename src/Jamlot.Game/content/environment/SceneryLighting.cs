@@ -1,6 +1,6 @@
 using Jamlot.Engine.Core;
 
-namespace Korvane;
+namespace Korvane.Content;
 
 /// <summary>The light of a sunny day, which every environment skin has unless its palette names its own.</summary>
 internal static class DayLight

@@ -2,7 +2,7 @@ using System.Numerics;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Rendering;
 
-namespace Korvane;
+namespace Korvane.Content;
 
 /// <summary>
 /// The environment's meshes, built once per skin. Roads and sides are built in one frame each and turned into

@@ -4,7 +4,7 @@ using Jamlot.Engine.Physics;
 using Jamlot.Engine.Platform;
 using Jamlot.Engine.Rendering;
 
-namespace Korvane;
+namespace Korvane.Content;
 
 /// <summary>
 /// Builds one environment skin's scenery: ground and floor, four sides, borders, three roads with their triggers

@@ -2,7 +2,8 @@ using System.Numerics;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Physics;
 using Jamlot.Engine.Rendering;
-using Korvane;
+
+namespace Korvane.Content;
 
 /// <summary>The three car models a car skin provides, by their place in the skin's template list.</summary>
 internal enum CarKind

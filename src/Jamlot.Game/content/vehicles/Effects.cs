@@ -2,6 +2,8 @@ using System.Numerics;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Rendering;
 
+namespace Korvane.Content;
+
 /// <summary>The small particle effects of cars and obstacles.</summary>
 internal static class Effects
 {

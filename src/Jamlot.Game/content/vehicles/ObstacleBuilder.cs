@@ -3,7 +3,8 @@ using Jamlot.Engine.Core;
 using Jamlot.Engine.Physics;
 using Jamlot.Engine.Rendering;
 using Jamlot.Engine.Tweening;
-using Korvane;
+
+namespace Korvane.Content;
 
 /// <summary>The four obstacle models an environment skin provides, by their place in the skin's template list.</summary>
 internal enum ObstacleKind

@@ -2,7 +2,8 @@ using System.Numerics;
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Physics;
 using Jamlot.Engine.Rendering;
-using Korvane;
+
+namespace Korvane.Content;
 
 /// <summary>
 /// Builds the roadside props: a traffic light, an arrow sign and a parking sign, each on the tappable-prop

@@ -1,6 +1,7 @@
 using Jamlot.Engine.Core;
 using Jamlot.Engine.Rendering;
-using Korvane;
+
+namespace Korvane.Content;
 
 /// <summary>Reads a skin's palette with fallbacks and makes the shared materials the templates draw with.</summary>
 internal static class SkinPalette

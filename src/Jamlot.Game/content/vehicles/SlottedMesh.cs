@@ -1,6 +1,8 @@
 using System.Numerics;
 using Jamlot.Engine.Rendering;
 
+namespace Korvane.Content;
+
 /// <summary>
 /// Collects mesh parts by material slot and builds one mesh with one sub-mesh per used slot, so a whole
 /// vehicle is one renderer whose overrides (flash, grey-out) reach every part.
