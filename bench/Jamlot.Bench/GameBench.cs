@@ -13,7 +13,8 @@ namespace Jamlot.Bench;
 /// `game`: the real game scene in a 540×960 window, vsync off, on the last and biggest level, played by the
 /// automatic player. Times every frame (step + draw + present) while cars are on the grid, then while the win
 /// screen's coins fall. Game time moves in fixed 1/60 s steps, so every run plays the same level the same way.
-/// Each round is a fresh process (<see cref="RoundCommand"/>), so what the game builds on first use is in every round.
+/// Each round is a fresh process (<see cref="RoundCommand"/>) of this program compiled as the game ships
+/// (<see cref="ShippedBench"/>), so what the game builds on first use is in every round.
 /// </summary>
 internal static class GameBench
 {
@@ -33,7 +34,11 @@ internal static class GameBench
             Console.Error.WriteLine("game: " + reason);
             return 2;
         }
-        var rounds = Rounds.Run("game", RoundCommand, Console.WriteLine);
+        using var shipped = ShippedBench.Publish("game");
+        if (shipped == null)
+            return 1;
+        Console.WriteLine("game: each round a fresh process of this program compiled as the game ships (" + shipped.Compiled + ")");
+        var rounds = Rounds.Run("game", RoundCommand, Console.WriteLine, shipped.Program);
         if (rounds == null)
             return 1;
         Console.WriteLine(FormattableString.Invariant(
