@@ -236,8 +236,6 @@ internal sealed class MeshPass : IDisposable
                 batch.Grow((int)BitOperations.RoundUpToPowerOf2((uint)batch.Reserved));
             batch.Reserved = 0;
         }
-        if (used.Capacity < batches.Count)
-            used.Capacity = batches.Count;
     }
 
     private Batch BatchFor(GpuMesh gpu, int sub, uint textureId, Material? material)
@@ -258,6 +256,10 @@ internal sealed class MeshPass : IDisposable
                 batch.Twin = twin;
                 twin.Twin = batch;
             }
+            // Room in the frame's list for every batch as it is made (mostly while reserving ahead), not in a
+            // frame that first draws both forms of a mesh.
+            if (used.Capacity < batches.Count)
+                used.Capacity = Math.Max(batches.Count, 2 * used.Capacity);
         }
         return batch;
     }
