@@ -86,6 +86,7 @@ internal static class GameBench
             var uploadsBefore = renderer.Uploads;
             var collections = GC.CollectionCount(0);
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            var compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
             var start = Stopwatch.GetTimestamp();
             runtime.Step(Step);
             var stepBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
@@ -108,8 +109,10 @@ internal static class GameBench
                 if (bytes > 0)
                     allocatingFrames++;
             }
-            if (trace && (phase != Phase.None || frame < WarmUpFrames) && (ms > 15 || bytes > 0 || renderer.Uploads != uploadsBefore))
-                Console.Error.WriteLine($"frame {frame} {phase}: {ms:0.0} ms (step {stepMs:0.0}), {bytes} bytes (step {stepBytes}), {renderer.Uploads - uploadsBefore} uploads, {GC.CollectionCount(0) - collections} gen0 collections");
+            // Methods compiled on this thread in the frame: none when this program runs compiled ahead of time.
+            var compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiledBefore;
+            if (trace && (phase != Phase.None || frame < WarmUpFrames) && (ms > 15 || bytes > 0 || compiled > 0 || renderer.Uploads != uploadsBefore))
+                Console.Error.WriteLine($"frame {frame} {phase}: {ms:0.0} ms (step {stepMs:0.0}), {bytes} bytes (step {stepBytes}), {renderer.Uploads - uploadsBefore} uploads, {GC.CollectionCount(0) - collections} gen0 collections, {compiled} methods compiled");
         }
         if (driving.Count == 0 || raining.Count == 0)
         {
