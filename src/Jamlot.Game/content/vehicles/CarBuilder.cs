@@ -200,7 +200,7 @@ internal static class CarBuilder
 
     private static void Wheels(SlottedMesh m, Detail d, float radius, float side, float front, float back)
     {
-        var tyre = MeshShapes.Cylinder(radius, 0.14f, d.Light ? 8 : 14, MeshAxis.X);
+        var tyre = MeshShapes.Cylinder(radius, 0.14f, d.Light ? 6 : 14, MeshAxis.X);
         var hub = MeshShapes.Cylinder(radius * 0.48f, 0.15f, d.Light ? 6 : 10, MeshAxis.X);
         foreach (var z in new[] { front, back })
         {
