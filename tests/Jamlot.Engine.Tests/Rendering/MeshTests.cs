@@ -113,6 +113,35 @@ public sealed class MeshTests
         Assert.Equal(new Vector3(4f, 1.5f, 2f), combined.Bounds.Size);
     }
 
+    [Theory]
+    [InlineData(MeshAxis.X, false)]
+    [InlineData(MeshAxis.X, true)]
+    [InlineData(MeshAxis.Y, false)]
+    [InlineData(MeshAxis.Z, true)]
+    public void ADiscIsOneFlatRoundFaceLookingTheWayAsked(MeshAxis axis, bool facingBack)
+    {
+        var mesh = MeshShapes.Disc(0.5f, 8, axis, facingBack, Offset);
+        var along = axis switch { MeshAxis.X => Vector3.UnitX, MeshAxis.Y => Vector3.UnitY, _ => Vector3.UnitZ };
+        var facing = facingBack ? -along : along;
+
+        Assert.Equal(8, mesh.TriangleCount);
+        Assert.Equal(Vector3.Abs(Vector3.One - along), Vector3.Abs(mesh.Bounds.Size), new ToleranceComparer(1e-4f));
+        for (var t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            Vector3 a = mesh.Positions[mesh.Indices[t]], b = mesh.Positions[mesh.Indices[t + 1]], c = mesh.Positions[mesh.Indices[t + 2]];
+            // Left-handed world: a front face's cross product points against its normal.
+            Assert.True(Vector3.Dot(-Vector3.Cross(b - a, c - a), facing) > 0f, "triangle " + t / 3 + " faces the other way");
+            Assert.Equal(facing, mesh.Normals[mesh.Indices[t]]);
+        }
+    }
+
+    private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 x, Vector3 y) => Vector3.Distance(x, y) <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
+
     public static TheoryData<string, Func<Mesh, Mesh>, float> FaultyStandIns => new()
     {
         // what is wrong, the stand-in made from the mesh, the pixels below which it would be drawn

@@ -200,14 +200,20 @@ internal static class CarBuilder
 
     private static void Wheels(SlottedMesh m, Detail d, float radius, float side, float front, float back)
     {
+        const float hubLength = 0.15f;
         var tyre = MeshShapes.Cylinder(radius, 0.14f, d.Light ? 6 : 14, MeshAxis.X);
-        var hub = MeshShapes.Cylinder(radius * 0.48f, 0.15f, d.Light ? 6 : 10, MeshAxis.X);
+        var hub = MeshShapes.Cylinder(radius * 0.48f, hubLength, 10, MeshAxis.X);
         foreach (var z in new[] { front, back })
         {
             foreach (var x in new[] { side, -side })
             {
                 m.Add(TYRE, tyre, new Vector3(x, radius, z));
-                m.Add(TRIM, hub, new Vector3(x + MathF.Sign(x) * 0.005f, radius, z));
+                var hubCentre = new Vector3(x + MathF.Sign(x) * 0.005f, radius, z);
+                // The hub stands out of its tyre by half a centimetre: in the light model only its outer face is there.
+                if (d.Light)
+                    m.Add(TRIM, MeshShapes.Disc(radius * 0.48f, 6, MeshAxis.X, facingBack: x < 0f), hubCentre + new Vector3(MathF.Sign(x) * hubLength * 0.5f, 0f, 0f));
+                else
+                    m.Add(TRIM, hub, hubCentre);
             }
         }
     }
@@ -228,8 +234,8 @@ internal static class CarBuilder
     }
 
     /// <summary>
-    /// How finely a model is made. The light model, drawn while a car shows small, has wheels with fewer sides and
-    /// square bumpers and lamps, whose rounding faces sideways and is under a pixel wide at that size; what faces
+    /// How finely a model is made. The light model, drawn while a car shows small, has wheels with fewer sides, hubs
+    /// that are only their outer faces, and square bumpers and lamps, whose rounding faces sideways and is under a pixel wide at that size; what faces
     /// up (roofs, windows, the body) keeps its rounded edges, which the lighting picks out from above.
     /// </summary>
     private readonly record struct Detail(bool Light)
