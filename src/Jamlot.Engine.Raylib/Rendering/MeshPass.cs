@@ -273,8 +273,12 @@ internal sealed class MeshPass : IDisposable
             // A mesh and its lighter stand-in go up together, so a copy can change between them in any frame.
             if (mesh.Lighter != null)
             {
-                var lighter = new GpuMesh(mesh.Lighter);
-                meshes[lighter.Id] = lighter;
+                // Up already if some renderer was given the stand-in itself.
+                if (!meshes.TryGetValue(mesh.Lighter.Id, out var lighter))
+                {
+                    lighter = new GpuMesh(mesh.Lighter);
+                    meshes[lighter.Id] = lighter;
+                }
                 gpu.Twin = lighter;
                 lighter.Twin = gpu;
             }
