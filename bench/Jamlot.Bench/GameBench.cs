@@ -14,7 +14,8 @@ namespace Jamlot.Bench;
 /// `game`: the real game scene in a 540×960 window, vsync off, on the last and biggest level, played by the
 /// automatic player. Times every frame (step + draw + present) while cars are on the grid, then while the win
 /// screen's coins fall. Game time moves in fixed 1/60 s steps, so every run plays the same level the same way.
-/// Each round is a fresh process (<see cref="RoundCommand"/>), so what the game builds on first use is in every round.
+/// Each round is a fresh process (<see cref="RoundCommand"/>) of this program compiled as the game ships
+/// (<see cref="ShippedBench"/>), so what the game builds on first use is in every round.
 /// </summary>
 internal static class GameBench
 {
@@ -24,6 +25,9 @@ internal static class GameBench
     private const int FirstSecondFrames = 60;
     private const int FrameLimit = 60 * 240;
 
+    /// <summary>A frame with the board full and the camera settled, drawn twice: cars as drawn and in full detail.</summary>
+    private const int DetailFrame = 300;
+
     public static int Run()
     {
         if (!Jamlot.Engine.Raylib.Hosting.DisplayProbe.IsDisplayAvailable(out var reason))
@@ -31,11 +35,15 @@ internal static class GameBench
             Console.Error.WriteLine("game: " + reason);
             return 2;
         }
-        var rounds = Rounds.Run("game", RoundCommand, Console.WriteLine);
+        using var shipped = ShippedBench.Publish("game");
+        if (shipped == null)
+            return 1;
+        Console.WriteLine("game: each round a fresh process of this program compiled as the game ships (" + shipped.Compiled + ")");
+        var rounds = Rounds.Run("game", RoundCommand, Console.WriteLine, shipped.Program);
         if (rounds == null)
             return 1;
         Console.WriteLine(FormattableString.Invariant(
-            $"game: frame_ms_median={Rounds.Median(rounds, "frame_ms_median"):0.000} frame_ms_p99={Rounds.Median(rounds, "frame_ms_p99"):0.000} rain_frame_ms_median={Rounds.Median(rounds, "rain_frame_ms_median"):0.000} alloc_bytes_per_frame={Rounds.Median(rounds, "alloc_bytes_per_frame"):0.#} late_uploads={Rounds.Median(rounds, "late_uploads"):0} hitches={Rounds.Median(rounds, "hitches"):0} allocating_frames={Rounds.Median(rounds, "allocating_frames"):0}"));
+            $"game: frame_ms_median={Rounds.Median(rounds, "frame_ms_median"):0.000} frame_ms_p99={Rounds.Median(rounds, "frame_ms_p99"):0.000} rain_frame_ms_median={Rounds.Median(rounds, "rain_frame_ms_median"):0.000} alloc_bytes_per_frame={Rounds.Median(rounds, "alloc_bytes_per_frame"):0.#} late_uploads={Rounds.Median(rounds, "late_uploads"):0} hitches={Rounds.Median(rounds, "hitches"):0} allocating_frames={Rounds.Median(rounds, "allocating_frames"):0} detail_pixel_diff={Rounds.Median(rounds, "detail_pixel_diff"):0.00000}"));
         return 0;
     }
 
@@ -60,6 +68,8 @@ internal static class GameBench
         Level? measured = null;
         var size = default(Jamlot.Engine.Core.Vector2Int);
         var frame = 0;
+        var detailDiff = double.NaN;
+        var lighterDrawn = 0;
         for (; frame < FrameLimit && !player.IsFinished && !runtime.Application.QuitRequested; frame++)
         {
             var phase = frame < WarmUpFrames ? Phase.None : PhaseNow();
@@ -72,9 +82,12 @@ internal static class GameBench
             }
             if (frame == FirstSecondFrames)
                 uploadsAfterFirstSecond = renderer.Uploads;
+            if (frame == DetailFrame)
+                detailDiff = CompareDetail(runtime, renderer, out lighterDrawn);
             var uploadsBefore = renderer.Uploads;
             var collections = GC.CollectionCount(0);
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            var compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
             var start = Stopwatch.GetTimestamp();
             runtime.Step(Step);
             var stepBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
@@ -97,8 +110,10 @@ internal static class GameBench
                 if (bytes > 0)
                     allocatingFrames++;
             }
-            if (trace && (phase != Phase.None || frame < WarmUpFrames) && (ms > 15 || bytes > 0 || renderer.Uploads != uploadsBefore))
-                Console.Error.WriteLine($"frame {frame} {phase}: {ms:0.0} ms (step {stepMs:0.0}), {bytes} bytes (step {stepBytes}), {renderer.Uploads - uploadsBefore} uploads, {GC.CollectionCount(0) - collections} gen0 collections");
+            // Methods compiled on this thread in the frame: none when this program runs compiled ahead of time.
+            var compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiledBefore;
+            if (trace && (phase != Phase.None || frame < WarmUpFrames) && (ms > 15 || bytes > 0 || compiled > 0 || renderer.Uploads != uploadsBefore))
+                Console.Error.WriteLine($"frame {frame} {phase}: {ms:0.0} ms (step {stepMs:0.0}), {bytes} bytes (step {stepBytes}), {renderer.Uploads - uploadsBefore} uploads, {GC.CollectionCount(0) - collections} gen0 collections, {compiled} methods compiled");
         }
         if (driving.Count == 0 || raining.Count == 0)
         {
@@ -106,13 +121,29 @@ internal static class GameBench
             return 1;
         }
         Console.WriteLine(FormattableString.Invariant(
-            $"game: level {levelId + 1} ({size.X}x{size.Y}, {cars} cars), window {GetScreenWidth()}x{GetScreenHeight()}, {driving.Count} driving frames, {raining.Count} coin-rain frames, draw calls for meshes={renderer.MeshDrawCalls}"));
+            $"game: level {levelId + 1} ({size.X}x{size.Y}, {cars} cars), window {GetScreenWidth()}x{GetScreenHeight()}, {driving.Count} driving frames, {raining.Count} coin-rain frames, draw calls for meshes={renderer.MeshDrawCalls}, frame {DetailFrame}: {lighterDrawn} drawn light"));
         var median = Stats.Median(driving);
         var rainMedian = Stats.Median(raining);
         var hitches = Over(driving, 2 * median) + Over(raining, 2 * rainMedian);
         Console.WriteLine(FormattableString.Invariant(
-            $"game: frame_ms_median={median:0.000} frame_ms_p99={Stats.Percentile(driving, 0.99):0.000} rain_frame_ms_median={rainMedian:0.000} alloc_bytes_per_frame={allocated / (double)(driving.Count + raining.Count):0.#} late_uploads={renderer.Uploads - uploadsAfterFirstSecond} hitches={hitches} allocating_frames={allocatingFrames}"));
+            $"game: frame_ms_median={median:0.000} frame_ms_p99={Stats.Percentile(driving, 0.99):0.000} rain_frame_ms_median={rainMedian:0.000} alloc_bytes_per_frame={allocated / (double)(driving.Count + raining.Count):0.#} late_uploads={renderer.Uploads - uploadsAfterFirstSecond} hitches={hitches} allocating_frames={allocatingFrames} detail_pixel_diff={detailDiff:0.00000}"));
         return 0;
+    }
+
+    /// <summary>
+    /// Draws the current frame as it is drawn (small cars light) and with every mesh in full, outside the timed
+    /// frames, and returns the fraction of pixels that differ; with JAMLOT_BENCH_SHOTS=DIR it saves both.
+    /// </summary>
+    private static double CompareDetail(GameRuntime runtime, SceneRenderer renderer, out int lighterDrawn)
+    {
+        var drawn = Pictures.Capture(() => renderer.Draw(runtime));
+        lighterDrawn = renderer.LighterDrawn;
+        renderer.LevelOfDetail = false;
+        var full = Pictures.Capture(() => renderer.Draw(runtime));
+        renderer.LevelOfDetail = true;
+        Pictures.Save(drawn, "game-as-drawn");
+        Pictures.Save(full, "game-full-detail");
+        return Pictures.FractionDiffering(drawn, full);
     }
 
     /// <summary>

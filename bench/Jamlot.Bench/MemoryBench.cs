@@ -11,7 +11,8 @@ namespace Jamlot.Bench;
 /// <summary>
 /// `memory`: the peak resident memory of the game in its default window (540×960, the game's own window flags)
 /// playing its biggest level and then showing the store, against a bare raylib window of the same size and flags
-/// on the same runtime. Each side runs in its own process, three times, alternately; medians of the peaks.
+/// on the same runtime: this program compiled as the game ships (<see cref="ShippedBench"/>). Each side runs in its
+/// own process, three times, alternately; medians of the peaks.
 /// </summary>
 internal static class MemoryBench
 {
@@ -27,12 +28,16 @@ internal static class MemoryBench
             Console.Error.WriteLine("memory: " + reason);
             return 2;
         }
+        using var shipped = ShippedBench.Publish("memory");
+        if (shipped == null)
+            return 1;
+        Console.WriteLine("memory: both sides in fresh processes of this program compiled as the game ships (" + shipped.Compiled + ")");
         var game = new List<double>();
         var bare = new List<double>();
         for (var round = 0; round < Stats.Rounds; round++)
         {
-            var gamePeak = Rounds.RunOnce("memory", GameCommand, round, Console.WriteLine);
-            var barePeak = Rounds.RunOnce("memory", BareCommand, round, Console.WriteLine);
+            var gamePeak = Rounds.RunOnce("memory", GameCommand, round, Console.WriteLine, program: shipped.Program);
+            var barePeak = Rounds.RunOnce("memory", BareCommand, round, Console.WriteLine, program: shipped.Program);
             if (gamePeak == null || barePeak == null)
                 return 1;
             game.Add(gamePeak["rss_peak_mb"]);

@@ -84,50 +84,10 @@ internal static class RenderBench
 
     /// <summary>
     /// Draws frame <paramref name="frame"/> with the engine and then with the raw pass and returns the fraction of
-    /// pixels that differ by more than <see cref="PixelTolerance"/> in some channel.
+    /// pixels that differ by more than <see cref="Pictures.Tolerance"/> in some channel.
     /// </summary>
-    private static unsafe double PixelDiff(GameRuntime runtime, SceneRenderer renderer, RawPass raw, List<SceneObject> coins, int frame, System.Numerics.Matrix4x4 viewProjection)
-    {
-        var engine = Capture(() => EngineDraw(runtime, renderer, coins, frame));
-        var baseline = Capture(() => raw.Draw(frame, viewProjection));
-        try
-        {
-            var a = (byte*)engine.Data;
-            var b = (byte*)baseline.Data;
-            var pixels = engine.Width * engine.Height;
-            var differing = 0;
-            for (var p = 0; p < pixels; p++)
-            {
-                for (var c = 0; c < 3; c++)
-                {
-                    if (Math.Abs(a[p * 4 + c] - b[p * 4 + c]) > PixelTolerance)
-                    {
-                        differing++;
-                        break;
-                    }
-                }
-            }
-            return differing / (double)pixels;
-        }
-        finally
-        {
-            UnloadImage(engine);
-            UnloadImage(baseline);
-        }
-    }
-
-    /// <summary>Two drawings of one picture may round a colour differently by this much (of 255).</summary>
-    private const int PixelTolerance = 2;
-
-    private static Image Capture(Action draw)
-    {
-        BeginDrawing();
-        draw();
-        Rlgl.DrawRenderBatchActive();
-        var image = LoadImageFromScreen();
-        EndDrawing();
-        return image;
-    }
+    private static double PixelDiff(GameRuntime runtime, SceneRenderer renderer, RawPass raw, List<SceneObject> coins, int frame, System.Numerics.Matrix4x4 viewProjection) =>
+        Pictures.FractionDiffering(Pictures.Capture(() => EngineDraw(runtime, renderer, coins, frame)), Pictures.Capture(() => raw.Draw(frame, viewProjection)));
 
     private static void EngineDraw(GameRuntime runtime, SceneRenderer renderer, List<SceneObject> coins, int frame)
     {
@@ -158,15 +118,13 @@ internal static class RenderBench
     /// <summary>With JAMLOT_BENCH_SHOTS=DIR, saves one frame of each side to look at.</summary>
     private static void SaveFrames(GameRuntime runtime, SceneRenderer renderer, RawPass raw, List<SceneObject> coins, int frame, System.Numerics.Matrix4x4 viewProjection)
     {
-        var folder = Environment.GetEnvironmentVariable("JAMLOT_BENCH_SHOTS");
-        if (string.IsNullOrEmpty(folder))
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("JAMLOT_BENCH_SHOTS")))
             return;
-        Directory.CreateDirectory(folder);
-        var engine = Capture(() => EngineDraw(runtime, renderer, coins, frame));
-        ExportImage(engine, Path.Combine(folder, "render-engine.png"));
+        var engine = Pictures.Capture(() => EngineDraw(runtime, renderer, coins, frame));
+        Pictures.Save(engine, "render-engine");
         UnloadImage(engine);
-        var baseline = Capture(() => raw.Draw(frame, viewProjection));
-        ExportImage(baseline, Path.Combine(folder, "render-raw.png"));
+        var baseline = Pictures.Capture(() => raw.Draw(frame, viewProjection));
+        Pictures.Save(baseline, "render-raw");
         UnloadImage(baseline);
     }
 }

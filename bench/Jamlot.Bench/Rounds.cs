@@ -5,17 +5,18 @@ namespace Jamlot.Bench;
 
 /// <summary>
 /// Runs one measuring command of this program in a fresh process per round, so every round starts cold, and
-/// reads the figures (name=value pairs) from the last line that starts with the command's name.
+/// reads the figures (name=value pairs) from the last line that starts with the command's name. A round runs this
+/// build (through dotnet) unless given a published copy of this program to run.
 /// </summary>
 internal static class Rounds
 {
     /// <summary>The figures of each round, or null (after saying why) when a round failed.</summary>
-    public static List<Dictionary<string, double>>? Run(string command, string roundCommand, Action<string>? firstRoundLine = null)
+    public static List<Dictionary<string, double>>? Run(string command, string roundCommand, Action<string>? firstRoundLine = null, string? program = null)
     {
         var rounds = new List<Dictionary<string, double>>();
         for (var round = 0; round < Stats.Rounds; round++)
         {
-            var figures = RunOnce(command, roundCommand, round, round == 0 ? firstRoundLine : null);
+            var figures = RunOnce(command, roundCommand, round, round == 0 ? firstRoundLine : null, program: program);
             if (figures == null)
                 return null;
             rounds.Add(figures);
@@ -23,11 +24,15 @@ internal static class Rounds
         return rounds;
     }
 
-    /// <summary>Round <paramref name="round"/> (from 0) in a fresh process, given <paramref name="arguments"/>; its figures, or null when it failed.</summary>
-    public static Dictionary<string, double>? RunOnce(string command, string roundCommand, int round, Action<string>? otherLine = null, string[]? arguments = null)
+    /// <summary>
+    /// Round <paramref name="round"/> (from 0) in a fresh process of <paramref name="program"/> (an executable; this
+    /// build when null), given <paramref name="arguments"/>; its figures, or null when it failed.
+    /// </summary>
+    public static Dictionary<string, double>? RunOnce(string command, string roundCommand, int round, Action<string>? otherLine = null, string[]? arguments = null, string? program = null)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Jamlot.Bench.dll"));
+        var start = new ProcessStartInfo(program ?? "dotnet") { RedirectStandardOutput = true };
+        if (program == null)
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Jamlot.Bench.dll"));
         start.ArgumentList.Add(roundCommand);
         foreach (var argument in arguments ?? [])
             start.ArgumentList.Add(argument);

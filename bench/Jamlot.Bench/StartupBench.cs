@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using static Raylib_cs.Raylib;
 
 namespace Jamlot.Bench;
@@ -85,7 +84,7 @@ internal static class StartupBench
             var ms = Stats.Median(shippedTimes);
             var raw = Stats.Median(bareTimes);
             var plain = Stats.Median(builtTimes);
-            Console.WriteLine(FormattableString.Invariant($"startup: {Runs} runs each, medians; the game as it ships ({Shipped()}), the bare window via dotnet Jamlot.Bench.dll"));
+            Console.WriteLine(FormattableString.Invariant($"startup: {Runs} runs each, medians; the game as it ships ({Publishing.Shipped()}), the bare window via dotnet Jamlot.Bench.dll"));
             Console.WriteLine(FormattableString.Invariant($"startup: from the build output (JIT only) ms={plain:0.0} ratio={plain / raw:0.000}"));
             for (var v = 0; v < variants.Length; v++)
             {
@@ -107,58 +106,8 @@ internal static class StartupBench
         }
     }
 
-    /// <summary>
-    /// Publishes the game for this platform into <paramref name="folder"/>, compiled as it ships or as
-    /// <paramref name="variant"/>; its executable, or null.
-    /// </summary>
-    private static string? Publish(string folder, string? variant)
-    {
-        var project = FindGameProject();
-        if (project == null)
-        {
-            Console.Error.WriteLine("startup: the game's project was not found above " + AppContext.BaseDirectory);
-            return null;
-        }
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var argument in new[] { "publish", project, "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "-o", folder, "--nologo", "-v", "q" })
-            start.ArgumentList.Add(argument);
-        if (variant != null)
-            start.ArgumentList.Add("-p:JamlotStartup=" + variant);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        if (process.ExitCode != 0)
-        {
-            Console.Error.WriteLine("startup: publishing the game failed:\n" + output.Result + errors);
-            return null;
-        }
-        return Path.Combine(folder, OperatingSystem.IsWindows() ? "Jamlot.exe" : "Jamlot");
-    }
-
-    /// <summary>How the game's archive for this platform is compiled, as the build says.</summary>
-    private static string Shipped()
-    {
-        var project = FindGameProject();
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var argument in new[] { "msbuild", project!, "-getProperty:JamlotStartup", "-p:RuntimeIdentifier=" + RuntimeInformation.RuntimeIdentifier })
-            start.ArgumentList.Add(argument);
-        using var process = Process.Start(start)!;
-        var text = process.StandardOutput.ReadToEnd().Trim();
-        process.WaitForExit();
-        return text;
-    }
-
-    private static string? FindGameProject()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder != null; folder = folder.Parent)
-        {
-            var project = Path.Combine(folder.FullName, "src", "Jamlot.Desktop", "Jamlot.Desktop.csproj");
-            if (File.Exists(project))
-                return project;
-        }
-        return null;
-    }
+    private static string? Publish(string folder, string? variant) =>
+        Publishing.Publish("startup", Publishing.GameProject, "Jamlot", folder, variant);
 
     /// <summary>
     /// The first <see cref="HeldCores"/> of the cores this process may run on, as taskset's list ("0-7" or

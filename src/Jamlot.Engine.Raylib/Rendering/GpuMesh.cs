@@ -61,6 +61,9 @@ internal sealed class GpuMesh : IDisposable
 
     public int Id { get; }
 
+    /// <summary>For a mesh with a lighter stand-in, the stand-in on the GPU; for the stand-in, the full mesh; else null.</summary>
+    public GpuMesh? Twin { get; set; }
+
     /// <summary>True when the mesh had too many vertices for 16-bit indices and was unrolled into triangles.</summary>
     public bool Expanded { get; }
 

@@ -12,7 +12,8 @@ namespace Jamlot.Engine.Raylib.Rendering;
 /// Draws the mesh renderers a camera sees. Renderers are grouped by mesh, sub-mesh, texture and blending; each
 /// group is one instanced draw, and every per-renderer value (transform, colour, flash, greyscale, pattern)
 /// travels in the instance data, so draw calls follow the number of different meshes, not of objects. Meshes
-/// are uploaded once per id. All lists are kept between frames: a steady frame allocates nothing.
+/// are uploaded once per id, each with its lighter stand-in if it has one, which is drawn while a copy shows
+/// small. All lists are kept between frames: a steady frame allocates nothing.
 /// </summary>
 internal sealed class MeshPass : IDisposable
 {
@@ -48,6 +49,15 @@ internal sealed class MeshPass : IDisposable
             Jamlot.Engine.Platform.Log.Error("the mesh shader did not compile; meshes are not drawn");
     }
 
+    /// <summary>
+    /// Draw a mesh's lighter stand-in while it shows small (<see cref="Mesh.Lighter"/>); off, every mesh is drawn in
+    /// full, to compare the two pictures.
+    /// </summary>
+    public bool LevelOfDetail { get; set; } = true;
+
+    /// <summary>Renderers drawn with their mesh's lighter stand-in in the last frame.</summary>
+    public int LighterDrawn { get; private set; }
+
     /// <summary>Instanced draw calls issued in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
@@ -75,6 +85,8 @@ internal sealed class MeshPass : IDisposable
             ReserveAhead(world.MeshOwners);
         }
         var visible = 0;
+        var lighter = 0;
+        var screen = camera.MeasureScreen();
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
@@ -85,6 +97,11 @@ internal sealed class MeshPass : IDisposable
             if (!frustum.Intersects(bounds))
                 continue;
             var gpu = GpuMeshOf(mesh);
+            if (mesh.Lighter != null && LevelOfDetail && screen.PixelsAcross(bounds) < mesh.LighterBelowPixels)
+            {
+                gpu = gpu.Twin!;
+                lighter++;
+            }
             visible++;
             var model = renderer.Transform.LocalToWorld;
             for (var sub = 0; sub < gpu.SubMeshCount; sub++)
@@ -93,7 +110,9 @@ internal sealed class MeshPass : IDisposable
                 shadows.Queue(bounds);
         }
         VisibleRenderers = visible;
+        LighterDrawn = lighter;
     }
+
 
     /// <summary>Draws the opaque batches, then the transparent and additive ones over them.</summary>
     public void Draw(in Matrix4x4 viewProjection, Vector3 lightDirection, Vector3 lightColor, Vector3 ambient)
@@ -214,11 +233,9 @@ internal sealed class MeshPass : IDisposable
         foreach (var batch in batches.Values)
         {
             if (batch.Items.Length < batch.Reserved)
-                Array.Resize(ref batch.Items, (int)BitOperations.RoundUpToPowerOf2((uint)batch.Reserved));
+                batch.Grow((int)BitOperations.RoundUpToPowerOf2((uint)batch.Reserved));
             batch.Reserved = 0;
         }
-        if (used.Capacity < batches.Count)
-            used.Capacity = batches.Count;
     }
 
     private Batch BatchFor(GpuMesh gpu, int sub, uint textureId, Material? material)
@@ -228,6 +245,21 @@ internal sealed class MeshPass : IDisposable
         {
             batch = new Batch(key, gpu);
             batches[key] = batch;
+            if (gpu.Twin != null)
+            {
+                var twinKey = key with { MeshId = gpu.Twin.Id };
+                if (!batches.TryGetValue(twinKey, out var twin))
+                {
+                    twin = new Batch(twinKey, gpu.Twin);
+                    batches[twinKey] = twin;
+                }
+                batch.Twin = twin;
+                twin.Twin = batch;
+            }
+            // Room in the frame's list for every batch as it is made (mostly while reserving ahead), not in a
+            // frame that first draws both forms of a mesh.
+            if (used.Capacity < batches.Count)
+                used.Capacity = Math.Max(batches.Count, 2 * used.Capacity);
         }
         return batch;
     }
@@ -238,6 +270,18 @@ internal sealed class MeshPass : IDisposable
         {
             gpu = new GpuMesh(mesh);
             meshes[mesh.Id] = gpu;
+            // A mesh and its lighter stand-in go up together, so a copy can change between them in any frame.
+            if (mesh.Lighter != null)
+            {
+                // Up already if some renderer was given the stand-in itself.
+                if (!meshes.TryGetValue(mesh.Lighter.Id, out var lighter))
+                {
+                    lighter = new GpuMesh(mesh.Lighter);
+                    meshes[lighter.Id] = lighter;
+                }
+                gpu.Twin = lighter;
+                lighter.Twin = gpu;
+            }
         }
         return gpu;
     }
@@ -253,7 +297,7 @@ internal sealed class MeshPass : IDisposable
             batch.Effects = false;
         }
         if (batch.Count == batch.Items.Length)
-            Array.Resize(ref batch.Items, batch.Items.Length * 2);
+            batch.Grow(batch.Items.Length * 2);
 
         ref var item = ref batch.Items[batch.Count++];
         item.Model = model;
@@ -284,5 +328,17 @@ internal sealed class MeshPass : IDisposable
 
         /// <summary>Some copy in this frame flashes, greys or ignores the lights.</summary>
         public bool Effects;
+
+        /// <summary>The same key for the other form of a mesh with a lighter stand-in, or null.</summary>
+        public Batch? Twin;
+
+        /// <summary>Makes room for <paramref name="length"/> copies here and in the twin, into which any copy may move.</summary>
+        public void Grow(int length)
+        {
+            if (Items.Length < length)
+                Array.Resize(ref Items, length);
+            if (Twin != null && Twin.Items.Length < length)
+                Array.Resize(ref Twin.Items, length);
+        }
     }
 }

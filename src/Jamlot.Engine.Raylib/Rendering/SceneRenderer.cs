@@ -46,6 +46,16 @@ public sealed class SceneRenderer : IDisposable
 
     public int VisibleRenderers => meshes.VisibleRenderers;
 
+    /// <summary>Renderers drawn with their mesh's lighter stand-in in the last frame (<see cref="Jamlot.Engine.Rendering.Mesh.Lighter"/>).</summary>
+    public int LighterDrawn => meshes.LighterDrawn;
+
+    /// <summary>Draw meshes' lighter stand-ins while they show small (on unless turned off to compare pictures).</summary>
+    public bool LevelOfDetail
+    {
+        get => meshes.LevelOfDetail;
+        set => meshes.LevelOfDetail = value;
+    }
+
     /// <summary>Meshes, pictures and font sizes made on the GPU so far; a steady frame adds none.</summary>
     public int Uploads => meshes.MeshCount + textures.Uploaded + Fonts.AtlasCount;
 

@@ -24,7 +24,13 @@ public sealed class FontLibrary : IDisposable
     /// </summary>
     public static readonly int[] Ladder = [12, 16, 24, 32, 48, 64];
 
-    private const int GlyphPadding = 4;
+    /// <summary>
+    /// Empty pixels round each glyph in its atlas, drawn with it. Texts are drawn from an atlas with bilinear
+    /// filtering and no mipmaps, shrunk by a third at most, which reads one texel beyond the drawn edge: two keep a
+    /// neighbour's pixels out (raylib's four are for other filters), and let the two largest sizes fit atlases half
+    /// as large (64 px: 4096 x 1024 instead of 2048 x 4096).
+    /// </summary>
+    private const int GlyphPadding = 2;
     private static readonly int[] RasteriseOrder = [1, 2, 3, 0, 4, 5];
     private readonly SizedFont?[] uploaded = new SizedFont?[Ladder.Length];
     private readonly Task<Rasterised?>[] rasterising = new Task<Rasterised?>[Ladder.Length];

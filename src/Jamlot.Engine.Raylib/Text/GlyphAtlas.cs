@@ -9,7 +9,7 @@ namespace Jamlot.Engine.Raylib.Text;
 /// square in rows of the full font height and two bytes a pixel; with a thousand glyphs, most of them Chinese,
 /// that left half to two thirds of each atlas empty, and the atlases are the largest textures the game has.
 /// Here the glyphs go onto shelves tallest first, in the smallest power-of-two atlas that holds them: the six
-/// sizes take 16 MB instead of 24.
+/// sizes take 12 MB instead of 24.
 /// </summary>
 public static unsafe class GlyphAtlas
 {

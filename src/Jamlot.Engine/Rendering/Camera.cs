@@ -141,6 +141,9 @@ public sealed class Camera : Component, IFieldOfViewTweenable
 
     public Ray ScreenPointToRay(Vector3 pixels) => ScreenPointToRay(new Vector2(pixels.X, pixels.Y));
 
+    /// <summary>How large things show on this camera's screen, as the camera and the screen are now.</summary>
+    public ScreenMeasure MeasureScreen() => new(Transform.Position, Transform.Forward, PixelHeight / (2f * TanHalfFov));
+
     /// <summary>The view volume, recomputed only after the camera, its lens or the screen changed.</summary>
     public Frustum GetFrustum()
     {

@@ -7,7 +7,7 @@ namespace Jamlot.Engine.Rendering;
 public readonly record struct SubMesh(int IndexStart, int IndexCount);
 
 /// <summary>
-/// Triangles with per-vertex positions, normals, texture coordinates and optional colours. A mesh never
+/// Triangles with per-vertex positions, normals, texture coordinates and optional colours. A mesh's geometry never
 /// changes once built, so a backend uploads it once per <see cref="Id"/> and can batch renderers sharing it.
 /// <para>
 /// Winding: seen from the side its normal points to, a triangle's corners run counter-clockwise on screen, which
@@ -68,6 +68,36 @@ public sealed class Mesh
 
     /// <summary>Bounds of the vertices in the mesh's own space.</summary>
     public Bounds Bounds { get; }
+
+    /// <summary>
+    /// A lighter stand-in with the same sub-meshes (so the same materials) and fewer triangles, which a backend
+    /// draws instead while this mesh shows less than <see cref="LighterBelowPixels"/> across on screen; null when
+    /// there is none.
+    /// </summary>
+    public Mesh? Lighter { get; private set; }
+
+    /// <summary>The on-screen size, in pixels across the mesh's bounds, below which <see cref="Lighter"/> is drawn.</summary>
+    public float LighterBelowPixels { get; private set; }
+
+    /// <summary>
+    /// Gives this mesh its lighter stand-in (see <see cref="Lighter"/>), once, before the mesh is first drawn;
+    /// returns this mesh.
+    /// </summary>
+    public Mesh WithLighter(Mesh lighter, float belowPixels)
+    {
+        ArgumentNullException.ThrowIfNull(lighter);
+        if (lighter == this || lighter.Lighter != null)
+            throw new ArgumentException("a lighter stand-in is a different mesh without one of its own", nameof(lighter));
+        if (lighter.subMeshes.Length != subMeshes.Length)
+            throw new ArgumentException($"the lighter stand-in has {lighter.subMeshes.Length} sub-meshes, not {subMeshes.Length}", nameof(lighter));
+        if (!(belowPixels > 0f) || float.IsPositiveInfinity(belowPixels))
+            throw new ArgumentOutOfRangeException(nameof(belowPixels), belowPixels, "a positive number of pixels");
+        if (Lighter != null)
+            throw new InvalidOperationException(Name + " already has a lighter stand-in");
+        Lighter = lighter;
+        LighterBelowPixels = belowPixels;
+        return this;
+    }
 
     /// <summary>Whether every index fits the 16-bit index buffers some backends use.</summary>
     public bool Fits16BitIndices => positions.Length <= ushort.MaxValue + 1;

@@ -88,7 +88,15 @@ public sealed class MeshBuilder
     }
 
     /// <summary>Copies a mesh's triangles moved by <paramref name="transform"/> into this builder.</summary>
-    public void Append(Mesh mesh, in Matrix4x4 transform)
+    public void Append(Mesh mesh, in Matrix4x4 transform) => Append(mesh, transform, Vector3.Zero);
+
+    /// <summary>
+    /// Copies a mesh's triangles moved by <paramref name="transform"/>, leaving out those that, once moved, face
+    /// within 40° of <paramref name="unseen"/> at every corner: the underside of a model only ever seen from above
+    /// (a bevel's slanted strips, at 45°, stay).
+    /// A zero <paramref name="unseen"/> leaves out none.
+    /// </summary>
+    public void Append(Mesh mesh, in Matrix4x4 transform, Vector3 unseen)
     {
         var offset = positions.Count;
         var normalMatrix = Matrix4x4.Invert(transform, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
@@ -99,17 +107,26 @@ public sealed class MeshBuilder
         for (var i = 0; i < ps.Length; i++)
             AddVertex(Vector3.Transform(ps[i], transform), Vector3.TransformNormal(ns[i], normalMatrix), ts[i],
                 cs.Length > 0 ? cs[i] : Color.White);
+        var hidden = unseen == Vector3.Zero ? Vector3.Zero : Vector3.Normalize(unseen);
         // A mirroring transform turns the winding inside out; swap two corners to keep faces looking outwards.
         var mirrored = transform.GetDeterminant() < 0f;
         var source = mesh.Indices;
         for (var i = 0; i < source.Length; i += 3)
         {
+            int a = offset + source[i], b = offset + source[i + 1], c = offset + source[i + 2];
+            if (hidden != Vector3.Zero && Faces(a, hidden) && Faces(b, hidden) && Faces(c, hidden))
+                continue;
             if (mirrored)
-                AddTriangleRaw(offset + source[i], offset + source[i + 2], offset + source[i + 1]);
+                AddTriangleRaw(a, c, b);
             else
-                AddTriangleRaw(offset + source[i], offset + source[i + 1], offset + source[i + 2]);
+                AddTriangleRaw(a, b, c);
         }
     }
+
+    private bool Faces(int vertex, Vector3 direction) => Vector3.Dot(normals[vertex], direction) > FacingCosine;
+
+    /// <summary>The cosine of 40°.</summary>
+    private const float FacingCosine = 0.76604444f;
 
     public Mesh Build(string name)
     {

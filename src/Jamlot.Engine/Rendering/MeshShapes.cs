@@ -141,6 +141,20 @@ public static class MeshShapes
         return b.Build(name);
     }
 
+    /// <summary>
+    /// A flat round face around <paramref name="axis"/> through <paramref name="center"/>, facing along the axis (or
+    /// against it when <paramref name="facingBack"/>): what shows of a short cylinder set into another.
+    /// </summary>
+    public static Mesh Disc(float radius, int segments = 16, MeshAxis axis = MeshAxis.Y, bool facingBack = false,
+        Vector3 center = default, string name = "Disc")
+    {
+        segments = Math.Max(3, segments);
+        var (along, side1, side2) = Frame(axis);
+        var b = new MeshBuilder();
+        Cap(b, center, facingBack ? -along : along, side1, side2, radius, segments);
+        return b.Build(name);
+    }
+
     /// <summary>A cone with its base disc around <paramref name="baseCenter"/> and its tip along +axis.</summary>
     public static Mesh Cone(float radius, float height, int segments = 16, MeshAxis axis = MeshAxis.Y,
         Vector3 baseCenter = default, string name = "Cone")

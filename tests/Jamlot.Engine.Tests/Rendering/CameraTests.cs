@@ -162,4 +162,41 @@ public sealed class CameraTests
         Assert.Null(rendering.MainCamera);
         Assert.False(rendering.IsVisibleToAnyCamera(new Bounds(new Vector3(0, 0, 10), Vector3.One)));
     }
+
+    public static TheoryData<Vector3, Vector3, float> MeasuredBoxes => new()
+    {
+        // camera euler angles, the box's centre ahead of the camera (x right, y up, z along the view), its size
+        { Vector3.Zero, new Vector3(0f, 0f, 10f), 1f },
+        { Vector3.Zero, new Vector3(0f, 0f, 40f), 3f },
+        { new Vector3(60f, 0f, 0f), new Vector3(2f, -1f, 12f), 2f },
+        { new Vector3(60f, 30f, 0f), new Vector3(-3f, 2f, 25f), 0.5f },
+    };
+
+    /// <summary>What the screen measure says a box spans matches where its ends land on the screen.</summary>
+    [Theory]
+    [MemberData(nameof(MeasuredBoxes))]
+    public void TheScreenMeasureGivesThePixelsABoxsDiagonalSpansAtItsDepth(Vector3 euler, Vector3 ahead, float size)
+    {
+        using var world = new RenderTestWorld();
+        var camera = MakeCamera(world, new Vector3(1f, 8f, -3f), euler);
+        var t = camera.Transform;
+        var centre = t.Position + t.Right * ahead.X + t.Up * ahead.Y + t.Forward * ahead.Z;
+        var bounds = new Bounds(centre, new Vector3(size * 0.5f));
+        var diagonal = bounds.Size.Length();
+
+        // The diagonal stood upright at the box's centre, across the view.
+        var top = camera.WorldToScreenPoint(centre + t.Up * (diagonal * 0.5f));
+        var bottom = camera.WorldToScreenPoint(centre - t.Up * (diagonal * 0.5f));
+        Assert.Equal(top.Y - bottom.Y, camera.MeasureScreen().PixelsAcross(bounds), 0.01f * (top.Y - bottom.Y));
+    }
+
+    [Fact]
+    public void ABoxBehindTheCameraMeasuresEndless()
+    {
+        using var world = new RenderTestWorld();
+        var camera = MakeCamera(world, Vector3.Zero, Vector3.Zero);
+
+        Assert.Equal(float.PositiveInfinity, camera.MeasureScreen().PixelsAcross(new Bounds(new Vector3(0f, 0f, -5f), Vector3.One)));
+        Assert.Equal(float.PositiveInfinity, camera.MeasureScreen().PixelsAcross(new Bounds(Vector3.Zero, Vector3.One)));
+    }
 }

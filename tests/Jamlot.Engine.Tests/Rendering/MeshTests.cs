@@ -112,4 +112,111 @@ public sealed class MeshTests
         Assert.Equal(new[] { new SubMesh(0, 36), new SubMesh(36, 6) }, combined.SubMeshes.ToArray());
         Assert.Equal(new Vector3(4f, 1.5f, 2f), combined.Bounds.Size);
     }
+
+    [Theory]
+    [InlineData(MeshAxis.X, false)]
+    [InlineData(MeshAxis.X, true)]
+    [InlineData(MeshAxis.Y, false)]
+    [InlineData(MeshAxis.Z, true)]
+    public void ADiscIsOneFlatRoundFaceLookingTheWayAsked(MeshAxis axis, bool facingBack)
+    {
+        var mesh = MeshShapes.Disc(0.5f, 8, axis, facingBack, Offset);
+        var along = axis switch { MeshAxis.X => Vector3.UnitX, MeshAxis.Y => Vector3.UnitY, _ => Vector3.UnitZ };
+        var facing = facingBack ? -along : along;
+
+        Assert.Equal(8, mesh.TriangleCount);
+        Assert.Equal(Vector3.Abs(Vector3.One - along), Vector3.Abs(mesh.Bounds.Size), new ToleranceComparer(1e-4f));
+        for (var t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            Vector3 a = mesh.Positions[mesh.Indices[t]], b = mesh.Positions[mesh.Indices[t + 1]], c = mesh.Positions[mesh.Indices[t + 2]];
+            // Left-handed world: a front face's cross product points against its normal.
+            Assert.True(Vector3.Dot(-Vector3.Cross(b - a, c - a), facing) > 0f, "triangle " + t / 3 + " faces the other way");
+            Assert.Equal(facing, mesh.Normals[mesh.Indices[t]]);
+        }
+    }
+
+    private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 x, Vector3 y) => Vector3.Distance(x, y) <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
+
+    public static TheoryData<string, Func<Mesh, Mesh>, float> FaultyStandIns => new()
+    {
+        // what is wrong, the stand-in made from the mesh, the pixels below which it would be drawn
+        { "another number of sub-meshes", _ => Mesh.Combine([new MeshPart(MeshShapes.Box(Vector3.One), Matrix4x4.Identity)], "One part"), 50f },
+        { "the mesh itself", mesh => mesh, 50f },
+        { "a stand-in with its own stand-in", _ => TwoParts().WithLighter(TwoParts(), 10f), 50f },
+        { "no pixels", _ => TwoParts(), 0f },
+        { "not a number of pixels", _ => TwoParts(), float.NaN },
+        { "endless pixels", _ => TwoParts(), float.PositiveInfinity },
+    };
+
+    [Theory]
+    [MemberData(nameof(FaultyStandIns))]
+    public void ALighterStandInMustPaintTheSamePartsAndBeUsedBelowSomePixels(string fault, Func<Mesh, Mesh> standIn, float pixels)
+    {
+        var mesh = TwoParts();
+        var lighter = standIn(mesh);
+
+        Assert.ThrowsAny<ArgumentException>(() => mesh.WithLighter(lighter, pixels));
+        Assert.True(mesh.Lighter == null, fault);
+    }
+
+    [Fact]
+    public void AMeshTakesOneLighterStandIn()
+    {
+        var mesh = TwoParts();
+        var lighter = TwoParts();
+
+        Assert.Same(mesh, mesh.WithLighter(lighter, 64f));
+        Assert.Same(lighter, mesh.Lighter);
+        Assert.Equal(64f, mesh.LighterBelowPixels);
+        Assert.Throws<InvalidOperationException>(() => mesh.WithLighter(TwoParts(), 32f));
+        Assert.Same(lighter, mesh.Lighter);
+    }
+
+    public static TheoryData<string, Func<Mesh>, Matrix4x4, int> Undersides => new()
+    {
+        // shape, how it is placed, triangles left once what faces the ground is left out
+        { "box: only its bottom goes", () => MeshShapes.Box(Vector3.One), Matrix4x4.Identity, 10 },
+        { "box on its side: what was its side goes", () => MeshShapes.Box(Vector3.One), Matrix4x4.CreateRotationZ(MathF.PI / 2f), 10 },
+        { "bevelled box: its bottom goes, the slanted strips and corners stay", () => MeshShapes.BevelledBox(Vector3.One, 0.1f), Matrix4x4.Identity, 42 },
+        { "upright cylinder: its bottom cap goes", () => MeshShapes.Cylinder(0.5f, 1f, 8), Matrix4x4.Identity, 24 },
+        { "wheel: its sides all stay, only smooth at the bottom", () => MeshShapes.Cylinder(0.5f, 0.2f, 8, MeshAxis.X), Matrix4x4.Identity, 32 },
+        { "ground plane facing up: stays", () => MeshShapes.Plane(2f, 2f), Matrix4x4.Identity, 2 },
+        { "plane turned face down: goes", () => MeshShapes.Plane(2f, 2f), Matrix4x4.CreateRotationX(MathF.PI), 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Undersides))]
+    public void AppendingWithAnUnseenSideLeavesOutOnlyWhatFacesIt(string shape, Func<Mesh> make, Matrix4x4 placed, int left)
+    {
+        var mesh = make();
+        var all = new MeshBuilder();
+        all.Append(mesh, placed);
+        var seenFromAbove = new MeshBuilder();
+        seenFromAbove.Append(mesh, placed, -Vector3.UnitY);
+
+        Assert.Equal(mesh.TriangleCount, all.Build(shape).TriangleCount);
+        var built = seenFromAbove.Build(shape);
+        Assert.Equal(left, built.TriangleCount);
+        for (var triangle = 0; triangle < built.TriangleCount; triangle++)
+            Assert.False(AllCornersDown(built, triangle), shape + ": a face looking down was kept");
+    }
+
+    private static bool AllCornersDown(Mesh mesh, int triangle)
+    {
+        for (var corner = 0; corner < 3; corner++)
+        {
+            if (mesh.Normals[mesh.Indices[triangle * 3 + corner]].Y > -0.99f)
+                return false;
+        }
+        return true;
+    }
+
+    private static Mesh TwoParts() => Mesh.Combine(
+        [new MeshPart(MeshShapes.Box(Vector3.One), Matrix4x4.Identity), new MeshPart(MeshShapes.Plane(1f, 1f), Matrix4x4.Identity)],
+        "Two parts", keepPartsAsSubMeshes: true);
 }

@@ -32,6 +32,10 @@ internal static class CarBuilder
     // (near white on most skins) reads from above as a bright patch, a tint reads as part of the car.
     private const float ROOF_PANEL_TINT = 0.35f;
 
+    // Cars showing less than this across (their bounds' diagonal, in pixels) are drawn with the light model: on the
+    // biggest board in a 540 x 960 window a sedan is about 50 px across and a bus about 95.
+    private const float LighterBelowPixels = 128f;
+
     private static readonly ProcessCache<CarKind, (Mesh Mesh, int[] Slots)> Models = new();
 
     /// <summary>Per skin: the material lists of the six body colours.</summary>
@@ -110,16 +114,30 @@ internal static class CarBuilder
             Model(kind);
     });
 
-    private static (Mesh Mesh, int[] Slots) Model(CarKind kind) =>
-        Models.Get(kind, static k => (k switch { CarKind.Sedan => Sedan(), CarKind.Pickup => Pickup(), _ => Bus() }).Build("Car " + k));
+    private static (Mesh Mesh, int[] Slots) Model(CarKind kind) => Models.Get(kind, static k =>
+    {
+        var (full, slots) = Shape(k, new Detail(false)).Build("Car " + k);
+        // Cars are seen from above, so the light model also leaves out what faces the ground.
+        var (light, lightSlots) = Shape(k, new Detail(true)).Build("Car " + k + " (light)", -Vector3.UnitY);
+        if (!slots.AsSpan().SequenceEqual(lightSlots))
+            throw new InvalidOperationException("the light model of a " + k + " paints other parts than the full one");
+        return (full.WithLighter(light, LighterBelowPixels), slots);
+    });
 
-    private static SlottedMesh Sedan()
+    private static SlottedMesh Shape(CarKind kind, Detail d) => kind switch
+    {
+        CarKind.Sedan => Sedan(d),
+        CarKind.Pickup => Pickup(d),
+        _ => Bus(d),
+    };
+
+    private static SlottedMesh Sedan(Detail d)
     {
         var m = new SlottedMesh();
         Body(m, new Vector3(0.82f, 0.32f, 1.84f), 0.1f, 0.34f);
         Cabin(m, new Vector3(0.72f, 0.14f, 0.98f), 0.55f, -0.12f);
-        Wheels(m, 0.17f, 0.37f, 0.58f, -0.58f);
-        Ends(m, 1.84f, 0.82f, 0.36f);
+        Wheels(m, d, 0.17f, 0.37f, 0.58f, -0.58f);
+        Ends(m, d, 1.84f, 0.82f, 0.36f);
         return m;
     }
 
@@ -147,7 +165,7 @@ internal static class CarBuilder
         m.Add(ROOF_PANEL, MeshShapes.BevelledBox(new Vector3(0.34f, 0.02f, MathF.Min(0.32f, glass.Z - 0.4f)), 0.01f), new Vector3(0f, roofY + 0.035f, z - 0.02f));
     }
 
-    private static SlottedMesh Pickup()
+    private static SlottedMesh Pickup(Detail d)
     {
         var m = new SlottedMesh();
         Body(m, new Vector3(0.84f, 0.34f, 2.8f), 0.1f, 0.36f);
@@ -158,12 +176,12 @@ internal static class CarBuilder
         m.Add(BODY, MeshShapes.BevelledBox(new Vector3(0.84f, 0.2f, 0.07f), 0.02f), new Vector3(0f, 0.62f, -1.36f));
         m.Add(TRIM, MeshShapes.Box(new Vector3(0.7f, 0.02f, 1.26f)), new Vector3(0f, 0.54f, -0.72f));
         m.Add(ROOF, MeshShapes.BevelledBox(new Vector3(0.8f, 0.06f, 0.08f), 0.02f), new Vector3(0f, 0.74f, -0.06f));
-        Wheels(m, 0.19f, 0.38f, 0.9f, -0.9f);
-        Ends(m, 2.8f, 0.84f, 0.38f);
+        Wheels(m, d, 0.19f, 0.38f, 0.9f, -0.9f);
+        Ends(m, d, 2.8f, 0.84f, 0.38f);
         return m;
     }
 
-    private static SlottedMesh Bus()
+    private static SlottedMesh Bus(Detail d)
     {
         var m = new SlottedMesh();
         Body(m, new Vector3(0.86f, 0.78f, 3.8f), 0.12f, 0.6f);
@@ -175,37 +193,53 @@ internal static class CarBuilder
         m.Add(HEADLIGHT, MeshShapes.Box(new Vector3(0.5f, 0.08f, 0.03f)), new Vector3(0f, 0.94f, 1.9f));
         // A door on the right side, just behind the front wheels.
         m.Add(TRIM, MeshShapes.Box(new Vector3(0.02f, 0.5f, 0.42f)), new Vector3(0.435f, 0.55f, 1.1f));
-        Wheels(m, 0.2f, 0.39f, 1.25f, -1.2f);
-        Ends(m, 3.8f, 0.86f, 0.36f);
+        Wheels(m, d, 0.2f, 0.39f, 1.25f, -1.2f);
+        Ends(m, d, 3.8f, 0.86f, 0.36f);
         return m;
     }
 
-    private static void Wheels(SlottedMesh m, float radius, float side, float front, float back)
+    private static void Wheels(SlottedMesh m, Detail d, float radius, float side, float front, float back)
     {
-        var tyre = MeshShapes.Cylinder(radius, 0.14f, 14, MeshAxis.X);
-        var hub = MeshShapes.Cylinder(radius * 0.48f, 0.15f, 10, MeshAxis.X);
+        const float hubLength = 0.15f;
+        var tyre = MeshShapes.Cylinder(radius, 0.14f, d.Light ? 6 : 14, MeshAxis.X);
+        var hub = MeshShapes.Cylinder(radius * 0.48f, hubLength, 10, MeshAxis.X);
         foreach (var z in new[] { front, back })
         {
             foreach (var x in new[] { side, -side })
             {
                 m.Add(TYRE, tyre, new Vector3(x, radius, z));
-                m.Add(TRIM, hub, new Vector3(x + MathF.Sign(x) * 0.005f, radius, z));
+                var hubCentre = new Vector3(x + MathF.Sign(x) * 0.005f, radius, z);
+                // The hub stands out of its tyre by half a centimetre: in the light model only its outer face is there.
+                if (d.Light)
+                    m.Add(TRIM, MeshShapes.Disc(radius * 0.48f, 6, MeshAxis.X, facingBack: x < 0f), hubCentre + new Vector3(MathF.Sign(x) * hubLength * 0.5f, 0f, 0f));
+                else
+                    m.Add(TRIM, hub, hubCentre);
             }
         }
     }
 
     /// <summary>Bumpers, headlights at the front (+z) and tail lights at the back.</summary>
-    private static void Ends(SlottedMesh m, float length, float width, float lightHeight)
+    private static void Ends(SlottedMesh m, Detail d, float length, float width, float lightHeight)
     {
         var half = length * 0.5f;
-        var bumper = MeshShapes.BevelledBox(new Vector3(width + 0.02f, 0.1f, 0.08f), 0.03f);
+        var bumper = d.Rounded(new Vector3(width + 0.02f, 0.1f, 0.08f), 0.03f);
         m.Add(TRIM, bumper, new Vector3(0f, 0.2f, half + 0.01f));
         m.Add(TRIM, bumper, new Vector3(0f, 0.2f, -half - 0.01f));
-        var lamp = MeshShapes.BevelledBox(new Vector3(0.16f, 0.08f, 0.04f), 0.015f);
+        var lamp = d.Rounded(new Vector3(0.16f, 0.08f, 0.04f), 0.015f);
         foreach (var x in new[] { width * 0.32f, -width * 0.32f })
         {
             m.Add(HEADLIGHT, lamp, new Vector3(x, lightHeight, half + 0.005f));
             m.Add(TAILLIGHT, lamp, new Vector3(x, lightHeight, -half - 0.005f));
         }
+    }
+
+    /// <summary>
+    /// How finely a model is made. The light model, drawn while a car shows small, has wheels with fewer sides, hubs
+    /// that are only their outer faces, and square bumpers and lamps, whose rounding faces sideways and is under a pixel wide at that size; what faces
+    /// up (roofs, windows, the body) keeps its rounded edges, which the lighting picks out from above.
+    /// </summary>
+    private readonly record struct Detail(bool Light)
+    {
+        public Mesh Rounded(Vector3 size, float bevel) => Light ? MeshShapes.Box(size) : MeshShapes.BevelledBox(size, bevel);
     }
 }

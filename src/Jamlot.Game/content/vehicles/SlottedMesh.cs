@@ -20,8 +20,11 @@ internal sealed class SlottedMesh
         return this;
     }
 
-    /// <summary>The mesh and, per sub-mesh, the slot it was built from.</summary>
-    public (Mesh Mesh, int[] Slots) Build(string name)
+    /// <summary>
+    /// The mesh and, per sub-mesh, the slot it was built from; without the triangles that face within 40° of
+    /// <paramref name="unseen"/> when it is not zero.
+    /// </summary>
+    public (Mesh Mesh, int[] Slots) Build(string name, Vector3 unseen = default)
     {
         var builder = new MeshBuilder();
         var slots = new List<int>();
@@ -38,7 +41,7 @@ internal sealed class SlottedMesh
                 if (!any)
                     builder.BeginSubMesh();
                 any = true;
-                builder.Append(part.Mesh, part.Transform);
+                builder.Append(part.Mesh, part.Transform, unseen);
             }
             if (any)
                 slots.Add(slot);
