@@ -11,8 +11,9 @@ namespace Jamlot.Game.Tests.Harness;
 /// </summary>
 internal sealed class AllocationMeter : IDisposable
 {
-    // The collector's cap on a no-GC region's room, for both heaps (large-object heap included) together.
-    private const long Room = 240L << 20;
+    // Room for what the other tests allocate meanwhile; the collector caps it by its own configuration, so a
+    // smaller room is asked for where a larger one is refused.
+    private static readonly long[] Rooms = [240L << 20, 64L << 20, 16L << 20];
     private static readonly SemaphoreSlim OneAtATime = new(1, 1);
 
     private readonly bool holdsCollector;
@@ -23,13 +24,21 @@ internal sealed class AllocationMeter : IDisposable
     private AllocationMeter()
     {
         OneAtATime.Wait();
-        try
+        foreach (var room in Rooms)
         {
-            holdsCollector = GC.TryStartNoGCRegion(Room);
-        }
-        catch (InvalidOperationException)
-        {
-            holdsCollector = false;
+            try
+            {
+                holdsCollector = GC.TryStartNoGCRegion(room);
+                break;
+            }
+            catch (ArgumentOutOfRangeException)
+            {
+                // too large for this collector: try a smaller room
+            }
+            catch (InvalidOperationException)
+            {
+                break; // a region is already open: the count still tells whether a collection ran
+            }
         }
         collections = GC.CollectionCount(0);
         before = GC.GetAllocatedBytesForCurrentThread();
