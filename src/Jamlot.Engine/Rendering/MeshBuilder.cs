@@ -96,7 +96,13 @@ public sealed class MeshBuilder
     /// (a bevel's slanted strips, at 45°, stay).
     /// A zero <paramref name="unseen"/> leaves out none.
     /// </summary>
-    public void Append(Mesh mesh, in Matrix4x4 transform, Vector3 unseen)
+    public void Append(Mesh mesh, in Matrix4x4 transform, Vector3 unseen) => Append(mesh, transform, unseen, Color.White);
+
+    /// <summary>
+    /// As <see cref="Append(Mesh, in Matrix4x4, Vector3)"/>, with every copied vertex's colour multiplied by
+    /// <paramref name="tint"/>: parts of several colours then share one sub-mesh and one material.
+    /// </summary>
+    public void Append(Mesh mesh, in Matrix4x4 transform, Vector3 unseen, Color tint)
     {
         var offset = positions.Count;
         var normalMatrix = Matrix4x4.Invert(transform, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
@@ -106,7 +112,7 @@ public sealed class MeshBuilder
         var cs = mesh.Colors;
         for (var i = 0; i < ps.Length; i++)
             AddVertex(Vector3.Transform(ps[i], transform), Vector3.TransformNormal(ns[i], normalMatrix), ts[i],
-                cs.Length > 0 ? cs[i] : Color.White);
+                (cs.Length > 0 ? cs[i] : Color.White) * tint);
         var hidden = unseen == Vector3.Zero ? Vector3.Zero : Vector3.Normalize(unseen);
         // A mirroring transform turns the winding inside out; swap two corners to keep faces looking outwards.
         var mirrored = transform.GetDeterminant() < 0f;
