@@ -139,7 +139,43 @@ public sealed class MeshBuilder
         var parts = new List<SubMesh>(subMeshes);
         if (indices.Count > subMeshStart || parts.Count == 0)
             parts.Add(new SubMesh(subMeshStart, indices.Count - subMeshStart));
+        LeaveOutUnusedVertices();
         return new Mesh(name, positions.ToArray(), normals.ToArray(), uvs.ToArray(), anyColor ? colors.ToArray() : null,
             indices.ToArray(), parts.ToArray());
+    }
+
+    /// <summary>
+    /// Drops the vertices no triangle uses (those of faces left out as unseen): a software renderer shades every
+    /// vertex in the index range of a draw, used or not. Vertices keep their order, so each part stays together.
+    /// </summary>
+    private void LeaveOutUnusedVertices()
+    {
+        var newIndex = new int[positions.Count];
+        foreach (var index in indices)
+            newIndex[index] = 1;
+        var kept = 0;
+        for (var v = 0; v < newIndex.Length; v++)
+        {
+            if (newIndex[v] == 0)
+            {
+                newIndex[v] = -1;
+                continue;
+            }
+            newIndex[v] = kept;
+            positions[kept] = positions[v];
+            normals[kept] = normals[v];
+            uvs[kept] = uvs[v];
+            colors[kept] = colors[v];
+            kept++;
+        }
+        if (kept == positions.Count)
+            return;
+        var dropped = positions.Count - kept;
+        positions.RemoveRange(kept, dropped);
+        normals.RemoveRange(kept, dropped);
+        uvs.RemoveRange(kept, dropped);
+        colors.RemoveRange(kept, dropped);
+        for (var i = 0; i < indices.Count; i++)
+            indices[i] = newIndex[indices[i]];
     }
 }

@@ -204,6 +204,8 @@ public sealed class MeshTests
         Assert.Equal(left, built.TriangleCount);
         for (var triangle = 0; triangle < built.TriangleCount; triangle++)
             Assert.False(AllCornersDown(built, triangle), shape + ": a face looking down was kept");
+        // The vertices of the faces left out go with them: a software renderer would still shade them.
+        Assert.Equal(built.VertexCount, built.Indices.ToArray().Distinct().Count());
     }
 
     [Fact]
