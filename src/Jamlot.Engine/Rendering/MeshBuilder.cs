@@ -96,7 +96,13 @@ public sealed class MeshBuilder
     /// (a bevel's slanted strips, at 45°, stay).
     /// A zero <paramref name="unseen"/> leaves out none.
     /// </summary>
-    public void Append(Mesh mesh, in Matrix4x4 transform, Vector3 unseen)
+    public void Append(Mesh mesh, in Matrix4x4 transform, Vector3 unseen) => Append(mesh, transform, unseen, Color.White);
+
+    /// <summary>
+    /// As <see cref="Append(Mesh, in Matrix4x4, Vector3)"/>, with every copied vertex's colour multiplied by
+    /// <paramref name="tint"/>: parts of several colours then share one sub-mesh and one material.
+    /// </summary>
+    public void Append(Mesh mesh, in Matrix4x4 transform, Vector3 unseen, Color tint)
     {
         var offset = positions.Count;
         var normalMatrix = Matrix4x4.Invert(transform, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
@@ -106,7 +112,7 @@ public sealed class MeshBuilder
         var cs = mesh.Colors;
         for (var i = 0; i < ps.Length; i++)
             AddVertex(Vector3.Transform(ps[i], transform), Vector3.TransformNormal(ns[i], normalMatrix), ts[i],
-                cs.Length > 0 ? cs[i] : Color.White);
+                (cs.Length > 0 ? cs[i] : Color.White) * tint);
         var hidden = unseen == Vector3.Zero ? Vector3.Zero : Vector3.Normalize(unseen);
         // A mirroring transform turns the winding inside out; swap two corners to keep faces looking outwards.
         var mirrored = transform.GetDeterminant() < 0f;
@@ -133,7 +139,43 @@ public sealed class MeshBuilder
         var parts = new List<SubMesh>(subMeshes);
         if (indices.Count > subMeshStart || parts.Count == 0)
             parts.Add(new SubMesh(subMeshStart, indices.Count - subMeshStart));
+        LeaveOutUnusedVertices();
         return new Mesh(name, positions.ToArray(), normals.ToArray(), uvs.ToArray(), anyColor ? colors.ToArray() : null,
             indices.ToArray(), parts.ToArray());
+    }
+
+    /// <summary>
+    /// Drops the vertices no triangle uses (those of faces left out as unseen): a software renderer shades every
+    /// vertex in the index range of a draw, used or not. Vertices keep their order, so each part stays together.
+    /// </summary>
+    private void LeaveOutUnusedVertices()
+    {
+        var newIndex = new int[positions.Count];
+        foreach (var index in indices)
+            newIndex[index] = 1;
+        var kept = 0;
+        for (var v = 0; v < newIndex.Length; v++)
+        {
+            if (newIndex[v] == 0)
+            {
+                newIndex[v] = -1;
+                continue;
+            }
+            newIndex[v] = kept;
+            positions[kept] = positions[v];
+            normals[kept] = normals[v];
+            uvs[kept] = uvs[v];
+            colors[kept] = colors[v];
+            kept++;
+        }
+        if (kept == positions.Count)
+            return;
+        var dropped = positions.Count - kept;
+        positions.RemoveRange(kept, dropped);
+        normals.RemoveRange(kept, dropped);
+        uvs.RemoveRange(kept, dropped);
+        colors.RemoveRange(kept, dropped);
+        for (var i = 0; i < indices.Count; i++)
+            indices[i] = newIndex[indices[i]];
     }
 }

@@ -59,8 +59,8 @@ public static class VehicleTemplates
             if (InSlot(types, i) is not { } type)
                 continue;
             var kind = (CarKind)i;
-            var paint = CarBuilder.PaintFor(kind, skin);
-            runtime.Templates.Register(name, (rt, parent) => CarBuilder.Build(rt, parent, LastPart(name), kind, type, paint, tuning));
+            var look = CarBuilder.LookFor(kind, skin);
+            runtime.Templates.Register(name, (rt, parent) => CarBuilder.Build(rt, parent, LastPart(name), look, type, tuning));
         }
     }
 

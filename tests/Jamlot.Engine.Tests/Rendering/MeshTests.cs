@@ -204,6 +204,32 @@ public sealed class MeshTests
         Assert.Equal(left, built.TriangleCount);
         for (var triangle = 0; triangle < built.TriangleCount; triangle++)
             Assert.False(AllCornersDown(built, triangle), shape + ": a face looking down was kept");
+        // The vertices of the faces left out go with them: a software renderer would still shade them.
+        Assert.Equal(built.VertexCount, built.Indices.ToArray().Distinct().Count());
+    }
+
+    [Fact]
+    public void AppendingWithATintPaintsOnlyThatPartsVerticesAndMultipliesTheirColours()
+    {
+        var red = new Jamlot.Engine.Core.Color(1f, 0f, 0f);
+        var half = new Jamlot.Engine.Core.Color(0.5f, 0.5f, 0.5f);
+        var builder = new MeshBuilder();
+        builder.Append(MeshShapes.Box(Vector3.One), Matrix4x4.Identity);
+        builder.Append(MeshShapes.Box(Vector3.One), Matrix4x4.CreateTranslation(2f, 0f, 0f), Vector3.Zero, red);
+        var redBox = builder.Build("two boxes");
+        var again = new MeshBuilder();
+        again.Append(redBox, Matrix4x4.Identity, Vector3.Zero, half);
+        var darker = again.Build("darker");
+
+        var box = MeshShapes.Box(Vector3.One).VertexCount;
+        Assert.All(redBox.Colors[..box].ToArray(), c => Assert.Equal(Jamlot.Engine.Core.Color.White, c));
+        Assert.All(redBox.Colors[box..].ToArray(), c => Assert.Equal(red, c));
+        Assert.Equal(half, darker.Colors[0]);
+        Assert.Equal(new Jamlot.Engine.Core.Color(0.5f, 0f, 0f), darker.Colors[box]);
+
+        var untinted = new MeshBuilder();
+        untinted.Append(MeshShapes.Box(Vector3.One), Matrix4x4.Identity, Vector3.Zero, Jamlot.Engine.Core.Color.White);
+        Assert.False(untinted.Build("plain").HasColors);
     }
 
     private static bool AllCornersDown(Mesh mesh, int triangle)

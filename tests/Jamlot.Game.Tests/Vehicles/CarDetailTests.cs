@@ -1,5 +1,7 @@
 using System.Numerics;
+using Jamlot.Engine.Core;
 using Jamlot.Engine.Rendering;
+using Korvane.Content;
 
 namespace Jamlot.Game.Tests.Vehicles;
 
@@ -30,6 +32,42 @@ public sealed class CarDetailTests
             $"{template}: the light model's bounds {light.Bounds} are not the full one's {full.Bounds}");
         Assert.Equal(0, FacingDown(light));
         Assert.True(FacingDown(full) > 0, "the full model keeps its underside");
+    }
+
+    /// <summary>
+    /// Every skin's cars come in four sub-meshes at most (each one an instanced draw per car), and the parts whose
+    /// colour the skin fixes carry its colours in their vertices: tyres in its wheel colour, windows in its glass.
+    /// </summary>
+    [Fact]
+    public void EverySkinsCarsDrawInFewSubMeshesWithTheSkinsFixedColoursInTheirVertices()
+    {
+        using var f = new VehicleFixture();
+        foreach (var skin in f.Store.Products.OfType<Korvane.CarSkinProduct>())
+        {
+            foreach (var type in f.Levels.movableObjects)
+            {
+                var renderer = f.Runtime.Templates.Instantiate(skin.MovableTemplates[type.ShopIndex])!.GetComponent<MovableController>()!.movableRenderer!;
+                var mesh = renderer.Mesh!;
+                Assert.InRange(mesh.SubMeshes.Length, 2, 4);
+                var parts = Enumerable.Range(0, renderer.SharedMaterials.Count).Single(i => renderer.SharedMaterials[i].Name.EndsWith(" parts", StringComparison.Ordinal));
+                Assert.Equal(Color.White, renderer.SharedMaterials[parts].Color);
+                foreach (var (model, name) in new[] { (mesh, "full"), (mesh.Lighter!, "light") })
+                {
+                    var colours = VertexColours(model, parts);
+                    foreach (var (key, fallback) in new[] { ("wheel", "#2B2B2B"), ("glass", "#2E4756") })
+                        Assert.True(colours.Contains(SkinPalette.Get(skin, key, fallback)), $"{skin.ProductName} {name} {mesh.Name}: no part in the skin's {key} colour");
+                }
+            }
+        }
+    }
+
+    private static HashSet<Color> VertexColours(Mesh mesh, int subMesh)
+    {
+        var range = mesh.SubMeshes[subMesh];
+        var colours = new HashSet<Color>();
+        for (var i = range.IndexStart; i < range.IndexStart + range.IndexCount; i++)
+            colours.Add(mesh.Colors[mesh.Indices[i]]);
+        return colours;
     }
 
     private static int FacingDown(Mesh mesh)

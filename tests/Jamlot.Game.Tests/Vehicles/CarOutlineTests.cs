@@ -21,14 +21,35 @@ public sealed class CarOutlineTests
         Assert.InRange(size.X, 0.8f, 0.95f);
         Assert.InRange(size.Z, length - 0.3f, length - 0.05f);
 
+        // The rim shares the body's sub-mesh and material; its shade is in its vertices' colours.
         for (var variant = 0; variant < car.paint!.VariantCount; variant++)
         {
             car.paint.Apply(variant);
             var materials = renderer.SharedMaterials;
-            var body = materials.Single(m => m.Name.EndsWith(" body " + variant, StringComparison.Ordinal)).Color;
-            var rim = materials.Single(m => m.Name.EndsWith(" rim " + variant, StringComparison.Ordinal)).Color;
+            var painted = Enumerable.Range(0, materials.Count).Single(i => materials[i].Name.EndsWith(" body " + variant, StringComparison.Ordinal));
+            var body = materials[painted].Color;
+            var (darkest, brightest) = VertexShades(renderer.Mesh!, painted);
+            Assert.Equal(Color.White, brightest);
+            var rim = body * darkest;
             Assert.True(Luma(rim) < 0.6f * Luma(body), template + " colour " + variant + ": the rim is not plainly darker");
         }
+    }
+
+    /// <summary>The darkest and the brightest vertex colour of a sub-mesh's triangles.</summary>
+    private static (Color Darkest, Color Brightest) VertexShades(Jamlot.Engine.Rendering.Mesh mesh, int subMesh)
+    {
+        var range = mesh.SubMeshes[subMesh];
+        var darkest = Color.White;
+        var brightest = Color.Black;
+        for (var i = range.IndexStart; i < range.IndexStart + range.IndexCount; i++)
+        {
+            var c = mesh.HasColors ? mesh.Colors[mesh.Indices[i]] : Color.White;
+            if (Luma(c) < Luma(darkest))
+                darkest = c;
+            if (Luma(c) > Luma(brightest))
+                brightest = c;
+        }
+        return (darkest, brightest);
     }
 
     [Fact]

@@ -22,6 +22,12 @@ internal static class CarBuilder
     // Material slots of a car model.
     private const int BODY = 0, ROOF = 1, GLASS = 2, TYRE = 3, TRIM = 4, HEADLIGHT = 5, TAILLIGHT = 6, ROOF_PANEL = 7, RIM = 8;
 
+    // The sub-meshes of a car's mesh. A software renderer pays for every copy of every sub-mesh it draws, so the
+    // parts share as few as the materials allow: the body colour of the copy (the body, and the rim, whose darker
+    // shade is painted into its vertices), the roof panel (a blend of the body colour and the skin's roof colour),
+    // the parts whose colours the skin fixes (painted into the vertices), and the lamps, which ignore the lights.
+    private const int PAINTED = 0, PANEL = 1, FIXED = 2, LAMPS = 3;
+
     // A thin band in a dark shade of the body colour round the body's top edge: seen from above it outlines each car,
     // so two neighbours of one hue (or of two close ones) never run together on a packed board.
     private const float RIM_OUT = 0.025f;
@@ -36,40 +42,41 @@ internal static class CarBuilder
     // biggest board in a 540 x 960 window a sedan is about 50 px across and a bus about 95.
     private const float LighterBelowPixels = 128f;
 
-    private static readonly ProcessCache<CarKind, (Mesh Mesh, int[] Slots)> Models = new();
+    private static readonly Color TaillightColour = Color.FromHex("#E0383E")!.Value;
 
-    /// <summary>Per skin: the material lists of the six body colours.</summary>
-    public static Material[][] PaintFor(CarKind kind, CarSkinProduct skin)
+    private static readonly ProcessCache<CarKind, (SlottedMesh Full, SlottedMesh Light)> Shapes = new();
+
+    private static readonly ProcessCache<(CarKind Kind, SkinColours Colours), Mesh> Models = new();
+
+    /// <summary>A skin's look of one car model: the material lists of its six body colours, and its mesh.</summary>
+    public static CarLook LookFor(CarKind kind, CarSkinProduct skin)
     {
-        var (_, slots) = Model(kind);
         var roof = SkinPalette.Get(skin, "roof", "#F7F3E8");
-        var shared = new Material[]
+        var wheel = SkinPalette.Get(skin, "wheel", "#2B2B2B");
+        var colours = new SkinColours(roof, SkinPalette.Get(skin, "glass", "#2E4756"), wheel, SkinPalette.Lighten(wheel, 0.55f),
+            SkinPalette.Get(skin, "light", "#FFF4C2"));
+        var subMeshes = Shapes.Get(kind, static k => MakeShapes(k)).Full.SubMeshesUsed(Places(colours));
+        var byPart = new Material[]
         {
             null!,
-            SkinPalette.Solid(skin.ProductName + " roof", roof),
-            SkinPalette.Solid(skin.ProductName + " glass", SkinPalette.Get(skin, "glass", "#2E4756")),
-            SkinPalette.Solid(skin.ProductName + " tyre", SkinPalette.Get(skin, "wheel", "#2B2B2B")),
-            SkinPalette.Solid(skin.ProductName + " trim", SkinPalette.Lighten(SkinPalette.Get(skin, "wheel", "#2B2B2B"), 0.55f)),
-            SkinPalette.Solid(skin.ProductName + " headlight", SkinPalette.Get(skin, "light", "#FFF4C2"), unlit: true),
-            SkinPalette.Solid(skin.ProductName + " taillight", Color.FromHex("#E0383E")!.Value, unlit: true),
             null!,
-            null!,
+            SkinPalette.Solid(skin.ProductName + " parts", Color.White),
+            SkinPalette.Solid(skin.ProductName + " lamps", Color.White, unlit: true),
         };
-        var colours = SkinPalette.BodyColours(skin);
-        var lists = new Material[colours.Length][];
-        for (var i = 0; i < colours.Length; i++)
+        var bodies = SkinPalette.BodyColours(skin);
+        var lists = new Material[bodies.Length][];
+        for (var i = 0; i < bodies.Length; i++)
         {
-            var bySlot = (Material[])shared.Clone();
-            bySlot[BODY] = SkinPalette.Solid(skin.ProductName + " body " + i, colours[i]);
-            bySlot[ROOF_PANEL] = SkinPalette.Solid(skin.ProductName + " roof panel " + i, Color.Lerp(colours[i], roof, ROOF_PANEL_TINT) with { A = 1f });
-            bySlot[RIM] = SkinPalette.Solid(skin.ProductName + " rim " + i, SkinPalette.Darken(colours[i], RIM_SHADE));
-            lists[i] = SlottedMesh.MaterialsFor(slots, bySlot);
+            var bySubMesh = (Material[])byPart.Clone();
+            bySubMesh[PAINTED] = SkinPalette.Solid(skin.ProductName + " body " + i, bodies[i]);
+            bySubMesh[PANEL] = SkinPalette.Solid(skin.ProductName + " roof panel " + i, Color.Lerp(bodies[i], roof, ROOF_PANEL_TINT) with { A = 1f });
+            lists[i] = SlottedMesh.MaterialsFor(subMeshes, bySubMesh);
         }
-        return lists;
+        return new CarLook(kind, colours, lists);
     }
 
-    /// <summary>A car of <paramref name="kind"/>'s model, its collider as long as the footprint of its element <paramref name="type"/>.</summary>
-    public static SceneObject Build(GameRuntime runtime, SceneObject? parent, string name, CarKind kind, MovableObject type, Material[][] paint, CarTuning tuning)
+    /// <summary>A car of <paramref name="look"/>'s model, its collider as long as the footprint of its element <paramref name="type"/>.</summary>
+    public static SceneObject Build(GameRuntime runtime, SceneObject? parent, string name, CarLook look, MovableObject type, CarTuning tuning)
     {
         var length = type.Size.Y;
         var root = new SceneObject(runtime, name, parent) { Layer = Layers.CARS };
@@ -86,14 +93,14 @@ internal static class CarBuilder
         var modelNode = new SceneObject(runtime, "Model", body) { Layer = Layers.CARS };
         modelNode.Transform.LocalEulerAngles = new Vector3(0f, -90f, 0f);
         var renderer = modelNode.AddComponent<MeshRenderer>();
-        renderer.Mesh = Model(kind).Mesh;
-        renderer.SetSharedMaterials(paint[0]);
+        renderer.Mesh = Model(look.Kind, look.Colours);
+        renderer.SetSharedMaterials(look.Paint[0]);
 
         var exhaust = Effects.Exhaust(runtime, root, new Vector3(0.22f, 0.16f, -length * 0.5f + 0.02f));
         var hit = Effects.HitSparks(runtime, root, new Vector3(0f, 0.45f, length * 0.5f));
 
         var carPaint = root.AddComponent<CarPaint>();
-        carPaint.Setup(renderer, paint);
+        carPaint.Setup(renderer, look.Paint);
         root.AddComponent(new MovableController
         {
             acceleration = tuning.acceleration,
@@ -107,21 +114,42 @@ internal static class CarBuilder
         return root;
     }
 
-    /// <summary>Starts making every kind's mesh on a worker, so the first level set out finds them made.</summary>
+    /// <summary>Starts making every kind's parts on a worker, so the first level set out finds them made.</summary>
     public static Task Prepare() => Task.Run(static () =>
     {
         foreach (var kind in Enum.GetValues<CarKind>())
-            Model(kind);
+            Shapes.Get(kind, static k => MakeShapes(k));
     });
 
-    private static (Mesh Mesh, int[] Slots) Model(CarKind kind) => Models.Get(kind, static k =>
+    private static (SlottedMesh Full, SlottedMesh Light) MakeShapes(CarKind kind) => (Shape(kind, new Detail(false)), Shape(kind, new Detail(true)));
+
+    /// <summary>Where each slot's parts go, and the colour painted into them, for a skin's colours.</summary>
+    private static SlotPlace[] Places(SkinColours c)
     {
-        var (full, slots) = Shape(k, new Detail(false)).Build("Car " + k);
+        var places = new SlotPlace[RIM + 1];
+        places[BODY] = new SlotPlace(PAINTED, Color.White);
+        places[RIM] = new SlotPlace(PAINTED, SkinPalette.Darken(Color.White, RIM_SHADE));
+        places[ROOF_PANEL] = new SlotPlace(PANEL, Color.White);
+        places[ROOF] = new SlotPlace(FIXED, c.Roof);
+        places[GLASS] = new SlotPlace(FIXED, c.Glass);
+        places[TYRE] = new SlotPlace(FIXED, c.Tyre);
+        places[TRIM] = new SlotPlace(FIXED, c.Trim);
+        places[HEADLIGHT] = new SlotPlace(LAMPS, c.Headlight);
+        places[TAILLIGHT] = new SlotPlace(LAMPS, TaillightColour);
+        return places;
+    }
+
+    private static Mesh Model(CarKind kind, SkinColours colours) => Models.Get((kind, colours), static key =>
+    {
+        var (kind, colours) = key;
+        var (fullShape, lightShape) = Shapes.Get(kind, static k => MakeShapes(k));
+        var places = Places(colours);
+        var (full, subMeshes) = fullShape.Build("Car " + kind, places);
         // Cars are seen from above, so the light model also leaves out what faces the ground.
-        var (light, lightSlots) = Shape(k, new Detail(true)).Build("Car " + k + " (light)", -Vector3.UnitY);
-        if (!slots.AsSpan().SequenceEqual(lightSlots))
-            throw new InvalidOperationException("the light model of a " + k + " paints other parts than the full one");
-        return (full.WithLighter(light, LighterBelowPixels), slots);
+        var (light, lightSubMeshes) = lightShape.Build("Car " + kind + " (light)", places, -Vector3.UnitY);
+        if (!subMeshes.AsSpan().SequenceEqual(lightSubMeshes))
+            throw new InvalidOperationException("the light model of a " + kind + " paints other parts than the full one");
+        return full.WithLighter(light, LighterBelowPixels);
     });
 
     private static SlottedMesh Shape(CarKind kind, Detail d) => kind switch

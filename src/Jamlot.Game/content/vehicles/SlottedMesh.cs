@@ -1,7 +1,11 @@
 using System.Numerics;
+using Jamlot.Engine.Core;
 using Jamlot.Engine.Rendering;
 
 namespace Korvane.Content;
+
+/// <summary>Where the parts of one material slot go in a built mesh: the sub-mesh, and the colour painted into their vertices.</summary>
+internal readonly record struct SlotPlace(int SubMesh, Color Tint);
 
 /// <summary>
 /// Collects mesh parts by material slot and builds one mesh with one sub-mesh per used slot, so a whole
@@ -26,30 +30,46 @@ internal sealed class SlottedMesh
     /// </summary>
     public (Mesh Mesh, int[] Slots) Build(string name, Vector3 unseen = default)
     {
-        var builder = new MeshBuilder();
-        var slots = new List<int>();
         var maxSlot = 0;
         foreach (var (slot, _) in parts)
             maxSlot = Math.Max(maxSlot, slot);
+        var places = new SlotPlace[maxSlot + 1];
         for (var slot = 0; slot <= maxSlot; slot++)
-        {
-            var any = false;
-            foreach (var (s, part) in parts)
-            {
-                if (s != slot)
-                    continue;
-                if (!any)
-                    builder.BeginSubMesh();
-                any = true;
-                builder.Append(part.Mesh, part.Transform, unseen);
-            }
-            if (any)
-                slots.Add(slot);
-        }
-        return (builder.Build(name), slots.ToArray());
+            places[slot] = new SlotPlace(slot, Color.White);
+        return Build(name, places, unseen);
     }
 
-    /// <summary>The materials for the sub-meshes of <see cref="Build"/>, picked from a table by slot.</summary>
+    /// <summary>
+    /// The mesh with the parts of slot s in sub-mesh <c>places[s].SubMesh</c>, their vertices painted
+    /// <c>places[s].Tint</c>, and the sub-meshes no part went to left out; with, per sub-mesh built, the number it
+    /// had in <paramref name="places"/>.
+    /// </summary>
+    public (Mesh Mesh, int[] SubMeshes) Build(string name, IReadOnlyList<SlotPlace> places, Vector3 unseen = default)
+    {
+        var builder = new MeshBuilder();
+        var used = SubMeshesUsed(places);
+        foreach (var subMesh in used)
+        {
+            builder.BeginSubMesh();
+            foreach (var (slot, part) in parts)
+            {
+                if (places[slot].SubMesh == subMesh)
+                    builder.Append(part.Mesh, part.Transform, unseen, places[slot].Tint);
+            }
+        }
+        return (builder.Build(name), used);
+    }
+
+    /// <summary>In order, the sub-meshes of <paramref name="places"/> that some part goes to.</summary>
+    public int[] SubMeshesUsed(IReadOnlyList<SlotPlace> places)
+    {
+        var used = new SortedSet<int>();
+        foreach (var (slot, _) in parts)
+            used.Add(places[slot].SubMesh);
+        return used.ToArray();
+    }
+
+    /// <summary>The materials for the sub-meshes of <see cref="Build(string, Vector3)"/>, picked from a table by slot.</summary>
     public static Material[] MaterialsFor(int[] slots, IReadOnlyList<Material> bySlot)
     {
         var list = new Material[slots.Length];
