@@ -88,9 +88,10 @@ public sealed class WindowHost : IDisposable
     public Func<float, Vector2>? ViewShake { get; set; }
 
     /// <summary>
-    /// Raised once, after the first frame, when the renderer has every font size on the GPU: the start-up's
-    /// own scratch memory (the rasterised atlases above all) is given back by then, so heavy background work
-    /// started here does not pile its memory on top of it.
+    /// Raised once, after the first frame, when the renderer has every font size on the GPU and the first
+    /// screen's meshes and pictures are up (<see cref="StartupSettling"/>): the start-up's own scratch memory
+    /// (the rasterised atlases, the meshes' build arrays) is garbage or given back by then, so heavy background
+    /// work started here does not pile its memory on top of it.
     /// </summary>
     public event Action? StartupSettled;
 
@@ -109,6 +110,7 @@ public sealed class WindowHost : IDisposable
         var exitCode = 0;
         var focused = true;
         var settled = false;
+        var settling = new StartupSettling();
         var quiet = new QuietTrim();
         try
         {
@@ -148,7 +150,7 @@ public sealed class WindowHost : IDisposable
                     if (options.Verbose)
                         LogStartup(stepStarted, drawStarted, presentStarted);
                 }
-                if (!settled && Renderer.Fonts.AllUploaded)
+                if (!settled && settling.Watch(Renderer.Fonts.AllUploaded, Renderer.Uploads))
                 {
                     settled = true;
                     StartupSettled?.Invoke();

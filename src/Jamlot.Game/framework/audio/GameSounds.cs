@@ -53,10 +53,10 @@ public static class GameSounds
 
     /// <summary>
     /// Starts synthesising the sound effects on worker threads at once and the music after
-    /// <see cref="BackgroundStart"/>, so they are ready by the time the game asks. Synthesis goes through about
-    /// 35 MB of scratch buffers, nearly all on the large-object heap, which would otherwise stay resident until a
-    /// full collection that a steady game never triggers; so once the clips are made, one compacting collection
-    /// hands that memory back.
+    /// <see cref="BackgroundStart"/>, so they are ready by the time the game asks. The music goes through about
+    /// 21 MB of scratch buffers on the large-object heap, and by then the start-up has left about as much there
+    /// (the meshes' and pictures' build arrays), which a steady game never collects. So the start-up's is handed
+    /// back before the music starts, so the two do not add up, and the music's once it is made.
     /// </summary>
     public static async Task Prewarm()
     {
@@ -64,10 +64,17 @@ public static class GameSounds
         await BackgroundStart.ConfigureAwait(false);
         await Task.Run(static () =>
         {
+            ReturnScratch();
             PrepareAll();
-            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            ReturnScratch();
         }).ConfigureAwait(false);
+    }
+
+    /// <summary>One compacting collection, large objects too, which hands the freed memory back to the system.</summary>
+    private static void ReturnScratch()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>Synthesises every clip not made yet, side by side on the machine's cores, and waits for them.</summary>
@@ -133,11 +140,18 @@ public static class GameSounds
             synthesis.Wait();
     }
 
+    /// <summary>A signal this long (a second of stereo and more) is the music, whose synthesis leaves scratch worth sweeping.</summary>
+    private const int LargeSignalSamples = 2 * Signal.SAMPLE_RATE;
+
     // Kept as 16-bit samples, as a sound file would hold them: half the memory of the synthesiser's floats (the
     // music alone is 24 s of stereo), and nothing a listener can hear.
     private static AudioClip ToClip(Signal signal)
     {
         var floats = signal.Samples;
+        // The music's effect sends (8 MB) are garbage once its samples are made: handed back first, they do not
+        // add to the 16-bit copy at the peak. The effects are far too small to need it.
+        if (floats.Length >= LargeSignalSamples)
+            ReturnScratch();
         var samples = new short[floats.Length];
         for (var i = 0; i < floats.Length; i++)
             samples[i] = WavFile.ToPcm16(floats[i]);
