@@ -73,22 +73,13 @@ public sealed class LauncherTests : IDisposable
     [Fact]
     public void EveryLineOfTheFileStartsWithTheSecondsSinceStartAndTheConsoleKeepsItsForm()
     {
-        var errors = new StringWriter();
-        var errBefore = Console.Error;
-        Console.SetError(errors);
-        try
+        var errors = StandardErrorWhile(() =>
         {
-            using (var log = new RunLog(verbose: false, consoleToStandardError: false))
-            {
-                log.Write(Jamlot.Engine.Platform.LogLevel.Info, "held before the folder");
-                log.OpenFile(folder);
-                log.Write(Jamlot.Engine.Platform.LogLevel.Warning, "stamped warning");
-            }
-        }
-        finally
-        {
-            Console.SetError(errBefore);
-        }
+            using var log = new RunLog(verbose: false, consoleToStandardError: false);
+            log.Write(Jamlot.Engine.Platform.LogLevel.Info, "held before the folder");
+            log.OpenFile(folder);
+            log.Write(Jamlot.Engine.Platform.LogLevel.Warning, "stamped warning");
+        });
         var lines = File.ReadAllLines(Path.Combine(folder, RunLog.FILE_NAME));
         Assert.Equal(2, lines.Length);
         Assert.All(lines, l => Assert.Matches(@"^\[ *[0-9]+\.[0-9]{3}\] ", l));
@@ -100,22 +91,15 @@ public sealed class LauncherTests : IDisposable
     [Fact]
     public void AFailingLogWriteIsDroppedAndSaidOnceOnStandardError()
     {
-        var errors = new StringWriter();
-        var errBefore = Console.Error;
-        Console.SetError(errors);
-        try
+        var errors = StandardErrorWhile(() =>
         {
             using var log = new RunLog(verbose: false, consoleToStandardError: false, openFile: static _ => new FullDisk());
             log.Write(Jamlot.Engine.Platform.LogLevel.Info, "held");
             log.OpenFile(folder);
             for (var i = 0; i < 3; i++)
                 log.Write(Jamlot.Engine.Platform.LogLevel.Info, "after " + i);
-        }
-        finally
-        {
-            Console.SetError(errBefore);
-        }
-        var told = errors.ToString().Split('\n').Count(l => l.Contains(Path.Combine(folder, RunLog.FILE_NAME) + " cannot be written", StringComparison.Ordinal));
+        });
+        var told = errors.Split('\n').Count(l => l.Contains(Path.Combine(folder, RunLog.FILE_NAME) + " cannot be written", StringComparison.Ordinal));
         Assert.Equal(1, told);
     }
 
@@ -193,6 +177,23 @@ public sealed class LauncherTests : IDisposable
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    /// <summary>What <paramref name="run"/> writes to standard error; the console's own writer is put back after.</summary>
+    private static string StandardErrorWhile(Action run)
+    {
+        var errors = new StringWriter();
+        var errBefore = Console.Error;
+        Console.SetError(errors);
+        try
+        {
+            run();
+        }
+        finally
+        {
+            Console.SetError(errBefore);
+        }
+        return errors.ToString();
+    }
 
     /// <summary>A file on a disk with no room left: every write fails as the operating system's would.</summary>
     private sealed class FullDisk : MemoryStream
