@@ -3,14 +3,14 @@ namespace Jamlot.Game.Tests.Harness;
 /// <summary>Copies of the shipped content folder that a test may damage, and the damage it does to them.</summary>
 internal static class ContentCopies
 {
-    /// <summary>A fresh copy of the shipped Resources folder; the caller deletes it.</summary>
-    public static string OfShippedResources()
+    /// <summary>A fresh copy of the shipped Resources folder, removed when disposed.</summary>
+    public static TempDataFolder OfShippedResources()
     {
         var source = Path.Combine(AppContext.BaseDirectory, "Resources");
-        var copy = Path.Combine(Path.GetTempPath(), "jamlot-resources-" + Guid.NewGuid().ToString("N"));
+        var copy = new TempDataFolder("jamlot-resources-");
         foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
         {
-            var target = Path.Combine(copy, Path.GetRelativePath(source, file));
+            var target = Path.Combine(copy.Path, Path.GetRelativePath(source, file));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
         }

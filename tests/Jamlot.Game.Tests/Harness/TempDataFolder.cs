@@ -1,6 +1,6 @@
 namespace Jamlot.Game.Tests.Harness;
 
-/// <summary>A fresh persistent data folder for one fixture, removed when the fixture is done.</summary>
+/// <summary>A fresh temporary folder (a fixture's persistent data, a copy of content), removed when disposed.</summary>
 internal sealed class TempDataFolder : IDisposable
 {
     /// <param name="prefix">Starts the folder's name, so a folder left by a crashed run shows which tests made it.</param>

@@ -89,105 +89,87 @@ public sealed class DamagedDataFlowTests
     [Fact]
     public void ALevelLeftOutForADamagedElementIsStoodInForUntilWonAndTheStoredLevelComesBackWhenMended()
     {
-        var resources = ContentCopies.OfShippedResources();
+        using var copy = ContentCopies.OfShippedResources();
+        var resources = copy.Path;
         using var data = new TempDataFolder("jamlot-standin-");
-        try
-        {
-            var cone = Path.Combine(resources, "Levels", "Elements", "Obstacle_Cone.json");
-            var mended = File.ReadAllText(cone);
-            File.WriteAllText(cone, mended[..(mended.Length / 2)]); // cut short: Level_005 and most others use it
-            var path = Path.Combine(data.Path, StoredSettings.FileName);
-            File.WriteAllText(path, "{ \"ints\": { \"settings_CurrentLevelID\": 4, \"settings_ActualLevelID\": 4, \"settings_CoinsCountID\": 40 } }");
+        var cone = Path.Combine(resources, "Levels", "Elements", "Obstacle_Cone.json");
+        var mended = File.ReadAllText(cone);
+        File.WriteAllText(cone, mended[..(mended.Length / 2)]); // cut short: Level_005 and most others use it
+        var path = Path.Combine(data.Path, StoredSettings.FileName);
+        File.WriteAllText(path, "{ \"ints\": { \"settings_CurrentLevelID\": 4, \"settings_ActualLevelID\": 4, \"settings_CoinsCountID\": 40 } }");
 
-            using var game = new GameHarness(dataPath: data.Path, resourcesPath: resources);
+        using var game = new GameHarness(dataPath: data.Path, resourcesPath: resources);
 
-            Assert.True(GameController.PlaysStandIn);
-            Assert.Equal(4, GameController.CurrentLevelId);
-            Assert.Contains(GameController.ActualLevelId, new[] { 2, 3 }); // the playable ones that are no tutorial
-            Assert.Same(GameController.LevelDatabase.GetLevel(GameController.ActualLevelId), LevelController.CurrentLevel);
-            GameController.CollectCoins(1); // a write of the settings while the stand-in is played
-            Assert.Equal((4, 4, 41), (StoredInt(path, "settings_CurrentLevelID"), StoredInt(path, "settings_ActualLevelID"), StoredInt(path, "settings_CoinsCountID")));
+        Assert.True(GameController.PlaysStandIn);
+        Assert.Equal(4, GameController.CurrentLevelId);
+        Assert.Contains(GameController.ActualLevelId, new[] { 2, 3 }); // the playable ones that are no tutorial
+        Assert.Same(GameController.LevelDatabase.GetLevel(GameController.ActualLevelId), LevelController.CurrentLevel);
+        GameController.CollectCoins(1); // a write of the settings while the stand-in is played
+        Assert.Equal((4, 4, 41), (StoredInt(path, "settings_CurrentLevelID"), StoredInt(path, "settings_ActualLevelID"), StoredInt(path, "settings_CoinsCountID")));
 
-            File.WriteAllText(cone, mended);
-            game.Restart();
+        File.WriteAllText(cone, mended);
+        game.Restart();
 
-            Assert.False(GameController.PlaysStandIn);
-            Assert.Equal((4, 4), (GameController.CurrentLevelId, GameController.ActualLevelId));
-            Assert.Same(GameController.LevelDatabase.GetLevel(4), LevelController.CurrentLevel);
-        }
-        finally
-        {
-            Directory.Delete(resources, recursive: true);
-        }
+        Assert.False(GameController.PlaysStandIn);
+        Assert.Equal((4, 4), (GameController.CurrentLevelId, GameController.ActualLevelId));
+        Assert.Same(GameController.LevelDatabase.GetLevel(4), LevelController.CurrentLevel);
     }
 
     [Fact]
     public void WinningTheStandInMovesBothStoredIdsTogether()
     {
-        var resources = ContentCopies.OfShippedResources();
+        using var copy = ContentCopies.OfShippedResources();
+        var resources = copy.Path;
         using var data = new TempDataFolder("jamlot-standin-");
-        try
-        {
-            ContentCopies.BreakLevel(resources, 2);
-            var path = Path.Combine(data.Path, StoredSettings.FileName);
-            File.WriteAllText(path, "{ \"ints\": { \"settings_CurrentLevelID\": 2, \"settings_ActualLevelID\": 2 } }");
+        ContentCopies.BreakLevel(resources, 2);
+        var path = Path.Combine(data.Path, StoredSettings.FileName);
+        File.WriteAllText(path, "{ \"ints\": { \"settings_CurrentLevelID\": 2, \"settings_ActualLevelID\": 2 } }");
 
-            using var game = new GameHarness(dataPath: data.Path, resourcesPath: resources);
-            Assert.Equal((3, 3), (GameController.CurrentLevelId, GameController.ActualLevelId));
-            Assert.Equal(2, StoredInt(path, "settings_ActualLevelID"));
+        using var game = new GameHarness(dataPath: data.Path, resourcesPath: resources);
+        Assert.Equal((3, 3), (GameController.CurrentLevelId, GameController.ActualLevelId));
+        Assert.Equal(2, StoredInt(path, "settings_ActualLevelID"));
 
-            game.Step(2.5f);
-            game.TapPlayfield();
-            Assert.True(game.StepUntil(() => GameHarness.IsPlayable, 3f));
-            Assert.True(game.PlayLevel());
-            Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 20f));
-            game.TapPlayfield(); // leave the win screen
-            game.Step(0.5f);
+        game.Step(2.5f);
+        game.TapPlayfield();
+        Assert.True(game.StepUntil(() => GameHarness.IsPlayable, 3f));
+        Assert.True(game.PlayLevel());
+        Assert.True(game.StepUntil(() => UITouchHandler.Enabled, 20f));
+        game.TapPlayfield(); // leave the win screen
+        game.Step(0.5f);
 
-            Assert.False(GameController.PlaysStandIn);
-            Assert.Equal((4, 4), (GameController.CurrentLevelId, GameController.ActualLevelId));
-            Assert.Equal((4, 4), (StoredInt(path, "settings_CurrentLevelID"), StoredInt(path, "settings_ActualLevelID")));
-        }
-        finally
-        {
-            Directory.Delete(resources, recursive: true);
-        }
+        Assert.False(GameController.PlaysStandIn);
+        Assert.Equal((4, 4), (GameController.CurrentLevelId, GameController.ActualLevelId));
+        Assert.Equal((4, 4), (StoredInt(path, "settings_CurrentLevelID"), StoredInt(path, "settings_ActualLevelID")));
     }
 
     [Fact]
     public void ALevelNoneOfWhoseCarsCanBePlacedIsLeftOutAndStoodInForNotADeadEnd()
     {
-        var resources = ContentCopies.OfShippedResources();
+        using var copy = ContentCopies.OfShippedResources();
+        var resources = copy.Path;
         using var data = new TempDataFolder("jamlot-standin-");
-        try
-        {
-            // A car type whose template no car skin has, used by every car of the level at index 3.
-            File.WriteAllText(Path.Combine(resources, "Levels", "Elements", "Car_Ghost.json"),
-                "{ \"shopIndex\": 99, \"fieldElement\": { \"size\": { \"x\": 1, \"y\": 1 } } }");
-            var databaseFile = Path.Combine(resources, "Levels", "LevelDatabase.json");
-            File.WriteAllText(databaseFile, File.ReadAllText(databaseFile).Replace("\"Levels/Elements/Car_1x4\"",
-                "\"Levels/Elements/Car_1x4\", \"Levels/Elements/Car_Ghost\"", StringComparison.Ordinal));
-            var level = ContentCopies.ListedLevel(resources, 3);
-            File.WriteAllText(level, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(level), "Levels/Elements/Car_1x[0-9]", "Levels/Elements/Car_Ghost"));
-            var path = Path.Combine(data.Path, StoredSettings.FileName);
-            File.WriteAllText(path, "{ \"ints\": { \"settings_CurrentLevelID\": 3, \"settings_ActualLevelID\": 3 } }");
+        // A car type whose template no car skin has, used by every car of the level at index 3.
+        File.WriteAllText(Path.Combine(resources, "Levels", "Elements", "Car_Ghost.json"),
+            "{ \"shopIndex\": 99, \"fieldElement\": { \"size\": { \"x\": 1, \"y\": 1 } } }");
+        var databaseFile = Path.Combine(resources, "Levels", "LevelDatabase.json");
+        File.WriteAllText(databaseFile, File.ReadAllText(databaseFile).Replace("\"Levels/Elements/Car_1x4\"",
+            "\"Levels/Elements/Car_1x4\", \"Levels/Elements/Car_Ghost\"", StringComparison.Ordinal));
+        var level = ContentCopies.ListedLevel(resources, 3);
+        File.WriteAllText(level, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(level), "Levels/Elements/Car_1x[0-9]", "Levels/Elements/Car_Ghost"));
+        var path = Path.Combine(data.Path, StoredSettings.FileName);
+        File.WriteAllText(path, "{ \"ints\": { \"settings_CurrentLevelID\": 3, \"settings_ActualLevelID\": 3 } }");
 
-            using var game = new GameHarness(dataPath: data.Path, resourcesPath: resources);
-            game.Step(2.5f);
-            game.TapPlayfield();
-            game.Step(0.5f);
+        using var game = new GameHarness(dataPath: data.Path, resourcesPath: resources);
+        game.Step(2.5f);
+        game.TapPlayfield();
+        game.Step(0.5f);
 
-            Assert.Contains(game.Logs.Messages, m => m.Contains("could be placed; the level is left out", StringComparison.Ordinal));
-            Assert.True(GameController.PlaysStandIn);
-            Assert.Equal((4, 4), (GameController.CurrentLevelId, GameController.ActualLevelId));
-            Assert.Same(GameController.LevelDatabase.GetLevel(4), LevelController.CurrentLevel);
-            Assert.True(game.PlayLevel(), "the stand-in can be played to its end");
-            Assert.Equal(3, StoredInt(path, "settings_ActualLevelID"));
-        }
-        finally
-        {
-            Directory.Delete(resources, recursive: true);
-        }
+        Assert.Contains(game.Logs.Messages, m => m.Contains("could be placed; the level is left out", StringComparison.Ordinal));
+        Assert.True(GameController.PlaysStandIn);
+        Assert.Equal((4, 4), (GameController.CurrentLevelId, GameController.ActualLevelId));
+        Assert.Same(GameController.LevelDatabase.GetLevel(4), LevelController.CurrentLevel);
+        Assert.True(game.PlayLevel(), "the stand-in can be played to its end");
+        Assert.Equal(3, StoredInt(path, "settings_ActualLevelID"));
     }
 
     [Fact]
