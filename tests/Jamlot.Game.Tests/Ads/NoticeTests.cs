@@ -100,12 +100,7 @@ public sealed class NoticeTests
     public void TheSettingsPrivacyButtonOpensTheNoticeAndTheBackKeyThenItsCloseButtonCloseIt()
     {
         using var game = new GameHarness(channel: ZNTType.Channel.OPPO);
-        game.Step(0.5f);
-        game.TapButton("GearButton");
-        game.Step(1.5f);
-
-        game.TapButton("PrivacyNoticeButton");
-        var notice = game.Runtime.Scene.FindFirst<ZNTPrivacyPolicy>()!;
+        var notice = game.OpenPrivacyNotice();
         Assert.True(notice.IsShown);
         Assert.True(notice.PageCount > 3, "the policy is shown a page at a time");
         Assert.Equal(ZNTTools.OBJECT_NAME, notice.SceneObject.Parent!.Name);

@@ -108,11 +108,7 @@ public sealed class KeyboardControlsTests
     public void PageKeysTurnTheShownPrivacyNoticeAndNotTheStoreBehindIt()
     {
         using var game = new GameHarness(channel: ZNTType.Channel.OPPO);
-        game.Step(0.5f);
-        game.TapButton("GearButton");
-        game.Step(1.5f);
-        game.TapButton("PrivacyNoticeButton");
-        var notice = game.Runtime.Scene.FindFirst<ZNTPrivacyPolicy>()!;
+        var notice = game.OpenPrivacyNotice();
         Assert.True(notice.IsShown);
 
         Press(game, KeyCode.PageDown);

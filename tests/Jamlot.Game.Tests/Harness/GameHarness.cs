@@ -279,6 +279,16 @@ public sealed class GameHarness : IDisposable
         Step(0.2f);
     }
 
+    /// <summary>From the start screen: opens the settings column and taps its privacy notice button (on a channel with ads).</summary>
+    public ZNTPrivacyPolicy OpenPrivacyNotice()
+    {
+        Step(0.5f);
+        TapButton("GearButton");
+        Step(1.5f);
+        TapButton("PrivacyNoticeButton");
+        return Runtime.Scene.FindFirst<ZNTPrivacyPolicy>()!;
+    }
+
     /// <summary>Ends this run as quitting the game does, then starts the game again on the same data folder.</summary>
     public void Restart()
     {
