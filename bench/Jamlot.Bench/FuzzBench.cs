@@ -53,11 +53,4 @@ internal static class FuzzBench
     private static string Figures((double Mean, double Slowest) f) =>
         "mean " + (f.Mean * 1000).ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " µs, slowest "
         + f.Slowest.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + " ms";
-
-    private sealed class SilentSink : ILogSink
-    {
-        public void Write(LogLevel level, string message)
-        {
-        }
-    }
 }

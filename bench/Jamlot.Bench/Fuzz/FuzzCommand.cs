@@ -200,11 +200,4 @@ internal static class FuzzCommand
             }
         }
     }
-
-    private sealed class SilentSink : ILogSink
-    {
-        public void Write(LogLevel level, string message)
-        {
-        }
-    }
 }
