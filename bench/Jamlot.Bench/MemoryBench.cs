@@ -119,15 +119,7 @@ internal static class MemoryBench
     }
 
     /// <summary>This process's peak resident set (VmHWM), in MiB.</summary>
-    private static double PeakMegabytes()
-    {
-        foreach (var line in File.ReadLines("/proc/self/status"))
-        {
-            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
-                return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
-        }
-        return double.NaN;
-    }
+    private static double PeakMegabytes() => MemoryParts.StatusMegabytes("VmHWM");
 
     /// <summary>Samples the resident set every few frames and keeps the parts of the largest one seen.</summary>
     private sealed class PeakWatch : Component

@@ -44,12 +44,19 @@ internal static class MemoryParts
 
     private static string Status(string field, string name)
     {
+        var megabytes = StatusMegabytes(field);
+        return double.IsNaN(megabytes) ? name + "_mb=?" : FormattableString.Invariant($"{name}_mb={megabytes:0.0}");
+    }
+
+    /// <summary>A size field of /proc/self/status ("VmHWM", "RssAnon"…), in MiB; NaN where there is no such field.</summary>
+    public static double StatusMegabytes(string field)
+    {
         foreach (var line in File.ReadLines("/proc/self/status"))
         {
             if (line.StartsWith(field + ":", StringComparison.Ordinal))
-                return FormattableString.Invariant($"{name}_mb={long.Parse(line.AsSpan(field.Length + 1).Trim().TrimEnd("kB").Trim(), System.Globalization.CultureInfo.InvariantCulture) / 1024.0:0.0}");
+                return long.Parse(line.AsSpan(field.Length + 1).Trim().TrimEnd("kB").Trim(), System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
         }
-        return name + "_mb=?";
+        return double.NaN;
     }
 
     /// <summary>The resident set now, in MiB, from /proc/self/statm (cheap enough to read every few frames).</summary>
