@@ -99,6 +99,20 @@ internal sealed class EnvironmentFixture : IDisposable
     /// <summary>Steps frames until at least <paramref name="seconds"/> of game time have passed.</summary>
     public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FRAME));
 
+    /// <summary>
+    /// Steps a quarter of a second at a time until the screen moves on by itself (for <paramref name="maxSeconds"/> at
+    /// most) while taps are not taken: all along, <paramref name="panel"/> offers neither the video nor the tap to go on.
+    /// </summary>
+    public void StepToNextLevelOfferingNothing(EnvironmentWinPanel panel, float maxSeconds)
+    {
+        for (var t = 0f; t < maxSeconds && NextLevels.Count == 0; t += 0.25f)
+        {
+            StepSeconds(0.25f);
+            Assert.False(panel.noThanksText.SceneObject.ActiveSelf);
+            Assert.False(panel.getX3Button.SceneObject.ActiveSelf);
+        }
+    }
+
     public void Dispose()
     {
         fresh.Dispose();

@@ -96,12 +96,7 @@ public sealed class SkinChangeTests
 
         var win = SwapSkin(f).EnvironmentWinPanel;
         // The taps are still not taken, so the new panel offers neither the video nor the tap to go on.
-        for (var t = 0f; t < 8f && f.NextLevels.Count == 0; t += 0.25f)
-        {
-            f.StepSeconds(0.25f);
-            Assert.False(win.getX3Button.SceneObject.ActiveSelf);
-            Assert.False(win.noThanksText.SceneObject.ActiveSelf);
-        }
+        f.StepToNextLevelOfferingNothing(win, 8f);
 
         Assert.Equal([15], f.Payouts);
         Assert.Equal([true], f.NextLevels);

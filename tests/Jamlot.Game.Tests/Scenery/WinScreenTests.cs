@@ -92,14 +92,9 @@ public sealed class WinScreenTests
         Assert.False(UITouchHandler.Enabled);
         var panel = f.WinPanel;
         f.StepSeconds(EnvironmentWinPanel.WITHDRAW_DURATION + 0.05f);
-        for (var t = 0f; t < 6f && f.NextLevels.Count == 0; t += 0.25f)
-        {
-            f.StepSeconds(0.25f);
-            // Taps are ignored until the screen moves on by itself, so nothing may say a tap goes on (the
-            // withdrawal's fade takes its first quarter of a second).
-            Assert.False(panel.noThanksText.SceneObject.ActiveSelf);
-            Assert.False(panel.getX3Button.SceneObject.ActiveSelf);
-        }
+        // Taps are ignored until the screen moves on by itself, so nothing may say a tap goes on (the
+        // withdrawal's fade takes its first quarter of a second).
+        f.StepToNextLevelOfferingNothing(panel, 6f);
         Assert.Equal([20], f.Payouts);
         Assert.Equal([true], f.NextLevels);
     }
