@@ -15,6 +15,10 @@ public static class ScreenFit
     /// <summary>Above this width-to-height ratio a window is laid out as a desktop's, not a stretched phone's.</summary>
     public const float DESKTOP_ASPECT = 4f / 3f;
 
+    /// <summary>Whether <paramref name="screen"/> is wider than 4:3: laid out as a desktop window, not a phone.</summary>
+    public static bool IsDesktopShape(ScreenInfo screen) =>
+        screen.Height > 0 && (float)screen.Width / screen.Height > DESKTOP_ASPECT;
+
     /// <summary>
     /// The HUD's scale on a 720 px high desktop window: a 540 × 960 phone's, so its buttons are never smaller than
     /// there; taller windows grow it, reaching the phone rule's own scale at <see cref="DESKTOP_FULL_HEIGHT"/>.
