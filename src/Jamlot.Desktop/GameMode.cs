@@ -113,8 +113,9 @@ public sealed class GameMode
         if (levels != null || dumpState)
             options = options with { LogToStandardError = true };
         var developer = result.GetValue(Developer);
-        using var adLog = result.GetValue(AdLog) is { } adLogPath ? AdLogFile.Create(adLogPath, Console.Error) : null;
-        if (result.GetValue(AdLog) != null && adLog == null)
+        var adLogPath = result.GetValue(AdLog);
+        using var adLog = adLogPath != null ? AdLogFile.Create(adLogPath, Console.Error) : null;
+        if (adLogPath != null && adLog == null)
             return Launcher.ExitCannotStart;
         AutoPlayer? player = null;
         // Nobody sits at the phone when it runs headless or plays itself: the network then closes its own ads.

@@ -57,17 +57,13 @@ public static class WindowMemory
         byte[] bytes;
         try
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (file.Length > MaxBytes)
-                return Ignored(path, "it is larger than " + MaxBytes + " bytes");
-            bytes = new byte[file.Length];
-            file.ReadExactly(bytes);
+            bytes = BoundedFile.Read(path, MaxBytes);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             return Ignored(path, e.Message);
         }

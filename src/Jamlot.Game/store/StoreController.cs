@@ -152,9 +152,10 @@ public sealed class StoreController : Component
     /// <summary>Writes the current record. A failed write is logged; the state stays in memory for the next save.</summary>
     public static void Save()
     {
-        if (!S.saveLoaded)
+        var state = S;
+        if (!state.saveLoaded)
             return; // never write a blank record over a save that was not read
-        if (S.damagedSaveNotKept)
+        if (state.damagedSaveNotKept)
         {
             Log.Error("[Store Module] Not saving: the unreadable " + SAVE_FILE_NAME + " could not be kept aside and would be lost.");
             return;
@@ -162,7 +163,7 @@ public sealed class StoreController : Component
         // The save writer writes it after every save asked for before it, so the order of the game's changes
         // holds on the disk too; a failing write is reported there.
         var path = Serializer.persistentDataPath + SAVE_FILE_NAME;
-        GameRuntime.Current.Saves.Write(path, path + Serializer.TemporarySuffix, Serializer.BinarySerializeToBytes(S.savedData));
+        GameRuntime.Current.Saves.Write(path, path + Serializer.TemporarySuffix, Serializer.BinarySerializeToBytes(state.savedData));
     }
 
     /// <summary>
@@ -173,19 +174,23 @@ public sealed class StoreController : Component
     public static void LoadSave()
     {
         RemoveStaleTemporaryFile();
-        S.savedData = Serializer.DeserializeFromPDP<StoreSaveData>(SAVE_FILE_NAME, SerializeType.Binary, "", false, out var outcome);
-        S.saveLoaded = true;
-        S.damagedSaveNotKept = false;
-        if (outcome == SerializerReadOutcome.Unreadable)
-            S.damagedSaveNotKept = !DamagedSave.KeepAside(Serializer.persistentDataPath + SAVE_FILE_NAME);
-        else if (outcome == SerializerReadOutcome.ReadWithTrailingBytes)
-            S.damagedSaveNotKept = !DamagedSave.KeepCopyAside(Serializer.persistentDataPath + SAVE_FILE_NAME);
-        if (S.savedData.unlockedProductsIds.Count == 0)
+        var state = S;
+        state.savedData = Serializer.DeserializeFromPDP<StoreSaveData>(SAVE_FILE_NAME, SerializeType.Binary, "", false, out var outcome);
+        state.saveLoaded = true;
+        var path = Serializer.persistentDataPath + SAVE_FILE_NAME;
+        state.damagedSaveNotKept = outcome switch
+        {
+            SerializerReadOutcome.Unreadable => !DamagedSave.KeepAside(path),
+            SerializerReadOutcome.ReadWithTrailingBytes => !DamagedSave.KeepCopyAside(path),
+            _ => false,
+        };
+        var unlocked = state.savedData.unlockedProductsIds;
+        if (unlocked.Count == 0)
         {
             Log.Info("[Store Module] Default skins initialization.");
             foreach (var id in Database.GetDefaultSkinsIDs())
                 UnlockProduct(id);
-            if (S.savedData.unlockedProductsIds.Count == 0)
+            if (unlocked.Count == 0)
                 return; // no defaults: that error is already logged, and there is nothing to select
         }
         var carCorrected = KeepSelectionShowable(StoreProductType.CharacterSkin);
@@ -232,10 +237,11 @@ public sealed class StoreController : Component
             Log.Error("[Store Module] The store controller has no store database; the store does not start.");
             return;
         }
-        S.instance = this;
-        S.database = storeDatabase;
-        S.database.Init();
-        IsInitialized = true;
+        var state = Runtime.Session.Get<State>();
+        state.instance = this;
+        state.database = storeDatabase;
+        storeDatabase.Init();
+        state.isInitialized = true;
         LoadSave();
     }
 
@@ -253,10 +259,11 @@ public sealed class StoreController : Component
 
     protected override void OnDestroyed()
     {
-        if (S.instance != this)
+        var state = Runtime.Session.Get<State>();
+        if (state.instance != this)
             return;
         Save();
-        S.instance = null;
+        state.instance = null;
     }
 
     private static void SaveOnFocusLoss(bool focused)
@@ -317,8 +324,9 @@ public sealed class StoreController : Component
 
     private static void AddUnlocked(int productId)
     {
-        if (!S.savedData.unlockedProductsIds.Contains(productId))
-            S.savedData.unlockedProductsIds.Add(productId);
+        var unlocked = S.savedData.unlockedProductsIds;
+        if (!unlocked.Contains(productId))
+            unlocked.Add(productId);
     }
 
     private static void NotifySelected(StoreProduct product)

@@ -108,8 +108,7 @@ public sealed class GameUIController : UICanvasAbstract
     {
         if (levelCaption == null)
             return;
-        var screen = Runtime.Screen;
-        var desktop = screen.Height > 0 && (float)screen.Width / screen.Height > ScreenFit.DESKTOP_ASPECT;
+        var desktop = ScreenFit.IsDesktopShape(Runtime.Screen);
         var anchor = desktop ? new Vector2(0f, 1f) : new Vector2(0.5f, 1f);
         levelCaption.SetShape(anchor, anchor, anchor, levelCaption.SizeDelta);
         levelCaption.AnchoredPosition = desktop ? CaptionOnDesktop : CaptionOnPhone;

@@ -13,7 +13,11 @@ public static class ScreenFit
     public static readonly System.Numerics.Vector2 Reference = new(1080f, 1920f);
 
     /// <summary>Above this width-to-height ratio a window is laid out as a desktop's, not a stretched phone's.</summary>
-    public const float DESKTOP_ASPECT = 4f / 3f;
+    public const float DESKTOP_RATIO = 4f / 3f;
+
+    /// <summary>Whether <paramref name="screen"/> is wider than 4:3: laid out as a desktop window, not a phone.</summary>
+    public static bool IsDesktopShape(ScreenInfo screen) =>
+        screen.Height > 0 && (float)screen.Width / screen.Height > DESKTOP_RATIO;
 
     /// <summary>
     /// The HUD's scale on a 720 px high desktop window: a 540 × 960 phone's, so its buttons are never smaller than
@@ -45,7 +49,7 @@ public static class ScreenFit
         var h = (float)screen.Height;
         var grow = (DESKTOP_FULL_HEIGHT / Reference.Y - DESKTOP_SMALLEST_SCALE) / (DESKTOP_FULL_HEIGHT - DESKTOP_SMALL_HEIGHT);
         var desktop = MathF.Max(fit, DESKTOP_SMALLEST_SCALE + (h - DESKTOP_SMALL_HEIGHT) * grow);
-        var t = Math.Clamp(((float)screen.Width / screen.Height - 1f) / (DESKTOP_ASPECT - 1f), 0f, 1f);
+        var t = Math.Clamp(((float)screen.Width / screen.Height - 1f) / (DESKTOP_RATIO - 1f), 0f, 1f);
         return fit + (desktop - fit) * t;
     }
 
